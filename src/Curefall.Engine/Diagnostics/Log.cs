@@ -1,0 +1,61 @@
+namespace Curefall.Engine;
+
+public enum LogLevel { Info, Warning, Error }
+
+/// <summary>Receives log lines; the desktop adds a console and a file sink, tests add a recorder.</summary>
+public interface ILogSink
+{
+    void Write(LogLevel level, string message);
+}
+
+/// <summary>
+/// The game's log, at the three levels the rules use. Thread-safe; sinks are called under a lock.
+/// Errors are also counted so headless reports can say whether a run was clean.
+/// </summary>
+public static class Log
+{
+    private static readonly object Gate = new();
+    private static ILogSink[] sinks = Array.Empty<ILogSink>();
+    private static readonly List<string> FirstErrors = new();
+    private static int errorCount;
+    private static int warningCount;
+
+    public static int ErrorCount { get { lock (Gate) return errorCount; } }
+    public static int WarningCount { get { lock (Gate) return warningCount; } }
+
+    /// <summary>The first few error messages, for reports.</summary>
+    public static IReadOnlyList<string> FirstErrorMessages { get { lock (Gate) return FirstErrors.ToArray(); } }
+
+    public static void AddSink(ILogSink sink) { lock (Gate) sinks = [.. sinks, sink]; }
+    public static void RemoveSink(ILogSink sink) { lock (Gate) sinks = sinks.Where(s => s != sink).ToArray(); }
+
+    /// <summary>Forgets the counters (not the sinks).</summary>
+    public static void ResetCounters()
+    {
+        lock (Gate) { errorCount = 0; warningCount = 0; FirstErrors.Clear(); }
+    }
+
+    public static void Info(string message) => Write(LogLevel.Info, message);
+    public static void Warning(string message) => Write(LogLevel.Warning, message);
+    public static void Error(string message) => Write(LogLevel.Error, message);
+
+    /// <summary>Logs an exception that escaped a hook, as the frame loop does.</summary>
+    public static void Exception(Exception e) => Write(LogLevel.Error, e.ToString());
+
+    public static void Write(LogLevel level, string message)
+    {
+        lock (Gate)
+        {
+            if (level == LogLevel.Error)
+            {
+                errorCount++;
+                if (FirstErrors.Count < 10) FirstErrors.Add(message);
+            }
+            else if (level == LogLevel.Warning) warningCount++;
+            foreach (var s in sinks)
+            {
+                try { s.Write(level, message); } catch { /* a broken sink must not break the game */ }
+            }
+        }
+    }
+}
