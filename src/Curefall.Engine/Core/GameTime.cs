@@ -1,0 +1,61 @@
+namespace Curefall.Engine;
+
+/// <summary>
+/// Frame time. Time is kept as whole nanosecond ticks and read as doubles, so long runs do not drift.
+/// <see cref="timeScale"/> 0 freezes scaled time: scaled waits and motion stop, frame waits go on.
+/// </summary>
+public sealed class GameTime
+{
+    private const double TicksPerSecond = 1e9;
+    private long scaledTicks;
+    private long unscaledTicks;
+    private long lastScaledDeltaTicks;
+    private long lastUnscaledDeltaTicks;
+    private float scale = 1f;
+
+    /// <summary>Scaled seconds of the current frame.</summary>
+    public float deltaTime { get; private set; }
+    /// <summary>Real seconds of the current frame, whatever the time scale.</summary>
+    public float unscaledDeltaTime { get; private set; }
+    /// <summary>Scaled seconds since the world started, at the start of this frame.</summary>
+    public double time => scaledTicks / TicksPerSecond;
+    /// <summary>Unscaled seconds since the world started.</summary>
+    public double unscaledTime => unscaledTicks / TicksPerSecond;
+    /// <summary>Frames begun since the world started (the first frame is 1).</summary>
+    public long frameCount { get; private set; }
+
+    internal long ScaledTicks => scaledTicks;
+    internal long UnscaledTicks => unscaledTicks;
+
+    /// <summary>The global time scale; 0 pauses, 1 is normal speed. Negative values are treated as 0.</summary>
+    public float timeScale
+    {
+        get => scale;
+        set => scale = float.IsFinite(value) && value > 0 ? value : 0f;
+    }
+
+    /// <summary>The longest frame the simulation accepts; slower frames are cut to this to keep physics sane.</summary>
+    public double maximumDeltaTime { get; set; } = 1.0 / 3.0;
+
+    internal void BeginFrame(double realSeconds)
+    {
+        if (!(realSeconds >= 0)) realSeconds = 0;
+        if (realSeconds > maximumDeltaTime) realSeconds = maximumDeltaTime;
+        lastUnscaledDeltaTicks = (long)Math.Round(realSeconds * TicksPerSecond);
+        lastScaledDeltaTicks = (long)Math.Round(realSeconds * scale * TicksPerSecond);
+        unscaledTicks += lastUnscaledDeltaTicks;
+        scaledTicks += lastScaledDeltaTicks;
+        unscaledDeltaTime = (float)(lastUnscaledDeltaTicks / TicksPerSecond);
+        deltaTime = (float)(lastScaledDeltaTicks / TicksPerSecond);
+        frameCount++;
+    }
+
+    internal static long ToTicks(double seconds) => (long)Math.Round(seconds * TicksPerSecond);
+
+    /// <summary>
+    /// Whether at least <paramref name="seconds"/> have passed since <paramref name="startTicks"/> on the
+    /// scaled clock, allowing for the rounding of frame times to ticks.
+    /// </summary>
+    internal bool ScaledElapsed(long startTicks, double seconds) => scaledTicks - startTicks >= ToTicks(seconds) - 1000;
+    internal bool UnscaledElapsed(long startTicks, double seconds) => unscaledTicks - startTicks >= ToTicks(seconds) - 1000;
+}

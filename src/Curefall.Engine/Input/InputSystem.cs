@@ -1,0 +1,127 @@
+using System.Numerics;
+
+namespace Curefall.Engine;
+
+public enum TouchPhase { Began, Moved, Stationary, Ended, Canceled }
+
+/// <summary>One touch: the mouse's left button is touch 0. Positions are screen pixels, y from the bottom.</summary>
+public readonly record struct Touch(int fingerId, Vector2 position, Vector2 deltaPosition, TouchPhase phase);
+
+public enum Key
+{
+    None, Escape, Space, Enter, Tab, Backspace,
+    Left, Right, Up, Down,
+    A, B, C, D, E, F, G, H, I, J, K, L, M, N, O, P, Q, R, S, T, U, V, W, X, Y, Z,
+    Digit0, Digit1, Digit2, Digit3, Digit4, Digit5, Digit6, Digit7, Digit8, Digit9,
+    F1, F2, F3, F4, F5, F6, F7, F8, F9, F10, F11, F12,
+    LeftShift, RightShift, LeftControl, RightControl, LeftAlt, RightAlt,
+    GamepadSouth, GamepadEast, GamepadWest, GamepadNorth, GamepadStart, GamepadSelect,
+}
+
+/// <summary>
+/// Input as the game reads it, sampled once per frame (step 2) from the raw device state the window
+/// (or a test) feeds in. The back key is Escape.
+/// </summary>
+public sealed class InputSystem
+{
+    private readonly World world;
+    private const int KeyCount = (int)Key.GamepadSelect + 1;
+
+    // raw state fed by the host
+    private bool rawPointerDown;
+    private Vector2 rawPointer;
+    private readonly bool[] rawKeys = new bool[KeyCount];
+    private Vector2 rawStick;
+    private float rawScroll;
+    private bool cancelPending;
+    private readonly List<char> rawText = new();
+
+    // sampled state
+    private bool pointerDown, wasPointerDown;
+    private Vector2 pointer, lastPointer;
+    private readonly bool[] keys = new bool[KeyCount];
+    private readonly bool[] prevKeys = new bool[KeyCount];
+    private Touch touch;
+    private bool hasTouch;
+
+    internal InputSystem(World w) { world = w; }
+
+    // ---- host side ----
+
+    /// <summary>Sets the pointer (mouse left button / first finger) state; read at the next sample.</summary>
+    public void SetPointer(bool down, Vector2 screenPosition) { rawPointerDown = down; rawPointer = screenPosition; }
+    public void SetPointerPosition(Vector2 screenPosition) => rawPointer = screenPosition;
+    public void SetKey(Key key, bool down) { if (key != Key.None) rawKeys[(int)key] = down; }
+    /// <summary>The left stick (or any analogue steering), each axis in -1..1, y up.</summary>
+    public void SetStick(Vector2 value) => rawStick = Vector2.Clamp(value, -Vector2.One, Vector2.One);
+    public void AddScroll(float amount) => rawScroll += amount;
+    public void AddText(char c) => rawText.Add(c);
+    /// <summary>Releases everything held (focus lost): a held touch ends as cancelled.</summary>
+    public void ReleaseAll()
+    {
+        if (rawPointerDown) cancelPending = true;
+        rawPointerDown = false;
+        Array.Clear(rawKeys);
+        rawStick = Vector2.Zero;
+    }
+
+    internal void OnFocusChanged(bool focused) { if (!focused) ReleaseAll(); }
+
+    // ---- game side ----
+
+    /// <summary>The pointer in screen pixels (y from the bottom), pressed or not.</summary>
+    public Vector2 mousePosition => pointer;
+    public bool pointerHeld => pointerDown;
+    public bool pointerPressedThisFrame => pointerDown && !wasPointerDown;
+    public bool pointerReleasedThisFrame => !pointerDown && wasPointerDown;
+    public Vector2 stick { get; private set; }
+    public float scrollDelta { get; private set; }
+    public string textEntered { get; private set; } = "";
+
+    public int touchCount => hasTouch ? 1 : 0;
+    public Touch GetTouch(int index)
+    {
+        if (index != 0 || !hasTouch) throw new ArgumentOutOfRangeException(nameof(index), "no such touch");
+        return touch;
+    }
+
+    public bool GetKey(Key k) => keys[(int)k];
+    public bool GetKeyDown(Key k) => keys[(int)k] && !prevKeys[(int)k];
+    public bool GetKeyUp(Key k) => !keys[(int)k] && prevKeys[(int)k];
+    /// <summary>The device back key (Escape) went down this frame.</summary>
+    public bool backKeyDown => GetKeyDown(Key.Escape);
+
+    internal void Sample()
+    {
+        wasPointerDown = pointerDown;
+        lastPointer = pointer;
+        pointerDown = rawPointerDown;
+        pointer = rawPointer;
+        Array.Copy(keys, prevKeys, KeyCount);
+        Array.Copy(rawKeys, keys, KeyCount);
+        stick = rawStick;
+        scrollDelta = rawScroll;
+        rawScroll = 0;
+        textEntered = rawText.Count == 0 ? "" : new string(rawText.ToArray());
+        rawText.Clear();
+
+        if (cancelPending && wasPointerDown)
+        {
+            cancelPending = false;
+            touch = new Touch(0, lastPointer, Vector2.Zero, TouchPhase.Canceled);
+            hasTouch = true;
+            pointerDown = false;
+            return;
+        }
+        cancelPending = false;
+        if (pointerDown && !wasPointerDown) { touch = new Touch(0, pointer, Vector2.Zero, TouchPhase.Began); hasTouch = true; }
+        else if (pointerDown)
+        {
+            var d = pointer - lastPointer;
+            touch = new Touch(0, pointer, d, d == Vector2.Zero ? TouchPhase.Stationary : TouchPhase.Moved);
+            hasTouch = true;
+        }
+        else if (wasPointerDown) { touch = new Touch(0, pointer, pointer - lastPointer, TouchPhase.Ended); hasTouch = true; }
+        else hasTouch = false;
+    }
+}
