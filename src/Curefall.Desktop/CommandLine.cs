@@ -25,7 +25,7 @@ public readonly record struct WindowSize(int Width, int Height)
 /// <summary>What the command line asked for. Absent options are null or false.</summary>
 public sealed record DesktopOptions
 {
-    /// <summary>Where data (and, under it, config) is kept instead of the XDG folders; absolute.</summary>
+    /// <summary>Where data (and, under it, config) is kept instead of the XDG folders, as given (relative to the working folder).</summary>
     public string? DataDir { get; init; }
     public bool Headless { get; init; }
     /// <summary>Stop after this many frames.</summary>
@@ -201,14 +201,7 @@ public static class CommandLine
             {
                 case "--data-dir":
                     problem = CheckPath(spec, value!);
-                    if (problem is null)
-                    {
-                        try { options = options with { DataDir = Path.GetFullPath(value!) }; }
-                        catch (Exception e) when (e is ArgumentException or IOException or NotSupportedException)
-                        {
-                            problem = $"--data-dir: '{Show(value!)}' is not a usable folder path.";
-                        }
-                    }
+                    options = options with { DataDir = value };
                     break;
                 case "--headless": options = options with { Headless = true }; break;
                 case "--autoplay": options = options with { Autoplay = true }; break;
@@ -327,7 +320,7 @@ public static class CommandLine
         int x = value.IndexOfAny(['x', 'X']);
         if (x <= 0 || x == value.Length - 1
             || !value[..x].All(char.IsAsciiDigit) || !value[(x + 1)..].All(char.IsAsciiDigit)
-            || value.Length > 15)
+            || x > 6 || value.Length - x - 1 > 6)
         {
             return $"--window: expected WIDTHxHEIGHT such as 540x960 (got '{Show(value)}').";
         }

@@ -146,6 +146,9 @@ public sealed class JsonSettingsStore : IStoredSettings
             return;
         }
 
+        var read = new Dictionary<string, object>(StringComparer.Ordinal);
+        var kept = new Dictionary<string, JsonElement>(StringComparer.Ordinal);
+        var ignored = new List<string>();
         using (document)
         {
             if (document.RootElement.ValueKind != JsonValueKind.Object)
@@ -153,27 +156,42 @@ public sealed class JsonSettingsStore : IStoredSettings
                 MoveAside("it holds " + Describe(document.RootElement.ValueKind) + " instead of an object of settings");
                 return;
             }
-            foreach (var property in document.RootElement.EnumerateObject())
+            try
             {
-                var v = property.Value;
-                values.Remove(property.Name);
-                unusable.Remove(property.Name);
-                if (v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out int i))
+                foreach (var property in document.RootElement.EnumerateObject())
                 {
-                    values[property.Name] = i;
-                }
-                else if (v.ValueKind == JsonValueKind.String)
-                {
-                    values[property.Name] = v.GetString()!;
-                }
-                else
-                {
-                    unusable[property.Name] = v.Clone();
-                    Log.Warning("Ignored stored setting \"" + property.Name + "\" in " + FilePath + ": expected a whole number or a text, found "
-                        + (v.ValueKind == JsonValueKind.Number ? "the number " + v.GetRawText() : Describe(v.ValueKind)));
+                    var name = property.Name;
+                    var v = property.Value;
+                    // A key given twice: the last one counts, as when reading it top to bottom.
+                    read.Remove(name);
+                    kept.Remove(name);
+                    if (v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out int i))
+                    {
+                        read[name] = i;
+                    }
+                    else if (v.ValueKind == JsonValueKind.String)
+                    {
+                        read[name] = v.GetString()!;
+                    }
+                    else
+                    {
+                        kept[name] = v.Clone();
+                        ignored.Add("Ignored stored setting \"" + name + "\" in " + FilePath + ": expected a whole number or a text, found "
+                            + (v.ValueKind == JsonValueKind.Number ? "the number " + v.GetRawText() : Describe(v.ValueKind)));
+                    }
                 }
             }
+            catch (Exception e) when (e is InvalidOperationException or ArgumentException)
+            {
+                // Text that is not valid UTF-8 only shows when a key or a text value is decoded.
+                MoveAside("it holds text that is not valid UTF-8");
+                return;
+            }
         }
+
+        foreach (var (k, v) in read) values[k] = v;
+        foreach (var (k, v) in kept) unusable[k] = v;
+        foreach (var warning in ignored) Log.Warning(warning);
     }
 
     private static string Describe(JsonValueKind kind) => kind switch
