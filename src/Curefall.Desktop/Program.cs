@@ -1,1 +1,18 @@
-return 0;
+using Curefall.Desktop;
+using Curefall.Engine;
+
+AppDomain.CurrentDomain.UnhandledException += (_, e) =>
+    Log.Error("Unhandled error on a background thread \n" + e.ExceptionObject);
+
+return DesktopStartup.Run(
+    args,
+    Console.Out,
+    Console.Error,
+    Environment.GetEnvironmentVariable,
+    Environment.CurrentDirectory,
+    context =>
+    {
+        Console.Out.WriteLine("game loop not yet connected");
+        return ExitCodes.Ok;
+    },
+    homeFallback: Environment.GetFolderPath(Environment.SpecialFolder.UserProfile));

@@ -1,0 +1,108 @@
+using Curefall.Engine;
+using Curefall.Platform;
+
+namespace Curefall.Desktop;
+
+/// <summary>What a started desktop session hands to the game loop.</summary>
+public sealed class DesktopContext
+{
+    internal DesktopContext(DesktopOptions options, DataFolders folders, JsonSettingsStore settings, IClock clock, FileLogSink? logFile)
+    {
+        Options = options;
+        Folders = folders;
+        Settings = settings;
+        Clock = clock;
+        LogFile = logFile;
+    }
+
+    public DesktopOptions Options { get; }
+    public DataFolders Folders { get; }
+    public JsonSettingsStore Settings { get; }
+    public IClock Clock { get; }
+    /// <summary>The log file, or null when it could not be opened (the console still logs).</summary>
+    public FileLogSink? LogFile { get; }
+}
+
+/// <summary>
+/// Start-up of the desktop executable, apart from the game itself: command line, folders, logging
+/// and stored settings. The game runs inside <c>runGame</c>; whatever it throws is logged and ends
+/// the program with exit code 1.
+/// </summary>
+public static class DesktopStartup
+{
+    public static int Run(
+        string[] args,
+        TextWriter stdout,
+        TextWriter stderr,
+        Func<string, string?> getEnvironmentVariable,
+        string currentDirectory,
+        Func<DesktopContext, int> runGame,
+        IClock? clock = null,
+        string? homeFallback = null)
+    {
+        var parsed = CommandLine.Parse(args);
+        switch (parsed.Outcome)
+        {
+            case CommandLineOutcome.Help:
+                stdout.Write(CommandLine.HelpText);
+                stdout.Flush();
+                return ExitCodes.Ok;
+            case CommandLineOutcome.Error:
+                stderr.WriteLine(parsed.Error);
+                stderr.Flush();
+                return parsed.ExitCode;
+        }
+        var options = parsed.Options!;
+        clock ??= new SystemClock();
+
+        var resolution = DataFolders.Resolve(options.DataDir, getEnvironmentVariable, currentDirectory, homeFallback);
+        if (resolution.Folders is null)
+        {
+            stderr.WriteLine(resolution.Error);
+            return ExitCodes.Failure;
+        }
+        var folders = resolution.Folders;
+        var folderProblem = folders.EnsureCreated();
+        if (folderProblem is not null)
+        {
+            stderr.WriteLine(folderProblem + (options.DataDir is null ? " Pass --data-dir DIR to use another folder." : ""));
+            return ExitCodes.Failure;
+        }
+
+        var console = new ConsoleLogSink(stderr, clock);
+        FileLogSink? file = null;
+        string? fileProblem = null;
+        try { file = new FileLogSink(folders.LogFile, clock); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            fileProblem = "Could not open the log file " + folders.LogFile + "; logging to the console only \n" + e.Message;
+        }
+
+        Log.AddSink(console);
+        if (file is not null) Log.AddSink(file);
+        try
+        {
+            if (fileProblem is not null) Log.Warning(fileProblem);
+            if (file?.RotationProblem is not null) Log.Warning(file.RotationProblem);
+            foreach (var note in resolution.Notes) Log.Warning(note);
+            Log.Info("Curefall starting; data folder " + folders.Data + ", config folder " + folders.Config);
+
+            var settings = new JsonSettingsStore(folders.SettingsFile, clock);
+            return runGame(new DesktopContext(options, folders, settings, clock, file));
+        }
+        catch (Exception e)
+        {
+            Log.Error("The game stopped on an unhandled error \n" + e);
+            return ExitCodes.Failure;
+        }
+        finally
+        {
+            Log.RemoveSink(console);
+            if (file is not null)
+            {
+                Log.RemoveSink(file);
+                file.Dispose();
+            }
+        }
+    }
+}
