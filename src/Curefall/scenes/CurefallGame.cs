@@ -1,0 +1,92 @@
+using System.Numerics;
+using Curefall.Engine;
+
+namespace Curefall;
+
+/// <summary>How the game is started (filled from the command line by the desktop executable).</summary>
+public sealed class GameOptions
+{
+    /// <summary>A bot plays: menus, runs, revives.</summary>
+    public bool Autoplay { get; init; }
+    /// <summary>The scene to open first (null: the main menu).</summary>
+    public string? FirstScene { get; init; }
+    /// <summary>No window: nothing is drawn and no sound device exists.</summary>
+    public bool Headless { get; init; }
+}
+
+/// <summary>What every part of the game shares for one world: options and generated assets.</summary>
+public sealed class GameContext
+{
+    public GameContext(GameOptions options) { Options = options; }
+    public GameOptions Options { get; }
+
+    public static GameContext Of(World world) =>
+        world.Services.TryGetValue(typeof(GameContext), out var c) ? (GameContext)c : throw new InvalidOperationException("the game is not installed in this world");
+
+    public static GameContext? TryOf(World world) =>
+        world.Services.TryGetValue(typeof(GameContext), out var c) ? (GameContext)c : null;
+}
+
+/// <summary>Scene names, exactly as the rules use them.</summary>
+public static class SceneNames
+{
+    public const string MainMenu = "Main Menu";
+    public const string Game = "Game";
+    public const string GameOver = "Game Over";
+    public const string Infographic = "Infographic";
+    public const string Settings = "Settings";
+    public const string ArtDemo = "Art Demo";
+    public const string WidgetGallery = "Widget Gallery";
+    public const string HeroTest = "Hero Test";
+}
+
+/// <summary>Sets a world up to run the game: sorting layers, shared assets and the scene build list.</summary>
+public static class CurefallGame
+{
+    /// <summary>Sorting layers, back to front.</summary>
+    public static readonly string[] SortingLayers = { "Background", "Decoration", "Default", "Actors", "Shots", "Pickups", "Effects", "Foreground" };
+
+    /// <summary>The scene build list; positions 0, 1 and 2 are fixed by the rules.</summary>
+    public static IReadOnlyList<(string name, Action<World> build)> BuildList { get; } = new (string, Action<World>)[]
+    {
+        (SceneNames.MainMenu, PlaceholderScene.Build),
+        (SceneNames.Game, PlaceholderScene.Build),
+        (SceneNames.GameOver, PlaceholderScene.Build),
+        (SceneNames.Infographic, PlaceholderScene.Build),
+        (SceneNames.Settings, PlaceholderScene.Build),
+    };
+
+    public static void Install(World world, GameOptions options)
+    {
+        world.Services[typeof(GameContext)] = new GameContext(options);
+        world.Rendering.SetSortingLayers(SortingLayers);
+        foreach (var (name, build) in BuildList) world.AddScene(name, build);
+    }
+
+    /// <summary>Whether a scene of that name is in the build list.</summary>
+    public static bool HasScene(string name) => BuildList.Any(s => s.name == name);
+
+    /// <summary>Asks for the first scene (the main menu unless the options say otherwise).</summary>
+    public static void Start(World world)
+    {
+        var first = GameContext.Of(world).Options.FirstScene ?? SceneNames.MainMenu;
+        world.LoadScene(first);
+    }
+
+    /// <summary>A main camera as every scene has it: orthographic half-height 8, centred on the origin.</summary>
+    public static Camera MakeMainCamera(World world, Color background)
+    {
+        var o = new SceneObject(world, "Main Camera") { tag = "MainCamera" };
+        o.transform.position = new Vector3(0, 0, -10);
+        var cam = o.AddComponent<Camera>();
+        cam.orthographicSize = 8f;
+        cam.backgroundColor = background;
+        return cam;
+    }
+}
+
+/// <summary>A scene whose content is still to come: a camera and nothing else.</summary>
+internal static class PlaceholderScene
+{
+    public static void Build(World world) => CurefallGame.MakeMainCamera(world, new Color(0.12f, 0.55f, 0.85f));
+}
