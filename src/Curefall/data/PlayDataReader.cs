@@ -49,18 +49,21 @@ internal static class PlayDataReader
         ArgumentNullException.ThrowIfNull(file);
         if (file.Length > MaxFileBytes)
             throw new SaveFileFormatException($"the file is {file.Length} bytes long; a save file is never over {MaxFileBytes} bytes");
-        SerializationRecord root;
         try
         {
-            using var stream = new MemoryStream(file, writable: false);
-            root = NrbfDecoder.Decode(stream, Options, leaveOpen: false);
+            SerializationRecord root;
+            using (var stream = new MemoryStream(file, writable: false))
+                root = NrbfDecoder.Decode(stream, Options, leaveOpen: false);
+            return root is ClassRecord record ? Map(record) : null;
         }
+        // The decoder checks the stream's framing while decoding, and the references between
+        // records when a value is asked for, so both steps can find the stream broken. The bytes
+        // are in memory, so an input/output error here means a broken length, never a disk fault.
         catch (Exception e) when (e is SerializationException or NotSupportedException or DecoderFallbackException
-                                      or EndOfStreamException)
+                                      or IOException)
         {
             throw new SaveFileFormatException("the file is not a readable serialization stream: " + e.Message, e);
         }
-        return root is ClassRecord record ? Map(record) : null;
     }
 
     private static PlayData? Map(ClassRecord record)
