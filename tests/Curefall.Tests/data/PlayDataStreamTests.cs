@@ -164,6 +164,21 @@ public class PlayDataStreamTests
     }
 
     [Fact]
+    public void Absent_lists_inner_lists_and_texts_are_written_as_nulls_and_read_back_as_nulls()
+    {
+        var d = new PlayData { timeAchievementsList = null!, currentShot = null! };
+        d.characterAvailableList.Add(null!);
+        d.heroSentences.AddRange(["a", null!, null!, "b"]);
+
+        var back = PlayDataReader.Read(PlayDataWriter.Write(d))!;
+
+        Assert.Null(back.timeAchievementsList);
+        Assert.Null(back.currentShot);
+        Assert.Equal([[0, 0], null!], back.characterAvailableList);
+        Assert.Equal(["a", null!, null!, "b"], back.heroSentences);
+    }
+
+    [Fact]
     public void A_fresh_record_holds_the_starting_values()
     {
         var d = new PlayData();
