@@ -118,6 +118,7 @@ internal static class SaveFuzzDriver
         var text = System.Text.RegularExpressions.Regex.Replace(message, @"-?\d+", "#");
         text = System.Text.RegularExpressions.Regex.Replace(text, @"member \S+", "member M");
         text = System.Text.RegularExpressions.Regex.Replace(text, @"`[^`]*`", "`…`");
+        text = System.Text.RegularExpressions.Regex.Replace(text, @"\[[^\]]*\]", "[…]");
         return text.Length > 110 ? text[..110] + "…" : text;
     }
 
