@@ -1,0 +1,130 @@
+namespace Curefall;
+
+/// <summary>
+/// The save record: every value of the player's lasting progress, carried to and from the save
+/// file. The live copy is held by the play data module; a record is made for each save and dropped
+/// after it. The fields below are the file format: their names, types and order are exactly the
+/// members of the record in the file, so never rename, reorder, add or remove one.
+/// </summary>
+/// <remarks>
+/// A record read from a file can hold nulls where the file held nulls (a list, an array, an inner
+/// list or a text). <see cref="PlayDataValidator"/> repairs those before the data are used.
+/// </remarks>
+public sealed class PlayData
+{
+    /// <summary>The member names in file order.</summary>
+    public static readonly IReadOnlyList<string> MemberNames =
+    [
+        nameof(noAds), nameof(cureCoins), nameof(diamonds), nameof(characterAvailableList),
+        nameof(shotAvailableList), nameof(currentCharacter), nameof(currentShot),
+        nameof(ActiveChallangesDateTime), nameof(skillRank), nameof(timeRank),
+        nameof(skillAchievementsList), nameof(activeSkillAchievementsList), nameof(timeAchievementsList),
+        nameof(scoreLastGame), nameof(diamondsLastGame), nameof(highScore), nameof(scoreTotal),
+        nameof(playTimeLastGame), nameof(playTimeTotal), nameof(numberOfFreeRevives),
+        nameof(numberOfVideoAdsLeft), nameof(nextEntryGiftDate), nameof(nextVideoAdsDate),
+        nameof(numOfHitsReceivedLastGame), nameof(numOfHitsReceivedTotal),
+        nameof(numberOfPillsTakenTotal), nameof(numberOfPillsTakenLastGame),
+        nameof(numberOfHealPillsTakenTotal), nameof(numberOfHealPillsTakenLastGame),
+        nameof(numberOfShieldPillsTakenTotal), nameof(numberOfShieldPillsTakenLastGame),
+        nameof(numberOfPowerUpPillsTakenTotal), nameof(numberOfPowerUpPillsTakenLastGame),
+        nameof(highestPowerUpTypeTotal), nameof(highestPowerUpTypeLastGame),
+        nameof(healedCountLastGame), nameof(healedCountTotal), nameof(missedCountLastGame),
+        nameof(missedCountTotal), nameof(numOfAttackEnemiesDodgedLastGame),
+        nameof(numOfAttackEnemiesDodgedTotal), nameof(numOfEndlessEnemiesKilledLastGame),
+        nameof(numOfEndlessEnemiesKilledTotal), nameof(bossesDefeatedLastGame),
+        nameof(bossesDefeatedTotal), nameof(boss1DefeatedLastGame), nameof(boss2DefeatedLastGame),
+        nameof(boss1DefeatedTotal), nameof(boss2DefeatedTotal), nameof(totalPlayCount),
+        nameof(heroSentences),
+    ];
+
+    /// <summary>Carried through load and save unchanged; nothing depends on it.</summary>
+    public bool noAds;
+    /// <summary>Soft currency (cure points).</summary>
+    public int cureCoins;
+    /// <summary>Hard currency.</summary>
+    public int diamonds;
+    /// <summary>Owned heroes: each inner list is the hero index followed by its owned skin indices.</summary>
+    public List<List<int>> characterAvailableList;
+    /// <summary>Owned shot types: each inner list is the shot index followed by its owned shot skins.</summary>
+    public List<List<int>> shotAvailableList;
+    /// <summary>Selected {hero index, skin index}.</summary>
+    public int[] currentCharacter;
+    /// <summary>Selected {shot index, shot skin index}.</summary>
+    public int[] currentShot;
+    /// <summary>When the active challenges are next refilled; the zero date means no refill is pending.</summary>
+    public DateTime ActiveChallangesDateTime;
+    /// <summary>Challenge rank, 0 to 6.</summary>
+    public int skillRank;
+    /// <summary>Achievement rank (the player's level), 0 to 6.</summary>
+    public int timeRank;
+    /// <summary>Challenge ids of the current rank not yet completed.</summary>
+    public List<int> skillAchievementsList;
+    /// <summary>The challenge ids currently offered.</summary>
+    public List<int> activeSkillAchievementsList;
+    /// <summary>Achievement ids of the current level not yet completed.</summary>
+    public List<int> timeAchievementsList;
+    public int scoreLastGame;
+    public int diamondsLastGame;
+    public int highScore;
+    public int scoreTotal;
+    /// <summary>Last run's play time in seconds.</summary>
+    public float playTimeLastGame;
+    /// <summary>Total play time in seconds.</summary>
+    public float playTimeTotal;
+    /// <summary>Revives that cost nothing.</summary>
+    public int numberOfFreeRevives;
+    /// <summary>Rewarded videos left today.</summary>
+    public int numberOfVideoAdsLeft;
+    /// <summary>The entry gift is due when this is earlier than today.</summary>
+    public DateTime nextEntryGiftDate;
+    /// <summary>The video allowance is refilled when this is earlier than today.</summary>
+    public DateTime nextVideoAdsDate;
+    public int numOfHitsReceivedLastGame;
+    public int numOfHitsReceivedTotal;
+    public int numberOfPillsTakenTotal;
+    public int numberOfPillsTakenLastGame;
+    public int numberOfHealPillsTakenTotal;
+    public int numberOfHealPillsTakenLastGame;
+    public int numberOfShieldPillsTakenTotal;
+    public int numberOfShieldPillsTakenLastGame;
+    public int numberOfPowerUpPillsTakenTotal;
+    public int numberOfPowerUpPillsTakenLastGame;
+    /// <summary>Highest shot power level ever reached (the module's <c>highestPowerUpType</c>).</summary>
+    public int highestPowerUpTypeTotal;
+    public int highestPowerUpTypeLastGame;
+    public int healedCountLastGame;
+    public int healedCountTotal;
+    public int missedCountLastGame;
+    public int missedCountTotal;
+    public int numOfAttackEnemiesDodgedLastGame;
+    public int numOfAttackEnemiesDodgedTotal;
+    public int numOfEndlessEnemiesKilledLastGame;
+    public int numOfEndlessEnemiesKilledTotal;
+    public int bossesDefeatedLastGame;
+    public int bossesDefeatedTotal;
+    public int boss1DefeatedLastGame;
+    public int boss2DefeatedLastGame;
+    public int boss1DefeatedTotal;
+    public int boss2DefeatedTotal;
+    /// <summary>Number of finished runs.</summary>
+    public int totalPlayCount;
+    /// <summary>The hero's remark texts delivered by remote configuration.</summary>
+    public List<string> heroSentences;
+
+    /// <summary>A fresh record: what a new player starts with.</summary>
+    public PlayData()
+    {
+        cureCoins = 500;
+        diamonds = 4;
+        characterAvailableList = [[0, 0]];
+        shotAvailableList = [[0, 0]];
+        currentCharacter = [0, 0];
+        currentShot = [0, 0];
+        skillAchievementsList = [];
+        activeSkillAchievementsList = [];
+        timeAchievementsList = [];
+        numberOfFreeRevives = 4;
+        heroSentences = [];
+        // Every date is the zero date and every other number 0, which are the field defaults.
+    }
+}

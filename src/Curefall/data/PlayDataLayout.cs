@@ -1,0 +1,63 @@
+using System.Reflection;
+
+namespace Curefall;
+
+/// <summary>The value kinds a save record member can have.</summary>
+internal enum PlayDataValueKind
+{
+    Boolean,
+    Int32,
+    Single,
+    DateTime,
+    Int32Array,
+    Int32List,
+    Int32ListList,
+    StringList,
+}
+
+/// <summary>One member of the save record: its name, its kind and the field that holds it.</summary>
+internal sealed class PlayDataMember(string name, PlayDataValueKind kind, FieldInfo field)
+{
+    public string Name { get; } = name;
+    public PlayDataValueKind Kind { get; } = kind;
+    public object? Get(PlayData data) => field.GetValue(data);
+    public void Set(PlayData data, object? value) => field.SetValue(data, value);
+}
+
+/// <summary>
+/// The save record's members in file order, shared by the writer and the reader so that the two
+/// can never disagree about a name or a type.
+/// </summary>
+internal static class PlayDataLayout
+{
+    public static readonly IReadOnlyList<PlayDataMember> Members = Build();
+
+    private static readonly Dictionary<string, PlayDataMember> ByName =
+        Members.ToDictionary(m => m.Name, StringComparer.Ordinal);
+
+    public static PlayDataMember? Find(string name) => ByName.GetValueOrDefault(name);
+
+    private static PlayDataMember[] Build()
+    {
+        var members = new PlayDataMember[PlayData.MemberNames.Count];
+        for (int i = 0; i < members.Length; i++)
+        {
+            string name = PlayData.MemberNames[i];
+            var field = typeof(PlayData).GetField(name, BindingFlags.Public | BindingFlags.Instance)
+                ?? throw new InvalidOperationException("PlayData has no field " + name);
+            members[i] = new PlayDataMember(name, KindOf(field.FieldType, name), field);
+        }
+        return members;
+    }
+
+    private static PlayDataValueKind KindOf(Type t, string name) =>
+        t == typeof(bool) ? PlayDataValueKind.Boolean
+        : t == typeof(int) ? PlayDataValueKind.Int32
+        : t == typeof(float) ? PlayDataValueKind.Single
+        : t == typeof(DateTime) ? PlayDataValueKind.DateTime
+        : t == typeof(int[]) ? PlayDataValueKind.Int32Array
+        : t == typeof(List<int>) ? PlayDataValueKind.Int32List
+        : t == typeof(List<List<int>>) ? PlayDataValueKind.Int32ListList
+        : t == typeof(List<string>) ? PlayDataValueKind.StringList
+        : throw new InvalidOperationException($"PlayData.{name} has a type the save file cannot carry: {t}");
+}

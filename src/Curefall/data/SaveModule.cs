@@ -1,0 +1,39 @@
+namespace Curefall;
+
+/// <summary>
+/// The save file operations the rest of the game calls: save, load at start-up, and reset. The file
+/// is "playData.vorn" in <see cref="DataDirectory"/>; see <see cref="SaveFile"/> for how it is
+/// written and what happens to a damaged one.
+/// </summary>
+public static class SaveModule
+{
+    private static string? dataDirectory;
+
+    /// <summary>The app's persistent data folder. Must be set before any other operation.</summary>
+    public static string DataDirectory
+    {
+        get => dataDirectory ?? throw new InvalidOperationException("SaveModule.DataDirectory has not been set");
+        set
+        {
+            ArgumentException.ThrowIfNullOrEmpty(value);
+            dataDirectory = value;
+        }
+    }
+
+    /// <summary>The full path of the save file.</summary>
+    public static string FilePath => Path.Combine(DataDirectory, SaveFile.FileName);
+
+    private static SaveFile File => new(FilePath);
+
+    /// <summary>Writes <paramref name="playData"/> over the save file. A write error is raised and the old file stays.</summary>
+    public static void SavePlayData(PlayData playData) => File.Save(playData);
+
+    /// <summary>
+    /// Reads the save file, or returns a fresh record (logging that none was found) when there is
+    /// none. A damaged file is moved aside and a <see cref="SaveFileFormatException"/> is raised.
+    /// </summary>
+    public static PlayData loadPlayData() => File.Load();
+
+    /// <summary>Overwrites the save file with a fresh record. The stored settings are not touched.</summary>
+    public static void DeletePlayData() => File.Reset();
+}
