@@ -127,4 +127,63 @@ public sealed class PlayData
         heroSentences = [];
         // Every date is the zero date and every other number 0, which are the field defaults.
     }
+
+    /// <summary>
+    /// A record of the module's state, for saving: every member named like a record member, with the
+    /// module's highest power-up level as the all-time one. Lists and arrays are shared, not copied.
+    /// </summary>
+    public PlayData(PlayDataModule m)
+    {
+        noAds = m.noAds;
+        cureCoins = m.cureCoins;
+        diamonds = m.diamonds;
+        characterAvailableList = m.characterAvailableList;
+        shotAvailableList = m.shotAvailableList;
+        currentCharacter = m.currentCharacter;
+        currentShot = m.currentShot;
+        ActiveChallangesDateTime = m.ActiveChallangesDateTime;
+        skillRank = m.skillRank;
+        timeRank = m.timeRank;
+        skillAchievementsList = m.skillAchievementsList;
+        activeSkillAchievementsList = m.activeSkillAchievementsList;
+        timeAchievementsList = m.timeAchievementsList;
+        scoreLastGame = m.scoreLastGame;
+        diamondsLastGame = m.diamondsLastGame;
+        highScore = m.highScore;
+        scoreTotal = m.scoreTotal;
+        playTimeLastGame = m.playTimeLastGame;
+        playTimeTotal = m.playTimeTotal;
+        numberOfFreeRevives = m.numberOfFreeRevives;
+        numberOfVideoAdsLeft = m.numberOfVideoAdsLeft;
+        nextEntryGiftDate = m.nextEntryGiftDate;
+        nextVideoAdsDate = m.nextVideoAdsDate;
+        numOfHitsReceivedLastGame = m.numOfHitsReceivedLastGame;
+        numOfHitsReceivedTotal = m.numOfHitsReceivedTotal;
+        numberOfPillsTakenTotal = m.numberOfPillsTakenTotal;
+        numberOfPillsTakenLastGame = m.numberOfPillsTakenLastGame;
+        numberOfHealPillsTakenTotal = m.numberOfHealPillsTakenTotal;
+        numberOfHealPillsTakenLastGame = m.numberOfHealPillsTakenLastGame;
+        numberOfShieldPillsTakenTotal = m.numberOfShieldPillsTakenTotal;
+        numberOfShieldPillsTakenLastGame = m.numberOfShieldPillsTakenLastGame;
+        numberOfPowerUpPillsTakenTotal = m.numberOfPowerUpPillsTakenTotal;
+        numberOfPowerUpPillsTakenLastGame = m.numberOfPowerUpPillsTakenLastGame;
+        highestPowerUpTypeTotal = m.highestPowerUpType;
+        highestPowerUpTypeLastGame = m.highestPowerUpTypeLastGame;
+        healedCountLastGame = m.healedCountLastGame;
+        healedCountTotal = m.healedCountTotal;
+        missedCountLastGame = m.missedCountLastGame;
+        missedCountTotal = m.missedCountTotal;
+        numOfAttackEnemiesDodgedLastGame = m.numOfAttackEnemiesDodgedLastGame;
+        numOfAttackEnemiesDodgedTotal = m.numOfAttackEnemiesDodgedTotal;
+        numOfEndlessEnemiesKilledLastGame = m.numOfEndlessEnemiesKilledLastGame;
+        numOfEndlessEnemiesKilledTotal = m.numOfEndlessEnemiesKilledTotal;
+        bossesDefeatedLastGame = m.bossesDefeatedLastGame;
+        bossesDefeatedTotal = m.bossesDefeatedTotal;
+        boss1DefeatedLastGame = m.boss1DefeatedLastGame;
+        boss2DefeatedLastGame = m.boss2DefeatedLastGame;
+        boss1DefeatedTotal = m.boss1DefeatedTotal;
+        boss2DefeatedTotal = m.boss2DefeatedTotal;
+        totalPlayCount = m.totalPlayCount;
+        heroSentences = m.heroSentences;
+    }
 }

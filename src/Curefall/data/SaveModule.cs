@@ -36,4 +36,20 @@ public static class SaveModule
 
     /// <summary>Overwrites the save file with a fresh record. The stored settings are not touched.</summary>
     public static void DeletePlayData() => File.Reset();
+
+    // The module's own world knows its data folder, so several worlds (tests, tools) can each keep
+    // their own file; these are the forms the game itself uses.
+
+    /// <summary>Writes the module's state to the save file in its world's data folder.</summary>
+    public static void SavePlayData(PlayDataModule module) => For(module.world).Save(new PlayData(module));
+
+    /// <summary>Reads the save file in the world's data folder (or a fresh record when there is none).</summary>
+    public static PlayData loadPlayData(Curefall.Engine.World world) => For(world).Load();
+
+    /// <summary>Overwrites the save file in the world's data folder with a fresh record.</summary>
+    public static void DeletePlayData(Curefall.Engine.World world) => For(world).Reset();
+
+    public static string FilePathFor(Curefall.Engine.World world) => Path.Combine(world.App.PersistentDataPath, SaveFile.FileName);
+
+    private static SaveFile For(Curefall.Engine.World world) => new(FilePathFor(world));
 }

@@ -1,0 +1,332 @@
+using Curefall.Engine;
+
+namespace Curefall;
+
+/// <summary>
+/// The live owner of the player's data for the whole app session: the persistent values of the save
+/// record plus the counters a run fills in. Kept across scene loads; loads the save file as soon as it
+/// is created, so the data are in place before any other object starts.
+/// </summary>
+public sealed class PlayDataModule : Component
+{
+    public AnalyticsModule? analyticsModule;
+
+    // ---- persistent members (same meaning and order as the save record) ----
+    public bool noAds;
+    public int cureCoins;
+    public int diamonds;
+    public List<List<int>> characterAvailableList = new() { new List<int> { 0 } };
+    public List<List<int>> shotAvailableList = new() { new List<int> { 0 } };
+    public int[] currentCharacter = { 0, 0 };
+    public int[] currentShot = { 0, 0 };
+    public DateTime ActiveChallangesDateTime;
+    public int skillRank;
+    public int timeRank;
+    public List<int> skillAchievementsList = new();
+    public List<int> activeSkillAchievementsList = new();
+    public List<int> timeAchievementsList = new();
+    public int numberOfFreeRevives;
+    public int numberOfVideoAdsLeft;
+    public DateTime nextEntryGiftDate;
+    public DateTime nextVideoAdsDate;
+
+    // ---- per-run counters, cleared at every run start ----
+    public int scoreCounter;
+    public int diamondsCounter;
+    public float playTime;
+    public int numOfHitsReceivedCounter;
+    public int numberOfPillsTakenCounter;
+    public int numberOfHealPillsCounter;
+    public int numberOfShieldPillsCounter;
+    public int numberOfPowerUpPillsCounter;
+    public int highestPowerUpCounter;
+    public int healedCounter;
+    public int missedCounter;
+    public int numOfAttackEnemiesDodgedCounter;
+    public int numOfEndlessEnemiesKilledCounter;
+    public int bossesDefeatedCounter;
+    public int boss1DefeatedCounter;
+    public int boss2DefeatedCounter;
+
+    // ---- last-run and lifetime statistics ----
+    public int scoreLastGame;
+    public int diamondsLastGame;
+    public int highScore;
+    public int scoreTotal;
+    public float playTimeLastGame;
+    public float playTimeTotal;
+    public int numOfHitsReceivedLastGame;
+    public int numOfHitsReceivedTotal;
+    public int numberOfPillsTakenTotal;
+    public int numberOfPillsTakenLastGame;
+    public int numberOfHealPillsTakenTotal;
+    public int numberOfHealPillsTakenLastGame;
+    public int numberOfShieldPillsTakenTotal;
+    public int numberOfShieldPillsTakenLastGame;
+    public int numberOfPowerUpPillsTakenTotal;
+    public int numberOfPowerUpPillsTakenLastGame;
+    public int highestPowerUpType;
+    public int highestPowerUpTypeLastGame;
+    public int healedCountLastGame;
+    public int healedCountTotal;
+    public int missedCountLastGame;
+    public int missedCountTotal;
+    public int numOfAttackEnemiesDodgedLastGame;
+    public int numOfAttackEnemiesDodgedTotal;
+    public int numOfEndlessEnemiesKilledLastGame;
+    public int numOfEndlessEnemiesKilledTotal;
+    public int bossesDefeatedLastGame;
+    public int bossesDefeatedTotal;
+    public int boss1DefeatedLastGame;
+    public int boss2DefeatedLastGame;
+    public int boss1DefeatedTotal;
+    public int boss2DefeatedTotal;
+    public int totalPlayCount;
+    public List<string> heroSentences = new();
+
+    /// <summary>Whether the save file was read without error at creation (a fresh record counts as read).</summary>
+    public bool LoadedWell { get; private set; }
+
+    protected override void OnCreate()
+    {
+        if (world.CountInstances<PlayDataModule>() < 2) world.KeepAcrossLoads(sceneObject);
+        else { world.Destroy(sceneObject); return; }
+        analyticsModule = world.FindFirst<AnalyticsModule>();
+        LoadData(SaveModule.loadPlayData(world));
+        LoadedWell = true;
+    }
+
+    // ---------------------------------------------------------------- whole record
+
+    /// <summary>Takes over every member of a record (lists and arrays by reference).</summary>
+    public void LoadData(PlayData d)
+    {
+        noAds = d.noAds;
+        cureCoins = d.cureCoins;
+        diamonds = d.diamonds;
+        characterAvailableList = d.characterAvailableList;
+        shotAvailableList = d.shotAvailableList;
+        currentCharacter = d.currentCharacter;
+        currentShot = d.currentShot;
+        ActiveChallangesDateTime = d.ActiveChallangesDateTime;
+        skillRank = d.skillRank;
+        timeRank = d.timeRank;
+        skillAchievementsList = d.skillAchievementsList;
+        activeSkillAchievementsList = d.activeSkillAchievementsList;
+        timeAchievementsList = d.timeAchievementsList;
+        scoreLastGame = d.scoreLastGame;
+        diamondsLastGame = d.diamondsLastGame;
+        highScore = d.highScore;
+        scoreTotal = d.scoreTotal;
+        playTimeLastGame = d.playTimeLastGame;
+        playTimeTotal = d.playTimeTotal;
+        numberOfFreeRevives = d.numberOfFreeRevives;
+        numberOfVideoAdsLeft = d.numberOfVideoAdsLeft;
+        nextEntryGiftDate = d.nextEntryGiftDate;
+        nextVideoAdsDate = d.nextVideoAdsDate;
+        numOfHitsReceivedLastGame = d.numOfHitsReceivedLastGame;
+        numOfHitsReceivedTotal = d.numOfHitsReceivedTotal;
+        numberOfPillsTakenTotal = d.numberOfPillsTakenTotal;
+        numberOfPillsTakenLastGame = d.numberOfPillsTakenLastGame;
+        numberOfHealPillsTakenTotal = d.numberOfHealPillsTakenTotal;
+        numberOfHealPillsTakenLastGame = d.numberOfHealPillsTakenLastGame;
+        numberOfShieldPillsTakenTotal = d.numberOfShieldPillsTakenTotal;
+        numberOfShieldPillsTakenLastGame = d.numberOfShieldPillsTakenLastGame;
+        numberOfPowerUpPillsTakenTotal = d.numberOfPowerUpPillsTakenTotal;
+        numberOfPowerUpPillsTakenLastGame = d.numberOfPowerUpPillsTakenLastGame;
+        highestPowerUpType = d.highestPowerUpTypeTotal;
+        highestPowerUpTypeLastGame = d.highestPowerUpTypeLastGame;
+        healedCountLastGame = d.healedCountLastGame;
+        healedCountTotal = d.healedCountTotal;
+        missedCountLastGame = d.missedCountLastGame;
+        missedCountTotal = d.missedCountTotal;
+        numOfAttackEnemiesDodgedLastGame = d.numOfAttackEnemiesDodgedLastGame;
+        numOfAttackEnemiesDodgedTotal = d.numOfAttackEnemiesDodgedTotal;
+        numOfEndlessEnemiesKilledLastGame = d.numOfEndlessEnemiesKilledLastGame;
+        numOfEndlessEnemiesKilledTotal = d.numOfEndlessEnemiesKilledTotal;
+        bossesDefeatedLastGame = d.bossesDefeatedLastGame;
+        bossesDefeatedTotal = d.bossesDefeatedTotal;
+        boss1DefeatedLastGame = d.boss1DefeatedLastGame;
+        boss2DefeatedLastGame = d.boss2DefeatedLastGame;
+        boss1DefeatedTotal = d.boss1DefeatedTotal;
+        boss2DefeatedTotal = d.boss2DefeatedTotal;
+        totalPlayCount = d.totalPlayCount;
+        heroSentences = d.heroSentences;
+    }
+
+    public void LoadEmptyPlayData() => LoadData(new PlayData());
+
+    public void SavePlayData() => SaveModule.SavePlayData(this);
+
+    public void ResetCounters()
+    {
+        scoreCounter = 0;
+        diamondsCounter = 0;
+        playTime = 0;
+        numOfHitsReceivedCounter = 0;
+        numberOfPillsTakenCounter = 0;
+        numberOfHealPillsCounter = 0;
+        numberOfShieldPillsCounter = 0;
+        numberOfPowerUpPillsCounter = 0;
+        highestPowerUpCounter = 0;
+        healedCounter = 0;
+        missedCounter = 0;
+        numOfAttackEnemiesDodgedCounter = 0;
+        numOfEndlessEnemiesKilledCounter = 0;
+        bossesDefeatedCounter = 0;
+        boss1DefeatedCounter = 0;
+        boss2DefeatedCounter = 0;
+    }
+
+    /// <summary>The end-of-run fold of the run counters into the last-run and all-time statistics.</summary>
+    public void UpdateAllParameters()
+    {
+        scoreLastGame = scoreCounter;
+        diamondsLastGame = diamondsCounter;
+        if (scoreCounter > highScore) highScore = scoreCounter;
+        scoreTotal += scoreCounter;
+        playTimeLastGame = playTime;
+        playTimeTotal += playTime;
+
+        numOfHitsReceivedLastGame = numOfHitsReceivedCounter; numOfHitsReceivedTotal += numOfHitsReceivedCounter;
+        numberOfPillsTakenLastGame = numberOfPillsTakenCounter; numberOfPillsTakenTotal += numberOfPillsTakenCounter;
+        numberOfHealPillsTakenLastGame = numberOfHealPillsCounter; numberOfHealPillsTakenTotal += numberOfHealPillsCounter;
+        numberOfShieldPillsTakenLastGame = numberOfShieldPillsCounter; numberOfShieldPillsTakenTotal += numberOfShieldPillsCounter;
+        numberOfPowerUpPillsTakenLastGame = numberOfPowerUpPillsCounter; numberOfPowerUpPillsTakenTotal += numberOfPowerUpPillsCounter;
+        healedCountLastGame = healedCounter; healedCountTotal += healedCounter;
+        missedCountLastGame = missedCounter; missedCountTotal += missedCounter;
+        numOfAttackEnemiesDodgedLastGame = numOfAttackEnemiesDodgedCounter; numOfAttackEnemiesDodgedTotal += numOfAttackEnemiesDodgedCounter;
+        numOfEndlessEnemiesKilledLastGame = numOfEndlessEnemiesKilledCounter; numOfEndlessEnemiesKilledTotal += numOfEndlessEnemiesKilledCounter;
+        bossesDefeatedLastGame = bossesDefeatedCounter; bossesDefeatedTotal += bossesDefeatedCounter;
+        boss1DefeatedLastGame = boss1DefeatedCounter; boss1DefeatedTotal += boss1DefeatedCounter;
+        boss2DefeatedLastGame = boss2DefeatedCounter; boss2DefeatedTotal += boss2DefeatedCounter;
+
+        highestPowerUpTypeLastGame = highestPowerUpCounter;
+        if (highestPowerUpCounter > highestPowerUpType) highestPowerUpType = highestPowerUpCounter;
+
+        totalPlayCount += 1;
+
+        try
+        {
+            (analyticsModule ?? world.FindFirst<AnalyticsModule>())?.SendSingleRunData();
+        }
+        catch (Exception e)
+        {
+            throw new GameException("Failed to SendSingleRunData \n", e);
+        }
+    }
+
+    // ---------------------------------------------------------------- run counters
+
+    public void AddToMissedCounter() => missedCounter++;
+    public void AddToHealedCounter() => healedCounter++;
+    public void AddToNumOfHitsReceivedCounter() => numOfHitsReceivedCounter++;
+    public void AddToNumberOfHealPillsCounter() { numberOfHealPillsCounter++; numberOfPillsTakenCounter++; }
+    public void AddToNumberOfShieldPillsCounter() { numberOfShieldPillsCounter++; numberOfPillsTakenCounter++; }
+    public void AddToNumberOfPowerUpPillsCounter() { numberOfPowerUpPillsCounter++; numberOfPillsTakenCounter++; }
+    public void UpdateHighestPowerUp(int pillType) { if (pillType > highestPowerUpCounter) highestPowerUpCounter = pillType; }
+    public void AddToNumOfAttackEnemiesDodgedCounter() => numOfAttackEnemiesDodgedCounter++;
+    public void AddToNumOfEndlessEnemiesKilledCounter() => numOfEndlessEnemiesKilledCounter++;
+    public void AddToBoss1DefeatedCounter() { boss1DefeatedCounter++; bossesDefeatedCounter++; }
+    public void AddToBoss2DefeatedCounter() { boss2DefeatedCounter++; bossesDefeatedCounter++; }
+    public void UpdateScoreCounter(int score) => scoreCounter = score;
+    public void UpdatePlayTime(float time) => playTime = time;
+
+    // ---------------------------------------------------------------- owned items
+
+    public void AddNewCharacterToList(List<int> newCharacter) => characterAvailableList.Add(newCharacter);
+
+    public void AddNewCharacterSkinToList(int characterIndex, int newSkin)
+    {
+        if (characterIndex < 0 || characterIndex >= characterAvailableList.Count)
+            throw new ArgumentOutOfRangeException(nameof(characterIndex), $"no owned hero at position {characterIndex}");
+        characterAvailableList[characterIndex].Add(newSkin);
+    }
+
+    public void AddNewShotToList(List<int> newShot) => shotAvailableList.Add(newShot);
+
+    public void AddNewShotSkinToList(int shotIndex, int newSkin)
+    {
+        if (shotIndex < 0 || shotIndex >= shotAvailableList.Count)
+            throw new ArgumentOutOfRangeException(nameof(shotIndex), $"no owned shot at position {shotIndex}");
+        shotAvailableList[shotIndex].Add(newSkin);
+    }
+
+    public void UpdateCurrentCharacter(int[] newCurrentCharacter) => currentCharacter = newCurrentCharacter;
+    public void DecrementNumberOfFreeRevives() => numberOfFreeRevives--;
+    public void UpdateHeroSentencesList(List<string> sentences) => heroSentences = new List<string>(sentences);
+    public void UpdateCureCoins(int newCoins) => cureCoins += newCoins;
+    public void UpdateDiamonds(int newDiamonds) => diamonds += newDiamonds;
+
+    // ---------------------------------------------------------------- achievement lists
+
+    public void PopulateNewPlayerAchievementsList()
+    {
+        Log.Info("PopulateNewPlayerAchievementsList from game session");
+        var a = world.FindFirst<AchievementsModule>() ?? throw new GameException("No AchievementsModule in the scene");
+        skillAchievementsList = new List<int>(a.PopulateSkillAchivementsList(0));
+        activeSkillAchievementsList = new List<int>(skillAchievementsList);
+        timeAchievementsList = new List<int>(a.PopulateTimeAchivementsList(0));
+    }
+
+    public void PopulateAchievementsLists(int rank)
+    {
+        Log.Info("CALLED POPULATE FROM GAME SESSION");
+        var a = world.FindFirst<AchievementsModule>() ?? throw new GameException("No AchievementsModule in the scene");
+        skillAchievementsList = new List<int>(a.PopulateSkillAchivementsList(rank));
+        activeSkillAchievementsList = new List<int>(a.PopulateActiveSkillAchivementsList(skillAchievementsList));
+        timeAchievementsList = new List<int>(a.PopulateTimeAchivementsList(rank));
+    }
+
+    // ---------------------------------------------------------------- plain setters
+
+    public void UpdateNumberOfFreeRevives(int v) => numberOfFreeRevives = v;
+    public void UpdateNextEntryGiftDate(DateTime v) => nextEntryGiftDate = v;
+    public void UpdateNextVideoAdsDate(DateTime v) => nextVideoAdsDate = v;
+    public void UpdateNumberOfVideoAdsLeft(int v) => numberOfVideoAdsLeft = v;
+    public void UpdateActiveChallangesDateTime(DateTime v) => ActiveChallangesDateTime = v;
+    public void UpdateSkillRank(int v) => skillRank = v;
+    public void UpdateSkillAchievementsList(List<int> v) => skillAchievementsList = v;
+    public void UpdateActiveSkillAchievementsList(List<int> v) => activeSkillAchievementsList = v;
+    public void UpdateTimeRank(int v) => timeRank = v;
+    public void UpdateTimeAchievementsList(List<int> v) => timeAchievementsList = v;
+    public void UpdateScoreLastGame(int v) => scoreLastGame = v;
+    public void UpdateDiamondsLastGame(int v) => diamondsLastGame = v;
+    public void UpdatePlayTimeLastGame(float v) => playTimeLastGame = v;
+    public void UpdateNumOfHitsReceivedLastGame(int v) => numOfHitsReceivedLastGame = v;
+    public void UpdateNumOfPillsTakenLastGame(int v) => numberOfPillsTakenLastGame = v;
+    public void UpdateNumOfHealPillsTakenLastGame(int v) => numberOfHealPillsTakenLastGame = v;
+    public void UpdateNumOfShieldPillsTakenLastGame(int v) => numberOfShieldPillsTakenLastGame = v;
+    public void UpdateNumOfPowerUpPillsTakenLastGame(int v) => numberOfPowerUpPillsTakenLastGame = v;
+    public void UpdateHighestPowerUpTypeLastGame(int v) => highestPowerUpTypeLastGame = v;
+    public void UpdateHealedCountLastGame(int v) => healedCountLastGame = v;
+    public void UpdateMissedCountLastGame(int v) => missedCountLastGame = v;
+    public void UpdateNumOfAttackEnemiesDodgedLastGame(int v) => numOfAttackEnemiesDodgedLastGame = v;
+    public void UpdateNumOfEndlessEnemiesKilledLastGame(int v) => numOfEndlessEnemiesKilledLastGame = v;
+    public void UpdateBossesDefeatedLastGame(int v) => bossesDefeatedLastGame = v;
+    public void UpdateBoss1DefeatedLastGame(int v) => boss1DefeatedLastGame = v;
+    public void UpdateBoss2DefeatedLastGame(int v) => boss2DefeatedLastGame = v;
+
+    // ---------------------------------------------------------------- accumulators
+
+    public void UpdateScoreTotal(int v) => scoreTotal += v;
+    public void UpdatePlayTimeTotal(float v) => playTimeTotal += v;
+    public void UpdateNumOfHitsReceivedTotal(int v) => numOfHitsReceivedTotal += v;
+    public void UpdateNumOfPillsTakenTotal(int v) => numberOfPillsTakenTotal += v;
+    public void UpdateNumOfHealPillsTakenTotal(int v) => numberOfHealPillsTakenTotal += v;
+    public void UpdateNumOfShieldPillsTakenTotal(int v) => numberOfShieldPillsTakenTotal += v;
+    public void UpdateNumOfPowerUpPillsTakenTotal(int v) => numberOfPowerUpPillsTakenTotal += v;
+    public void UpdateHealedCountTotal(int v) => healedCountTotal += v;
+    public void UpdateMissedCountTotal(int v) => missedCountTotal += v;
+    public void UpdateNumOfAttackEnemiesDodgedTotal(int v) => numOfAttackEnemiesDodgedTotal += v;
+    public void UpdateNumOfEndlessEnemiesKilledTotal(int v) => numOfEndlessEnemiesKilledTotal += v;
+    public void UpdateBossesDefeatedTotal(int v) => bossesDefeatedTotal += v;
+    public void UpdateBoss1DefeatedTotal(int v) => boss1DefeatedTotal += v;
+    public void UpdateBoss2DefeatedTotal(int v) => boss2DefeatedTotal += v;
+    public void UpdateTotalPlayCount(int v) => totalPlayCount += v;
+
+    // ---------------------------------------------------------------- maximum keepers
+
+    public void UpdateHighScoreTotal(int score) { if (score > highScore) highScore = score; }
+    public void UpdateHighestPowerUpTypeTotal(int value) { if (value > highestPowerUpType) highestPowerUpType = value; }
+}
