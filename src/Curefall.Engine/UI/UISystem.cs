@@ -185,7 +185,7 @@ public sealed class UISystem
             if (!canvas.isActiveAndEnabled || !canvas.isRootCanvas) continue;
             var ctx = new Context
             {
-                placement = UIPlacement.Root(canvas.size, canvas.rectTransform.pivot),
+                placement = UIPlacement.Root(canvas.size, canvas.uiRect.pivot),
                 alpha = 1f,
                 blocks = true,
             };

@@ -142,7 +142,7 @@ public class ScrollViewTests
         f.view.ScrollToBottom();
         Assert.Equal(0f, f.view.verticalNormalizedPosition, 4);
         var viewRect = f.view.viewport!.GetCanvasRect();
-        var lastRect = last.rectTransform.GetCanvasRect();
+        var lastRect = last.uiRect.GetCanvasRect();
         Assert.Equal(viewRect.yMin + 10, lastRect.yMin, 2); // the last line sits on the bottom padding
         // and it is drawn, while the first line, now far above, is clipped away
         var drawn = f.kit.UI.BuildDrawList().Select(i => i.graphic.name).ToList();

@@ -27,10 +27,10 @@ public class UIAnimationTests
             .Add(new AnchoredPositionTrack(new[] { (0f, new Vector2(540, 2200)), (0.5f, new Vector2(540, 960)) }));
         Play(banner.sceneObject, clip);
         kit.Frame(15);
-        Assert.Equal(2200 - (2200 - 960) * 0.5f, banner.rectTransform.anchoredPosition.Y, 1);
+        Assert.Equal(2200 - (2200 - 960) * 0.5f, banner.uiRect.anchoredPosition.Y, 1);
         kit.Frame(30);
-        Assert.Equal(new Vector2(540, 960), banner.rectTransform.anchoredPosition);
-        Assert.Equal(860f, banner.rectTransform.GetScreenRect().yMin, 2);
+        Assert.Equal(new Vector2(540, 960), banner.uiRect.anchoredPosition);
+        Assert.Equal(860f, banner.uiRect.GetScreenRect().yMin, 2);
     }
 
     [Fact]
@@ -82,9 +82,9 @@ public class UIAnimationTests
         Play(img.sceneObject, clip);
         kit.Frame(15);
         Assert.Same(a, img.sprite);
-        Assert.Equal(new Vector2(125, 87.5f), img.rectTransform.sizeDelta);
+        Assert.Equal(new Vector2(125, 87.5f), img.uiRect.sizeDelta);
         kit.Frame(60);
         Assert.Same(b, img.sprite);
-        Assert.Equal(new Rect(440, 935, 200, 50), img.rectTransform.GetScreenRect());
+        Assert.Equal(new Rect(440, 935, 200, 50), img.uiRect.GetScreenRect());
     }
 }
