@@ -69,6 +69,21 @@ public sealed class Canvas
         set { int i = (y * Width + x) * 4; data[i] = value.X; data[i + 1] = value.Y; data[i + 2] = value.Z; data[i + 3] = value.W; }
     }
 
+    /// <summary>
+    /// The alpha kept by <see cref="KeepColliderMask"/>: what the collider outline is traced from, so
+    /// effects drawn afterwards (sparkles, spray) stay out of the collider. Null until kept.
+    /// </summary>
+    public float[]? ColliderMask { get; private set; }
+
+    /// <summary>Keeps the current alpha as the shape the collider outline follows.</summary>
+    public Canvas KeepColliderMask()
+    {
+        var mask = new float[Width * Height];
+        for (int i = 0; i < mask.Length; i++) mask[i] = data[i * 4 + 3];
+        ColliderMask = mask;
+        return this;
+    }
+
     /// <summary>Alpha of pixel (x, y).</summary>
     public float AlphaAt(int x, int y) => data[(y * Width + x) * 4 + 3];
 

@@ -27,13 +27,20 @@ public sealed record OutlineOptions
 /// </summary>
 public static class OutlineTracer
 {
-    /// <summary>Outlines of the canvas's alpha in drawing units (relative to its pivot, y up).</summary>
+    /// <summary>
+    /// Outlines of the canvas's alpha (or of its kept collider mask) in drawing units, relative to its
+    /// pivot, y up.
+    /// </summary>
     public static Vector2[][] Trace(Canvas canvas, OutlineOptions? options = null)
     {
         int w = canvas.Width, h = canvas.Height;
-        var alpha = new float[w * h];
-        var d = canvas.Data;
-        for (int i = 0; i < alpha.Length; i++) alpha[i] = d[i * 4 + 3];
+        var alpha = canvas.ColliderMask;
+        if (alpha == null)
+        {
+            alpha = new float[w * h];
+            var d = canvas.Data;
+            for (int i = 0; i < alpha.Length; i++) alpha[i] = d[i * 4 + 3];
+        }
         var origin = canvas.PixelCenter(0, 0) - new Vector2(0.5f, -0.5f) / canvas.PixelsPerUnit;
         return Trace(alpha, w, h, canvas.PixelsPerUnit, origin, options);
     }

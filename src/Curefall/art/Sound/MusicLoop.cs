@@ -32,7 +32,11 @@ internal static class MusicLoop
     public static float LengthSeconds => Bars * Bar;
 
     /// <param name="maxParallelism">Notes rendered at once; 1 renders on the calling thread.</param>
-    public static float[] Render(int maxParallelism = -1)
+    public static float[] Render(int maxParallelism = -1) =>
+        Mix.OfSeconds(LengthSeconds, loop: true).AddAll(Compose(), maxParallelism).RemoveDc().Normalize(-3f).Samples;
+
+    /// <summary>Every note of one pass through the tune: the tone, its start in seconds and its gain.</summary>
+    internal static List<(Tone tone, float atSeconds, float gain)> Compose()
     {
         var score = new Score();
         uint seed = 100;
@@ -111,7 +115,7 @@ internal static class MusicLoop
             }, at);
         }
 
-        return Mix.OfSeconds(LengthSeconds, loop: true).AddAll(score.Notes, maxParallelism).RemoveDc().Normalize(-3f).Samples;
+        return score.Notes;
     }
 
     /// <summary>The notes of the tune, collected first so they can be rendered in parallel.</summary>

@@ -94,5 +94,5 @@ internal static class SoundEffects
         return Finish(mix);
     }
 
-    private static float[] Finish(Mix mix) => mix.TrimSilence().RemoveDc().FadeEdges().Normalize(-3f).Samples;
+    private static float[] Finish(Mix mix) => mix.TrimSilence().FadeEdges().RemoveDc().Normalize(-3f).Samples;
 }

@@ -310,13 +310,27 @@ public sealed class Mix
         return this;
     }
 
-    /// <summary>Removes any constant offset.</summary>
+    /// <summary>
+    /// Removes any constant offset. A loop loses its mean outright; a one-shot loses it through a
+    /// Hann-shaped bump, so its first and last samples stay where they are (at silence).
+    /// </summary>
     public Mix RemoveDc()
     {
+        int n = samples.Length;
         double mean = 0;
         foreach (var s in samples) mean += s;
-        mean /= samples.Length;
-        for (int i = 0; i < samples.Length; i++) samples[i] -= (float)mean;
+        mean /= n;
+        if (Loop || n < 3)
+        {
+            for (int i = 0; i < n; i++) samples[i] -= (float)mean;
+            return this;
+        }
+        // The Hann window averages 0.5 over the clip; scaled by 2 × mean it carries exactly the offset.
+        for (int i = 0; i < n; i++)
+        {
+            double w = 0.5 - 0.5 * Math.Cos(2 * Math.PI * i / (n - 1));
+            samples[i] -= (float)(2 * mean * w * (n - 1) / n);
+        }
         return this;
     }
 

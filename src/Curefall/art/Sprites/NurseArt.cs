@@ -62,9 +62,9 @@ internal static class NurseArt
         // Legs and shoes.
         foreach (float s in new[] { -1f, 1f })
         {
-            var leg = Capsule(s * 0.1f, -0.46f, s * 0.11f, -0.6f, 0.055f);
+            var leg = Capsule(s * 0.1f, -0.46f, s * 0.11f, -0.58f, 0.055f);
             f.Part(leg, skin);
-            var shoe = Ellipse(s * 0.125f, -0.635f, 0.095f, 0.06f);
+            var shoe = Ellipse(s * 0.125f, -0.612f, 0.095f, 0.058f);
             f.Part(shoe, Palette.Shoe);
             f.Gloss(shoe, Palette.Lighten(Palette.Shoe, 0.35f), 0.025f);
         }

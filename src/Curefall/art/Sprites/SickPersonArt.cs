@@ -40,12 +40,12 @@ internal static class SickPersonArt
         var headPivot = new Vector2(0, -0.15f);
 
         // Body in striped pyjamas, arms hugging the sides.
-        var body = RoundedBox(0, -0.34f, 0.56f, 0.32f, 0.2f, 0.2f, 0.09f, 0.09f);
+        var body = RoundedBox(0, -0.34f, 0.6f, 0.32f, 0.2f, 0.2f, 0.09f, 0.09f);
         foreach (float s in new[] { -1f, 1f })
         {
-            var arm = Capsule(s * 0.25f, -0.25f, s * 0.31f, -0.41f, 0.06f);
+            var arm = Capsule(s * 0.27f, -0.25f, s * 0.335f, -0.41f, 0.062f);
             f.Part(arm, cloth);
-            f.Part(Circle(s * 0.31f, -0.43f, 0.058f), skin);
+            f.Part(Circle(s * 0.335f, -0.43f, 0.06f), skin);
         }
         f.Part(body, cloth);
         for (int i = -3; i <= 3; i++)
@@ -83,6 +83,7 @@ internal static class SickPersonArt
         DrawFace(c, pose, headY, tilt, headPivot);
         if (pose == Pose.Sick) DrawThermometer(f, Rot(new Vector2(0.075f, headY - 0.16f), tilt, headPivot));
         f.Outline();
+        c.KeepColliderMask();
 
         if (pose == Pose.Sneeze) DrawSpray(c, Rot(new Vector2(0, headY - 0.22f), tilt, headPivot));
         if (healed)
