@@ -325,9 +325,13 @@ internal static class Geometry
     {
         var ab = boundsA;
         var bb = new Rect(boundsB.x + d.X, boundsB.y + d.Y, boundsB.width, boundsB.height);
-        // Crossing edges can only lie where the two bounding boxes overlap.
+        // Crossing edges can only lie where the two bounding boxes overlap. The boxes may come from
+        // sums that round differently from the points themselves, so the region is widened a little:
+        // it only culls, the exact tests below decide.
         float x0 = MathF.Max(ab.xMin, bb.xMin), x1 = MathF.Min(ab.xMax, bb.xMax);
         float y0 = MathF.Max(ab.yMin, bb.yMin), y1 = MathF.Min(ab.yMax, bb.yMax);
+        float eps = 1e-5f * (1 + MathF.Abs(x0) + MathF.Abs(x1) + MathF.Abs(y0) + MathF.Abs(y1));
+        x0 -= eps; x1 += eps; y0 -= eps; y1 += eps;
         if (x0 > x1 || y0 > y1) return false;
 
         // the edges of b in that region, gathered once (on the stack for outlines of usual size)
@@ -373,8 +377,10 @@ internal static class Geometry
             }
         }
         // no crossing edges: one shape is wholly inside the other, or they are apart
-        if (va.Length > 0 && bb.Contains(va[0]) && PointInPolygon(vb, eb, va[0] - d)) return true;
-        if (vb.Length > 0 && ab.Contains(vb[0] + d) && PointInPolygon(va, ea, vb[0] + d)) return true;
+        // (a point of one inside the other must lie in the shared region)
+        var region = Rect.MinMax(x0, y0, x1, y1);
+        if (va.Length > 0 && region.Contains(va[0]) && PointInPolygon(vb, eb, va[0] - d)) return true;
+        if (vb.Length > 0 && region.Contains(vb[0] + d) && PointInPolygon(va, ea, vb[0] + d)) return true;
         return false;
     }
 

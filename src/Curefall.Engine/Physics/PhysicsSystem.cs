@@ -59,6 +59,9 @@ public sealed class PhysicsSystem
     /// <summary>Pairs of objects touching as of the last step.</summary>
     public int ContactCount => currentContacts.Count;
 
+    /// <summary>Whether two objects' colliders touched at the last step (as far as the rules go).</summary>
+    public bool AreTouching(SceneObject a, SceneObject b) => a != b && currentContacts.Contains(PairKey(a.id, b.id));
+
     internal void AddBody(PhysicsBody b)
     {
         if (b.physicsIndex >= 0) return;
