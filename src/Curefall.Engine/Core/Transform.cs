@@ -115,6 +115,19 @@ public sealed class Transform
 
     private static float Div(float a, float b) => b == 0 ? a : a / b;
 
+    /// <summary>Sine and cosine of an angle in degrees, exact at the quarter turns (so 90° gives 0, not -4e-8).</summary>
+    private static (float sin, float cos) SinCosDegrees(float degrees)
+    {
+        switch (degrees)
+        {
+            case 0: return (0, 1);
+            case 90: case -270: return (1, 0);
+            case 180: case -180: return (0, -1);
+            case 270: case -90: return (-1, 0);
+            default: return MathF.SinCos(degrees * (MathF.PI / 180f));
+        }
+    }
+
     public int GetSiblingIndex() => parent == null ? sceneObject.RootIndex : parent.children.IndexOf(this);
 
     public void SetSiblingIndex(int index)
@@ -158,9 +171,7 @@ public sealed class Transform
         if (!dirty) return;
         if (localRot != cachedRotation)
         {
-            // CreateRotation gives exact values at the quarter turns
-            var r = Matrix3x2.CreateRotation(localRot * (MathF.PI / 180f));
-            cosRot = r.M11; sinRot = r.M12;
+            (sinRot, cosRot) = SinCosDegrees(localRot);
             cachedRotation = localRot;
         }
         // scale, then rotate, then translate

@@ -28,6 +28,8 @@ public abstract class TriggerCollider : Component
     internal bool inBroadPhase;
     /// <summary>Its object's id (kept here so the physics step need not visit the object).</summary>
     internal int objectId;
+    /// <summary>Whether its object has other colliders in physics too.</summary>
+    internal bool sharesObject;
 
     private protected TriggerCollider(bool circle) { isCircle = circle; }
 

@@ -13,22 +13,32 @@ namespace Curefall.Engine;
 ///
 /// Contacts are kept per pair of objects, not per pair of colliders: an object with several colliders
 /// touching another object gets one trigger-enter, and only when the pair was not touching at the
-/// previous step.
+/// previous step. Contacts are sampled at the steps: a pair that touched at the last step and touches
+/// now is the same contact, even if a collider was switched off and on in between; a pair skipped
+/// because a collider was switched off during the step is forgotten, so it enters anew once both are
+/// on again at a later step while still overlapping.
 /// </summary>
 public sealed class PhysicsSystem
 {
-    /// <summary>
-    /// One collider as the step sees it: its box (on the sweep axis and the other one) and a packed copy
-    /// of its shape, so the sweep and the exact tests read one array instead of chasing each collider.
-    /// </summary>
-    private struct Proxy
+    /// <summary>A collider's box on the sweep axis (0) and the other axis (1): all the sweep reads.</summary>
+    private struct Box
     {
         public float min0, max0, min1, max1;
+        public int shape;
+    }
+
+    /// <summary>
+    /// One collider as the step sees it: a packed copy of its shape, so the exact tests read two arrays
+    /// instead of chasing each collider.
+    /// </summary>
+    private struct Shape
+    {
         public int objectId;
         public bool shared;              // the object has other colliders too
         public int vertStart, vertCount; // the turned outline in packedVerts; 0 points for a circle
         public float radius;
         public Vector2 origin;           // a circle's centre, or a polygon's world origin
+        public Rect turnedBounds;        // a polygon's box about its origin
         public int[]? pathEnds;          // only for polygons of several outlines
         public TriggerCollider collider;
     }
@@ -42,7 +52,8 @@ public sealed class PhysicsSystem
     private readonly List<TriggerCollider> sweepOrder = new();
     private readonly List<TriggerCollider> joining = new();
     private readonly List<TriggerCollider> shapeless = new();
-    private Proxy[] proxies = new Proxy[64];
+    private Box[] boxes = new Box[64];
+    private Shape[] shapes = new Shape[64];
     private Vector2[] packedVerts = new Vector2[256];
     private int[] candidates = new int[64];
     private int sweepAxis = -1;
@@ -98,8 +109,8 @@ public sealed class PhysicsSystem
         if (c.physicsIndex >= 0) return;
         c.physicsIndex = colliders.Count;
         c.objectId = c.sceneObject.id;
-        c.sceneObject.colliderCount++;
         colliders.Add(c);
+        ColliderCountChanged(c.sceneObject, +1);
         if (!c.inBroadPhase) joining.Add(c);
     }
 
@@ -109,8 +120,19 @@ public sealed class PhysicsSystem
         if (i < 0) return;
         colliders[i] = null!;
         c.physicsIndex = -1;
-        c.sceneObject.colliderCount--;
         collidersDirty = true;
+        ColliderCountChanged(c.sceneObject, -1);
+    }
+
+    /// <summary>Keeps each collider's note of whether its object has other colliders in physics.</summary>
+    private static void ColliderCountChanged(SceneObject o, int delta)
+    {
+        int before = o.colliderCount;
+        o.colliderCount += delta;
+        if ((before > 1) == (o.colliderCount > 1)) return;
+        var comps = o.components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is TriggerCollider t) t.sharesObject = o.colliderCount > 1;
     }
 
     private void CompactColliders()
@@ -160,46 +182,48 @@ public sealed class PhysicsSystem
         currentContacts.Clear();
         enters.Clear();
         int tests = 0;
-        var px = proxies;
+        var bx = boxes;
+        var sh = shapes;
         if (candidates.Length < n) candidates = new int[Math.Max(n, candidates.Length * 2)];
         var cand = candidates;
         for (int i = 0; i < n; i++)
         {
-            ref Proxy a = ref px[i];
+            ref Box a = ref bx[i];
             float max0 = a.max0, min1 = a.min1, max1 = a.max1;
             // Gather the boxes that overlap on both axes without a branch per box: the other-axis
             // test fails about as often as it passes, which a branch would mispredict.
             int count = 0;
             for (int j = i + 1; j < n; j++)
             {
-                ref Proxy b = ref px[j];
+                ref Box b = ref bx[j];
                 if (b.min0 > max0) break;
-                cand[count] = j;
+                cand[count] = b.shape;
                 count += (b.min1 <= max1 ? 1 : 0) & (b.max1 >= min1 ? 1 : 0);
             }
             if (count == 0) continue;
-            int ida = a.objectId;
+            ref Shape sa = ref sh[a.shape];
+            int ida = sa.objectId;
             for (int k = 0; k < count; k++)
             {
-                ref Proxy b = ref px[cand[k]];
-                int idb = b.objectId;
+                ref Shape sb = ref sh[cand[k]];
+                int idb = sb.objectId;
                 if (idb == ida) continue;
                 ulong key = PairKey(ida, idb);
                 // an object with several colliders may already touch the other through another one
-                if ((a.shared || b.shared) && currentContacts.Contains(key)) continue;
+                if ((sa.shared || sb.shared) && currentContacts.Contains(key)) continue;
                 tests++;
-                if (!Overlap(ref a, ref b)) continue;
+                if (!Overlap(ref sa, ref sb)) continue;
                 currentContacts.Add(key);
                 if (!previousContacts.Contains(key))
                 {
                     // earlier-made object first, so dispatch order does not depend on positions
-                    if (ida < idb) enters.Add((a.collider, b.collider)); else enters.Add((b.collider, a.collider));
+                    if (ida < idb) enters.Add((sa.collider, sb.collider)); else enters.Add((sb.collider, sa.collider));
                 }
             }
         }
         LastNarrowPhaseTests = tests;
         // drop the step's references, so removed objects are not kept alive by the array
-        for (int i = 0; i < n; i++) { px[i].collider = null!; px[i].pathEnds = null; }
+        for (int i = 0; i < n; i++) { sh[i].collider = null!; sh[i].pathEnds = null; }
         if (enters.Count > 1) enters.Sort(static (x, y) =>
         {
             int c = x.a.sceneObject.id.CompareTo(y.a.sceneObject.id);
@@ -224,8 +248,9 @@ public sealed class PhysicsSystem
     }
 
     /// <summary>
-    /// Refreshes every collider's world shape and fills <see cref="proxies"/> with those that have one,
-    /// sorted by their lower edge on the sweep axis. Returns how many there are.
+    /// Refreshes every collider's world shape, packs those that have one into <see cref="shapes"/>, and
+    /// fills <see cref="boxes"/> with their boxes sorted by the lower edge on the sweep axis. Returns
+    /// how many there are.
     /// </summary>
     private int BuildProxies()
     {
@@ -255,35 +280,36 @@ public sealed class PhysicsSystem
         if (sweepAxis < 0) wanted = spreadY > spreadX ? 1 : 0;
         else if (axis == 0 && spreadY > spreadX * 1.5f) wanted = 1;
         else if (axis == 1 && spreadX > spreadY * 1.5f) wanted = 0;
-        var px = proxies;
+        var bx = boxes;
         bool fullSort = sweepAxis < 0 || wanted != axis;
         if (wanted != axis)
         {
             for (int i = 0; i < n; i++)
             {
-                ref Proxy p = ref px[i];
-                (p.min0, p.min1) = (p.min1, p.min0);
-                (p.max0, p.max1) = (p.max1, p.max0);
+                ref Box b = ref bx[i];
+                (b.min0, b.min1) = (b.min1, b.min0);
+                (b.max0, b.max1) = (b.max1, b.max0);
             }
         }
         sweepAxis = wanted;
 
-        if (fullSort) px.AsSpan(0, n).Sort(static (a, b) => a.min0.CompareTo(b.min0));
+        if (fullSort) bx.AsSpan(0, n).Sort(static (a, b) => a.min0.CompareTo(b.min0));
         else
         {
             for (int i = 1; i < n; i++)
             {
-                if (px[i - 1].min0 <= px[i].min0) continue;
-                var item = px[i];
+                if (bx[i - 1].min0 <= bx[i].min0) continue;
+                var item = bx[i];
                 int j = i - 1;
-                while (j >= 0 && px[j].min0 > item.min0) { px[j + 1] = px[j]; j--; }
-                px[j + 1] = item;
+                while (j >= 0 && bx[j].min0 > item.min0) { bx[j + 1] = bx[j]; j--; }
+                bx[j + 1] = item;
             }
         }
 
         // remember the order for the next step: sorted colliders first, shapeless ones after
+        var sh = shapes;
         sweepOrder.Clear();
-        for (int i = 0; i < n; i++) sweepOrder.Add(px[i].collider);
+        for (int i = 0; i < n; i++) sweepOrder.Add(sh[bx[i].shape].collider);
         for (int i = 0; i < shapeless.Count; i++) sweepOrder.Add(shapeless[i]);
         shapeless.Clear();
         return n;
@@ -300,19 +326,26 @@ public sealed class PhysicsSystem
         loX = MathF.Min(loX, cx); hiX = MathF.Max(hiX, cx);
         loY = MathF.Min(loY, cy); hiY = MathF.Max(hiY, cy);
 
-        if (n == proxies.Length) Array.Resize(ref proxies, proxies.Length * 2);
-        ref Proxy p = ref proxies[n++];
-        if (axis == 0) { p.min0 = r.x; p.max0 = r.x + r.width; p.min1 = r.y; p.max1 = r.y + r.height; }
-        else { p.min0 = r.y; p.max0 = r.y + r.height; p.min1 = r.x; p.max1 = r.x + r.width; }
-        p.objectId = c.objectId;
-        p.shared = c.sceneObjectOrNull!.colliderCount > 1;
-        p.collider = c;
+        if (n == boxes.Length)
+        {
+            Array.Resize(ref boxes, boxes.Length * 2);
+            Array.Resize(ref shapes, shapes.Length * 2);
+        }
+        ref Box b = ref boxes[n];
+        if (axis == 0) { b.min0 = r.x; b.max0 = r.x + r.width; b.min1 = r.y; b.max1 = r.y + r.height; }
+        else { b.min0 = r.y; b.max0 = r.y + r.height; b.min1 = r.x; b.max1 = r.x + r.width; }
+        b.shape = n;
+        ref Shape s = ref shapes[n];
+        n++;
+        s.objectId = c.objectId;
+        s.shared = c.sharesObject;
+        s.collider = c;
         if (c.isCircle)
         {
             var circle = (CircleTrigger)c;
-            p.origin = circle.worldCenter;
-            p.radius = circle.worldRadius;
-            p.vertStart = 0; p.vertCount = 0; p.pathEnds = null;
+            s.origin = circle.worldCenter;
+            s.radius = circle.worldRadius;
+            s.vertStart = 0; s.vertCount = 0; s.pathEnds = null;
         }
         else
         {
@@ -320,36 +353,32 @@ public sealed class PhysicsSystem
             var verts = poly.turnedVerts;
             if (nv + verts.Length > packedVerts.Length) Array.Resize(ref packedVerts, Math.Max(nv + verts.Length, packedVerts.Length * 2));
             verts.AsSpan().CopyTo(packedVerts.AsSpan(nv));
-            p.origin = poly.worldOrigin;
-            p.radius = 0;
-            p.vertStart = nv; p.vertCount = verts.Length;
-            p.pathEnds = poly.pathEnds.Length > 1 ? poly.pathEnds : null;
+            s.origin = poly.worldOrigin;
+            s.radius = 0;
+            s.turnedBounds = poly.TurnedBounds;
+            s.vertStart = nv; s.vertCount = verts.Length;
+            s.pathEnds = poly.pathEnds.Length > 1 ? poly.pathEnds : null;
             nv += verts.Length;
         }
     }
 
     /// <summary>The exact test between two packed shapes.</summary>
-    private bool Overlap(ref Proxy a, ref Proxy b)
+    private bool Overlap(ref Shape a, ref Shape b)
     {
         if (a.vertCount == 0 && b.vertCount == 0) return Geometry.CircleCircle(a.origin, a.radius, b.origin, b.radius);
         if (a.vertCount == 0 || b.vertCount == 0)
         {
-            ref Proxy c = ref a.vertCount == 0 ? ref a : ref b;
-            ref Proxy p = ref a.vertCount == 0 ? ref b : ref a;
+            ref Shape c = ref a.vertCount == 0 ? ref a : ref b;
+            ref Shape p = ref a.vertCount == 0 ? ref b : ref a;
             return Geometry.CirclePolygon(c.origin - p.origin, c.radius, packedVerts.AsSpan(p.vertStart, p.vertCount), Ends(ref p));
         }
         return Geometry.PolygonPolygon(
-            packedVerts.AsSpan(a.vertStart, a.vertCount), Ends(ref a), TurnedBox(ref a),
-            packedVerts.AsSpan(b.vertStart, b.vertCount), Ends(ref b), TurnedBox(ref b),
+            packedVerts.AsSpan(a.vertStart, a.vertCount), Ends(ref a), a.turnedBounds,
+            packedVerts.AsSpan(b.vertStart, b.vertCount), Ends(ref b), b.turnedBounds,
             b.origin - a.origin);
     }
 
-    private static ReadOnlySpan<int> Ends(ref Proxy p) => p.pathEnds ?? new ReadOnlySpan<int>(in p.vertCount);
-
-    /// <summary>A polygon's box about its own origin, back on the x and y axes.</summary>
-    private Rect TurnedBox(ref Proxy p) => sweepAxis == 0
-        ? new Rect(p.min0 - p.origin.X, p.min1 - p.origin.Y, p.max0 - p.min0, p.max1 - p.min1)
-        : new Rect(p.min1 - p.origin.X, p.min0 - p.origin.Y, p.max1 - p.min1, p.max0 - p.min0);
+    private static ReadOnlySpan<int> Ends(ref Shape s) => s.pathEnds ?? new ReadOnlySpan<int>(in s.vertCount);
 
     private static ulong PairKey(int x, int y) => x < y ? ((ulong)(uint)x << 32) | (uint)y : ((ulong)(uint)y << 32) | (uint)x;
 
