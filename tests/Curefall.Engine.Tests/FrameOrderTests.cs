@@ -297,14 +297,19 @@ public class FrameStepTests
     }
 
     [Fact]
-    public void A_component_removed_in_its_creation_hook_never_starts_nor_updates()
+    public void A_component_removed_in_its_creation_hook_never_starts_nor_updates_nor_do_its_children()
     {
         var world = new World();
         var log = new List<string>();
-        world.AddScene("S", w => Make.Logged(w, "c", log).sceneObject.AddComponent<RemoveSelfOnCreate>());
+        world.AddScene("S", w =>
+        {
+            var c = Make.Logged(w, "c", log);
+            Make.Logged(w, "child", log, c.transform);
+            c.sceneObject.AddComponent<RemoveSelfOnCreate>();
+        });
         world.LoadScene("S");
         world.Frame(Frames.Dt); // the load runs before the start step of the same frame
-        Assert.Equal(new[] { "c.create", "c.enable", "c.disable", "c.destroy" }, log);
+        Assert.Equal(new[] { "c.create", "c.enable", "child.create", "child.enable", "child.disable", "child.destroy", "c.disable", "c.destroy" }, log);
     }
 
     private sealed class RemoveSelfOnCreate : Component

@@ -476,7 +476,7 @@ public sealed class World
         for (int i = 0; i < items.Count; i++)
         {
             var c = items[i];
-            if (c.alive && c.created && !c.destroyRequested && !c.sceneObject.destroyRequested && c.sceneObject.ActiveInHierarchy) n++;
+            if (c.alive && c.created && !c.destroyRequested && c.sceneObject.ActiveInHierarchy && !IsDoomed(c.sceneObject)) n++;
         }
         return n;
     }
@@ -540,6 +540,14 @@ public sealed class World
         if (c == null || !c.alive || c.destroyRequested) return;
         c.destroyRequested = true;
         destroyComponents.Add(c);
+    }
+
+    /// <summary>Whether the object or one of its parents has been asked to be removed.</summary>
+    private static bool IsDoomed(SceneObject o)
+    {
+        for (var t = o.transform; t != null; t = t.Parent)
+            if (t.sceneObject.destroyRequested) return true;
+        return false;
     }
 
     private void MarkForDestroy(SceneObject o)
@@ -748,7 +756,7 @@ public sealed class World
                 var c = startBatch[i];
                 c.startQueued = false;
                 if (!c.alive || c.started || !c.enabledCalled) continue;
-                if (c.destroyRequested || c.sceneObject.destroyRequested) continue;
+                if (c.destroyRequested || IsDoomed(c.sceneObject)) continue;
                 c.started = true;
                 if ((c.hooks & HookMask.Start) == 0) continue;
                 try { c.OnStart(); } catch (Exception e) { Log.Exception(e); }
