@@ -38,7 +38,7 @@ public class AudioTests
         Assert.Equal(0.5, source.time, 2);
         source.Stop();
         Assert.False(source.isPlaying);
-        Assert.Empty(world.Audio.Voices.Where(v => !v.Finished));
+        Assert.DoesNotContain(world.Audio.Voices, v => !v.Finished);
     }
 
     [Fact]

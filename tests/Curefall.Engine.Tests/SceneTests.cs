@@ -389,6 +389,39 @@ public class TransformTests
     }
 
     [Fact]
+    public void A_template_is_built_at_a_world_position_and_rotation_under_its_parent()
+    {
+        var world = new World();
+        var canvas = new SceneObject(world, "canvas");
+        canvas.transform.position = new Vector3(10, 0, 0);
+        canvas.transform.rotation = 90;
+        canvas.transform.localScale = new Vector3(2, 2, 1);
+        Vector3 seenInCreate = default;
+        var template = new ObjectTemplate("popup", w =>
+        {
+            var root = new SceneObject(w, "popup");
+            root.AddComponent(new PositionProbe { seen = p => seenInCreate = p });
+            new SceneObject(w, "button", root.transform).transform.localPosition = new Vector3(1, 0, 0);
+            return root;
+        });
+        var made = world.Instantiate(template, new Vector3(3, 4, 0), 30, canvas.transform);
+        Assert.Same(canvas.transform, made.transform.Parent);
+        Assert.Equal(3, made.transform.position.X, 4);
+        Assert.Equal(4, made.transform.position.Y, 4);
+        Assert.Equal(30, made.transform.rotation, 4);
+        Assert.Equal(new Vector3(3, 4, 0), seenInCreate); // placed before its creation hook ran
+        var button = made.transform.GetChild(0);
+        Assert.Equal(3 + 2 * MathF.Cos(MathF.PI / 6), button.position.X, 4); // the child keeps its local placement
+        Assert.DoesNotContain(made, world.Roots);
+    }
+
+    private sealed class PositionProbe : Component
+    {
+        public Action<Vector3> seen = _ => { };
+        protected internal override void OnCreate() => seen(transform.position);
+    }
+
+    [Fact]
     public void The_root_list_follows_parenting_sibling_order_and_removal()
     {
         var world = new World();
