@@ -70,6 +70,9 @@ public static class GameRunner
                 Log.Info($"First frame drawn after {sinceStart.TotalMilliseconds.ToString("0", CultureInfo.InvariantCulture)} ms");
             };
             facts.Vibrated = () => window.Shake();
+            // The widgets lay their texts out with the window's font and are drawn over the cameras.
+            UISystem.Of(world).textMeasurer = window.Text;
+            window.Overlays.Add(new UiDrawer());
             string? shotPath = options.ScreenshotPath is null ? null : Path.GetFullPath(options.ScreenshotPath);
             host = windowHost = new WindowHost(window, shotPath, options.ScreenshotFrame);
         }

@@ -12,10 +12,14 @@ public readonly record struct TextRun(string Text, Color Color, bool Bold = fals
 /// needed; each request uses the nearest rasterised size at or above it and scales down with
 /// bilinear filtering, so text stays crisp at any size. Without the font file the built-in bitmap
 /// font is used, with one warning. Positions are window render pixels, y down; a position is the
-/// top-left corner of the first line. Measuring and drawing allocate nothing.
+/// top-left corner of the first line. Advances always come from one reference size scaled to the
+/// size asked for, so a text measures the same whatever size it is laid out and drawn at (the UI
+/// lays out in canvas units and draws in pixels). Measuring and drawing allocate nothing.
 /// </summary>
-public sealed unsafe class TextRenderer : IDisposable
+public sealed unsafe class TextRenderer : IDisposable, ITextMeasurer
 {
+    private const int ReferenceSize = 80;
+
     public const string RegularPath = "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf";
     public const string BoldPath = "/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf";
     /// <summary>Line height as a multiple of the font size.</summary>
@@ -44,15 +48,15 @@ public sealed unsafe class TextRenderer : IDisposable
     public Vector2 Measure(ReadOnlySpan<char> text, float size, bool isBold = false)
     {
         if (size <= 0 || text.IsEmpty) return Vector2.Zero;
-        var atlas = (isBold ? bold : regular).AtlasFor(size);
-        float scale = size / atlas.BaseSize;
+        var reference = (isBold ? bold : regular).Reference;
+        float scale = size / reference.BaseSize;
         float widest = 0, line = 0;
         int lines = 1;
         for (int i = 0; i < text.Length; i++)
         {
             char ch = text[i];
             if (ch == '\n') { widest = MathF.Max(widest, line); line = 0; lines++; continue; }
-            line += atlas.Advance(CodepointAt(text, ref i)) * scale;
+            line += reference.Advance(CodepointAt(text, ref i)) * scale;
         }
         widest = MathF.Max(widest, line);
         return new Vector2(widest, lines * size * LineSpacing);
@@ -85,12 +89,12 @@ public sealed unsafe class TextRenderer : IDisposable
         for (int r = 0; r < runs.Length; r++)
         {
             var text = runs[r].Text.AsSpan();
-            var atlas = (runs[r].Bold ? bold : regular).AtlasFor(size);
-            float scale = size / atlas.BaseSize;
+            var reference = (runs[r].Bold ? bold : regular).Reference;
+            float scale = size / reference.BaseSize;
             for (int i = 0; i < text.Length; i++)
             {
                 if (text[i] == '\n') { widest = MathF.Max(widest, line); line = 0; lines++; continue; }
-                line += atlas.Advance(CodepointAt(text, ref i)) * scale;
+                line += reference.Advance(CodepointAt(text, ref i)) * scale;
             }
         }
         widest = MathF.Max(widest, line);
@@ -100,8 +104,11 @@ public sealed unsafe class TextRenderer : IDisposable
     private Vector2 DrawFrom(ReadOnlySpan<char> text, Vector2 pen, float lineStartX, float size, Color color, bool isBold)
     {
         if (size <= 0) return pen;
-        var atlas = (isBold ? bold : regular).AtlasFor(size);
+        var face = isBold ? bold : regular;
+        var atlas = face.AtlasFor(size);
+        var reference = face.Reference;
         float scale = size / atlas.BaseSize;
+        float advanceScale = size / reference.BaseSize;
         var tint = Painter.ToRaylib(color);
         // Glyphs sit on a line box of LineSpacing × size; centre the font's own box in it.
         float lift = (size * LineSpacing - size) / 2;
@@ -126,7 +133,7 @@ public sealed unsafe class TextRenderer : IDisposable
                 Painter.Quad(texId, new(x, y), new(x, y + h), new(x + w, y + h), new(x + w, y),
                     new(u0, v0), new(u0, v1), new(u1, v1), new(u1, v0), tint);
             }
-            pen.X += atlas.Advance(cp) * scale;
+            pen.X += reference.Advance(cp) * advanceScale;
         }
         return pen;
     }
@@ -161,6 +168,9 @@ public sealed unsafe class TextRenderer : IDisposable
         return list.Distinct().ToArray();
     }
 
+    float ITextMeasurer.MeasureWidth(ReadOnlySpan<char> text, float fontSize) => MeasureLine(text, fontSize);
+    float ITextMeasurer.LineHeight(float fontSize) => fontSize * LineSpacing;
+
     public void Dispose()
     {
         regular.Dispose();
@@ -179,6 +189,9 @@ public sealed unsafe class TextRenderer : IDisposable
         public Face(TextRenderer owner, string path) { this.owner = owner; this.path = path; }
 
         public bool Fallback { get { EnsureFile(); return fileBytes is null; } }
+
+        /// <summary>The atlas whose advances place every glyph.</summary>
+        public Atlas Reference => AtlasFor(ReferenceSize);
 
         private void EnsureFile()
         {

@@ -1,0 +1,105 @@
+using System.Numerics;
+using Curefall.Art;
+using Curefall.Engine;
+
+namespace Curefall;
+
+/// <summary>
+/// A showcase of the generated art: the sea scrolling slowly behind the hero, a sick person, a cure
+/// shot and one pill of each colour, each with its name underneath. Its layout is public so the
+/// window tests know where to look.
+/// </summary>
+public static class ArtDemoScene
+{
+    /// <summary>How much larger than in play the sprites are shown.</summary>
+    public const float Zoom = 2f;
+    /// <summary>Sea scroll speed, in tile repeats per second.</summary>
+    public const float SeaScrollSpeed = 0.04f;
+
+    public static readonly Vector2 SickPersonAt = new(0, 4.4f);
+    public static readonly Vector2 ShotAt = new(0, 1.7f);
+    public static readonly Vector2 HeroAt = new(0, -5.0f);
+    public static readonly float PillRowY = -1.4f;
+    public static readonly float[] PillColumns = { -3.3f, -1.1f, 1.1f, 3.3f };
+    public static readonly string[] PillLabels = { "Shield", "Upgrade", "Double", "Heal" };
+
+    /// <summary>Where pill <paramref name="pillType"/> (0 shield, 1 upgrade, 2 double upgrade, 3 heal) sits.</summary>
+    public static Vector2 PillAt(int pillType) => new(PillColumns[pillType], PillRowY);
+
+    public static void Build(World world)
+    {
+        var art = ArtLibrary.Shared;
+        var camera = CurefallGame.MakeMainCamera(world, new Color(0.05f, 0.2f, 0.35f));
+
+        var sea = art.Get(SpriteNames.SeaTile);
+        var background = new SceneObject(world, "Sea");
+        background.transform.position = new Vector3(0, 0, 5);
+        var quad = background.AddComponent<RepeatingQuad>();
+        float viewHeight = camera.orthographicSize * 2;
+        var viewSize = new Vector2(viewHeight * 9f / 16f, viewHeight);
+        quad.texture = sea.Texture;
+        quad.size = viewSize;
+        quad.tiling = viewSize / sea.Size;
+        quad.sortingLayerName = "Background";
+        background.AddComponent<TextureScroller>().speed = new Vector2(0, SeaScrollSpeed);
+
+        Place(world, "Sick Person", art.Get(SpriteNames.SickPerson(0)), SickPersonAt);
+        Place(world, "Shot", art.Get(SpriteNames.Shot(0)), ShotAt);
+        for (int p = 0; p < 4; p++) Place(world, "Pill " + PillLabels[p], art.Get(SpriteNames.Pill(p)), PillAt(p));
+        Place(world, "Hero", art.Get(SpriteNames.NurseIdle), HeroAt);
+
+        var canvas = UIFactory.CreateCanvas(world, "Labels");
+        var labels = canvas.transform;
+        Label(labels, "Curefall art", new Vector2(0, 7.2f), 64, camera);
+        Label(labels, "Sick person", SickPersonAt - new Vector2(0, 1.7f), 40, camera);
+        Label(labels, "Cure shot", ShotAt - new Vector2(0, 0.9f), 40, camera);
+        for (int p = 0; p < 4; p++) Label(labels, PillLabels[p], PillAt(p) - new Vector2(0, 0.95f), 36, camera);
+        Label(labels, "Nurse", HeroAt - new Vector2(0, 1.95f), 40, camera);
+    }
+
+    private static void Place(World world, string name, Sprite sprite, Vector2 at)
+    {
+        var o = new SceneObject(world, name);
+        o.transform.position = new Vector3(at, 0);
+        o.transform.localScale = new Vector3(Zoom, Zoom, 1);
+        var r = o.AddComponent<SpriteRenderer>();
+        r.sprite = sprite;
+        r.sortingLayerName = "Actors";
+    }
+
+    private static void Label(Transform canvas, string text, Vector2 world, int fontSize, Camera camera)
+    {
+        // canvas units: 1080×1920 over the camera's view, from the lower-left corner
+        var view = camera.worldRect;
+        var at = new Vector2((world.X - view.x) / view.width * 1080f, (world.Y - view.y) / view.height * 1920f);
+        var size = new Vector2(520, fontSize * 1.6f);
+        // a soft shadow first, so the label reads on the bright sea
+        var shadow = UIFactory.CreateText(canvas, text + " Shadow", text, fontSize, new Color(0.02f, 0.1f, 0.2f, 0.75f), UIAlignment.MiddleCenter, size);
+        shadow.rectTransform.Set(Vector2.Zero, Vector2.Zero, new Vector2(0.5f, 0.5f), at + new Vector2(3, -4), size);
+        shadow.raycastTarget = false;
+        var label = UIFactory.CreateText(canvas, text, "<color=#FFF6C8>" + text + "</color>", fontSize, Color.White, UIAlignment.MiddleCenter, size);
+        label.rectTransform.Set(Vector2.Zero, Vector2.Zero, new Vector2(0.5f, 0.5f), at, size);
+        label.raycastTarget = false;
+    }
+}
+
+/// <summary>Moves a repeating quad's texture steadily (a scrolling background).</summary>
+public sealed class TextureScroller : Component
+{
+    private RepeatingQuad? quad;
+
+    /// <summary>Texture repeats per second.</summary>
+    public Vector2 speed { get; set; }
+
+    protected override void OnStart() => quad = GetComponent<RepeatingQuad>();
+
+    protected override void OnUpdate()
+    {
+        if (quad is null) return;
+        var o = quad.textureOffset + speed * Time.deltaTime;
+        // keep the offset small so it never loses precision
+        o.X -= MathF.Floor(o.X);
+        o.Y -= MathF.Floor(o.Y);
+        quad.textureOffset = o;
+    }
+}
