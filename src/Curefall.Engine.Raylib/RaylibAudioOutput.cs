@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 
 namespace Curefall.Engine.Raylib;
@@ -33,6 +35,7 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput
     /// <summary>Opens the device; null (after one warning) when there is none.</summary>
     public static RaylibAudioOutput? TryOpen()
     {
+        QuietAlsa();
         RL.InitAudioDevice();
         if (!RL.IsAudioDeviceReady())
         {
@@ -42,6 +45,22 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput
         RL.SetAudioStreamBufferSizeDefault(StreamChunkFrames);
         return new RaylibAudioOutput();
     }
+
+    /// <summary>
+    /// ALSA prints a screenful of errors to standard error on a machine without a sound card while
+    /// the device is probed; the outcome is logged once instead ("No audio device").
+    /// </summary>
+    private static void QuietAlsa()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        if (!NativeLibrary.TryLoad("libasound.so.2", out var lib)) return;
+        if (!NativeLibrary.TryGetExport(lib, "snd_lib_error_set_handler", out var setHandler)) return;
+        ((delegate* unmanaged[Cdecl]<delegate* unmanaged[Cdecl]<sbyte*, int, sbyte*, int, sbyte*, void>, int>)setHandler)(&IgnoreAlsaError);
+    }
+
+    // ALSA's handler is variadic; on the C calling convention a handler may ignore the extra arguments.
+    [UnmanagedCallersOnly(CallConvs = new[] { typeof(CallConvCdecl) })]
+    private static void IgnoreAlsaError(sbyte* file, int line, sbyte* function, int error, sbyte* format) { }
 
     public int Create(AudioClip clip, bool streamed)
     {

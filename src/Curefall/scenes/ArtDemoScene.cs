@@ -48,6 +48,10 @@ public static class ArtDemoScene
         for (int p = 0; p < 4; p++) Place(world, "Pill " + PillLabels[p], art.Get(SpriteNames.Pill(p)), PillAt(p));
         Place(world, "Hero", art.Get(SpriteNames.NurseIdle), HeroAt);
 
+        var touches = new SceneObject(world, "Touches").AddComponent<ArtDemoTouches>();
+        touches.camera = camera;
+        ReportSections.Of(world).Set(ArtDemoTouches.ReportSection, () => touches.touches.Select(t => new { x = t.X, y = t.Y }).ToArray());
+
         var canvas = UIFactory.CreateCanvas(world, "Labels");
         var labels = canvas.transform;
         Label(labels, "Curefall art", new Vector2(0, 7.2f), 64, camera);
@@ -80,6 +84,69 @@ public static class ArtDemoScene
         var label = UIFactory.CreateText(canvas, text, "<color=#FFF6C8>" + text + "</color>", fontSize, Color.White, UIAlignment.MiddleCenter, size);
         label.rectTransform.Set(Vector2.Zero, Vector2.Zero, new Vector2(0.5f, 0.5f), at, size);
         label.raycastTarget = false;
+    }
+}
+
+/// <summary>
+/// Answers touches in the art demo: a burst of sparkles where the finger goes down and a white flash
+/// on the sprite under it. The touched world points go into the run report, so a test can check that
+/// a click in the window lands where it should.
+/// </summary>
+public sealed class ArtDemoTouches : Component
+{
+    public const string ReportSection = "artDemoTouches";
+    private const float FlashSeconds = 0.35f;
+
+    private SpriteRenderer? flashing;
+    private float flashLeft;
+
+    public Camera? camera { get; set; }
+    /// <summary>Where touches went down, in world units.</summary>
+    public List<Vector2> touches { get; } = new();
+
+    protected override void OnUpdate()
+    {
+        if (flashing != null)
+        {
+            flashLeft -= Time.deltaTime;
+            if (!flashing.IsAlive) flashing = null;
+            else flashing.material.overlay = new Color(1, 1, 1, 0.85f * Math.Max(0, flashLeft / FlashSeconds));
+            if (flashLeft <= 0) flashing = null;
+        }
+        if (camera == null || !Input.pointerPressedThisFrame) return;
+
+        var at = camera.ScreenToWorldPoint(Input.mousePosition);
+        var point = new Vector2(at.X, at.Y);
+        touches.Add(point);
+        Sparkle(point);
+
+        SpriteRenderer? hit = null;
+        foreach (var r in world.FindAll<SpriteRenderer>())
+            if (r.bounds.Contains(point)) hit = r;
+        if (hit != null)
+        {
+            if (flashing != null && flashing != hit) flashing.material.overlay = Color.Clear;
+            flashing = hit;
+            flashLeft = FlashSeconds;
+        }
+    }
+
+    private void Sparkle(Vector2 at)
+    {
+        // built inside a construction block so the burst starts with these settings
+        world.BeginConstruction();
+        var o = new SceneObject(world, "Sparkles");
+        o.transform.position = new Vector3(at, -1);
+        var fx = o.AddComponent<ParticleEffect>();
+        fx.burstCount = 24;
+        fx.speed = new Vector2(1.5f, 4f);
+        fx.startSize = new Vector2(0.15f, 0.35f);
+        fx.startColor = new Color(1f, 0.97f, 0.75f, 1f);
+        fx.endColor = new Color(1f, 0.6f, 0.8f, 0f);
+        fx.sortingLayerName = "Effects";
+        fx.material = new Material("Sparkle") { blend = BlendMode.Additive };
+        world.EndConstruction();
+        world.Destroy(o, 1.2);
     }
 }
 
