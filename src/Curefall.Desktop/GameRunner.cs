@@ -61,7 +61,7 @@ public static class GameRunner
             try { window = (openWindow ?? GameWindow.Open)(settings); }
             catch (Exception e) when (e is InvalidOperationException or DllNotFoundException)
             {
-                Log.Error("The window could not be opened; run with --headless where there is no display \n" + e.Message);
+                Log.Error(e.Message + "; use --headless to run without a window");
                 return ExitCodes.Failure;
             }
             window.FirstFramePresented += () =>

@@ -82,6 +82,7 @@ public sealed unsafe class GameWindow : IDisposable
     /// <summary>Opens the window (and the sound device, when there is one).</summary>
     public static GameWindow Open(WindowSettings settings)
     {
+        if (!DisplayProbe.TryReach(out var problem)) throw new InvalidOperationException("The window could not be opened: " + problem);
         RL.SetTraceLogLevel(TraceLogLevel.Error);
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow;
         if (settings.VSync) flags |= ConfigFlags.VSyncHint;
@@ -96,7 +97,7 @@ public sealed unsafe class GameWindow : IDisposable
         }
         try { RL.InitWindow(settings.Width, settings.Height, settings.Title); }
         finally { if (previous is not null) Environment.CurrentDirectory = previous; }
-        if (!RL.IsWindowReady()) throw new InvalidOperationException("The window could not be opened (is there a display? DISPLAY=" + Environment.GetEnvironmentVariable("DISPLAY") + ")");
+        if (!RL.IsWindowReady()) throw new InvalidOperationException("The window could not be opened (no OpenGL 3.3 on display " + Environment.GetEnvironmentVariable("DISPLAY") + "?)");
 
         RL.SetExitKey(KeyboardKey.Null); // Escape is the game's back key
         RL.SetWindowMinSize(90, 160);
