@@ -1,6 +1,6 @@
 using BenchmarkDotNet.Running;
 
-// "dump-art DIR" writes every generated sprite and sound to DIR for inspection; "art-timing single|parallel"
+// "dump-art DIR" writes every generated sprite and sound to DIR for inspection; "art-timing single|parallel|startup"
 // times their generation in a fresh process; anything else runs benchmarks.
 if (args.Length >= 1 && args[0] == "dump-art")
 {
