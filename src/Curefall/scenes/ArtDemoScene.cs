@@ -1,13 +1,14 @@
 using System.Numerics;
 using Curefall.Art;
+using Curefall.Art.Sound;
 using Curefall.Engine;
 
 namespace Curefall;
 
 /// <summary>
 /// A showcase of the generated art: the sea scrolling slowly behind the hero, a sick person, a cure
-/// shot and one pill of each colour, each with its name underneath. Its layout is public so the
-/// window tests know where to look.
+/// shot and one pill of each colour, each with its name underneath, to the music loop. Its layout is
+/// public so the window tests know where to look.
 /// </summary>
 public static class ArtDemoScene
 {
@@ -28,7 +29,9 @@ public static class ArtDemoScene
 
     public static void Build(World world)
     {
+        GeneratedAssets.Prepare();
         var art = ArtLibrary.Shared;
+        var sounds = SoundBank.Shared;
         var camera = CurefallGame.MakeMainCamera(world, new Color(0.05f, 0.2f, 0.35f));
 
         var sea = art.Get(SpriteNames.SeaTile);
@@ -48,8 +51,15 @@ public static class ArtDemoScene
         for (int p = 0; p < 4; p++) Place(world, "Pill " + PillLabels[p], art.Get(SpriteNames.Pill(p)), PillAt(p));
         Place(world, "Hero", art.Get(SpriteNames.NurseIdle), HeroAt);
 
+        var music = new SceneObject(world, "Music").AddComponent<AudioSource>();
+        music.clip = sounds.Get(SoundNames.MusicLoop);
+        music.loop = true;
+        music.volume = 0.6f;
+        music.Play();
+
         var touches = new SceneObject(world, "Touches").AddComponent<ArtDemoTouches>();
         touches.camera = camera;
+        touches.touchSound = sounds.Get(SoundNames.Pickup);
         ReportSections.Of(world).Set(ArtDemoTouches.ReportSection, () => touches.touches.Select(t => new { x = t.X, y = t.Y }).ToArray());
 
         var canvas = UIFactory.CreateCanvas(world, "Labels");
@@ -79,17 +89,17 @@ public static class ArtDemoScene
         var size = new Vector2(520, fontSize * 1.6f);
         // a soft shadow first, so the label reads on the bright sea
         var shadow = UIFactory.CreateText(canvas, text + " Shadow", text, fontSize, new Color(0.02f, 0.1f, 0.2f, 0.75f), UIAlignment.MiddleCenter, size);
-        shadow.rectTransform.Set(Vector2.Zero, Vector2.Zero, new Vector2(0.5f, 0.5f), at + new Vector2(3, -4), size);
+        shadow.uiRect.Set(Vector2.Zero, Vector2.Zero, new Vector2(0.5f, 0.5f), at + new Vector2(3, -4), size);
         shadow.raycastTarget = false;
         var label = UIFactory.CreateText(canvas, text, "<color=#FFF6C8>" + text + "</color>", fontSize, Color.White, UIAlignment.MiddleCenter, size);
-        label.rectTransform.Set(Vector2.Zero, Vector2.Zero, new Vector2(0.5f, 0.5f), at, size);
+        label.uiRect.Set(Vector2.Zero, Vector2.Zero, new Vector2(0.5f, 0.5f), at, size);
         label.raycastTarget = false;
     }
 }
 
 /// <summary>
-/// Answers touches in the art demo: a burst of sparkles where the finger goes down and a white flash
-/// on the sprite under it. The touched world points go into the run report, so a test can check that
+/// Answers touches in the art demo: a burst of sparkles and a chime where the finger goes down, and a
+/// white flash on the sprite under it. The touched world points go into the run report, so a test can check that
 /// a click in the window lands where it should.
 /// </summary>
 public sealed class ArtDemoTouches : Component
@@ -101,6 +111,7 @@ public sealed class ArtDemoTouches : Component
     private float flashLeft;
 
     public Camera? camera { get; set; }
+    public AudioClip? touchSound { get; set; }
     /// <summary>Where touches went down, in world units.</summary>
     public List<Vector2> touches { get; } = new();
 
@@ -119,6 +130,7 @@ public sealed class ArtDemoTouches : Component
         var point = new Vector2(at.X, at.Y);
         touches.Add(point);
         Sparkle(point);
+        world.Audio.PlayClipAtPoint(touchSound, at);
 
         SpriteRenderer? hit = null;
         foreach (var r in world.FindAll<SpriteRenderer>())
