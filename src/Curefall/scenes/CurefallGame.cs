@@ -38,6 +38,7 @@ public static class SceneNames
     public const string ArtDemo = "Art Demo";
     public const string WidgetGallery = "Widget Gallery";
     public const string HeroTest = "Hero Test";
+    public const string RenderCheck = "Render Check";
 }
 
 /// <summary>Sets a world up to run the game: sorting layers, shared assets and the scene build list.</summary>
@@ -57,6 +58,7 @@ public static class CurefallGame
         // showcases and test scenes, after the game's own
         (SceneNames.ArtDemo, ArtDemoScene.Build),
         (SceneNames.WidgetGallery, WidgetGalleryScene.Build),
+        (SceneNames.RenderCheck, RenderCheckScene.Build),
     };
 
     public static void Install(World world, GameOptions options)

@@ -96,6 +96,65 @@ public sealed class WindowEndToEndTests : IClassFixture<DisplayFixture>, IDispos
         Assert.Equal(4, seen.Distinct().Count());
     }
 
+    // (what, cell column, cell row, colour half a unit left of the cell's centre)
+    private static readonly (string what, int column, int row, (byte, byte, byte) colour)[] LeftHalves =
+    [
+        ("plain", 0, 0, (255, 0, 0)),
+        ("mirrored", 1, 0, (0, 0, 255)),
+        ("white overlay", 0, 1, (255, 255, 255)),
+        ("colour times material colour", 1, 1, (128, 0, 0)),
+        ("additive over grey", 2, 1, (255, 128, 128)),
+        ("multiplied over grey", 0, 2, (128, 0, 0)),
+        ("front sorting layer on top", 1, 2, (255, 255, 255)),
+        ("layer outside the camera's mask", 1, 3, (0, 0, 0)),
+    ];
+
+    [Fact]
+    public void The_render_check_scene_shows_every_drawing_rule_in_its_colours()
+    {
+        if (DisplayOrSkip() is not { } display) return;
+        var shot = temp.File("check.png");
+
+        using var game = GameProcess.Start(display, "--data-dir", temp.File("data"), "--scene", "Render Check",
+            "--window", "540x960", "--screenshot", shot, "--at-frame", "5");
+        Assert.True(game.WaitForExit(GameTimeout) == 0, game.Output);
+        var image = PngImage.Load(shot);
+        var area = new PixelRect(0, 0, 540, 960);
+        const int half = 30; // half a world unit in pixels (960 / 16 / 2)
+
+        (byte R, byte G, byte B, byte A) At(Vector2 world, int dx, int dy)
+        {
+            var (x, y) = ToWindow(area, world);
+            return image[(int)x + dx, (int)y + dy];
+        }
+
+        foreach (var (what, column, row, colour) in LeftHalves)
+            AssertNear(colour, At(RenderCheckScene.Cell(column, row), -half, 0), 3, what + ", left");
+        AssertNear((0, 255, 0), At(RenderCheckScene.Cell(0, 3), 0, 0), 3, "soft particle, centre");
+        // the right halves where they differ from the left
+        AssertNear((0, 0, 255), At(RenderCheckScene.Cell(0, 0), half, 0), 3, "plain, right");
+        AssertNear((255, 0, 0), At(RenderCheckScene.Cell(1, 0), half, 0), 3, "mirrored, right");
+        AssertNear((0, 0, 128), At(RenderCheckScene.Cell(1, 1), half, 0), 3, "tinted, right");
+        AssertNear((128, 128, 255), At(RenderCheckScene.Cell(2, 1), half, 0), 3, "additive, right");
+        // turned a quarter anticlockwise: the left half is now at the bottom
+        AssertNear((0, 0, 255), At(RenderCheckScene.Cell(2, 0), 0, -half), 3, "turned, top");
+        AssertNear((255, 0, 0), At(RenderCheckScene.Cell(2, 0), 0, half), 3, "turned, bottom");
+        // two repeats shifted by half a repeat: blue, red, blue, red across
+        var tiles = RenderCheckScene.Cell(2, 2);
+        AssertNear((0, 0, 255), At(tiles, -45, 0), 3, "tiles, first quarter");
+        AssertNear((255, 0, 0), At(tiles, -15, 0), 3, "tiles, second quarter");
+        AssertNear((0, 0, 255), At(tiles, 15, 0), 3, "tiles, third quarter");
+        AssertNear((255, 0, 0), At(tiles, 45, 0), 3, "tiles, fourth quarter");
+
+        // the second camera: the bottom-right eighth of the screen, its own background and its own square
+        var bg = Painter.ToRaylib(RenderCheckScene.SecondBackground);
+        AssertNear((bg.R, bg.G, bg.B), image[290, 900], 3, "second camera's background");
+        AssertNear((255, 0, 0), image[375, 900], 3, "second camera's square, left");
+        AssertNear((0, 0, 255), image[435, 900], 3, "second camera's square, right");
+        AssertNear((0, 0, 0), image[405, 830], 3, "just above the second camera");
+        AssertNear((0, 0, 0), image[250, 900], 3, "just left of the second camera");
+    }
+
     [Fact]
     public void A_click_lands_on_the_pill_under_it_F12_saves_a_screenshot_and_the_close_button_ends_the_run()
     {
