@@ -161,6 +161,7 @@ public sealed unsafe class GameWindow : IDisposable
         if (focused != lastFocused)
         {
             lastFocused = focused;
+            Log.Info(focused ? "The window has the focus again" : "The window lost the focus");
             world.SetAppFocus(focused);
         }
 

@@ -13,7 +13,8 @@ namespace Curefall;
 /// row y=3: white overlay, tinted (colour × material colour), additive over grey;
 /// row y=0: multiplied over grey, sorting layers (a white square on a front layer hides a later
 /// square on a back layer), a repeating quad with two repeats shifted by half a repeat;
-/// row y=−3: a green soft particle, an object on a layer the main camera does not draw.
+/// row y=−3: a green soft particle, an object on a layer the main camera does not draw, and a
+/// texture drawn red in the first frame and repainted green in the second (it must be uploaded again).
 /// A second camera draws the bottom-right eighth of the screen (its rect 0.5, 0, 0.5, 0.125) with
 /// a dark green background and sees only its own layer: a square far away, as tall as its view.
 /// </summary>
@@ -83,6 +84,9 @@ public static class RenderCheckScene
 
         Square(world, halves, Cell(1, 3)).sceneObject.layer = HiddenLayer;
 
+        var repainted = Square(world, Solid("repainted", 255, 0, 0), Cell(2, 3));
+        repainted.sceneObject.AddComponent<Repainter>().texture = repainted.sprite!.Texture;
+
         var far = Square(world, halves, FarAway);
         far.sceneObject.layer = HiddenLayer;
         far.transform.localScale = new Vector3(2, 2, 1); // as tall as the second camera sees, a third of its width
@@ -118,5 +122,19 @@ public static class RenderCheckScene
         var t = new Texture(name, 4, 4);
         for (int i = 0; i < t.Pixels.Length; i += 4) { t.Pixels[i] = r; t.Pixels[i + 1] = g; t.Pixels[i + 2] = b; t.Pixels[i + 3] = 255; }
         return new Sprite(name, t, new Vector2(0.5f, 0.5f), 4);
+    }
+}
+
+/// <summary>Repaints its texture green in its second frame, after the red one has been drawn once.</summary>
+internal sealed class Repainter : Component
+{
+    private int frames;
+    public Texture? texture { get; set; }
+
+    protected override void OnUpdate()
+    {
+        if (++frames != 2 || texture is null) return;
+        for (int i = 0; i < texture.Pixels.Length; i += 4) { texture.Pixels[i] = 0; texture.Pixels[i + 1] = 255; texture.Pixels[i + 2] = 0; }
+        texture.MarkChanged();
     }
 }

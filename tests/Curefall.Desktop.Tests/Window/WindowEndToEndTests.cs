@@ -131,6 +131,7 @@ public sealed class WindowEndToEndTests : IClassFixture<DisplayFixture>, IDispos
         foreach (var (what, column, row, colour) in LeftHalves)
             AssertNear(colour, At(RenderCheckScene.Cell(column, row), -half, 0), 3, what + ", left");
         AssertNear((0, 255, 0), At(RenderCheckScene.Cell(0, 3), 0, 0), 3, "soft particle, centre");
+        AssertNear((0, 255, 0), At(RenderCheckScene.Cell(2, 3), 0, 0), 3, "texture repainted after its first upload");
         // the right halves where they differ from the left
         AssertNear((0, 0, 255), At(RenderCheckScene.Cell(0, 0), half, 0), 3, "plain, right");
         AssertNear((255, 0, 0), At(RenderCheckScene.Cell(1, 0), half, 0), 3, "mirrored, right");
