@@ -17,6 +17,7 @@ public static class ArtDemoScene
     /// <summary>Sea scroll speed, in tile repeats per second.</summary>
     public const float SeaScrollSpeed = 0.04f;
 
+    public static readonly Vector2 TitleAt = new(0, 7.2f);
     public static readonly Vector2 SickPersonAt = new(0, 4.4f);
     public static readonly Vector2 ShotAt = new(0, 1.7f);
     public static readonly Vector2 HeroAt = new(0, -5.0f);
@@ -64,7 +65,7 @@ public static class ArtDemoScene
 
         var canvas = UIFactory.CreateCanvas(world, "Labels");
         var labels = canvas.transform;
-        Label(labels, "Curefall art", new Vector2(0, 7.2f), 64, camera);
+        Label(labels, "Curefall art", TitleAt, 64, camera);
         Label(labels, "Sick person", SickPersonAt - new Vector2(0, 1.7f), 40, camera);
         Label(labels, "Cure shot", ShotAt - new Vector2(0, 0.9f), 40, camera);
         for (int p = 0; p < 4; p++) Label(labels, PillLabels[p], PillAt(p) - new Vector2(0, 0.95f), 36, camera);

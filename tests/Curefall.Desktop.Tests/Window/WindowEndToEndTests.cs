@@ -94,6 +94,21 @@ public sealed class WindowEndToEndTests : IClassFixture<DisplayFixture>, IDispos
         AssertSpriteShows(image, area, art.Get(SpriteNames.NurseIdle), ArtDemoScene.HeroAt, "hero");
         AssertSpriteShows(image, area, art.Get(SpriteNames.SickPerson(0)), ArtDemoScene.SickPersonAt, "sick person");
         Assert.Equal(4, seen.Distinct().Count());
+
+        // the title is written in the labels' cream colour across the top of the area
+        var (tx, ty) = ToWindow(area, ArtDemoScene.TitleAt);
+        int cream = 0, columns = 0;
+        for (int x = (int)(tx - area.Width * 0.3f); x < tx + area.Width * 0.3f; x++)
+        {
+            bool any = false;
+            for (int y = (int)(ty - area.Height * 0.02f); y < ty + area.Height * 0.02f; y++)
+            {
+                var p = image[x, y];
+                if (p.R > 235 && p.G > 225 && p.B > 175 && p.B < 225) { cream++; any = true; }
+            }
+            if (any) columns++;
+        }
+        Assert.True(cream > 40 && columns > area.Width / 10, $"the title shows {cream} cream pixels in {columns} columns");
     }
 
     // (what, cell column, cell row, colour half a unit left of the cell's centre)
