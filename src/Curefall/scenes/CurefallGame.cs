@@ -38,6 +38,7 @@ public static class SceneNames
     public const string ArtDemo = "Art Demo";
     public const string WidgetGallery = "Widget Gallery";
     public const string HeroTest = "Hero Test";
+    public const string SceneryDemo = "Scenery Demo";
 }
 
 /// <summary>Sets a world up to run the game: sorting layers, shared assets and the scene build list.</summary>
@@ -54,6 +55,7 @@ public static class CurefallGame
         (SceneNames.GameOver, PlaceholderScene.Build),
         (SceneNames.Infographic, PlaceholderScene.Build),
         (SceneNames.Settings, PlaceholderScene.Build),
+        (SceneNames.SceneryDemo, SceneryDemoScene.Build),
     };
 
     public static void Install(World world, GameOptions options)
