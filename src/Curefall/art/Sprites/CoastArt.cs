@@ -42,13 +42,16 @@ internal static class CoastArt
             foreach (var w in waves) y += w.a * MathF.Sin(w.k * x + w.p);
             return Math.Clamp(y, ShoreFar, ShoreNear);
         }
-        var line = new List<Vector2>();
-        for (float x = -halfW; x <= halfW + 1e-3f; x += 0.08f) line.Add(new Vector2(x, s * Shore(x)));
+        float slope = 0;
+        foreach (var w in waves) slope += w.a * w.k;
         Vector2 Flip(float x, float y) => new(x, s * y);
+        // The beach and the bands along it are measured from the beach curve directly, which keeps these
+        // wide strips quick to draw.
+        Shape Side(bool landSide, float farEdge) => new ShoreShape(Shore, slope, s, landSide ? 1 : -1, farEdge, -halfW, halfW);
+        Shape Band(float offset, float width) => new ShoreShape(Shore, slope, s, offset, width, -halfW, halfW);
 
-        // Land: from the beach line to the land-side edge of the strip.
-        var land = Polygon([.. line, Flip(halfW, SandFadeEnd), Flip(-halfW, SandFadeEnd)]);
-        var water = Polygon([.. line, Flip(halfW, -Height / 2 + 0.1f), Flip(-halfW, -Height / 2 + 0.1f)]);
+        var land = Side(true, SandFadeEnd);
+        var water = Side(false, Height / 2 - 0.1f);
         var area = c.WorldBounds;
 
         // Shallows: pale turquoise over the sea, strongest at the beach and gone a little over a unit out.
@@ -57,22 +60,16 @@ internal static class CoastArt
         c.Fill(water, shallowsFade);
         // Wave lines out in the shallows, following the beach.
         for (int i = 1; i <= 2; i++)
-        {
-            float off = 0.22f * i + 0.05f;
-            var wave = line.Select(p => p + new Vector2(0, -s * off)).ToArray();
-            c.Fill(Stroke(wave, 0.035f), G.Foam, Blend.Normal, 0.45f / i, 2f);
-        }
+            c.Fill(Band(-(0.22f * i + 0.05f), 0.035f), G.Foam, Blend.Normal, 0.45f / i, 2f);
 
         // Sand: solid near the beach, fading into the desert texture further in.
         c.Fill(land, new FadePaint(DesertArt.SandPaint(area), Flip(0, SandSolidTo), Flip(0, SandFadeEnd)));
         // Wet sand just above the water line, and a pale dry rim above that.
-        var wetLine = line.Select(p => p + new Vector2(0, s * 0.12f)).ToArray();
-        c.Fill(Stroke(wetLine, 0.26f) & land, G.WetSand, Blend.Normal, 0.75f, 10f);
-        var rim = line.Select(p => p + new Vector2(0, s * 0.42f)).ToArray();
-        c.Fill(Stroke(rim, 0.14f) & land, G.SandLight, Blend.Normal, 0.5f, 12f);
+        c.Fill(Band(0.12f, 0.26f) & land, G.WetSand, Blend.Normal, 0.75f, 10f);
+        c.Fill(Band(0.42f, 0.14f) & land, G.SandLight, Blend.Normal, 0.5f, 12f);
         // Foam along the beach.
-        c.Fill(Stroke(line, 0.07f), G.Foam, Blend.Normal, 0.9f, 1.5f);
-        c.Fill(Stroke(line.Select(p => p + new Vector2(0, -s * 0.06f)).ToArray(), 0.05f), G.Foam, Blend.Normal, 0.4f, 4f);
+        c.Fill(Band(0, 0.07f), G.Foam, Blend.Normal, 0.9f, 1.5f);
+        c.Fill(Band(-0.06f, 0.05f), G.Foam, Blend.Normal, 0.4f, 4f);
 
         // A few pebbles and shells on the beach.
         for (int i = 0; i < 14; i++)
@@ -97,5 +94,59 @@ internal sealed class FadePaint(Paint inner, Vector2 from, Vector2 to) : Paint
         // Smooth at both ends so the fade shows no edge.
         float k = 1 - t * t * (3 - 2 * t);
         return inner.At(p) * k;
+    }
+}
+
+/// <summary>
+/// A region measured from a beach curve y = s·f(x) between x0 and x1 (s = ±1 flips it upside down):
+/// either one side of the curve out to a far edge, or a band along the curve at an offset towards the
+/// land. The vertical gap to the curve times 1/√(1 + slope²) never overstates the true distance, for a
+/// curve whose slope stays within <c>maxSlope</c>.
+/// </summary>
+internal sealed class ShoreShape : Shape
+{
+    private readonly Func<float, float> curve;
+    private readonly float k, s, x0, x1;
+    private readonly bool band;
+    private readonly float side, farEdge, offset, half;
+
+    /// <summary>One side of the curve: towards the land (side 1) or the water (side −1), out to |y| = farEdge.</summary>
+    public ShoreShape(Func<float, float> curve, float maxSlope, float s, int side, float farEdge, float x0, float x1)
+    {
+        this.curve = curve; this.s = s; this.x0 = x0; this.x1 = x1;
+        k = 1 / MathF.Sqrt(1 + maxSlope * maxSlope);
+        this.side = side; this.farEdge = farEdge;
+    }
+
+    /// <summary>A band of the given width along the curve, moved by offset towards the land.</summary>
+    public ShoreShape(Func<float, float> curve, float maxSlope, float s, float offset, float width, float x0, float x1)
+    {
+        this.curve = curve; this.s = s; this.x0 = x0; this.x1 = x1;
+        k = 1 / MathF.Sqrt(1 + maxSlope * maxSlope);
+        band = true; this.offset = offset; half = width / 2;
+    }
+
+    public override float Distance(Vector2 p)
+    {
+        // Work unflipped: land lies above the curve.
+        float y = s * p.Y;
+        float across = y - curve(p.X);
+        float ends = MathF.Max(x0 - p.X, p.X - x1);
+        if (band) return MathF.Max(k * MathF.Abs(across - offset) - half, ends);
+        float inside = side > 0 ? -across : across;
+        float beyond = side > 0 ? y - farEdge : -farEdge - y;
+        return MathF.Max(MathF.Max(k * inside, beyond), ends);
+    }
+
+    public override Box2 Bounds
+    {
+        get
+        {
+            float lo, hi;
+            if (band) { lo = CoastArt.ShoreFar + offset - half; hi = CoastArt.ShoreNear + offset + half; }
+            else if (side > 0) { lo = CoastArt.ShoreFar; hi = farEdge; }
+            else { lo = -farEdge; hi = CoastArt.ShoreNear; }
+            return s > 0 ? new Box2(x0, lo, x1, hi) : new Box2(x0, -hi, x1, -lo);
+        }
     }
 }

@@ -63,26 +63,18 @@ internal static class DesertArt
 
         // Pebbles kept apart from each other (measured across the edges too), each with a small shadow.
         var placed = new List<Vector2>();
-        for (int attempt = 0; attempt < 400 && placed.Count < 16; attempt++)
+        for (int attempt = 0; attempt < 400 && placed.Count < 13; attempt++)
         {
             var p = new Vector2(area.MinX + rng.NextSingle() * area.Width, area.MinY + rng.NextSingle() * area.Height);
             if (!FarFromAll(p, placed, 1.0f, area)) continue;
             placed.Add(p);
-            float r = 0.03f + 0.035f * rng.NextSingle();
+            float r = 0.022f + 0.04f * rng.NextSingle() * rng.NextSingle();
             float angle = rng.NextSingle() * 180;
             c.FillWrapped(Ellipse(p.X + r * 0.5f, p.Y - r * 0.5f, r * 1.3f, r, angle), G.Shadow, Blend.Normal, 0.16f, 2f);
             c.FillWrapped(Ellipse(p.X, p.Y, r * 1.3f, r, angle), G.Pebble, Blend.Normal, 0.85f);
             c.FillWrapped(Ellipse(p.X - r * 0.3f, p.Y + r * 0.3f, r * 0.5f, r * 0.35f, angle), G.RockLight, Blend.Normal, 0.6f, 1f);
         }
 
-        // A few dry tufts of grass.
-        for (int attempt = 0; attempt < 200 && placed.Count < 24; attempt++)
-        {
-            var p = new Vector2(area.MinX + rng.NextSingle() * area.Width, area.MinY + rng.NextSingle() * area.Height);
-            if (!FarFromAll(p, placed, 1.1f, area)) continue;
-            placed.Add(p);
-            Tuft(c, p, 0.16f + 0.08f * rng.NextSingle(), rng);
-        }
     }
 
     /// <summary>One ripple crest from x0 to x1 along a curve, thickest in its middle and tapering to both ends.</summary>
@@ -263,7 +255,7 @@ internal static class DesertArt
     }
 
     /// <summary>An irregular round blob: a circle whose radius wobbles with a few smooth waves.</summary>
-    public static Shape Blob(Vector2 centre, float rx, float ry, int seed, float wobble, int points = 96)
+    public static Shape Blob(Vector2 centre, float rx, float ry, int seed, float wobble, int points = 64)
     {
         var rng = new Random(seed);
         var waves = new (int k, float a, float phase)[4];
@@ -286,37 +278,22 @@ internal static class DesertArt
         // A river winding down through the sand, with grassy banks; it runs dry at both ends so it can lie
         // anywhere on the desert without a cut edge.
         const float top = 4.5f, bottom = -4.5f;
+        static float Meander(float t) => 0.55f * MathF.Sin(t * MathF.PI * 2.2f + 0.4f) + 0.2f * MathF.Sin(t * MathF.PI * 5.1f);
         var centre = new List<Vector2>();
-        var widths = new List<float>();
         for (int i = 0; i <= 80; i++)
         {
             float t = i / 80f;
-            float y = top + (bottom - top) * t;
-            float x = 0.55f * MathF.Sin(t * MathF.PI * 2.2f + 0.4f) + 0.2f * MathF.Sin(t * MathF.PI * 5.1f);
-            centre.Add(new Vector2(x, y));
-            // Full width in the middle, narrowing to nothing at the ends.
-            float ends = MathF.Min(1, MathF.Min(t, 1 - t) / 0.22f);
-            widths.Add(ends);
+            centre.Add(new Vector2(Meander(t), top + (bottom - top) * t));
         }
-        Shape Band(float halfWidth, float exponent)
-        {
-            var parts = new List<Shape>();
-            for (int i = 0; i < centre.Count - 1; i++)
-            {
-                float wa = halfWidth * MathF.Pow(widths[i], exponent), wb = halfWidth * MathF.Pow(widths[i + 1], exponent);
-                if (wa <= 0.004f && wb <= 0.004f) continue;
-                parts.Add(Capsule(centre[i], centre[i + 1], MathF.Max(wa, 0.004f), MathF.Max(wb, 0.004f)));
-            }
-            return Union(parts);
-        }
-        var bed = Band(0.55f, 0.5f);
-        var banks = Band(0.5f, 0.7f);
-        var water = Band(0.3f, 2.2f);
-        c.Fill(bed.Grow(0.25f), G.SandShade, Blend.Normal, 0.35f, 40f);
-        c.Fill(Band(0.2f, 0.4f), G.SandShade, Blend.Normal, 0.5f, 8f);
-        c.Fill(banks.Grow(0.1f), G.Grass, Blend.Normal, 0.6f, 24f);
-        c.Fill(Band(0.5f, 1.5f), G.Grass, Blend.Normal, 0.85f, 6f);
-        c.Fill(water.Grow(0.05f), G.WetSand, Blend.Normal, 0.9f, 2f);
+        // Each band is full width in the middle and narrows to nothing towards the ends: it begins to
+        // widen at `start` (a fraction of the length from either end) and is full after `length` more.
+        Shape Band(float halfWidth, float start, float length) => new RiverBandShape(Meander, top, bottom, halfWidth, start, length);
+        var water = Band(0.3f, 0.08f, 0.3f);
+        c.Fill(Band(0.8f, 0, 0.12f), G.SandShade, Blend.Normal, 0.35f, 40f);
+        c.Fill(Band(0.2f, 0, 0.1f), G.SandShade, Blend.Normal, 0.5f, 8f);
+        c.Fill(Band(0.6f, 0, 0.16f), G.Grass, Blend.Normal, 0.6f, 24f);
+        c.Fill(Band(0.5f, 0.03f, 0.25f), G.Grass, Blend.Normal, 0.85f, 6f);
+        c.Fill(Band(0.35f, 0.08f, 0.3f), G.WetSand, Blend.Normal, 0.9f, 2f);
         c.Fill(water, new LinearGradient(new Vector2(-0.9f, 0.6f), new Vector2(0.9f, -0.6f), G.RiverLight, G.River));
         c.Fill(water - water.Translate(-Style.LightDirection * 0.06f), Palette.Darken(G.River, 0.12f), Blend.Normal, 0.6f, 3f);
         // Glints along the current.
@@ -373,4 +350,41 @@ internal sealed class SquashedShadow : Shape
             return new Box2(b.MinX + MathF.Min(0, lean * lo), baseY + lo * squash, b.MaxX + MathF.Max(0, lean * hi), baseY + hi * squash);
         }
     }
+}
+
+/// <summary>
+/// A river's band seen from above: centred on x = meander(t) and half <c>halfWidth</c> wide, t running
+/// from 0 at the top to 1 at the bottom, narrowing smoothly to nothing near both ends. The distance is
+/// the horizontal gap to the band's edge scaled by the steepest slope of the centre and the edges, so it
+/// never overstates the true distance.
+/// </summary>
+internal sealed class RiverBandShape : Shape
+{
+    private readonly Func<float, float> meander;
+    private readonly float top, bottom, halfWidth, start, length, k;
+
+    public RiverBandShape(Func<float, float> meander, float top, float bottom, float halfWidth, float start, float length)
+    {
+        this.meander = meander; this.top = top; this.bottom = bottom;
+        this.halfWidth = halfWidth; this.start = start; this.length = length;
+        // Slopes in x per unit of y: the centre line's (sampled, with a margin) and the edges' narrowing.
+        float span = top - bottom, steepest = 0;
+        for (int i = 0; i < 400; i++)
+            steepest = MathF.Max(steepest, MathF.Abs(meander((i + 1) / 400f) - meander(i / 400f)) * 400 / span);
+        float narrowing = halfWidth * 1.5f / length / span;
+        float slope = steepest * 1.1f + narrowing;
+        k = 1 / MathF.Sqrt(1 + slope * slope);
+    }
+
+    public override float Distance(Vector2 p)
+    {
+        float span = top - bottom;
+        float t = Math.Clamp((top - p.Y) / span, 0, 1);
+        float u = Math.Clamp((MathF.Min(t, 1 - t) - start) / length, 0, 1);
+        float w = halfWidth * u * u * (3 - 2 * u);
+        float across = (MathF.Abs(p.X - meander(t)) - w) * k;
+        return MathF.Max(across, MathF.Max(p.Y - top, bottom - p.Y));
+    }
+
+    public override Box2 Bounds => new(-1.5f - halfWidth, bottom, 1.5f + halfWidth, top);
 }

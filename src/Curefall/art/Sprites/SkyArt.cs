@@ -26,7 +26,6 @@ internal static class SkyArt
     private static void DrawCloudShadows(Canvas c)
     {
         // Mostly clear, with a few wide soft patches of shade; everything wraps at the edges.
-        var area = c.WorldBounds;
         var rng = new Random(515);
         var spots = new (float x, float y, float rx, float ry)[]
         {
@@ -35,7 +34,6 @@ internal static class SkyArt
         };
         foreach (var s in spots)
             c.FillWrapped(Ellipse(s.x, s.y, s.rx, s.ry, (rng.NextSingle() - 0.5f) * 20), G.Shadow, Blend.Normal, 0.5f, 40f);
-        _ = area;
     }
 
     private static void DrawForegroundCloud(Canvas c, int look)
