@@ -15,6 +15,10 @@ public static class SpriteCatalog
             .. PickupArt.Recipes(),
             .. SeaArt.Recipes(),
             .. SceneryArt.Recipes(),
+            .. DesertArt.Recipes(),
+            .. CoastArt.Recipes(),
+            .. IslandArt.Recipes(),
+            .. SkyArt.Recipes(),
             .. UiArt.Recipes(),
         ]);
 

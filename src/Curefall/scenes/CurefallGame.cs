@@ -39,6 +39,7 @@ public static class SceneNames
     public const string WidgetGallery = "Widget Gallery";
     public const string HeroTest = "Hero Test";
     public const string RenderCheck = "Render Check";
+    public const string SceneryDemo = "Scenery Demo";
 }
 
 /// <summary>Sets a world up to run the game: sorting layers, shared assets and the scene build list.</summary>
@@ -59,6 +60,7 @@ public static class CurefallGame
         (SceneNames.ArtDemo, ArtDemoScene.Build),
         (SceneNames.WidgetGallery, WidgetGalleryScene.Build),
         (SceneNames.RenderCheck, RenderCheckScene.Build),
+        (SceneNames.SceneryDemo, SceneryDemoScene.Build),
     };
 
     public static void Install(World world, GameOptions options)
