@@ -12,7 +12,7 @@ internal sealed class StageFixture : IDisposable
 {
     private static int sceneCounter;
 
-    public StageFixture(ulong seed = 1, Action<World>? beforeLoad = null, Action<World, StageObjects>? afterStage = null, bool withHero = true, int skillRank = 0)
+    public StageFixture(ulong seed = 1, Action<World>? beforeLoad = null, Action<World, StageObjects>? afterStage = null, bool withHero = true, int skillRank = 0, bool shieldedHero = true)
     {
         Harness = new GameHarness(seed);
         Harness.Settings.SetInt("ShowTutorial", 1);
@@ -21,8 +21,7 @@ internal sealed class StageFixture : IDisposable
         World.AddScene(name, w =>
         {
             CurefallGame.MakeMainCamera(w, Color.Black);
-            var data = new SceneObject(w, "Play Data").AddComponent<PlayDataModule>();
-            data.skillRank = skillRank;
+            new SceneObject(w, "Play Data").AddComponent<PlayDataModule>();
             Session = new SceneObject(w, "Game Session").AddComponent<GameSession>();
             Session.missObject = new ObjectTemplate("Miss", x => new SceneObject(x, "Miss Marker"));
             StopWatch = new SceneObject(w, "Stop Watch").AddComponent<StopWatchModule>();
@@ -53,6 +52,11 @@ internal sealed class StageFixture : IDisposable
         });
         Harness.Load(name);
         Data = World.FindFirst<PlayDataModule>()!;
+        // the long-play estimate is fixed from the skill rank as the scene starts
+        Data.skillRank = skillRank;
+        Stage.difficulty.CalculateEstimatedTimeForLongPlay();
+        // a hero under a lasting shield, so contacts never end a test's run
+        if (shieldedHero) Hero?.InvinsibleModOn(1e6f);
     }
 
     public GameHarness Harness { get; }
