@@ -12,7 +12,7 @@ internal sealed class StageFixture : IDisposable
 {
     private static int sceneCounter;
 
-    public StageFixture(ulong seed = 1, Action<World>? beforeLoad = null, Action<World, StageObjects>? afterStage = null, bool withHero = true, int skillRank = 0, bool shieldedHero = true)
+    public StageFixture(ulong seed = 1, Action<World>? beforeLoad = null, Action<World, StageObjects>? afterStage = null, bool withHero = true, int skillRank = 0, bool shieldedHero = true, Func<World, StageCast>? cast = null)
     {
         Harness = new GameHarness(seed);
         Harness.Settings.SetInt("ShowTutorial", 1);
@@ -44,10 +44,10 @@ internal sealed class StageFixture : IDisposable
                 hero.AddComponent<BoxTrigger>().size = new Vector2(1, 1.2f);
                 Hero = hero.AddComponent<Player>();
             }
-            var cast = StageTemplates.StandInCast(w);
-            if (cast.ghost is { } ghost)
-                cast.ghost = new ObjectTemplate("Counted Ghost", x => { GhostsMade++; return ghost.Build(x); });
-            Stage = StageTemplates.AddStage(w, cast);
+            var actors = cast?.Invoke(w) ?? StageTemplates.StandInCast(w);
+            if (actors.ghost is { } ghost)
+                actors.ghost = new ObjectTemplate("Counted Ghost", x => { GhostsMade++; return ghost.Build(x); });
+            Stage = StageTemplates.AddStage(w, actors);
             afterStage?.Invoke(w, Stage);
         });
         Harness.Load(name);
@@ -84,6 +84,29 @@ internal sealed class StageFixture : IDisposable
     }
 
     public void Dispose() => Harness.Dispose();
+}
+
+/// <summary>Enemies that are gone in their first frame: waves end at once, so slots pass quickly.</summary>
+internal sealed class Vanish : Component
+{
+    protected override void OnStart() => world.Destroy(sceneObject);
+
+    public static StageCast Cast(World w)
+    {
+        ObjectTemplate T(string name, Action<SceneObject> add) => new(name, x =>
+        {
+            var o = new SceneObject(x, name) { tag = name == "Ghost" ? "Ghost" : "Enemies" };
+            add(o);
+            o.AddComponent<Vanish>();
+            return o;
+        });
+        var cast = new StageCast();
+        cast.sickPeople.Add(T("Sick", o => o.AddComponent<Enemy>()));
+        cast.bats.Add(T("Bat", o => { o.AddComponent<AttackEnemy>(); o.AddComponent<DamageDealer>(); }));
+        cast.germBalls.Add(T("Germ", o => { o.AddComponent<EndlessEnemy>(); o.AddComponent<DamageDealer>(); }));
+        cast.ghost = T("Ghost", o => o.AddComponent<Ghost>());
+        return cast;
+    }
 }
 
 /// <summary>Remote values for a test: what the dictionary holds, 0 for any other key.</summary>
