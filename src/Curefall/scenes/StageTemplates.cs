@@ -161,15 +161,16 @@ public static class StageTemplates
         });
 
     /// <summary>
-    /// The fixed ghost routes (for the view of 9 by 16 units): each enters beyond an edge, sweeps
-    /// the field in a zigzag or a loop and leaves beyond another edge.
+    /// The fixed ghost routes (for the view of 9 by 16 units): each enters just beyond an edge, sweeps
+    /// the field in a zigzag or a loop and leaves just beyond another edge (short of the zones that
+    /// remove whatever strays far off the field).
     /// </summary>
     public static readonly Vector2[][] GhostRoutePoints =
     {
-        new Vector2[] { new(-6, 6), new(3.5f, 5), new(-3.5f, 2.5f), new(3.5f, 0), new(-3.5f, -2.5f), new(6, -4) },
-        new Vector2[] { new(6, 6), new(-3.5f, 5), new(3.5f, 2.5f), new(-3.5f, 0), new(3.5f, -2.5f), new(-6, -4) },
-        new Vector2[] { new(0, 9.5f), new(3, 5), new(0, 2), new(-3, 5), new(0, 7), new(3, 1), new(-3, -2), new(0, -10) },
-        new Vector2[] { new(-6, 1), new(-2.5f, 6), new(2.5f, 6), new(3.5f, 2), new(0, -1), new(-3.5f, 2), new(-1.5f, 6.5f), new(6, 4) },
+        new Vector2[] { new(-5.5f, 6), new(3.5f, 5), new(-3.5f, 2.5f), new(3.5f, 0), new(-3.5f, -2.5f), new(5.5f, -4) },
+        new Vector2[] { new(5.5f, 6), new(-3.5f, 5), new(3.5f, 2.5f), new(-3.5f, 0), new(3.5f, -2.5f), new(-5.5f, -4) },
+        new Vector2[] { new(0, 9), new(3, 5), new(0, 2), new(-3, 5), new(0, 7), new(3, 1), new(-3, -2), new(0, -8.8f) },
+        new Vector2[] { new(-5.5f, 1), new(-2.5f, 6), new(2.5f, 6), new(3.5f, 2), new(0, -1), new(-3.5f, 2), new(-1.5f, 6.5f), new(5.5f, 4) },
     };
 
     private static IEnumerable<SceneObject> GhostRoutes(World world, Transform parent)

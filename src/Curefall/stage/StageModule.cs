@@ -55,6 +55,8 @@ public sealed partial class StageModule : Component
     /// <summary>Seconds between a special encounter's announcement and its start.</summary>
     public const float EncounterTransition = 5f;
 
+    private bool warnedIncomplete;
+
     /// <summary>The slots spent in this run, in order.</summary>
     public readonly List<StageSlot> slots = new();
 
@@ -110,8 +112,15 @@ public sealed partial class StageModule : Component
     private void EvaluateLooping()
     {
         FindCollaborators();
-        var spawner = swellSpawner ?? throw new GameException("No SwellSpawner in the scene");
-        var waves = activeWavesModule ?? throw new GameException("No ActiveWavesModule in the scene");
+        var spawner = swellSpawner;
+        var waves = activeWavesModule;
+        if (spawner == null || waves == null)
+        {
+            // A driver without the rest of the stage (a test field) spends no slots.
+            if (!warnedIncomplete) Log.Warning("The stage has no swell spawner or wave counter; no slots are spent");
+            warnedIncomplete = true;
+            return;
+        }
         if (spawner.isSpawningSwell || waves.numberOfActiveWaves > 0 || waves.activeBoss.Exists()) return;
 
         int g = GlobalDifficulty();
