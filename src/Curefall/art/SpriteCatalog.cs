@@ -13,6 +13,7 @@ public static class SpriteCatalog
             .. PillArt.Recipes(),
             .. SeaArt.Recipes(),
             .. UiArt.Recipes(),
+            .. ActorArt.Recipes(),
         ]);
 
     public static IReadOnlyList<SpriteRecipe> All => all.Value;
