@@ -23,6 +23,9 @@ public static class ActorSprites
     public const string Droplet = "fx_droplet";
     public const string Miss = "miss_marker";
 
+    /// <summary>The cure shot of store design <paramref name="design"/> (1 to 9; design 0 is the shot art's own).</summary>
+    public static string ShotDesign(int design) => $"shot_design_{design}";
+
     /// <summary>The floating "×n" label, n from 1 to 10.</summary>
     public static string Multiplier(int n) => $"multiplier_x{n}";
 

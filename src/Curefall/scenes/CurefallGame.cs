@@ -54,6 +54,7 @@ public static class CurefallGame
         (SceneNames.GameOver, PlaceholderScene.Build),
         (SceneNames.Infographic, PlaceholderScene.Build),
         (SceneNames.Settings, PlaceholderScene.Build),
+        (SceneNames.HeroTest, HeroTestScene.Build),
     };
 
     public static void Install(World world, GameOptions options)
