@@ -210,11 +210,11 @@ public static class ActorAnimations
             .Transition("Flash", "Off", IfNot("isHit"));
     }
 
-    /// <summary>The goo: it spreads over the whole field at once and fades from sight (it stays, unseen, until the revive).</summary>
+    /// <summary>The goo: it spreads over the whole field within half a second and fades from sight (it stays, unseen, until the revive).</summary>
     public static AnimationGraph Goo()
     {
         var spread = new AnimationClip("Goo Spread", 1.2f)
-            .Add(new ScaleTrack(new[] { (0f, V(0.3f, 0.3f)), (0.45f, V(14f, 14f)) }))
+            .Add(new ScaleTrack(new[] { (0f, V(0.3f, 0.3f)), (0.45f, V(24f, 24f)) }))
             .Add(new AlphaTrack(new[] { (0f, 0.95f), (0.5f, 0.8f), (1.2f, 0f) }));
         return new AnimationGraph("Goo").State("Spread", spread);
     }

@@ -110,3 +110,15 @@ public sealed class Field : IDisposable
 
     public void Dispose() => H.Dispose();
 }
+
+public static class FieldExtensions
+{
+    /// <summary>Steps until the hero object is gone (the death popup routine removes it).</summary>
+    public static void StepUntilGone(this Field f, double maxSeconds = 10)
+    {
+        var hero = f.World.FindFirst<Player>();
+        f.H.StepUntil(() => hero == null || !hero.Exists(), maxSeconds, "the hero to be removed");
+    }
+
+    public static void StepUntil(this Field f, Func<bool> condition, double maxSeconds = 10) => f.H.StepUntil(condition, maxSeconds);
+}
