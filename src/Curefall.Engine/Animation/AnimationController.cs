@@ -205,8 +205,11 @@ public sealed class AnimationController : Component
         var events = clip.Events;
         if (!clip.loop)
         {
-            foreach (var e in events)
+            for (int i = 0; i < events.Count; i++)
+            {
+                var e = events[i];
                 if ((e.Time > from || (includeStart && e.Time >= from)) && e.Time <= to) { Fire(e); if (!alive) return; }
+            }
             return;
         }
         double start = from, end = to;
@@ -215,8 +218,9 @@ public sealed class AnimationController : Component
         while (guard++ < 1000)
         {
             double baseT = loop * (double)len;
-            foreach (var e in events)
+            for (int i = 0; i < events.Count; i++)
             {
+                var e = events[i];
                 double t = baseT + e.Time;
                 if ((t > start || (includeStart && t >= start)) && t <= end) { Fire(e); if (!alive) return; }
             }
@@ -316,12 +320,13 @@ public sealed class AnimationController : Component
         if (graph == null || current < 0) return;
         var target = sceneObject;
         var clip = graph.ClipFor(graph.Base.States[current]);
-        if (clip != null) foreach (var tr in clip.Tracks) tr.Apply(target, WrapTime(clip, currentTime));
+        // Index loops: the track lists are read through an interface, whose enumerator would be a new object every frame.
+        if (clip != null) { var tracks = clip.Tracks; for (int i = 0; i < tracks.Count; i++) tracks[i].Apply(target, WrapTime(clip, currentTime)); }
         if (next >= 0)
         {
             var nclip = graph.ClipFor(graph.Base.States[next]);
             float w = transitionDuration > 0 ? Math.Clamp(transitionElapsed / transitionDuration, 0, 1) : 1;
-            if (nclip != null) foreach (var tr in nclip.Tracks) tr.Blend(target, WrapTime(nclip, nextTime), w);
+            if (nclip != null) { var tracks = nclip.Tracks; for (int i = 0; i < tracks.Count; i++) tracks[i].Blend(target, WrapTime(nclip, nextTime), w); }
         }
     }
 
