@@ -74,6 +74,17 @@ public sealed class Figure(Canvas canvas)
         return this;
     }
 
+    /// <summary>
+    /// A soft shadow of the silhouette (with its outline), moved by <paramref name="offset"/> and laid behind
+    /// everything drawn so far; leave room for it in the sprite's size.
+    /// </summary>
+    public Figure DropShadow(Vector2 offset, float blurPixels = 6f, float opacity = 0.3f)
+    {
+        if (silhouette.Count == 0) return this;
+        Canvas.Fill(Shapes.Union(silhouette).Grow(Style.Outline).Translate(offset), Palette.Ink, Blend.Behind, opacity, blurPixels);
+        return this;
+    }
+
     /// <summary>Lays the thick silhouette outline behind everything drawn so far.</summary>
     public Figure Outline(float width = Style.Outline, Color? color = null)
     {
