@@ -1,21 +1,12 @@
 namespace Curefall.Art;
 
-/// <summary>The names of the sprites of bats, germ balls, ghosts, pickups, effects and score labels.</summary>
+/// <summary>The names of the sprites of the healed germ ball, ghosts, effects, shot designs and score labels.</summary>
 public static class ActorSprites
 {
-    public const string BatUp = "bat_wings_up";
-    public const string BatDown = "bat_wings_down";
-    public const string Germ = "germ";
-    public const string GermSneeze = "germ_sneeze";
     public const string GermHealed = "germ_healed";
     public const string Ghost = "ghost";
     public const string GhostSneeze = "ghost_sneeze";
     public const string GhostHealed = "ghost_healed";
-    public const string SneezeShot = "sneeze_shot";
-    public const string CurePoint = "cure_point";
-    public const string Coin = "coin";
-    public const string Diamond = "diamond";
-    public const string ShieldBubble = "shield_bubble";
     public const string Goo = "goo";
     public const string Spark = "fx_spark";
     public const string HealPlus = "fx_heal_plus";

@@ -93,15 +93,16 @@ public static class ActorAnimations
             .Transition(null, "Healed", If("isHealed"));
     }
 
-    /// <summary>A germ ball: a slow spin, a sneeze that fires, and the heal.</summary>
-    public static AnimationGraph Germ(Sprite idle, Sprite sneeze, Sprite healed)
+    /// <summary>
+    /// A germ ball: a slow rock, a sneeze that fires, and the heal. Its look for its lives is chosen
+    /// when its life is given, so the rock and the sneeze leave the sprite alone.
+    /// </summary>
+    public static AnimationGraph Germ(Sprite healed)
     {
         var roll = new AnimationClip("Germ Roll", 3f, loop: true)
-            .Add(new SpriteTrack(new[] { (0f, idle) }))
             .Add(new RotationTrack(new[] { (0f, -8f), (1.5f, 8f), (3f, -8f) }))
             .Add(new ScaleTrack(new[] { (0f, V(1, 1)), (0.75f, V(1.05f, 0.95f)), (1.5f, V(1, 1)), (2.25f, V(0.95f, 1.05f)), (3f, V(1, 1)) }));
         var sneezing = new AnimationClip("Germ Sneeze", 0.5f)
-            .Add(new SpriteTrack(new[] { (0f, idle), (0.22f, sneeze), (0.45f, idle) }))
             .Add(new ScaleTrack(new[] { (0f, V(1, 1)), (0.2f, V(0.9f, 1.1f)), (0.26f, V(1.12f, 0.88f)), (0.5f, V(1, 1)) }))
             .AddEvent(0.24f, nameof(EndlessEnemyShooter.Fire));
         var heal = HealClip("Germ Healed", healed);

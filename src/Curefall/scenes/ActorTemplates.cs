@@ -135,9 +135,10 @@ public sealed class ActorTemplates
         nurseNormalMat = new Material("Nurse Normal");
         nurseHitMat = new Material("Nurse Hit") { color = new Color(1f, 0.9f, 0.9f) };
         nurseSickMat = new Material("Nurse Sick") { color = new Color(0.9f, 1f, 0.88f) };
-        germ1Mat = new Material("Germ One Life") { color = Palette.Germ };
-        germ2Mat = new Material("Germ Two Lives") { color = Palette.Hex("#FFA53D") };
-        germ3Mat = new Material("Germ Three Lives") { color = Palette.Hex("#F0609E") };
+        // The germ ball's looks are drawn per life; its materials only lift the colour a little as life grows.
+        germ1Mat = new Material("Germ One Life");
+        germ2Mat = new Material("Germ Two Lives") { color = new Color(1f, 0.97f, 0.95f) };
+        germ3Mat = new Material("Germ Three Lives") { color = new Color(1f, 0.95f, 0.97f) };
     }
 
     private void MakeEffects()
@@ -220,7 +221,7 @@ public sealed class ActorTemplates
     private void MakeHero()
     {
         var idle = S(SpriteNames.NurseIdle);
-        var shield = S(ActorSprites.ShieldBubble);
+        var shield = S(SpriteNames.Shield);
         var look = heroes[0].lookList[0];
         var graph = heroes[0].OverrideControllerList[0];
         hero = new ObjectTemplate("Player", world =>
@@ -286,7 +287,7 @@ public sealed class ActorTemplates
 
     private void MakeEnemies()
     {
-        var sneezeSprite = S(ActorSprites.SneezeShot);
+        var sneezeSprite = S(SpriteNames.EnemyShot);
         sneezeShot = new ObjectTemplate("Sneeze Shot", world =>
         {
             var o = new SceneObject(world, "Sneeze Shot") { tag = "Enemy Weapons" };
@@ -334,8 +335,8 @@ public sealed class ActorTemplates
             }));
         }
 
-        var batUp = S(ActorSprites.BatUp);
-        var batGraph = ActorAnimations.Bat(batUp, S(ActorSprites.BatDown));
+        var batUp = S(SpriteNames.BatWingsUp);
+        var batGraph = ActorAnimations.Bat(batUp, S(SpriteNames.BatWingsDown));
         bat = new ObjectTemplate("Bat", world =>
         {
             var o = new SceneObject(world, "Bat") { tag = "Enemies" };
@@ -352,8 +353,9 @@ public sealed class ActorTemplates
             return o;
         });
 
-        var germ = S(ActorSprites.Germ);
-        var germGraph = ActorAnimations.Germ(germ, S(ActorSprites.GermSneeze), S(ActorSprites.GermHealed));
+        var germLooks = new Sprite?[] { null, S(SpriteNames.GermBall(1)), S(SpriteNames.GermBall(2)), S(SpriteNames.GermBall(3)) };
+        var germ = germLooks[1]!;
+        var germGraph = ActorAnimations.Germ(S(ActorSprites.GermHealed));
         germBall = new ObjectTemplate("Germ Ball", world =>
         {
             var o = new SceneObject(world, "Germ Ball") { tag = "Enemies" };
@@ -367,6 +369,7 @@ public sealed class ActorTemplates
             g.endless1HealthMat = germ1Mat;
             g.endless2HealthMat = germ2Mat;
             g.endless3HealthMat = germ3Mat;
+            g.endlessHealthSprites = (Sprite?[])germLooks.Clone();
             g.hitParticales = hitSparks;
             g.healParticales = healBurst;
             g.explosionParticales = explosion;
@@ -436,7 +439,7 @@ public sealed class ActorTemplates
             }));
         }
 
-        var cure = S(ActorSprites.CurePoint);
+        var cure = S(SpriteNames.CurePoint);
         curePoint = new ObjectTemplate("Cure Point", world =>
         {
             var o = new SceneObject(world, "Cure Point") { tag = "Cure Point" };
@@ -447,7 +450,7 @@ public sealed class ActorTemplates
             return o;
         });
 
-        var gem = S(ActorSprites.Diamond);
+        var gem = S(SpriteNames.Diamond);
         var gemGraph = ActorAnimations.Diamond();
         var pickup = A(SoundNames.Pickup);
         diamond = new ObjectTemplate("Diamond", world =>
@@ -461,7 +464,7 @@ public sealed class ActorTemplates
             return o;
         });
 
-        var coinSprite = S(ActorSprites.Coin);
+        var coinSprite = S(SpriteNames.Coin);
         coin = new ObjectTemplate("Cure Coin", world =>
         {
             var o = new SceneObject(world, "Cure Coin");
@@ -531,9 +534,9 @@ public sealed class ActorTemplates
             var panel = UIFactory.CreateImage(o.transform, "Panel", Color.White, panelSprite);
             panel.type = ImageType.Sliced;
             panel.border = panelSprite.Border;
-            panel.rectTransform.Stretch();
+            panel.uiRect.Stretch();
             var title = UIFactory.CreateText(o.transform, "Title", "Oh no!", 90, Palette.Ink, size: new Vector2(640, 140));
-            title.rectTransform.anchoredPosition = new Vector2(0, 140);
+            title.uiRect.anchoredPosition = new Vector2(0, 140);
             var button = UIFactory.CreateButton(o.transform, "Again", "Play again", () => world.LoadScene(world.ActiveScene.name), new Vector2(460, 160));
             button.GetComponent<UIRect>()!.anchoredPosition = new Vector2(0, -110);
             var img = button.GetComponent<UIImage>();

@@ -31,7 +31,7 @@ public sealed class RunHud
         var score = UIFactory.CreateText(root, "Score Text", "0", 80, Color.White, UIAlignment.MiddleCenter, new Vector2(600, 140));
         score.sceneObject.tag = "Score Text";
         score.raycastTarget = false;
-        score.rectTransform.Set(new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -40), new Vector2(600, 140));
+        score.uiRect.Set(new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -40), new Vector2(600, 140));
         var arrival = score.sceneObject.AddComponent<AudioSource>();
         arrival.clip = t.Sounds.Get(SoundNames.Pickup);
         arrival.volume = 0.35f;
@@ -42,7 +42,7 @@ public sealed class RunHud
         lives.sceneObject.tag = "Health Image";
         lives.raycastTarget = false;
         lives.preserveAspect = true;
-        lives.rectTransform.Set(new Vector2(0, 1), new Vector2(0, 1), new Vector2(0, 1), new Vector2(30, -40), new Vector2(360, 124));
+        lives.uiRect.Set(new Vector2(0, 1), new Vector2(0, 1), new Vector2(0, 1), new Vector2(30, -40), new Vector2(360, 124));
         hud.healthDisplay = lives.sceneObject.AddComponent<HealthDisplay>();
         for (int i = 0; i <= 3; i++) hud.healthDisplay.healthSprites[i] = art.Get(ActorSprites.Lives(i));
         hud.healthDisplay.healthImage = lives;
@@ -52,16 +52,16 @@ public sealed class RunHud
         barRoot.Set(new Vector2(0, 1), new Vector2(0, 1), new Vector2(0, 1), new Vector2(30, -175), new Vector2(520, 110));
         var track = UIFactory.CreateImage(barRoot.transform, "Track", new Color(0.16f, 0.12f, 0.24f, 0.55f));
         track.raycastTarget = false;
-        track.rectTransform.Set(new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(170, 0), new Vector2(330, 34));
+        track.uiRect.Set(new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(170, 0), new Vector2(330, 34));
         var fill = UIFactory.CreateImage(barRoot.transform, "Fill", Color.White);
         fill.raycastTarget = false;
         fill.type = ImageType.Filled;
         fill.fillMethod = FillMethod.Horizontal;
-        fill.rectTransform.Set(new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(170, 0), new Vector2(330 / 0.85f, 34));
+        fill.uiRect.Set(new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(170, 0), new Vector2(330 / 0.85f, 34));
         var x = UIFactory.CreateImage(barRoot.transform, "Multiplier", Color.White, art.Get(ActorSprites.Multiplier(1)));
         x.raycastTarget = false;
         x.preserveAspect = true;
-        x.rectTransform.Set(new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(0, 0.5f), Vector2.Zero, new Vector2(170, 96));
+        x.uiRect.Set(new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(0, 0.5f), Vector2.Zero, new Vector2(170, 96));
         hud.multiBar = barRoot.sceneObject.AddComponent<ScoreMultiBar>();
         hud.multiBar.xImage = x;
         hud.multiBar.barImage = fill;
@@ -74,7 +74,7 @@ public sealed class RunHud
 
         var hit = UIFactory.CreateImage(bankObject.transform, "Hit Layer", new Color(1f, 0.15f, 0.2f, 0f));
         hit.raycastTarget = false;
-        hit.rectTransform.Stretch();
+        hit.uiRect.Stretch();
         hit.sceneObject.AddComponent<PlayerHitLayer>();
         hit.sceneObject.AddComponent<AnimationController>().controller = ActorAnimations.HitLayer();
         hit.sceneObject.SetActive(false);
@@ -82,7 +82,7 @@ public sealed class RunHud
 
         var shieldLayer = UIFactory.CreateImage(bankObject.transform, "Shield Layer", Palette.PillShield.WithAlpha(0.12f));
         shieldLayer.raycastTarget = false;
-        shieldLayer.rectTransform.Stretch();
+        shieldLayer.uiRect.Stretch();
         shieldLayer.sceneObject.SetActive(false);
         hud.bank.shieldLayer = shieldLayer;
 

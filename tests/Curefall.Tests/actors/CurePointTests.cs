@@ -167,7 +167,7 @@ public sealed class CurePointTests
         using var f = new Field(withHero: false);
         var canvas = f.World.FindWithTag("CanvasUI")!;
         var text = UIFactory.CreateText(canvas.transform, "Coins", "?", 40);
-        text.rectTransform.anchoredPosition = new Vector2(300, 700);
+        text.uiRect.anchoredPosition = new Vector2(300, 700);
         var button = text.sceneObject.AddComponent<CurrencyButton>();
         button.coinsText = text;
         f.Data.cureCoins = 1234;

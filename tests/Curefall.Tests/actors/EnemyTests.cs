@@ -154,17 +154,20 @@ public sealed class EnemyTests
     }
 
     [Theory]
-    [InlineData(3, "Germ Three Lives")]
-    [InlineData(2, "Germ Two Lives")]
-    [InlineData(1, "Germ One Life")]
-    [InlineData(5, "Germ One Life")]
-    public void AGermBallsLookIsChosenByItsLifeOnce(int life, string material)
+    [InlineData(3, "Germ Three Lives", "germ_ball_3")]
+    [InlineData(2, "Germ Two Lives", "germ_ball_2")]
+    [InlineData(1, "Germ One Life", "germ_ball_1")]
+    [InlineData(5, "Germ One Life", "germ_ball_1")]
+    public void AGermBallsLookIsChosenByItsLifeOnce(int life, string material, string sprite)
     {
         using var f = QuietField();
         var o = f.Spawn(f.T.germBall, 0, 3);
         o.GetComponent<EndlessEnemy>()!.UpdateLife(life);
-        ShootAt(f, o);
-        Assert.StartsWith(material, o.GetComponent<SpriteRenderer>()!.sharedMaterial.name);
+        if (life > 1) ShootAt(f, o);               // a hit that leaves life does not change the look
+        f.Step(3);
+        var r = o.GetComponent<SpriteRenderer>()!;
+        Assert.StartsWith(material, r.sharedMaterial.name);
+        Assert.Equal(sprite, r.sprite!.Name);
     }
 
     [Fact]

@@ -7,28 +7,18 @@ using static Curefall.Art.Raster.Shapes;
 namespace Curefall.Art.Sprites;
 
 /// <summary>
-/// The rest of the cast and their pickups and effects, in the house style: dark flapping bats with
-/// glowing eyes, spiky germ balls (drawn pale so their life tint colours them), sickly sheet ghosts,
-/// green sneeze drops, mint cure points, gold coins, cyan diamonds, the hero's shield bubble, the death
-/// goo, effect particles, the floating ×2…×10 labels, the miss marker and the lives hearts.
+/// More of the cast and their effects, in the house style: the healed (clean, pale) germ ball, sickly
+/// sheet ghosts, the death goo, effect particles, the store's shot designs, the floating ×1…×10 labels,
+/// the miss marker and the lives hearts.
 /// </summary>
 internal static class ActorArt
 {
     public static IEnumerable<SpriteRecipe> Recipes()
     {
-        yield return SpriteRecipe.Centered(ActorSprites.BatUp, 1.55f, 1.0f, c => DrawBat(c, wingsUp: true));
-        yield return SpriteRecipe.Centered(ActorSprites.BatDown, 1.55f, 1.0f, c => DrawBat(c, wingsUp: false));
-        yield return SpriteRecipe.Centered(ActorSprites.Germ, 1.12f, 1.12f, c => DrawGerm(c, GermFace.Angry));
-        yield return SpriteRecipe.Centered(ActorSprites.GermSneeze, 1.12f, 1.12f, c => DrawGerm(c, GermFace.Sneeze));
         yield return SpriteRecipe.Centered(ActorSprites.GermHealed, 1.12f, 1.12f, c => DrawGerm(c, GermFace.Healed));
         yield return SpriteRecipe.Centered(ActorSprites.Ghost, 1.12f, 1.1f, c => DrawGhost(c, GhostFace.Sick));
         yield return SpriteRecipe.Centered(ActorSprites.GhostSneeze, 1.12f, 1.1f, c => DrawGhost(c, GhostFace.Sneeze));
         yield return SpriteRecipe.Centered(ActorSprites.GhostHealed, 1.12f, 1.1f, c => DrawGhost(c, GhostFace.Healed));
-        yield return SpriteRecipe.Centered(ActorSprites.SneezeShot, 0.3f, 0.42f, DrawSneezeShot);
-        yield return SpriteRecipe.Centered(ActorSprites.CurePoint, 0.34f, 0.34f, DrawCurePoint) with { TraceOutline = false };
-        yield return SpriteRecipe.Centered(ActorSprites.Coin, 0.5f, 0.5f, DrawCoin) with { TraceOutline = false };
-        yield return SpriteRecipe.Centered(ActorSprites.Diamond, 0.55f, 0.55f, DrawDiamond);
-        yield return SpriteRecipe.Centered(ActorSprites.ShieldBubble, 2.0f, 2.0f, DrawShield) with { TraceOutline = false };
         yield return SpriteRecipe.Centered(ActorSprites.Goo, 2.0f, 2.0f, DrawGoo);
         yield return SpriteRecipe.Centered(ActorSprites.Spark, 0.42f, 0.42f, c => Bits.Sparkle(c, 0, 0, 0.12f, Palette.White)) with { TraceOutline = false };
         yield return SpriteRecipe.Centered(ActorSprites.HealPlus, 0.3f, 0.3f, DrawHealPlus) with { TraceOutline = false };
@@ -52,73 +42,11 @@ internal static class ActorArt
         }
     }
 
-    // ------------------------------------------------------------------ bat
-
-    private static void DrawBat(Canvas c, bool wingsUp)
-    {
-        var f = new Figure(c);
-        foreach (float s in new[] { -1f, 1f })
-        {
-            var wing = BatWing(wingsUp);
-            if (s < 0) wing = wing.MirrorX();
-            f.Part(wing, Palette.BatWing);
-            f.Shade(wing, Palette.Darken(Palette.BatWing, 0.35f), 0.05f);
-            // Finger bones.
-            var root = new Vector2(s * 0.17f, 0.04f);
-            foreach (var tip in WingBones(wingsUp))
-                c.Fill(Line(root, new Vector2(s * tip.X, tip.Y), 0.018f) & wing, Palette.Darken(Palette.BatWing, 0.45f));
-        }
-        // Ears.
-        foreach (float s in new[] { -1f, 1f })
-        {
-            var ear = Polygon(new Vector2(s * 0.07f, 0.18f), new Vector2(s * 0.2f, 0.14f), new Vector2(s * 0.17f, 0.36f)).Grow(0.025f);
-            f.Part(ear, Palette.Bat);
-            c.Fill(Polygon(new Vector2(s * 0.1f, 0.19f), new Vector2(s * 0.17f, 0.17f), new Vector2(s * 0.16f, 0.29f)), Palette.BatEye, Blend.Normal, 0.55f);
-        }
-        var body = Ellipse(0, 0.02f, 0.23f, 0.25f);
-        f.Part(body, Palette.Bat);
-        f.Shade(body, Palette.Darken(Palette.Bat, 0.4f), 0.05f);
-        f.Gloss(Ellipse(-0.07f, 0.12f, 0.09f, 0.08f), Palette.Lighten(Palette.Bat, 0.35f), 0.03f, 0.8f);
-        c.Fill(Ellipse(0, -0.08f, 0.12f, 0.1f), Palette.Lighten(Palette.Bat, 0.18f), Blend.Atop);
-        // Glowing eyes with a mean brow.
-        foreach (float s in new[] { -1f, 1f })
-        {
-            var e = new Vector2(s * 0.085f, 0.06f);
-            Bits.Glow(c, e.X, e.Y, 0.09f, Palette.BatEye, 0.6f);
-            c.Fill(Ellipse(e.X, e.Y, 0.055f, 0.048f, s * -15).Grow(0.012f), Palette.Ink);
-            c.Fill(Ellipse(e.X, e.Y, 0.055f, 0.048f, s * -15), Palette.BatEye);
-            c.Fill(Circle(e.X - 0.015f, e.Y + 0.015f, 0.016f), Palette.White);
-            c.Fill(Line(e.X - s * 0.06f, e.Y + 0.075f, e.X + s * 0.05f, e.Y + 0.045f, 0.022f), Palette.Ink);
-        }
-        // Grin with two fangs.
-        c.Fill(Arc(0, -0.02f, 0.07f, 220, 100, 0.02f), Palette.Ink);
-        foreach (float s in new[] { -1f, 1f })
-        {
-            var fang = Polygon(new Vector2(s * 0.045f, -0.07f), new Vector2(s * 0.015f, -0.075f), new Vector2(s * 0.03f, -0.12f));
-            c.Fill(fang.Grow(0.01f), Palette.Ink);
-            c.Fill(fang, Palette.White);
-        }
-        f.Outline();
-    }
-
-    private static Shape BatWing(bool up)
-    {
-        // The right wing; a scalloped lower edge between three finger tips.
-        Vector2[] pts = up
-            ? new[] { new Vector2(0.12f, 0.12f), new Vector2(0.33f, 0.3f), new Vector2(0.64f, 0.38f), new Vector2(0.6f, 0.12f), new Vector2(0.5f, 0.16f), new Vector2(0.45f, 0.0f), new Vector2(0.36f, 0.06f), new Vector2(0.29f, -0.1f), new Vector2(0.14f, -0.06f) }
-            : new[] { new Vector2(0.12f, 0.1f), new Vector2(0.36f, 0.12f), new Vector2(0.64f, 0.02f), new Vector2(0.55f, -0.2f), new Vector2(0.47f, -0.1f), new Vector2(0.38f, -0.26f), new Vector2(0.31f, -0.12f), new Vector2(0.22f, -0.22f), new Vector2(0.13f, -0.08f) };
-        return Polygon(pts).Grow(0.02f);
-    }
-
-    private static Vector2[] WingBones(bool up) => up
-        ? new[] { new Vector2(0.62f, 0.34f), new Vector2(0.46f, 0.04f), new Vector2(0.3f, -0.06f) }
-        : new[] { new Vector2(0.6f, 0.0f), new Vector2(0.39f, -0.22f), new Vector2(0.23f, -0.18f) };
-
     // ------------------------------------------------------------------ germ ball
 
     private enum GermFace { Angry, Sneeze, Healed }
 
-    // Drawn pale: the germ's life tint (its material colour) gives it its colour in play.
+    // The healed germ ball is drawn pale: clean at last.
     private static readonly Color GermBase = Palette.Hex("#F4F6EC");
     private static readonly Color GermBaseShade = Palette.Hex("#C6CCB8");
     private static readonly Color GermSpotPale = Palette.Hex("#FFFFFF");
@@ -322,65 +250,6 @@ internal static class ActorArt
             _ => Cross(0, e, 0.066f, 0.022f, 0.5f),
         };
         c.Fill(emblem, d.body);
-    }
-
-    private static void DrawSneezeShot(Canvas c)
-    {
-        // A green drop falling round end first.
-        var drop = Bits.Drop(0, -0.06f, 0.085f);
-        c.Fill(drop, Palette.Snot, Blend.Normal, 0.5f, 6f);
-        c.Fill(drop.Grow(Style.Outline * 0.7f), Palette.Ink);
-        c.Fill(drop, new LinearGradient(new Vector2(0, 0.12f), new Vector2(0, -0.14f), Palette.Lighten(Palette.Snot, 0.3f), Palette.SnotDark));
-        c.Fill(Ellipse(-0.03f, -0.06f, 0.025f, 0.035f), Palette.White, Blend.Normal, 0.8f);
-    }
-
-    private static void DrawCurePoint(Canvas c)
-    {
-        Bits.Glow(c, 0, 0, 0.16f, Palette.CurePoint, 0.7f);
-        var orb = Circle(0, 0, 0.085f);
-        c.Fill(orb.Grow(0.018f), Palette.Hex("#0E8C73"));
-        c.Fill(orb, new RadialGradient(new Vector2(-0.03f, 0.03f), 0.12f, Palette.Hex("#D8FFF4"), Palette.CurePoint));
-        c.Fill(Cross(0, 0, 0.09f, 0.032f, 0.5f), Palette.White);
-    }
-
-    private static void DrawCoin(Canvas c)
-    {
-        var coin = Circle(0, 0, 0.19f);
-        c.Fill(coin.Grow(Style.Outline * 0.7f), Palette.Ink);
-        c.Fill(coin, Palette.GoldShade);
-        var face = Circle(0.0f, 0.01f, 0.16f);
-        c.Fill(face, new LinearGradient(new Vector2(0, 0.17f), new Vector2(0, -0.15f), Palette.Hex("#FFE58A"), Palette.Gold));
-        c.Fill(Ring(0, 0.01f, 0.115f, 0.135f), Palette.GoldShade, Blend.Normal, 0.8f);
-        c.Fill(Cross(0.006f, 0.004f, 0.13f, 0.045f, 0.4f), Palette.GoldShade);
-        c.Fill(Cross(0, 0.01f, 0.13f, 0.045f, 0.4f), Palette.Hex("#FFF1B8"));
-        c.Fill(Arc(0, 0.01f, 0.14f, 110, 60, 0.02f), Palette.White, Blend.Normal, 0.8f);
-    }
-
-    private static void DrawDiamond(Canvas c)
-    {
-        var top = -0.02f;
-        var outline = Polygon(new Vector2(-0.2f, 0.08f), new Vector2(-0.1f, 0.19f), new Vector2(0.1f, 0.19f), new Vector2(0.2f, 0.08f), new Vector2(0, -0.2f));
-        c.Fill(outline, Palette.Diamond, Blend.Normal, 0.45f, 8f);
-        c.Fill(outline.Grow(Style.Outline * 0.7f), Palette.Ink);
-        c.Fill(outline, Palette.Hex("#2FA9DA"));
-        // Facets.
-        c.Fill(Polygon(new Vector2(-0.2f, 0.08f), new Vector2(-0.1f, 0.19f), new Vector2(-0.04f, 0.08f)), Palette.Hex("#A8EEFF"));
-        c.Fill(Polygon(new Vector2(-0.1f, 0.19f), new Vector2(0.1f, 0.19f), new Vector2(0.04f, 0.08f), new Vector2(-0.04f, 0.08f)), Palette.Hex("#DDF8FF"));
-        c.Fill(Polygon(new Vector2(0.1f, 0.19f), new Vector2(0.2f, 0.08f), new Vector2(0.04f, 0.08f)), Palette.Hex("#7FE0FF"));
-        c.Fill(Polygon(new Vector2(-0.2f, 0.08f), new Vector2(-0.04f, 0.08f), new Vector2(0, -0.2f)), Palette.Diamond);
-        c.Fill(Polygon(new Vector2(-0.04f, 0.08f), new Vector2(0.04f, 0.08f), new Vector2(0, -0.2f)), Palette.Hex("#8CE6FF"));
-        c.Fill(Line(-0.2f, 0.08f, 0.2f, 0.08f, 0.012f), Palette.Hex("#1A7DB0"), Blend.Normal, 0.8f);
-        Bits.Sparkle(c, -0.09f, 0.13f + top * 0, 0.05f, Palette.White);
-    }
-
-    private static void DrawShield(Canvas c)
-    {
-        const float r = 0.9f;
-        var bubble = Circle(0, 0, r);
-        c.Fill(bubble, new RadialGradient(Vector2.Zero, r, new GradientStop(0, Palette.PillShield.WithAlpha(0.02f)), new GradientStop(0.75f, Palette.PillShield.WithAlpha(0.12f)), new GradientStop(1, Palette.Lighten(Palette.PillShield, 0.3f).WithAlpha(0.5f))));
-        c.Fill(Ring(0, 0, r - 0.035f, r), Palette.Lighten(Palette.PillShield, 0.45f), Blend.Normal, 0.9f);
-        c.Fill(Arc(0, 0, r - 0.12f, 115, 55, 0.07f), Palette.White, Blend.Normal, 0.75f, 3f);
-        c.Fill(Circle(0.42f, -0.56f, 0.05f), Palette.White, Blend.Normal, 0.6f, 2f);
     }
 
     private static void DrawGoo(Canvas c)
