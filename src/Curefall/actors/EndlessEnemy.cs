@@ -13,6 +13,8 @@ public sealed class EndlessEnemy : Component
     public Material? endless3HealthMat;
     public Material? endless2HealthMat;
     public Material? endless1HealthMat;
+    /// <summary>The drawn look per life (index 1 to 3), chosen with the material.</summary>
+    public Sprite?[] endlessHealthSprites = new Sprite?[4];
     public float health = 1f;
     public int difficulty;
     public float deathVFXDuration = 1f;
@@ -105,13 +107,16 @@ public sealed class EndlessEnemy : Component
         world.Destroy(sceneObject);
     }
 
-    /// <summary>Life, and the look for it: exactly 3, exactly 2, anything else.</summary>
+    /// <summary>Life, and the look for it (material and drawing): exactly 3, exactly 2, anything else.</summary>
     public void UpdateLife(int newHealthValue)
     {
         health = newHealthValue;
-        var mat = newHealthValue == 3 ? endless3HealthMat : newHealthValue == 2 ? endless2HealthMat : endless1HealthMat;
+        int look = newHealthValue is 3 or 2 ? newHealthValue : 1;
+        var mat = look == 3 ? endless3HealthMat : look == 2 ? endless2HealthMat : endless1HealthMat;
         var r = GetComponent<SpriteRenderer>();
-        if (r != null && mat != null) r.sharedMaterial = mat;
+        if (r == null) return;
+        if (mat != null) r.sharedMaterial = mat;
+        if (look < endlessHealthSprites.Length && endlessHealthSprites[look] is { } sprite) r.sprite = sprite;
     }
 
     public void ChangeEnterStateToFalse() => enterState = false;

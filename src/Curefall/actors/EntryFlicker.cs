@@ -11,7 +11,7 @@ internal static class EntryFlicker
 {
     public static IEnumerator Run(Component owner, SpriteRenderer? renderer, Func<bool> entering)
     {
-        if (renderer == null) yield break;
+        if (renderer == null || !entering()) yield break;
         var material = renderer.material;
         var color = material.color;
         while (entering())

@@ -16,6 +16,7 @@ public static class SpriteCatalog
             .. SeaArt.Recipes(),
             .. SceneryArt.Recipes(),
             .. UiArt.Recipes(),
+            .. ActorArt.Recipes(),
         ]);
 
     public static IReadOnlyList<SpriteRecipe> All => all.Value;
