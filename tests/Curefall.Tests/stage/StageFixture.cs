@@ -44,7 +44,7 @@ internal sealed class StageFixture : IDisposable
                 hero.AddComponent<BoxTrigger>().size = new Vector2(1, 1.2f);
                 Hero = hero.AddComponent<Player>();
             }
-            var actors = cast?.Invoke(w) ?? StageTemplates.StandInCast(w);
+            var actors = cast?.Invoke(w) ?? StandInCast.Cast(w);
             if (actors.ghost is { } ghost)
                 actors.ghost = new ObjectTemplate("Counted Ghost", x => { GhostsMade++; return ghost.Build(x); });
             Stage = StageTemplates.AddStage(w, actors);
