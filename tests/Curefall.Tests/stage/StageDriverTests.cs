@@ -177,3 +177,30 @@ public class StageDriverTests
         Assert.Equal(4, f.Waves.activeHoldWaves + f.Waves.activePathWaves + f.Waves.activeAttackWaves + f.Waves.activeEndlessWaves);
     }
 }
+
+public class CollaboratorLookupTests
+{
+    [Fact]
+    public void A_named_collaborator_in_the_scene_has_its_routine_started_and_an_absent_one_is_skipped()
+    {
+        using var f = new StageFixture(seed: 3);
+        f.Driver.looping = false;
+        // a timed operation of a collaborator found by its class name runs on the given host
+        Assert.True(OptionalCollaborators.Call(f.World, nameof(EnemySpawner), nameof(EnemySpawner.HoldWaveExplosion), f.Driver));
+        f.Harness.Step(2);
+        Assert.Equal(EnemySpawner.ExplosionHoldWaves, f.World.CountInstances<HoldWave>());
+        // classes that are not in this scene (or not built yet) are passed over
+        Assert.False(OptionalCollaborators.Call(f.World, "NoSuchModule", "IntroScene", null));
+        Assert.Null(OptionalCollaborators.Find(f.World, "NoSuchModule"));
+        Assert.False(OptionalCollaborators.Call(f.World, nameof(EnemySpawner), "NoSuchOperation", null));
+    }
+
+    [Fact]
+    public void Without_a_tutorial_in_the_scene_a_run_that_is_due_for_it_starts_with_the_intro_and_says_so()
+    {
+        using var log = Log.Capture();
+        using var f = new StageFixture(beforeLoad: w => w.Settings.SetInt("ShowTutorial", 0));
+        f.UntilLooping();
+        Assert.Contains(log.Warnings, w => w.Contains("tutorial"));
+    }
+}
