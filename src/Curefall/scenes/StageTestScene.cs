@@ -112,22 +112,22 @@ public static class StageTestScene
 
 /// <summary>The run summary of the Stage Test.</summary>
 public sealed record StageTestReport(
-    double runSeconds,
-    int slots,
-    Dictionary<string, int> slotsByKind,
-    Dictionary<string, int> swellsByIntensity,
-    int globalDifficultyReached,
-    int relativeDifficultyReached,
-    List<int> globalDifficultyByMinute,
-    int bossCounter,
-    int specialEncounterCounter,
-    int heroLives,
-    bool heroAlive,
-    int healed,
-    int missed,
-    int germBallsHealed,
-    int batsGone,
-    int score);
+    double RunSeconds,
+    int Slots,
+    Dictionary<string, int> SlotsByKind,
+    Dictionary<string, int> SwellsByIntensity,
+    int GlobalDifficultyReached,
+    int RelativeDifficultyReached,
+    List<int> GlobalDifficultyByMinute,
+    int BossCounter,
+    int SpecialEncounterCounter,
+    int HeroLives,
+    bool HeroAlive,
+    int Healed,
+    int Missed,
+    int GermBallsHealed,
+    int BatsGone,
+    int Score);
 
 /// <summary>
 /// The Stage Test's scripted survivor: keeps the hero's shield up and steers it (with the arrow keys,
@@ -213,29 +213,29 @@ public sealed class StageTestPilot : Component
         var slots = d?.slots ?? new List<StageSlot>();
         var byKind = new Dictionary<string, int>();
         foreach (StageSlotKind k in Enum.GetValues<StageSlotKind>())
-            byKind[char.ToLowerInvariant(k.ToString()[0]) + k.ToString()[1..]] = slots.Count(s => s.kind == k);
-        var byIntensity = slots.Where(s => s.kind is StageSlotKind.Swell or StageSlotKind.Rest)
-            .GroupBy(s => s.intensity).OrderBy(g => g.Key).ToDictionary(g => g.Key.ToString(), g => g.Count());
+            byKind[char.ToLowerInvariant(k.ToString()[0]) + k.ToString()[1..]] = slots.Count(s => s.Kind == k);
+        var byIntensity = slots.Where(s => s.Kind is StageSlotKind.Swell or StageSlotKind.Rest)
+            .GroupBy(s => s.Intensity).OrderBy(g => g.Key).ToDictionary(g => g.Key.ToString(), g => g.Count());
         int g = stage?.difficulty.GetGlobalDifficulty() ?? 0;
-        int reached = Math.Max(g, slots.Count > 0 ? slots.Max(s => s.globalDifficulty) : 0);
+        int reached = Math.Max(g, slots.Count > 0 ? slots.Max(s => s.GlobalDifficulty) : 0);
         var data = world.FindFirst<PlayDataModule>();
         var session = world.FindFirst<GameSession>();
         return new StageTestReport(
-            runSeconds: startTime < 0 ? 0 : Math.Round(Time.time - startTime, 2),
-            slots: slots.Count,
-            slotsByKind: byKind,
-            swellsByIntensity: byIntensity,
-            globalDifficultyReached: reached,
-            relativeDifficultyReached: reached <= 5 ? 0 : reached <= 9 ? 1 : 2,
-            globalDifficultyByMinute: new List<int>(difficultyByMinute),
-            bossCounter: d?.invokeBossCounter ?? 0,
-            specialEncounterCounter: d?.invokeSpecialEncounterAfter ?? 0,
-            heroLives: hero.Exists() ? hero!.playerHealth : 0,
-            heroAlive: hero.Exists(),
-            healed: data?.healedCounter ?? 0,
-            missed: data?.missedCounter ?? 0,
-            germBallsHealed: data?.numOfEndlessEnemiesKilledCounter ?? 0,
-            batsGone: data?.numOfAttackEnemiesDodgedCounter ?? 0,
-            score: session?.score ?? 0);
+            RunSeconds: startTime < 0 ? 0 : Math.Round(Time.time - startTime, 2),
+            Slots: slots.Count,
+            SlotsByKind: byKind,
+            SwellsByIntensity: byIntensity,
+            GlobalDifficultyReached: reached,
+            RelativeDifficultyReached: reached <= 5 ? 0 : reached <= 9 ? 1 : 2,
+            GlobalDifficultyByMinute: new List<int>(difficultyByMinute),
+            BossCounter: d?.invokeBossCounter ?? 0,
+            SpecialEncounterCounter: d?.invokeSpecialEncounterAfter ?? 0,
+            HeroLives: hero.Exists() ? hero!.playerHealth : 0,
+            HeroAlive: hero.Exists(),
+            Healed: data?.healedCounter ?? 0,
+            Missed: data?.missedCounter ?? 0,
+            GermBallsHealed: data?.numOfEndlessEnemiesKilledCounter ?? 0,
+            BatsGone: data?.numOfAttackEnemiesDodgedCounter ?? 0,
+            Score: session?.score ?? 0);
     }
 }

@@ -7,7 +7,7 @@ namespace Curefall;
 public enum StageSlotKind { Swell, Rest, BossFight, GhostEncounter, HoldWaveExplosion }
 
 /// <summary>One spent slot: its kind, the intensity of a swell or rest, the global difficulty and the two counters after it.</summary>
-public readonly record struct StageSlot(StageSlotKind kind, int intensity, int globalDifficulty, int bossCounterAfter, int specialCounterAfter, double gameTime);
+public readonly record struct StageSlot(StageSlotKind Kind, int Intensity, int GlobalDifficulty, int BossCounterAfter, int SpecialCounterAfter, double GameTime);
 
 /// <summary>
 /// The stage driver: decides, slot by slot, what comes next. Each time nothing is left alive on the
@@ -86,6 +86,8 @@ public sealed partial class StageModule : Component
     {
         // Run start.
         FindCollaborators();
+        popupManager = OptionalCollaborators.Find(world, "PopupManager");
+        backgroundGenerator = OptionalCollaborators.Find(world, "BackgroundGenerator");
         UpdateRemoteConfigValues();
         invokeBossCounter = world.Random.Range(firstBossInvokeMin, firstBossInvokeMax);
         invokeSpecialEncounterAfter = world.Random.Range(specialEncounterInvokeMin, specialEncounterInvokeMax);
@@ -127,7 +129,8 @@ public sealed partial class StageModule : Component
         if (invokeBossCounter == 0 || bossMod)
         {
             // Boss fight.
-            if (popupManager.Exists()) OptionalCollaborators.Call(world, "PopupManager", "ShowBossFightPopup", popupManager, 3f);
+            if (!popupManager.Exists()) popupManager = OptionalCollaborators.Find(world, "PopupManager");
+            if (popupManager != null) OptionalCollaborators.Call(world, "PopupManager", "ShowBossFightPopup", popupManager, 3f);
             invokeBossCounter = world.Random.Range(bossInvokeMin, bossInvokeMax);
             forceNewCurrentList = true;
             Record(StageSlotKind.BossFight, -1, g);
@@ -232,8 +235,8 @@ public sealed partial class StageModule : Component
     /// <summary>The scenery's intro: the background rushes in and a bank of clouds parts (when the scene has them).</summary>
     private void PlayIntro()
     {
-        FindCollaborators();
-        if (backgroundGenerator.Exists()) OptionalCollaborators.Call(world, "BackgroundGenerator", "IntroScene", backgroundGenerator);
+        if (!backgroundGenerator.Exists()) backgroundGenerator = OptionalCollaborators.Find(world, "BackgroundGenerator");
+        if (backgroundGenerator != null) OptionalCollaborators.Call(world, "BackgroundGenerator", "IntroScene", backgroundGenerator);
         var clouds = OptionalCollaborators.Find(world, "CloudGenerator");
         if (clouds != null) OptionalCollaborators.Call(world, "CloudGenerator", "IntroMethod", clouds);
     }
@@ -339,8 +342,6 @@ public sealed partial class StageModule : Component
         if (!gameSession.Exists()) gameSession = world.FindFirst<GameSession>();
         if (!stopWatchModule.Exists()) stopWatchModule = world.FindFirst<StopWatchModule>();
         if (!enemySpawner.Exists()) enemySpawner = world.FindFirst<EnemySpawner>();
-        if (!popupManager.Exists()) popupManager = OptionalCollaborators.Find(world, "PopupManager");
-        if (!backgroundGenerator.Exists()) backgroundGenerator = OptionalCollaborators.Find(world, "BackgroundGenerator");
     }
 
     private int GlobalDifficulty()

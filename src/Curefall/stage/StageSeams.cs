@@ -22,15 +22,16 @@ public interface IRemoteConfigValues
 /// </summary>
 internal static class OptionalCollaborators
 {
-    private static readonly ConcurrentDictionary<string, Type?> Types = new();
     private static readonly MethodInfo FindFirstOpen = typeof(World).GetMethod(nameof(World.FindFirst))!;
+    // per class name: the world's look-up for that class, or none while the class does not exist
+    private static readonly ConcurrentDictionary<string, MethodInfo?> Lookups = new();
 
     /// <summary>The first live component of the named class in the scene, or none.</summary>
     public static Component? Find(World world, string className)
     {
-        var type = Types.GetOrAdd(className, static n => typeof(StageModule).Assembly.GetType("Curefall." + n));
-        if (type == null) return null;
-        return FindFirstOpen.MakeGenericMethod(type).Invoke(world, null) as Component;
+        var lookup = Lookups.GetOrAdd(className, static n =>
+            typeof(StageModule).Assembly.GetType("Curefall." + n) is { } t && typeof(Component).IsAssignableFrom(t) ? FindFirstOpen.MakeGenericMethod(t) : null);
+        return lookup?.Invoke(world, null) as Component;
     }
 
     /// <summary>

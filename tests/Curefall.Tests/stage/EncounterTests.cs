@@ -102,7 +102,7 @@ public class EncounterTests
         d.invokeBossCounter = 99;
         f.UntilLooping();
         f.Harness.StepUntil(() => d.slots.Count == 2, 10, "the encounter slot");
-        Assert.True(d.slots[1].kind is StageSlotKind.GhostEncounter or StageSlotKind.HoldWaveExplosion);
+        Assert.True(d.slots[1].Kind is StageSlotKind.GhostEncounter or StageSlotKind.HoldWaveExplosion);
         // the encounter raises its hold during the next frame, the frame after counts it, and the
         // driver's next evaluation (two frames on) sees it
         f.Harness.Step(1);

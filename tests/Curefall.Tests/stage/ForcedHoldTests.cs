@@ -173,9 +173,9 @@ public class RemoteRangeTests
         d.invokeSpecialEncounterAfter = 2;
         d.currentIntensityList = new List<int> { 1, 1, 1, 1 };
         f.UntilLooping();
-        f.Harness.StepUntil(() => d.slots.Count(s => s.kind is StageSlotKind.GhostEncounter or StageSlotKind.HoldWaveExplosion) == 1, 30);
-        var boss = d.slots.First(s => s.kind == StageSlotKind.BossFight);
-        Assert.InRange(boss.bossCounterAfter, 35, 54);
+        f.Harness.StepUntil(() => d.slots.Count(s => s.Kind is StageSlotKind.GhostEncounter or StageSlotKind.HoldWaveExplosion) == 1, 30);
+        var boss = d.slots.First(s => s.Kind == StageSlotKind.BossFight);
+        Assert.InRange(boss.BossCounterAfter, 35, 54);
         Assert.InRange(d.invokeSpecialEncounterAfter, 40, 64);
     }
 }

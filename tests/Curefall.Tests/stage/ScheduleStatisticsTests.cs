@@ -13,10 +13,10 @@ public class ScheduleStatisticsTests
             // waits run eight times faster; the counters only see slots
             f.World.Time.timeScale = 8;
             var d = f.Driver;
-            static bool Special(StageSlot s) => s.kind is StageSlotKind.GhostEncounter or StageSlotKind.HoldWaveExplosion;
-            f.Harness.StepUntil(() => d.slots.Any(s => s.kind == StageSlotKind.BossFight) && d.slots.Any(Special), 3000, "a boss and an encounter");
-            int Swells(int upTo) => d.slots.Take(upTo).Count(s => s.kind is StageSlotKind.Swell or StageSlotKind.Rest);
-            bossAfter.Add(Swells(d.slots.FindIndex(s => s.kind == StageSlotKind.BossFight)));
+            static bool Special(StageSlot s) => s.Kind is StageSlotKind.GhostEncounter or StageSlotKind.HoldWaveExplosion;
+            f.Harness.StepUntil(() => d.slots.Any(s => s.Kind == StageSlotKind.BossFight) && d.slots.Any(Special), 3000, "a boss and an encounter");
+            int Swells(int upTo) => d.slots.Take(upTo).Count(s => s.Kind is StageSlotKind.Swell or StageSlotKind.Rest);
+            bossAfter.Add(Swells(d.slots.FindIndex(s => s.Kind == StageSlotKind.BossFight)));
             encounterAfter.Add(Swells(d.slots.FindIndex(Special)));
         }
         Assert.Equal(25, bossAfter.Min());

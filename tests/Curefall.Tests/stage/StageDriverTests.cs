@@ -101,18 +101,18 @@ public class StageDriverTests
         f.Harness.StepUntil(() => d.slots.Count >= 4, 60, "four slots");
 
         var s = d.slots;
-        Assert.Equal(StageSlotKind.Rest, s[0].kind);
-        Assert.Equal((1, 1), (s[0].bossCounterAfter, s[0].specialCounterAfter));
-        Assert.Equal(StageSlotKind.Rest, s[1].kind);
-        Assert.Equal((0, 0), (s[1].bossCounterAfter, s[1].specialCounterAfter));
+        Assert.Equal(StageSlotKind.Rest, s[0].Kind);
+        Assert.Equal((1, 1), (s[0].BossCounterAfter, s[0].SpecialCounterAfter));
+        Assert.Equal(StageSlotKind.Rest, s[1].Kind);
+        Assert.Equal((0, 0), (s[1].BossCounterAfter, s[1].SpecialCounterAfter));
         // both at 0: the boss first; its counter re-armed from the later range, the special one untouched
-        Assert.Equal(StageSlotKind.BossFight, s[2].kind);
-        Assert.InRange(s[2].bossCounterAfter, 35, 54);
-        Assert.Equal(0, s[2].specialCounterAfter);
+        Assert.Equal(StageSlotKind.BossFight, s[2].Kind);
+        Assert.InRange(s[2].BossCounterAfter, 35, 54);
+        Assert.Equal(0, s[2].SpecialCounterAfter);
         // then the special encounter, re-armed, and the boss counter keeps its value
-        Assert.True(s[3].kind is StageSlotKind.GhostEncounter or StageSlotKind.HoldWaveExplosion);
-        Assert.InRange(s[3].specialCounterAfter, 40, 64);
-        Assert.Equal(s[2].bossCounterAfter, s[3].bossCounterAfter);
+        Assert.True(s[3].Kind is StageSlotKind.GhostEncounter or StageSlotKind.HoldWaveExplosion);
+        Assert.InRange(s[3].SpecialCounterAfter, 40, 64);
+        Assert.Equal(s[2].BossCounterAfter, s[3].BossCounterAfter);
         // no rest made a wave
         Assert.Equal(0, f.World.CountInstances<HoldWave>() + f.World.CountInstances<PathWave>() + f.World.CountInstances<AttackWave>() + f.World.CountInstances<EndlessWave>());
     }
@@ -127,9 +127,9 @@ public class StageDriverTests
         d.currentIntensityList = new List<int> { 1, 0, 0, 0 };
         f.UntilLooping();
         f.Harness.StepUntil(() => d.slots.Count >= 3, 30, "three slots");
-        Assert.Equal(new[] { StageSlotKind.Rest, StageSlotKind.BossFight, StageSlotKind.Swell }, d.slots.Take(3).Select(x => x.kind));
+        Assert.Equal(new[] { StageSlotKind.Rest, StageSlotKind.BossFight, StageSlotKind.Swell }, d.slots.Take(3).Select(x => x.Kind));
         // the pattern's 0, 0, 0 were dropped for the global-0 pattern 3, 3, 3, 3
-        Assert.Equal(3, d.slots[2].intensity);
+        Assert.Equal(3, d.slots[2].Intensity);
     }
 
     [Fact]

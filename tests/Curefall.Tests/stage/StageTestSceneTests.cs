@@ -20,20 +20,20 @@ public class StageTestSceneTests
         h.Run(15 * 60);
 
         var report = (StageTestReport)ReportSections.Of(h.World).Entries.Single(e => e.name == StageTestScene.ReportSection).value()!;
-        Assert.True(report.heroAlive);
-        Assert.Equal(3, report.heroLives);
-        Assert.Equal(report.slots, report.slotsByKind.Values.Sum());
-        Assert.True(report.slotsByKind["swell"] > 80);
-        Assert.True(report.slotsByKind["rest"] > 0);
-        Assert.True(report.slotsByKind["bossFight"] >= 1);
-        Assert.True(report.slotsByKind["ghostEncounter"] + report.slotsByKind["holdWaveExplosion"] >= 1);
+        Assert.True(report.HeroAlive);
+        Assert.Equal(3, report.HeroLives);
+        Assert.Equal(report.Slots, report.SlotsByKind.Values.Sum());
+        Assert.True(report.SlotsByKind["swell"] > 80);
+        Assert.True(report.SlotsByKind["rest"] > 0);
+        Assert.True(report.SlotsByKind["bossFight"] >= 1);
+        Assert.True(report.SlotsByKind["ghostEncounter"] + report.SlotsByKind["holdWaveExplosion"] >= 1);
         // skill rank 0: one level every 39 seconds of the difficulty stopwatch
-        Assert.InRange(report.globalDifficultyReached, 22, 23);
-        Assert.Equal(Enumerable.Range(0, 15).Select(m => m * 60 / 39), report.globalDifficultyByMinute);
-        Assert.True(report.healed > 100);
-        Assert.True(report.missed > 0);
-        Assert.True(report.germBallsHealed > 0);
-        Assert.True(report.batsGone > 0);
+        Assert.InRange(report.GlobalDifficultyReached, 22, 23);
+        Assert.Equal(Enumerable.Range(0, 15).Select(m => m * 60 / 39), report.GlobalDifficultyByMinute);
+        Assert.True(report.Healed > 100);
+        Assert.True(report.Missed > 0);
+        Assert.True(report.GermBallsHealed > 0);
+        Assert.True(report.BatsGone > 0);
 
         Assert.DoesNotContain(log.Errors, e => !Expected(e));
         // nothing piles up: shots and waypoints leave with their owners or at the field's edges
