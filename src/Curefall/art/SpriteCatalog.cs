@@ -17,6 +17,7 @@ public static class SpriteCatalog
             .. SceneryArt.Recipes(),
             .. UiArt.Recipes(),
             .. ActorArt.Recipes(),
+            .. HeroArt.Recipes(),
         ]);
 
     public static IReadOnlyList<SpriteRecipe> All => all.Value;

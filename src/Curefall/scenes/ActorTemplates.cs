@@ -177,6 +177,18 @@ public sealed class ActorTemplates
 
     // ------------------------------------------------------------------ heroes
 
+    /// <summary>The looks of hero 1 (paramedic), 2 (doctor) or 3 (robot), tinted for a skin.</summary>
+    private HeroLook DrawnLook(int hero, Color tint) => new()
+    {
+        idleSpriteArray = new[] { S(HeroSprites.Idle(hero, 1)), S(HeroSprites.Idle(hero, 2)), S(HeroSprites.Idle(hero, 3)) },
+        normalShotSpriteArray = new() { S(HeroSprites.Shoot(hero, 3)) },
+        hitShotSpriteArray = new() { S(HeroSprites.Shoot(hero, 2)) },
+        sickShotSpriteArray = new() { S(HeroSprites.Shoot(hero, 1)) },
+        getHitSprite = new[] { S(HeroSprites.Hit(hero)), S(HeroSprites.Hit(hero)), S(HeroSprites.Hit(hero)) },
+        talkingSprite = S(HeroSprites.Talk(hero)),
+        tint = tint,
+    };
+
     private HeroLook NurseLook(Color tint) => new()
     {
         idleSpriteArray = new[] { S(SpriteNames.NurseIdleSick), S(SpriteNames.NurseIdleHurt), S(SpriteNames.NurseIdle) },
@@ -188,18 +200,21 @@ public sealed class ActorTemplates
         tint = tint,
     };
 
-    /// <summary>Skin tints per hero (skin 0 first); the counts follow the store's price rows.</summary>
+    /// <summary>
+    /// Skin tints per hero (skin 0 first, untinted); the counts follow the store's price rows. Until
+    /// skins have drawings of their own, a skin is its hero's look in a tint.
+    /// </summary>
     public static readonly Color[][] HeroSkinTints =
     {
         // Pella the nurse: skins 0 to 6.
         new[] { Color.White, new Color(1f, 0.86f, 0.92f), new Color(0.84f, 0.93f, 1f), new Color(0.88f, 1f, 0.86f), new Color(1f, 0.95f, 0.78f), new Color(0.9f, 0.85f, 1f), new Color(1f, 0.86f, 0.78f) },
         // Tobin the paramedic: skins 0 to 7.
-        new[] { new Color(0.78f, 1f, 0.9f), new Color(0.7f, 0.95f, 0.8f), new Color(0.85f, 1f, 0.7f), new Color(0.7f, 0.9f, 1f), new Color(1f, 0.9f, 0.7f), new Color(0.95f, 0.8f, 0.95f), new Color(0.8f, 0.8f, 1f), new Color(1f, 0.8f, 0.8f) },
+        new[] { Color.White, new Color(0.85f, 0.95f, 1f), new Color(0.9f, 1f, 0.8f), new Color(1f, 0.92f, 0.78f), new Color(1f, 0.85f, 0.9f), new Color(0.9f, 0.85f, 1f), new Color(0.82f, 0.88f, 1f), new Color(1f, 0.84f, 0.82f) },
         // Dr. Quintrel.
-        new[] { new Color(0.86f, 0.9f, 1f) },
+        new[] { Color.White },
         // Kelvatron 2000: skins 0 and 1.
-        new[] { new Color(0.78f, 0.84f, 0.92f), new Color(0.95f, 0.85f, 0.7f) },
-        // Coming soon.
+        new[] { Color.White, new Color(1f, 0.9f, 0.72f) },
+        // Coming soon: shown with the nurse's look.
         new[] { Color.White },
     };
 
@@ -212,7 +227,7 @@ public sealed class ActorTemplates
             for (int s = 0; s < HeroSkinTints[h].Length; s++)
             {
                 entry.OverrideControllerList.Add(new AnimationOverride($"Hero {h} Skin {s}", graph));
-                entry.lookList.Add(NurseLook(HeroSkinTints[h][s]));
+                entry.lookList.Add(h is >= 1 and <= 3 ? DrawnLook(h, HeroSkinTints[h][s]) : NurseLook(HeroSkinTints[h][s]));
             }
             heroes.Add(entry);
         }
@@ -324,8 +339,6 @@ public sealed class ActorTemplates
                 e.explosionParticales = explosion;
                 e.hitClip = hitClip;
                 e.destroyClip = healClip;
-                e.hitClipVolume = 0.3f;
-                e.destroyClipVolume = 0.5f;
                 var shooter = o.AddComponent<EnemyShooter>();
                 shooter.laserPrefab = sneezeShot;
                 shooter.laserPedding = 0.45f;
@@ -375,7 +388,6 @@ public sealed class ActorTemplates
             g.explosionParticales = explosion;
             g.hitClip = hitClip;
             g.destroyClip = healClip;
-            g.destroyClipVolume = 0.5f;
             var shooter = o.AddComponent<EndlessEnemyShooter>();
             shooter.laserPrefab = sneezeShot;
             shooter.laserPedding = 0.45f;
@@ -397,7 +409,6 @@ public sealed class ActorTemplates
             g.explosionParticales = explosion;
             g.destroyClip = healClip;
             g.sneezeClip = sneezeClip;
-            g.sneezeClipVolume = 0.4f;
             return o;
         });
     }

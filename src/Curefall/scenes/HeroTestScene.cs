@@ -110,6 +110,14 @@ public sealed class HeroTestSpawner : Component
     protected override void OnStart()
     {
         templates = ActorTemplates.Of(world);
+        // What the stage driver does when the run proper begins: the hero moves and fires.
+        var hero = world.FindFirst<Player>();
+        if (hero != null)
+        {
+            hero.playerMovement = true;
+            hero.SetPlayerFire(true);
+            hero.UpdateCurrentIdleSprite();
+        }
         var cam = Camera.MainOf(world);
         if (cam != null) { halfWidth = cam.halfWidth; halfHeight = cam.orthographicSize; }
         StartRoutine(SickPeople());

@@ -257,6 +257,9 @@ public sealed class HeroRulesTests
         Assert.Same(f.T.shots[3], hero.playerShotPrefab);
         Assert.Same(f.T.heroes[1].GetOverrideController(2), hero.animator!.controller);
         Assert.Equal(ActorTemplates.HeroSkinTints[1][2], hero.spriteRenderer!.color);
+        Assert.Equal("hero_1_idle_3", hero.spriteRenderer.sprite!.Name);
+        hero.SetHealth(1);
+        Assert.Equal("hero_1_idle_1", hero.spriteRenderer.sprite!.Name);
     }
 
     [Fact]
