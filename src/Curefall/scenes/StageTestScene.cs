@@ -131,7 +131,8 @@ public sealed record StageTestReport(
 
 /// <summary>
 /// The Stage Test's scripted survivor: keeps the hero's shield up and steers it (with the arrow keys,
-/// as a player would) under the lowest patient, germ ball or ghost on the field. It also notes the
+/// as a player would) under the lowest patient, germ ball or ghost on the field. In a window the
+/// keyboard is read afresh every frame, so there the arrow keys stay the player's. It also notes the
 /// global difficulty each minute for the report.
 /// </summary>
 public sealed class StageTestPilot : Component

@@ -4,7 +4,7 @@ namespace Curefall.Tests.Stage;
 
 public class StageTestSceneTests
 {
-    // The spec'd log lines of other parts that are errors by their own rules: a fresh data folder has
+    // Log lines of other parts that are errors by their own rules: a fresh data folder has
     // no save file, and a miss above ×4 logs the marker's position.
     private static bool Expected(string error) =>
         error.StartsWith("Save file not found in ") || error == "Creating new empty file" || error.StartsWith("position - ");
