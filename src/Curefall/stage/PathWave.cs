@@ -20,11 +20,14 @@ public sealed class PathWave : Component
     public float moveSpeed;
     public float shootingCounter;
 
+    // The config record lives beside the wave until the last release; a wave that ends sooner takes it along.
+    private PathWaveConfig? config;
+
     protected override void OnStart()
     {
         waveSpawner ??= world.FindFirst<PathWaveSpawner>();
         if (waveSpawner == null) throw new GameException("No PathWaveSpawner for the path wave");
-        var config = waveSpawner.GenerateWave(waveDifficulty);
+        var config = this.config = waveSpawner.GenerateWave(waveDifficulty);
         if (config.path != null) config.path.transform.SetParent(transform, true);
         UpdateWaveParameters(config);
         StartRoutine(Release(config));
@@ -41,6 +44,11 @@ public sealed class PathWave : Component
     }
 
     public void UpdateDifficulty(int difficulty) => waveDifficulty = difficulty;
+
+    protected override void OnDestroy()
+    {
+        if (config.Exists()) world.Destroy(config!.sceneObject);
+    }
 
     private IEnumerator Release(PathWaveConfig config)
     {

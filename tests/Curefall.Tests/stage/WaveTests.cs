@@ -233,6 +233,26 @@ public class WaveTests
         Assert.All(visited.Values, v => Assert.Equal(waypoints.Length, v));
     }
 
+    [Fact]
+    public void Waves_cleared_mid_release_leave_nothing_behind()
+    {
+        using var f = Quiet(seed: 65);
+        f.Stage.enemySpawner.PathWaveInstantiate(0);
+        f.Stage.enemySpawner.HoldWaveInstantiate(2);
+        f.Stage.enemySpawner.EndlessWaveInstantiate(2);
+        f.Stage.enemySpawner.AttackWaveInstantiate(2);
+        f.Harness.Step(3);
+        int before = f.World.LiveObjectCount;
+        f.Waves.DestroyAllActiveWavesExceptBoss();
+        f.Harness.Step(2);
+        Assert.Null(f.World.FindFirst<PathWaveConfig>());
+        Assert.Null(f.World.FindFirst<HoldWaveConfig>());
+        Assert.Null(f.World.FindFirst<EndlessWaveConfig>());
+        Assert.Null(f.World.FindFirst<EndlessMover>());
+        Assert.DoesNotContain(f.World.Roots, r => r.name is "Path" or "Upper Out Waypoint" or "Right Out Waypoint" or "Lower Out Waypoint" or "Left Out Waypoint" or "Out Waypoint");
+        Assert.True(f.World.LiveObjectCount < before);
+    }
+
     [Theory]
     [InlineData(false, 1, 1)]
     [InlineData(true, 0, 3)]
