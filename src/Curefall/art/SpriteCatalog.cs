@@ -20,6 +20,8 @@ public static class SpriteCatalog
             .. IslandArt.Recipes(),
             .. SkyArt.Recipes(),
             .. UiArt.Recipes(),
+            .. ActorArt.Recipes(),
+            .. HeroArt.Recipes(),
         ]);
 
     public static IReadOnlyList<SpriteRecipe> All => all.Value;

@@ -1,28 +1,204 @@
+using System.Collections;
+using System.Globalization;
 using System.Numerics;
 using Curefall.Engine;
 
 namespace Curefall;
 
-// Score, streak and multiplier. (First cut: only what other parts need to run; the full rules come
-// with the scoring work.)
+// Score, streak and multiplier. Each cure point collected is worth the current multiplier; the
+// multiplier climbs from ×1 to ×10 as consecutive heals build a streak and collapses to ×1 when a sick
+// person gets away (or the run is continued after a death).
 public sealed partial class GameSession
 {
-    public void AddToScore(int value) => score += value * scoreMultiplyer;
+    /// <summary>The multiplier for a streak: 1 plus the number of thresholds at or below it.</summary>
+    public int MultiplierForStreak(int streak)
+    {
+        int m = 1;
+        var t = multiplaierXValues;
+        for (int i = 0; i < t.Length; i++) if (t[i] <= streak) m++;
+        return m;
+    }
+
+    public void AddToScore(int value)
+    {
+        score += value * scoreMultiplyer;
+        if (firstNewHighscoreInRun) SmallHighScoreCheck();
+    }
+
+    // The first time in an app session that a run beats a non-zero best score, a small effect plays at
+    // the score display and the game-over banner is armed.
+    private void SmallHighScoreCheck()
+    {
+        highScore = ScoreData()?.highScore ?? 0;
+        if (highScore == 0 || highScore >= score) return;
+        var display = world.FindFirst<InGameScoreDisplay>();
+        if (highscoreEffect != null)
+        {
+            var at = display != null ? ScenePoints.WorldPositionOf(display.sceneObject) : Vector3.Zero;
+            var fx = world.Instantiate(highscoreEffect, new Vector3(at.X, at.Y, 0));
+            world.Destroy(fx, highscoreVFXDuration);
+        }
+        firstNewHighscoreInRun = false;
+        newHighScore = true;
+    }
+
     public void AddToKillingScore() => killingScore++;
-    public void IncrementMultiplayerKillCount(float x, float y) => multiplayerKillCount++;
-    public void IncrementMultiplayerKillCount(Vector2 killPosition) => IncrementMultiplayerKillCount(killPosition.X, killPosition.Y);
-    public void ZeroMultiplyerKillCount() { scoreMultiplyer = 1; multiplayerKillCount = 0; }
-    public void ZeroMultiplyerKillCountWithMissObject(Vector2 deathPosition) => ZeroMultiplyerKillCount();
-    public void AddToHighScore() => playDataModule?.UpdateHighScoreTotal(score);
+
+    public void IncrementMultiplayerKillCount(float x, float y) => IncrementMultiplayerKillCount(new Vector2(x, y));
+
+    /// <summary>One heal more in the streak; the multiplier climbs when the streak crosses a threshold.</summary>
+    public void IncrementMultiplayerKillCount(Vector2 killPosition)
+    {
+        multiplayerKillCount += 1;
+        int m = MultiplierForStreak(multiplayerKillCount);
+        if (m == scoreMultiplyer) return;
+        switch (m)
+        {
+            case 10:
+                MakeMultiplierLabel(10, killPosition);
+                ScenePoints.PlayAtCamera(world, gain10XMultiplierClip, gain10XMultiplierVolume);
+                scoreMultiplyer = 10;
+                UpdateScoreMultiBar();
+                break;
+            case 5:
+                MakeMultiplierLabel(5, killPosition);
+                ScenePoints.PlayAtCamera(world, gain5XMultiplierClip, gain5XMultiplierVolume);
+                scoreMultiplyer = 5;
+                UpdateScoreMultiBar();
+                break;
+            case 2:
+                scoreMultiplyer = 2;
+                UpdateScoreMultiBar();
+                MakeMultiplierLabel(2, killPosition);
+                break;
+            case 1:
+                scoreMultiplyer = 1;
+                UpdateScoreMultiBar();
+                break;
+            default:
+                MakeMultiplierLabel(m, killPosition);
+                scoreMultiplyer = m;
+                UpdateScoreMultiBar();
+                break;
+        }
+    }
+
+    private void MakeMultiplierLabel(int multiplier, Vector2 at)
+    {
+        if (multiplierFloatingObject == null) return;
+        var label = world.Instantiate(multiplierFloatingObject, transform);
+        label.transform.position = new Vector3(at.X, at.Y, 0);
+        label.GetComponent<MultiplierFloatingObject>()?.UpdateNumber(multiplier);
+    }
+
+    /// <summary>One heal less in the streak; the multiplier follows silently.</summary>
+    public void DecrementMultiplayerKillCount()
+    {
+        multiplayerKillCount -= 1;
+        int m = MultiplierForStreak(multiplayerKillCount);
+        if (m == scoreMultiplyer) return;
+        scoreMultiplyer = m;
+        UpdateScoreMultiBar();
+    }
+
+    /// <summary>Back to ×1 (the run goes on after a revive); a lost multiplier above ×4 is heard.</summary>
+    public void ZeroMultiplyerKillCount()
+    {
+        if (scoreMultiplyer > 4) ScenePoints.PlayAtCamera(world, lostMultiplierClip, lostMultiplierVolume);
+        Collapse();
+    }
+
+    public void ZeroMultiplyerKillCountWithMissObject(float x, float y) => ZeroMultiplyerKillCountWithMissObject(new Vector2(x, y));
+
+    /// <summary>A sick person got away: back to ×1, with the lose sound and a miss marker above ×4.</summary>
+    public void ZeroMultiplyerKillCountWithMissObject(Vector2 deathPosition)
+    {
+        if (scoreMultiplyer > 4)
+        {
+            ScenePoints.PlayAtCamera(world, lostMultiplierClip, lostMultiplierVolume);
+            InstantiateMissObject(deathPosition);
+        }
+        Collapse();
+    }
+
+    private void Collapse()
+    {
+        scoreMultiplyer = 1;
+        multiplayerKillCount = 0;
+        UpdateScoreMultiBar();
+    }
+
+    /// <summary>The tutorial's gentle collapse: the streak runs down one step every 0.2 s.</summary>
+    public IEnumerator ZeroMultiplyerKillCountAnimationWithMissObject(Vector2 deathPosition)
+    {
+        if (scoreMultiplyer > 4)
+        {
+            ScenePoints.PlayAtCamera(world, lostMultiplierClip, lostMultiplierVolume);
+            InstantiateMissObject(deathPosition);
+        }
+        while (multiplayerKillCount > 0)
+        {
+            DecrementMultiplayerKillCount();
+            yield return Wait.Seconds(0.2);
+        }
+    }
+
+    public void ResetMultiplayerKillCount()
+    {
+        multiplayerKillCount = 0;
+        if (scoreMultiplyer > 1) scoreMultiplyer -= 1;
+        UpdateScoreMultiBar();
+    }
+
+    /// <summary>The miss marker, pulled onto the visible field when the miss happened beyond its edges.</summary>
+    public SceneObject? InstantiateMissObject(Vector2 position)
+    {
+        if (missObject == null) return null;
+        var marker = world.Instantiate(missObject, transform);
+        Log.Error("position - " + string.Format(CultureInfo.InvariantCulture, "({0:0.0}, {1:0.0})", position.X, position.Y));
+        var z = marker.transform.position.Z;
+        if (position.X >= 4.4f || position.X <= -4.4f)
+            marker.transform.position = new Vector3(3.5f * MathF.Sign(position.X), position.Y, z);
+        else if (position.Y >= 4.9f || position.Y <= -4.9f)
+            marker.transform.position = new Vector3(position.X, 4.5f * MathF.Sign(position.Y), z);
+        return marker;
+    }
+
+    public void AddToHighScore() => ScoreData()?.UpdateHighScoreTotal(score);
+
+    /// <summary>Whether this run's score is the stored best ("WaveHighScore"), for the game-over banner.</summary>
+    public bool NewHighScoreVFX()
+    {
+        highScore = world.Settings.GetInt("WaveHighScore");
+        return score != 0 && score == highScore;
+    }
+
     public int GetScoreValue() => score;
     public int GetKillingScore() => killingScore;
     public int GetMultiplayerKillCount() => multiplayerKillCount;
     public int GetScoreMultiplier() => scoreMultiplyer;
-    public int GetHighScore() => playDataModule?.highScore ?? 0;
-}
+    public int GetHighScore() => ScoreData()?.highScore ?? 0;
+    public void SetScoreMultiplyer(int value) => scoreMultiplyer = value;
 
-/// <summary>The multiplier bar of the run's HUD.</summary>
-public sealed class ScoreMultiBar : Component
-{
-    public void UpdateBarState(int newState) { }
+    public void UpdateScoreMultiBar()
+    {
+        if (!scoreMultiBar.Exists()) scoreMultiBar = world.FindFirst<ScoreMultiBar>();
+        scoreMultiBar?.UpdateBarState(scoreMultiplyer);
+    }
+
+    /// <summary>The wave-completion bonus (kept for wave kinds that count their enemies in the stored settings).</summary>
+    public void CheckDestroyedWave(Vector2 enemyPosition)
+    {
+        int count = world.Settings.GetInt("EnemyDestroyedCounter") + 1;
+        world.Settings.SetInt("EnemyDestroyedCounter", count);
+        if (count != world.Settings.GetInt("EnemysInWave")) return;
+        score += count * waveBonusMultiplayer;
+        if (waveBonusEffect != null)
+        {
+            var fx = world.Instantiate(waveBonusEffect, new Vector3(enemyPosition, 0));
+            world.Destroy(fx, waveVFXDuration);
+        }
+    }
+
+    private PlayDataModule? ScoreData() => playDataModule.Exists() ? playDataModule : world.FindFirst<PlayDataModule>();
 }

@@ -30,6 +30,12 @@ public sealed class SoundBank
         (SoundNames.Hit, _ => SoundEffects.Hit()),
         (SoundNames.Heal, _ => SoundEffects.Heal()),
         (SoundNames.Pickup, _ => SoundEffects.Pickup()),
+        (ActorSoundNames.Sneeze, _ => ActorSounds.Sneeze()),
+        (ActorSoundNames.MultiplierGain5, _ => ActorSounds.Gain5()),
+        (ActorSoundNames.MultiplierGain10, _ => ActorSounds.Gain10()),
+        (ActorSoundNames.MultiplierLost, _ => ActorSounds.Lost()),
+        (ActorSoundNames.Destroy, _ => ActorSounds.Destroy()),
+        (ActorSoundNames.Pill, _ => ActorSounds.Pill()),
     ];
 
     private readonly FrozenDictionary<string, AudioClip> clips;

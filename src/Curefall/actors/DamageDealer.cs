@@ -1,0 +1,18 @@
+using Curefall.Engine;
+
+namespace Curefall;
+
+/// <summary>
+/// The damage a contact carries: hero shots, enemies, bats, germ balls and enemy shots hold one. Whoever
+/// is hit reads the other object's <see cref="damage"/>.
+/// </summary>
+public sealed class DamageDealer : Component
+{
+    public int damage = 1;
+
+    public int GetDamage() => damage;
+    public void SetDamage(int value) => damage = value;
+
+    /// <summary>Removes the object that carries this damage.</summary>
+    public void Hit() => world.Destroy(sceneObject);
+}

@@ -1,0 +1,153 @@
+using System.Numerics;
+using Curefall.Engine;
+
+namespace Curefall;
+
+/// <summary>
+/// A ghost of the ghost encounter: it flies its path from waypoint to waypoint, sneezes now and then
+/// (harmlessly) and is healed by the first shots that take its life. A ghost that runs out of waypoints
+/// simply leaves.
+/// </summary>
+public sealed class Ghost : Component
+{
+    public GameSession? gameSession;
+    public PathModule? pathModule;
+    /// <summary>The object whose children, in order, are the waypoints; set by the ghost spawner.</summary>
+    public SceneObject? path;
+    public float health = 1f;
+    public int scoreValue = 1;
+    public float moveSpeed = 10f;
+    public float movementThisFrame;
+    public float deathVFXDuration = 1f;
+    public float hitVFXDuration = 0.15f;
+    public ObjectTemplate? explosionParticales;
+    public ObjectTemplate? hitParticales;
+    public ObjectTemplate? healParticales;
+    public float destroyClipVolume = 0.14f;
+    public float sneezeClipVolume = 1f;
+    public AudioClip? destroyClip;
+    public AudioClip? sneezeClip;
+    public AnimationController? animator;
+    public SceneObject? targetPosition;
+    public int waypointIndex;
+    public int lastRandomQuadrent = 5;
+    public float sneezeCounter;
+
+    /// <summary>Set once the ghost has been healed; a healed ghost takes no further contacts.</summary>
+    public bool isHealed { get; private set; }
+
+    protected override void OnStart()
+    {
+        gameSession = world.FindFirst<GameSession>();
+        pathModule = world.FindFirst<PathModule>();
+        animator ??= GetComponent<AnimationController>();
+        if (path.Exists() && waypointIndex < path!.transform.childCount)
+            transform.position = path.transform.GetChild(waypointIndex).position;
+        if (pathModule != null)
+        {
+            int quadrant = pathModule.GetDifferentRandomQuadrentEasy(lastRandomQuadrent);
+            lastRandomQuadrent = quadrant;
+            targetPosition = quadrant switch
+            {
+                0 => pathModule.GetLeftUpperQuadrentRandomPosition(1, 0),
+                1 => pathModule.GetRightUpperQuadrentRandomPosition(1, 0),
+                2 => pathModule.GetRightDownQuadrentRandomPosition(1, 0),
+                3 => pathModule.GetLeftDownQuadrentRandomPosition(1, 0),
+                _ => pathModule.GetMiddleQuadrentRandomPosition(1, 0),
+            };
+        }
+        sneezeCounter = world.Random.Range(1f, 20f);
+    }
+
+    protected override void OnUpdate()
+    {
+        // Path following: past the last waypoint the ghost has escaped.
+        if (!path.Exists() || waypointIndex >= path!.transform.childCount)
+        {
+            world.Destroy(sceneObject);
+            return;
+        }
+        var target = path.transform.GetChild(waypointIndex).position;
+        movementThisFrame = moveSpeed * Time.deltaTime;
+        var next = ScenePoints.MoveTowards(transform.position, new Vector3(target.X, target.Y, transform.position.Z), movementThisFrame);
+        transform.position = next;
+        if (next.X == target.X && next.Y == target.Y) waypointIndex++;
+
+        sneezeCounter -= Time.deltaTime;
+        if (sneezeCounter <= 0)
+        {
+            sneezeCounter = world.Random.Range(5f, 20f);
+            animator?.SetBool("isShooting", true);
+            ScenePoints.PlayAtCamera(world, sneezeClip, sneezeClipVolume);
+        }
+    }
+
+    protected override void OnTriggerEnter(TriggerCollider other)
+    {
+        if (isHealed) return;
+        var o = other.sceneObject;
+        if (!o.CompareTag("Player Shots")) return;
+        var dealer = o.GetComponent<DamageDealer>();
+        if (dealer == null) return;
+        ProcessHit(dealer, o.transform);
+        world.Destroy(o);
+    }
+
+    public void ProcessHit(DamageDealer damageDealer, Transform shotTransform)
+    {
+        if (isHealed) return;
+        health -= damageDealer.damage;
+        var shotPosition = shotTransform.position;
+        if (health <= 0)
+        {
+            var session = gameSession.Exists() ? gameSession : world.FindFirst<GameSession>();
+            session?.AddToKillingScore();
+            world.FindFirst<PlayDataModule>()?.AddToHealedCounter();
+            session?.IncrementMultiplayerKillCount(shotPosition.X, shotPosition.Y);
+            isHealed = true;
+            animator?.SetBool("isHealed", true);
+            var collider = GetComponent<TriggerCollider>();
+            if (collider != null) collider.enabled = false;
+        }
+        else
+        {
+            ScenePoints.Effect(world, hitParticales, shotPosition, transform, hitVFXDuration);
+        }
+    }
+
+    /// <summary>End of the heal animation: cure points, effects, and the ghost leaves. No pill chance.</summary>
+    public void Die()
+    {
+        var r = GetComponent<SpriteRenderer>();
+        var c = r != null ? r.bounds.center : transform.position.XY();
+        (world.FindFirst<CurePointModule>() ?? throw new GameException("No CurePointModule in the scene")).CallCurePointsInstantiator(c.X, c.Y, scoreValue);
+        ScenePoints.Effect(world, healParticales, transform.position, null, 0.5);
+        ScenePoints.PlayAtCamera(world, destroyClip, destroyClipVolume);
+        ScenePoints.Effect(world, explosionParticales, transform.position, transform, 0);
+        world.Destroy(targetPosition);
+        world.Destroy(sceneObject);
+    }
+
+    public void SetSneezeOff() => animator?.SetBool("isShooting", false);
+
+    /// <summary>Plays the destroy sound on an effect object, pitched by the multiplier.</summary>
+    public void PlayDestroyAudioClip(SceneObject effect)
+    {
+        var source = effect.AddComponent<AudioSource>();
+        source.clip = destroyClip;
+        source.volume = destroyClipVolume;
+        source.pitch = GetPitch();
+        source.Play();
+    }
+
+    public float GetPitch()
+    {
+        int m = (gameSession.Exists() ? gameSession : world.FindFirst<GameSession>())?.scoreMultiplyer ?? 1;
+        return m is >= 0 and <= 10 ? 0.9f + 0.025f * m : 1f;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (targetPosition.Exists()) world.Destroy(targetPosition);
+    }
+}

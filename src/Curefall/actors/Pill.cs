@@ -1,0 +1,136 @@
+using System.Collections;
+using System.Numerics;
+using Curefall.Engine;
+
+namespace Curefall;
+
+/// <summary>
+/// A pill falling through the field: 0 shield, 1 one shot upgrade, 2 two shot upgrades, 3 one life (at
+/// full lives 25 cure points instead). It flickers in its last seconds and is gone after
+/// <see cref="countTime"/>. A heal pill flies to the lives display and heals on arrival.
+/// </summary>
+public sealed class Pill : Component
+{
+    public float countTime = 15f;
+    public float pillDropSpeed = 1.5f;
+    public float flySpeed = 3f;
+    public AnimationController? animator;
+    /// <summary>Effect made when the pill is removed after opening.</summary>
+    public ObjectTemplate? particales;
+    public int pillType;
+
+    /// <summary>Set when the hero has taken the pill: from then on it neither expires nor acts again.</summary>
+    public bool taken { get; private set; }
+
+    protected override void OnStart()
+    {
+        animator = GetComponent<AnimationController>();
+        var body = GetComponent<PhysicsBody>();
+        if (body != null) body.velocity = new Vector2(0, -pillDropSpeed);
+        if (pillType == 3) GetComponentInChildren<ParticleEffect>()?.Stop(clear: true);
+    }
+
+    protected override void OnUpdate()
+    {
+        if (taken) return;
+        countTime -= Time.deltaTime;
+        if (countTime <= 0) world.Destroy(sceneObject);
+        else if (countTime <= 3) animator?.SetBool("flicker", true);
+    }
+
+    public int GetPillType() => pillType;
+
+    /// <summary>The hero touched the pill.</summary>
+    public void PillPower(Player player)
+    {
+        if (taken) return;
+        taken = true;
+        var body = GetComponent<PhysicsBody>();
+        if (body != null) body.velocity = Vector2.Zero;
+        SetOpenAnimation();
+        var data = world.FindFirst<PlayDataModule>();
+        switch (pillType)
+        {
+            case 0:
+                try
+                {
+                    player.InvinsibleModOn(10);
+                    data?.AddToNumberOfShieldPillsCounter();
+                }
+                catch (Exception e) { throw new GameException("Error on PillPower 0 \n", e); }
+                break;
+            case 1:
+                try
+                {
+                    player.IncrementShots();
+                    data?.AddToNumberOfPowerUpPillsCounter();
+                }
+                catch (Exception e) { throw new GameException("Error on PillPower 1 \n", e); }
+                break;
+            case 2:
+                try
+                {
+                    player.IncrementShots();
+                    player.IncrementShots();
+                    data?.AddToNumberOfPowerUpPillsCounter();
+                }
+                catch (Exception e) { throw new GameException("Error on PillPower 2\n", e); }
+                break;
+            case 3:
+                try
+                {
+                    data?.AddToNumberOfHealPillsCounter();
+                    if (player.playerHealth == 3)
+                    {
+                        var r = GetComponent<SpriteRenderer>();
+                        var c = r != null ? r.bounds.center : transform.position.XY();
+                        (world.FindFirst<CurePointModule>() ?? throw new GameException("No CurePointModule in the scene")).CallCurePointsInstantiator(c.X, c.Y, 25);
+                        animator?.SetBool("destroy", true);
+                    }
+                    else
+                    {
+                        var target = world.FindWithTag("Health Image");
+                        StartRoutine(FlyToTarget(target?.transform, true, player));
+                    }
+                }
+                catch (Exception e) { throw new GameException("Error on PillPower 3\n", e); }
+                break;
+        }
+    }
+
+    public void SetOpenAnimation()
+    {
+        try { animator?.SetBool("openPill", true); }
+        catch (Exception e) { throw new GameException("Error on SetOpenAnimation \n", e); }
+    }
+
+    /// <summary>End of the open or destroy animation.</summary>
+    public void DestroyPill()
+    {
+        ScenePoints.Effect(world, particales, transform.position, null, 2);
+        world.Destroy(sceneObject);
+    }
+
+    public IEnumerator FlyToTarget(Transform? targetTransform, bool flyToHealth) => FlyToTarget(targetTransform, flyToHealth, world.FindFirst<Player>());
+
+    private IEnumerator FlyToTarget(Transform? targetTransform, bool flyToHealth, Player? hero)
+    {
+        yield return Wait.Seconds(0.6);
+        GetComponentInChildren<ParticleEffect>()?.Play();
+        var at = transform.position;
+        // Without a lives display the pill is where it is going already.
+        var goal = targetTransform != null ? ScenePoints.WorldPositionOf(targetTransform.sceneObject) : at;
+        goal.Z = at.Z;
+        while (true)
+        {
+            flySpeed *= 1.04f;
+            var p = ScenePoints.MoveTowards(transform.position, goal, flySpeed * Time.deltaTime);
+            transform.position = p;
+            if (p == goal) break;
+            yield return null;
+        }
+        // The hero who took the pill may have died meanwhile; a gone hero is not healed.
+        if (flyToHealth && hero.Exists()) hero!.HealPlayer();
+        world.Destroy(sceneObject);
+    }
+}

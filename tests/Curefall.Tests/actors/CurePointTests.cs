@@ -1,0 +1,178 @@
+using System.Numerics;
+using Curefall.Engine;
+using Curefall.Tests.Hero;
+
+namespace Curefall.Tests.Actors;
+
+public sealed class CurePointTests
+{
+    [Fact]
+    public void ABurstMakesOnePointEverySecondFrameAndEachAddsTheMultiplierOnArrival()
+    {
+        using var f = new Field(withHero: false);
+        f.Session.scoreMultiplyer = 7;
+        f.H.Find<CurePointModule>().CallCurePointsInstantiator(0, -4, 4);
+        var counts = new List<int>();
+        for (int i = 0; i < 8; i++) { f.Step(); counts.Add(f.Count<CurePoint>()); }
+        Assert.Equal(new[] { 1, 1, 2, 2, 3, 3, 4, 4 }, counts);
+        Assert.Equal(0, f.Session.score);
+        f.H.StepUntil(() => f.World.FindFirst<CurePoint>() == null, 10);
+        Assert.Equal(28, f.Session.score);
+    }
+
+    [Fact]
+    public void ABurstOfZeroMakesNothing()
+    {
+        using var f = new Field(withHero: false);
+        f.H.Find<CurePointModule>().CallCurePointsInstantiator(0, 0, 0);
+        f.Step(4);
+        Assert.Equal(0, f.Count<CurePoint>());
+    }
+
+    [Fact]
+    public void APointScattersThenFliesToTheScoreTextAndPlaysThePitchedArrival()
+    {
+        using var f = new Field(withHero: false);
+        f.Session.scoreMultiplyer = 10;
+        var p = f.World.Instantiate(f.T.curePoint, new Vector3(0, -4, 0));
+        f.Step();
+        var body = p.GetComponent<PhysicsBody>()!;
+        Assert.InRange(body.velocity.Length(), 1.5f - 1e-4f, 2.4f + 1e-4f);
+        f.Run(0.55);
+        var during = p.transform.position;
+        Assert.True(Vector2.Distance(new Vector2(during.X, during.Y), new Vector2(0, -4)) < 2.4f * 0.6f + 0.01f);
+        var scoreText = f.World.FindWithTag("Score Text")!;
+        var goal = scoreText.GetComponent<UIRect>()!.GetWorldPosition();
+        f.H.StepUntil(() => !p.Exists(), 10);
+        var source = scoreText.GetComponent<AudioSource>()!;
+        Assert.Equal(1.3f, source.pitch, 4);
+        Assert.True(source.isPlaying);
+        Assert.Equal(10, f.Session.score);
+        Assert.True(goal.Y > 6, "the score text is at the top of the screen");
+    }
+
+    [Theory]
+    [InlineData(0, 0.3f)]
+    [InlineData(1, 0.4f)]
+    [InlineData(5, 0.8f)]
+    [InlineData(10, 1.3f)]
+    [InlineData(11, 1f)]
+    public void TheArrivalPitchTable(int multiplier, float pitch)
+    {
+        using var f = new Field(withHero: false);
+        var p = f.World.Instantiate(f.T.curePoint, Vector3.Zero).GetComponent<CurePoint>()!;
+        f.Session.scoreMultiplyer = multiplier;
+        Assert.Equal(pitch, p.GetPitch(), 4);
+        var coin = f.World.Instantiate(f.T.coin, Vector3.Zero).GetComponent<CureCoinScript>()!;
+        Assert.Equal(pitch, coin.GetPitch(), 4);
+    }
+
+    [Fact]
+    public void WhileTheGooIsOutPointsFlyStraightAfterAFifthOfASecond()
+    {
+        using var f = new Field(withHero: false);
+        f.Probe("Goo", 4, 0);
+        var p = f.World.Instantiate(f.T.curePoint, new Vector3(0, -4, 0));
+        f.Step();
+        var c = p.GetComponent<CurePoint>()!;
+        Assert.Equal(Vector2.Zero, p.GetComponent<PhysicsBody>()!.velocity);
+        Assert.Equal(0.2f, c.delayBeforeFly);
+        Assert.Equal(1.25f, c.flySpeedMultiplier);
+        f.Run(0.15);
+        Assert.Equal(new Vector3(0, -4, 0), p.transform.position);
+        f.Run(0.1);
+        Assert.True(p.transform.position.Y > -4);
+    }
+
+    [Fact]
+    public void APointThatDriftsIntoTheShotZoneStillAddsItsScore()
+    {
+        using var f = new Field(withHero: false, withZones: true);
+        f.Session.scoreMultiplyer = 3;
+        var p = f.World.Instantiate(f.T.curePoint, new Vector3(-4, 9.2f, 0));
+        f.Step(2);
+        Assert.False(p.Exists());
+        Assert.Equal(3, f.Session.score);
+    }
+
+    [Fact]
+    public void AShotThatReachesTheZoneIsRemoved()
+    {
+        using var f = new Field(withHero: false, withZones: true);
+        var shot = f.Shot(0, 9.4f);
+        f.Step(2);
+        Assert.False(shot.Exists());
+    }
+
+    [Fact]
+    public void AFailingScoreIsLoggedWithItsMessageAndThePointStillGoes()
+    {
+        using var f = new Field(withHero: false);
+        var p = f.World.Instantiate(f.T.curePoint, Vector3.Zero);
+        f.Step();
+        // A best score to beat, and a broken effect for the first new best: adding the score fails.
+        f.Data.highScore = 1;
+        f.Session.score = 5;
+        f.Session.highscoreEffect = new ObjectTemplate("Broken", _ => throw new InvalidOperationException("no effect"));
+        using var log = Log.Capture();
+        f.World.Destroy(p);
+        f.Step();
+        Assert.False(p.Exists());
+        Assert.Contains(log.Errors, e => e.Contains("Failed to add to score \nno effect"));
+    }
+
+    [Fact]
+    public void AnUncollectedDiamondFlickersAtTheEndAndGoesUncounted()
+    {
+        using var f = new Field(withHero: false);
+        var d = f.World.Instantiate(f.T.diamond, new Vector3(0, 4, 0)).GetComponent<DiamondPrefab>()!;
+        f.Step();
+        f.Run(0.4);
+        Assert.Equal(new Vector2(0, -1.5f), d.GetComponent<PhysicsBody>()!.velocity);
+        f.Run(11.5);
+        Assert.False(d.animator!.GetBool("isFlicker"));
+        f.Run(0.3);
+        Assert.True(d.animator.GetBool("isFlicker"));
+        f.Run(3.2);
+        Assert.False(d.Exists());
+        Assert.Equal(0, f.Data.diamondsCounter);
+    }
+
+    [Fact]
+    public void ATouchedDiamondCountsOnArrivalOnlyAndOnce()
+    {
+        using var f = new Field();
+        var d = f.World.Instantiate(f.T.diamond, new Vector3(0, -5, 0)).GetComponent<DiamondPrefab>()!;
+        d.countDownTime = 0.5f;
+        d.flySpeed = 0.2f;                         // slower than its time left
+        f.Step(3);
+        Assert.True(d.taken);
+        Assert.Equal(0, f.Data.diamondsCounter);
+        // The hero leaves and touches it again during the flight: still one diamond.
+        f.Hero.transform.position = new Vector3(-3, -6, 0);
+        f.Step();
+        f.Hero.transform.position = d.transform.position;
+        f.Step();
+        f.Run(1.0);
+        Assert.True(d.Exists());                   // a taken diamond does not expire on the way
+        f.H.StepUntil(() => !d.Exists(), 20);
+        Assert.Equal(1, f.Data.diamondsCounter);
+        d.DestroyDiamond();
+        Assert.Equal(1, f.Data.diamondsCounter);
+    }
+
+    [Fact]
+    public void ACoinFliesToTheCurrencyButtonAndRefreshesIt()
+    {
+        using var f = new Field(withHero: false);
+        var canvas = f.World.FindWithTag("CanvasUI")!;
+        var text = UIFactory.CreateText(canvas.transform, "Coins", "?", 40);
+        text.uiRect.anchoredPosition = new Vector2(300, 700);
+        var button = text.sceneObject.AddComponent<CurrencyButton>();
+        button.coinsText = text;
+        f.Data.cureCoins = 1234;
+        var coin = f.World.Instantiate(f.T.coin, Vector3.Zero);
+        f.H.StepUntil(() => !coin.Exists(), 10);
+        Assert.Equal("1234", text.text);
+    }
+}

@@ -1,0 +1,192 @@
+using System.Numerics;
+using Curefall.Engine;
+
+namespace Curefall.Tests.Hero;
+
+public sealed class DeathAndFireTests
+{
+    private static void Kill(Field f, int damage = 3)
+    {
+        f.Probe("Enemies", f.Hero.transform.position.X, f.Hero.transform.position.Y, damage);
+        f.Step(2);
+    }
+
+    [Fact]
+    public void DamageBeyondTheLivesLeftKillsAndStillCountsTheHit()
+    {
+        using var f = new Field();
+        var hero = f.Hero;
+        hero.SetPlayerFire(true);
+        f.Step();
+        Kill(f, damage: 7);
+        Assert.True(hero.playerHealth <= 0);
+        Assert.Equal(1, f.Data.numOfHitsReceivedCounter);
+        Assert.False(hero.GetComponent<TriggerCollider>()!.enabled);
+        Assert.False(hero.playerMovement || hero.playerFire || hero.currentlyShooting);
+        Assert.False(f.H.Find<StageModule>().looping);
+        Assert.Equal("lives_0", f.H.Find<HealthDisplay>().healthImage!.sprite!.Name);
+        Assert.True(hero.animator!.GetBool("isDead"));
+    }
+
+    [Fact]
+    public void WithARetryLeftTheDeathSequenceEndsInThePopupAndTheHeroGoes()
+    {
+        using var f = new Field();
+        var watch = f.H.Find<StopWatchModule>();
+        f.Session.currentNumberOfRetrys = 1;
+        Kill(f);
+        // The death animation plays, then the goo comes.
+        f.Run(0.9);
+        var goo = f.World.FindWithTag("Goo");
+        Assert.NotNull(goo);
+        f.StepUntilGone();
+        Assert.Equal(0, f.Session.currentNumberOfRetrys);
+        Assert.NotNull(f.World.FindByName("Death Popup"));
+        Assert.Same(f.World.FindWithTag("CanvasUI")!.transform, f.World.FindByName("Death Popup")!.transform.Parent);
+        Assert.False(watch.IsDifficultyStopWatchRunning());
+        Assert.False(watch.IsGameSessionStopWatchRunning());
+        Assert.False(f.World.IsSceneLoadPending);
+    }
+
+    [Fact]
+    public void WithoutRetriesTheRunEndsOnTheGameOverScreen()
+    {
+        using var f = new Field();
+        f.Session.currentNumberOfRetrys = 0;
+        f.Session.score = 120;
+        f.Run(65);
+        Kill(f);
+        f.StepUntil(() => f.World.ActiveScene.name == SceneNames.GameOver, 10);
+        Assert.Equal(120, f.Data.highScore);
+        Assert.Equal(1, f.Session.timeOnDeathMin);
+        Assert.InRange(f.Data.playTime, 65, 68);
+    }
+
+    [Fact]
+    public void DuringTheTutorialDeathStartsTheGameAgain()
+    {
+        using var f = new Field(tutorialDone: false);
+        f.Session.currentNumberOfRetrys = 1;
+        Kill(f);
+        f.StepUntil(() => f.World.ActiveScene.name == SceneNames.Game, 10);
+        Assert.Equal(1, f.Session.currentNumberOfRetrys);
+    }
+
+    [Fact]
+    public void TheDeathSequenceWaitsForTheLastCurePoint()
+    {
+        using var f = new Field();
+        f.Session.currentNumberOfRetrys = 1;
+        f.H.Find<CurePointModule>().CallCurePointsInstantiator(0, 0, 30);
+        Kill(f);
+        bool sawPopupWithPoints = false;
+        for (int i = 0; i < 60 * 6; i++)
+        {
+            f.Step();
+            if (f.World.FindByName("Death Popup") != null && f.World.FindFirst<CurePoint>() != null) sawPopupWithPoints = true;
+        }
+        Assert.False(sawPopupWithPoints);
+        Assert.NotNull(f.World.FindByName("Death Popup"));
+        Assert.Equal(30, f.Session.score);
+    }
+
+    [Fact]
+    public void TheGooHealsEverySickPersonOnTheField()
+    {
+        using var f = new Field();
+        f.Session.currentNumberOfRetrys = 1;
+        var a = f.Spawn(f.T.sickPeople[0], -3, 5, entering: true).GetComponent<Enemy>()!;
+        var b = f.Spawn(f.T.sickPeople[1], 3, 6).GetComponent<Enemy>()!;
+        a.UpdateLife(3);
+        Kill(f);
+        f.Run(1.5);
+        Assert.True(a.animator!.GetBool("isHealed"));
+        Assert.True(b.animator!.GetBool("isHealed"));
+        Assert.Equal(2, f.Session.killingScore);
+    }
+
+    [Theory]
+    [InlineData(1, 1)]
+    [InlineData(0, 0)]
+    public void VibrationOnDeathFollowsTheSetting(int setting, int pulsesPerPulse)
+    {
+        using var f = new Field(settings: s => s.SetInt("Vibrations", setting));
+        f.Session.currentNumberOfRetrys = 1;
+        Kill(f);
+        f.Run(3);
+        Assert.Equal(2 * pulsesPerPulse, f.H.App.VibrateCount);
+    }
+
+    // ---- fire control with auto-fire off: the hero fires while the pointer is held
+
+    [Fact]
+    public void WithAutoFireOffTheHeroFiresWhileTheMouseIsHeld()
+    {
+        using var f = new Field(autoFire: false);
+        var hero = f.Hero;
+        hero.SetPlayerFire(true);
+        f.Run(1);
+        Assert.Equal(0, f.Count<PlayerProjectile>());
+        f.TouchAt(0, -6.4f);
+        f.Step((int)(60 * 1.0));
+        int held = f.Count<PlayerProjectile>();
+        Assert.InRange(held, 4, 6);                 // level 1: one shot every 0.22 s
+        Assert.True(hero.animator!.GetBool("isShooting"));
+        f.Release();
+        f.Step();
+        Assert.False(hero.currentlyShooting);
+        Assert.False(hero.animator.GetBool("isShooting"));
+        int after = f.Count<PlayerProjectile>();
+        f.Run(1);
+        Assert.Equal(after, f.Count<PlayerProjectile>());
+    }
+
+    [Fact]
+    public void WithAutoFireOffTapsFasterThanTheFiringPeriodDoNotStartNewRoutines()
+    {
+        using var f = new Field(autoFire: false);
+        var hero = f.Hero;
+        hero.SetPlayerFire(true);
+        f.Run(0.5);
+        f.TouchAt(0, -6);
+        f.Step();
+        f.Release();
+        f.Step();
+        f.TouchAt(0, -6);     // 2 frames later: too soon for a new routine
+        f.Step();
+        Assert.False(hero.currentlyShooting);
+        f.Release();
+        f.Step(20);
+        f.TouchAt(0, -6);     // well after the period
+        f.Step();
+        Assert.True(hero.currentlyShooting);
+    }
+
+    [Fact]
+    public void WithAutoFireOffTheSpaceKeyFiresToo()
+    {
+        using var f = new Field(autoFire: false);
+        f.Hero.SetPlayerFire(true);
+        f.Run(0.5);
+        f.World.Input.SetKey(Key.Space, true);
+        f.Run(0.5);
+        Assert.True(f.Count<PlayerProjectile>() >= 2);
+        f.World.Input.SetKey(Key.Space, false);
+        f.Step();
+        Assert.False(f.Hero.currentlyShooting);
+    }
+
+    [Fact]
+    public void AutoFireFiresWithoutATouchAndTheShootingLookAlternates()
+    {
+        using var f = new Field();
+        var hero = f.Hero;
+        hero.SetPlayerFire(true);
+        f.Step();
+        Assert.Equal("nurse_shoot", hero.spriteRenderer!.sprite!.Name);
+        f.Run(1);
+        Assert.InRange(f.Count<PlayerProjectile>(), 4, 6);
+        hero.StopShooting();
+        Assert.Equal("nurse_idle", hero.spriteRenderer.sprite!.Name);
+    }
+}

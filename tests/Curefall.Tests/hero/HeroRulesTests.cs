@@ -1,0 +1,308 @@
+using System.Numerics;
+using Curefall.Engine;
+
+namespace Curefall.Tests.Hero;
+
+public sealed class HeroRulesTests
+{
+    // Tag, damage (null: no damage dealer), shield on; then lives after, whether the object is gone.
+    [Theory]
+    [InlineData("Enemies", 1, false, 2, true)]
+    [InlineData("Enemies", 1, true, 3, false)]
+    [InlineData("Enemies", null, false, 3, false)]
+    [InlineData("Boss", 1, false, 2, false)]
+    [InlineData("Boss", 1, true, 3, false)]
+    [InlineData("Enemy Weapons", 1, false, 2, true)]
+    [InlineData("Enemy Weapons", 1, true, 3, true)]
+    [InlineData("Enemy Weapons", null, false, 3, false)]
+    [InlineData("Cure Point", 1, false, 3, false)]
+    [InlineData("Ghost", 1, false, 3, false)]
+    [InlineData("Untagged", 5, false, 3, false)]
+    public void ContactTable(string tag, int? damage, bool shield, int livesAfter, bool removed)
+    {
+        using var f = new Field();
+        var hero = f.Hero;
+        if (shield) hero.InvinsibleModOn(10);
+        var probe = f.Probe(tag, 0, -5, damage);
+        f.Step();
+        f.Step();
+        Assert.Equal(livesAfter, hero.playerHealth);
+        Assert.Equal(removed, !probe.Exists());
+        Assert.Equal(livesAfter == 3 ? 0 : 1, f.Data.numOfHitsReceivedCounter);
+    }
+
+    [Fact]
+    public void ABossHitsAgainOnEachNewContactButNotWhileItStaysInTouch()
+    {
+        using var f = new Field();
+        var boss = f.Probe("Boss", 0, -5, 1);
+        f.Step(5);
+        Assert.Equal(2, f.Hero.playerHealth);
+        boss.transform.position = new Vector3(0, 3, 0);
+        f.Step();
+        boss.transform.position = new Vector3(0, -5, 0);
+        f.Step();
+        Assert.Equal(1, f.Hero.playerHealth);
+        Assert.True(boss.Exists());
+    }
+
+    [Fact]
+    public void APillIsTakenWithItsSoundAndItsColliderOff()
+    {
+        using var f = new Field();
+        var pill = f.World.Instantiate(f.T.pills[1], new Vector3(0, -5, 0));
+        f.World.Audio.RecentOneShots.Clear();
+        f.Step();
+        f.Step();
+        Assert.Equal(2, f.Hero.shotType);
+        Assert.False(pill.GetComponent<PolygonTrigger>()!.enabled);
+        Assert.Contains("pill", f.World.Audio.RecentOneShots);
+    }
+
+    // Lives: material, idle sprite, "life" parameter and the lives picture.
+    [Theory]
+    [InlineData(3, "Nurse Normal", "nurse_idle", "lives_3")]
+    [InlineData(2, "Nurse Hit", "nurse_idle_hurt", "lives_2")]
+    [InlineData(1, "Nurse Sick", "nurse_idle_sick", "lives_1")]
+    [InlineData(0, "Nurse Normal", "nurse_idle", "lives_0")]
+    [InlineData(5, "Nurse Normal", "nurse_idle", "lives_3")]
+    public void TheLookFollowsTheLives(int lives, string material, string idle, string picture)
+    {
+        using var f = new Field();
+        var hero = f.Hero;
+        f.H.Find<HealthDisplay>().UpdateHealthDisplay(3);
+        hero.SetHealth(lives);
+        var r = hero.spriteRenderer!;
+        Assert.Equal(material, r.sharedMaterial.name);
+        Assert.Equal(idle, r.sprite!.Name);
+        Assert.Equal(lives, hero.animator!.GetInteger("life"));
+        Assert.Equal(picture, f.H.Find<HealthDisplay>().healthImage!.sprite!.Name);
+    }
+
+    [Theory]
+    [InlineData(1, 2)]
+    [InlineData(2, 3)]
+    [InlineData(3, 3)]
+    public void HealingAddsOneLifeUpToThree(int before, int after)
+    {
+        using var f = new Field();
+        f.Hero.SetHealth(before);
+        f.Hero.HealPlayer();
+        Assert.Equal(after, f.Hero.playerHealth);
+        Assert.Equal(after, f.Hero.animator!.GetInteger("life"));
+    }
+
+    [Fact]
+    public void ANonLethalHitLowersTheShotLevelFlashesShakesAndShowsTheHitLook()
+    {
+        using var f = new Field(settings: s => s.SetInt("Vibrations", 1));
+        var hero = f.Hero;
+        hero.shotType = 4;
+        f.World.Audio.RecentOneShots.Clear();
+        f.Probe("Enemies", 0, -5, 1);
+        f.Step(2);
+        Assert.Equal(3, hero.shotType);
+        Assert.Equal("nurse_hit", hero.spriteRenderer!.sprite!.Name);
+        Assert.Contains("hit", f.World.Audio.RecentOneShots);
+        var layer = f.H.Find<DisabledObjectsBankModule>().hitLayer!;
+        Assert.True(layer.sceneObject.ActiveSelf);
+        Assert.True(layer.GetComponent<AnimationController>()!.GetBool("isHit"));
+        Assert.Equal(1, f.H.App.VibrateCount);
+        Assert.Equal("lives_2", f.H.Find<HealthDisplay>().healthImage!.sprite!.Name);
+        f.Run(0.75);
+        Assert.False(layer.sceneObject.ActiveSelf);
+        Assert.Equal("nurse_idle_hurt", hero.spriteRenderer.sprite!.Name);
+        // The hit animation ends by clearing "gotHit".
+        Assert.False(hero.animator!.GetBool("gotHit"));
+    }
+
+    [Fact]
+    public void AtLevelOneAHitLeavesTheLevelAtOne()
+    {
+        using var f = new Field();
+        f.Probe("Enemy Weapons", 0, -5, 1);
+        f.Step(2);
+        Assert.Equal(1, f.Hero.shotType);
+    }
+
+    [Theory]
+    [InlineData(1, 2)]
+    [InlineData(8, 9)]
+    [InlineData(9, 9)]
+    public void AnUpgradeStopsAtNineAndRecordsTheBestLevel(int before, int after)
+    {
+        using var f = new Field();
+        f.Hero.shotType = before;
+        f.Hero.IncrementShots();
+        Assert.Equal(after, f.Hero.shotType);
+        Assert.Equal(before < 9 ? after : 0, f.Data.highestPowerUpCounter);
+    }
+
+    [Fact]
+    public void ShotLevelOperations()
+    {
+        using var f = new Field();
+        var hero = f.Hero;
+        hero.DecrementShots();
+        Assert.Equal(1, hero.GetShotType());
+        hero.SetShotType(11);
+        hero.DecrementShots();
+        Assert.Equal(10, hero.GetShotType());
+        hero.ResetShots();
+        Assert.Equal(1, hero.shotType);
+    }
+
+    [Fact]
+    public void TheShieldCountsDownFadesInItsLastThreeSecondsAndGoes()
+    {
+        using var f = new Field();
+        var hero = f.Hero;
+        var bank = f.H.Find<DisabledObjectsBankModule>();
+        hero.InvinsibleModOn(5);
+        var bar = bank.shieldCountDownBar!;
+        Assert.True(hero.shieldImage!.ActiveSelf);
+        Assert.True(bank.shieldLayer!.sceneObject.ActiveSelf);
+        Assert.True(bar.sceneObject.ActiveSelf);
+        Assert.Equal(5f, bar.slider!.maxValue);
+        var material = hero.shieldImage.GetComponent<SpriteRenderer>()!.material;
+        f.Run(1.9);
+        Assert.True(hero.flickerShieldFlag);
+        Assert.Equal(1f, material.color.a);
+        f.Run(0.2);                              // 2.1 s in: under 3 s left, the fade has begun
+        Assert.False(hero.flickerShieldFlag);
+        var alphas = new List<float>();
+        for (int i = 0; i < 150; i++) { f.Step(); alphas.Add(material.color.a); }
+        Assert.InRange(alphas.Min(), 0.39f, 0.5f);   // 0.4 + 0.6 |sin(πt)|: three pulses down to 0.4
+        Assert.True(hero.invinsibleMod);
+        f.Run(0.6);                              // 5.1 s in
+        Assert.False(hero.invinsibleMod);
+        Assert.False(hero.shieldImage.ActiveSelf);
+        Assert.False(bank.shieldLayer.sceneObject.ActiveSelf);
+        Assert.False(bar.sceneObject.ActiveSelf);
+        f.Run(0.5);
+        Assert.Equal(1f, material.color.a);      // the fade ends on full alpha
+    }
+
+    [Fact]
+    public void ASecondShieldRestartsTheCountdownAndRearmsTheFade()
+    {
+        using var f = new Field();
+        var hero = f.Hero;
+        hero.InvinsibleModOn(4);
+        f.Run(2);
+        Assert.False(hero.flickerShieldFlag);
+        hero.InvinsibleModOn(10);
+        Assert.True(hero.flickerShieldFlag);
+        Assert.Equal(10f, hero.invinsibleCountInSec);
+        f.Run(9);
+        Assert.True(hero.invinsibleMod);
+        f.Run(1.1);
+        Assert.False(hero.invinsibleMod);
+    }
+
+    [Fact]
+    public void TheShieldWobblesTheBubble()
+    {
+        using var f = new Field();
+        var hero = f.Hero;
+        hero.InvinsibleModOn(10);
+        var scales = new HashSet<float>();
+        for (int i = 0; i < 60; i++) { f.Step(); scales.Add(hero.shieldImage!.transform.localScale.X); }
+        Assert.True(scales.Count >= 4);
+        Assert.All(scales, s => Assert.InRange(s, 0.835f, 0.855f));
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void ALaserModeExpiringSetsLevelOneWhateverHappenedMeanwhile(bool triple)
+    {
+        using var f = new Field();
+        var hero = f.Hero;
+        if (triple) hero.TripleLaserModOn(3); else hero.DoubleLaserModOn(3);
+        Assert.Equal(triple ? 3 : 2, hero.shotType);
+        hero.IncrementShots();
+        hero.IncrementShots();
+        f.Run(2.9);
+        Assert.Equal(triple ? 5 : 4, hero.shotType);
+        f.Run(0.2);
+        Assert.Equal(1, hero.shotType);
+        Assert.False(hero.doubleLaserMod || hero.tripleLaserMod);
+    }
+
+    [Fact]
+    public void TheLaserModesExcludeEachOtherAndRemoveAllPowerUpsClearsEverything()
+    {
+        using var f = new Field();
+        var hero = f.Hero;
+        hero.DoubleLaserModOn(5);
+        hero.TripleLaserModOn(5);
+        Assert.False(hero.doubleLaserMod);
+        Assert.True(hero.tripleLaserMod);
+        hero.DoubleLaserModOn(5);
+        Assert.False(hero.tripleLaserMod);
+        hero.InvinsibleModOn(10);
+        hero.RemoveAllPowerUps();
+        Assert.False(hero.invinsibleMod || hero.doubleLaserMod || hero.tripleLaserMod);
+        Assert.Equal(1, hero.shotType);
+    }
+
+    [Fact]
+    public void TheSelectedShotAndLookAreAppliedAtCreation()
+    {
+        using var f = new Field(withHero: false);
+        f.Data.currentShot = new[] { 3, 0 };
+        f.Data.currentCharacter = new[] { 1, 2 };
+        var hero = f.World.Instantiate(f.T.hero, new Vector3(0, -5, 0)).GetComponent<Player>()!;
+        Assert.Same(f.T.shots[3], hero.playerShotPrefab);
+        Assert.Same(f.T.heroes[1].GetOverrideController(2), hero.animator!.controller);
+        Assert.Equal(ActorTemplates.HeroSkinTints[1][2], hero.spriteRenderer!.color);
+        Assert.Equal("hero_1_idle_3", hero.spriteRenderer.sprite!.Name);
+        hero.SetHealth(1);
+        Assert.Equal("hero_1_idle_1", hero.spriteRenderer.sprite!.Name);
+    }
+
+    [Fact]
+    public void AShotOrCharacterOutsideTheBanksIsAnIndexError()
+    {
+        using var log = Log.Capture();
+        using var f = new Field(withHero: false);
+        f.Data.currentShot = new[] { 12, 0 };
+        f.World.Instantiate(f.T.hero, new Vector3(0, -5, 0));
+        Assert.Contains(log.Errors, e => e.Contains(nameof(ArgumentOutOfRangeException)));
+    }
+
+    [Fact]
+    public void TheHitBoxIsRefittedInPlaceAtTheEndOfTheFirstFrame()
+    {
+        using var f = new Field(withHero: false);
+        var o = f.World.Instantiate(f.T.hero, new Vector3(0, -5, 0));
+        var collider = o.GetComponent<PolygonTrigger>()!;
+        collider.points = new[] { new Vector2(-0.1f, -0.1f), new Vector2(0.1f, -0.1f), new Vector2(0, 0.1f) };
+        collider.enabled = false;
+        f.Step();
+        // Same collider, still switched off, now fitted to the look.
+        Assert.Same(collider, o.GetComponent<PolygonTrigger>());
+        Assert.Single(o.GetComponents<PolygonTrigger>());
+        Assert.False(collider.enabled);
+        Assert.True(collider.bounds.width > 0.8f);
+    }
+
+    [Fact]
+    public void TheTalkingLookAndTheSwitches()
+    {
+        using var f = new Field();
+        var hero = f.Hero;
+        hero.ChangeToTalkingSprite();
+        Assert.Equal("nurse_talk", hero.spriteRenderer!.sprite!.Name);
+        hero.UpdateCurrentIdleSprite();
+        Assert.Equal("nurse_idle", hero.spriteRenderer.sprite!.Name);
+        hero.SetPlayerFire(true);
+        f.Step();
+        Assert.True(hero.currentlyShooting);
+        hero.SetPlayerFire(false);
+        Assert.False(hero.currentlyShooting);
+        hero.ToggleAutoFire();
+        Assert.False(hero.autoFire);
+    }
+}

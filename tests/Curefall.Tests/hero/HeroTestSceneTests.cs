@@ -1,0 +1,31 @@
+using System.Numerics;
+using Curefall.Engine;
+
+namespace Curefall.Tests.Hero;
+
+public sealed class HeroTestSceneTests
+{
+    [Fact]
+    public void TheTestFieldRunsAMinuteWithoutErrorsAndTheHeroHeals()
+    {
+        using var log = Log.Capture();
+        using var h = new GameHarness(seed: 3);
+        h.Settings.SetInt("ShowTutorial", 1);
+        h.Load(SceneNames.HeroTest);
+        var hero = h.Find<Player>();
+        hero.SetPlayerFire(true);
+        // Sweep the hero left and right under the sick people, as a player would.
+        for (int i = 0; i < 60 * 40; i++)
+        {
+            float x = 270 + 200 * MathF.Sin(i / 90f);
+            h.World.Input.SetPointer(true, new Vector2(x, 150));
+            h.Step();
+            if (!hero.Exists()) break;
+        }
+        var data = h.Find<PlayDataModule>();
+        var errors = log.Errors.Where(e => !e.StartsWith("position - ") && !e.StartsWith("Save file not found") && !e.StartsWith("Creating new empty file")).ToList();
+        Assert.True(errors.Count == 0, string.Join("\n----\n", errors.Take(3)));
+        Assert.True(data.healedCounter > 0, "no sick person was healed");
+        Assert.True(h.Find<GameSession>().score > 0, "no cure point reached the score");
+    }
+}
