@@ -121,8 +121,11 @@ public sealed class WidgetGalleryWindowTests : IClassFixture<DisplayFixture>, ID
     {
         Tools.PressKey(display, "F12");
         var clock = Stopwatch.StartNew();
+        var pressed = Stopwatch.StartNew();
         while (clock.Elapsed < TimeSpan.FromSeconds(20))
         {
+            // a key press can be lost while the X server hands focus over; a person would press again
+            if (pressed.Elapsed > TimeSpan.FromSeconds(4)) { Tools.PressKey(display, "F12"); pressed.Restart(); }
             var files = Directory.Exists(folder) ? Directory.GetFiles(folder, "curefall-*.png").OrderBy(f => File.GetLastWriteTimeUtc(f)).ToArray() : [];
             if (files.Length >= count)
             {

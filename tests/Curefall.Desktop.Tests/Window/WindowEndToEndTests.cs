@@ -196,10 +196,15 @@ public sealed class WindowEndToEndTests : IClassFixture<DisplayFixture>, IDispos
         Thread.Sleep(150);
         Run(display, "xdotool", "mouseup", "1");
 
-        Run(display, "xdotool", "windowfocus", "--sync", window);
-        Tools.PressKey(display, "F12");
         var shots = Path.Combine(data, "screenshots");
-        var picture = WaitFor(() => Directory.Exists(shots) ? Directory.GetFiles(shots, "curefall-*.png").FirstOrDefault() : null, TimeSpan.FromSeconds(20));
+        string? picture = null;
+        // a key press can be lost while the X server hands focus over; a person would press again
+        for (int attempt = 0; attempt < 4 && picture is null; attempt++)
+        {
+            Run(display, "xdotool", "windowfocus", "--sync", window);
+            Tools.PressKey(display, "F12");
+            picture = WaitFor(() => Directory.Exists(shots) ? Directory.GetFiles(shots, "curefall-*.png").FirstOrDefault() : null, TimeSpan.FromSeconds(5));
+        }
         Assert.True(picture is not null, "F12 saved no screenshot\n" + game.Output);
         var image = PngImage.Load(picture!);
         Assert.Equal((width, height), (image.Width, image.Height));
