@@ -36,6 +36,12 @@ public sealed class Sprite
     /// </summary>
     public IReadOnlyList<Vector2[]> Outline { get; }
 
+    /// <summary>
+    /// 9-slice border in texture pixels (x left, y bottom, z right, w top): the corners keep their size and
+    /// the edges and middle stretch when the sprite is drawn larger. Zero means the sprite scales whole.
+    /// </summary>
+    public Vector4 Border { get; init; }
+
     /// <summary>Size in world units.</summary>
     public Vector2 Size => new(TextureRect.width / PixelsPerUnit, TextureRect.height / PixelsPerUnit);
 

@@ -1,0 +1,19 @@
+using Curefall.Art.Sprites;
+
+namespace Curefall.Art;
+
+/// <summary>Every sprite recipe of the game, in a fixed order. New drawings are added here.</summary>
+public static class SpriteCatalog
+{
+    private static readonly Lazy<IReadOnlyList<SpriteRecipe>> all = new(() =>
+        [
+            .. NurseArt.Recipes(),
+            .. SickPersonArt.Recipes(),
+            .. ShotArt.Recipes(),
+            .. PillArt.Recipes(),
+            .. SeaArt.Recipes(),
+            .. UiArt.Recipes(),
+        ]);
+
+    public static IReadOnlyList<SpriteRecipe> All => all.Value;
+}

@@ -1,0 +1,45 @@
+namespace Curefall.Art;
+
+/// <summary>The names under which <see cref="ArtLibrary"/> keeps its sprites.</summary>
+public static class SpriteNames
+{
+    // The nurse hero: idle looks by lives (3, 2, 1), shooting looks by lives, hit and talking.
+    public const string NurseIdle = "nurse_idle";
+    public const string NurseIdleHurt = "nurse_idle_hurt";
+    public const string NurseIdleSick = "nurse_idle_sick";
+    public const string NurseShoot = "nurse_shoot";
+    public const string NurseShootHurt = "nurse_shoot_hurt";
+    public const string NurseShootSick = "nurse_shoot_sick";
+    public const string NurseHit = "nurse_hit";
+    public const string NurseTalk = "nurse_talk";
+
+    /// <summary>Number of clothing looks of sick people.</summary>
+    public const int SickPersonLooks = 4;
+    public static string SickPerson(int look) => $"sick_person_{look}";
+    public static string SickPersonSneeze(int look) => $"sick_person_{look}_sneeze";
+    public static string SickPersonHealed(int look) => $"sick_person_{look}_healed";
+
+    public static string Shot(int index) => $"shot_{index}";
+
+    public const string PillShield = "pill_shield";
+    public const string PillUpgrade = "pill_upgrade";
+    public const string PillDoubleUpgrade = "pill_double_upgrade";
+    public const string PillHeal = "pill_heal";
+
+    /// <summary>The pill sprite for a pill type: 0 shield, 1 upgrade, 2 double upgrade, 3 heal.</summary>
+    public static string Pill(int pillType) => pillType switch
+    {
+        0 => PillShield,
+        1 => PillUpgrade,
+        2 => PillDoubleUpgrade,
+        3 => PillHeal,
+        _ => throw new ArgumentOutOfRangeException(nameof(pillType), pillType, "pill types are 0 to 3"),
+    };
+
+    public const string SeaTile = "sea_tile";
+
+    public const string UiButton = "ui_button";
+    public const string UiButtonAlt = "ui_button_alt";
+    public const string UiPanel = "ui_panel";
+    public const string UiCircle = "ui_circle";
+}
