@@ -42,8 +42,27 @@ public static class Log
     /// <summary>Logs an exception that escaped a hook, as the frame loop does.</summary>
     public static void Exception(Exception e) => Write(LogLevel.Error, e.ToString());
 
+    private static readonly AsyncLocal<LogCapture?> CurrentCapture = new();
+
+    /// <summary>
+    /// Records what is logged on the current flow of execution (this thread and the tasks it starts)
+    /// until disposed, so a test can check its own world's log while other tests log in parallel.
+    /// </summary>
+    public static LogCapture Capture()
+    {
+        var c = new LogCapture(CurrentCapture.Value);
+        CurrentCapture.Value = c;
+        return c;
+    }
+
+    internal static void EndCapture(LogCapture c)
+    {
+        if (CurrentCapture.Value == c) CurrentCapture.Value = c.Outer;
+    }
+
     public static void Write(LogLevel level, string message)
     {
+        for (var c = CurrentCapture.Value; c != null; c = c.Outer) c.Add(level, message);
         lock (Gate)
         {
             if (level == LogLevel.Error)
@@ -58,4 +77,22 @@ public static class Log
             }
         }
     }
+}
+
+/// <summary>What was logged on one flow of execution; see <see cref="Log.Capture"/>.</summary>
+public sealed class LogCapture : IDisposable
+{
+    private readonly List<(LogLevel level, string message)> entries = new();
+
+    internal LogCapture(LogCapture? outer) { Outer = outer; }
+    internal LogCapture? Outer { get; }
+
+    public IReadOnlyList<(LogLevel level, string message)> Entries { get { lock (entries) return entries.ToArray(); } }
+    public IEnumerable<string> Errors => Entries.Where(e => e.level == LogLevel.Error).Select(e => e.message);
+    public IEnumerable<string> Warnings => Entries.Where(e => e.level == LogLevel.Warning).Select(e => e.message);
+    public IEnumerable<string> Infos => Entries.Where(e => e.level == LogLevel.Info).Select(e => e.message);
+
+    internal void Add(LogLevel level, string message) { lock (entries) entries.Add((level, message)); }
+
+    public void Dispose() => Log.EndCapture(this);
 }
