@@ -4,6 +4,7 @@ using System.Diagnostics;
 using Curefall.Art.Raster;
 using Curefall.Art.Sprites;
 using Curefall.Engine;
+using Canvas = Curefall.Art.Raster.Canvas;
 
 namespace Curefall.Art;
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Curefall.Art.Raster;
 using Curefall.Engine;
+using Canvas = Curefall.Art.Raster.Canvas;
 
 namespace Curefall.Art;
 
