@@ -68,6 +68,7 @@ public static class TextLineBreaker
         int lineStart = start;
         int pos = start;
         bool hasWord = false;
+        int linesBefore = lines.Count;
         while (pos < end)
         {
             int wordStart = pos;
@@ -104,6 +105,8 @@ public static class TextLineBreaker
             lineStart = cut;
             pos = cut;
         }
-        lines.Add(Line(text, lineStart, hasWord ? pos : lineStart, fontSize, m));
+        // the last line, or the paragraph's only (empty) line
+        if (hasWord) lines.Add(Line(text, lineStart, pos, fontSize, m));
+        else if (lines.Count == linesBefore) lines.Add(new TextLineBreak(start, 0, 0));
     }
 }
