@@ -6,16 +6,23 @@ namespace Curefall.Bench;
 
 /// <summary>
 /// "art-timing single|parallel" measures, in this fresh process, the first (cold, JIT included) build of
-/// every sprite and sound, then a warm rebuild and the warm cost of each sprite.
+/// every sprite and sound, then a warm rebuild and the warm cost of each sprite; "art-timing startup"
+/// times the cold start-up preparation of both shared banks together.
 /// </summary>
 internal static class ArtTiming
 {
     public static int Run(string mode)
     {
+        if (mode == "startup")
+        {
+            // What the app does at start: both shared banks at once, cold.
+            Console.WriteLine($"startup: sprites and sounds together, cold, {GeneratedAssets.Prepare().TotalMilliseconds:0} ms, cores {Environment.ProcessorCount}");
+            return 0;
+        }
         int parallelism = mode switch { "single" => 1, "parallel" => -1, _ => 0 };
         if (parallelism == 0)
         {
-            Console.Error.WriteLine("usage: art-timing single|parallel");
+            Console.Error.WriteLine("usage: art-timing single|parallel|startup");
             return 2;
         }
         var clock = Stopwatch.StartNew();

@@ -3,7 +3,7 @@ using Curefall.Bench;
 
 if (args.Length > 0 && args[0] == "fuzz-save") return SaveFuzzDriver.Run(args[1..]);
 
-// "dump-art DIR" writes every generated sprite and sound to DIR for inspection; "art-timing single|parallel"
+// "dump-art DIR" writes every generated sprite and sound to DIR for inspection; "art-timing single|parallel|startup"
 // times their generation in a fresh process; anything else runs benchmarks.
 if (args.Length >= 1 && args[0] == "dump-art")
 {

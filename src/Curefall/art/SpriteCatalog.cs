@@ -9,9 +9,12 @@ public static class SpriteCatalog
         [
             .. NurseArt.Recipes(),
             .. SickPersonArt.Recipes(),
+            .. EnemyArt.Recipes(),
             .. ShotArt.Recipes(),
             .. PillArt.Recipes(),
+            .. PickupArt.Recipes(),
             .. SeaArt.Recipes(),
+            .. SceneryArt.Recipes(),
             .. UiArt.Recipes(),
         ]);
 

@@ -21,6 +21,22 @@ public static class SpriteNames
 
     public static string Shot(int index) => $"shot_{index}";
 
+    // Bats flap between two frames.
+    public const string BatWingsUp = "bat_wings_up";
+    public const string BatWingsDown = "bat_wings_down";
+
+    /// <summary>A germ ball's look for its lives left, 1 to 3.</summary>
+    public static string GermBall(int life) => life is >= 1 and <= 3
+        ? $"germ_ball_{life}"
+        : throw new ArgumentOutOfRangeException(nameof(life), life, "germ balls have 1 to 3 lives");
+
+    /// <summary>The sneeze drop that sick people and germ balls fire.</summary>
+    public const string EnemyShot = "enemy_shot";
+
+    public const string CurePoint = "cure_point";
+    public const string Diamond = "diamond";
+    public const string Coin = "coin";
+
     public const string PillShield = "pill_shield";
     public const string PillUpgrade = "pill_upgrade";
     public const string PillDoubleUpgrade = "pill_double_upgrade";
@@ -37,6 +53,8 @@ public static class SpriteNames
     };
 
     public const string SeaTile = "sea_tile";
+    public static string Cloud(int look) => $"cloud_{look}";
+    public const string Shield = "shield_bubble";
 
     public const string UiButton = "ui_button";
     public const string UiButtonAlt = "ui_button_alt";

@@ -40,7 +40,7 @@ public static class ArtDump
         PngWriter.Write(Path.Combine(folder, "contact_sheet.png"), sheet.ToBytes(false), sheet.Width, sheet.Height);
         var outlines = ContactSheet(art.Ordered, drawOutlines: true);
         PngWriter.Write(Path.Combine(folder, "contact_sheet_outlines.png"), outlines.ToBytes(false), outlines.Width, outlines.Height);
-        var zoom = ZoomSheet(art.Ordered.Where(s => s.Texture.Width <= 200).ToList(), 2f);
+        var zoom = ZoomSheet(art.Ordered.Where(s => s.Texture.Width <= 200 && !s.Name.StartsWith("sick_person_", StringComparison.Ordinal) || s.Name.StartsWith("sick_person_0", StringComparison.Ordinal)).ToList(), 2f);
         PngWriter.Write(Path.Combine(folder, "zoom.png"), zoom.ToBytes(false), zoom.Width, zoom.Height);
         var preview = PlayFieldPreview(art);
         PngWriter.Write(Path.Combine(folder, "play_field.png"), preview.ToBytes(false), preview.Width, preview.Height);
@@ -105,8 +105,17 @@ public static class ArtDump
             Blit(field, s, (int)MathF.Round(px), (int)MathF.Round(py), scale);
         }
 
+        Put(SpriteNames.Cloud(1), -2.6f, 1.8f);
         for (int i = 0; i < 5; i++)
             Put(SpriteNames.SickPerson(i % SpriteNames.SickPersonLooks), -3.2f + i * 1.6f, 5.5f + (i % 2) * 0.6f);
+        Put(SpriteNames.BatWingsUp, -2.8f, 7.3f);
+        Put(SpriteNames.BatWingsDown, 2.6f, 7.2f);
+        Put(SpriteNames.GermBall(3), 3.3f, -2.2f);
+        Put(SpriteNames.GermBall(2), -3.2f, -2.9f);
+        Put(SpriteNames.EnemyShot, -2.4f, 2.2f);
+        Put(SpriteNames.EnemyShot, -2.5f, 1.4f);
+        for (int i = 0; i < 6; i++) Put(SpriteNames.CurePoint, 1.0f + 0.3f * MathF.Cos(i), 3.9f + 0.3f * MathF.Sin(i * 2));
+        Put(SpriteNames.Diamond, 0.6f, 1.2f);
         Put(SpriteNames.SickPersonSneeze(1), -2.4f, 3.2f);
         Put(SpriteNames.SickPersonHealed(2), 1.2f, 3.4f);
         Put(SpriteNames.SickPerson(3), 3.0f, 2.6f);
@@ -116,6 +125,8 @@ public static class ArtDump
         Put(SpriteNames.PillDoubleUpgrade, 2.1f, -0.2f);
         Put(SpriteNames.PillHeal, 3.4f, 0.8f);
         Put(SpriteNames.NurseShoot, 0, -5.6f);
+        Put(SpriteNames.Shield, 0, -5.6f);
+        Put(SpriteNames.Cloud(0), 2.4f, -4.2f);
         return field;
     }
 

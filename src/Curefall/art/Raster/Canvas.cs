@@ -183,17 +183,6 @@ public sealed class Canvas
         return this;
     }
 
-    /// <summary>Multiplies every pixel's colour by the tint (alpha untouched), e.g. to make a sick or a hurt look.</summary>
-    public Canvas Tint(Func<Vector4, Vector4> map)
-    {
-        for (int i = 0; i < data.Length; i += 4)
-        {
-            var v = map(new Vector4(data[i], data[i + 1], data[i + 2], data[i + 3]));
-            data[i] = v.X; data[i + 1] = v.Y; data[i + 2] = v.Z; data[i + 3] = v.W;
-        }
-        return this;
-    }
-
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void BlendPixel(int i, Vector4 c, float k, Blend blend)
     {
