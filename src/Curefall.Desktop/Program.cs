@@ -10,9 +10,5 @@ return DesktopStartup.Run(
     Console.Error,
     Environment.GetEnvironmentVariable,
     Environment.CurrentDirectory,
-    context =>
-    {
-        Console.Out.WriteLine("game loop not yet connected");
-        return ExitCodes.Ok;
-    },
+    context => GameRunner.Run(context, Console.Error),
     homeFallback: Environment.GetFolderPath(Environment.SpecialFolder.UserProfile));

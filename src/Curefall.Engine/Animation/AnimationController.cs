@@ -16,18 +16,25 @@ public readonly record struct AnimationStateInfo(string name, float normalizedTi
 /// </summary>
 public sealed class AnimationController : Component
 {
-    private static readonly ConcurrentDictionary<(Type, string), MethodInfo?[]> MethodCache = new();
+    private static readonly ConcurrentDictionary<(Type type, string name, Type? arg), Receiver> ReceiverCache = new();
+
+    /// <summary>The method an event calls on one class of component (null when the class has none).</summary>
+    private sealed record Receiver(MethodInfo? Method, bool TakesArgument);
 
     private IAnimationGraph? graph;
     private readonly Dictionary<string, (ParameterKind kind, float value)> parameters = new(StringComparer.Ordinal);
     private int current = -1;
-    private float currentTime;
+    // clip times in seconds, kept in double so a looping state can run for hours without drift
+    private double currentTime;
     private int next = -1;
-    private float nextTime;
+    private double nextTime;
     private float transitionElapsed;
     private float transitionDuration;
     private bool freshCurrent, freshNext;
-    private bool registered;
+    // bumped whenever the state changes, so events of the clip just left stop firing
+    private int stateSerial;
+    private readonly object?[] oneArgument = new object?[1];
+    internal int animationIndex = -1;
 
     /// <summary>Playback speed multiplier of the whole controller.</summary>
     public float speed { get; set; } = 1f;
@@ -43,6 +50,7 @@ public sealed class AnimationController : Component
             graph = value;
             ResetParameters();
             current = -1; next = -1;
+            stateSerial++;
             if (graph?.Base.DefaultState is { } d) EnterState(graph.Base.IndexOf(d), 0);
         }
     }
@@ -61,13 +69,13 @@ public sealed class AnimationController : Component
     public AnimationStateInfo CurrentState => Info(current, currentTime);
     public AnimationStateInfo NextState => Info(next, nextTime);
 
-    private AnimationStateInfo Info(int index, float time)
+    private AnimationStateInfo Info(int index, double time)
     {
         if (graph == null || index < 0) return new AnimationStateInfo("", 0, 0, false);
         var st = graph.Base.States[index];
         var clip = graph.ClipFor(st);
         float len = clip?.length ?? 1f;
-        return new AnimationStateInfo(st.Name, time / len, len, clip?.loop ?? false);
+        return new AnimationStateInfo(st.Name, (float)(time / len), len, clip?.loop ?? false);
     }
 
     // ---- parameters ----
@@ -121,8 +129,9 @@ public sealed class AnimationController : Component
     private void EnterState(int index, float normalizedTime)
     {
         current = index;
-        currentTime = normalizedTime * ClipLength(index);
+        currentTime = normalizedTime * (double)ClipLength(index);
         freshCurrent = true;
+        stateSerial++;
     }
 
     private float ClipLength(int index)
@@ -144,17 +153,14 @@ public sealed class AnimationController : Component
         freshNext = true;
         transitionElapsed = 0;
         transitionDuration = duration;
+        stateSerial++;
     }
 
-    protected internal override void OnEnable()
-    {
-        if (!registered) { world.Animation.Add(this); registered = true; }
-    }
+    internal override void EngineEnable() => world.Animation.Add(this);
+    internal override void EngineDisable() => world.Animation.Remove(this);
 
-    protected internal override void OnDisable()
-    {
-        if (registered) { world.Animation.Remove(this); registered = false; }
-    }
+    /// <summary>Whether the controller still runs after an event's method has been called.</summary>
+    private bool StillRunning(int serial) => serial == stateSerial && alive && isActiveAndEnabled && graph != null && current >= 0;
 
     /// <summary>Advances by the frame's time (called by the world at step 7; tests may call it directly).</summary>
     internal void Step(float scaledDt, float unscaledDt)
@@ -162,17 +168,20 @@ public sealed class AnimationController : Component
         if (graph == null || current < 0) return;
         float dt = (useUnscaledTime ? unscaledDt : scaledDt) * speed;
 
-        // advance and fire events
-        Advance(current, ref currentTime, ref freshCurrent, dt);
-        if (!alive || graph == null || current < 0) return;
+        // advance and fire events; an event that changes the state ends this step's playback
+        int serial = stateSerial;
+        Advance(current, ref currentTime, ref freshCurrent, dt, serial);
+        if (!StillRunning(serial)) { if (alive && graph != null && current >= 0) ApplyPose(); return; }
         if (next >= 0)
         {
-            Advance(next, ref nextTime, ref freshNext, dt);
+            Advance(next, ref nextTime, ref freshNext, dt, serial);
+            if (!StillRunning(serial)) { if (alive && graph != null && current >= 0) ApplyPose(); return; }
             transitionElapsed += dt;
             if (transitionElapsed >= transitionDuration)
             {
                 current = next; currentTime = nextTime; freshCurrent = freshNext;
                 next = -1;
+                stateSerial++;
             }
         }
 
@@ -181,65 +190,81 @@ public sealed class AnimationController : Component
         ApplyPose();
     }
 
-    private void Advance(int state, ref float time, ref bool fresh, float dt)
+    private void Advance(int state, ref double time, ref bool fresh, float dt, int serial)
     {
         var st = graph!.Base.States[state];
         var clip = graph.ClipFor(st);
         float stateSpeed = st.Speed;
         if (st.SpeedParameter != null && parameters.TryGetValue(st.SpeedParameter, out var sp)) stateSpeed *= sp.value;
-        float step = dt * stateSpeed;
-        float from = time;
-        float to = from + step;
-        if (clip == null) { time = to; fresh = false; return; }
-        if (!clip.loop) to = MathF.Min(to, clip.length);
+        double from = time;
+        double to = from + (double)dt * stateSpeed;
         bool includeStart = fresh;
         fresh = false;
+        if (clip == null) { time = to; return; }
+        if (!clip.loop) to = Math.Min(to, clip.length);
         time = to;
-        if (clip.Events.Count > 0 && (to > from || includeStart)) FireEvents(clip, from, to, includeStart);
+        if (clip.Events.Count > 0 && (to > from || includeStart)) FireEvents(clip, from, to, includeStart, serial);
     }
 
-    private void FireEvents(AnimationClip clip, float from, float to, bool includeStart)
+    private void FireEvents(AnimationClip clip, double from, double to, bool includeStart, int serial)
     {
-        // events with time in (from, to], wrapping for looping clips; at entry, an event at the start fires too
-        float len = clip.length;
+        // Events with time in (from, to], so an event a long frame steps over still fires; a looping
+        // clip fires its events once for every loop the step crosses. On entering a state, an event at
+        // the entry time fires too.
+        double len = clip.length;
         var events = clip.Events;
         if (!clip.loop)
         {
-            foreach (var e in events)
-                if ((e.Time > from || (includeStart && e.Time >= from)) && e.Time <= to) { Fire(e); if (!alive) return; }
+            for (int i = 0; i < events.Count; i++)
+            {
+                var e = events[i];
+                if ((e.Time > from || (includeStart && e.Time >= from)) && e.Time <= to)
+                {
+                    Fire(e);
+                    if (!StillRunning(serial)) return;
+                }
+            }
             return;
         }
-        double start = from, end = to;
-        long loop = (long)Math.Floor(start / len);
-        int guard = 0;
-        while (guard++ < 1000)
+        long loop = (long)Math.Floor(from / len);
+        for (int guard = 0; guard < 1000; guard++)
         {
-            double baseT = loop * (double)len;
-            foreach (var e in events)
+            double baseT = loop * len;
+            for (int i = 0; i < events.Count; i++)
             {
+                var e = events[i];
                 double t = baseT + e.Time;
-                if ((t > start || (includeStart && t >= start)) && t <= end) { Fire(e); if (!alive) return; }
+                if ((t > from || (includeStart && t >= from)) && t <= to)
+                {
+                    Fire(e);
+                    if (!StillRunning(serial)) return;
+                }
             }
             loop++;
-            if (loop * (double)len > end) break;
+            if (loop * len > to) break;
         }
     }
 
     private void Fire(AnimationEvent e)
     {
         bool handled = false;
-        var comps = sceneObject.Components;
+        var comps = sceneObject.components;
         for (int i = 0; i < comps.Count; i++)
         {
             var c = comps[i];
-            if (!c.IsAlive) continue;
-            var m = Resolve(c.GetType(), e.Function, e.Argument.Type);
-            if (m == null) continue;
+            if (!c.alive) continue;
+            var r = Resolve(c.GetType(), e.Function, e.Argument.Type);
+            if (r.Method == null) continue;
             handled = true;
             try
             {
-                var ps = m.GetParameters();
-                m.Invoke(c, ps.Length == 0 ? null : new[] { e.Argument.Value });
+                if (r.TakesArgument)
+                {
+                    oneArgument[0] = e.Argument.Value;
+                    r.Method.Invoke(c, oneArgument);
+                    oneArgument[0] = null;
+                }
+                else r.Method.Invoke(c, null);
             }
             catch (TargetInvocationException tie) { Log.Exception(tie.InnerException ?? tie); }
             catch (Exception ex) { Log.Exception(ex); }
@@ -247,29 +272,31 @@ public sealed class AnimationController : Component
         if (!handled) Log.Error($"'{sceneObject.name}' AnimationEvent '{e.Function}' has no receiver!");
     }
 
-    private static MethodInfo? Resolve(Type t, string name, Type? argType)
+    /// <summary>
+    /// The method named <paramref name="name"/> on the class: one taking the event's argument type if
+    /// there is one, else one without parameters.
+    /// </summary>
+    private static Receiver Resolve(Type t, string name, Type? argType) => ReceiverCache.GetOrAdd((t, name, argType), static key =>
     {
-        var found = MethodCache.GetOrAdd((t, name), static key =>
-        {
-            var all = key.Item1.GetMethods(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic)
-                .Where(m => m.Name == key.Item2 && m.GetParameters().Length <= 1 && !m.IsGenericMethod).ToArray();
-            return all;
-        });
         MethodInfo? noArg = null;
-        foreach (var m in found)
+        for (var type = key.type; type != null && type != typeof(object); type = type.BaseType)
         {
-            var ps = m!.GetParameters();
-            if (ps.Length == 1 && argType != null && ps[0].ParameterType.IsAssignableFrom(argType)) return m;
-            if (ps.Length == 0) noArg = m;
+            foreach (var m in type.GetMethods(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+            {
+                if (m.Name != key.name || m.IsGenericMethod) continue;
+                var ps = m.GetParameters();
+                if (ps.Length == 1 && key.arg != null && ps[0].ParameterType.IsAssignableFrom(key.arg)) return new Receiver(m, true);
+                if (ps.Length == 0) noArg ??= m;
+            }
         }
-        return noArg;
-    }
+        return new Receiver(noArg, false);
+    });
 
     private void EvaluateTransitions()
     {
         var g = graph!.Base;
         var curName = g.States[current].Name;
-        float norm = currentTime / ClipLength(current);
+        double norm = currentTime / ClipLength(current);
         foreach (var t in g.transitions)
         {
             if (t.From != null && t.From != curName) continue;
@@ -316,20 +343,30 @@ public sealed class AnimationController : Component
         if (graph == null || current < 0) return;
         var target = sceneObject;
         var clip = graph.ClipFor(graph.Base.States[current]);
-        if (clip != null) foreach (var tr in clip.Tracks) tr.Apply(target, WrapTime(clip, currentTime));
+        if (clip != null)
+        {
+            var tracks = clip.Tracks;
+            float t = WrapTime(clip, currentTime);
+            for (int i = 0; i < tracks.Count; i++) tracks[i].Apply(target, t);
+        }
         if (next >= 0)
         {
             var nclip = graph.ClipFor(graph.Base.States[next]);
             float w = transitionDuration > 0 ? Math.Clamp(transitionElapsed / transitionDuration, 0, 1) : 1;
-            if (nclip != null) foreach (var tr in nclip.Tracks) tr.Blend(target, WrapTime(nclip, nextTime), w);
+            if (nclip != null)
+            {
+                var tracks = nclip.Tracks;
+                float t = WrapTime(nclip, nextTime);
+                for (int i = 0; i < tracks.Count; i++) tracks[i].Blend(target, t, w);
+            }
         }
     }
 
-    private static float WrapTime(AnimationClip clip, float t)
+    private static float WrapTime(AnimationClip clip, double t)
     {
-        if (!clip.loop) return MathF.Min(t, clip.length);
-        float r = t % clip.length;
-        return r < 0 ? r + clip.length : r;
+        if (!clip.loop) return (float)Math.Min(t, clip.length);
+        double r = t % clip.length;
+        return (float)(r < 0 ? r + clip.length : r);
     }
 }
 
@@ -337,35 +374,84 @@ public sealed class AnimationController : Component
 public sealed class AnimationSystem
 {
     private readonly List<AnimationController> controllers = new();
+    // controllers enabled while the step runs join after it, so none is stepped twice or skipped
+    private readonly List<AnimationController> joining = new();
     private bool holes;
+    private bool stepping;
 
     internal AnimationSystem(World w) { }
 
-    public int Count => controllers.Count;
+    public int Count
+    {
+        get
+        {
+            int n = joining.Count;
+            foreach (var c in controllers) if (c != null) n++;
+            return n;
+        }
+    }
 
     internal void Add(AnimationController c)
     {
-        // keep creation order
+        if (c.animationIndex >= 0 || joining.Contains(c)) return;
+        if (stepping) { joining.Add(c); return; }
+        Insert(c);
+    }
+
+    private void Insert(AnimationController c)
+    {
+        Compact();
+        // keep creation order (a controller enabled again goes back to its place)
         int i = controllers.Count;
-        while (i > 0 && controllers[i - 1] != null && controllers[i - 1].ComponentId > c.ComponentId) i--;
+        while (i > 0 && controllers[i - 1].ComponentId > c.ComponentId) i--;
         controllers.Insert(i, c);
+        for (int k = i; k < controllers.Count; k++) controllers[k].animationIndex = k;
     }
 
     internal void Remove(AnimationController c)
     {
-        int i = controllers.IndexOf(c);
-        if (i >= 0) { controllers[i] = null!; holes = true; }
+        if (joining.Remove(c)) return;
+        int i = c.animationIndex;
+        if (i < 0) return;
+        controllers[i] = null!;
+        c.animationIndex = -1;
+        holes = true;
+    }
+
+    private void Compact()
+    {
+        if (!holes) return;
+        holes = false;
+        int w = 0;
+        for (int i = 0; i < controllers.Count; i++)
+        {
+            var c = controllers[i];
+            if (c == null) continue;
+            c.animationIndex = w;
+            controllers[w++] = c;
+        }
+        controllers.RemoveRange(w, controllers.Count - w);
     }
 
     internal void Step(float scaledDt, float unscaledDt)
     {
-        int n = controllers.Count;
-        for (int i = 0; i < n; i++)
+        stepping = true;
+        try
         {
-            var c = controllers[i];
-            if (c == null || !c.isActiveAndEnabled) continue;
-            try { c.Step(scaledDt, unscaledDt); } catch (Exception e) { Log.Exception(e); }
+            int n = controllers.Count;
+            for (int i = 0; i < n; i++)
+            {
+                var c = controllers[i];
+                if (c == null || !c.isActiveAndEnabled) continue;
+                try { c.Step(scaledDt, unscaledDt); } catch (Exception e) { Log.Exception(e); }
+            }
         }
-        if (holes) { controllers.RemoveAll(static c => c == null); holes = false; }
+        finally { stepping = false; }
+        Compact();
+        if (joining.Count > 0)
+        {
+            for (int i = 0; i < joining.Count; i++) Insert(joining[i]);
+            joining.Clear();
+        }
     }
 }

@@ -65,6 +65,11 @@ public sealed class AudioSystem
 
     internal void StopVoice(Voice v) { v.Finished = true; }
 
+    internal void StopVoicesOf(AudioSource s)
+    {
+        for (int i = 0; i < voices.Count; i++) if (voices[i].source == s) voices[i].Finished = true;
+    }
+
     /// <summary>Plays a clip once at a world position, at a volume (which may be above 1).</summary>
     public Voice? PlayClipAtPoint(AudioClip? clip, Vector3 position, float volume = 1f)
     {
@@ -83,7 +88,8 @@ public sealed class AudioSystem
         {
             var v = voices[i];
             if (v.Finished || v.Paused) continue;
-            if (v.source != null && !v.source.IsAlive) { v.Finished = true; continue; }
+            // a source that is removed, switched off or on an inactive object falls silent
+            if (v.source != null && !v.source.isActiveAndEnabled) { v.Finished = true; continue; }
             if (v.StartAt > dspTime) continue;
             v.Time += unscaledDt * v.Pitch;
             if (v.Time >= v.Clip.Length)
@@ -103,10 +109,17 @@ public sealed class AudioSource : Component
     private float volumeValue = 1f;
     private float pitchValue = 1f;
     private bool loopValue;
+    private bool muteValue;
 
     public AudioClip? clip { get; set; }
     public bool playOnCreate { get; set; }
-    public bool mute { get; set; }
+
+    /// <summary>Silences the source (its sound goes on playing, unheard).</summary>
+    public bool mute
+    {
+        get => muteValue;
+        set { muteValue = value; if (voice != null) voice.Volume = EffectiveVolume; }
+    }
 
     public float volume
     {
@@ -122,7 +135,7 @@ public sealed class AudioSource : Component
 
     public bool loop { get => loopValue; set { loopValue = value; if (voice != null) voice.Loop = value; } }
 
-    private float EffectiveVolume => mute ? 0 : volumeValue;
+    private float EffectiveVolume => muteValue ? 0 : volumeValue;
 
     public bool isPlaying => voice != null && !voice.Finished && !voice.Paused;
     public bool isPaused => voice != null && !voice.Finished && voice.Paused;
@@ -174,5 +187,10 @@ public sealed class AudioSource : Component
         if (playOnCreate) Play();
     }
 
-    protected internal override void OnDestroy() => Stop();
+    /// <summary>Switching the source off (or its object) stops what it plays, one-shots included.</summary>
+    internal override void EngineDisable()
+    {
+        Stop();
+        world.Audio.StopVoicesOf(this);
+    }
 }

@@ -20,19 +20,23 @@ namespace Curefall.Engine;
 public abstract class Component
 {
     private SceneObject? owner;
+    private Transform? ownerTransform;
     private bool enabledValue = true;
     internal bool alive = true;
     internal bool created;
     internal bool started;
     internal bool enabledCalled;
     internal bool destroyRequested;
+    internal bool startQueued;
     internal int componentId;
     internal HookMask hooks;
+    /// <summary>Timed routines this component owns that have not ended (lets removal skip the scan).</summary>
+    internal int routineCount;
 
     internal SceneObject? sceneObjectOrNull => owner;
 
     public SceneObject sceneObject => owner ?? throw new InvalidOperationException("the component is not attached");
-    public Transform transform => sceneObject.transform;
+    public Transform transform => ownerTransform ?? throw new InvalidOperationException("the component is not attached");
     public World world => sceneObject.world;
     public GameTime Time => sceneObject.world.Time;
     public InputSystem Input => sceneObject.world.Input;
@@ -57,7 +61,14 @@ public abstract class Component
     /// <summary>Enabled, alive and on an active object.</summary>
     public bool isActiveAndEnabled => alive && enabledValue && owner != null && owner.ActiveInHierarchy;
 
-    internal void Attach(SceneObject o) => owner = o;
+    internal void Attach(SceneObject o) { owner = o; ownerTransform = o.transform; }
+
+    // ---- engine-side registration ----
+    // The engine's own components (colliders, bodies, renderers, cameras, controllers, sources) join and
+    // leave their systems here, right before OnEnable and right after OnDisable, so a subclass that
+    // overrides OnEnable/OnDisable cannot forget to register.
+    internal virtual void EngineEnable() { }
+    internal virtual void EngineDisable() { }
 
     // ---- hooks ----
     protected internal virtual void OnCreate() { }

@@ -12,12 +12,16 @@ public sealed class WaitSeconds : WaitInstruction
     public double Seconds { get; internal set; }
     public bool Realtime { get; internal set; }
     internal bool pooled;
+    internal bool inPool;
 }
 
 public sealed class WaitFrame : WaitInstruction { internal WaitFrame() { } }
 public sealed class WaitEndOfFrame : WaitInstruction { internal WaitEndOfFrame() { } }
 
-/// <summary>Waits until the condition holds; it is tested once per frame after the routine yielded.</summary>
+/// <summary>
+/// Waits until the condition holds; it is tested once per frame after the routine yielded. The
+/// instruction holds no state of its own, so a routine may make it once and yield it again and again.
+/// </summary>
 public sealed class WaitUntil : WaitInstruction
 {
     public WaitUntil(Func<bool> condition) { Condition = condition; }
@@ -31,7 +35,10 @@ public static class Wait
     public static readonly WaitFrame Frame = new();
     public static readonly WaitEndOfFrame EndOfFrame = new();
 
-    /// <summary>Scaled seconds. The instruction is recycled once the routine yields it: yield it at once.</summary>
+    /// <summary>
+    /// Scaled seconds. The instruction is recycled once the routine yields it, so per-frame waits cost no
+    /// allocation: yield it at once and do not keep it (use <c>new WaitSeconds(s)</c> to keep one).
+    /// </summary>
     public static WaitSeconds Seconds(double seconds) => Rent(seconds, false);
     /// <summary>Real seconds, unaffected by the time scale.</summary>
     public static WaitSeconds RealSeconds(double seconds) => Rent(seconds, true);
@@ -42,6 +49,7 @@ public static class Wait
     {
         pool ??= new Stack<WaitSeconds>();
         var w = pool.Count > 0 ? pool.Pop() : new WaitSeconds(0) { pooled = true };
+        w.inPool = false;
         w.Seconds = seconds;
         w.Realtime = realtime;
         return w;
@@ -49,9 +57,9 @@ public static class Wait
 
     internal static void Return(WaitSeconds w)
     {
-        if (!w.pooled) return;
+        if (!w.pooled || w.inPool) return; // yielded twice: it is in the pool already
         pool ??= new Stack<WaitSeconds>();
-        if (pool.Count < 256) pool.Push(w);
+        if (pool.Count < 256) { w.inPool = true; pool.Push(w); }
     }
 }
 
@@ -81,7 +89,16 @@ public sealed class Routine
     {
         if (!running) return;
         running = false;
+        if (owner != null) owner.routineCount--;
         scheduler?.MarkStopped();
+    }
+
+    /// <summary>The body ran to its end.</summary>
+    internal void Complete()
+    {
+        if (!running) return;
+        running = false;
+        if (owner != null) owner.routineCount--;
     }
 
     internal void Finish() { running = false; stack.Clear(); condition = null; child = null; owner = null; }
@@ -112,7 +129,9 @@ public sealed class RoutineScheduler
             Log.Error($"Routine could not be started because '{owner?.sceneObject.name}' is inactive or removed");
             return r;
         }
+        if (body == null) throw new ArgumentNullException(nameof(body));
         r.running = true;
+        owner.routineCount++;
         r.stack.Push(body);
         routines.Add(r);
         Advance(r);
@@ -121,13 +140,18 @@ public sealed class RoutineScheduler
 
     internal void StopAll(Component owner)
     {
-        foreach (var r in routines) if (r.owner == owner && r.running) r.Stop();
+        if (owner.routineCount <= 0) return;
+        for (int i = 0; i < routines.Count; i++)
+        {
+            var r = routines[i];
+            if (r.owner == owner && r.running) r.Stop();
+        }
     }
 
     internal void StopAllOf(SceneObject o)
     {
-        foreach (var r in routines)
-            if (r.running && r.owner != null && r.owner.sceneObjectOrNull == o) r.Stop();
+        var comps = o.components;
+        for (int i = 0; i < comps.Count; i++) StopAll(comps[i]);
     }
 
     /// <summary>Frame step 6: frame, second and condition waits that began in an earlier frame.</summary>
@@ -193,7 +217,7 @@ public sealed class RoutineScheduler
             if (!more)
             {
                 r.stack.Pop();
-                if (r.stack.Count == 0) { r.running = false; anyStopped = true; return; }
+                if (r.stack.Count == 0) { r.Complete(); anyStopped = true; return; }
                 continue; // a nested routine ended: go on with its caller at once
             }
             if (Classify(r, top.Current)) return;
@@ -246,7 +270,7 @@ public sealed class RoutineScheduler
 
     internal void Clear()
     {
-        foreach (var r in routines) r.Finish();
+        foreach (var r in routines) { r.Stop(); r.Finish(); }
         routines.Clear();
     }
 }

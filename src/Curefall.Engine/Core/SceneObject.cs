@@ -13,12 +13,17 @@ public sealed class SceneObject
     internal Scene scene;
     internal bool destroyRequested;
     internal bool alive = true;
-    internal int rootIndexHint;
+    /// <summary>Whether the object is in the world's list of roots (kept in step with the parent).</summary>
+    internal bool isRoot;
+    /// <summary>How many of its colliders take part in physics now.</summary>
+    internal int colliderCount;
 
     /// <summary>Makes an object in the world's active scene (or under <paramref name="parent"/>).</summary>
     public SceneObject(World world, string name = "Object", Transform? parent = null)
     {
         this.world = world ?? throw new ArgumentNullException(nameof(world));
+        if (parent != null && (!parent.sceneObject.alive || parent.sceneObject.world != world))
+            throw new InvalidOperationException($"'{name}' cannot be made under '{parent.sceneObject.name}', which is removed or of another world");
         this.name = name;
         id = world.NextObjectId();
         transform = new Transform(this);
@@ -164,16 +169,21 @@ public sealed class SceneObject
         return null;
     }
 
-    /// <summary>Finds a descendant by a slash-separated path of names ("Panel/Title").</summary>
+    /// <summary>Finds a descendant by a slash-separated path of names ("Panel/Title"), inactive ones too.</summary>
     public SceneObject? FindChild(string path)
     {
-        var t = transform;
-        foreach (var part in path.Split('/'))
+        // walked without splitting, since animation tracks resolve their paths every frame
+        Transform? t = transform;
+        var rest = path.AsSpan();
+        while (true)
         {
-            t = t.Find(part)!;
+            int slash = rest.IndexOf('/');
+            var part = slash < 0 ? rest : rest[..slash];
+            t = t.Find(part);
             if (t == null) return null;
+            if (slash < 0) return t.sceneObject;
+            rest = rest[(slash + 1)..];
         }
-        return t.sceneObject;
     }
 
     internal void RemoveComponentEntry(Component c) => components.Remove(c);

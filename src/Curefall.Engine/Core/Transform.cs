@@ -20,6 +20,9 @@ public sealed class Transform
     private Vector3 worldScale = Vector3.One;
     private bool dirty = true;
     private int version;
+    // the rotation part of the local matrix, kept until the local rotation changes
+    private float cachedRotation;
+    private float cosRot = 1f, sinRot;
 
     internal Transform(SceneObject owner) { sceneObject = owner; }
 
@@ -86,6 +89,11 @@ public sealed class Transform
     public void SetParent(Transform? newParent, bool keepWorldPosition = true)
     {
         if (newParent == parent) return;
+        if (!sceneObject.alive) throw new InvalidOperationException($"'{sceneObject.name}' has been removed and cannot be re-parented");
+        if (newParent != null && !newParent.sceneObject.alive)
+            throw new InvalidOperationException($"'{sceneObject.name}' cannot be put under '{newParent.sceneObject.name}', which has been removed");
+        if (newParent != null && newParent.sceneObject.world != sceneObject.world)
+            throw new InvalidOperationException("a transform cannot be parented under an object of another world");
         for (var p = newParent; p != null; p = p.parent)
             if (p == this) throw new InvalidOperationException("a transform cannot be parented under itself");
         Vector3 wp = default; float wr = 0; Vector3 ws = default;
@@ -121,9 +129,13 @@ public sealed class Transform
     public void SetAsFirstSibling() => SetSiblingIndex(0);
 
     /// <summary>Finds a direct child by name.</summary>
-    public Transform? Find(string name)
+    public Transform? Find(string name) => Find(name.AsSpan());
+
+    /// <summary>Finds a direct child by name.</summary>
+    public Transform? Find(ReadOnlySpan<char> name)
     {
-        foreach (var c in children) if (c.sceneObject.name == name) return c;
+        for (int i = 0; i < children.Count; i++)
+            if (name.SequenceEqual(children[i].sceneObject.name)) return children[i];
         return null;
     }
 
@@ -144,9 +156,18 @@ public sealed class Transform
     private void Refresh()
     {
         if (!dirty) return;
-        var local = Matrix3x2.CreateScale(localScl.X, localScl.Y)
-                  * Matrix3x2.CreateRotation(localRot * (MathF.PI / 180f))
-                  * Matrix3x2.CreateTranslation(localPos.X, localPos.Y);
+        if (localRot != cachedRotation)
+        {
+            // CreateRotation gives exact values at the quarter turns
+            var r = Matrix3x2.CreateRotation(localRot * (MathF.PI / 180f));
+            cosRot = r.M11; sinRot = r.M12;
+            cachedRotation = localRot;
+        }
+        // scale, then rotate, then translate
+        var local = new Matrix3x2(
+            localScl.X * cosRot, localScl.X * sinRot,
+            -localScl.Y * sinRot, localScl.Y * cosRot,
+            localPos.X, localPos.Y);
         if (parent == null)
         {
             worldMatrix = local;

@@ -51,11 +51,14 @@ public sealed class World
     private readonly List<Component> lateUpdateList = new();
     private readonly List<Component> appEventList = new();
     private readonly List<Component> pendingCreate = new();
-    private readonly List<Component> pendingStart = new();
+    private readonly Stack<int> constructionStarts = new();
+    private List<Component> pendingStart = new();
+    private List<Component> startBatch = new();
     private readonly List<SceneObject> destroyObjects = new();
     private readonly List<Component> destroyComponents = new();
-    private readonly List<(SceneObject obj, long dueTicks)> delayedDestroy = new();
+    private readonly List<(SceneObject obj, long startTicks, double seconds)> delayedDestroy = new();
     private readonly List<bool> pendingFocus = new();
+    private readonly List<bool> focusBatch = new();
     private int constructionDepth;
     private int nextObjectId;
     private int nextComponentId;
@@ -179,12 +182,18 @@ public sealed class World
         pendingSceneIndex = -1;
         var def = sceneDefinitions[index];
 
-        // Remove every object of the old scenes, except those kept across loads.
+        // Remove every object of the old scenes, except those kept across loads. Destroy hooks may make
+        // new objects (an effect, a popup); those belong to the old scene too and go in the next round.
         var doomed = new List<SceneObject>();
-        foreach (var r in roots) if (r.alive && r.scene != survivorScene) doomed.Add(r);
-        foreach (var r in doomed) MarkForDestroy(r);
-        delayedDestroy.RemoveAll(d => d.obj.scene != survivorScene);
-        ProcessDestroyQueue();
+        for (int round = 0; round < 16; round++)
+        {
+            doomed.Clear();
+            foreach (var r in roots) if (r.alive && r.scene != survivorScene) doomed.Add(r);
+            if (doomed.Count == 0) break;
+            foreach (var r in doomed) MarkForDestroy(r);
+            ProcessDestroyQueue();
+        }
+        delayedDestroy.RemoveAll(d => !d.obj.alive);
 
         activeScene = new Scene(def.Name, index);
         BeginConstruction();
@@ -208,6 +217,7 @@ public sealed class World
     internal void RegisterObject(SceneObject o)
     {
         roots.Add(o);
+        o.isRoot = true;
         liveObjects++;
         if (liveObjects > PeakLiveObjectCount) PeakLiveObjectCount = liveObjects;
     }
@@ -235,12 +245,22 @@ public sealed class World
 
     internal void OnParentChangedRoots(SceneObject o, bool isRoot)
     {
-        if (isRoot) { if (!roots.Contains(o)) roots.Add(o); }
-        else roots.Remove(o);
+        if (o.isRoot == isRoot) return;
+        o.isRoot = isRoot;
+        if (isRoot) roots.Add(o);
+        else RemoveRoot(o);
+    }
+
+    private void RemoveRoot(SceneObject o)
+    {
+        // recently made roots sit at the end, and they are the ones most often parented or removed
+        int i = roots.LastIndexOf(o);
+        if (i >= 0) roots.RemoveAt(i);
     }
 
     internal void RetagObject(SceneObject o, string oldTag, string newTag)
     {
+        if (!o.alive) return;
         if (oldTag.Length > 0 && byTag.TryGetValue(oldTag, out var oldList)) oldList.Remove(o);
         if (newTag.Length > 0)
         {
@@ -289,16 +309,24 @@ public sealed class World
     /// Within a construction block, components added to objects wait for their creation hooks until the
     /// block ends, so builders can set fields first. Blocks nest.
     /// </summary>
-    public void BeginConstruction() => constructionDepth++;
+    public void BeginConstruction()
+    {
+        if (constructionDepth++ == 0) constructionStarts.Push(pendingCreate.Count);
+    }
 
     public void EndConstruction()
     {
         if (constructionDepth == 0) throw new InvalidOperationException("EndConstruction without BeginConstruction");
         if (--constructionDepth > 0) return;
-        // Creation hooks may make more objects; those are handled in the same pass.
-        for (int i = 0; i < pendingCreate.Count; i++) TryCreate(pendingCreate[i]);
-        pendingCreate.Clear();
+        // A creation hook may instantiate a template of its own: that nested block creates only its own
+        // components (they sit after this block's) before it returns, and this block then goes on.
+        int start = constructionStarts.Pop();
+        for (int i = start; i < pendingCreate.Count; i++) TryCreate(pendingCreate[i]);
+        pendingCreate.RemoveRange(start, pendingCreate.Count - start);
     }
+
+    /// <summary>Whether a construction block is open (creation hooks are being held back).</summary>
+    public bool IsConstructing => constructionDepth > 0;
 
     internal void RegisterComponent(Component c)
     {
@@ -320,13 +348,33 @@ public sealed class World
     {
         if (c.created || !c.alive || !c.sceneObject.ActiveInHierarchy) return;
         c.created = true;
-        pendingStart.Add(c);
         try { c.OnCreate(); } catch (Exception e) { Log.Exception(e); }
-        if (c.alive && c.enabled && c.sceneObject.ActiveInHierarchy && !c.enabledCalled)
+        if (c.alive && c.enabled && c.sceneObject.ActiveInHierarchy) CallEnable(c);
+    }
+
+    /// <summary>
+    /// The component starts taking part in frames: it joins its engine system, gets OnEnable, and, if it
+    /// has not started yet, is queued for its start hook at the next start step.
+    /// </summary>
+    private void CallEnable(Component c)
+    {
+        if (c.enabledCalled) return;
+        c.enabledCalled = true;
+        try { c.EngineEnable(); } catch (Exception e) { Log.Exception(e); }
+        try { c.OnEnable(); } catch (Exception e) { Log.Exception(e); }
+        if (!c.started && !c.startQueued && c.enabledCalled)
         {
-            c.enabledCalled = true;
-            try { c.OnEnable(); } catch (Exception e) { Log.Exception(e); }
+            c.startQueued = true;
+            pendingStart.Add(c);
         }
+    }
+
+    private void CallDisable(Component c)
+    {
+        if (!c.enabledCalled) return;
+        c.enabledCalled = false;
+        try { c.OnDisable(); } catch (Exception e) { Log.Exception(e); }
+        try { c.EngineDisable(); } catch (Exception e) { Log.Exception(e); }
     }
 
     internal void OnActiveChanged(SceneObject o, bool active)
@@ -334,22 +382,21 @@ public sealed class World
         var list = o.components;
         for (int i = 0; i < list.Count; i++)
         {
+            // a hook may flip the object back; the newer change has already done the rest
+            if (o.ActiveInHierarchy != active) return;
             var c = list[i];
             if (!c.alive) continue;
             if (active)
             {
-                if (!c.created) { if (constructionDepth == 0) TryCreate(c); }
-                else if (c.enabled && !c.enabledCalled)
+                if (!c.created)
                 {
-                    c.enabledCalled = true;
-                    try { c.OnEnable(); } catch (Exception e) { Log.Exception(e); }
+                    // inside a construction block the creation hook waits for the block's end
+                    if (constructionDepth == 0) TryCreate(c);
+                    else pendingCreate.Add(c);
                 }
+                else if (c.enabled) CallEnable(c);
             }
-            else if (c.enabledCalled)
-            {
-                c.enabledCalled = false;
-                try { c.OnDisable(); } catch (Exception e) { Log.Exception(e); }
-            }
+            else CallDisable(c);
         }
         if (!active) Routines.StopAllOf(o);
     }
@@ -357,17 +404,8 @@ public sealed class World
     internal void OnComponentEnabledChanged(Component c)
     {
         if (!c.created) return;
-        bool shouldBeOn = c.enabled && c.sceneObject.ActiveInHierarchy;
-        if (shouldBeOn && !c.enabledCalled)
-        {
-            c.enabledCalled = true;
-            try { c.OnEnable(); } catch (Exception e) { Log.Exception(e); }
-        }
-        else if (!shouldBeOn && c.enabledCalled)
-        {
-            c.enabledCalled = false;
-            try { c.OnDisable(); } catch (Exception e) { Log.Exception(e); }
-        }
+        if (c.enabled && c.sceneObject.ActiveInHierarchy) CallEnable(c);
+        else CallDisable(c);
     }
 
     private static HookMask HooksOf(Type t) => HookCache.GetOrAdd(t, static type =>
@@ -420,14 +458,26 @@ public sealed class World
         return into;
     }
 
-    /// <summary>Components of type T alive on active objects (the "how many of me exist" count).</summary>
+    /// <summary>
+    /// Live instances of T: components whose creation hook has run (or is running), on active objects,
+    /// not asked to be removed. A component calling this in its creation hook counts itself and every
+    /// earlier instance, but not copies built alongside it whose creation hooks come later; and a copy
+    /// that has asked to be removed no longer counts. So "keep me if there are fewer than two, else
+    /// remove me" keeps exactly the first instance.
+    /// </summary>
     public int CountInstances<T>() where T : class => CountInstances(typeof(T));
 
+    /// <inheritdoc cref="CountInstances{T}"/>
     public int CountInstances(Type t)
     {
         if (!byType.TryGetValue(t, out var b)) return 0;
         int n = 0;
-        foreach (var c in b.items) if (c.alive && !c.destroyRequested && c.sceneObject.ActiveInHierarchy && !c.sceneObject.destroyRequested) n++;
+        var items = b.items;
+        for (int i = 0; i < items.Count; i++)
+        {
+            var c = items[i];
+            if (c.alive && c.created && !c.destroyRequested && !c.sceneObject.destroyRequested && c.sceneObject.ActiveInHierarchy) n++;
+        }
         return n;
     }
 
@@ -478,7 +528,7 @@ public sealed class World
         if (o == null || !o.alive) return;
         if (delaySeconds > 0)
         {
-            delayedDestroy.Add((o, Time.ScaledTicks + GameTime.ToTicks(delaySeconds)));
+            delayedDestroy.Add((o, Time.ScaledTicks, delaySeconds));
             return;
         }
         MarkForDestroy(o);
@@ -502,12 +552,12 @@ public sealed class World
     private void ProcessDelayedDestroy()
     {
         if (delayedDestroy.Count == 0) return;
-        long now = Time.ScaledTicks;
+        // the same rule as a wait for seconds: the first frame at which the delay has passed
         for (int i = delayedDestroy.Count - 1; i >= 0; i--)
         {
-            var (obj, due) = delayedDestroy[i];
+            var (obj, start, seconds) = delayedDestroy[i];
             if (!obj.alive) { delayedDestroy.RemoveAt(i); continue; }
-            if (now >= due) { delayedDestroy.RemoveAt(i); MarkForDestroy(obj); }
+            if (Time.ScaledElapsed(start, seconds)) { delayedDestroy.RemoveAt(i); MarkForDestroy(obj); }
         }
     }
 
@@ -537,29 +587,25 @@ public sealed class World
         // children first, so a parent's destroy hook still sees a consistent hierarchy of removed children
         var kids = o.transform.children;
         for (int i = kids.Count - 1; i >= 0; i--) DestroyObjectNow(kids[i].sceneObject);
-        Routines.StopAllOf(o);
         var comps = o.components;
         for (int i = 0; i < comps.Count; i++) DestroyComponentNow(comps[i], detach: false);
         o.alive = false;
         liveObjects--;
         if (o.tag.Length > 0 && byTag.TryGetValue(o.tag, out var tl)) tl.Remove(o);
         if (o.transform.Parent != null) o.transform.Parent.children.Remove(o.transform);
-        else roots.Remove(o);
+        else if (o.isRoot) { o.isRoot = false; RemoveRoot(o); }
         listsDirty = true;
     }
 
     private void DestroyComponentNow(Component c, bool detach = true)
     {
         if (!c.alive) return;
-        if (c.enabledCalled)
-        {
-            c.enabledCalled = false;
-            try { c.OnDisable(); } catch (Exception e) { Log.Exception(e); }
-        }
+        CallDisable(c);
         if (c.created)
         {
             try { c.OnDestroy(); } catch (Exception e) { Log.Exception(e); }
         }
+        CallDisable(c); // a destroy hook that enabled it again
         Routines.StopAll(c);
         c.alive = false;
         foreach (var t in TypeChain(c.GetType()))
@@ -581,7 +627,6 @@ public sealed class World
         updateList.RemoveAll(static c => !c.alive);
         lateUpdateList.RemoveAll(static c => !c.alive);
         appEventList.RemoveAll(static c => !c.alive);
-        pendingStart.RemoveAll(static c => !c.alive);
     }
 
     // ---------------------------------------------------------------- app events
@@ -610,15 +655,18 @@ public sealed class World
         // 1. scene load
         CompletePendingLoad();
 
-        // 2. input and focus
+        // 2. input and focus: a loss of focus releases what was held before the sample, so the
+        // touch ends as cancelled in this very frame
         stepSerial++;
-        Input.Sample();
+        focusBatch.Clear();
         if (pendingFocus.Count > 0)
         {
-            var focus = pendingFocus.ToArray();
+            focusBatch.AddRange(pendingFocus);
             pendingFocus.Clear();
-            foreach (var f in focus) DispatchFocus(f);
+            foreach (var f in focusBatch) Input.OnFocusChanged(f);
         }
+        Input.Sample();
+        foreach (var f in focusBatch) DispatchFocus(f);
 
         // 3. start hooks
         stepSerial++;
@@ -674,8 +722,10 @@ public sealed class World
         {
             quitPending = false;
             IsQuitting = true;
-            foreach (var c in appEventList.ToArray())
+            int n = appEventList.Count;
+            for (int i = 0; i < n; i++)
             {
+                var c = appEventList[i];
                 if (!c.alive || (c.hooks & HookMask.Quit) == 0) continue;
                 try { c.OnAppQuit(); } catch (Exception e) { Log.Exception(e); }
             }
@@ -685,38 +735,37 @@ public sealed class World
 
     private void RunStarts()
     {
-        // Objects made inside start hooks also start in this step.
+        // Objects made inside start hooks also start in this step (up to a sane depth of nesting).
+        // A component disabled or deactivated while queued leaves the queue; it is queued again when it
+        // is next enabled. One asked to be removed never starts (a surplus copy that removes itself in
+        // its creation hook must not run its start-up).
         int guard = 0;
         while (pendingStart.Count > 0 && guard++ < 64)
         {
-            var batch = pendingStart.ToArray();
-            pendingStart.Clear();
-            foreach (var c in batch)
+            (startBatch, pendingStart) = (pendingStart, startBatch);
+            for (int i = 0; i < startBatch.Count; i++)
             {
-                if (!c.alive) continue;
-                if (!c.enabled || !c.sceneObject.ActiveInHierarchy) { pendingStartDeferred.Add(c); continue; }
+                var c = startBatch[i];
+                c.startQueued = false;
+                if (!c.alive || c.started || !c.enabledCalled) continue;
+                if (c.destroyRequested || c.sceneObject.destroyRequested) continue;
                 c.started = true;
                 if ((c.hooks & HookMask.Start) == 0) continue;
                 try { c.OnStart(); } catch (Exception e) { Log.Exception(e); }
             }
-        }
-        if (pendingStartDeferred.Count > 0)
-        {
-            pendingStart.AddRange(pendingStartDeferred);
-            pendingStartDeferred.Clear();
+            startBatch.Clear();
         }
     }
 
-    private readonly List<Component> pendingStartDeferred = new();
-
     private void DispatchFocus(bool focused)
     {
-        foreach (var c in appEventList.ToArray())
+        int n = appEventList.Count;
+        for (int i = 0; i < n; i++)
         {
+            var c = appEventList[i];
             if (!c.alive || (c.hooks & HookMask.Focus) == 0 || !c.sceneObject.ActiveInHierarchy) continue;
             try { c.OnAppFocus(focused); } catch (Exception e) { Log.Exception(e); }
         }
-        Input.OnFocusChanged(focused);
     }
 
     private sealed class TypeBucket

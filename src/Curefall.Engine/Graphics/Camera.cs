@@ -71,6 +71,6 @@ public sealed class Camera : Component
         }
     }
 
-    protected internal override void OnEnable() => world.Rendering.AddCamera(this);
-    protected internal override void OnDisable() => world.Rendering.RemoveCamera(this);
+    internal override void EngineEnable() => world.Rendering.AddCamera(this);
+    internal override void EngineDisable() => world.Rendering.RemoveCamera(this);
 }

@@ -128,7 +128,7 @@ public sealed class RenderList
     {
         // layer (8 bits) | order (24 bits, offset) | depth bucket (32 bits, larger z first)
         long layer = Math.Clamp(r.layerIndex, 0, 127);
-        long order = Math.Clamp(r.sortingOrder + (1 << 23), 0, (1 << 24) - 1);
+        long order = Math.Clamp((long)r.sortingOrder + (1 << 23), 0, (1 << 24) - 1);
         float z = r.transform.position.Z;
         uint zb = (uint)(int.MaxValue - (int)Math.Clamp(z * 1000f, -2e9f, 2e9f));
         return (layer << 56) | (order << 32) | zb;

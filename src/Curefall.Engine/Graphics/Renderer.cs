@@ -19,7 +19,13 @@ public abstract class Renderer : Component
     public string sortingLayerName
     {
         get => layerName;
-        set { layerName = value ?? "Default"; if (sceneObjectOrNull != null) layerIndex = world.Rendering.LayerIndex(layerName); world.Rendering.MarkUnsorted(); }
+        set
+        {
+            layerName = value ?? "Default";
+            if (sceneObjectOrNull == null) return; // set up before the renderer joins an object
+            layerIndex = world.Rendering.LayerIndex(layerName);
+            world.Rendering.MarkUnsorted();
+        }
     }
 
     public int sortingOrder { get => order; set { order = value; if (sceneObjectOrNull != null) world.Rendering.MarkUnsorted(); } }
@@ -45,13 +51,13 @@ public abstract class Renderer : Component
     /// <summary>World-space bounds of what is drawn.</summary>
     public abstract Rect bounds { get; }
 
-    protected internal override void OnEnable()
+    internal override void EngineEnable()
     {
         layerIndex = world.Rendering.LayerIndex(layerName);
         world.Rendering.Add(this);
     }
 
-    protected internal override void OnDisable() => world.Rendering.Remove(this);
+    internal override void EngineDisable() => world.Rendering.Remove(this);
 
     internal static Rect TransformBounds(Rect local, Matrix3x2 m)
     {

@@ -14,7 +14,22 @@ public abstract class TriggerCollider : Component
     internal int cachedTransformVersion = -1;
     internal int cachedShapeVersion = -1;
     internal Rect worldBounds;
+    // The world shape is kept as the outline turned and scaled by the placement (without its
+    // translation) plus the world origin. An object that only moves, the usual case, then costs a
+    // shift of its bounds, not a walk over its outline.
+    internal Vector2 worldOrigin;
+    private float linM11 = float.NaN, linM12, linM21, linM22;
+    /// <summary>False for an outline-less polygon: it touches nothing and stays out of the broad phase.</summary>
+    internal bool hasShape;
+    internal readonly bool isCircle;
+    /// <summary>Position in the physics system's list of colliders (-1 when not registered).</summary>
     internal int physicsIndex = -1;
+    /// <summary>Whether the collider is in the broad phase's sorted list.</summary>
+    internal bool inBroadPhase;
+    /// <summary>Its object's id (kept here so the physics step need not visit the object).</summary>
+    internal int objectId;
+
+    private protected TriggerCollider(bool circle) { isCircle = circle; }
 
     /// <summary>Always true: every collider here is a trigger (kept so set-ups can say so).</summary>
     public bool isTrigger { get; set; } = true;
@@ -33,43 +48,76 @@ public abstract class TriggerCollider : Component
     /// <summary>Brings the cached world shape up to date with the transform and the shape settings.</summary>
     internal void RefreshShape()
     {
-        int tv = transform.Version;
+        var t = transform;
+        int tv = t.Version;
         if (tv == cachedTransformVersion && shapeVersion == cachedShapeVersion) return;
         cachedTransformVersion = tv;
+        var m = t.LocalToWorldMatrix;
+        worldOrigin = m.Translation;
+        if (shapeVersion == cachedShapeVersion && m.M11 == linM11 && m.M12 == linM12 && m.M21 == linM21 && m.M22 == linM22)
+        {
+            MoveWorldShape();
+            return;
+        }
         cachedShapeVersion = shapeVersion;
-        BuildWorldShape(transform.LocalToWorldMatrix);
+        linM11 = m.M11; linM12 = m.M12; linM21 = m.M21; linM22 = m.M22;
+        m.Translation = Vector2.Zero;
+        BuildWorldShape(m);
+        MoveWorldShape();
     }
 
-    internal abstract void BuildWorldShape(Matrix3x2 m);
+    /// <summary>Rebuilds the turned and scaled shape from the placement's linear part (no translation).</summary>
+    internal abstract void BuildWorldShape(Matrix3x2 linear);
+
+    /// <summary>Places the turned and scaled shape at <see cref="worldOrigin"/>.</summary>
+    internal abstract void MoveWorldShape();
 
     /// <summary>Whether a world point lies inside the shape.</summary>
     public bool OverlapPoint(Vector2 p)
     {
         RefreshShape();
-        return worldBounds.Contains(p) && ContainsWorldPoint(p);
+        return hasShape && worldBounds.Contains(p) && ContainsWorldPoint(p);
+    }
+
+    /// <summary>Whether this collider's shape overlaps another's, as they stand now.</summary>
+    public bool Overlaps(TriggerCollider other)
+    {
+        RefreshShape();
+        other.RefreshShape();
+        return hasShape && other.hasShape && worldBounds.Overlaps(other.worldBounds) && Geometry.Overlap(this, other);
     }
 
     internal abstract bool ContainsWorldPoint(Vector2 p);
 
-    protected internal override void OnEnable() => world.Physics.AddCollider(this);
-    protected internal override void OnDisable() => world.Physics.RemoveCollider(this);
+    internal override void EngineEnable() => world.Physics.AddCollider(this);
+    internal override void EngineDisable() => world.Physics.RemoveCollider(this);
 }
 
 public sealed class CircleTrigger : TriggerCollider
 {
     private float radiusValue = 0.5f;
+    private Vector2 turnedOffset;
     internal Vector2 worldCenter;
     internal float worldRadius;
 
-    public float radius { get => radiusValue; set { radiusValue = value; ShapeChanged(); } }
+    public CircleTrigger() : base(circle: true) { }
+
+    public float radius { get => radiusValue; set { radiusValue = MathF.Abs(value); ShapeChanged(); } }
 
     internal override void BuildWorldShape(Matrix3x2 m)
     {
-        worldCenter = Vector2.Transform(offset, m);
+        turnedOffset = Vector2.Transform(offset, m);
+        // a circle stays a circle: the larger of the two scales
         float sx = new Vector2(m.M11, m.M12).Length();
         float sy = new Vector2(m.M21, m.M22).Length();
         worldRadius = radiusValue * MathF.Max(sx, sy);
+    }
+
+    internal override void MoveWorldShape()
+    {
+        worldCenter = turnedOffset + worldOrigin;
         worldBounds = new Rect(worldCenter.X - worldRadius, worldCenter.Y - worldRadius, worldRadius * 2, worldRadius * 2);
+        hasShape = float.IsFinite(worldCenter.X) && float.IsFinite(worldCenter.Y) && float.IsFinite(worldRadius);
     }
 
     internal override bool ContainsWorldPoint(Vector2 p) => Vector2.DistanceSquared(p, worldCenter) <= worldRadius * worldRadius;
@@ -78,23 +126,48 @@ public sealed class CircleTrigger : TriggerCollider
 /// <summary>A collider made of closed outlines (any simple polygon, concave too); boxes are one outline of four corners.</summary>
 public class PolygonTrigger : TriggerCollider
 {
-    private readonly List<Vector2[]> paths = new();
-    internal readonly List<Vector2[]> worldPaths = new();
+    // All outlines in one flat array each, path k spanning [ends[k-1], ends[k]): one array walk per
+    // shape, with no list of arrays to chase. turnedVerts are the local points turned and scaled by the
+    // placement; a world point is turnedVerts[i] + worldOrigin.
+    internal Vector2[] localVerts = Array.Empty<Vector2>();
+    internal Vector2[] turnedVerts = Array.Empty<Vector2>();
+    internal int[] pathEnds = Array.Empty<int>();
+    private Rect turnedBounds;
+    /// <summary>The box of the turned outline about the world origin.</summary>
+    internal Rect TurnedBounds => turnedBounds;
 
-    public int pathCount => paths.Count;
-    public Vector2[] GetPath(int index) => (Vector2[])paths[index].Clone();
+    public PolygonTrigger() : base(circle: false) { }
 
-    /// <summary>The first outline (set to replace all outlines with one).</summary>
-    public Vector2[] points
+    public int pathCount => pathEnds.Length;
+
+    public Vector2[] GetPath(int index)
     {
-        get => paths.Count > 0 ? (Vector2[])paths[0].Clone() : Array.Empty<Vector2>();
-        set { paths.Clear(); if (value.Length >= 3) paths.Add((Vector2[])value.Clone()); ShapeChanged(); }
+        if ((uint)index >= (uint)pathEnds.Length) throw new ArgumentOutOfRangeException(nameof(index));
+        int start = index == 0 ? 0 : pathEnds[index - 1];
+        return localVerts.AsSpan(start, pathEnds[index] - start).ToArray();
     }
 
+    /// <summary>The first outline (set to replace all outlines with one; fewer than 3 points clears them).</summary>
+    public Vector2[] points
+    {
+        get => pathEnds.Length > 0 ? GetPath(0) : Array.Empty<Vector2>();
+        set => SetPaths(value == null ? Array.Empty<Vector2[]>() : new[] { value });
+    }
+
+    /// <summary>Replaces the outlines; outlines of fewer than 3 points are left out.</summary>
     public void SetPaths(IEnumerable<Vector2[]> outlines)
     {
-        paths.Clear();
-        foreach (var o in outlines) if (o.Length >= 3) paths.Add((Vector2[])o.Clone());
+        var verts = new List<Vector2>();
+        var ends = new List<int>();
+        foreach (var o in outlines)
+        {
+            if (o == null || o.Length < 3) continue;
+            verts.AddRange(o);
+            ends.Add(verts.Count);
+        }
+        localVerts = verts.ToArray();
+        pathEnds = ends.ToArray();
+        if (turnedVerts.Length != localVerts.Length) turnedVerts = new Vector2[localVerts.Length];
         ShapeChanged();
     }
 
@@ -106,29 +179,41 @@ public class PolygonTrigger : TriggerCollider
 
     internal override void BuildWorldShape(Matrix3x2 m)
     {
-        while (worldPaths.Count > paths.Count) worldPaths.RemoveAt(worldPaths.Count - 1);
+        var src = localVerts;
+        var dst = turnedVerts;
         float minX = float.MaxValue, minY = float.MaxValue, maxX = float.MinValue, maxY = float.MinValue;
+        // the offset is a shift in local units, applied before the placement
         var off = offset;
-        for (int p = 0; p < paths.Count; p++)
+        m.Translation = off.X * new Vector2(m.M11, m.M12) + off.Y * new Vector2(m.M21, m.M22);
+        for (int i = 0; i < src.Length && i < dst.Length; i++)
         {
-            var src = paths[p];
-            if (worldPaths.Count <= p) worldPaths.Add(new Vector2[src.Length]);
-            else if (worldPaths[p].Length != src.Length) worldPaths[p] = new Vector2[src.Length];
-            var dst = worldPaths[p];
-            for (int i = 0; i < src.Length; i++)
-            {
-                var w = Vector2.Transform(src[i] + off, m);
-                dst[i] = w;
-                if (w.X < minX) minX = w.X;
-                if (w.Y < minY) minY = w.Y;
-                if (w.X > maxX) maxX = w.X;
-                if (w.Y > maxY) maxY = w.Y;
-            }
+            var w = Vector2.Transform(src[i], m);
+            dst[i] = w;
+            minX = MathF.Min(minX, w.X); minY = MathF.Min(minY, w.Y);
+            maxX = MathF.Max(maxX, w.X); maxY = MathF.Max(maxY, w.Y);
         }
-        worldBounds = paths.Count == 0 ? new Rect(float.NaN, float.NaN, 0, 0) : Rect.MinMax(minX, minY, maxX, maxY);
+        turnedBounds = src.Length > 0 ? Rect.MinMax(minX, minY, maxX, maxY) : new Rect(float.NaN, float.NaN, 0, 0);
     }
 
-    internal override bool ContainsWorldPoint(Vector2 p) => Geometry.PointInPaths(worldPaths, p);
+    internal override void MoveWorldShape()
+    {
+        var b = turnedBounds;
+        worldBounds = new Rect(b.x + worldOrigin.X, b.y + worldOrigin.Y, b.width, b.height);
+        hasShape = localVerts.Length > 0 && float.IsFinite(worldBounds.x) && float.IsFinite(worldBounds.y)
+            && float.IsFinite(worldBounds.width) && float.IsFinite(worldBounds.height);
+    }
+
+    internal override bool ContainsWorldPoint(Vector2 p) => Geometry.PointInPolygon(turnedVerts, pathEnds, p - worldOrigin);
+
+    /// <summary>The outlines in world units as of the last refresh (for drawing and tests).</summary>
+    public Vector2[] GetWorldPath(int index)
+    {
+        RefreshShape();
+        var path = GetPath(index);
+        int start = index == 0 ? 0 : pathEnds[index - 1];
+        for (int i = 0; i < path.Length; i++) path[i] = turnedVerts[start + i] + worldOrigin;
+        return path;
+    }
 }
 
 /// <summary>A rectangle of <see cref="size"/> centred on the offset.</summary>
@@ -142,26 +227,33 @@ public sealed class BoxTrigger : PolygonTrigger
 
     private void Rebuild()
     {
-        float hx = sizeValue.X / 2, hy = sizeValue.Y / 2;
+        float hx = MathF.Abs(sizeValue.X) / 2, hy = MathF.Abs(sizeValue.Y) / 2;
         points = new[] { new Vector2(-hx, -hy), new Vector2(hx, -hy), new Vector2(hx, hy), new Vector2(-hx, hy) };
     }
 }
 
+/// <summary>
+/// Exact overlap tests. Polygons are given as turned outlines (points relative to an origin) with
+/// the end index of each path, so the same tests serve the colliders themselves and the physics
+/// step's packed copies of them.
+/// </summary>
 internal static class Geometry
 {
-    /// <summary>Even-odd test over all outlines.</summary>
-    public static bool PointInPaths(List<Vector2[]> paths, Vector2 p)
+    /// <summary>Even-odd test over all outlines, so concave outlines and holes are handled alike.</summary>
+    public static bool PointInPolygon(ReadOnlySpan<Vector2> v, ReadOnlySpan<int> ends, Vector2 p)
     {
         bool inside = false;
-        for (int k = 0; k < paths.Count; k++)
+        int start = 0;
+        for (int k = 0; k < ends.Length; k++)
         {
-            var v = paths[k];
-            for (int i = 0, j = v.Length - 1; i < v.Length; j = i++)
+            int end = ends[k];
+            for (int i = start, j = end - 1; i < end; j = i++)
             {
-                if ((v[i].Y > p.Y) != (v[j].Y > p.Y) &&
-                    p.X < (v[j].X - v[i].X) * (p.Y - v[i].Y) / (v[j].Y - v[i].Y) + v[i].X)
+                var vi = v[i]; var vj = v[j];
+                if ((vi.Y > p.Y) != (vj.Y > p.Y) && p.X < (vj.X - vi.X) * (p.Y - vi.Y) / (vj.Y - vi.Y) + vi.X)
                     inside = !inside;
             }
+            start = end;
         }
         return inside;
     }
@@ -191,62 +283,122 @@ internal static class Geometry
     private static bool OnSegment(Vector2 a, Vector2 b, Vector2 p) =>
         MathF.Min(a.X, b.X) <= p.X && p.X <= MathF.Max(a.X, b.X) && MathF.Min(a.Y, b.Y) <= p.Y && p.Y <= MathF.Max(a.Y, b.Y);
 
-    public static bool CircleCircle(CircleTrigger a, CircleTrigger b)
+    public static bool CircleCircle(Vector2 ca, float ra, Vector2 cb, float rb)
     {
-        float r = a.worldRadius + b.worldRadius;
-        return Vector2.DistanceSquared(a.worldCenter, b.worldCenter) <= r * r;
+        float r = ra + rb;
+        return Vector2.DistanceSquared(ca, cb) <= r * r;
     }
 
-    public static bool CirclePolygon(CircleTrigger c, PolygonTrigger p)
+    /// <summary>
+    /// The centre inside the outline, or an edge within the radius of it; one walk does both.
+    /// <paramref name="p"/> is the centre relative to the outline's origin.
+    /// </summary>
+    public static bool CirclePolygon(Vector2 p, float r, ReadOnlySpan<Vector2> v, ReadOnlySpan<int> ends)
     {
-        var paths = p.worldPaths;
-        if (PointInPaths(paths, c.worldCenter)) return true;
-        float r2 = c.worldRadius * c.worldRadius;
-        for (int k = 0; k < paths.Count; k++)
+        float r2 = r * r;
+        bool inside = false;
+        int start = 0;
+        for (int k = 0; k < ends.Length; k++)
         {
-            var v = paths[k];
-            for (int i = 0, j = v.Length - 1; i < v.Length; j = i++)
-                if (SegmentDistanceSquared(c.worldCenter, v[j], v[i]) <= r2) return true;
-        }
-        return false;
-    }
-
-    public static bool PolygonPolygon(PolygonTrigger a, PolygonTrigger b)
-    {
-        var pa = a.worldPaths; var pb = b.worldPaths;
-        var bb = b.worldBounds;
-        for (int ka = 0; ka < pa.Count; ka++)
-        {
-            var va = pa[ka];
-            for (int i = 0, j = va.Length - 1; i < va.Length; j = i++)
+            int end = ends[k];
+            for (int i = start, j = end - 1; i < end; j = i++)
             {
-                var a0 = va[j]; var a1 = va[i];
-                // skip edges that cannot reach the other shape
-                if (MathF.Max(a0.X, a1.X) < bb.xMin || MathF.Min(a0.X, a1.X) > bb.xMax ||
-                    MathF.Max(a0.Y, a1.Y) < bb.yMin || MathF.Min(a0.Y, a1.Y) > bb.yMax) continue;
-                for (int kb = 0; kb < pb.Count; kb++)
+                var vi = v[i]; var vj = v[j];
+                if ((vi.Y > p.Y) != (vj.Y > p.Y) && p.X < (vj.X - vi.X) * (p.Y - vi.Y) / (vj.Y - vi.Y) + vi.X)
+                    inside = !inside;
+                // only an edge whose box comes within the radius can be near enough
+                if (MathF.Min(vi.X, vj.X) - r <= p.X && MathF.Max(vi.X, vj.X) + r >= p.X &&
+                    MathF.Min(vi.Y, vj.Y) - r <= p.Y && MathF.Max(vi.Y, vj.Y) + r >= p.Y &&
+                    SegmentDistanceSquared(p, vj, vi) <= r2) return true;
+            }
+            start = end;
+        }
+        return inside;
+    }
+
+    /// <summary>
+    /// Edges crossing, or one outline wholly inside the other. Worked in a's frame: <paramref name="d"/>
+    /// is b's origin minus a's, and the bounds are the outlines' boxes about their own origins.
+    /// </summary>
+    public static bool PolygonPolygon(ReadOnlySpan<Vector2> va, ReadOnlySpan<int> ea, Rect boundsA,
+                                      ReadOnlySpan<Vector2> vb, ReadOnlySpan<int> eb, Rect boundsB, Vector2 d)
+    {
+        var ab = boundsA;
+        var bb = new Rect(boundsB.x + d.X, boundsB.y + d.Y, boundsB.width, boundsB.height);
+        // Crossing edges can only lie where the two bounding boxes overlap. The boxes may come from
+        // sums that round differently from the points themselves, so the region is widened a little:
+        // it only culls, the exact tests below decide.
+        float x0 = MathF.Max(ab.xMin, bb.xMin), x1 = MathF.Min(ab.xMax, bb.xMax);
+        float y0 = MathF.Max(ab.yMin, bb.yMin), y1 = MathF.Min(ab.yMax, bb.yMax);
+        float eps = 1e-5f * (1 + MathF.Abs(x0) + MathF.Abs(x1) + MathF.Abs(y0) + MathF.Abs(y1));
+        x0 -= eps; x1 += eps; y0 -= eps; y1 += eps;
+        if (x0 > x1 || y0 > y1) return false;
+
+        // the edges of b in that region, gathered once (on the stack for outlines of usual size)
+        Span<Vector2> near = vb.Length <= 128 ? stackalloc Vector2[vb.Length * 2] : new Vector2[vb.Length * 2];
+        int nearCount = 0;
+        int start = 0;
+        for (int k = 0; k < eb.Length; k++)
+        {
+            int end = eb[k];
+            for (int i = start, j = end - 1; i < end; j = i++)
+            {
+                var p0 = vb[j] + d; var p1 = vb[i] + d;
+                if (MathF.Max(p0.X, p1.X) < x0 || MathF.Min(p0.X, p1.X) > x1 ||
+                    MathF.Max(p0.Y, p1.Y) < y0 || MathF.Min(p0.Y, p1.Y) > y1) continue;
+                near[nearCount++] = p0;
+                near[nearCount++] = p1;
+            }
+            start = end;
+        }
+
+        if (nearCount > 0)
+        {
+            start = 0;
+            for (int k = 0; k < ea.Length; k++)
+            {
+                int end = ea[k];
+                for (int i = start, j = end - 1; i < end; j = i++)
                 {
-                    var vb = pb[kb];
-                    for (int m = 0, n = vb.Length - 1; m < vb.Length; n = m++)
-                        if (SegmentsIntersect(a0, a1, vb[n], vb[m])) return true;
+                    var a0 = va[j]; var a1 = va[i];
+                    float aMinX = MathF.Min(a0.X, a1.X), aMaxX = MathF.Max(a0.X, a1.X);
+                    float aMinY = MathF.Min(a0.Y, a1.Y), aMaxY = MathF.Max(a0.Y, a1.Y);
+                    if (aMaxX < x0 || aMinX > x1 || aMaxY < y0 || aMinY > y1) continue;
+                    for (int m = 0; m < nearCount; m += 2)
+                    {
+                        var b0 = near[m]; var b1 = near[m + 1];
+                        // the two edges' boxes must meet before the exact test is worth it
+                        if (MathF.Max(b0.X, b1.X) < aMinX || MathF.Min(b0.X, b1.X) > aMaxX ||
+                            MathF.Max(b0.Y, b1.Y) < aMinY || MathF.Min(b0.Y, b1.Y) > aMaxY) continue;
+                        if (SegmentsIntersect(a0, a1, b0, b1)) return true;
+                    }
                 }
+                start = end;
             }
         }
         // no crossing edges: one shape is wholly inside the other, or they are apart
-        if (pa.Count > 0 && pa[0].Length > 0 && PointInPaths(pb, pa[0][0])) return true;
-        if (pb.Count > 0 && pb[0].Length > 0 && PointInPaths(pa, pb[0][0])) return true;
+        // (a point of one inside the other must lie in the shared region)
+        var region = Rect.MinMax(x0, y0, x1, y1);
+        if (va.Length > 0 && region.Contains(va[0]) && PointInPolygon(vb, eb, va[0] - d)) return true;
+        if (vb.Length > 0 && region.Contains(vb[0] + d) && PointInPolygon(va, ea, vb[0] + d)) return true;
         return false;
     }
 
+    /// <summary>The exact test between two colliders' current world shapes.</summary>
     public static bool Overlap(TriggerCollider a, TriggerCollider b)
     {
-        switch (a)
+        if (a.isCircle && b.isCircle)
         {
-            case CircleTrigger ca when b is CircleTrigger cb: return CircleCircle(ca, cb);
-            case CircleTrigger ca when b is PolygonTrigger pb: return CirclePolygon(ca, pb);
-            case PolygonTrigger pa when b is CircleTrigger cb: return CirclePolygon(cb, pa);
-            case PolygonTrigger pa when b is PolygonTrigger pb: return PolygonPolygon(pa, pb);
-            default: return false;
+            var ca = (CircleTrigger)a; var cb = (CircleTrigger)b;
+            return CircleCircle(ca.worldCenter, ca.worldRadius, cb.worldCenter, cb.worldRadius);
         }
+        if (a.isCircle || b.isCircle)
+        {
+            var c = (CircleTrigger)(a.isCircle ? a : b);
+            var p = (PolygonTrigger)(a.isCircle ? b : a);
+            return CirclePolygon(c.worldCenter - p.worldOrigin, c.worldRadius, p.turnedVerts, p.pathEnds);
+        }
+        var pa = (PolygonTrigger)a; var pb = (PolygonTrigger)b;
+        return PolygonPolygon(pa.turnedVerts, pa.pathEnds, pa.TurnedBounds, pb.turnedVerts, pb.pathEnds, pb.TurnedBounds, pb.worldOrigin - pa.worldOrigin);
     }
 }

@@ -37,14 +37,16 @@ public sealed class PhysicsBody : Component
             moveTarget = null;
             position = t;
         }
-        else if (velocity != Vector2.Zero)
+        else if (velocity != Vector2.Zero && dt != 0)
         {
             var p = transform.position;
             transform.position = new Vector3(p.X + velocity.X * dt, p.Y + velocity.Y * dt, p.Z);
         }
-        if (angularVelocity != 0) transform.rotation += angularVelocity * dt;
+        if (angularVelocity != 0 && dt != 0) transform.rotation += angularVelocity * dt;
     }
 
-    protected internal override void OnEnable() => world.Physics.AddBody(this);
-    protected internal override void OnDisable() => world.Physics.RemoveBody(this);
+    internal int physicsIndex = -1;
+
+    internal override void EngineEnable() => world.Physics.AddBody(this);
+    internal override void EngineDisable() => world.Physics.RemoveBody(this);
 }

@@ -1,35 +1,106 @@
+using System.Numerics;
+
 namespace Curefall.Engine;
 
 /// <summary>
-/// Moves bodies and finds trigger contacts. The broad phase keeps the colliders sorted by the left edge
-/// of their bounds (insertion sort, cheap because the order changes little between frames) and sweeps
-/// along x; the narrow phase tests the exact shapes.
+/// Moves bodies and finds trigger contacts (frame step 4).
+///
+/// Broad phase: sort and sweep. The colliders' world bounding boxes are kept sorted along one axis
+/// (the one along which the colliders are spread more, so a tall portrait field sweeps along y); an
+/// insertion sort keeps the order cheaply from frame to frame, since it changes little. The sweep
+/// pairs each box with the boxes that start before it ends on that axis, and the other axis rejects
+/// most of those. The narrow phase then tests the exact shapes.
+///
+/// Contacts are kept per pair of objects, not per pair of colliders: an object with several colliders
+/// touching another object gets one trigger-enter, and only when the pair was not touching at the
+/// previous step.
 /// </summary>
 public sealed class PhysicsSystem
 {
+    /// <summary>
+    /// One collider as the step sees it: its box (on the sweep axis and the other one) and a packed copy
+    /// of its shape, so the sweep and the exact tests read one array instead of chasing each collider.
+    /// </summary>
+    private struct Proxy
+    {
+        public float min0, max0, min1, max1;
+        public int objectId;
+        public bool shared;              // the object has other colliders too
+        public int vertStart, vertCount; // the turned outline in packedVerts; 0 points for a circle
+        public float radius;
+        public Vector2 origin;           // a circle's centre, or a polygon's world origin
+        public int[]? pathEnds;          // only for polygons of several outlines
+        public TriggerCollider collider;
+    }
+
     private readonly World world;
     private readonly List<PhysicsBody> bodies = new();
-    private readonly List<TriggerCollider> colliders = new();
     private bool bodiesDirty;
+    private readonly List<TriggerCollider> colliders = new();
+    private bool collidersDirty;
+    // the broad phase's colliders in the order of the last sort, and their boxes for this step
+    private readonly List<TriggerCollider> sweepOrder = new();
+    private readonly List<TriggerCollider> joining = new();
+    private readonly List<TriggerCollider> shapeless = new();
+    private Proxy[] proxies = new Proxy[64];
+    private Vector2[] packedVerts = new Vector2[256];
+    private int[] candidates = new int[64];
+    private int sweepAxis = -1;
     private HashSet<ulong> previousContacts = new();
     private HashSet<ulong> currentContacts = new();
     private readonly List<(TriggerCollider a, TriggerCollider b)> enters = new();
 
     internal PhysicsSystem(World w) { world = w; }
 
-    public int BodyCount => bodies.Count;
+    public int BodyCount { get { CompactBodies(); return bodies.Count; } }
     public int ColliderCount { get { CompactColliders(); return colliders.Count; } }
     /// <summary>Exact shape tests made in the last step (for benchmarks).</summary>
     public int LastNarrowPhaseTests { get; private set; }
+    /// <summary>Pairs of objects touching as of the last step.</summary>
+    public int ContactCount => currentContacts.Count;
 
-    internal void AddBody(PhysicsBody b) { if (!bodies.Contains(b)) bodies.Add(b); }
-    internal void RemoveBody(PhysicsBody b) { int i = bodies.IndexOf(b); if (i >= 0) { bodies[i] = null!; bodiesDirty = true; } }
+    /// <summary>Whether two objects' colliders touched at the last step (as far as the rules go).</summary>
+    public bool AreTouching(SceneObject a, SceneObject b) => a != b && currentContacts.Contains(PairKey(a.id, b.id));
+
+    internal void AddBody(PhysicsBody b)
+    {
+        if (b.physicsIndex >= 0) return;
+        b.physicsIndex = bodies.Count;
+        bodies.Add(b);
+    }
+
+    internal void RemoveBody(PhysicsBody b)
+    {
+        int i = b.physicsIndex;
+        if (i < 0) return;
+        bodies[i] = null!;
+        b.physicsIndex = -1;
+        bodiesDirty = true;
+    }
+
+    private void CompactBodies()
+    {
+        if (!bodiesDirty) return;
+        bodiesDirty = false;
+        int w = 0;
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            var b = bodies[i];
+            if (b == null) continue;
+            b.physicsIndex = w;
+            bodies[w++] = b;
+        }
+        bodies.RemoveRange(w, bodies.Count - w);
+    }
 
     internal void AddCollider(TriggerCollider c)
     {
         if (c.physicsIndex >= 0) return;
         c.physicsIndex = colliders.Count;
+        c.objectId = c.sceneObject.id;
+        c.sceneObject.colliderCount++;
         colliders.Add(c);
+        if (!c.inBroadPhase) joining.Add(c);
     }
 
     internal void RemoveCollider(TriggerCollider c)
@@ -38,10 +109,9 @@ public sealed class PhysicsSystem
         if (i < 0) return;
         colliders[i] = null!;
         c.physicsIndex = -1;
+        c.sceneObject.colliderCount--;
         collidersDirty = true;
     }
-
-    private bool collidersDirty;
 
     private void CompactColliders()
     {
@@ -58,18 +128,22 @@ public sealed class PhysicsSystem
         colliders.RemoveRange(w, colliders.Count - w);
     }
 
-    /// <summary>Colliders whose shape contains the world point (enabled, on active objects).</summary>
-    public List<TriggerCollider> OverlapPoint(System.Numerics.Vector2 p, List<TriggerCollider>? into = null)
+    /// <summary>Colliders whose shape contains the world point (enabled, on active objects), in the order they were enabled.</summary>
+    public List<TriggerCollider> OverlapPoint(Vector2 p, List<TriggerCollider>? into = null)
     {
         into ??= new List<TriggerCollider>();
-        foreach (var c in colliders) if (c != null && c.isActiveAndEnabled && c.OverlapPoint(p)) into.Add(c);
+        for (int i = 0; i < colliders.Count; i++)
+        {
+            var c = colliders[i];
+            if (c != null && c.isActiveAndEnabled && c.OverlapPoint(p)) into.Add(c);
+        }
         return into;
     }
 
     internal void Step(float dt)
     {
         // 1. motion
-        if (bodiesDirty) { bodies.RemoveAll(static b => b == null); bodiesDirty = false; }
+        CompactBodies();
         int nb = bodies.Count;
         for (int i = 0; i < nb; i++)
         {
@@ -77,57 +151,55 @@ public sealed class PhysicsSystem
             if (b != null && b.isActiveAndEnabled) b.Step(dt);
         }
 
-        // 2. shapes and sort by left edge
+        // 2. world shapes, and the boxes in sweep order
         CompactColliders();
-        int n = colliders.Count;
-        for (int i = 0; i < n; i++) colliders[i].RefreshShape();
-        for (int i = 1; i < n; i++)
-        {
-            var c = colliders[i];
-            float key = c.worldBounds.x;
-            int j = i - 1;
-            while (j >= 0 && colliders[j].worldBounds.x > key)
-            {
-                colliders[j + 1] = colliders[j];
-                colliders[j + 1].physicsIndex = j + 1;
-                j--;
-            }
-            if (j + 1 != i) { colliders[j + 1] = c; c.physicsIndex = j + 1; }
-        }
+        int n = BuildProxies();
 
         // 3. sweep
         (previousContacts, currentContacts) = (currentContacts, previousContacts);
         currentContacts.Clear();
         enters.Clear();
         int tests = 0;
+        var px = proxies;
+        if (candidates.Length < n) candidates = new int[Math.Max(n, candidates.Length * 2)];
+        var cand = candidates;
         for (int i = 0; i < n; i++)
         {
-            var a = colliders[i];
-            var ab = a.worldBounds;
-            if (float.IsNaN(ab.x)) continue;
-            float maxX = ab.xMax;
-            var oa = a.sceneObject;
+            ref Proxy a = ref px[i];
+            float max0 = a.max0, min1 = a.min1, max1 = a.max1;
+            // Gather the boxes that overlap on both axes without a branch per box: the other-axis
+            // test fails about as often as it passes, which a branch would mispredict.
+            int count = 0;
             for (int j = i + 1; j < n; j++)
             {
-                var b = colliders[j];
-                var bb = b.worldBounds;
-                if (bb.x > maxX) break;
-                if (bb.yMin > ab.yMax || bb.yMax < ab.yMin) continue;
-                var ob = b.sceneObject;
-                if (ob == oa) continue;
-                ulong key = PairKey(oa.id, ob.id);
-                if (currentContacts.Contains(key)) continue; // already touching through another collider
+                ref Proxy b = ref px[j];
+                if (b.min0 > max0) break;
+                cand[count] = j;
+                count += (b.min1 <= max1 ? 1 : 0) & (b.max1 >= min1 ? 1 : 0);
+            }
+            if (count == 0) continue;
+            int ida = a.objectId;
+            for (int k = 0; k < count; k++)
+            {
+                ref Proxy b = ref px[cand[k]];
+                int idb = b.objectId;
+                if (idb == ida) continue;
+                ulong key = PairKey(ida, idb);
+                // an object with several colliders may already touch the other through another one
+                if ((a.shared || b.shared) && currentContacts.Contains(key)) continue;
                 tests++;
-                if (!Geometry.Overlap(a, b)) continue;
+                if (!Overlap(ref a, ref b)) continue;
                 currentContacts.Add(key);
                 if (!previousContacts.Contains(key))
                 {
                     // earlier-made object first, so dispatch order does not depend on positions
-                    if (oa.id < ob.id) enters.Add((a, b)); else enters.Add((b, a));
+                    if (ida < idb) enters.Add((a.collider, b.collider)); else enters.Add((b.collider, a.collider));
                 }
             }
         }
         LastNarrowPhaseTests = tests;
+        // drop the step's references, so removed objects are not kept alive by the array
+        for (int i = 0; i < n; i++) { px[i].collider = null!; px[i].pathEnds = null; }
         if (enters.Count > 1) enters.Sort(static (x, y) =>
         {
             int c = x.a.sceneObject.id.CompareTo(y.a.sceneObject.id);
@@ -138,9 +210,10 @@ public sealed class PhysicsSystem
         for (int i = 0; i < enters.Count; i++)
         {
             var (a, b) = enters[i];
-            if (!Usable(a) || !Usable(b))
+            if (!a.isActiveAndEnabled || !b.isActiveAndEnabled)
             {
-                // not touching any more as far as the rules are concerned; a later overlap enters anew
+                // not touching as far as the rules are concerned; if both are on again later while
+                // still overlapping, that is a new contact
                 currentContacts.Remove(PairKey(a.sceneObject.id, b.sceneObject.id));
                 continue;
             }
@@ -150,14 +223,142 @@ public sealed class PhysicsSystem
         enters.Clear();
     }
 
-    private static bool Usable(TriggerCollider c) => c.isActiveAndEnabled;
+    /// <summary>
+    /// Refreshes every collider's world shape and fills <see cref="proxies"/> with those that have one,
+    /// sorted by their lower edge on the sweep axis. Returns how many there are.
+    /// </summary>
+    private int BuildProxies()
+    {
+        int n = 0, nv = 0;
+        shapeless.Clear();
+        loX = float.MaxValue; hiX = float.MinValue; loY = float.MaxValue; hiY = float.MinValue;
+        int axis = sweepAxis < 0 ? 0 : sweepAxis;
+        // last step's order first (it is nearly sorted still), dropping colliders that left
+        for (int i = 0; i < sweepOrder.Count; i++)
+        {
+            var c = sweepOrder[i];
+            if (c.physicsIndex < 0) { c.inBroadPhase = false; continue; }
+            Fill(c, axis, ref n, ref nv);
+        }
+        for (int i = 0; i < joining.Count; i++)
+        {
+            var c = joining[i];
+            if (c.physicsIndex < 0 || c.inBroadPhase) continue;
+            c.inBroadPhase = true;
+            Fill(c, axis, ref n, ref nv);
+        }
+        joining.Clear();
+
+        // sweep along the wider spread; switch only on a clear difference, as a switch costs a full sort
+        float spreadX = hiX - loX, spreadY = hiY - loY;
+        int wanted = axis;
+        if (sweepAxis < 0) wanted = spreadY > spreadX ? 1 : 0;
+        else if (axis == 0 && spreadY > spreadX * 1.5f) wanted = 1;
+        else if (axis == 1 && spreadX > spreadY * 1.5f) wanted = 0;
+        var px = proxies;
+        bool fullSort = sweepAxis < 0 || wanted != axis;
+        if (wanted != axis)
+        {
+            for (int i = 0; i < n; i++)
+            {
+                ref Proxy p = ref px[i];
+                (p.min0, p.min1) = (p.min1, p.min0);
+                (p.max0, p.max1) = (p.max1, p.max0);
+            }
+        }
+        sweepAxis = wanted;
+
+        if (fullSort) px.AsSpan(0, n).Sort(static (a, b) => a.min0.CompareTo(b.min0));
+        else
+        {
+            for (int i = 1; i < n; i++)
+            {
+                if (px[i - 1].min0 <= px[i].min0) continue;
+                var item = px[i];
+                int j = i - 1;
+                while (j >= 0 && px[j].min0 > item.min0) { px[j + 1] = px[j]; j--; }
+                px[j + 1] = item;
+            }
+        }
+
+        // remember the order for the next step: sorted colliders first, shapeless ones after
+        sweepOrder.Clear();
+        for (int i = 0; i < n; i++) sweepOrder.Add(px[i].collider);
+        for (int i = 0; i < shapeless.Count; i++) sweepOrder.Add(shapeless[i]);
+        shapeless.Clear();
+        return n;
+    }
+
+    private float loX, hiX, loY, hiY;
+
+    private void Fill(TriggerCollider c, int axis, ref int n, ref int nv)
+    {
+        c.RefreshShape();
+        if (!c.hasShape) { shapeless.Add(c); return; }
+        var r = c.worldBounds;
+        float cx = r.x + r.width * 0.5f, cy = r.y + r.height * 0.5f;
+        loX = MathF.Min(loX, cx); hiX = MathF.Max(hiX, cx);
+        loY = MathF.Min(loY, cy); hiY = MathF.Max(hiY, cy);
+
+        if (n == proxies.Length) Array.Resize(ref proxies, proxies.Length * 2);
+        ref Proxy p = ref proxies[n++];
+        if (axis == 0) { p.min0 = r.x; p.max0 = r.x + r.width; p.min1 = r.y; p.max1 = r.y + r.height; }
+        else { p.min0 = r.y; p.max0 = r.y + r.height; p.min1 = r.x; p.max1 = r.x + r.width; }
+        p.objectId = c.objectId;
+        p.shared = c.sceneObjectOrNull!.colliderCount > 1;
+        p.collider = c;
+        if (c.isCircle)
+        {
+            var circle = (CircleTrigger)c;
+            p.origin = circle.worldCenter;
+            p.radius = circle.worldRadius;
+            p.vertStart = 0; p.vertCount = 0; p.pathEnds = null;
+        }
+        else
+        {
+            var poly = (PolygonTrigger)c;
+            var verts = poly.turnedVerts;
+            if (nv + verts.Length > packedVerts.Length) Array.Resize(ref packedVerts, Math.Max(nv + verts.Length, packedVerts.Length * 2));
+            verts.AsSpan().CopyTo(packedVerts.AsSpan(nv));
+            p.origin = poly.worldOrigin;
+            p.radius = 0;
+            p.vertStart = nv; p.vertCount = verts.Length;
+            p.pathEnds = poly.pathEnds.Length > 1 ? poly.pathEnds : null;
+            nv += verts.Length;
+        }
+    }
+
+    /// <summary>The exact test between two packed shapes.</summary>
+    private bool Overlap(ref Proxy a, ref Proxy b)
+    {
+        if (a.vertCount == 0 && b.vertCount == 0) return Geometry.CircleCircle(a.origin, a.radius, b.origin, b.radius);
+        if (a.vertCount == 0 || b.vertCount == 0)
+        {
+            ref Proxy c = ref a.vertCount == 0 ? ref a : ref b;
+            ref Proxy p = ref a.vertCount == 0 ? ref b : ref a;
+            return Geometry.CirclePolygon(c.origin - p.origin, c.radius, packedVerts.AsSpan(p.vertStart, p.vertCount), Ends(ref p));
+        }
+        return Geometry.PolygonPolygon(
+            packedVerts.AsSpan(a.vertStart, a.vertCount), Ends(ref a), TurnedBox(ref a),
+            packedVerts.AsSpan(b.vertStart, b.vertCount), Ends(ref b), TurnedBox(ref b),
+            b.origin - a.origin);
+    }
+
+    private static ReadOnlySpan<int> Ends(ref Proxy p) => p.pathEnds ?? new ReadOnlySpan<int>(in p.vertCount);
+
+    /// <summary>A polygon's box about its own origin, back on the x and y axes.</summary>
+    private Rect TurnedBox(ref Proxy p) => sweepAxis == 0
+        ? new Rect(p.min0 - p.origin.X, p.min1 - p.origin.Y, p.max0 - p.min0, p.max1 - p.min1)
+        : new Rect(p.min1 - p.origin.X, p.min0 - p.origin.Y, p.max1 - p.min1, p.max0 - p.min0);
 
     private static ulong PairKey(int x, int y) => x < y ? ((ulong)(uint)x << 32) | (uint)y : ((ulong)(uint)y << 32) | (uint)x;
 
     private static void Dispatch(SceneObject target, TriggerCollider other)
     {
         var comps = target.components;
-        for (int i = 0; i < comps.Count; i++)
+        // components added by a handler join from the next contact on
+        int n = comps.Count;
+        for (int i = 0; i < n && i < comps.Count; i++)
         {
             var c = comps[i];
             if ((c.hooks & HookMask.Trigger) == 0 || !c.alive || !c.enabled) continue;

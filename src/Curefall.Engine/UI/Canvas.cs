@@ -64,7 +64,7 @@ public sealed class Canvas : Component
     public Vector2 size => screenSize / scaleFactor;
 
     /// <summary>The canvas's own rectangle component (added when missing).</summary>
-    public UIRect rectTransform => GetComponent<UIRect>() ?? sceneObject.AddComponent<UIRect>();
+    public UIRect uiRect => GetComponent<UIRect>() ?? sceneObject.AddComponent<UIRect>();
 
     /// <summary>Whether no canvas sits above this one in the hierarchy.</summary>
     public bool isRootCanvas

@@ -65,7 +65,7 @@ public static class UIFactory
         var button = bg.sceneObject.AddComponent<UIButton>();
         button.targetGraphic = bg;
         var text = CreateText(bg.transform, "Text", label, 48, Color.White);
-        text.rectTransform.Stretch();
+        text.uiRect.Stretch();
         text.raycastTarget = false;
         if (onClick != null) button.onClick.AddListener(onClick);
         return button;
@@ -77,11 +77,11 @@ public static class UIFactory
         var root = CreateRect(parent, name, size ?? new Vector2(320, 90));
         var toggle = root.sceneObject.AddComponent<UIToggle>();
         var box = CreateImage(root.transform, "Background", new Color(0.9f, 0.9f, 0.9f), size: new Vector2(80, 80));
-        box.rectTransform.Set(new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(0, 0.5f), Vector2.Zero, new Vector2(80, 80));
+        box.uiRect.Set(new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(0, 0.5f), Vector2.Zero, new Vector2(80, 80));
         var check = CreateImage(box.transform, "Checkmark", new Color(0.2f, 0.7f, 0.3f), size: new Vector2(56, 56));
         check.raycastTarget = false;
         var text = CreateText(root.transform, "Label", label, 40, Color.White, UIAlignment.MiddleLeft);
-        text.rectTransform.Stretch(left: 100);
+        text.uiRect.Stretch(left: 100);
         text.raycastTarget = true;
         toggle.targetGraphic = box;
         toggle.graphic = check;
@@ -101,14 +101,14 @@ public static class UIFactory
         fill.raycastTarget = false;
         fill.type = ImageType.Filled;
         fill.fillMethod = FillMethod.Horizontal;
-        fill.rectTransform.Stretch();
+        fill.uiRect.Stretch();
         var handleArea = CreateRect(track.transform, "Handle Slide Area");
         handleArea.Stretch();
         var handle = CreateImage(handleArea.transform, "Handle", Color.White, size: new Vector2(30, 0));
-        handle.rectTransform.Set(new Vector2(0, 0), new Vector2(0, 1), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(30, 20));
+        handle.uiRect.Set(new Vector2(0, 0), new Vector2(0, 1), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(30, 20));
         slider.targetGraphic = handle;
-        slider.fillRect = fill.rectTransform;
-        slider.handleRect = handle.rectTransform;
+        slider.fillRect = fill.uiRect;
+        slider.handleRect = handle.uiRect;
         slider.minValue = min;
         slider.maxValue = max;
         slider.SetValueWithoutNotify(value);
@@ -123,10 +123,10 @@ public static class UIFactory
         var area = CreateRect(track.transform, "Sliding Area");
         area.Stretch();
         var handle = CreateImage(area.transform, "Handle", new Color(0.8f, 0.8f, 0.85f));
-        handle.rectTransform.Stretch();
+        handle.uiRect.Stretch();
         bar.direction = vertical ? SliderDirection.BottomToTop : SliderDirection.LeftToRight;
         bar.targetGraphic = handle;
-        bar.handleRect = handle.rectTransform;
+        bar.handleRect = handle.uiRect;
         return bar;
     }
 

@@ -30,7 +30,7 @@ public abstract class UIGraphic : Component, IColorTarget
 
     Color IColorTarget.animatedColor { get => color; set => color = value; }
 
-    public UIRect rectTransform
+    public UIRect uiRect
     {
         get
         {
@@ -40,7 +40,7 @@ public abstract class UIGraphic : Component, IColorTarget
         }
     }
 
-    protected internal override void OnCreate() => _ = rectTransform;
+    protected internal override void OnCreate() => _ = uiRect;
 
     /// <summary>The graphic's colour with the tint and its own fade, before canvas groups.</summary>
     internal Color OwnColor(float groupAlpha)

@@ -66,7 +66,7 @@ public sealed class UIImage : UIGraphic
         if (src.width <= 0 || src.height <= 0 || local.width <= 0 || local.height <= 0) return local;
         float spriteAspect = src.width / src.height;
         float rectAspect = local.width / local.height;
-        var pivot = rectTransform.pivot;
+        var pivot = uiRect.pivot;
         if (spriteAspect > rectAspect)
         {
             float h = local.width / spriteAspect;

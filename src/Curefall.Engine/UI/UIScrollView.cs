@@ -285,9 +285,9 @@ public sealed class UIScrollView : Component, IDragHandler, IScrollHandler
         if (!horizontal) velocityValue.X = 0;
         if (!vertical) velocityValue.Y = 0;
 
+        UpdateScrollbars(offset);
         if (viewBounds != prevViewBounds || contentBounds != prevContentBounds || contentRect.anchoredPosition != prevPosition)
         {
-            UpdateScrollbars(offset);
             onValueChanged.Invoke(normalizedPosition);
             prevPosition = contentRect.anchoredPosition;
             prevViewBounds = viewBounds;

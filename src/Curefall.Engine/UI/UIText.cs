@@ -82,13 +82,13 @@ public sealed class UIText : UIGraphic
     public string plainText { get { EnsureParsed(); return plain; } }
 
     /// <summary>The font size used (the best fit when that is on).</summary>
-    public int resolvedFontSize { get { EnsureLayout(rectTransform.rect); return resolvedSize; } }
+    public int resolvedFontSize { get { EnsureLayout(uiRect.rect); return resolvedSize; } }
 
     /// <summary>The lines laid out in the current rectangle.</summary>
-    public IReadOnlyList<UITextLine> lines { get { EnsureLayout(rectTransform.rect); return lineList; } }
+    public IReadOnlyList<UITextLine> lines { get { EnsureLayout(uiRect.rect); return lineList; } }
 
     /// <summary>The coloured pieces of all lines, in order.</summary>
-    public IReadOnlyList<UITextRun> runs { get { EnsureLayout(rectTransform.rect); return runList; } }
+    public IReadOnlyList<UITextRun> runs { get { EnsureLayout(uiRect.rect); return runList; } }
 
     /// <summary>What to draw, as of the last draw list built (see <see cref="UISystem.BuildDrawList"/>).</summary>
     public IReadOnlyList<UITextDrawRun> drawRuns => drawList;
@@ -112,7 +112,7 @@ public sealed class UIText : UIGraphic
     }
 
     /// <summary>The height of the text at <see cref="fontSize"/>, wrapped at the current width.</summary>
-    public float preferredHeight => PreferredHeightAt(rectTransform.size.X);
+    public float preferredHeight => PreferredHeightAt(uiRect.size.X);
 
     public float PreferredHeightAt(float width)
     {

@@ -78,7 +78,12 @@ public sealed class UIToggle : UISelectable, IPointerClickHandler
     protected internal override void OnEnable()
     {
         base.OnEnable();
-        groupValue?.Register(this);
+        if (groupValue != null)
+        {
+            groupValue.Register(this);
+            // switched on while it was away: it is the group's choice now
+            if (on && GroupActive) groupValue.NotifyToggleOn(this, notify: true);
+        }
         UpdateCheckmark();
     }
 

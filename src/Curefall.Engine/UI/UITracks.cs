@@ -57,3 +57,30 @@ public sealed class FillAmountTrack : LerpTrack<float>
     }
     protected override void Set(SceneObject o, float v) { var i = o.GetComponent<UIImage>(); if (i != null) i.fillAmount = v; }
 }
+
+/// <summary>Swaps the sprite of a widget's <see cref="UIImage"/> at its keys (stepped).</summary>
+public sealed class ImageSpriteTrack : IAnimationTrack
+{
+    private readonly (float time, Sprite sprite)[] keys;
+
+    public ImageSpriteTrack(IEnumerable<(float time, Sprite sprite)> keys, string path = "")
+    {
+        this.keys = keys.OrderBy(k => k.time).ToArray();
+        Path = path;
+    }
+
+    public string Path { get; }
+
+    public void Apply(SceneObject target, float time)
+    {
+        if (keys.Length == 0) return;
+        var o = Path.Length == 0 ? target : target.FindChild(Path);
+        var img = o?.GetComponent<UIImage>();
+        if (img == null) return;
+        int i = 0;
+        while (i + 1 < keys.Length && keys[i + 1].time <= time) i++;
+        img.sprite = keys[i].sprite;
+    }
+
+    public void Blend(SceneObject target, float time, float weight) { if (weight >= 0.5f) Apply(target, time); }
+}

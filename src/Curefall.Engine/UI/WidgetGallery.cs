@@ -34,17 +34,17 @@ public sealed class WidgetGallery
         var canvas = UIFactory.CreateCanvas(world, "Gallery Canvas", tag: "CanvasUI");
         var root = canvas.transform;
         var bg = UIFactory.CreateImage(root, "Background", new Color(0.08f, 0.09f, 0.13f));
-        bg.rectTransform.Stretch();
+        bg.uiRect.Stretch();
         bg.raycastTarget = false;
 
         var top = new Vector2(0.5f, 1f);
         UIRect Place(UIRect r, float y, Vector2 size) => r.Set(top, top, top, new Vector2(0, y), size);
 
         var title = UIFactory.CreateText(root, "Title", "<color=orange>Widget</color> <color=#4FC3F7>Gallery</color>", 80, Color.White);
-        Place(title.rectTransform, -60, new Vector2(1000, 120));
+        Place(title.uiRect, -60, new Vector2(1000, 120));
 
         var clickLabel = UIFactory.CreateText(root, "Click Label", "Clicks: 0", 44, new Color(0.85f, 0.85f, 0.9f));
-        Place(clickLabel.rectTransform, -340, new Vector2(600, 70));
+        Place(clickLabel.uiRect, -340, new Vector2(600, 70));
 
         WidgetGallery? gallery = null;
         var button = UIFactory.CreateButton(root, "Button", "Press me");
@@ -63,14 +63,14 @@ public sealed class WidgetGallery
         var slider = UIFactory.CreateSlider(root, "Slider", 0, 1, 0.5f);
         Place(slider.GetComponent<UIRect>()!, -580, new Vector2(800, 50));
         var sliderLabel = UIFactory.CreateText(root, "Slider Label", "Value: 0.50", 40, Color.White);
-        Place(sliderLabel.rectTransform, -650, new Vector2(600, 60));
+        Place(sliderLabel.uiRect, -650, new Vector2(600, 60));
 
         var fillImage = UIFactory.CreateImage(root, "Fill Image", new Color(0.4f, 0.85f, 0.5f), size: new Vector2(160, 160));
         fillImage.type = ImageType.Filled;
         fillImage.fillMethod = FillMethod.Radial360;
         fillImage.fillOrigin = FillOrigin.Top;
         fillImage.fillAmount = 0.5f;
-        Place(fillImage.rectTransform, -730, new Vector2(160, 160));
+        Place(fillImage.uiRect, -730, new Vector2(160, 160));
 
         var scroll = UIFactory.CreateScrollView(root, "Scroll View");
         scroll.GetComponent<UIRect>()!.Set(new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, 60), new Vector2(900, 940));

@@ -4,7 +4,6 @@ using System.Diagnostics;
 using Curefall.Art.Raster;
 using Curefall.Art.Sprites;
 using Curefall.Engine;
-using Canvas = Curefall.Art.Raster.Canvas;
 
 namespace Curefall.Art;
 

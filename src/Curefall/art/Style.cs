@@ -1,7 +1,6 @@
 using System.Numerics;
 using Curefall.Art.Raster;
 using Curefall.Engine;
-using Canvas = Curefall.Art.Raster.Canvas;
 
 namespace Curefall.Art;
 
@@ -71,6 +70,17 @@ public sealed class Figure(Canvas canvas)
     {
         var away = shape.Translate(-Style.LightDirection * depth);
         Canvas.Fill(shape - away, color, Blend.Normal, opacity, feather);
+        return this;
+    }
+
+    /// <summary>
+    /// A soft shadow of the silhouette (with its outline), moved by <paramref name="offset"/> and laid behind
+    /// everything drawn so far; leave room for it in the sprite's size.
+    /// </summary>
+    public Figure DropShadow(Vector2 offset, float blurPixels = 6f, float opacity = 0.3f)
+    {
+        if (silhouette.Count == 0) return this;
+        Canvas.Fill(Shapes.Union(silhouette).Grow(Style.Outline).Translate(offset), Palette.Ink, Blend.Behind, opacity, blurPixels);
         return this;
     }
 

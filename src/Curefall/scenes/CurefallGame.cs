@@ -38,6 +38,7 @@ public static class SceneNames
     public const string ArtDemo = "Art Demo";
     public const string WidgetGallery = "Widget Gallery";
     public const string HeroTest = "Hero Test";
+    public const string RenderCheck = "Render Check";
 }
 
 /// <summary>Sets a world up to run the game: sorting layers, shared assets and the scene build list.</summary>
@@ -54,6 +55,10 @@ public static class CurefallGame
         (SceneNames.GameOver, GameOverScene.Build),
         (SceneNames.Infographic, InfographicScene.Build),
         (SceneNames.Settings, SettingsScene.Build),
+        // showcases and test scenes, after the game's own
+        (SceneNames.ArtDemo, ArtDemoScene.Build),
+        (SceneNames.WidgetGallery, WidgetGalleryScene.Build),
+        (SceneNames.RenderCheck, RenderCheckScene.Build),
     };
 
     public static void Install(World world, GameOptions options)
@@ -82,6 +87,16 @@ public static class CurefallGame
         cam.orthographicSize = 8f;
         cam.backgroundColor = background;
         return cam;
+    }
+}
+
+/// <summary>One of each UI widget over a plain camera.</summary>
+internal static class WidgetGalleryScene
+{
+    public static void Build(World world)
+    {
+        CurefallGame.MakeMainCamera(world, new Color(0.08f, 0.09f, 0.13f));
+        WidgetGallery.Build(world);
     }
 }
 

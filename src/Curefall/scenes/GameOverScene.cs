@@ -27,11 +27,11 @@ public static class GameOverScene
 
         var size = new Vector2(860, 420);
         var panel = MenuStyle.Panel(root, "Panel", size);
-        MenuStyle.PlaceCentred(panel.rectTransform, new Vector2(0, 200), size);
+        MenuStyle.PlaceCentred(panel.uiRect, new Vector2(0, 200), size);
         var points = MenuStyle.Text(panel.transform, "Score Text", "Points: 0", new Vector2(780, 140), 90, MenuStyle.Header);
-        MenuStyle.PlaceCentred(points.rectTransform, new Vector2(0, 60), new Vector2(780, 140));
+        MenuStyle.PlaceCentred(points.uiRect, new Vector2(0, 60), new Vector2(780, 140));
         var best = MenuStyle.Text(panel.transform, "Best Text", "", new Vector2(780, 100), 54, MenuStyle.InkSoft);
-        MenuStyle.PlaceCentred(best.rectTransform, new Vector2(0, -80), new Vector2(780, 100));
+        MenuStyle.PlaceCentred(best.uiRect, new Vector2(0, -80), new Vector2(780, 100));
         var display = points.sceneObject.AddComponent<LastRunScore>();
         display.pointsText = points;
         display.bestText = best;

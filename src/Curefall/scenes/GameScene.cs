@@ -41,7 +41,7 @@ public static class GameScene
     }
 
     /// <summary>The run's interface on its canvas: the HUD displays, the pause button and the in-run popups.</summary>
-    private static void BuildHud(World world, Canvas canvas, Level level)
+    private static void BuildHud(World world, UICanvas canvas, Level level)
     {
         var root = canvas.transform;
         var menu = MenuStyle.Button(root, MenuButton, "Menu", level.LoadMenuFromPause, new Vector2(260, 120), alt: true, fontSize: 50);

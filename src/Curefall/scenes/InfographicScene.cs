@@ -20,7 +20,7 @@ public static class InfographicScene
 
         var size = new Vector2(960, 1340);
         var panel = MenuStyle.Panel(root, "Panel", size);
-        MenuStyle.PlaceCentred(panel.rectTransform, new Vector2(0, 20), size);
+        MenuStyle.PlaceCentred(panel.uiRect, new Vector2(0, 20), size);
         var scroll = UIFactory.CreateScrollView(panel.transform, "Scroll View", padding: new UIPadding(30, 30, 20, 20));
         scroll.GetComponent<UIRect>()!.Stretch(40, 40, 40, 40);
         scroll.GetComponent<UIImage>()!.color = Color.Clear;

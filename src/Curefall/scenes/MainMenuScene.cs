@@ -36,7 +36,7 @@ public static class MainMenuScene
         var nurse = UIFactory.CreateImage(root, "Hero", Color.White, ArtLibrary.Shared[SpriteNames.NurseIdle]);
         nurse.preserveAspect = true;
         nurse.raycastTarget = false;
-        MenuStyle.PlaceCentred(nurse.rectTransform, new Vector2(0, 230), new Vector2(520, 560));
+        MenuStyle.PlaceCentred(nurse.uiRect, new Vector2(0, 230), new Vector2(520, 560));
 
         Button(root, PlayButton, "Play", level.LoadGame, new Vector2(0, -200), new Vector2(700, 210), alt: false, font: 96);
         Button(root, SettingsButton, "Settings", level.LoadSettings, new Vector2(-235, -440), new Vector2(450, 160), alt: true);
@@ -93,8 +93,8 @@ public static class MainMenuScene
         bar.Set(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(0, -30), new Vector2(-60, 150));
 
         var wallet = MenuStyle.Panel(bar.transform, "Currency Button", new Vector2(500, 140));
-        MenuStyle.Place(wallet.rectTransform, new Vector2(0, 0.5f), Vector2.Zero, new Vector2(500, 140));
-        wallet.rectTransform.pivot = new Vector2(0, 0.5f);
+        MenuStyle.Place(wallet.uiRect, new Vector2(0, 0.5f), Vector2.Zero, new Vector2(500, 140));
+        wallet.uiRect.pivot = new Vector2(0, 0.5f);
         var currency = wallet.sceneObject.AddComponent<CurrencyButton>();
         currency.currencyStorePopup = PopupTemplates.CurrencyStore;
         wallet.sceneObject.AddComponent<UIButton>().onClick.AddListener(currency.InstantiateCurrencyStorePopup);
@@ -121,9 +121,9 @@ public static class MainMenuScene
         var image = UIFactory.CreateImage(wallet, name + " Icon", Color.White, ArtLibrary.Shared[icon], new Vector2(80, 80));
         image.preserveAspect = true;
         image.raycastTarget = false;
-        image.rectTransform.Set(new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(x, 0), new Vector2(80, 80));
+        image.uiRect.Set(new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(x, 0), new Vector2(80, 80));
         var text = MenuStyle.Text(wallet, name, "0", new Vector2(150, 80), 50, MenuStyle.Ink, UIAlignment.MiddleLeft);
-        text.rectTransform.Set(new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(x + 90, 0), new Vector2(150, 80));
+        text.uiRect.Set(new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(x + 90, 0), new Vector2(150, 80));
         return text;
     }
 

@@ -27,7 +27,7 @@ public static class MenuStyle
     private static readonly Vector2 Centre = new(0.5f, 0.5f);
 
     /// <summary>The screen's canvas, tagged "CanvasUI" like the run's interface.</summary>
-    public static Canvas MakeCanvas(World world, string name = "Canvas", int sortingOrder = 0) =>
+    public static UICanvas MakeCanvas(World world, string name = "Canvas", int sortingOrder = 0) =>
         UIFactory.CreateCanvas(world, name, sortingOrder, "CanvasUI");
 
     /// <summary>Places a widget by an anchor point of its parent (0..1 each way), its own pivot at the same fraction.</summary>
@@ -40,20 +40,20 @@ public static class MenuStyle
     public static void SeaBackdrop(Transform parent)
     {
         var deep = UIFactory.CreateImage(parent, "Sea", SeaDeep);
-        deep.rectTransform.Stretch();
+        deep.uiRect.Stretch();
         deep.raycastTarget = false;
         var light = UIFactory.CreateImage(parent, "Sea Light", Palette.SeaLight.WithAlpha(0.55f));
-        light.rectTransform.Set(new Vector2(0, 0.45f), new Vector2(1, 1), new Vector2(0.5f, 1), Vector2.Zero, Vector2.Zero);
+        light.uiRect.Set(new Vector2(0, 0.45f), new Vector2(1, 1), new Vector2(0.5f, 1), Vector2.Zero, Vector2.Zero);
         light.raycastTarget = false;
         var band = UIFactory.CreateImage(parent, "Sea Band", Palette.Sea);
-        band.rectTransform.Set(new Vector2(0, 0.28f), new Vector2(1, 0.62f), new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
+        band.uiRect.Set(new Vector2(0, 0.28f), new Vector2(1, 0.62f), new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
         band.raycastTarget = false;
         float[] foam = [0.18f, 0.47f, 0.74f, 0.9f];
         for (int i = 0; i < foam.Length; i++)
         {
             var f = UIFactory.CreateImage(parent, "Foam " + i, Palette.SeaFoam.WithAlpha(0.16f), CircleSprite);
             float x = i % 2 == 0 ? 0.2f + 0.15f * i : 0.85f - 0.1f * i;
-            Place(f.rectTransform, new Vector2(x, foam[i]), Vector2.Zero, new Vector2(220 - 30 * i, 90 - 10 * i));
+            Place(f.uiRect, new Vector2(x, foam[i]), Vector2.Zero, new Vector2(220 - 30 * i, 90 - 10 * i));
             f.raycastTarget = false;
         }
     }
@@ -78,7 +78,7 @@ public static class MenuStyle
         button.targetGraphic = bg;
         var text = UIFactory.CreateText(bg.transform, "Text", label, fontSize, Ink);
         // The face sits above the lip, so the label sits a little high.
-        text.rectTransform.Stretch(bottom: size.Y * 0.12f, top: 0);
+        text.uiRect.Stretch(bottom: size.Y * 0.12f, top: 0);
         text.raycastTarget = false;
         text.bestFit = true;
         text.minFontSize = 24;
@@ -102,9 +102,9 @@ public static class MenuStyle
     public static UIText Title(Transform parent, string name, string text, Vector2 anchor, Vector2 position, Vector2 size, int fontSize = 120)
     {
         var shadow = Text(parent, name + " Shadow", text, size, fontSize, Palette.SeaShadow);
-        Place(shadow.rectTransform, anchor, position + new Vector2(6, -8), size);
+        Place(shadow.uiRect, anchor, position + new Vector2(6, -8), size);
         var t = Text(parent, name, text, size, fontSize, Cream);
-        Place(t.rectTransform, anchor, position, size);
+        Place(t.uiRect, anchor, position, size);
         return t;
     }
 
@@ -118,13 +118,13 @@ public static class MenuStyle
         var toggle = row.sceneObject.AddComponent<UIToggle>();
         toggle.targetGraphic = row;
         var text = Text(row.transform, "Label", label, Vector2.Zero, 52, Ink, UIAlignment.MiddleLeft);
-        text.rectTransform.Stretch(left: 60, right: 200);
+        text.uiRect.Stretch(left: 60, right: 200);
         float box = size.Y * 0.62f;
         var well = UIFactory.CreateImage(row.transform, "Background", Palette.PanelEdge, CircleSprite);
-        well.rectTransform.Set(new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(-50, 0), new Vector2(box, box));
+        well.uiRect.Set(new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(-50, 0), new Vector2(box, box));
         well.raycastTarget = false;
         var check = UIFactory.CreateImage(well.transform, "Checkmark", Color.White, CircleSprite);
-        PlaceCentred(check.rectTransform, new Vector2(0, 2), new Vector2(box * 0.78f, box * 0.78f));
+        PlaceCentred(check.uiRect, new Vector2(0, 2), new Vector2(box * 0.78f, box * 0.78f));
         check.raycastTarget = false;
         toggle.graphic = check;
         return toggle;
@@ -139,17 +139,17 @@ public static class MenuStyle
         var root = new SceneObject(world, name);
         root.AddComponent<UIRect>().Stretch();
         var dim = UIFactory.CreateImage(root.transform, "Dim", Dim);
-        dim.rectTransform.Stretch();
+        dim.uiRect.Stretch();
         var panel = Panel(root.transform, "Panel", panelSize);
-        PlaceCentred(panel.rectTransform, Vector2.Zero, panelSize);
+        PlaceCentred(panel.uiRect, Vector2.Zero, panelSize);
         var header = UIFactory.CreateImage(panel.transform, "Header", Color.White, PanelSprite, new Vector2(panelSize.X * 0.78f, 150));
         header.type = ImageType.Sliced;
         header.border = PanelSprite.Border;
         header.color = Header;
-        Place(header.rectTransform, new Vector2(0.5f, 1), new Vector2(0, 40), new Vector2(panelSize.X * 0.78f, 150));
+        Place(header.uiRect, new Vector2(0.5f, 1), new Vector2(0, 40), new Vector2(panelSize.X * 0.78f, 150));
         header.raycastTarget = false;
         var titleText = Text(header.transform, "Title", title, Vector2.Zero, 66, Cream);
-        titleText.rectTransform.Stretch(bottom: 18);
+        titleText.uiRect.Stretch(bottom: 18);
         return (root, panel);
     }
 }

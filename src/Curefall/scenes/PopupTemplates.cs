@@ -15,7 +15,7 @@ public static class PopupTemplates
         var (root, panel) = MenuStyle.Popup(world, "Exit Game Popup", "Leaving?", new Vector2(860, 620));
         var popup = root.AddComponent<ExitGamePopup>();
         var body = MenuStyle.Text(panel.transform, "Body", "Do you want to leave the game?", new Vector2(720, 200), 54);
-        MenuStyle.PlaceCentred(body.rectTransform, new Vector2(0, 60), new Vector2(720, 200));
+        MenuStyle.PlaceCentred(body.uiRect, new Vector2(0, 60), new Vector2(720, 200));
         body.wrap = true;
         var yes = MenuStyle.Button(panel.transform, "Exit Button", "Leave", popup.ExitGame, new Vector2(330, 140));
         MenuStyle.Place(yes.GetComponent<UIRect>()!, Bottom, new Vector2(-180, 60), new Vector2(330, 140));
@@ -40,7 +40,7 @@ public static class PopupTemplates
         var (root, panel) = MenuStyle.Popup(world, "Rate Us Popup", "Enjoying it?", new Vector2(880, 860));
         var popup = root.AddComponent<RateUsPopup>();
         var body = MenuStyle.Text(panel.transform, "Body", "Rate the game and get", new Vector2(740, 120), 50);
-        MenuStyle.Place(body.rectTransform, Top, new Vector2(0, -170), new Vector2(740, 120));
+        MenuStyle.Place(body.uiRect, Top, new Vector2(0, -170), new Vector2(740, 120));
         AmountWithDiamond(panel.transform, out var amount);
         popup.amountText = amount;
         var rate = MenuStyle.Button(panel.transform, "Rate Button", "Rate", popup.OpenPlayStore, new Vector2(330, 140));
@@ -57,7 +57,7 @@ public static class PopupTemplates
         var header = panel.transform.Find("Header");
         popup.titleText = header?.Find("Title")?.sceneObject.GetComponent<UIText>();
         var body = MenuStyle.Text(panel.transform, "Body", "A new version of the game is ready for you.", new Vector2(740, 260), 50);
-        MenuStyle.PlaceCentred(body.rectTransform, new Vector2(0, 60), new Vector2(740, 260));
+        MenuStyle.PlaceCentred(body.uiRect, new Vector2(0, 60), new Vector2(740, 260));
         body.wrap = true;
         popup.bodyText = body;
         var update = MenuStyle.Button(panel.transform, "Store Button", "Update", popup.OpenPlayStore, new Vector2(330, 140));
@@ -105,7 +105,7 @@ public static class PopupTemplates
     private static UIText StepHeader(Transform panel)
     {
         var t = MenuStyle.Text(panel, "Step", "", new Vector2(800, 110), 72, MenuStyle.Ink);
-        MenuStyle.Place(t.rectTransform, Top, new Vector2(0, -170), new Vector2(800, 110));
+        MenuStyle.Place(t.uiRect, Top, new Vector2(0, -170), new Vector2(800, 110));
         return t;
     }
 
@@ -120,8 +120,8 @@ public static class PopupTemplates
         var icon = UIFactory.CreateImage(panel, "Diamond", Color.White, ArtLibrary.Shared[SpriteNames.Diamond], new Vector2(220, 220));
         icon.preserveAspect = true;
         icon.raycastTarget = false;
-        MenuStyle.PlaceCentred(icon.rectTransform, new Vector2(-120, 40), new Vector2(220, 220));
+        MenuStyle.PlaceCentred(icon.uiRect, new Vector2(-120, 40), new Vector2(220, 220));
         amount = MenuStyle.Text(panel, "Amount", "+20", new Vector2(300, 160), 110, MenuStyle.Header);
-        MenuStyle.PlaceCentred(amount.rectTransform, new Vector2(130, 40), new Vector2(300, 160));
+        MenuStyle.PlaceCentred(amount.uiRect, new Vector2(130, 40), new Vector2(300, 160));
     }
 }

@@ -32,7 +32,7 @@ public static class SettingsScene
 
         var panelSize = new Vector2(960, 1260);
         var panel = MenuStyle.Panel(root, "Panel", panelSize);
-        MenuStyle.PlaceCentred(panel.rectTransform, new Vector2(0, 40), panelSize);
+        MenuStyle.PlaceCentred(panel.uiRect, new Vector2(0, 40), panelSize);
         var top = new Vector2(0.5f, 1);
 
         var sound = MenuStyle.Button(panel.transform, SoundButton, "Play All", settings.ToggleSoundType, new Vector2(820, 170), alt: false, fontSize: 66);

@@ -61,14 +61,14 @@ public sealed class LeaderboardScreen : Component
         var screen = root.AddComponent<LeaderboardScreen>();
 
         var scoresTitle = MenuStyle.Text(panel.transform, "Scores Title", "Best scores", new Vector2(800, 80), 54, MenuStyle.Header);
-        MenuStyle.Place(scoresTitle.rectTransform, new Vector2(0.5f, 1), new Vector2(0, -150), new Vector2(800, 80));
+        MenuStyle.Place(scoresTitle.uiRect, new Vector2(0.5f, 1), new Vector2(0, -150), new Vector2(800, 80));
         screen.scoresText = MenuStyle.Text(panel.transform, "Scores", "", new Vector2(760, 420), 44, MenuStyle.Ink, UIAlignment.UpperCenter);
-        MenuStyle.Place(screen.scoresText.rectTransform, new Vector2(0.5f, 1), new Vector2(0, -240), new Vector2(760, 420));
+        MenuStyle.Place(screen.scoresText.uiRect, new Vector2(0.5f, 1), new Vector2(0, -240), new Vector2(760, 420));
 
         var timesTitle = MenuStyle.Text(panel.transform, "Times Title", "Longest runs", new Vector2(800, 80), 54, MenuStyle.Header);
-        MenuStyle.Place(timesTitle.rectTransform, new Vector2(0.5f, 1), new Vector2(0, -660), new Vector2(800, 80));
+        MenuStyle.Place(timesTitle.uiRect, new Vector2(0.5f, 1), new Vector2(0, -660), new Vector2(800, 80));
         screen.timesText = MenuStyle.Text(panel.transform, "Times", "", new Vector2(760, 380), 44, MenuStyle.Ink, UIAlignment.UpperCenter);
-        MenuStyle.Place(screen.timesText.rectTransform, new Vector2(0.5f, 1), new Vector2(0, -750), new Vector2(760, 380));
+        MenuStyle.Place(screen.timesText.uiRect, new Vector2(0.5f, 1), new Vector2(0, -750), new Vector2(760, 380));
 
         var close = MenuStyle.Button(panel.transform, "Close", "OK", screen.Close, new Vector2(420, 140), alt: true);
         MenuStyle.Place(close.GetComponent<UIRect>()!, new Vector2(0.5f, 0), new Vector2(0, 50), new Vector2(420, 140));

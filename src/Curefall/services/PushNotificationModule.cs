@@ -141,13 +141,13 @@ public sealed class NotificationToaster : Component
         var canvas = UIFactory.CreateCanvas(world, "Notification", 100);
         shown = canvas.sceneObject;
         var panel = MenuStyle.Panel(canvas.transform, "Toast", new Vector2(960, 230));
-        MenuStyle.Place(panel.rectTransform, new Vector2(0.5f, 1), new Vector2(0, -40), new Vector2(960, 230));
+        MenuStyle.Place(panel.uiRect, new Vector2(0.5f, 1), new Vector2(0, -40), new Vector2(960, 230));
         var button = panel.sceneObject.AddComponent<UIButton>();
         button.onClick.AddListener(Hide);
         var title = MenuStyle.Text(panel.transform, "Title", n.Title, Vector2.Zero, 54, MenuStyle.Header);
-        title.rectTransform.Set(new Vector2(0, 0.5f), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(0, -10), new Vector2(-60, 0));
+        title.uiRect.Set(new Vector2(0, 0.5f), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(0, -10), new Vector2(-60, 0));
         var body = MenuStyle.Text(panel.transform, "Text", n.Text, Vector2.Zero, 42, MenuStyle.Ink);
-        body.rectTransform.Set(new Vector2(0, 0), new Vector2(1, 0.5f), new Vector2(0.5f, 0), new Vector2(0, 20), new Vector2(-60, 0));
+        body.uiRect.Set(new Vector2(0, 0), new Vector2(1, 0.5f), new Vector2(0.5f, 0), new Vector2(0, 20), new Vector2(-60, 0));
         body.wrap = true;
     }
 }

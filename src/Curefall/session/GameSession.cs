@@ -546,7 +546,7 @@ public sealed partial class GameSession : Component
             Log.Warning("The session has no " + what + " template in this scene");
             return null;
         }
-        var canvas = world.FindFirst<Canvas>();
+        var canvas = world.FindFirst<UICanvas>();
         return world.Instantiate(template, canvas?.transform);
     }
 }

@@ -22,16 +22,16 @@ public class CanvasTests
 
         // anchored to the top-right corner, 20 units in: it stays in that corner at every size
         var corner = kit.Box("Corner", Vector2.Zero, new Vector2(200, 100));
-        corner.rectTransform.Set(Vector2.One, Vector2.One, Vector2.One, new Vector2(-20, -20), new Vector2(200, 100));
-        var r = corner.rectTransform.GetScreenRect();
+        corner.uiRect.Set(Vector2.One, Vector2.One, Vector2.One, new Vector2(-20, -20), new Vector2(200, 100));
+        var r = corner.uiRect.GetScreenRect();
         Assert.Equal(w - 20 * expectedScale, r.xMax, 2);
         Assert.Equal(h - 20 * expectedScale, r.yMax, 2);
         Assert.Equal(200 * expectedScale, r.width, 2);
 
         // stretched with margins: left 10, bottom 30, right 50, top 70
         var panel = kit.Box("Panel", Vector2.Zero, Vector2.Zero);
-        panel.rectTransform.Stretch(10, 30, 50, 70);
-        var p = panel.rectTransform.GetScreenRect();
+        panel.uiRect.Stretch(10, 30, 50, 70);
+        var p = panel.uiRect.GetScreenRect();
         Assert.Equal(10 * expectedScale, p.xMin, 2);
         Assert.Equal(30 * expectedScale, p.yMin, 2);
         Assert.Equal(w - 50 * expectedScale, p.xMax, 2);
@@ -45,14 +45,14 @@ public class CanvasTests
         var parent = kit.Box("Parent", new Vector2(540, 960), new Vector2(400, 200));
         var child = UIFactory.CreateImage(parent.transform, "Child", Color.White);
         // anchored to the parent's right half, 10 units in from each side of it
-        child.rectTransform.Set(new Vector2(0.5f, 0), new Vector2(1, 1), new Vector2(0, 0), new Vector2(10, 10), new Vector2(-20, -20));
-        var c = child.rectTransform.GetCanvasRect();
+        child.uiRect.Set(new Vector2(0.5f, 0), new Vector2(1, 1), new Vector2(0, 0), new Vector2(10, 10), new Vector2(-20, -20));
+        var c = child.uiRect.GetCanvasRect();
         Assert.Equal(new Rect(550, 870, 180, 180), c);
-        Assert.Equal(new Vector2(180, 180), child.rectTransform.size);
+        Assert.Equal(new Vector2(180, 180), child.uiRect.size);
 
-        parent.rectTransform.localScale = new Vector2(2, 2); // about the parent's pivot (its centre)
-        Assert.Equal(new Rect(560, 780, 360, 360), child.rectTransform.GetCanvasRect());
-        Assert.Equal(new Rect(140, 760, 800, 400), parent.rectTransform.GetCanvasRect());
+        parent.uiRect.localScale = new Vector2(2, 2); // about the parent's pivot (its centre)
+        Assert.Equal(new Rect(560, 780, 360, 360), child.uiRect.GetCanvasRect());
+        Assert.Equal(new Rect(140, 760, 800, 400), parent.uiRect.GetCanvasRect());
     }
 
     private static (UITestKit kit, Camera cam) WithCamera(int w, int h)
@@ -90,7 +90,7 @@ public class CanvasTests
         var (kit, _) = WithCamera(540, 960);
         // a score text 100 units below the top centre: canvas (540, 1820) = screen (270, 910) = world y (910/960 - 0.5) × 16
         var score = kit.Box("Score Text", Vector2.Zero, new Vector2(300, 80));
-        score.rectTransform.Set(new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0.5f, 0.5f), new Vector2(0, -100), new Vector2(300, 80));
+        score.uiRect.Set(new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0.5f, 0.5f), new Vector2(0, -100), new Vector2(300, 80));
         score.sceneObject.tag = "Score Text";
         var wp = kit.World.FindWithTag("Score Text")!.GetComponent<UIRect>()!.GetWorldPosition();
         Assert.Equal(0f, wp.X, 3);
@@ -98,8 +98,8 @@ public class CanvasTests
 
         // a label put over a world point (the multiplier label at a healed patient)
         var label = kit.Box("Label", Vector2.Zero, new Vector2(100, 40), parent: score.transform);
-        label.rectTransform.SetWorldPosition(new Vector3(1.25f, -2.5f, 0));
-        var lp = label.rectTransform.GetWorldPosition();
+        label.uiRect.SetWorldPosition(new Vector3(1.25f, -2.5f, 0));
+        var lp = label.uiRect.GetWorldPosition();
         Assert.Equal(1.25f, lp.X, 3);
         Assert.Equal(-2.5f, lp.Y, 3);
     }

@@ -87,7 +87,7 @@ public class DrawListTests
     {
         var kit = new UITestKit();
         var img = Image(kit, new Vector2(200, 200));
-        img.rectTransform.anchoredPosition = new Vector2(150, 100); // x 50..250, y 0..200 on the canvas and the screen
+        img.uiRect.anchoredPosition = new Vector2(150, 100); // x 50..250, y 0..200 on the canvas and the screen
         img.type = ImageType.Filled;
         img.fillMethod = method;
         img.fillOrigin = origin;
@@ -113,7 +113,7 @@ public class DrawListTests
         Assert.Equal(new Rect(10, 54, 180, 90), centre.screen);
         Assert.Equal(new Rect(10, 6, 20, 10), centre.source);
 
-        img.rectTransform.sizeDelta = new Vector2(10, 100); // narrower than both side borders
+        img.uiRect.sizeDelta = new Vector2(10, 100); // narrower than both side borders
         kit.UI.BuildDrawList();
         Assert.Equal(6, img.quads.Count); // the empty middle column is dropped
         Assert.Equal(5, img.quads[0].screen.width, 3);
@@ -126,8 +126,8 @@ public class DrawListTests
         var img = Image(kit, new Vector2(100, 100)); // canvas 50..150 both ways, sprite 2:1
         img.preserveAspect = true;
         Assert.Equal(new Rect(50, 75, 100, 50), OnlyQuad(kit, img).screen);
-        img.rectTransform.pivot = new Vector2(0.5f, 0); // keeps the bottom
-        img.rectTransform.anchoredPosition = new Vector2(100, 50);
+        img.uiRect.pivot = new Vector2(0.5f, 0); // keeps the bottom
+        img.uiRect.anchoredPosition = new Vector2(100, 50);
         Assert.Equal(new Rect(50, 50, 100, 50), OnlyQuad(kit, img).screen);
     }
 

@@ -37,7 +37,7 @@ public class TextLayoutTests
     {
         var kit = new UITestKit();
         var t = UIFactory.CreateText(kit.Root, "T", content, Size, Color.White, alignment, size);
-        t.rectTransform.Set(Vector2.Zero, Vector2.Zero, Vector2.Zero, new Vector2(100, 100), size);
+        t.uiRect.Set(Vector2.Zero, Vector2.Zero, Vector2.Zero, new Vector2(100, 100), size);
         return (kit, t);
     }
 
@@ -102,7 +102,7 @@ public class TextLayoutTests
     {
         var kit = new UITestKit(540, 960); // half the reference size
         var t = UIFactory.CreateText(kit.Root, "T", "hi", Size, Color.White, UIAlignment.UpperLeft, new Vector2(200, 100));
-        t.rectTransform.Set(Vector2.Zero, Vector2.Zero, Vector2.Zero, new Vector2(100, 100), new Vector2(200, 100));
+        t.uiRect.Set(Vector2.Zero, Vector2.Zero, Vector2.Zero, new Vector2(100, 100), new Vector2(200, 100));
         var items = kit.UI.BuildDrawList();
         Assert.Contains(items, i => i.graphic == t);
         var run = Assert.Single(t.drawRuns);

@@ -47,7 +47,7 @@ internal sealed class UITestKit
     public UIImage Box(string name, Vector2 canvasCentre, Vector2 size, Transform? parent = null)
     {
         var img = UIFactory.CreateImage(parent ?? Root, name, Color.White, size: size);
-        img.rectTransform.Set(Vector2.Zero, Vector2.Zero, new Vector2(0.5f, 0.5f), canvasCentre, size);
+        img.uiRect.Set(Vector2.Zero, Vector2.Zero, new Vector2(0.5f, 0.5f), canvasCentre, size);
         return img;
     }
 }

@@ -148,7 +148,7 @@ public class ArtLibraryTests
         var inner = diffs[..^1].OrderBy(d => d).ToArray();
         double typical = inner[inner.Length / 2], high = inner[(int)(inner.Length * 0.98)];
         Assert.True(seam <= high, $"seam {seam:0.00} vs 98th percentile {high:0.00} (median {typical:0.00})");
-        Assert.All(t.Pixels.Where((_, i) => i % 4 == 3), a => Assert.Equal(255, a));
+        for (int i = 3; i < t.Pixels.Length; i += 4) Assert.True(t.Pixels[i] == 255, "the sea tile is opaque");
     }
 
     [Fact]

@@ -2,7 +2,6 @@ using System.Numerics;
 using Curefall.Art;
 using Curefall.Art.Raster;
 using Curefall.Engine;
-using Canvas = Curefall.Art.Raster.Canvas;
 using static Curefall.Art.Raster.Shapes;
 
 namespace Curefall.Tests.Art;
@@ -120,5 +119,28 @@ public class OutlineTests
         c.Fill(Circle(0.35f, 0.35f, 0.1f), Color.White);
         var ring = Assert.Single(OutlineTracer.Trace(c));
         Assert.All(ring, v => Assert.True(v.Length() < 0.22f));
+    }
+}
+
+public class FigureTests
+{
+    [Fact]
+    public void OutlineAndShadowGoBehindTheFigure()
+    {
+        var c = Canvas.OfWorldSize(1, 1, 128, new Vector2(0.5f, 0.5f));
+        var f = new Figure(c).Part(Circle(0, 0, 0.2f), Color.White, line: 0);
+        f.Outline().DropShadow(new Vector2(0.1f, -0.1f), blurPixels: 2, opacity: 0.5f);
+        int centre = 64;
+        // The part itself is untouched; a ring of ink surrounds it; the shadow shows beyond the ring only on the offset side.
+        Assert.Equal(new Vector4(1, 1, 1, 1), c[centre, centre]);
+        int ring = centre + (int)((0.2f + Style.Outline * 0.5f) * 128);
+        Assert.Equal(1f, c.AlphaAt(ring, centre), 3);
+        Assert.True(c[ring, centre].X < 0.3f);
+        // Just outside the ink ring on the diagonal, 0.28 units out: inside the moved shadow below-right only.
+        int beyond = (int)(0.28f / MathF.Sqrt(2) * 128);
+        float shadowSide = c.AlphaAt(centre + beyond, centre + beyond);
+        float lightSide = c.AlphaAt(centre - beyond, centre - beyond);
+        Assert.InRange(shadowSide, 0.4f, 0.51f);
+        Assert.Equal(0f, lightSide);
     }
 }

@@ -75,7 +75,7 @@ public sealed class FocusAndBackKeyTests
         h.PressBack();
         var exit = h.World.FindFirst<ExitGamePopup>();
         Assert.NotNull(exit);
-        Assert.Same(h.World.FindFirst<Canvas>()!.sceneObject, exit!.transform.Parent!.sceneObject);
+        Assert.Same(h.World.FindFirst<UICanvas>()!.sceneObject, exit!.transform.Parent!.sceneObject);
 
         h.PressBack();
         Assert.Null(h.World.FindFirst<ExitGamePopup>());

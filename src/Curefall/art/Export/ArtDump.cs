@@ -3,7 +3,6 @@ using System.Numerics;
 using Curefall.Art.Raster;
 using Curefall.Art.Sound;
 using Curefall.Engine;
-using Canvas = Curefall.Art.Raster.Canvas;
 
 namespace Curefall.Art.Export;
 

@@ -77,22 +77,49 @@ public sealed class PeriodicNoise
     }
 }
 
-/// <summary>A paint that maps noise over a tile's area to a colour ramp.</summary>
+/// <summary>
+/// A paint that maps noise over a tile's area to a colour ramp. The noise is sampled once on a grid
+/// that spans exactly one period and read back with bilinear filtering, which keeps it seamless and
+/// makes filling a large tile cheap; the grid is fine enough that the smooth noise looks the same.
+/// </summary>
 public sealed class NoisePaint : Paint
 {
-    private readonly PeriodicNoise noise;
     private readonly Box2 tile;
-    private readonly int octaves;
     private readonly Ramp ramp;
+    private readonly float[] grid;
+    private readonly int size;
+    private readonly float scaleX, scaleY;
 
-    public NoisePaint(PeriodicNoise noise, Box2 tile, int octaves, params GradientStop[] stops)
+    /// <param name="gridSize">Samples per side of the cached grid.</param>
+    public NoisePaint(PeriodicNoise noise, Box2 tile, int octaves, int gridSize, params GradientStop[] stops)
     {
-        this.noise = noise; this.tile = tile; this.octaves = octaves;
+        this.tile = tile;
         ramp = new Ramp(stops);
+        size = Math.Max(2, gridSize);
+        scaleX = size / tile.Width; scaleY = size / tile.Height;
+        grid = new float[size * size];
+        for (int y = 0; y < size; y++)
+            for (int x = 0; x < size; x++)
+                grid[y * size + x] = noise.Fractal(x / (float)size, y / (float)size, octaves);
     }
 
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public NoisePaint(PeriodicNoise noise, Box2 tile, int octaves, params GradientStop[] stops) : this(noise, tile, octaves, 256, stops) { }
 
-    public override Vector4 At(Vector2 p) =>
-        ramp.At(noise.Fractal((p.X - tile.MinX) / tile.Width, (p.Y - tile.MinY) / tile.Height, octaves));
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public override Vector4 At(Vector2 p)
+    {
+        float u = (p.X - tile.MinX) * scaleX, v = (p.Y - tile.MinY) * scaleY;
+        int ix = (int)MathF.Floor(u), iy = (int)MathF.Floor(v);
+        float fx = u - ix, fy = v - iy;
+        int x0 = Wrap(ix), y0 = Wrap(iy), x1 = Wrap(ix + 1), y1 = Wrap(iy + 1);
+        float a = grid[y0 * size + x0], b = grid[y0 * size + x1], c = grid[y1 * size + x0], d = grid[y1 * size + x1];
+        return ramp.At(a + (b - a) * fx + (c - a) * fy + (a - b - c + d) * fx * fy);
+    }
+
+    private int Wrap(int i)
+    {
+        if ((uint)i < (uint)size) return i;
+        i %= size;
+        return i < 0 ? i + size : i;
+    }
 }

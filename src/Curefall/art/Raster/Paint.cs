@@ -32,7 +32,7 @@ public readonly record struct GradientStop(float Offset, Color Color);
 /// <summary>Colour ramp shared by the gradients; interpolates premultiplied colours so transparent ends don't darken.</summary>
 internal sealed class Ramp
 {
-    private readonly float[] offsets;
+    private readonly float[] offsets, invSpans;
     private readonly Vector4[] colors;
 
     public Ramp(GradientStop[] stops)
@@ -41,6 +41,12 @@ internal sealed class Ramp
         var sorted = stops.OrderBy(s => s.Offset).ToArray();
         offsets = sorted.Select(s => s.Offset).ToArray();
         colors = sorted.Select(s => Paint.Premultiply(s.Color)).ToArray();
+        invSpans = new float[offsets.Length];
+        for (int i = 1; i < offsets.Length; i++)
+        {
+            float span = offsets[i] - offsets[i - 1];
+            invSpans[i] = span > 0 ? 1 / span : 0;
+        }
     }
 
     public Vector4 At(float t)
@@ -50,8 +56,7 @@ internal sealed class Ramp
         if (t >= offsets[last]) return colors[last];
         int i = 1;
         while (offsets[i] < t) i++;
-        float span = offsets[i] - offsets[i - 1];
-        float k = span > 0 ? (t - offsets[i - 1]) / span : 1;
+        float k = invSpans[i] > 0 ? (t - offsets[i - 1]) * invSpans[i] : 1;
         return Vector4.Lerp(colors[i - 1], colors[i], k);
     }
 }

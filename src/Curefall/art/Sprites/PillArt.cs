@@ -1,7 +1,6 @@
 using System.Numerics;
 using Curefall.Art.Raster;
 using Curefall.Engine;
-using Canvas = Curefall.Art.Raster.Canvas;
 using static Curefall.Art.Raster.Shapes;
 
 namespace Curefall.Art.Sprites;

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Curefall.Art.Raster;
 using Curefall.Engine;
-using Canvas = Curefall.Art.Raster.Canvas;
 using static Curefall.Art.Raster.Shapes;
 
 namespace Curefall.Art.Sprites;
@@ -13,7 +12,7 @@ namespace Curefall.Art.Sprites;
 /// </summary>
 internal static class SeaArt
 {
-    public const float Size = 4f;
+    public const float Size = 6f;
 
     public static IEnumerable<SpriteRecipe> Recipes()
     {
@@ -24,14 +23,14 @@ internal static class SeaArt
     {
         var area = c.WorldBounds;
         var all = Box(area.Center.X, area.Center.Y, area.Width + 0.1f, area.Height + 0.1f);
-        c.Fill(all, new NoisePaint(new PeriodicNoise(11, 3), area, 3,
+        c.Fill(all, new NoisePaint(new PeriodicNoise(11, 4), area, 3,
             new GradientStop(0.2f, Palette.SeaDeep), new GradientStop(0.5f, Palette.Sea), new GradientStop(0.85f, Palette.SeaLight)));
 
         var rng = new Random(20240611);
         // Long gentle swells: pale sine bands drifting across the tile.
-        for (int band = 0; band < 4; band++)
+        for (int band = 0; band < 6; band++)
         {
-            float y = area.MinY + (band + 0.5f) * area.Height / 4 + (float)(rng.NextDouble() - 0.5) * 0.3f;
+            float y = area.MinY + (band + 0.5f) * area.Height / 6 + (float)(rng.NextDouble() - 0.5) * 0.3f;
             float phase = (float)rng.NextDouble() * MathF.PI * 2;
             // Exactly two waves across the tile, so the band joins itself at the left and right edges; it
             // runs past both edges and stays clear of the top and bottom, so it needs no wrapping.
@@ -39,19 +38,27 @@ internal static class SeaArt
             c.Fill(swell, Palette.SeaLight, Blend.Normal, 0.3f, 8f);
         }
 
-        // Wave crests on a jittered grid: a curl of foam with a darker trough below it.
-        const int cells = 4;
-        float cell = area.Width / cells;
-        for (int gy = 0; gy < cells; gy++)
-            for (int gx = 0; gx < cells; gx++)
+        // Wave crests scattered at random but never crowding: each new one keeps its distance from the
+        // others, measured across the tile's edges too, so the pattern has no visible grid or seam.
+        var crests = new List<Vector2>();
+        const float spacing = 0.85f;
+        for (int attempt = 0; attempt < 600 && crests.Count < 44; attempt++)
+        {
+            var p = new Vector2(area.MinX + rng.NextSingle() * area.Width, area.MinY + rng.NextSingle() * area.Height);
+            bool clear = true;
+            foreach (var q in crests)
             {
-                float x = area.MinX + (gx + 0.2f + 0.6f * (float)rng.NextDouble()) * cell + (gy % 2) * cell * 0.5f;
-                float y = area.MinY + (gy + 0.2f + 0.6f * (float)rng.NextDouble()) * cell;
-                float s = 0.6f + 0.45f * (float)rng.NextDouble();
-                Crest(c, x, y, s);
+                float dx = MathF.Abs(p.X - q.X), dy = MathF.Abs(p.Y - q.Y);
+                dx = MathF.Min(dx, area.Width - dx); dy = MathF.Min(dy, area.Height - dy);
+                // Crests are wide and flat, so they may sit closer above each other than side by side.
+                if (dx * dx / 1.6f + dy * dy * 1.6f < spacing * spacing) { clear = false; break; }
             }
+            if (!clear) continue;
+            crests.Add(p);
+            Crest(c, p.X, p.Y, 0.6f + 0.45f * rng.NextSingle());
+        }
 
-        for (int i = 0; i < 6; i++)
+        for (int i = 0; i < 12; i++)
         {
             float x = area.MinX + (float)rng.NextDouble() * area.Width;
             float y = area.MinY + (float)rng.NextDouble() * area.Height;

@@ -1,0 +1,130 @@
+using System.Diagnostics;
+using System.Globalization;
+using Curefall.Engine;
+using Curefall.Engine.Raylib;
+
+namespace Curefall.Desktop;
+
+/// <summary>
+/// Runs the game for a started desktop session: builds the world (seed, clock, stored settings,
+/// app facts), installs the game, then runs frames in the window or headless until a limit is
+/// reached or the game quits, and writes the run report when asked.
+/// </summary>
+public static class GameRunner
+{
+    /// <summary>Runs the game; returns the exit code.</summary>
+    /// <param name="openWindow">opens the window (tests may refuse or replace it)</param>
+    public static int Run(DesktopContext context, TextWriter stderr, Func<WindowSettings, GameWindow>? openWindow = null)
+    {
+        var options = context.Options;
+        var wallClock = Stopwatch.StartNew();
+
+        ulong seed = options.Seed is int s ? unchecked((ulong)(long)s) : (ulong)DateTime.UtcNow.Ticks;
+        Log.Info("Seed " + (options.Seed?.ToString(CultureInfo.InvariantCulture) ?? seed.ToString(CultureInfo.InvariantCulture)));
+
+        IClock clock = options.Headless ? new ManualClock(context.Clock.Now) : context.Clock;
+        World? world = null;
+        GameWindow? window = null;
+        var facts = new DesktopAppFacts(context.Folders.Data, DesktopAppFacts.BuildVersion(), () => world?.Quit());
+        world = new World(seed, clock, context.Settings, facts);
+        if (options.Window is { } size)
+        {
+            world.Screen.width = size.Width;
+            world.Screen.height = size.Height;
+        }
+
+        CurefallGame.Install(world, new GameOptions { Autoplay = options.Autoplay, FirstScene = options.Scene, Headless = options.Headless });
+        if (options.Scene is { } scene && !CurefallGame.HasScene(scene))
+        {
+            var names = string.Join(", ", CurefallGame.BuildList.Select(x => "\"" + x.name + "\""));
+            stderr.WriteLine($"--scene: there is no scene called \"{scene}\". The scenes are: {names}. Try --help.");
+            stderr.Flush();
+            return ExitCodes.Usage;
+        }
+
+        IFrameHost host;
+        WindowHost? windowHost = null;
+        if (options.Headless)
+        {
+            host = new HeadlessHost((ManualClock)clock);
+        }
+        else
+        {
+            var settings = new WindowSettings
+            {
+                Width = options.Window?.Width ?? 540,
+                Height = options.Window?.Height ?? 960,
+                Fullscreen = options.Fullscreen,
+                ScreenshotsFolder = context.Folders.ScreenshotsFolder,
+                LibraryScratchFolder = context.Folders.Data,
+            };
+            try { window = (openWindow ?? GameWindow.Open)(settings); }
+            catch (Exception e) when (e is InvalidOperationException or DllNotFoundException)
+            {
+                Log.Error(e.Message + "; use --headless to run without a window");
+                return ExitCodes.Failure;
+            }
+            window.FirstFramePresented += () =>
+            {
+                var sinceStart = DateTime.Now - Process.GetCurrentProcess().StartTime;
+                Log.Info($"First frame drawn after {sinceStart.TotalMilliseconds.ToString("0", CultureInfo.InvariantCulture)} ms");
+            };
+            facts.Vibrated = () => window.Shake();
+            // The widgets lay their texts out with the window's font and are drawn over the cameras.
+            UISystem.Of(world).textMeasurer = window.Text;
+            window.Overlays.Add(new UiDrawer());
+            string? shotPath = options.ScreenshotPath is null ? null : Path.GetFullPath(options.ScreenshotPath);
+            host = windowHost = new WindowHost(window, shotPath, options.ScreenshotFrame);
+        }
+
+        // Ctrl+C ends the run like the close button: the quit hooks run and the report is written.
+        int interrupted = 0;
+        ConsoleCancelEventHandler onCancel = (_, e) =>
+        {
+            if (Interlocked.Exchange(ref interrupted, 1) == 0) e.Cancel = true;
+        };
+        Console.CancelKeyPress += onCancel;
+
+        var stats = new FrameStats();
+        var limits = new RunLimits(options.Frames, options.Seconds);
+        try
+        {
+            CurefallGame.Start(world);
+            FrameLoop.Run(world, host, limits, stats, () => Volatile.Read(ref interrupted) != 0);
+        }
+        finally
+        {
+            Console.CancelKeyPress -= onCancel;
+            host.Dispose();
+        }
+
+        int code = ExitCodes.Ok;
+        if (windowHost is { ScreenshotPath: not null, ScreenshotSaved: false })
+        {
+            if (stats.FrameCount < windowHost.ScreenshotFrame)
+                Log.Error($"The run ended after {stats.FrameCount} frames, before frame {windowHost.ScreenshotFrame}; no screenshot was taken");
+            code = ExitCodes.Failure;
+        }
+
+        if (options.ReportPath is { } reportPath)
+        {
+            var report = RunReport.Create(stats, world.Time.unscaledTime, wallClock.Elapsed.TotalSeconds, world.ActiveScene.name);
+            foreach (var (name, value) in ReportSections.Of(world).Entries)
+            {
+                try { report.SetSection(name, value()); }
+                catch (Exception e) { Log.Error($"The report section \"{name}\" could not be written \n" + e.Message); }
+            }
+            try
+            {
+                report.WriteTo(reportPath);
+                Log.Info("Run report written to " + Path.GetFullPath(reportPath));
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Log.Error("Could not write the run report " + reportPath + " \n" + e.Message);
+                code = ExitCodes.Failure;
+            }
+        }
+        return code;
+    }
+}

@@ -1,0 +1,50 @@
+using System.Diagnostics;
+using Curefall.Engine;
+using Curefall.Engine.Raylib;
+
+namespace Curefall.Desktop;
+
+/// <summary>
+/// Runs frames in the game window: the frame time is the real time since the last frame (the
+/// first frame counts as 1/60 s), the world's clock is the system clock, and frame
+/// <see cref="ScreenshotFrame"/> (if set) is saved to <see cref="ScreenshotPath"/>, after which
+/// the game quits.
+/// </summary>
+public sealed class WindowHost : IFrameHost
+{
+    private readonly Stopwatch sinceLastFrame = new();
+
+    public WindowHost(GameWindow window, string? screenshotPath = null, int? screenshotFrame = null)
+    {
+        Window = window;
+        ScreenshotPath = screenshotPath;
+        ScreenshotFrame = screenshotFrame;
+    }
+
+    public GameWindow Window { get; }
+    public string? ScreenshotPath { get; }
+    public int? ScreenshotFrame { get; }
+    /// <summary>Whether the screenshot asked for was saved.</summary>
+    public bool ScreenshotSaved { get; private set; }
+
+    public double BeginFrame(World world)
+    {
+        double dt = sinceLastFrame.IsRunning ? sinceLastFrame.Elapsed.TotalSeconds : HeadlessHost.FrameSeconds;
+        sinceLastFrame.Restart();
+        Window.BeginFrame(world);
+        return dt;
+    }
+
+    public void Draw(World world, long frame)
+    {
+        bool shoot = ScreenshotPath is not null && frame == ScreenshotFrame;
+        bool saved = Window.Draw(world, shoot ? ScreenshotPath : null);
+        if (shoot)
+        {
+            ScreenshotSaved = saved;
+            world.Quit();
+        }
+    }
+
+    public void Dispose() => Window.Dispose();
+}

@@ -1,0 +1,299 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Numerics;
+using Raylib_cs;
+
+namespace Curefall.Engine.Raylib;
+
+/// <summary>How the window opens.</summary>
+public sealed record WindowSettings
+{
+    public int Width { get; init; } = 540;
+    public int Height { get; init; } = 960;
+    public bool Fullscreen { get; init; }
+    public bool VSync { get; init; } = true;
+    public string Title { get; init; } = "Curefall";
+    /// <summary>Where F12 saves screenshots (made on first use).</summary>
+    public string ScreenshotsFolder { get; init; } = Path.Combine(Path.GetTempPath(), "curefall-screenshots");
+    /// <summary>
+    /// A folder for Raylib's own F12 capture, which the library takes by itself into its start-up
+    /// folder; the window deletes that copy, having saved its own. Null keeps the working folder.
+    /// </summary>
+    public string? LibraryScratchFolder { get; init; }
+}
+
+/// <summary>What a drawer on top of the world gets: the painter, text, and the game area.</summary>
+public sealed class OverlayContext
+{
+    internal OverlayContext(Painter painter, TextRenderer text) { Painter = painter; Text = text; }
+    public Painter Painter { get; }
+    public TextRenderer Text { get; }
+    public World World { get; internal set; } = null!;
+    /// <summary>The game area in window render pixels (y down).</summary>
+    public PixelRect Area { get; internal set; }
+    /// <summary>The screen shake of this frame, in pixels, for drawers that shake with the world.</summary>
+    public Vector2 Shake { get; internal set; }
+}
+
+/// <summary>Draws on top of the world's cameras (the UI canvases); the window calls it every frame.</summary>
+public interface IOverlayDrawer
+{
+    void Draw(OverlayContext context);
+}
+
+/// <summary>
+/// The game's window through Raylib: a resizable portrait window whose largest 9:16 area shows the
+/// game (dark bars fill the rest), HiDPI-aware, fullscreen on F11, screenshots on F12. Each frame
+/// the host calls <see cref="BeginFrame"/> before the world's update (input, focus, close button,
+/// screen size) and <see cref="Draw"/> after it (cameras, overlays, sound).
+/// </summary>
+public sealed unsafe class GameWindow : IDisposable
+{
+    public static readonly Color BarColor = new(0.04f, 0.05f, 0.07f, 1f);
+
+    private readonly WindowSettings settings;
+    private readonly Painter painter;
+    private readonly SceneDrawer scene;
+    private readonly TextRenderer text;
+    private readonly InputFeeder input = new();
+    private readonly AudioMirror? audio;
+    private readonly OverlayContext overlayContext;
+    private readonly Random shakeRandom = new();
+    private bool lastFocused = true;
+    private bool quitAsked;
+    private bool screenshotKeyPending;
+    private int libraryShotCounter;
+    private double shakeUntil;
+    private double shakeStrength;
+    private readonly Stopwatch clock = Stopwatch.StartNew();
+    private bool closed;
+
+    private GameWindow(WindowSettings settings)
+    {
+        this.settings = settings;
+        painter = new Painter();
+        scene = new SceneDrawer(painter);
+        text = new TextRenderer(painter);
+        overlayContext = new OverlayContext(painter, text);
+        var output = RaylibAudioOutput.TryOpen();
+        audio = output is null ? null : new AudioMirror(output);
+    }
+
+    /// <summary>Opens the window (and the sound device, when there is one).</summary>
+    public static GameWindow Open(WindowSettings settings)
+    {
+        if (!DisplayProbe.TryReach(out var problem)) throw new InvalidOperationException("The window could not be opened: " + problem);
+        RL.SetTraceLogLevel(TraceLogLevel.Error);
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow;
+        if (settings.VSync) flags |= ConfigFlags.VSyncHint;
+        RL.SetConfigFlags(flags);
+
+        // Raylib saves its own F12 picture into the folder it started in; keep that out of the player's way.
+        string? previous = null;
+        if (settings.LibraryScratchFolder is { } scratch && Directory.Exists(scratch))
+        {
+            previous = Environment.CurrentDirectory;
+            Environment.CurrentDirectory = scratch;
+        }
+        try { RL.InitWindow(settings.Width, settings.Height, settings.Title); }
+        finally { if (previous is not null) Environment.CurrentDirectory = previous; }
+        if (!RL.IsWindowReady()) throw new InvalidOperationException("The window could not be opened (no OpenGL 3.3 on display " + Environment.GetEnvironmentVariable("DISPLAY") + "?)");
+
+        RL.SetExitKey(KeyboardKey.Null); // Escape is the game's back key
+        RL.SetWindowMinSize(90, 160);
+        SetIcon();
+        if (settings.Fullscreen) RL.ToggleBorderlessWindowed();
+        return new GameWindow(settings);
+    }
+
+    public Painter Painter => painter;
+    public TextRenderer Text => text;
+    public SceneDrawer Scene => scene;
+
+    /// <summary>Drawers called after the cameras, in order.</summary>
+    public List<IOverlayDrawer> Overlays { get; } = new();
+
+    /// <summary>The game area of the last frame, in render pixels.</summary>
+    public PixelRect Area { get; private set; }
+
+    public bool HasSound => audio is not null;
+
+    /// <summary>Render pixels per window point (above 1 on HiDPI screens).</summary>
+    public Vector2 PixelsPerPoint
+    {
+        get
+        {
+            int sw = Math.Max(1, RL.GetScreenWidth()), sh = Math.Max(1, RL.GetScreenHeight());
+            return new Vector2((float)RL.GetRenderWidth() / sw, (float)RL.GetRenderHeight() / sh);
+        }
+    }
+
+    /// <summary>Raised right after the first frame was presented.</summary>
+    public event Action? FirstFramePresented;
+    public long FramesPresented { get; private set; }
+
+    /// <summary>Shakes the drawn frame for a moment (the desktop's vibration).</summary>
+    public void Shake(double seconds = 0.25, double strength = 0.012)
+    {
+        shakeUntil = Math.Max(shakeUntil, clock.Elapsed.TotalSeconds + seconds);
+        shakeStrength = Math.Max(shakeStrength, strength);
+    }
+
+    /// <summary>
+    /// Before the world's update: window keys (F11 fullscreen, F12 screenshot), the close button
+    /// (asks the world to quit), focus changes, the game area and the input of this frame.
+    /// </summary>
+    public void BeginFrame(World world)
+    {
+        if (RL.WindowShouldClose() && !quitAsked)
+        {
+            quitAsked = true;
+            world.Quit();
+        }
+        if (RL.IsKeyPressed(KeyboardKey.F11)) RL.ToggleBorderlessWindowed();
+        if (RL.IsKeyPressed(KeyboardKey.F12))
+        {
+            screenshotKeyPending = true;
+            DeleteLibraryScreenshot();
+        }
+
+        bool focused = RL.IsWindowFocused();
+        if (focused != lastFocused)
+        {
+            lastFocused = focused;
+            Log.Info(focused ? "The window has the focus again" : "The window lost the focus");
+            world.SetAppFocus(focused);
+        }
+
+        var ppp = PixelsPerPoint;
+        Area = ViewportFit.Fit(RL.GetRenderWidth(), RL.GetRenderHeight());
+        world.Screen.width = Area.Width;
+        world.Screen.height = Area.Height;
+        world.Screen.dpiScale = ppp.X;
+        input.Feed(world.Input, Area, ppp);
+    }
+
+    /// <summary>
+    /// After the world's update: draws the frame, saves the screenshot asked for (if any) and
+    /// presents it, then mirrors the sound. Returns whether <paramref name="screenshotPath"/> was saved.
+    /// </summary>
+    public bool Draw(World world, string? screenshotPath = null)
+    {
+        RL.BeginDrawing();
+        // Draw in render pixels: drop the points-to-pixels scale Raylib applies on HiDPI screens.
+        Rlgl.LoadIdentity();
+        painter.BeginFrame();
+        RL.ClearBackground(Painter.ToRaylib(BarColor));
+
+        var area = Area;
+        var shake = CurrentShake(area);
+        scene.Draw(world, area, shake);
+        if (Overlays.Count > 0)
+        {
+            overlayContext.World = world;
+            overlayContext.Area = area;
+            overlayContext.Shake = shake;
+            foreach (var o in Overlays)
+            {
+                try { o.Draw(overlayContext); }
+                catch (Exception e) { Log.Exception(e); }
+                painter.SetClip(null);
+                painter.SetBlend(BlendMode.Alpha);
+                painter.SetOverlay(Color.Clear);
+            }
+        }
+        painter.EndFrame();
+
+        bool saved = false;
+        if (screenshotPath is not null) saved = SaveScreenshot(screenshotPath);
+        if (screenshotKeyPending)
+        {
+            screenshotKeyPending = false;
+            SaveScreenshot(NextScreenshotPath());
+        }
+        RL.EndDrawing();
+        FramesPresented++;
+        if (FramesPresented == 1) FirstFramePresented?.Invoke();
+
+        audio?.Sync(world.Audio);
+        return saved;
+    }
+
+    /// <summary>Saves what has been drawn so far this frame as a PNG (written whole, then moved into place).</summary>
+    private bool SaveScreenshot(string path)
+    {
+        try
+        {
+            var full = Path.GetFullPath(path);
+            Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+            var temp = Path.Combine(Path.GetDirectoryName(full)!, "." + Path.GetFileNameWithoutExtension(full) + "-" + Guid.NewGuid().ToString("N")[..8] + ".png");
+            Rlgl.DrawRenderBatchActive();
+            var image = RL.LoadImageFromScreen();
+            bool ok;
+            try { ok = RL.ExportImage(image, temp); }
+            finally { RL.UnloadImage(image); }
+            if (!ok || !File.Exists(temp))
+            {
+                Log.Error("Could not save the screenshot " + full);
+                return false;
+            }
+            File.Move(temp, full, overwrite: true);
+            Log.Info("Screenshot saved to " + full);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Log.Error("Could not save the screenshot " + path + " \n" + e.Message);
+            return false;
+        }
+    }
+
+    private string NextScreenshotPath()
+    {
+        var stamp = DateTime.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+        var folder = settings.ScreenshotsFolder;
+        var path = Path.Combine(folder, $"curefall-{stamp}.png");
+        for (int n = 2; File.Exists(path); n++) path = Path.Combine(folder, $"curefall-{stamp}-{n}.png");
+        return path;
+    }
+
+    private void DeleteLibraryScreenshot()
+    {
+        // Raylib numbers its own captures from 000 in each session.
+        var name = string.Create(CultureInfo.InvariantCulture, $"screenshot{libraryShotCounter:000}.png");
+        libraryShotCounter++;
+        var folder = settings.LibraryScratchFolder;
+        if (folder is null) return;
+        try { File.Delete(Path.Combine(folder, name)); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+    }
+
+    private Vector2 CurrentShake(PixelRect area)
+    {
+        double left = shakeUntil - clock.Elapsed.TotalSeconds;
+        if (left <= 0) { shakeStrength = 0; return Vector2.Zero; }
+        double amplitude = shakeStrength * area.Height * Math.Min(1.0, left / 0.15);
+        return new Vector2((float)((shakeRandom.NextDouble() * 2 - 1) * amplitude), (float)((shakeRandom.NextDouble() * 2 - 1) * amplitude));
+    }
+
+    private static void SetIcon()
+    {
+        const int size = 64;
+        var pixels = WindowIcon.Pixels(size);
+        fixed (byte* p = pixels)
+        {
+            var image = new Image { Data = p, Width = size, Height = size, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            RL.SetWindowIcon(image); // GLFW copies the pixels
+        }
+    }
+
+    public void Dispose()
+    {
+        if (closed) return;
+        closed = true;
+        audio?.Dispose();
+        text.Dispose();
+        painter.Dispose();
+        RL.CloseWindow();
+    }
+}

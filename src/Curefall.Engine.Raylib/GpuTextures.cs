@@ -1,0 +1,85 @@
+using Raylib_cs;
+
+namespace Curefall.Engine.Raylib;
+
+/// <summary>
+/// The GPU copies of the engine's textures: uploaded the first time one is drawn and again when its
+/// <see cref="Texture.Version"/> changes; wrap and filter follow the texture's flags. Everything is
+/// released when the window closes.
+/// </summary>
+internal sealed unsafe class GpuTextures : IDisposable
+{
+    internal sealed class Entry
+    {
+        public Texture2D gpu;
+        public int version;
+        public bool repeat;
+        public bool smooth;
+    }
+
+    private readonly Dictionary<Texture, Entry> entries = new(ReferenceEqualityComparer.Instance);
+    private Texture? lastTexture;
+    private Entry? lastEntry;
+
+    public int Count => entries.Count;
+
+    /// <summary>Called before state that pending draws depend on changes (a re-upload, a wrap mode).</summary>
+    public Action? FlushPending { get; set; }
+
+    /// <summary>The GPU texture for an engine texture; <paramref name="repeat"/> forces wrap-repeat (tiled quads).</summary>
+    public Texture2D Get(Texture texture, bool repeat = false)
+    {
+        Entry? e;
+        if (ReferenceEquals(texture, lastTexture)) e = lastEntry!;
+        else if (!entries.TryGetValue(texture, out e))
+        {
+            e = Upload(texture);
+            entries.Add(texture, e);
+        }
+        lastTexture = texture;
+        lastEntry = e;
+
+        if (e.version != texture.Version)
+        {
+            FlushPending?.Invoke();
+            fixed (byte* p = texture.Pixels) Rlgl.UpdateTexture(e.gpu.Id, 0, 0, texture.Width, texture.Height, PixelFormat.UncompressedR8G8B8A8, p);
+            e.version = texture.Version;
+        }
+        bool wantRepeat = repeat || texture.Repeat;
+        if (wantRepeat != e.repeat || texture.Smooth != e.smooth)
+        {
+            FlushPending?.Invoke();
+            ApplySampling(e, wantRepeat, texture.Smooth);
+        }
+        return e.gpu;
+    }
+
+    private static Entry Upload(Texture texture)
+    {
+        uint id;
+        fixed (byte* p = texture.Pixels) id = Rlgl.LoadTexture(p, texture.Width, texture.Height, PixelFormat.UncompressedR8G8B8A8, 1);
+        var e = new Entry
+        {
+            gpu = new Texture2D { Id = id, Width = texture.Width, Height = texture.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 },
+            version = texture.Version,
+        };
+        ApplySampling(e, texture.Repeat, texture.Smooth);
+        return e;
+    }
+
+    private static void ApplySampling(Entry e, bool repeat, bool smooth)
+    {
+        RL.SetTextureWrap(e.gpu, repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
+        RL.SetTextureFilter(e.gpu, smooth ? TextureFilter.Bilinear : TextureFilter.Point);
+        e.repeat = repeat;
+        e.smooth = smooth;
+    }
+
+    public void Dispose()
+    {
+        foreach (var e in entries.Values) RL.UnloadTexture(e.gpu);
+        entries.Clear();
+        lastTexture = null;
+        lastEntry = null;
+    }
+}

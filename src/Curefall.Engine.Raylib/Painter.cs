@@ -1,0 +1,206 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Curefall.Engine.Raylib;
+
+/// <summary>
+/// Draws textured quads into the window in render pixels (y down from the window's top-left), the
+/// way every sprite, tile, particle and glyph reaches the screen. Quads go into rlgl's batch, which
+/// is only flushed when the texture, the blend mode, the overlay or the clip changes, so a run of
+/// sprites from one texture is one draw call.
+/// </summary>
+public sealed unsafe class Painter : IDisposable
+{
+    // Blends an overlay colour over the sprite by the overlay's alpha (white flash, red hit tint).
+    private const string OverlayFragmentShader = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        uniform vec4 overlay;
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 c = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
+            finalColor = vec4(mix(c.rgb, overlay.rgb, overlay.a), c.a);
+        }
+        """;
+
+    private readonly GpuTextures textures = new();
+    private Shader overlayShader;
+    private int overlayLocation = -1;
+    private bool overlayActive;
+    private Color currentOverlay;
+    private BlendMode currentBlend = BlendMode.Alpha;
+    private Texture2D white;
+    private Texture? softCircle;
+
+    internal Painter()
+    {
+        textures.FlushPending = Flush;
+        overlayShader = RL.LoadShaderFromMemory(null, OverlayFragmentShader);
+        if (overlayShader.Id > 0 && overlayShader.Id != Rlgl.GetShaderIdDefault())
+            overlayLocation = RL.GetShaderLocation(overlayShader, "overlay");
+        else
+            Log.Warning("The overlay shader could not be built; hit flashes are drawn without their overlay colour");
+        // rlgl's own 1×1 white texture, for untextured quads (bars, fills)
+        white = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+    }
+
+    internal GpuTextures Textures => textures;
+
+    /// <summary>A white disc with soft edges, for particles without a sprite.</summary>
+    public Texture SoftCircle => softCircle ??= MakeSoftCircle(64);
+
+    /// <summary>Number of textures uploaded so far.</summary>
+    public int UploadedTextureCount => textures.Count;
+
+    /// <summary>Called once per frame after BeginDrawing: state the quads rely on.</summary>
+    internal void BeginFrame()
+    {
+        // Mirrored sprites wind the other way; 2D never needs face culling.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+        currentBlend = BlendMode.Alpha;
+        overlayActive = false;
+        currentOverlay = Color.Clear;
+    }
+
+    internal void EndFrame()
+    {
+        SetBlend(BlendMode.Alpha);
+        SetOverlay(Color.Clear);
+        Flush();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    /// <summary>Draws what is batched so far, before GL state that the batch depends on changes.</summary>
+    internal void Flush() => Rlgl.DrawRenderBatchActive();
+
+    public void SetBlend(BlendMode blend)
+    {
+        if (blend == currentBlend) return;
+        Flush();
+        RL.BeginBlendMode(blend switch
+        {
+            BlendMode.Additive => RBlend.Additive,
+            BlendMode.Multiply => RBlend.Multiplied,
+            _ => RBlend.Alpha,
+        });
+        currentBlend = blend;
+    }
+
+    /// <summary>Sets the overlay colour for the quads that follow (alpha 0 = none).</summary>
+    public void SetOverlay(Color overlay)
+    {
+        if (overlayLocation < 0) return;
+        bool want = overlay.a > 0;
+        if (!want && !overlayActive) return;
+        if (want && overlayActive && overlay == currentOverlay) return;
+        Flush();
+        if (want)
+        {
+            if (!overlayActive) RL.BeginShaderMode(overlayShader);
+            var v = new Vector4(overlay.r, overlay.g, overlay.b, Math.Clamp(overlay.a, 0, 1));
+            RL.SetShaderValue(overlayShader, overlayLocation, &v, ShaderUniformDataType.Vec4);
+            overlayActive = true;
+            currentOverlay = overlay;
+        }
+        else
+        {
+            RL.EndShaderMode();
+            overlayActive = false;
+            currentOverlay = Color.Clear;
+        }
+    }
+
+    /// <summary>Limits drawing to a rectangle of render pixels (y down), or lifts the limit with null.</summary>
+    public void SetClip(PixelRect? clip)
+    {
+        Flush();
+        if (clip is { } c)
+        {
+            Rlgl.EnableScissorTest();
+            // GL counts scissor rows from the bottom of the framebuffer.
+            int fbHeight = RL.GetRenderHeight();
+            Rlgl.Scissor(c.X, fbHeight - c.Bottom, Math.Max(0, c.Width), Math.Max(0, c.Height));
+        }
+        else Rlgl.DisableScissorTest();
+    }
+
+    internal Texture2D Gpu(Texture texture, bool repeat = false) => textures.Get(texture, repeat);
+
+    /// <summary>
+    /// One quad: corners top-left, bottom-left, bottom-right, top-right (as seen when the quad is not
+    /// mirrored) with their texture coordinates, tinted by a colour. Consecutive quads of one texture
+    /// share a draw call.
+    /// </summary>
+    public void Quad(uint textureId,
+        Vector2 p0, Vector2 p1, Vector2 p2, Vector2 p3,
+        Vector2 t0, Vector2 t1, Vector2 t2, Vector2 t3,
+        RColor tint)
+    {
+        Rl.CheckBatchLimit(4);
+        Rl.SetTexture(textureId);
+        Rl.BeginQuads();
+        Rl.Color(tint.R, tint.G, tint.B, tint.A);
+        Rl.TexCoord(t0.X, t0.Y); Rl.Vertex(p0.X, p0.Y);
+        Rl.TexCoord(t1.X, t1.Y); Rl.Vertex(p1.X, p1.Y);
+        Rl.TexCoord(t2.X, t2.Y); Rl.Vertex(p2.X, p2.Y);
+        Rl.TexCoord(t3.X, t3.Y); Rl.Vertex(p3.X, p3.Y);
+        Rl.End();
+    }
+
+    /// <summary>An axis-aligned rectangle of one colour.</summary>
+    public void FillRect(float x, float y, float width, float height, Color color)
+    {
+        var c = ToRaylib(color);
+        if (c.A == 0) return;
+        Quad(white.Id,
+            new(x, y), new(x, y + height), new(x + width, y + height), new(x + width, y),
+            Vector2.Zero, new(0, 1), Vector2.One, new(1, 0), c);
+    }
+
+    /// <summary>A region of a texture (pixels, y from the top) into an axis-aligned rectangle of the window.</summary>
+    public void Image(Texture texture, Rect source, float x, float y, float width, float height, Color tint)
+    {
+        var gpu = Gpu(texture);
+        float iw = 1f / texture.Width, ih = 1f / texture.Height;
+        float u0 = source.x * iw, u1 = (source.x + source.width) * iw;
+        float v0 = source.y * ih, v1 = (source.y + source.height) * ih;
+        Quad(gpu.Id,
+            new(x, y), new(x, y + height), new(x + width, y + height), new(x + width, y),
+            new(u0, v0), new(u0, v1), new(u1, v1), new(u1, v0), ToRaylib(tint));
+    }
+
+    public static RColor ToRaylib(Color c)
+    {
+        static byte B(float v) => v <= 0 ? (byte)0 : v >= 1 ? (byte)255 : (byte)(v * 255f + 0.5f);
+        return new RColor(B(c.r), B(c.g), B(c.b), B(c.a));
+    }
+
+    private static Texture MakeSoftCircle(int size)
+    {
+        var t = new Texture("soft circle", size, size) { Smooth = true };
+        float r = size / 2f;
+        for (int y = 0; y < size; y++)
+        for (int x = 0; x < size; x++)
+        {
+            float dx = (x + 0.5f - r) / r, dy = (y + 0.5f - r) / r;
+            float d = MathF.Sqrt(dx * dx + dy * dy);
+            float a = Math.Clamp(1f - d, 0f, 1f);
+            a = a * a * (3 - 2 * a);
+            int i = (y * size + x) * 4;
+            t.Pixels[i] = t.Pixels[i + 1] = t.Pixels[i + 2] = 255;
+            t.Pixels[i + 3] = (byte)(a * 255f + 0.5f);
+        }
+        return t;
+    }
+
+    public void Dispose()
+    {
+        textures.Dispose();
+        if (overlayLocation >= 0) RL.UnloadShader(overlayShader);
+    }
+}

@@ -1,0 +1,278 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+using Raylib_cs;
+
+namespace Curefall.Engine.Raylib;
+
+/// <summary>A piece of text in one colour (and weight), as rich text breaks into.</summary>
+public readonly record struct TextRun(string Text, Color Color, bool Bold = false);
+
+/// <summary>
+/// Text from a TrueType font (DejaVu Sans, regular and bold), rasterised at a few sizes when first
+/// needed; each request uses the nearest rasterised size at or above it and scales down with
+/// bilinear filtering, so text stays crisp at any size. Without the font file the built-in bitmap
+/// font is used, with one warning. Positions are window render pixels, y down; a position is the
+/// top-left corner of the first line. Advances always come from one reference size scaled to the
+/// size asked for, so a text measures the same whatever size it is laid out and drawn at (the UI
+/// lays out in canvas units and draws in pixels). Measuring and drawing allocate nothing.
+/// </summary>
+public sealed unsafe class TextRenderer : IDisposable, ITextMeasurer
+{
+    private const int ReferenceSize = 80;
+
+    public const string RegularPath = "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf";
+    public const string BoldPath = "/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf";
+    /// <summary>Line height as a multiple of the font size.</summary>
+    public const float LineSpacing = 1.2f;
+
+    private static readonly int[] AtlasSizes = { 18, 28, 40, 56, 80, 112, 160 };
+    private static readonly int[] Codepoints = BuildCodepoints();
+
+    private readonly Face regular;
+    private readonly Face bold;
+    private bool warned;
+
+    public TextRenderer(Painter painter, string regularPath = RegularPath, string boldPath = BoldPath)
+    {
+        Painter = painter;
+        regular = new Face(this, regularPath);
+        bold = new Face(this, boldPath);
+    }
+
+    public Painter Painter { get; }
+
+    /// <summary>Whether text falls back to the built-in font (the font file was missing or unreadable).</summary>
+    public bool UsingFallback => regular.Fallback;
+
+    /// <summary>Width and height of a text (several lines split at '\n') at a font size in pixels.</summary>
+    public Vector2 Measure(ReadOnlySpan<char> text, float size, bool isBold = false)
+    {
+        if (size <= 0 || text.IsEmpty) return Vector2.Zero;
+        var reference = (isBold ? bold : regular).Reference;
+        float scale = size / reference.BaseSize;
+        float widest = 0, line = 0;
+        int lines = 1;
+        for (int i = 0; i < text.Length; i++)
+        {
+            char ch = text[i];
+            if (ch == '\n') { widest = MathF.Max(widest, line); line = 0; lines++; continue; }
+            line += reference.Advance(CodepointAt(text, ref i)) * scale;
+        }
+        widest = MathF.Max(widest, line);
+        return new Vector2(widest, lines * size * LineSpacing);
+    }
+
+    /// <summary>Width of one line of text (no line breaks considered).</summary>
+    public float MeasureLine(ReadOnlySpan<char> text, float size, bool isBold = false) => Measure(text, size, isBold).X;
+
+    /// <summary>Draws text with its top-left corner at <paramref name="position"/>; returns where the text ends.</summary>
+    public Vector2 Draw(ReadOnlySpan<char> text, Vector2 position, float size, Color color, bool isBold = false) =>
+        DrawFrom(text, position, position.X, size, color, isBold);
+
+    /// <summary>
+    /// Draws colour runs one after another as one text (a run may hold line breaks), starting at the
+    /// top-left <paramref name="position"/>; returns where the text ends.
+    /// </summary>
+    public Vector2 DrawTextRuns(ReadOnlySpan<TextRun> runs, Vector2 position, float size)
+    {
+        var pen = position;
+        for (int i = 0; i < runs.Length; i++)
+            pen = DrawFrom(runs[i].Text, pen, position.X, size, runs[i].Color, runs[i].Bold);
+        return pen;
+    }
+
+    /// <summary>Width and height of colour runs drawn as one text.</summary>
+    public Vector2 MeasureTextRuns(ReadOnlySpan<TextRun> runs, float size)
+    {
+        float widest = 0, line = 0;
+        int lines = 1;
+        for (int r = 0; r < runs.Length; r++)
+        {
+            var text = runs[r].Text.AsSpan();
+            var reference = (runs[r].Bold ? bold : regular).Reference;
+            float scale = size / reference.BaseSize;
+            for (int i = 0; i < text.Length; i++)
+            {
+                if (text[i] == '\n') { widest = MathF.Max(widest, line); line = 0; lines++; continue; }
+                line += reference.Advance(CodepointAt(text, ref i)) * scale;
+            }
+        }
+        widest = MathF.Max(widest, line);
+        return new Vector2(widest, lines * size * LineSpacing);
+    }
+
+    private Vector2 DrawFrom(ReadOnlySpan<char> text, Vector2 pen, float lineStartX, float size, Color color, bool isBold)
+    {
+        if (size <= 0) return pen;
+        var face = isBold ? bold : regular;
+        var atlas = face.AtlasFor(size);
+        var reference = face.Reference;
+        float scale = size / atlas.BaseSize;
+        float advanceScale = size / reference.BaseSize;
+        var tint = Painter.ToRaylib(color);
+        // Glyphs sit on a line box of LineSpacing × size; centre the font's own box in it.
+        float lift = (size * LineSpacing - size) / 2;
+        uint texId = atlas.Font.Texture.Id;
+        float iw = 1f / atlas.Font.Texture.Width, ih = 1f / atlas.Font.Texture.Height;
+        for (int i = 0; i < text.Length; i++)
+        {
+            char ch = text[i];
+            if (ch == '\n') { pen.X = lineStartX; pen.Y += size * LineSpacing; continue; }
+            int cp = CodepointAt(text, ref i);
+            int g = atlas.Index(cp);
+            var info = atlas.Font.Glyphs[g];
+            var rec = atlas.Font.Recs[g];
+            if (cp != ' ' && tint.A > 0 && rec.Width > 0)
+            {
+                float pad = atlas.Font.GlyphPadding;
+                float x = pen.X + (info.OffsetX - pad) * scale;
+                float y = pen.Y + lift + (info.OffsetY - pad) * scale;
+                float w = (rec.Width + 2 * pad) * scale, h = (rec.Height + 2 * pad) * scale;
+                float u0 = (rec.X - pad) * iw, v0 = (rec.Y - pad) * ih;
+                float u1 = (rec.X + rec.Width + pad) * iw, v1 = (rec.Y + rec.Height + pad) * ih;
+                Painter.Quad(texId, new(x, y), new(x, y + h), new(x + w, y + h), new(x + w, y),
+                    new(u0, v0), new(u0, v1), new(u1, v1), new(u1, v0), tint);
+            }
+            pen.X += reference.Advance(cp) * advanceScale;
+        }
+        return pen;
+    }
+
+    private static int CodepointAt(ReadOnlySpan<char> text, ref int i)
+    {
+        char c = text[i];
+        if (char.IsHighSurrogate(c) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1]))
+        {
+            int cp = char.ConvertToUtf32(c, text[i + 1]);
+            i++;
+            return cp;
+        }
+        return c;
+    }
+
+    private void WarnOnce(string message)
+    {
+        if (warned) return;
+        warned = true;
+        Log.Warning(message);
+    }
+
+    private static int[] BuildCodepoints()
+    {
+        var list = new List<int>();
+        for (int c = 32; c <= 126; c++) list.Add(c);
+        for (int c = 160; c <= 383; c++) list.Add(c); // Latin-1 and Latin Extended-A
+        // punctuation and symbols the game's texts use
+        list.AddRange(new[] { 0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC, 0x2190, 0x2191, 0x2192, 0x2193,
+                              0x2605, 0x2606, 0x2665, 0x2713, 0x2715, 0x221E, 0x00D7, 0x25B6, 0x25C0 });
+        return list.Distinct().ToArray();
+    }
+
+    float ITextMeasurer.MeasureWidth(ReadOnlySpan<char> text, float fontSize) => MeasureLine(text, fontSize);
+    float ITextMeasurer.LineHeight(float fontSize) => fontSize * LineSpacing;
+
+    public void Dispose()
+    {
+        regular.Dispose();
+        bold.Dispose();
+    }
+
+    private sealed class Face : IDisposable
+    {
+        private readonly TextRenderer owner;
+        private readonly string path;
+        private readonly Atlas?[] atlases = new Atlas?[AtlasSizes.Length];
+        private byte[]? fileBytes;
+        private bool triedFile;
+        private Atlas? fallbackAtlas;
+
+        public Face(TextRenderer owner, string path) { this.owner = owner; this.path = path; }
+
+        public bool Fallback { get { EnsureFile(); return fileBytes is null; } }
+
+        /// <summary>The atlas whose advances place every glyph.</summary>
+        public Atlas Reference => AtlasFor(ReferenceSize);
+
+        private void EnsureFile()
+        {
+            if (triedFile) return;
+            triedFile = true;
+            try { fileBytes = File.ReadAllBytes(path); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                owner.WarnOnce($"Font not found at {path}; texts use the built-in font (install fonts-dejavu-core for the real one)");
+            }
+        }
+
+        public Atlas AtlasFor(float size)
+        {
+            EnsureFile();
+            if (fileBytes is null) return fallbackAtlas ??= new Atlas(RL.GetFontDefault(), owned: false);
+            int k = 0;
+            while (k < AtlasSizes.Length - 1 && AtlasSizes[k] < size) k++;
+            return atlases[k] ??= Load(AtlasSizes[k]);
+        }
+
+        private Atlas Load(int pixelSize)
+        {
+            Font font;
+            fixed (byte* data = fileBytes)
+            fixed (int* cps = Codepoints)
+            fixed (byte* ext = ".ttf\0"u8)
+            {
+                font = RL.LoadFontFromMemory((sbyte*)ext, data, fileBytes!.Length, pixelSize, cps, Codepoints.Length);
+            }
+            if (font.GlyphCount == 0 || font.Texture.Id == 0)
+            {
+                owner.WarnOnce($"The font {path} could not be read; texts use the built-in font");
+                fileBytes = null;
+                return fallbackAtlas ??= new Atlas(RL.GetFontDefault(), owned: false);
+            }
+            RL.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+            return new Atlas(font, owned: true);
+        }
+
+        public void Dispose()
+        {
+            for (int i = 0; i < atlases.Length; i++)
+            {
+                atlases[i]?.Dispose();
+                atlases[i] = null;
+            }
+        }
+    }
+
+    private sealed class Atlas : IDisposable
+    {
+        private readonly Dictionary<int, int> index = new();
+        private readonly float[] advances;
+        private readonly bool owned;
+        private readonly int fallbackIndex;
+
+        public Atlas(Font font, bool owned)
+        {
+            Font = font;
+            this.owned = owned;
+            BaseSize = Math.Max(1, font.BaseSize);
+            advances = new float[font.GlyphCount];
+            for (int i = 0; i < font.GlyphCount; i++)
+            {
+                var g = font.Glyphs[i];
+                index.TryAdd(g.Value, i);
+                advances[i] = g.AdvanceX != 0 ? g.AdvanceX : font.Recs[i].Width;
+            }
+            fallbackIndex = index.TryGetValue('?', out var q) ? q : 0;
+        }
+
+        public Font Font { get; }
+        public int BaseSize { get; }
+
+        public int Index(int codepoint) => index.TryGetValue(codepoint, out var i) ? i : fallbackIndex;
+        public float Advance(int codepoint) => advances[Index(codepoint)];
+
+        public void Dispose()
+        {
+            if (owned) RL.UnloadFont(Font);
+        }
+    }
+}

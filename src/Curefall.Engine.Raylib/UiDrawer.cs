@@ -1,0 +1,119 @@
+using System.Numerics;
+
+namespace Curefall.Engine.Raylib;
+
+/// <summary>
+/// Draws the world's widget canvases over the cameras, in the order of the UI's draw list: images
+/// (simple, nine-sliced and filled, radial fills as triangle fans), texts run by run in their colours,
+/// masks as scissor clips. Colours already carry the canvas groups' alpha. A world that never made
+/// a canvas costs nothing.
+/// </summary>
+public sealed class UiDrawer : IOverlayDrawer
+{
+    private static readonly Texture White = MakeWhite();
+
+    public void Draw(OverlayContext context)
+    {
+        var world = context.World;
+        if (!world.Services.TryGetValue(typeof(UISystem), out var service)) return;
+        var ui = (UISystem)service;
+        if (ui.canvases.Count == 0) return;
+
+        var items = ui.BuildDrawList();
+        var painter = context.Painter;
+        var area = context.Area;
+        PixelRect? clip = null;
+        for (int i = 0; i < items.Count; i++)
+        {
+            var item = items[i];
+            PixelRect? want = item.hasClip ? ToWindow(item.clipRect, area) : null;
+            if (want != clip)
+            {
+                painter.SetClip(want);
+                clip = want;
+            }
+            switch (item.graphic)
+            {
+                case UIImage image: DrawImage(painter, image, item.color, area); break;
+                case UIText text: DrawText(context.Text, text, area); break;
+            }
+        }
+        if (clip is not null) painter.SetClip(null);
+    }
+
+    private static void DrawImage(Painter painter, UIImage image, Color color, PixelRect area)
+    {
+        var tint = Painter.ToRaylib(color);
+        if (tint.A == 0) return;
+        var texture = image.sprite?.Texture ?? White;
+        var gpu = painter.Gpu(texture);
+        float iw = 1f / texture.Width, ih = 1f / texture.Height;
+        bool plain = image.sprite is null;
+
+        var quads = image.quads;
+        for (int q = 0; q < quads.Count; q++)
+        {
+            var quad = quads[q];
+            var s = quad.screen;
+            // screen rectangles run up from the area's lower-left corner; the window's rows run down
+            float x0 = area.X + s.xMin, x1 = area.X + s.xMax;
+            float yTop = area.Bottom - s.yMax, yBottom = area.Bottom - s.yMin;
+            Vector2 t0, t1, t2, t3;
+            if (plain) { t0 = t1 = t2 = t3 = new Vector2(0.5f, 0.5f); }
+            else
+            {
+                var src = quad.source;
+                float u0 = src.xMin * iw, u1 = src.xMax * iw, v0 = src.yMin * ih, v1 = src.yMax * ih;
+                if (quad.flipX) (u0, u1) = (u1, u0);
+                if (quad.flipY) (v0, v1) = (v1, v0);
+                t0 = new(u0, v0); t1 = new(u0, v1); t2 = new(u1, v1); t3 = new(u1, v0);
+            }
+            painter.Quad(gpu.Id, new(x0, yTop), new(x0, yBottom), new(x1, yBottom), new(x1, yTop), t0, t1, t2, t3, tint);
+        }
+
+        var fan = image.fan;
+        if (fan.Count >= 3)
+        {
+            var c = fan[0];
+            var pc = ToWindow(c.screen, area);
+            var tc = plain ? new Vector2(0.5f) : new Vector2(c.source.X * iw, c.source.Y * ih);
+            for (int k = 1; k + 1 < fan.Count; k++)
+            {
+                var a = fan[k];
+                var b = fan[k + 1];
+                var ta = plain ? tc : new Vector2(a.source.X * iw, a.source.Y * ih);
+                var tb = plain ? tc : new Vector2(b.source.X * iw, b.source.Y * ih);
+                var pb = ToWindow(b.screen, area);
+                // a triangle as a quad whose last two corners coincide
+                painter.Quad(gpu.Id, pc, ToWindow(a.screen, area), pb, pb, tc, ta, tb, tb, tint);
+            }
+        }
+    }
+
+    private static void DrawText(TextRenderer renderer, UIText text, PixelRect area)
+    {
+        var runs = text.drawRuns;
+        for (int r = 0; r < runs.Count; r++)
+        {
+            var run = runs[r];
+            if (run.color.a <= 0 || run.fontSize <= 0) continue;
+            renderer.Draw(run.text, ToWindow(run.position, area), run.fontSize, run.color);
+        }
+    }
+
+    private static Vector2 ToWindow(Vector2 screen, PixelRect area) => ViewportFit.ScreenToWindow(screen, area);
+
+    private static PixelRect ToWindow(Rect screen, PixelRect area)
+    {
+        int x0 = (int)MathF.Floor(area.X + screen.xMin), x1 = (int)MathF.Ceiling(area.X + screen.xMax);
+        int y0 = (int)MathF.Floor(area.Bottom - screen.yMax), y1 = (int)MathF.Ceiling(area.Bottom - screen.yMin);
+        return new PixelRect(x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
+    }
+
+    private static Texture MakeWhite()
+    {
+        var t = new Texture("ui white", 1, 1);
+        t.Pixels.AsSpan().Fill(255);
+        return t;
+    }
+}

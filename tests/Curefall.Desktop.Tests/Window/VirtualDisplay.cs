@@ -1,0 +1,141 @@
+using System.Diagnostics;
+using System.Runtime.InteropServices;
+
+namespace Curefall.Desktop.Tests.Window;
+
+/// <summary>
+/// An Xvfb server of its own on a free display number, for the window tests; stopped on dispose.
+/// <see cref="Start"/> returns null (with the reason) where Xvfb is not installed.
+/// </summary>
+public sealed class VirtualDisplay : IDisposable
+{
+    private readonly Process server;
+
+    private VirtualDisplay(Process server, int number)
+    {
+        this.server = server;
+        Number = number;
+    }
+
+    public int Number { get; }
+    public string Name => ":" + Number;
+
+    public static string? FindTool(string name)
+    {
+        foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "/usr/bin:/bin").Split(':'))
+        {
+            if (dir.Length == 0) continue;
+            var path = Path.Combine(dir, name);
+            if (File.Exists(path)) return path;
+        }
+        return null;
+    }
+
+    /// <summary>Why the window tests cannot run here, or null when they can.</summary>
+    public static string? MissingTools()
+    {
+        var missing = new[] { "Xvfb", "xdpyinfo", "xdotool" }.Where(t => FindTool(t) is null).ToArray();
+        return missing.Length == 0 ? null : "not installed: " + string.Join(", ", missing) + " (./test installs xvfb, x11-utils and xdotool)";
+    }
+
+    public static VirtualDisplay Start()
+    {
+        var xvfb = FindTool("Xvfb") ?? throw new InvalidOperationException("Xvfb is not installed");
+        for (int number = 90 + Environment.ProcessId % 50; number < 400; number++)
+        {
+            if (File.Exists($"/tmp/.X{number}-lock") || File.Exists($"/tmp/.X11-unix/X{number}")) continue;
+            var start = new ProcessStartInfo(xvfb) { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
+            foreach (var a in new[] { ":" + number, "-screen", "0", "1280x1024x24", "-nolisten", "tcp" }) start.ArgumentList.Add(a);
+            var server = Process.Start(start)!;
+            server.BeginErrorReadLine();
+            server.BeginOutputReadLine();
+            var display = new VirtualDisplay(server, number);
+            if (display.WaitUntilAnswering(TimeSpan.FromSeconds(15))) return display;
+            display.Dispose(); // another server took the number first, or this one failed: try the next
+        }
+        throw new InvalidOperationException("No free X display number for Xvfb");
+    }
+
+    private bool WaitUntilAnswering(TimeSpan timeout)
+    {
+        var clock = Stopwatch.StartNew();
+        while (clock.Elapsed < timeout)
+        {
+            if (server.HasExited) return false;
+            var (code, _) = Tools.Run("xdpyinfo", ["-display", Name], this, TimeSpan.FromSeconds(5));
+            if (code == 0) return true;
+            Thread.Sleep(50);
+        }
+        return false;
+    }
+
+    /// <summary>
+    /// Asks a window to close as the close button of its title bar does (a WM_DELETE_WINDOW message),
+    /// which no window manager is here to send.
+    /// </summary>
+    public unsafe void RequestClose(long window)
+    {
+        var d = X11.XOpenDisplay(Name);
+        if (d == IntPtr.Zero) throw new InvalidOperationException("cannot open display " + Name);
+        try
+        {
+            var protocols = X11.XInternAtom(d, "WM_PROTOCOLS", 0);
+            var delete = X11.XInternAtom(d, "WM_DELETE_WINDOW", 0);
+            // XClientMessageEvent inside the 192-byte XEvent union (LP64 layout)
+            var ev = stackalloc byte[192];
+            new Span<byte>(ev, 192).Clear();
+            *(int*)(ev + 0) = 33;                 // type = ClientMessage
+            *(long*)(ev + 32) = window;           // window
+            *(long*)(ev + 40) = (long)protocols;  // message_type
+            *(int*)(ev + 48) = 32;                // format
+            *(long*)(ev + 56) = (long)delete;     // data.l[0]
+            X11.XSendEvent(d, window, 0, 0, ev);
+            X11.XFlush(d);
+        }
+        finally { X11.XCloseDisplay(d); }
+    }
+
+    public void Dispose()
+    {
+        try
+        {
+            if (!server.HasExited)
+            {
+                server.Kill();
+                server.WaitForExit(5000);
+            }
+        }
+        catch (InvalidOperationException) { }
+        server.Dispose();
+    }
+
+    private static unsafe class X11
+    {
+        private const string Lib = "libX11.so.6";
+        [DllImport(Lib)] public static extern IntPtr XOpenDisplay(string name);
+        [DllImport(Lib)] public static extern int XCloseDisplay(IntPtr display);
+        [DllImport(Lib)] public static extern ulong XInternAtom(IntPtr display, string name, int onlyIfExists);
+        [DllImport(Lib)] public static extern int XSendEvent(IntPtr display, long window, int propagate, long mask, byte* ev);
+        [DllImport(Lib)] public static extern int XFlush(IntPtr display);
+    }
+}
+
+/// <summary>Runs the X tools and the game on a display.</summary>
+public static class Tools
+{
+    public static (int code, string output) Run(string tool, string[] args, VirtualDisplay display, TimeSpan timeout)
+    {
+        var start = new ProcessStartInfo(VirtualDisplay.FindTool(tool) ?? tool) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var a in args) start.ArgumentList.Add(a);
+        start.Environment["DISPLAY"] = display.Name;
+        using var p = Process.Start(start)!;
+        var output = p.StandardOutput.ReadToEndAsync();
+        var errors = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(timeout))
+        {
+            p.Kill(entireProcessTree: true);
+            return (-1, $"{tool} timed out after {timeout.TotalSeconds:0} s");
+        }
+        return (p.ExitCode, output.Result + errors.Result);
+    }
+}
