@@ -22,15 +22,16 @@ public sealed class InfographicPageScript : Component
     }
 
     /// <summary>The page's lines for the play data.</summary>
-    public static string Compose(PlayDataModule? d)
+    public static string Compose(PlayDataModule? data)
     {
+        PlayDataModule d() => data ?? throw new GameException("no player data in this session (it is loaded with the main menu)");
         var b = new StringBuilder();
-        Line(b, "skillRank = ", () => d!.skillRank.ToString(CultureInfo.InvariantCulture));
-        Line(b, "timeRank = ", () => d!.timeRank.ToString(CultureInfo.InvariantCulture));
-        Line(b, "ActiveChallangesDateTime = ", () => d!.ActiveChallangesDateTime.ToString("yyyy-MM-dd HH:mm:ss", CultureInfo.InvariantCulture));
-        List(b, "activeSkillAchievementsList = ", () => d!.activeSkillAchievementsList);
-        List(b, "skillAchievementsList = ", () => d!.skillAchievementsList);
-        List(b, "timeAchievementsList = ", () => d!.timeAchievementsList);
+        Line(b, "skillRank = ", () => d().skillRank.ToString(CultureInfo.InvariantCulture));
+        Line(b, "timeRank = ", () => d().timeRank.ToString(CultureInfo.InvariantCulture));
+        Line(b, "ActiveChallangesDateTime = ", () => d().ActiveChallangesDateTime.ToString("yyyy-MM-dd HH:mm:ss", CultureInfo.InvariantCulture));
+        List(b, "activeSkillAchievementsList = ", () => d().activeSkillAchievementsList);
+        List(b, "skillAchievementsList = ", () => d().skillAchievementsList);
+        List(b, "timeAchievementsList = ", () => d().timeAchievementsList);
         return b.ToString().TrimEnd('\n');
     }
 

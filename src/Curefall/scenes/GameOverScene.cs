@@ -22,7 +22,7 @@ public static class GameOverScene
 
         var canvas = MenuStyle.MakeCanvas(world, "Game Over Canvas");
         var root = canvas.transform;
-        MenuStyle.SeaBackdrop(root);
+        MenuStyle.SeaBackdrop(world);
         MenuStyle.Title(root, "Title", "Game Over", new Vector2(0.5f, 1), new Vector2(0, -300), new Vector2(1000, 200), 140);
 
         var size = new Vector2(860, 420);

@@ -36,8 +36,9 @@ public static class GameScene
     /// <summary>The world-space part of the run: scenery, stage driver and waves, the hero.</summary>
     private static void BuildPlayField(World world)
     {
-        // The scenery, the stage driver (with its wave counter) and the hero are created here.
-        _ = world;
+        // The scenery, the stage driver (with its wave counter) and the hero are created here. Until
+        // the scenery has its own scrolling backgrounds, the menus' sea lies under the run.
+        MenuStyle.SeaBackdrop(world);
     }
 
     /// <summary>The run's interface on its canvas: the HUD displays, the pause button and the in-run popups.</summary>

@@ -15,12 +15,12 @@ public static class InfographicScene
 
         var canvas = MenuStyle.MakeCanvas(world, "Infographic Canvas");
         var root = canvas.transform;
-        MenuStyle.SeaBackdrop(root);
-        MenuStyle.Title(root, "Title", "Infographic", new Vector2(0.5f, 1), new Vector2(0, -150), new Vector2(1000, 180), 120);
+        MenuStyle.SeaBackdrop(world);
+        MenuStyle.Title(root, "Title", "Infographic", new Vector2(0.5f, 1), new Vector2(0, -110), new Vector2(1000, 180), 110);
 
-        var size = new Vector2(960, 1340);
+        var size = new Vector2(960, 1180);
         var panel = MenuStyle.Panel(root, "Panel", size);
-        MenuStyle.PlaceCentred(panel.uiRect, new Vector2(0, 20), size);
+        MenuStyle.PlaceCentred(panel.uiRect, new Vector2(0, -30), size);
         var scroll = UIFactory.CreateScrollView(panel.transform, "Scroll View", padding: new UIPadding(30, 30, 20, 20));
         scroll.GetComponent<UIRect>()!.Stretch(40, 40, 40, 40);
         scroll.GetComponent<UIImage>()!.color = Color.Clear;

@@ -28,15 +28,15 @@ public static class MainMenuScene
 
         var canvas = MenuStyle.MakeCanvas(world, "Menu Canvas");
         var root = canvas.transform;
-        MenuStyle.SeaBackdrop(root);
+        MenuStyle.SeaBackdrop(world);
         BuildTopBar(world, root, level);
 
-        MenuStyle.Title(root, "Title", "Curefall", new Vector2(0.5f, 1), new Vector2(0, -330), new Vector2(1000, 220), 170);
+        MenuStyle.Title(root, "Title", "Curefall", new Vector2(0.5f, 1), new Vector2(0, -250), new Vector2(1000, 220), 170);
 
         var nurse = UIFactory.CreateImage(root, "Hero", Color.White, ArtLibrary.Shared[SpriteNames.NurseIdle]);
         nurse.preserveAspect = true;
         nurse.raycastTarget = false;
-        MenuStyle.PlaceCentred(nurse.uiRect, new Vector2(0, 230), new Vector2(520, 560));
+        MenuStyle.PlaceCentred(nurse.uiRect, new Vector2(0, 170), new Vector2(460, 500));
 
         Button(root, PlayButton, "Play", level.LoadGame, new Vector2(0, -200), new Vector2(700, 210), alt: false, font: 96);
         Button(root, SettingsButton, "Settings", level.LoadSettings, new Vector2(-235, -440), new Vector2(450, 160), alt: true);

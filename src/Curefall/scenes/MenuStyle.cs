@@ -36,25 +36,34 @@ public static class MenuStyle
     /// <summary>Places a widget by its centre, relative to the parent's centre.</summary>
     public static UIRect PlaceCentred(UIRect r, Vector2 position, Vector2 size) => r.Set(Centre, Centre, Centre, position, size);
 
-    /// <summary>The sea behind a menu: a deep-to-light band with a few soft highlights.</summary>
-    public static void SeaBackdrop(Transform parent)
+    /// <summary>
+    /// The sea behind a menu, in the world behind the canvas: the game's sea tile filling the view and
+    /// drifting slowly, with two clouds floating over it.
+    /// </summary>
+    public static void SeaBackdrop(World world)
     {
-        var deep = UIFactory.CreateImage(parent, "Sea", SeaDeep);
-        deep.uiRect.Stretch();
-        deep.raycastTarget = false;
-        var light = UIFactory.CreateImage(parent, "Sea Light", Palette.SeaLight.WithAlpha(0.55f));
-        light.uiRect.Set(new Vector2(0, 0.45f), new Vector2(1, 1), new Vector2(0.5f, 1), Vector2.Zero, Vector2.Zero);
-        light.raycastTarget = false;
-        var band = UIFactory.CreateImage(parent, "Sea Band", Palette.Sea);
-        band.uiRect.Set(new Vector2(0, 0.28f), new Vector2(1, 0.62f), new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
-        band.raycastTarget = false;
-        float[] foam = [0.18f, 0.47f, 0.74f, 0.9f];
-        for (int i = 0; i < foam.Length; i++)
+        var art = ArtLibrary.Shared;
+        var tile = art[SpriteNames.SeaTile];
+        var sea = new SceneObject(world, "Sea");
+        sea.transform.position = new Vector3(0, 0, 5);
+        var quad = sea.AddComponent<RepeatingQuad>();
+        var view = new Vector2(16f * 9f / 16f, 16f);
+        quad.texture = tile.Texture;
+        quad.size = view;
+        quad.tiling = view / tile.Size;
+        quad.sortingLayerName = "Background";
+        sea.AddComponent<TextureScroller>().speed = new Vector2(0, 0.02f);
+
+        (int look, Vector2 at, float drift)[] clouds = [(0, new Vector2(-2.6f, 5.6f), 0.18f), (1, new Vector2(2.9f, -1.2f), -0.12f)];
+        foreach (var (look, at, drift) in clouds)
         {
-            var f = UIFactory.CreateImage(parent, "Foam " + i, Palette.SeaFoam.WithAlpha(0.16f), CircleSprite);
-            float x = i % 2 == 0 ? 0.2f + 0.15f * i : 0.85f - 0.1f * i;
-            Place(f.uiRect, new Vector2(x, foam[i]), Vector2.Zero, new Vector2(220 - 30 * i, 90 - 10 * i));
-            f.raycastTarget = false;
+            var cloud = new SceneObject(world, "Cloud " + look);
+            cloud.transform.position = new Vector3(at, 0);
+            var r = cloud.AddComponent<SpriteRenderer>();
+            r.sprite = art[SpriteNames.Cloud(look)];
+            r.sortingLayerName = "Decoration";
+            r.color = Color.White.WithAlpha(0.85f);
+            cloud.AddComponent<MenuCloud>().speed = drift;
         }
     }
 
@@ -119,12 +128,13 @@ public static class MenuStyle
         toggle.targetGraphic = row;
         var text = Text(row.transform, "Label", label, Vector2.Zero, 52, Ink, UIAlignment.MiddleLeft);
         text.uiRect.Stretch(left: 60, right: 200);
+        // The switch: a dark well, lit by a bright dot while the toggle is on.
         float box = size.Y * 0.62f;
-        var well = UIFactory.CreateImage(row.transform, "Background", Palette.PanelEdge, CircleSprite);
+        var well = UIFactory.CreateImage(row.transform, "Background", Palette.InkSoft, CircleSprite);
         well.uiRect.Set(new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(-50, 0), new Vector2(box, box));
         well.raycastTarget = false;
         var check = UIFactory.CreateImage(well.transform, "Checkmark", Color.White, CircleSprite);
-        PlaceCentred(check.uiRect, new Vector2(0, 2), new Vector2(box * 0.78f, box * 0.78f));
+        PlaceCentred(check.uiRect, new Vector2(0, 2), new Vector2(box * 0.8f, box * 0.8f));
         check.raycastTarget = false;
         toggle.graphic = check;
         return toggle;
@@ -151,5 +161,21 @@ public static class MenuStyle
         var titleText = Text(header.transform, "Title", title, Vector2.Zero, 66, Cream);
         titleText.uiRect.Stretch(bottom: 18);
         return (root, panel);
+    }
+}
+
+/// <summary>A menu cloud drifting sideways across the view and coming back in on the other side.</summary>
+public sealed class MenuCloud : Component
+{
+    /// <summary>World units per second (negative: to the left).</summary>
+    public float speed;
+
+    protected override void OnUpdate()
+    {
+        var p = transform.position;
+        p.X += speed * Time.unscaledDeltaTime;
+        if (p.X > 6.5f) p.X = -6.5f;
+        else if (p.X < -6.5f) p.X = 6.5f;
+        transform.position = p;
     }
 }

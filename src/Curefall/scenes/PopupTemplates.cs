@@ -70,7 +70,7 @@ public static class PopupTemplates
 
     public static readonly ObjectTemplate ChallengesMenu = new("Challanges Menu Popup", world =>
     {
-        var (root, panel) = MenuStyle.Popup(world, "Challanges Menu Popup", "Challenges", new Vector2(960, 1500));
+        var (root, panel) = MenuStyle.Popup(world, "Challanges Menu Popup", "Challenges", new Vector2(900, 760));
         var popup = root.AddComponent<ChallangesMenuPopup>();
         popup.rankText = StepHeader(panel.transform);
         CloseButton(panel.transform, popup.DestroyPopup);
@@ -79,7 +79,7 @@ public static class PopupTemplates
 
     public static readonly ObjectTemplate AchievementsMenu = new("Achievements Menu Popup", world =>
     {
-        var (root, panel) = MenuStyle.Popup(world, "Achievements Menu Popup", "Achievements", new Vector2(960, 1500));
+        var (root, panel) = MenuStyle.Popup(world, "Achievements Menu Popup", "Achievements", new Vector2(900, 760));
         var popup = root.AddComponent<AchievementsMenuPopup>();
         popup.levelText = StepHeader(panel.transform);
         CloseButton(panel.transform, popup.DestroyPopup);
@@ -88,7 +88,7 @@ public static class PopupTemplates
 
     public static readonly ObjectTemplate GameStore = new("Game Store Popup", world =>
     {
-        var (root, panel) = MenuStyle.Popup(world, "Game Store Popup", "Store", new Vector2(960, 1500));
+        var (root, panel) = MenuStyle.Popup(world, "Game Store Popup", "Store", new Vector2(900, 760));
         var store = root.AddComponent<GameStoreModule>();
         CloseButton(panel.transform, store.DestroyPopup);
         return root;
@@ -96,7 +96,7 @@ public static class PopupTemplates
 
     public static readonly ObjectTemplate CurrencyStore = new("Currency Store Popup", world =>
     {
-        var (root, panel) = MenuStyle.Popup(world, "Currency Store Popup", "Coins", new Vector2(960, 1300));
+        var (root, panel) = MenuStyle.Popup(world, "Currency Store Popup", "Coins", new Vector2(900, 760));
         var store = root.AddComponent<CurrencyStorePopup>();
         CloseButton(panel.transform, store.DestroyPopup);
         return root;

@@ -27,12 +27,12 @@ public static class SettingsScene
 
         var canvas = MenuStyle.MakeCanvas(world, "Settings Canvas");
         var root = canvas.transform;
-        MenuStyle.SeaBackdrop(root);
-        MenuStyle.Title(root, "Title", "Settings", new Vector2(0.5f, 1), new Vector2(0, -150), new Vector2(1000, 180), 130);
+        MenuStyle.SeaBackdrop(world);
+        MenuStyle.Title(root, "Title", "Settings", new Vector2(0.5f, 1), new Vector2(0, -110), new Vector2(1000, 180), 120);
 
-        var panelSize = new Vector2(960, 1260);
+        var panelSize = new Vector2(960, 1180);
         var panel = MenuStyle.Panel(root, "Panel", panelSize);
-        MenuStyle.PlaceCentred(panel.uiRect, new Vector2(0, 40), panelSize);
+        MenuStyle.PlaceCentred(panel.uiRect, new Vector2(0, -30), panelSize);
         var top = new Vector2(0.5f, 1);
 
         var sound = MenuStyle.Button(panel.transform, SoundButton, "Play All", settings.ToggleSoundType, new Vector2(820, 170), alt: false, fontSize: 66);
@@ -41,11 +41,11 @@ public static class SettingsScene
         soundButton.button = sound;
         soundButton.text = MenuStyle.LabelOf(sound);
 
-        var rowSize = new Vector2(820, 160);
-        Toggle<AutoShotToggleButton>(panel.transform, AutoFireToggle, "Auto fire", -270, rowSize, settings.ToggleAutoFire);
-        Toggle<PointToMoveToggleButton>(panel.transform, PointMovementToggle, "Point movement", -450, rowSize, settings.TogglePointMovement);
-        Toggle<VibrationsToggleButton>(panel.transform, VibrationsToggle, "Vibrations", -630, rowSize, settings.ToggleVibrations);
-        Toggle<ShowTutorialToggleButton>(panel.transform, ShowTutorialToggle, "Show tutorial", -810, rowSize, settings.ToggleShowTutorial);
+        var rowSize = new Vector2(820, 150);
+        Toggle<AutoShotToggleButton>(panel.transform, AutoFireToggle, "Auto fire", -250, rowSize, settings.ToggleAutoFire);
+        Toggle<PointToMoveToggleButton>(panel.transform, PointMovementToggle, "Point movement", -420, rowSize, settings.TogglePointMovement);
+        Toggle<VibrationsToggleButton>(panel.transform, VibrationsToggle, "Vibrations", -590, rowSize, settings.ToggleVibrations);
+        Toggle<ShowTutorialToggleButton>(panel.transform, ShowTutorialToggle, "Show tutorial", -760, rowSize, settings.ToggleShowTutorial);
 
         var privacy = MenuStyle.Button(panel.transform, PrivacyButton, "Privacy policy", settings.PrivacyPolicyButton, new Vector2(400, 130), alt: true, fontSize: 48);
         MenuStyle.Place(privacy.GetComponent<UIRect>()!, new Vector2(0.5f, 0), new Vector2(-210, 60), new Vector2(400, 130));
