@@ -38,7 +38,16 @@ public sealed class VirtualDisplay : IDisposable
         return missing.Length == 0 ? null : "not installed: " + string.Join(", ", missing) + " (./test installs xvfb, x11-utils and xdotool)";
     }
 
+    // Test classes start their displays in parallel: one at a time, so that two servers never try the
+    // same free number at once (the loser would find the winner answering and share its display).
+    private static readonly object StartGate = new();
+
     public static VirtualDisplay Start()
+    {
+        lock (StartGate) return StartOne();
+    }
+
+    private static VirtualDisplay StartOne()
     {
         var xvfb = FindTool("Xvfb") ?? throw new InvalidOperationException("Xvfb is not installed");
         for (int number = 90 + Environment.ProcessId % 50; number < 400; number++)
