@@ -334,6 +334,13 @@ public sealed partial class GameSession : Component
 
     private void OnBackKey()
     {
+        // The leaderboard screen stands for the games service's own screen, which takes the back key
+        // for itself: it closes, and the game sees nothing more of that press.
+        if (world.FindFirst<LeaderboardScreen>() is { } leaderboards)
+        {
+            leaderboards.Close();
+            return;
+        }
         switch (world.ActiveScene.name)
         {
             case SceneNames.MainMenu:

@@ -232,5 +232,11 @@ public sealed class DesktopServicesTests : IDisposable
         Assert.Equal("1.  3:07", screen.timesText!.text);
         h.Click("Close");
         Assert.Null(h.World.FindFirst<LeaderboardScreen>());
+
+        // The back key closes the boards (as it would the service's own screen) and nothing else.
+        h.Click(MainMenuScene.LeaderboardButton);
+        h.PressBack();
+        Assert.Null(h.World.FindFirst<LeaderboardScreen>());
+        Assert.Null(h.World.FindFirst<ExitGamePopup>());
     }
 }
