@@ -9,7 +9,7 @@ namespace Curefall;
 /// scene load completes at the start of the next frame, so code after a load request still runs in the
 /// old scene.
 /// </summary>
-public sealed class Level : Component
+public sealed partial class Level : Component
 {
     /// <summary>Scaled seconds between the request to end the run and the load of the game-over screen.</summary>
     public float delayInSeconds;
