@@ -7,10 +7,21 @@ using Xunit.Abstractions;
 namespace Curefall.Desktop.Tests.Window;
 
 /// <summary>
+/// The window tests drive real games with the mouse and keys; they run one after another, so that a
+/// game busy in one test never slows another past a key press.
+/// </summary>
+[CollectionDefinition(Name)]
+public sealed class WindowTestsCollection
+{
+    public const string Name = "window tests";
+}
+
+/// <summary>
 /// The real game in a real window on a virtual display, as a player first meets it: the main menu of
 /// a fresh install, the settings screen one click away, a switch there that changes the settings
 /// file, and that choice still in place after quitting and starting again.
 /// </summary>
+[Collection(WindowTestsCollection.Name)]
 public sealed class SessionEndToEndTests : IClassFixture<DisplayFixture>, IDisposable
 {
     private const int Width = 540, Height = 960;

@@ -29,6 +29,7 @@ public sealed class DisplayFixture : IDisposable
 /// belong, dark bars around the 9:16 game area, a click landing on the sprite under it, F12 saving a
 /// screenshot and the close button ending the run with its report.
 /// </summary>
+[Collection(WindowTestsCollection.Name)]
 public sealed class WindowEndToEndTests : IClassFixture<DisplayFixture>, IDisposable
 {
     private static readonly TimeSpan GameTimeout = TimeSpan.FromSeconds(60);
@@ -195,7 +196,10 @@ public sealed class WindowEndToEndTests : IClassFixture<DisplayFixture>, IDispos
         Run(display, "xdotool", "mouseup", "1");
 
         Run(display, "xdotool", "windowfocus", "--sync", window);
-        Run(display, "xdotool", "key", "F12");
+        // held for a few frames: a press and release within one frame of the window is never seen
+        Run(display, "xdotool", "keydown", "F12");
+        Thread.Sleep(150);
+        Run(display, "xdotool", "keyup", "F12");
         var shots = Path.Combine(data, "screenshots");
         var picture = WaitFor(() => Directory.Exists(shots) ? Directory.GetFiles(shots, "curefall-*.png").FirstOrDefault() : null, TimeSpan.FromSeconds(20));
         Assert.True(picture is not null, "F12 saved no screenshot\n" + game.Output);
