@@ -84,15 +84,43 @@ public sealed class PlayDataModule : Component
     public int totalPlayCount;
     public List<string> heroSentences = new();
 
-    /// <summary>Whether the save file was read without error at creation (a fresh record counts as read).</summary>
+    /// <summary>Whether the save file was read without error at creation (no file at all counts as read).</summary>
     public bool LoadedWell { get; private set; }
+
+    /// <summary>Whether a save file was read at creation and holds more than a fresh record.</summary>
+    public bool HasSavedProgress { get; private set; }
+
+    /// <summary>
+    /// A save file that could not be read at creation and is still in its place (it could not be moved
+    /// aside, or could not be opened at all). Saves are refused for the rest of the session rather
+    /// than write this session's state over it.
+    /// </summary>
+    public string? UnreadSaveFile { get; private set; }
 
     protected override void OnCreate()
     {
         if (world.CountInstances<PlayDataModule>() < 2) world.KeepAcrossLoads(sceneObject);
         else { world.Destroy(sceneObject); return; }
         analyticsModule = world.FindFirst<AnalyticsModule>();
-        LoadData(SaveModule.loadPlayData(world));
+
+        string path = SaveModule.FilePathFor(world);
+        bool existed = File.Exists(path);
+        PlayData data;
+        try
+        {
+            data = SaveModule.loadPlayData(world);
+        }
+        catch (Exception)
+        {
+            // The module keeps its initial state. A damaged file has been moved aside; one that is
+            // still there is never overwritten in this session.
+            if (File.Exists(path)) UnreadSaveFile = path;
+            throw;
+        }
+        // Every later rule relies on a sound record: repair it before anyone reads it.
+        PlayDataValidator.Repair(data, SaveDataLimits.Game);
+        HasSavedProgress = existed && !SaveDataLimits.IsFresh(data);
+        LoadData(data);
         LoadedWell = true;
     }
 
@@ -156,7 +184,13 @@ public sealed class PlayDataModule : Component
 
     public void LoadEmptyPlayData() => LoadData(new PlayData());
 
-    public void SavePlayData() => SaveModule.SavePlayData(this);
+    /// <summary>Writes the whole state to the save file (refused while an unread save file is in its place).</summary>
+    public void SavePlayData()
+    {
+        if (UnreadSaveFile != null && File.Exists(UnreadSaveFile))
+            throw new GameException("The save file " + UnreadSaveFile + " could not be read when the game started; it is kept as it is and this session's progress is not saved");
+        SaveModule.SavePlayData(this);
+    }
 
     public void ResetCounters()
     {

@@ -1,14 +1,355 @@
+using System.Globalization;
+using System.Text;
 using Curefall.Engine;
+using Curefall.Platform;
 
 namespace Curefall;
 
 /// <summary>
-/// Challenges and achievements. (First cut: the list operations the session and the player data
-/// call, with empty tables; the goal tables and the progression come with their own work.)
+/// The rules by which the player advances: which challenges (goals within one run) and achievements
+/// (lifetime goals) are set, when a finished run completes them, when the rank or the level goes up,
+/// what a rank-up gives, and when new challenges come. It keeps no data of its own: the lists, the
+/// ranks and the refill date live in the play data and are saved with it; thresholds come from the
+/// goal tables. Completions and rank-ups are queued on the end-of-run screen.
 /// </summary>
+/// <remarks>
+/// The challenge pool holds the current rank's challenges not yet done, in an order shuffled when the
+/// rank began; the active challenges are always the first few entries of the pool, in the same order.
+/// </remarks>
 public sealed class AchievementsModule : Component
 {
-    public List<int> PopulateSkillAchivementsList(int rank) => new();
-    public List<int> PopulateActiveSkillAchivementsList(List<int> skillAchievements) => new(skillAchievements);
-    public List<int> PopulateTimeAchivementsList(int rank) => new();
+    public AnalyticsModule? analyticsModule;
+    public PlayDataModule? playDataModule;
+    public EndGameAchievementsManager? endGameAchievementsManager;
+    /// <summary>The goal tables (on the same object in the first scene).</summary>
+    public AchievementsLookupTable? achievementsLookupTable;
+    /// <summary>When false, the refill date is set one second ahead instead of the rank's delay.</summary>
+    public bool useDelayBetweenChallanges = true;
+    public int highestSkillRankPossible = 6;
+    public int highestTimeRankPossible = 6;
+
+    protected override void OnCreate()
+    {
+        if (world.CountInstances<AchievementsModule>() < 2) world.KeepAcrossLoads(sceneObject);
+        else { world.Destroy(sceneObject); return; }
+        analyticsModule = world.FindFirst<AnalyticsModule>();
+        playDataModule = world.FindFirst<PlayDataModule>();
+        endGameAchievementsManager = world.FindFirst<EndGameAchievementsManager>();
+        achievementsLookupTable ??= GetComponent<AchievementsLookupTable>() ?? world.FindFirst<AchievementsLookupTable>();
+    }
+
+    private PlayDataModule Data => playDataModule is { IsAlive: true } p ? p
+        : playDataModule = world.FindFirst<PlayDataModule>() ?? throw new GameException("No PlayDataModule in the scene");
+
+    private AchievementsLookupTable Table => achievementsLookupTable is { IsAlive: true } t ? t
+        : achievementsLookupTable = world.FindFirst<AchievementsLookupTable>() ?? throw new GameException("No AchievementsLookupTable in the scene");
+
+    private EndGameAchievementsManager? EndScreen =>
+        endGameAchievementsManager = endGameAchievementsManager is { IsAlive: true } m ? m : world.FindFirst<EndGameAchievementsManager>();
+
+    private AnalyticsModule? Analytics =>
+        analyticsModule = analyticsModule is { IsAlive: true } a ? a : world.FindFirst<AnalyticsModule>();
+
+    public AchievementsLookupTable? GetAchievementsLookupTable() => achievementsLookupTable;
+
+    // ---------------------------------------------------------------- lists for a step
+
+    /// <summary>A new list of the challenge types offered at the rank, in a random order.</summary>
+    public List<int> PopulateSkillAchivementsList(int rank)
+    {
+        var result = Shuffled(Table.GetAvailableSkillTasksPerRank(rank));
+        Log.Info("Repopulating Challanges list = " + Listing(result));
+        return result;
+    }
+
+    /// <summary>A new list of the achievement types offered at the level, in a random order.</summary>
+    public List<int> PopulateTimeAchivementsList(int rank)
+    {
+        var result = Shuffled(Table.GetAvailableTimeTasksPerRank(rank));
+        Log.Info("Repopulating Achievements list = " + Listing(result));
+        return result;
+    }
+
+    /// <summary>The first (up to) three entries of a new pool: the challenges shown first.</summary>
+    public List<int> PopulateActiveSkillAchivementsList(List<int> skillAchievements) =>
+        skillAchievements.GetRange(0, Math.Min(3, skillAchievements.Count));
+
+    private List<int> Shuffled(int[] offered)
+    {
+        var work = new List<int>(offered);
+        var result = new List<int>(work.Count);
+        int n = work.Count;
+        for (int k = 0; k < n; k++)
+        {
+            int i = world.Random.Range(0, work.Count);
+            result.Add(work[i]);
+            work.RemoveAt(i);
+        }
+        return result;
+    }
+
+    // ---------------------------------------------------------------- repairs of empty lists
+
+    /// <summary>
+    /// An empty pool below the highest rank is refilled for the current rank and an error ends the
+    /// calling operation for this time (the refilled pool stays). The active list is left as it is.
+    /// </summary>
+    public void CheckIfChallangeListNeedRepopulation()
+    {
+        var d = Data;
+        if (d.skillRank > 5 || d.skillAchievementsList.Count > 0) return;
+        d.skillAchievementsList = PopulateSkillAchivementsList(d.skillRank);
+        throw new GameException("Challanges list is empty - force filling with current rank challanges");
+    }
+
+    /// <summary>The achievement twin of <see cref="CheckIfChallangeListNeedRepopulation"/>.</summary>
+    public void CheckIfAchievementsListNeedRepopulation()
+    {
+        var d = Data;
+        if (d.timeRank > 5 || d.timeAchievementsList.Count > 0) return;
+        d.timeAchievementsList = PopulateTimeAchivementsList(d.timeRank);
+        throw new GameException("Achievements list is empty - force filling with current rank achievemnets");
+    }
+
+    // ---------------------------------------------------------------- after a run
+
+    /// <summary>
+    /// Checks the active challenges against the run just finished: completed ones leave both lists and
+    /// are queued on the end screen; an emptied pool raises the rank (with its shot gift and a fresh pool);
+    /// when few challenges remain active and more wait, the refill date is set. Saving is the caller's.
+    /// </summary>
+    public void CheckSkillAchivements()
+    {
+        var d = Data;
+        int rank = d.skillRank;
+        if (rank >= highestSkillRankPossible)
+        {
+            Log.Info("Highest skill rank achieved!");
+            return;
+        }
+        var pool = new List<int>(d.skillAchievementsList);
+        var active = new List<int>(d.activeSkillAchievementsList);
+        var done = new List<int>();
+        CheckIfChallangeListNeedRepopulation();
+        if (active.Count == 0) return;
+
+        for (int p = 0; p < active.Count; p++)
+        {
+            int type = active[p];
+            if (!CheckSingleSkillAchievement(type, rank)) continue;
+            if (world.Settings.GetInt(SettingKeys.FirstChallenge) == 0 && world.Settings.GetInt(SettingKeys.MenuSeen) == 1
+                && world.Settings.GetInt(SettingKeys.FirstTimeShop) == 1)
+                SetSessionFlag(s => s.OpenChallangesPopup = true);
+            Analytics?.SendSkillAchievementCompletedEvent(type, rank);
+            EndScreen?.AddChallangeCompletedToEndScreen(type, rank);
+            Log.Info("FINISHED challenge! type= " + type + " rank=" + rank);
+            done.Add(p);
+        }
+        for (int k = 0; k < done.Count; k++)
+        {
+            active.RemoveAt(done[k] - k);
+            pool.RemoveAt(done[k] - k);
+        }
+
+        if (pool.Count == 0)
+        {
+            int newRank = rank + 1;
+            UpdateSkillRank(newRank);
+            EndScreen?.AddRankUpToEndScreen(newRank);
+            Log.Info("RANKED UP = " + newRank);
+            GiftNewShotType(newRank);
+            if (newRank <= 5)
+            {
+                pool = PopulateSkillAchivementsList(newRank);
+                active = PopulateActiveSkillAchivementsList(pool);
+            }
+            if (rank >= 2 && world.Settings.GetInt(SettingKeys.DidRate) == 0) world.Settings.SetInt(SettingKeys.ThrowRatePopup, 1);
+        }
+
+        if (active.Count <= 2 && d.ActiveChallangesDateTime.Year == 1 && pool.Count > active.Count)
+        {
+            try
+            {
+                if (useDelayBetweenChallanges)
+                {
+                    var date = GetDelayBetweenChallanges(rank);
+                    d.ActiveChallangesDateTime = date;
+                    if (date > world.Clock.Now.AddMinutes(3)) PushNotificationModule.SetActiveChallangesPushNotification(world, date);
+                    Log.Info("Next Time Achievement will be populated is:" + date.ToString("yyyy-MM-dd HH:mm:ss", CultureInfo.InvariantCulture));
+                }
+                else
+                {
+                    d.ActiveChallangesDateTime = world.Clock.Now.AddSeconds(1);
+                }
+            }
+            catch (Exception e)
+            {
+                throw new GameException("Failed to call update DelayBetweenChallanges \n", e);
+            }
+        }
+
+        d.skillAchievementsList = pool;
+        d.activeSkillAchievementsList = active;
+        Log.Info("Active Challanges list = " + Listing(active));
+    }
+
+    /// <summary>
+    /// Checks the level's achievements against the lifetime totals: completed ones leave the list and
+    /// are queued on the end screen; an emptied list raises the level and brings the next level's list.
+    /// </summary>
+    public void CheckTimeAchivements()
+    {
+        var d = Data;
+        int level = d.timeRank;
+        if (level >= highestTimeRankPossible)
+        {
+            Log.Info("Highest time rank achieved!");
+            return;
+        }
+        var list = new List<int>(d.timeAchievementsList);
+        CheckIfAchievementsListNeedRepopulation();
+        var done = new List<int>();
+        for (int p = 0; p < list.Count; p++)
+        {
+            int type = list[p];
+            if (!CheckSingleTimeAchievement(type, level)) continue;
+            if (world.Settings.GetInt(SettingKeys.FirstAchievement) == 0 && world.Settings.GetInt(SettingKeys.MenuSeen) == 1
+                && world.Settings.GetInt(SettingKeys.FirstTimeShop) == 1)
+                SetSessionFlag(s => s.OpenAchievementsPopup = true);
+            Analytics?.sendTimeAchievementCompletedEvent(type, level);
+            EndScreen?.AddAchievementCompletedToEndScreen(type, level);
+            Log.Info("FINISHED ACHIVEMENT! type= " + type + " level=" + level);
+            done.Add(p);
+        }
+        for (int k = 0; k < done.Count; k++) list.RemoveAt(done[k] - k);
+
+        if (list.Count == 0)
+        {
+            int newLevel = level + 1;
+            UpdateTimeRank(newLevel);
+            EndScreen?.AddLevelUpToEndScreen(newLevel);
+            Log.Info("LEVELED UP = " + newLevel);
+            if (newLevel <= 5) list = PopulateTimeAchivementsList(newLevel);
+        }
+        d.timeAchievementsList = list;
+        Log.Info("Achievements list = " + Listing(list));
+    }
+
+    /// <summary>Tops the active challenges up to the first three of the pool (never shortens them).</summary>
+    public void GetMoreActiveSkillAchievements()
+    {
+        Log.Info("Get more active challanges");
+        CheckIfChallangeListNeedRepopulation();
+        var d = Data;
+        var active = d.activeSkillAchievementsList;
+        var pool = d.skillAchievementsList;
+        int n = pool.Count, end = Math.Min(3, n);
+        for (int i = active.Count; i < end; i++) active.Add(pool[i]);
+        d.activeSkillAchievementsList = active;
+        Log.Info("Got New Active Challanges from pool = " + Listing(active));
+    }
+
+    /// <summary>Whether the run just finished meets challenge <paramref name="type"/> at <paramref name="rank"/>.</summary>
+    public bool CheckSingleSkillAchievement(int type, int rank)
+    {
+        var d = Data;
+        double measured = type switch
+        {
+            0 => d.scoreLastGame,
+            1 => d.playTimeLastGame,
+            2 => d.numberOfPillsTakenLastGame,
+            3 => d.highestPowerUpTypeLastGame,
+            4 => d.healedCountLastGame,
+            5 => d.numOfAttackEnemiesDodgedLastGame,
+            6 => d.numOfEndlessEnemiesKilledLastGame,
+            7 => d.bossesDefeatedLastGame,
+            _ => 0,
+        };
+        return measured >= Table.GetSkillAchievementRequestedValue(type, rank);
+    }
+
+    /// <summary>Whether the lifetime totals meet achievement <paramref name="type"/> at <paramref name="level"/>.</summary>
+    public bool CheckSingleTimeAchievement(int type, int level)
+    {
+        var d = Data;
+        double measured = type switch
+        {
+            0 => d.scoreTotal,
+            1 => d.playTimeTotal,
+            2 => d.healedCountTotal,
+            3 => d.numOfAttackEnemiesDodgedTotal,
+            4 => d.numOfEndlessEnemiesKilledTotal,
+            5 => d.bossesDefeatedTotal,
+            6 => d.totalPlayCount,
+            _ => 0,
+        };
+        return measured >= Table.GetTimeAchievementRequestedValue(type, level);
+    }
+
+    /// <summary>When new challenges come for a rank: now plus the rank's delay (remote values may replace each).</summary>
+    public DateTime GetDelayBetweenChallanges(int rank)
+    {
+        var now = world.Clock.Now;
+        var remote = GameServices.Of(world).RemoteConfig;
+        float Remote(string key, float builtIn)
+        {
+            float v = remote.GetFloat(key, 0f);
+            return v != 0f ? v : builtIn;
+        }
+        return rank switch
+        {
+            0 => now.AddSeconds(Remote("DelayBetweenChallanges1", 30)),
+            1 => now.AddMinutes(Remote("DelayBetweenChallanges2", 30)),
+            2 => now.AddHours(Remote("DelayBetweenChallanges3", 3)),
+            3 => now.AddHours(Remote("DelayBetweenChallanges4", 6)),
+            4 => now.AddHours(Remote("DelayBetweenChallanges5", 12)),
+            5 => now.AddHours(Remote("DelayBetweenChallanges6", 16)),
+            6 => now.AddHours(Remote("DelayBetweenChallanges7", 24)),
+            _ => now.AddMinutes(1),
+        };
+    }
+
+    /// <summary>A rank-up unlocks the shot whose number is the new rank (once), selects it and saves.</summary>
+    public void GiftNewShotType(int rank)
+    {
+        world.Settings.SetInt(SettingKeys.StoreGlow, 1);
+        int shot = rank is >= 1 and <= 6 ? rank : 0;
+        var d = Data;
+        if (d.shotAvailableList.Any(e => e.Count > 0 && e[0] == shot)) return;
+        d.AddNewShotToList(new List<int> { shot, 0 });
+        d.currentShot = new[] { shot, 0 };
+        d.SavePlayData();
+    }
+
+    public void UpdateSkillRank(int newRank)
+    {
+        Analytics?.SendNewSkillRankEvent(newRank);
+        Data.skillRank = newRank;
+    }
+
+    public void UpdateTimeRank(int newRank)
+    {
+        Analytics?.SendNewTimeRankEvent(newRank);
+        Data.timeRank = newRank;
+    }
+
+    /// <summary>Remote challenge thresholds, eight kinds by six ranks, into the goal table.</summary>
+    public void UpdateSkillAchievementsFromConfig(List<int[]> list) => Table.UpdateSkillTableWithList(list);
+
+    /// <summary>Remote achievement thresholds, seven kinds by six levels, into the goal table.</summary>
+    public void UpdateTimeAchievementsFromConfig(List<int[]> list) => Table.UpdateTimeTableWithList(list);
+
+    private void SetSessionFlag(Action<GameSession> set)
+    {
+        var s = world.FindFirst<GameSession>();
+        if (s != null) set(s);
+    }
+
+    /// <summary>"a,b,c, (3)": each entry followed by a comma, then the count.</summary>
+    internal static string Listing(IReadOnlyList<int> list)
+    {
+        var b = new StringBuilder();
+        foreach (var x in list) b.Append(x.ToString(CultureInfo.InvariantCulture)).Append(',');
+        return b.Append(" (").Append(list.Count.ToString(CultureInfo.InvariantCulture)).Append(')').ToString();
+    }
 }

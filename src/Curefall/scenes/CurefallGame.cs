@@ -52,11 +52,11 @@ public static class CurefallGame
     /// <summary>The scene build list; positions 0, 1 and 2 are fixed by the rules.</summary>
     public static IReadOnlyList<(string name, Action<World> build)> BuildList { get; } = new (string, Action<World>)[]
     {
-        (SceneNames.MainMenu, PlaceholderScene.Build),
-        (SceneNames.Game, PlaceholderScene.Build),
-        (SceneNames.GameOver, PlaceholderScene.Build),
-        (SceneNames.Infographic, PlaceholderScene.Build),
-        (SceneNames.Settings, PlaceholderScene.Build),
+        (SceneNames.MainMenu, MainMenuScene.Build),
+        (SceneNames.Game, GameScene.Build),
+        (SceneNames.GameOver, GameOverScene.Build),
+        (SceneNames.Infographic, InfographicScene.Build),
+        (SceneNames.Settings, SettingsScene.Build),
         // showcases and test scenes, after the game's own
         (SceneNames.ArtDemo, ArtDemoScene.Build),
         (SceneNames.WidgetGallery, WidgetGalleryScene.Build),

@@ -1,19 +1,69 @@
+using System.Globalization;
 using Curefall.Engine;
 
 namespace Curefall;
 
-/// <summary>
-/// The currency button of a screen. (First cut: only the refresh the flying coins call; the button
-/// itself comes with the currency store work.)
-/// </summary>
+/// <summary>A menu button that shows both balances and opens the currency store.</summary>
 public sealed partial class CurrencyButton : Component
 {
+    public PlayDataModule? playDataModule;
+    public Level? level;
+    public ObjectTemplate? currencyStorePopup;
     public UIText? coinsText;
+    public UIText? diamondsText;
 
-    /// <summary>Shows the current cure-point balance.</summary>
+    protected override void OnStart()
+    {
+        playDataModule = world.FindFirst<PlayDataModule>();
+        level = world.FindFirst<Level>();
+        UpdateCoinsValue();
+        UpdateDiamondsValue();
+    }
+
+    public static void RefreshAll(World world)
+    {
+        foreach (var b in world.FindAll<CurrencyButton>())
+        {
+            b.UpdateCoinsValue();
+            b.UpdateDiamondsValue();
+        }
+    }
+
     public void UpdateCoinsValue()
     {
-        var data = world.FindFirst<PlayDataModule>();
-        if (coinsText != null && data != null) coinsText.text = data.cureCoins.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        try { coinsText!.text = Data.cureCoins.ToString(CultureInfo.InvariantCulture); }
+        catch (Exception) { Log.Warning("Failed to update coins text"); }
     }
+
+    public void UpdateDiamondsValue()
+    {
+        try { diamondsText!.text = Data.diamonds.ToString(CultureInfo.InvariantCulture); }
+        catch (Exception) { Log.Warning("Failed to update diamonds text"); }
+    }
+
+    private PlayDataModule Data => playDataModule ??= world.FindFirst<PlayDataModule>() ?? throw new GameException("No PlayDataModule in the scene");
+
+    /// <summary>
+    /// Opens the currency store unless it is open already, closing the store, the achievements menu or
+    /// the challenges menu first (the first of them that is open).
+    /// </summary>
+    public void InstantiateCurrencyStorePopup()
+    {
+        if (world.FindFirst<CurrencyStorePopup>() != null) return;
+        bool closed = true;
+        if (world.FindFirst<GameStoreModule>() is { } store) store.DestroyPopup();
+        else if (world.FindFirst<AchievementsMenuPopup>() is { } achievements) achievements.DestroyPopup();
+        else if (world.FindFirst<ChallangesMenuPopup>() is { } challenges) challenges.DestroyPopup();
+        else closed = false;
+        if (currencyStorePopup == null)
+        {
+            Log.Warning("The currency button has no currency store template");
+            return;
+        }
+        var p = transform.Parent;
+        var container = closed ? p?.Parent?.Parent ?? p?.Parent ?? p : p?.Parent ?? p;
+        world.Instantiate(currencyStorePopup, container);
+    }
+
+    public void LoadMenuAndInstantiateCurrencyStorePopup() => (level ?? world.FindFirst<Level>())?.LoadMainMenuAndCurrencyStore();
 }

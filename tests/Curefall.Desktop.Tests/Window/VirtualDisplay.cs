@@ -38,22 +38,28 @@ public sealed class VirtualDisplay : IDisposable
         return missing.Length == 0 ? null : "not installed: " + string.Join(", ", missing) + " (./test installs xvfb, x11-utils and xdotool)";
     }
 
+    /// <summary>
+    /// Starts a server on a display number that Xvfb picks itself (-displayfd), so two test runs, or
+    /// two test classes of one run, can never end up sharing a display.
+    /// </summary>
     public static VirtualDisplay Start()
     {
         var xvfb = FindTool("Xvfb") ?? throw new InvalidOperationException("Xvfb is not installed");
-        for (int number = 90 + Environment.ProcessId % 50; number < 400; number++)
+        var start = new ProcessStartInfo(xvfb) { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
+        foreach (var a in new[] { "-displayfd", "1", "-screen", "0", "1280x1024x24", "-nolisten", "tcp" }) start.ArgumentList.Add(a);
+        var server = Process.Start(start)!;
+        server.BeginErrorReadLine();
+        var line = server.StandardOutput.ReadLineAsync();
+        if (!line.Wait(TimeSpan.FromSeconds(15)) || !int.TryParse(line.Result?.Trim(), out int number))
         {
-            if (File.Exists($"/tmp/.X{number}-lock") || File.Exists($"/tmp/.X11-unix/X{number}")) continue;
-            var start = new ProcessStartInfo(xvfb) { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
-            foreach (var a in new[] { ":" + number, "-screen", "0", "1280x1024x24", "-nolisten", "tcp" }) start.ArgumentList.Add(a);
-            var server = Process.Start(start)!;
-            server.BeginErrorReadLine();
-            server.BeginOutputReadLine();
-            var display = new VirtualDisplay(server, number);
-            if (display.WaitUntilAnswering(TimeSpan.FromSeconds(15))) return display;
-            display.Dispose(); // another server took the number first, or this one failed: try the next
+            try { server.Kill(); } catch (InvalidOperationException) { }
+            server.Dispose();
+            throw new InvalidOperationException("Xvfb did not say which display it opened");
         }
-        throw new InvalidOperationException("No free X display number for Xvfb");
+        var display = new VirtualDisplay(server, number);
+        if (display.WaitUntilAnswering(TimeSpan.FromSeconds(15))) return display;
+        display.Dispose();
+        throw new InvalidOperationException("Xvfb on display :" + number + " does not answer");
     }
 
     private bool WaitUntilAnswering(TimeSpan timeout)

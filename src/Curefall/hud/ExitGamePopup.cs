@@ -1,0 +1,11 @@
+using Curefall.Engine;
+
+namespace Curefall;
+
+/// <summary>The main menu's "leave the game?" confirmation, opened by the back key.</summary>
+public sealed class ExitGamePopup : Component
+{
+    public void ExitGame() => world.App.Quit();
+
+    public void ClosePopup() => world.Destroy(sceneObject);
+}

@@ -1,0 +1,129 @@
+using System.Globalization;
+using System.Text.Json;
+using Curefall.Engine;
+
+namespace Curefall.Platform;
+
+/// <summary>One score on a leaderboard and when it was reported.</summary>
+public readonly record struct LeaderboardEntry(long Score, DateTime When);
+
+/// <summary>The games service's leaderboards: report a score, read a board.</summary>
+public interface ILeaderboardService
+{
+    /// <summary>Reports a score; false when the service could not take it.</summary>
+    bool ReportScore(string leaderboardId, long score);
+    /// <summary>The board's best scores, best first.</summary>
+    IReadOnlyList<LeaderboardEntry> Top(string leaderboardId, int count);
+}
+
+/// <summary>
+/// Leaderboards on the desktop: one small JSON file per board in the data folder
+/// ("leaderboard-ID.json"), holding the best scores reported on this machine, best first. A board
+/// identifier may only use letters, digits, '-' and '_' (it becomes part of a file name); other
+/// identifiers are refused. A board file that cannot be read is reported and counted as empty; when
+/// the next score is reported it is first moved aside ("….corrupt-YYYYMMDD-HHMMSS"), never overwritten.
+/// </summary>
+public sealed class LocalLeaderboards : ILeaderboardService
+{
+    public const int Kept = 20;
+
+    private readonly string folder;
+    private readonly IClock clock;
+
+    public LocalLeaderboards(string folder, IClock clock)
+    {
+        this.folder = folder;
+        this.clock = clock;
+    }
+
+    public static bool IsValidId(string id) =>
+        id.Length is > 0 and <= 64 && id.All(c => c is (>= 'a' and <= 'z') or (>= 'A' and <= 'Z') or (>= '0' and <= '9') or '-' or '_');
+
+    public string FileOf(string id) => Path.Combine(folder, "leaderboard-" + id + ".json");
+
+    public bool ReportScore(string leaderboardId, long score)
+    {
+        if (!IsValidId(leaderboardId))
+        {
+            Log.Warning("Leaderboard identifier \"" + leaderboardId + "\" is not usable (letters, digits, '-' and '_' only)");
+            return false;
+        }
+        var entries = Read(leaderboardId, out bool readable).ToList();
+        if (!readable && !KeepAside(leaderboardId)) return false;
+        entries.Add(new LeaderboardEntry(score, clock.Now));
+        var kept = entries.OrderByDescending(e => e.Score).ThenBy(e => e.When).Take(Kept).ToList();
+        var path = FileOf(leaderboardId);
+        var temp = path + ".tmp";
+        try
+        {
+            Directory.CreateDirectory(folder);
+            using (var stream = File.Create(temp))
+            using (var json = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true }))
+            {
+                json.WriteStartArray();
+                foreach (var e in kept)
+                {
+                    json.WriteStartObject();
+                    json.WriteNumber("score", e.Score);
+                    json.WriteString("when", e.When.ToString("O", CultureInfo.InvariantCulture));
+                    json.WriteEndObject();
+                }
+                json.WriteEndArray();
+            }
+            File.Move(temp, path, overwrite: true);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning("Leaderboard " + path + " could not be written \n" + e.Message);
+            try { File.Delete(temp); } catch (Exception) { /* nothing more to do */ }
+            return false;
+        }
+    }
+
+    public IReadOnlyList<LeaderboardEntry> Top(string leaderboardId, int count) =>
+        IsValidId(leaderboardId) ? Read(leaderboardId, out _).OrderByDescending(e => e.Score).Take(Math.Max(0, count)).ToList() : [];
+
+    private bool KeepAside(string id)
+    {
+        var path = FileOf(id);
+        var target = path + ".corrupt-" + clock.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+        for (int n = 2; File.Exists(target); n++) target = path + ".corrupt-" + clock.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture) + "-" + n;
+        try
+        {
+            File.Move(path, target);
+            Log.Warning("Leaderboard " + path + " could not be read; it was kept as " + target);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning("Leaderboard " + path + " could not be read nor moved aside; the score was not recorded \n" + e.Message);
+            return false;
+        }
+    }
+
+    private IReadOnlyList<LeaderboardEntry> Read(string id, out bool readable)
+    {
+        var path = FileOf(id);
+        readable = true;
+        try
+        {
+            if (!File.Exists(path)) return [];
+            using var doc = JsonDocument.Parse(File.ReadAllBytes(path));
+            var list = new List<LeaderboardEntry>();
+            foreach (var e in doc.RootElement.EnumerateArray())
+            {
+                list.Add(new LeaderboardEntry(e.GetProperty("score").GetInt64(),
+                    DateTime.ParseExact(e.GetProperty("when").GetString() ?? "", "O", CultureInfo.InvariantCulture, DateTimeStyles.RoundtripKind)));
+            }
+            return list;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException or InvalidOperationException
+                                      or KeyNotFoundException or FormatException)
+        {
+            Log.Warning("Leaderboard " + path + " could not be read and counts as empty \n" + e.Message);
+            readable = false;
+            return [];
+        }
+    }
+}

@@ -1,0 +1,135 @@
+using System.Numerics;
+using Curefall.Art;
+using Curefall.Art.Sound;
+using Curefall.Engine;
+
+namespace Curefall;
+
+/// <summary>
+/// The first scene: the objects that live for the whole app (made here; the copies a later visit
+/// makes remove themselves) and the main menu: play, settings, the diagnostics page, leaderboards and
+/// quit, with the balances, the store and the goals menus at the top.
+/// </summary>
+public static class MainMenuScene
+{
+    /// <summary>Object names of the main menu's buttons (tests and tools find them by name).</summary>
+    public const string PlayButton = "Play Button";
+    public const string SettingsButton = "Settings Button";
+    public const string InfographicButton = "Infographic Button";
+    public const string LeaderboardButton = "Leaderboard Button";
+    public const string QuitButton = "Quit Button";
+
+    public static void Build(World world)
+    {
+        BuildKeptObjects(world);
+
+        CurefallGame.MakeMainCamera(world, MenuStyle.SeaDeep);
+        var level = new SceneObject(world, "Level").AddComponent<Level>();
+
+        var canvas = MenuStyle.MakeCanvas(world, "Menu Canvas");
+        var root = canvas.transform;
+        MenuStyle.SeaBackdrop(world);
+        BuildTopBar(world, root, level);
+
+        MenuStyle.Title(root, "Title", "Curefall", new Vector2(0.5f, 1), new Vector2(0, -250), new Vector2(1000, 220), 170);
+
+        var nurse = UIFactory.CreateImage(root, "Hero", Color.White, ArtLibrary.Shared[SpriteNames.NurseIdle]);
+        nurse.preserveAspect = true;
+        nurse.raycastTarget = false;
+        MenuStyle.PlaceCentred(nurse.uiRect, new Vector2(0, 170), new Vector2(460, 500));
+
+        Button(root, PlayButton, "Play", level.LoadGame, new Vector2(0, -200), new Vector2(700, 210), alt: false, font: 96);
+        Button(root, SettingsButton, "Settings", level.LoadSettings, new Vector2(-235, -440), new Vector2(450, 160), alt: true);
+        Button(root, LeaderboardButton, "Leaderboards", level.ShowGamesServiceLeaderboard, new Vector2(235, -440), new Vector2(450, 160), alt: true);
+        Button(root, InfographicButton, "Infographic", level.LoadInfographic, new Vector2(-235, -630), new Vector2(450, 160), alt: true);
+        Button(root, QuitButton, "Quit", level.QuitGame, new Vector2(235, -630), new Vector2(450, 160), alt: true);
+    }
+
+    /// <summary>
+    /// The app-wide objects: the session (with the analytics), the play data, the progression rules
+    /// with their tables, the remote configuration, the sound and music holders, the games service
+    /// and the notification toasts.
+    /// </summary>
+    private static void BuildKeptObjects(World world)
+    {
+        var sessionObject = new SceneObject(world, "Game Session");
+        var session = sessionObject.AddComponent<GameSession>();
+        sessionObject.AddComponent<AnalyticsModule>();
+        session.exitGamePopup = PopupTemplates.ExitGame;
+        session.entryGiftPopup = PopupTemplates.EntryGift;
+        session.rateUsPopup = PopupTemplates.RateUs;
+        session.updatePopup = PopupTemplates.Update;
+
+        new SceneObject(world, "Play Data").AddComponent<PlayDataModule>();
+
+        var achievements = new SceneObject(world, "Achievements");
+        var table = achievements.AddComponent<AchievementsLookupTable>();
+        achievements.AddComponent<AchievementsModule>().achievementsLookupTable = table;
+
+        new SceneObject(world, "Remote Config").AddComponent<RemoteConfigModule>();
+
+        var sound = new SceneObject(world, "Sound");
+        sound.AddComponent<SoundModule>().soundSource = sound.AddComponent<AudioSource>();
+
+        var musicObject = new SceneObject(world, "Music");
+        var source = musicObject.AddComponent<AudioSource>();
+        source.volume = 0.7f;
+        var music = musicObject.AddComponent<MusicModule>();
+        music.musicSource = source;
+        var loop = SoundBank.Shared[SoundNames.MusicLoop];
+        music.mainMenuClip = loop;
+        music.inGameClip = loop;
+        music.endGameClip = loop;
+        music.bossFightClip = loop;
+
+        new SceneObject(world, "Games Service").AddComponent<GamesServiceScript>();
+        new SceneObject(world, "Notifications").AddComponent<NotificationToaster>();
+    }
+
+    /// <summary>The balances on the left, the goals and store buttons on the right.</summary>
+    private static void BuildTopBar(World world, Transform root, Level level)
+    {
+        var bar = UIFactory.CreateRect(root, "Top Bar");
+        bar.Set(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(0, -30), new Vector2(-60, 150));
+
+        var wallet = MenuStyle.Panel(bar.transform, "Currency Button", new Vector2(500, 140));
+        MenuStyle.Place(wallet.uiRect, new Vector2(0, 0.5f), Vector2.Zero, new Vector2(500, 140));
+        wallet.uiRect.pivot = new Vector2(0, 0.5f);
+        var currency = wallet.sceneObject.AddComponent<CurrencyButton>();
+        currency.currencyStorePopup = PopupTemplates.CurrencyStore;
+        wallet.sceneObject.AddComponent<UIButton>().onClick.AddListener(currency.InstantiateCurrencyStorePopup);
+        currency.coinsText = Balance(wallet.transform, "Coins", SpriteNames.Coin, 30);
+        currency.diamondsText = Balance(wallet.transform, "Diamonds", SpriteNames.Diamond, 270);
+
+        var store = MenuStyle.Button(bar.transform, "Store Button", "Store", null, new Vector2(230, 130), alt: true, fontSize: 52);
+        var storeRect = store.GetComponent<UIRect>()!;
+        storeRect.Set(new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(1, 0.5f), Vector2.Zero, new Vector2(230, 130));
+        var storeButton = store.sceneObject.AddComponent<gameStoreButton>();
+        storeButton.gameStorePrefab = PopupTemplates.GameStore;
+        store.onClick.AddListener(storeButton.InstantiateGameStorePopup);
+
+        var goals = MenuStyle.Button(bar.transform, "Achievements Button", "Goals", null, new Vector2(230, 130), alt: true, fontSize: 52);
+        goals.GetComponent<UIRect>()!.Set(new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(-250, 0), new Vector2(230, 130));
+        var goalsButton = goals.sceneObject.AddComponent<achievementsButton>();
+        goalsButton.challangesPopup = PopupTemplates.ChallengesMenu;
+        goalsButton.achievemetnsPopup = PopupTemplates.AchievementsMenu;
+        goals.onClick.AddListener(goalsButton.InstantiateChallengesPopup);
+    }
+
+    private static UIText Balance(Transform wallet, string name, string icon, float x)
+    {
+        var image = UIFactory.CreateImage(wallet, name + " Icon", Color.White, ArtLibrary.Shared[icon], new Vector2(80, 80));
+        image.preserveAspect = true;
+        image.raycastTarget = false;
+        image.uiRect.Set(new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(x, 0), new Vector2(80, 80));
+        var text = MenuStyle.Text(wallet, name, "0", new Vector2(150, 80), 50, MenuStyle.Ink, UIAlignment.MiddleLeft);
+        text.uiRect.Set(new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(x + 90, 0), new Vector2(150, 80));
+        return text;
+    }
+
+    private static void Button(Transform root, string name, string label, Action onClick, Vector2 position, Vector2 size, bool alt, int font = 60)
+    {
+        var b = MenuStyle.Button(root, name, label, onClick, size, alt, font);
+        MenuStyle.PlaceCentred(b.GetComponent<UIRect>()!, position, size);
+    }
+}

@@ -1,0 +1,181 @@
+using System.Numerics;
+using Curefall.Art;
+using Curefall.Engine;
+
+namespace Curefall;
+
+/// <summary>
+/// The look of the menus and popups, made from the art library's candy buttons, cream panels and the
+/// game palette: one place that builds screens in one style. Sizes are canvas units of the 1080×1920
+/// layout.
+/// </summary>
+public static class MenuStyle
+{
+    public static readonly Color Ink = Palette.Ink;
+    public static readonly Color InkSoft = Palette.InkSoft;
+    public static readonly Color Header = Palette.PanelHeader;
+    public static readonly Color Cream = Palette.Cream;
+    public static readonly Color Sea = Palette.Sea;
+    public static readonly Color SeaDeep = Palette.SeaDeep;
+    public static readonly Color Dim = Palette.Ink.WithAlpha(0.62f);
+
+    public static Sprite ButtonSprite => ArtLibrary.Shared[SpriteNames.UiButton];
+    public static Sprite ButtonAltSprite => ArtLibrary.Shared[SpriteNames.UiButtonAlt];
+    public static Sprite PanelSprite => ArtLibrary.Shared[SpriteNames.UiPanel];
+    public static Sprite CircleSprite => ArtLibrary.Shared[SpriteNames.UiCircle];
+
+    private static readonly Vector2 Centre = new(0.5f, 0.5f);
+
+    /// <summary>The screen's canvas, tagged "CanvasUI" like the run's interface.</summary>
+    public static Canvas MakeCanvas(World world, string name = "Canvas", int sortingOrder = 0) =>
+        UIFactory.CreateCanvas(world, name, sortingOrder, "CanvasUI");
+
+    /// <summary>Places a widget by an anchor point of its parent (0..1 each way), its own pivot at the same fraction.</summary>
+    public static UIRect Place(UIRect r, Vector2 anchor, Vector2 position, Vector2 size) => r.Set(anchor, anchor, anchor, position, size);
+
+    /// <summary>Places a widget by its centre, relative to the parent's centre.</summary>
+    public static UIRect PlaceCentred(UIRect r, Vector2 position, Vector2 size) => r.Set(Centre, Centre, Centre, position, size);
+
+    /// <summary>
+    /// The sea behind a menu, in the world behind the canvas: the game's sea tile filling the view and
+    /// drifting slowly, with two clouds floating over it.
+    /// </summary>
+    public static void SeaBackdrop(World world)
+    {
+        var art = ArtLibrary.Shared;
+        var tile = art[SpriteNames.SeaTile];
+        var sea = new SceneObject(world, "Sea");
+        sea.transform.position = new Vector3(0, 0, 5);
+        var quad = sea.AddComponent<RepeatingQuad>();
+        var view = new Vector2(16f * 9f / 16f, 16f);
+        quad.texture = tile.Texture;
+        quad.size = view;
+        quad.tiling = view / tile.Size;
+        quad.sortingLayerName = "Background";
+        sea.AddComponent<TextureScroller>().speed = new Vector2(0, 0.02f);
+
+        (int look, Vector2 at, float drift)[] clouds = [(0, new Vector2(-2.6f, 5.6f), 0.18f), (1, new Vector2(2.9f, -1.2f), -0.12f)];
+        foreach (var (look, at, drift) in clouds)
+        {
+            var cloud = new SceneObject(world, "Cloud " + look);
+            cloud.transform.position = new Vector3(at, 0);
+            var r = cloud.AddComponent<SpriteRenderer>();
+            r.sprite = art[SpriteNames.Cloud(look)];
+            r.sortingLayerName = "Decoration";
+            r.color = Color.White.WithAlpha(0.85f);
+            cloud.AddComponent<MenuCloud>().speed = drift;
+        }
+    }
+
+    /// <summary>A sliced cream panel.</summary>
+    public static UIImage Panel(Transform parent, string name, Vector2 size)
+    {
+        var p = UIFactory.CreateImage(parent, name, Color.White, PanelSprite, size);
+        p.type = ImageType.Sliced;
+        p.border = PanelSprite.Border;
+        return p;
+    }
+
+    /// <summary>A candy button (orange, or turquoise with <paramref name="alt"/>) with a dark label.</summary>
+    public static UIButton Button(Transform parent, string name, string label, Action? onClick, Vector2 size, bool alt = false, int fontSize = 60)
+    {
+        var sprite = alt ? ButtonAltSprite : ButtonSprite;
+        var bg = UIFactory.CreateImage(parent, name, Color.White, sprite, size);
+        bg.type = ImageType.Sliced;
+        bg.border = sprite.Border;
+        var button = bg.sceneObject.AddComponent<UIButton>();
+        button.targetGraphic = bg;
+        var text = UIFactory.CreateText(bg.transform, "Text", label, fontSize, Ink);
+        // The face sits above the lip, so the label sits a little high.
+        text.uiRect.Stretch(bottom: size.Y * 0.12f, top: 0);
+        text.raycastTarget = false;
+        text.bestFit = true;
+        text.minFontSize = 24;
+        text.maxFontSize = fontSize;
+        if (onClick != null) button.onClick.AddListener(onClick);
+        return button;
+    }
+
+    /// <summary>The label of a button made by <see cref="Button"/>.</summary>
+    public static UIText? LabelOf(UIButton button) => button.GetComponentInChildren<UIText>();
+
+    public static UIText Text(Transform parent, string name, string text, Vector2 size, int fontSize = 48, Color? color = null,
+        UIAlignment alignment = UIAlignment.MiddleCenter)
+    {
+        var t = UIFactory.CreateText(parent, name, text, fontSize, color ?? Ink, alignment, size);
+        t.raycastTarget = false;
+        return t;
+    }
+
+    /// <summary>A big title in cream over a darker copy of itself, for a bit of depth on the sea.</summary>
+    public static UIText Title(Transform parent, string name, string text, Vector2 anchor, Vector2 position, Vector2 size, int fontSize = 120)
+    {
+        var shadow = Text(parent, name + " Shadow", text, size, fontSize, Palette.SeaShadow);
+        Place(shadow.uiRect, anchor, position + new Vector2(6, -8), size);
+        var t = Text(parent, name, text, size, fontSize, Cream);
+        Place(t.uiRect, anchor, position, size);
+        return t;
+    }
+
+    /// <summary>
+    /// A settings row: a cream panel with the label on the left and a round switch on the right whose
+    /// inner dot shows while the toggle is on.
+    /// </summary>
+    public static UIToggle Toggle(Transform parent, string name, string label, Vector2 size)
+    {
+        var row = Panel(parent, name, size);
+        var toggle = row.sceneObject.AddComponent<UIToggle>();
+        toggle.targetGraphic = row;
+        var text = Text(row.transform, "Label", label, Vector2.Zero, 52, Ink, UIAlignment.MiddleLeft);
+        text.uiRect.Stretch(left: 60, right: 200);
+        // The switch: a dark well, lit by a bright dot while the toggle is on.
+        float box = size.Y * 0.62f;
+        var well = UIFactory.CreateImage(row.transform, "Background", Palette.InkSoft, CircleSprite);
+        well.uiRect.Set(new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(-50, 0), new Vector2(box, box));
+        well.raycastTarget = false;
+        var check = UIFactory.CreateImage(well.transform, "Checkmark", Color.White, CircleSprite);
+        PlaceCentred(check.uiRect, new Vector2(0, 2), new Vector2(box * 0.8f, box * 0.8f));
+        check.raycastTarget = false;
+        toggle.graphic = check;
+        return toggle;
+    }
+
+    /// <summary>
+    /// The frame of a popup: a dim layer over the whole screen (it catches clicks meant for what lies
+    /// beneath) and a centred panel with a pink header band carrying the title.
+    /// </summary>
+    public static (SceneObject root, UIImage panel) Popup(World world, string name, string title, Vector2 panelSize)
+    {
+        var root = new SceneObject(world, name);
+        root.AddComponent<UIRect>().Stretch();
+        var dim = UIFactory.CreateImage(root.transform, "Dim", Dim);
+        dim.uiRect.Stretch();
+        var panel = Panel(root.transform, "Panel", panelSize);
+        PlaceCentred(panel.uiRect, Vector2.Zero, panelSize);
+        var header = UIFactory.CreateImage(panel.transform, "Header", Color.White, PanelSprite, new Vector2(panelSize.X * 0.78f, 150));
+        header.type = ImageType.Sliced;
+        header.border = PanelSprite.Border;
+        header.color = Header;
+        Place(header.uiRect, new Vector2(0.5f, 1), new Vector2(0, 40), new Vector2(panelSize.X * 0.78f, 150));
+        header.raycastTarget = false;
+        var titleText = Text(header.transform, "Title", title, Vector2.Zero, 66, Cream);
+        titleText.uiRect.Stretch(bottom: 18);
+        return (root, panel);
+    }
+}
+
+/// <summary>A menu cloud drifting sideways across the view and coming back in on the other side.</summary>
+public sealed class MenuCloud : Component
+{
+    /// <summary>World units per second (negative: to the left).</summary>
+    public float speed;
+
+    protected override void OnUpdate()
+    {
+        var p = transform.position;
+        p.X += speed * Time.unscaledDeltaTime;
+        if (p.X > 6.5f) p.X = -6.5f;
+        else if (p.X < -6.5f) p.X = 6.5f;
+        transform.position = p;
+    }
+}

@@ -1,0 +1,127 @@
+using System.Numerics;
+using Curefall.Art;
+using Curefall.Engine;
+
+namespace Curefall;
+
+/// <summary>The templates of the menu popups, each a dimmed screen with a cream panel in the menu style.</summary>
+public static class PopupTemplates
+{
+    private static readonly Vector2 Bottom = new(0.5f, 0);
+    private static readonly Vector2 Top = new(0.5f, 1);
+
+    public static readonly ObjectTemplate ExitGame = new("Exit Game Popup", world =>
+    {
+        var (root, panel) = MenuStyle.Popup(world, "Exit Game Popup", "Leaving?", new Vector2(860, 620));
+        var popup = root.AddComponent<ExitGamePopup>();
+        var body = MenuStyle.Text(panel.transform, "Body", "Do you want to leave the game?", new Vector2(720, 200), 54);
+        MenuStyle.PlaceCentred(body.uiRect, new Vector2(0, 60), new Vector2(720, 200));
+        body.wrap = true;
+        var yes = MenuStyle.Button(panel.transform, "Exit Button", "Leave", popup.ExitGame, new Vector2(330, 140));
+        MenuStyle.Place(yes.GetComponent<UIRect>()!, Bottom, new Vector2(-180, 60), new Vector2(330, 140));
+        var no = MenuStyle.Button(panel.transform, "Close Button", "Stay", popup.ClosePopup, new Vector2(330, 140), alt: true);
+        MenuStyle.Place(no.GetComponent<UIRect>()!, Bottom, new Vector2(180, 60), new Vector2(330, 140));
+        return root;
+    });
+
+    public static readonly ObjectTemplate EntryGift = new("Entry Gift Popup", world =>
+    {
+        var (root, panel) = MenuStyle.Popup(world, "Entry Gift Popup", "Daily gift", new Vector2(820, 760));
+        var popup = root.AddComponent<EntryGiftPopup>();
+        AmountWithDiamond(panel.transform, out var amount);
+        popup.amountText = amount;
+        var ok = MenuStyle.Button(panel.transform, "Close Button", "Collect", popup.ClosePopup, new Vector2(420, 150), alt: true);
+        MenuStyle.Place(ok.GetComponent<UIRect>()!, Bottom, new Vector2(0, 60), new Vector2(420, 150));
+        return root;
+    });
+
+    public static readonly ObjectTemplate RateUs = new("Rate Us Popup", world =>
+    {
+        var (root, panel) = MenuStyle.Popup(world, "Rate Us Popup", "Enjoying it?", new Vector2(880, 860));
+        var popup = root.AddComponent<RateUsPopup>();
+        var body = MenuStyle.Text(panel.transform, "Body", "Rate the game and get", new Vector2(740, 120), 50);
+        MenuStyle.Place(body.uiRect, Top, new Vector2(0, -170), new Vector2(740, 120));
+        AmountWithDiamond(panel.transform, out var amount);
+        popup.amountText = amount;
+        var rate = MenuStyle.Button(panel.transform, "Rate Button", "Rate", popup.OpenPlayStore, new Vector2(330, 140));
+        MenuStyle.Place(rate.GetComponent<UIRect>()!, Bottom, new Vector2(-180, 60), new Vector2(330, 140));
+        var later = MenuStyle.Button(panel.transform, "Close Button", "Later", popup.ClosePopup, new Vector2(330, 140), alt: true);
+        MenuStyle.Place(later.GetComponent<UIRect>()!, Bottom, new Vector2(180, 60), new Vector2(330, 140));
+        return root;
+    });
+
+    public static readonly ObjectTemplate Update = new("Update Popup", world =>
+    {
+        var (root, panel) = MenuStyle.Popup(world, "Update Popup", "New version", new Vector2(880, 760));
+        var popup = root.AddComponent<UpdatePopup>();
+        var header = panel.transform.Find("Header");
+        popup.titleText = header?.Find("Title")?.sceneObject.GetComponent<UIText>();
+        var body = MenuStyle.Text(panel.transform, "Body", "A new version of the game is ready for you.", new Vector2(740, 260), 50);
+        MenuStyle.PlaceCentred(body.uiRect, new Vector2(0, 60), new Vector2(740, 260));
+        body.wrap = true;
+        popup.bodyText = body;
+        var update = MenuStyle.Button(panel.transform, "Store Button", "Update", popup.OpenPlayStore, new Vector2(330, 140));
+        MenuStyle.Place(update.GetComponent<UIRect>()!, Bottom, new Vector2(-180, 60), new Vector2(330, 140));
+        var close = MenuStyle.Button(panel.transform, "Close Button", "Later", popup.ClosePopup, new Vector2(330, 140), alt: true);
+        MenuStyle.Place(close.GetComponent<UIRect>()!, Bottom, new Vector2(180, 60), new Vector2(330, 140));
+        popup.exitButton = close.sceneObject;
+        return root;
+    });
+
+    public static readonly ObjectTemplate ChallengesMenu = new("Challanges Menu Popup", world =>
+    {
+        var (root, panel) = MenuStyle.Popup(world, "Challanges Menu Popup", "Challenges", new Vector2(900, 760));
+        var popup = root.AddComponent<ChallangesMenuPopup>();
+        popup.rankText = StepHeader(panel.transform);
+        CloseButton(panel.transform, popup.DestroyPopup);
+        return root;
+    });
+
+    public static readonly ObjectTemplate AchievementsMenu = new("Achievements Menu Popup", world =>
+    {
+        var (root, panel) = MenuStyle.Popup(world, "Achievements Menu Popup", "Achievements", new Vector2(900, 760));
+        var popup = root.AddComponent<AchievementsMenuPopup>();
+        popup.levelText = StepHeader(panel.transform);
+        CloseButton(panel.transform, popup.DestroyPopup);
+        return root;
+    });
+
+    public static readonly ObjectTemplate GameStore = new("Game Store Popup", world =>
+    {
+        var (root, panel) = MenuStyle.Popup(world, "Game Store Popup", "Store", new Vector2(900, 760));
+        var store = root.AddComponent<GameStoreModule>();
+        CloseButton(panel.transform, store.DestroyPopup);
+        return root;
+    });
+
+    public static readonly ObjectTemplate CurrencyStore = new("Currency Store Popup", world =>
+    {
+        var (root, panel) = MenuStyle.Popup(world, "Currency Store Popup", "Coins", new Vector2(900, 760));
+        var store = root.AddComponent<CurrencyStorePopup>();
+        CloseButton(panel.transform, store.DestroyPopup);
+        return root;
+    });
+
+    private static UIText StepHeader(Transform panel)
+    {
+        var t = MenuStyle.Text(panel, "Step", "", new Vector2(800, 110), 72, MenuStyle.Ink);
+        MenuStyle.Place(t.uiRect, Top, new Vector2(0, -170), new Vector2(800, 110));
+        return t;
+    }
+
+    private static void CloseButton(Transform panel, Action close)
+    {
+        var b = MenuStyle.Button(panel, "Close Button", "Close", close, new Vector2(420, 140), alt: true);
+        MenuStyle.Place(b.GetComponent<UIRect>()!, Bottom, new Vector2(0, 50), new Vector2(420, 140));
+    }
+
+    private static void AmountWithDiamond(Transform panel, out UIText amount)
+    {
+        var icon = UIFactory.CreateImage(panel, "Diamond", Color.White, ArtLibrary.Shared[SpriteNames.Diamond], new Vector2(220, 220));
+        icon.preserveAspect = true;
+        icon.raycastTarget = false;
+        MenuStyle.PlaceCentred(icon.uiRect, new Vector2(-120, 40), new Vector2(220, 220));
+        amount = MenuStyle.Text(panel, "Amount", "+20", new Vector2(300, 160), 110, MenuStyle.Header);
+        MenuStyle.PlaceCentred(amount.uiRect, new Vector2(130, 40), new Vector2(300, 160));
+    }
+}

@@ -1,0 +1,121 @@
+using Curefall.Engine;
+using Curefall.Platform;
+
+namespace Curefall;
+
+/// <summary>
+/// Asks for the remote configuration once per app start (and again while no server values have
+/// arrived), reacts when values arrive: runs the version gate and pushes the goal thresholds into the
+/// progression rules. Every other key is read by its user when needed (<see cref="GameServices.RemoteConfig"/>).
+/// </summary>
+public sealed class RemoteConfigModule : Component
+{
+    public AchievementsModule? achievementsModule;
+    /// <summary>Values from the server have arrived since the app started.</summary>
+    public bool isDataRemote;
+
+    private static readonly string[] SkillKeys = ["score", "playTime", "pills", "highestPower", "heals", "dodges", "endless", "bosses"];
+    private static readonly string[] TimeKeys = ["totalPoints", "totalPlayTime", "totalHeals", "totalDodges", "totalEndless", "totalBosses", "totalPlays"];
+
+    private IRemoteConfigService? service;
+    private bool listening;
+    private bool surplus;
+
+    private IRemoteConfigService Service => service ??= GameServices.Of(world).RemoteConfig;
+
+    protected override void OnCreate()
+    {
+        if (!SetupSingleton()) return;
+        achievementsModule = world.FindFirst<AchievementsModule>();
+        Service.Fetch();
+    }
+
+    /// <summary>Keeps the first instance for the whole app; a later copy removes itself. Returns whether this one stays.</summary>
+    public bool SetupSingleton()
+    {
+        if (world.CountInstances<RemoteConfigModule>() < 2) { world.KeepAcrossLoads(sceneObject); return true; }
+        surplus = true;
+        world.Destroy(sceneObject);
+        return false;
+    }
+
+    protected override void OnStart()
+    {
+        if (!surplus) Listen();
+    }
+
+    protected override void OnUpdate()
+    {
+        if (!surplus) Service.DeliverResults();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (listening && service != null) service.FetchCompleted -= ApplyRemoteSettings;
+        listening = false;
+    }
+
+    /// <summary>Asks for the values again and makes sure their arrival is handled.</summary>
+    public void FetchRemoteConfiguration()
+    {
+        if (isActiveAndEnabled) Listen();
+        Service.Fetch();
+    }
+
+    // One handler however often a fetch is asked for, so one arrival is handled once.
+    private void Listen()
+    {
+        if (listening) return;
+        Service.FetchCompleted += ApplyRemoteSettings;
+        listening = true;
+    }
+
+    public void ApplyRemoteSettings(ConfigOrigin origin)
+    {
+        switch (origin)
+        {
+            case ConfigOrigin.Default:
+                Log.Warning("No Setting Loaded this session; using default values");
+                break;
+            case ConfigOrigin.Cached:
+                Log.Warning("No settings loaded this session; using cached values from a previous session.");
+                break;
+            case ConfigOrigin.Remote:
+                Log.Warning("New Settings loaded this session; update values accordingly");
+                isDataRemote = true;
+                VersionControl();
+                SetSkillAchievementsTableValues();
+                SetTimeAchievementsTableValues();
+                break;
+        }
+    }
+
+    /// <summary>Hands the two version thresholds to the session's version gate.</summary>
+    public void VersionControl()
+    {
+        var allowed = Service.GetString("lowestVersionAllowed");
+        var notify = Service.GetString("lowestVersionToNotify");
+        world.FindFirst<GameSession>()?.CheckVersionControl(allowed, notify);
+    }
+
+    /// <summary>The challenge thresholds: eight kinds by ranks 0 to 5 ("score0" … "bosses5"); 0 keeps a value.</summary>
+    public void SetSkillAchievementsTableValues() => Achievements()?.UpdateSkillAchievementsFromConfig(ReadTable(SkillKeys));
+
+    /// <summary>The achievement thresholds: seven kinds by levels 0 to 5 ("totalPoints0" … "totalPlays5"); 0 keeps a value.</summary>
+    public void SetTimeAchievementsTableValues() => Achievements()?.UpdateTimeAchievementsFromConfig(ReadTable(TimeKeys));
+
+    private AchievementsModule? Achievements() =>
+        achievementsModule = achievementsModule is { IsAlive: true } a ? a : world.FindFirst<AchievementsModule>();
+
+    private List<int[]> ReadTable(string[] stems)
+    {
+        var rows = new List<int[]>(stems.Length);
+        foreach (var stem in stems)
+        {
+            var row = new int[6];
+            for (int j = 0; j < 6; j++) row[j] = Service.GetInt(stem + j, 0);
+            rows.Add(row);
+        }
+        return rows;
+    }
+}

@@ -1,0 +1,209 @@
+using System.Collections;
+using Curefall.Engine;
+
+namespace Curefall;
+
+/// <summary>
+/// The background music, one instance for the whole app: the menu track, the run track, the
+/// game-over track, and the boss track while a boss is on the field (the run track then continues
+/// where it was). Music plays only with "SoundType" 0 ("Play All").
+/// </summary>
+public sealed class MusicModule : Component
+{
+    public AudioSource? musicSource;
+    public AudioClip? mainMenuClip;
+    public AudioClip? inGameClip;
+    public AudioClip? endGameClip;
+    public AudioClip? bossFightClip;
+    /// <summary>The preference as it was at start (nothing reads it back).</summary>
+    public int SoundType;
+    /// <summary>Set by the settings and diagnostics screens: the menu music goes on unchanged when the menu loads again.</summary>
+    public bool keepMusicOn;
+    public bool bossFightFlag;
+    /// <summary>Where the run track was when a boss came.</summary>
+    public double musicStopTime;
+    public IActiveBossSource? activeWavesModule;
+
+    private bool surplus;
+    private bool subscribed;
+
+    private bool MusicOn => world.Settings.GetInt(SettingKeys.SoundType) == 0;
+
+    protected override void OnCreate()
+    {
+        // A copy made by a later load of the first scene removes itself at start; it must not sound meanwhile.
+        surplus = world.CountInstances<MusicModule>() >= 2;
+        musicSource ??= GetComponent<AudioSource>();
+        if (surplus || musicSource == null) return;
+        musicSource.clip = mainMenuClip;
+        musicSource.loop = true;
+        if (MusicOn) musicSource.Play();
+    }
+
+    protected override void OnStart()
+    {
+        if (world.CountInstances<MusicModule>() < 2 && !surplus) world.KeepAcrossLoads(sceneObject);
+        else { surplus = true; world.Destroy(sceneObject); return; }
+        SoundType = world.Settings.GetInt(SettingKeys.SoundType);
+        world.SceneLoaded += OnSceneLoaded;
+        subscribed = true;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (subscribed) world.SceneLoaded -= OnSceneLoaded;
+        subscribed = false;
+    }
+
+    private void OnSceneLoaded(Scene scene)
+    {
+        if (!musicSource.Exists()) return;
+        var source = musicSource!;
+        switch (scene.buildIndex)
+        {
+            case 2:
+                source.Stop();
+                source.clip = endGameClip;
+                source.loop = false;
+                break;
+            case 1:
+                source.Stop();
+                source.loop = true;
+                source.clip = inGameClip;
+                break;
+            case 0:
+                if (keepMusicOn)
+                {
+                    keepMusicOn = false;
+                    return;
+                }
+                source.Stop();
+                source.loop = true;
+                source.clip = mainMenuClip;
+                break;
+            default:
+                return;
+        }
+        if (MusicOn) source.Play();
+    }
+
+    protected override void OnUpdate()
+    {
+        if (surplus || !musicSource.Exists()) return;
+        try
+        {
+            var found = world.FindFirst<IActiveBossSource>();
+            if (found != null) activeWavesModule = found;
+            else if (activeWavesModule is Component c && !c.IsAlive) activeWavesModule = null;
+        }
+        catch (Exception e)
+        {
+            Log.Error(e.ToString());
+        }
+        if (activeWavesModule == null) return;
+
+        var source = musicSource!;
+        bool bossActive = activeWavesModule.activeBoss.Exists();
+        if (bossActive && !bossFightFlag)
+        {
+            bossFightFlag = true;
+            musicStopTime = source.time;
+            source.Stop();
+            source.clip = bossFightClip;
+            if (MusicOn) source.Play();
+        }
+        else if (!bossActive && bossFightFlag)
+        {
+            bossFightFlag = false;
+            source.Stop();
+            source.clip = inGameClip;
+            if (MusicOn)
+            {
+                source.Play();
+                source.time = musicStopTime;
+            }
+        }
+    }
+
+    /// <summary>Plays the current clip, only with "Play All".</summary>
+    public void PlayMusic()
+    {
+        if (MusicOn) musicSource?.Play();
+    }
+
+    public void StopMusic() => musicSource?.Stop();
+    public void PauseMusic() => musicSource?.Pause();
+    public void UnpauseMusic() => musicSource?.UnPause();
+}
+
+/// <summary>A scene's own music source that follows the boss state without looking at the sound preference.</summary>
+public sealed class MusicPlayer : Component
+{
+    public AudioSource? audioSource;
+    public AudioClip? inGameClip;
+    public AudioClip? bossFightClip;
+    public bool bossFightFlag;
+    public IActiveBossSource? activeWavesModule;
+
+    protected override void OnUpdate()
+    {
+        audioSource ??= GetComponent<AudioSource>();
+        activeWavesModule = world.FindFirst<IActiveBossSource>() ?? activeWavesModule;
+        if (audioSource == null || activeWavesModule == null) return;
+        bool bossActive = activeWavesModule.activeBoss.Exists();
+        if (bossActive && !bossFightFlag)
+        {
+            bossFightFlag = true;
+            audioSource.Stop();
+            audioSource.clip = bossFightClip;
+            audioSource.Play();
+        }
+        else if (!bossActive && bossFightFlag)
+        {
+            bossFightFlag = false;
+            audioSource.Stop();
+            audioSource.clip = inGameClip;
+            audioSource.Play();
+        }
+    }
+}
+
+/// <summary>The kept holder of the effects source.</summary>
+public sealed class SoundModule : Component
+{
+    public AudioSource? soundSource;
+
+    protected override void OnStart()
+    {
+        if (world.CountInstances<SoundModule>() < 2) world.KeepAcrossLoads(sceneObject);
+        else { world.Destroy(sceneObject); return; }
+        soundSource ??= GetComponent<AudioSource>();
+    }
+
+    public void Play() => soundSource?.Play();
+    public void Stop() => soundSource?.Stop();
+    public void Pause() => soundSource?.Pause();
+    public void UnPause() => soundSource?.UnPause();
+}
+
+/// <summary>Buzzes the device a number of times when vibration is on.</summary>
+public sealed class VibratorModule : Component
+{
+    /// <summary>
+    /// A timed routine: with "Vibrations" 1 it vibrates <paramref name="times"/> times, 0.5 s apart, and
+    /// ends one frame after the last wait; otherwise it ends after one frame.
+    /// </summary>
+    public IEnumerator VibrationFunction(int times)
+    {
+        if (world.Settings.GetInt(SettingKeys.Vibrations) == 1)
+        {
+            for (int i = 0; i < times; i++)
+            {
+                world.App.Vibrate();
+                yield return Wait.Seconds(0.5);
+            }
+        }
+        yield return null;
+    }
+}
+

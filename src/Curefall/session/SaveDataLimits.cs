@@ -1,0 +1,56 @@
+using System.Collections;
+using Curefall.Engine;
+
+namespace Curefall;
+
+/// <summary>What a save record of this game may hold, and whether a record holds any progress at all.</summary>
+public static class SaveDataLimits
+{
+    /// <summary>
+    /// Skins per hero, heroes 0 to 4 (the heroes the store shows and draws): the hero's own look plus
+    /// its skins for sale. The price table's rows 5 to 9 have no pictures and can never be bought.
+    /// </summary>
+    public static readonly int[] HeroSkinCounts = { 7, 8, 1, 2, 1 };
+
+    /// <summary>Ten shot types, each with only its default look.</summary>
+    public static readonly int[] ShotSkinCounts = { 1, 1, 1, 1, 1, 1, 1, 1, 1, 1 };
+
+    /// <summary>The limits the save validator repairs a loaded record to.</summary>
+    public static PlayDataLimits Game { get; } = new(HeroSkinCounts, ShotSkinCounts,
+        AchievementsLookupTable.SkillTypeCount, AchievementsLookupTable.TimeTypeCount, highestRank: 6);
+
+    /// <summary>Whether every member of the record equals the fresh record's (dates by their ticks, lists element by element).</summary>
+    public static bool IsFresh(PlayData data)
+    {
+        var fresh = new PlayData();
+        foreach (var name in PlayData.MemberNames)
+        {
+            var field = typeof(PlayData).GetField(name)!;
+            if (!Same(field.GetValue(fresh), field.GetValue(data))) return false;
+        }
+        return true;
+    }
+
+    private static bool Same(object? a, object? b) => (a, b) switch
+    {
+        (null, null) => true,
+        (null, _) or (_, null) => false,
+        (DateTime x, DateTime y) => x.Ticks == y.Ticks,
+        (string x, string y) => x == y,
+        (IEnumerable x, IEnumerable y) => SameSequence(x, y),
+        _ => a.Equals(b),
+    };
+
+    private static bool SameSequence(IEnumerable a, IEnumerable b)
+    {
+        var ea = a.GetEnumerator();
+        var eb = b.GetEnumerator();
+        while (true)
+        {
+            bool ma = ea.MoveNext(), mb = eb.MoveNext();
+            if (ma != mb) return false;
+            if (!ma) return true;
+            if (!Same(ea.Current, eb.Current)) return false;
+        }
+    }
+}

@@ -1,0 +1,104 @@
+using Curefall.Engine;
+using Curefall.Platform;
+
+namespace Curefall.Tests.Session;
+
+/// <summary>What happens when the game-over screen loads: fold, goal checks, save, leaderboards, in that order.</summary>
+public sealed class EndOfRunTests
+{
+    private static GameHarness RunEndedWith(int score, float secondsOfPlay, Action<PlayDataModule>? during = null, PlayData? save = null)
+    {
+        var h = SessionTestKit.ReturningPlayerOnMenu(save: save);
+        h.Load(SceneNames.Game);
+        var session = h.Find<GameSession>();
+        var data = h.Find<PlayDataModule>();
+        during?.Invoke(data);
+        session.score = score;
+        session.timeOnDeathSec = secondsOfPlay; // what the hero records at the final death
+        h.Find<Level>().LoadGameOver();
+        h.StepUntil(() => h.World.ActiveScene.name == SceneNames.GameOver, 5, "the game-over screen");
+        return h;
+    }
+
+    private static IReadOnlyList<LeaderboardEntry> Board(GameHarness h, string id) =>
+        GameServices.Of(h.World).Leaderboards.Top(id, 10);
+
+    [Fact]
+    public void The_run_is_folded_checked_saved_and_then_sent_to_both_leaderboards()
+    {
+        using var log = Log.Capture();
+        using var h = RunEndedWith(300, 42, d => { d.healedCounter = 45; d.numberOfPillsTakenCounter = 2; });
+
+        var d = h.Find<PlayDataModule>();
+        Assert.Equal((42f, 300), (d.playTime, d.scoreCounter));
+        Assert.Equal((300, 300, 4, 42f), (d.scoreLastGame, d.highScore, d.totalPlayCount, d.playTimeLastGame));
+        // Rank 0: score ≥ 250, play time ≥ 35 s, pills ≥ 1 and cures ≥ 40 are met; power-up type 2 is not.
+        Assert.Equal([3], d.activeSkillAchievementsList);
+        var queue = h.Find<EndGameAchievementsManager>().popupQueue;
+        Assert.Equal([[0, 0, 0], [0, 0, 4], [0, 0, 1], [0, 0, 2]], queue);
+
+        var saved = SessionTestKit.ReadSave(h.DataDir);
+        Assert.Equal((300, 4), (saved.scoreLastGame, saved.totalPlayCount));
+        Assert.Equal([3], saved.activeSkillAchievementsList);
+
+        Assert.Equal(300, Assert.Single(Board(h, SettingKeys.DefaultBestScoreLeaderboardId)).Score);
+        Assert.Equal(42000, Assert.Single(Board(h, SettingKeys.DefaultRunTimeLeaderboardId)).Score);
+
+        var infos = log.Infos.ToList();
+        int fold = infos.FindIndex(m => m.StartsWith("Analytics result General_data_SR"));
+        int check = infos.FindIndex(m => m.StartsWith("FINISHED challenge!"));
+        int achievements = infos.FindIndex(m => m.StartsWith("Achievements list = "));
+        int board = infos.FindIndex(m => m == "Updated highscore leaderboard successfuly");
+        Assert.True(fold >= 0 && fold < check && check < achievements && achievements < board, string.Join(" | ", fold, check, achievements, board));
+        Assert.Equal("Points: 300", h.Object("Score Text").GetComponent<UIText>()!.text);
+    }
+
+    [Fact]
+    public void The_survival_time_is_sent_in_milliseconds_and_the_best_score_not_the_run_score()
+    {
+        var save = SessionTestKit.PlayerSave();
+        save.highScore = 5000;
+        using var h = RunEndedWith(120, 61, save: save);
+        Assert.Equal(5000, Assert.Single(Board(h, SettingKeys.DefaultBestScoreLeaderboardId)).Score);
+        Assert.Equal(61000, Assert.Single(Board(h, SettingKeys.DefaultRunTimeLeaderboardId)).Score);
+    }
+
+    [Fact]
+    public void A_failing_goal_check_saves_nothing_for_the_run_and_sends_no_leaderboard_score()
+    {
+        using var log = Log.Capture();
+        // Rank 3 with an empty challenge pool: the check refills it and stops with an error.
+        var save = SessionTestKit.PlayerSave();
+        save.highScore = 5000;
+        using var h = RunEndedWith(900, 80, d => { d.skillRank = 3; d.skillAchievementsList = []; d.activeSkillAchievementsList = []; }, save);
+
+        Assert.Contains(log.Errors, e => e.Contains("Failed to call CheckSkillAchivements from gamesession \nChallanges list is empty - force filling with current rank challanges"));
+        var saved = SessionTestKit.ReadSave(h.DataDir);
+        Assert.Equal(3, saved.totalPlayCount);
+        Assert.Equal(0, saved.scoreLastGame);
+        Assert.Empty(Board(h, SettingKeys.DefaultBestScoreLeaderboardId));
+        Assert.Empty(Board(h, SettingKeys.DefaultRunTimeLeaderboardId));
+        // The fold itself happened (it is kept in memory), and the refilled pool stays.
+        var d = h.Find<PlayDataModule>();
+        Assert.Equal(4, d.totalPlayCount);
+        Assert.Equal([0, 1, 2, 3, 4, 5, 6, 7], d.skillAchievementsList.Order());
+    }
+
+    [Fact]
+    public void The_leaderboard_identifiers_are_settings()
+    {
+        var dir = SessionTestKit.NewDataDir();
+        SessionTestKit.WriteSave(dir, SessionTestKit.PlayerSave());
+        var settings = SessionTestKit.ReturningPlayer();
+        settings.SetString(SettingKeys.BestScoreLeaderboardId, "CgkI_best");
+        settings.SetString(SettingKeys.RunTimeLeaderboardId, "CgkI_time");
+        using var h = new GameHarness(settings: settings, dataDir: dir);
+        h.Load(SceneNames.MainMenu);
+        h.Load(SceneNames.Game);
+        h.Find<GameSession>().timeOnDeathSec = 12;
+        h.Load(SceneNames.GameOver);
+
+        Assert.True(File.Exists(Path.Combine(dir, "leaderboard-CgkI_best.json")));
+        Assert.Equal(12000, Assert.Single(Board(h, "CgkI_time")).Score);
+    }
+}

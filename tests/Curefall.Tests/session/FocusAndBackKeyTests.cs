@@ -1,0 +1,109 @@
+using Curefall.Engine;
+
+namespace Curefall.Tests.Session;
+
+/// <summary>The app leaving and regaining the foreground, and the device back key, as the player meets them.</summary>
+public sealed class FocusAndBackKeyTests
+{
+    public enum RunState { Running, PausedByPlayer, DeathPopupOpen }
+
+    [Theory]
+    [InlineData(RunState.Running, 1f, true)]
+    [InlineData(RunState.PausedByPlayer, 0f, false)]
+    [InlineData(RunState.DeathPopupOpen, 1f, false)]
+    public void Losing_the_foreground_freezes_the_run_and_regaining_it_resumes_only_what_was_running(RunState state, float timeScaleAfter, bool stopwatchesRunAfter)
+    {
+        using var h = new GameHarness(settings: SessionTestKit.ReturningPlayer());
+        h.Load(SceneNames.MainMenu);
+        h.Load(SceneNames.Game);
+        h.Step(10);
+        var watches = h.Find<StopWatchModule>();
+        switch (state)
+        {
+            case RunState.PausedByPlayer: // what the pause button does
+                h.World.Time.timeScale = 0;
+                watches.PauseDifficultyStopWatch();
+                watches.PauseGameSessionStopWatch();
+                break;
+            case RunState.DeathPopupOpen: // what the hero's final death does
+                new SceneObject(h.World, "Death Popup").AddComponent<DeathPopup>();
+                watches.PauseDifficultyStopWatch();
+                watches.PauseGameSessionStopWatch();
+                break;
+        }
+
+        h.LoseFocus();
+        Assert.Equal(0f, h.World.Time.timeScale);
+        Assert.False(watches.IsDifficultyStopWatchRunning());
+        Assert.False(watches.IsGameSessionStopWatchRunning());
+        float frozenAt = watches.GetGameSessionTimeInSec();
+        h.Run(5);
+        Assert.Equal(frozenAt, watches.GetGameSessionTimeInSec());
+
+        h.GainFocus();
+        Assert.Equal(timeScaleAfter, h.World.Time.timeScale);
+        Assert.Equal(stopwatchesRunAfter, watches.IsDifficultyStopWatchRunning());
+        Assert.Equal(stopwatchesRunAfter, watches.IsGameSessionStopWatchRunning());
+        var session = h.Find<GameSession>();
+        Assert.Equal(state == RunState.DeathPopupOpen, session.lostFocusWhileDeathPopup);
+    }
+
+    [Fact]
+    public void Outside_a_run_focus_loss_freezes_time_and_focus_gain_lets_it_run()
+    {
+        using var h = new GameHarness(settings: SessionTestKit.ReturningPlayer());
+        h.Load(SceneNames.MainMenu);
+        h.LoseFocus();
+        Assert.Equal(0f, h.World.Time.timeScale);
+        h.GainFocus();
+        Assert.Equal(1f, h.World.Time.timeScale);
+    }
+
+    [Fact]
+    public void On_the_main_menu_the_back_key_closes_the_open_menu_then_asks_to_leave_then_closes_that_question()
+    {
+        using var h = new GameHarness(settings: SessionTestKit.ReturningPlayer());
+        h.Load(SceneNames.MainMenu);
+        h.Step();
+        h.Click("Achievements Button");
+        Assert.NotNull(h.World.FindFirst<ChallangesMenuPopup>());
+
+        h.PressBack();
+        Assert.Null(h.World.FindFirst<ChallangesMenuPopup>());
+        Assert.Null(h.World.FindFirst<ExitGamePopup>());
+
+        h.PressBack();
+        var exit = h.World.FindFirst<ExitGamePopup>();
+        Assert.NotNull(exit);
+        Assert.Same(h.World.FindFirst<Canvas>()!.sceneObject, exit!.transform.Parent!.sceneObject);
+
+        h.PressBack();
+        Assert.Null(h.World.FindFirst<ExitGamePopup>());
+        Assert.False(h.App.QuitRequested);
+    }
+
+    [Fact]
+    public void The_leave_question_quits_through_the_platform()
+    {
+        using var h = new GameHarness(settings: SessionTestKit.ReturningPlayer());
+        h.Load(SceneNames.MainMenu);
+        h.PressBack();
+        h.Click("Exit Button");
+        Assert.True(h.App.QuitRequested);
+    }
+
+    [Theory]
+    [InlineData(SceneNames.GameOver, SceneNames.MainMenu)]
+    [InlineData(SceneNames.Infographic, SceneNames.MainMenu)]
+    [InlineData(SceneNames.Settings, SceneNames.MainMenu)]
+    [InlineData(SceneNames.Game, SceneNames.Game)]
+    public void Elsewhere_the_back_key_goes_to_the_main_menu_except_during_a_run(string scene, string after)
+    {
+        using var h = new GameHarness(settings: SessionTestKit.ReturningPlayer());
+        h.Load(SceneNames.MainMenu);
+        h.Load(scene);
+        h.PressBack();
+        h.Step();
+        Assert.Equal(after, h.World.ActiveScene.name);
+    }
+}
