@@ -3,11 +3,19 @@ using Xunit.Abstractions;
 
 namespace Curefall.Desktop.Tests.Window;
 
+/// <summary>Runs the hero's window test on its own, after the tests that may run side by side (each starts its own X server).</summary>
+[CollectionDefinition(Name, DisableParallelization = true)]
+public sealed class HeroWindowCollection
+{
+    public const string Name = "Hero window";
+}
+
 /// <summary>
 /// The Hero Test scene in the real window: the mouse held down and dragged across the field moves the
 /// hero (point-to-move: the hero sits above the pointer), and its cure shots fly up from where it now
 /// is. Screenshots before and during the drag show both.
 /// </summary>
+[Collection(HeroWindowCollection.Name)]
 public sealed class HeroTestWindowTests : IClassFixture<DisplayFixture>, IDisposable
 {
     private const int Width = 540, Height = 960;
