@@ -56,6 +56,25 @@ public static class SpriteNames
     public static string Cloud(int look) => $"cloud_{look}";
     public const string Shield = "shield_bubble";
 
+    // The ground under the flight and the air above it.
+    public const string DesertTile = "desert_tile";
+    /// <summary>The coastline strip of the tile that leads from sea into desert (sand above the beach).</summary>
+    public const string CoastSeaToDesert = "coast_sea_to_desert";
+    /// <summary>The coastline strip of the tile that leads from desert back to sea (sea above the beach).</summary>
+    public const string CoastDesertToSea = "coast_desert_to_sea";
+    public const int IslandLooks = 3;
+    public static string Island(int look) => $"island_{look}";
+    public const int MistLooks = 2;
+    public static string Mist(int look) => $"mist_{look}";
+    /// <summary>Things on the sand: 0 cacti, 1 rocks, 2 an oasis, 3 dry bushes.</summary>
+    public const int DesertObjectLooks = 4;
+    public static string DesertObject(int look) => $"desert_object_{look}";
+    public const string DesertRiver = "desert_river";
+    /// <summary>The far layer: soft cloud shadows drifting over the ground (a repeating texture).</summary>
+    public const string CloudShadows = "cloud_shadows";
+    public const int ForegroundCloudLooks = 2;
+    public static string ForegroundCloud(int look) => $"cloud_fg_{look}";
+
     public const string UiButton = "ui_button";
     public const string UiButtonAlt = "ui_button_alt";
     public const string UiPanel = "ui_panel";

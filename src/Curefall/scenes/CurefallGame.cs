@@ -39,6 +39,8 @@ public static class SceneNames
     public const string WidgetGallery = "Widget Gallery";
     public const string HeroTest = "Hero Test";
     public const string RenderCheck = "Render Check";
+    public const string SceneryDemo = "Scenery Demo";
+    public const string StageTest = "Stage Test";
 }
 
 /// <summary>Sets a world up to run the game: sorting layers, shared assets and the scene build list.</summary>
@@ -59,7 +61,9 @@ public static class CurefallGame
         (SceneNames.ArtDemo, ArtDemoScene.Build),
         (SceneNames.WidgetGallery, WidgetGalleryScene.Build),
         (SceneNames.RenderCheck, RenderCheckScene.Build),
+        (SceneNames.SceneryDemo, SceneryDemoScene.Build),
         (SceneNames.HeroTest, HeroTestScene.Build),
+        (SceneNames.StageTest, StageTestScene.Build),
     };
 
     public static void Install(World world, GameOptions options)

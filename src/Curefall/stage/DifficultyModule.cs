@@ -5,7 +5,9 @@ namespace Curefall;
 /// <summary>
 /// The run's difficulty from the time survived: a global level 0 to 40 rising every L × 6 seconds of the
 /// difficulty stopwatch (L, the long-play estimate in minutes, set by the skill rank), and the coarse
-/// relative level 0, 1 or 2. (First cut: what the pills ask for; the stage work may extend it.)
+/// relative level 0, 1 or 2. The stopwatch stands still while the run is paused, in the background,
+/// between the hero's death and a revive, and during boss fights, so none of these raise the level.
+/// Nothing is kept: every query recomputes from the stopwatch.
 /// </summary>
 public sealed partial class DifficultyModule : Component
 {
@@ -35,6 +37,7 @@ public sealed partial class DifficultyModule : Component
         };
     }
 
+    /// <summary>floor(t × 10 / (L × 60)) for t whole seconds of the difficulty stopwatch, at most 40.</summary>
     public int GetGlobalDifficulty()
     {
         if (customGlobalDifficulty) return world.FindFirst<GameSession>()?.GlobalDifficultyValue ?? 0;
@@ -44,6 +47,7 @@ public sealed partial class DifficultyModule : Component
         return Math.Min(g, 40);
     }
 
+    /// <summary>0 for global 0 to 5, 1 for 6 to 9, 2 from 10 on.</summary>
     public int GetRelativeDifficulty()
     {
         int g = GetGlobalDifficulty();

@@ -1,13 +1,361 @@
+using System.Collections;
 using Curefall.Engine;
 
 namespace Curefall;
 
+/// <summary>What one slot of the run was.</summary>
+public enum StageSlotKind { Swell, Rest, BossFight, GhostEncounter, HoldWaveExplosion }
+
+/// <summary>One spent slot: its kind, the intensity of a swell or rest, the global difficulty and the two counters after it.</summary>
+public readonly record struct StageSlot(StageSlotKind Kind, int Intensity, int GlobalDifficulty, int BossCounterAfter, int SpecialCounterAfter, double GameTime);
+
 /// <summary>
-/// The stage driver. (First cut: only the switch the hero's death turns off; the run loop comes with
-/// the stage work, which extends this class.)
+/// The stage driver: decides, slot by slot, what comes next. Each time nothing is left alive on the
+/// field it spends one slot: a boss fight when the boss counter runs out, a special encounter (a
+/// ghost encounter or a hold-wave explosion) when that counter runs out, or else the next swell
+/// intensity of the current pattern. Rests count as swells. The pattern is drawn for the global
+/// difficulty, so the run gets denser as it goes on.
 /// </summary>
 public sealed partial class StageModule : Component
 {
+    // collaborators, found when the run loop starts (and again whenever one has gone)
+    public DifficultyModule? difficultyModule;
+    public ActiveWavesModule? activeWavesModule;
+    public SwellSpawner? swellSpawner;
+    public GameSession? gameSession;
+    public StopWatchModule? stopWatchModule;
+    /// <summary>The popup manager of the run (its class belongs to the HUD; looked up by name).</summary>
+    public Component? popupManager;
+    /// <summary>The scrolling background (its class belongs to the scenery; looked up by name).</summary>
+    public Component? backgroundGenerator;
+    public EnemySpawner? enemySpawner;
+    /// <summary>Where the remote ranges come from; found in the world's services or the scene when not set.</summary>
+    public IRemoteConfigValues? remoteConfig;
+
+    /// <summary>Swells still to come before the next boss fight.</summary>
+    public int invokeBossCounter;
+    /// <summary>Swells still to come before the next special encounter.</summary>
+    public int invokeSpecialEncounterAfter;
+    public int bossInvokeMin = 35, bossInvokeMax = 55;
+    public int firstBossInvokeMin = 25, firstBossInvokeMax = 50;
+    public int specialEncounterInvokeMin = 40, specialEncounterInvokeMax = 65;
     /// <summary>The run loop schedules waves only while this is true.</summary>
     public bool looping;
+    /// <summary>Boss switch: when true every free slot is a boss fight.</summary>
+    public bool bossMod = true;
+    /// <summary>Manual spawn switches, honoured only while <see cref="looping"/> is false.</summary>
+    public bool spawnEndless, spawnPath, spawnHold, spawnAttack, spawnGhost;
+    /// <summary>The remaining steps of the current intensity pattern.</summary>
+    public List<int> currentIntensityList = new();
+    /// <summary>Discard the rest of the current pattern at the next draw.</summary>
+    public bool forceNewCurrentList;
+
+    /// <summary>Seconds between the intro's start and the first slot.</summary>
+    public const float IntroSeconds = 2.5f;
+    /// <summary>Seconds between a special encounter's announcement and its start.</summary>
+    public const float EncounterTransition = 5f;
+
+    private bool warnedIncomplete;
+
+    /// <summary>The slots spent in this run, in order.</summary>
+    public readonly List<StageSlot> slots = new();
+
+    /// <summary>The 27 intensity patterns (0 and 1 rests, 2 to 6 swells of rising density).</summary>
+    public static readonly int[][] IntensityPatterns =
+    {
+        new[] { 3, 3, 3, 3 }, new[] { 3, 4, 3, 3 }, new[] { 3, 5, 2, 3 }, new[] { 3, 4, 4, 2 }, new[] { 3, 5, 5, 1 },
+        new[] { 4, 3, 4, 3 }, new[] { 5, 2, 5, 2 }, new[] { 4, 4, 4, 1 }, new[] { 5, 4, 5, 1 }, new[] { 4, 5, 5, 1 },
+        new[] { 3, 6, 2, 3 }, new[] { 4, 6, 1, 4 }, new[] { 6, 5, 1, 3 }, new[] { 4, 4, 4, 4 }, new[] { 4, 6, 2, 4 },
+        new[] { 4, 6, 6, 0 }, new[] { 6, 3, 6, 1 }, new[] { 5, 5, 5, 1 }, new[] { 4, 5, 4, 4 }, new[] { 4, 5, 5, 3 },
+        new[] { 6, 5, 6, 0 }, new[] { 5, 5, 2, 5 }, new[] { 5, 4, 5, 4 }, new[] { 6, 5, 6, 1 }, new[] { 6, 1, 6, 6 },
+        new[] { 6, 6, 6, 0 }, new[] { 4, 6, 3, 6 },
+    };
+
+    private static readonly int[] WindowLow = { 0, 0, 1, 2, 3, 3, 4, 5, 5, 6, 6, 8, 9, 10, 12, 14, 16, 18, 20, 23, 23, 23 };
+    private static readonly int[] WindowHigh = { 1, 3, 5, 7, 9, 10, 10, 11, 12, 12, 14, 16, 17, 18, 19, 20, 22, 24, 26, 26, 26, 26 };
+
+    /// <summary>The window [low, high) of pattern indexes for a global difficulty; [5, 25) outside 0 to 21.</summary>
+    public static (int low, int high) PatternWindow(int globalDifficulty) =>
+        globalDifficulty is >= 0 and <= 21 ? (WindowLow[globalDifficulty], WindowHigh[globalDifficulty]) : (5, 25);
+
+    protected override void OnCreate() => StartRoutine(RunLoop());
+
+    // ------------------------------------------------------------------ the run loop
+
+    private IEnumerator RunLoop()
+    {
+        // Run start.
+        FindCollaborators();
+        popupManager = OptionalCollaborators.Find(world, "PopupManager");
+        backgroundGenerator = OptionalCollaborators.Find(world, "BackgroundGenerator");
+        UpdateRemoteConfigValues();
+        invokeBossCounter = world.Random.Range(firstBossInvokeMin, firstBossInvokeMax);
+        invokeSpecialEncounterAfter = world.Random.Range(specialEncounterInvokeMin, specialEncounterInvokeMax);
+        StartRoutine(CheckShowTutorial());
+
+        // The loop: one evaluation at the end of a frame, then two frames' wait while looping (so the
+        // counting has seen a hold raised by what was just started), one frame otherwise.
+        while (true)
+        {
+            bool wasLooping = looping;
+            try { Evaluate(); }
+            catch (Exception e) { Log.Exception(e); }
+            yield return Wait.EndOfFrame;
+            if (wasLooping) yield return Wait.EndOfFrame;
+        }
+    }
+
+    private void Evaluate()
+    {
+        if (looping) EvaluateLooping();
+        else EvaluateManualSwitches();
+    }
+
+    private void EvaluateLooping()
+    {
+        FindCollaborators();
+        var spawner = swellSpawner;
+        var waves = activeWavesModule;
+        if (spawner == null || waves == null)
+        {
+            // A driver without the rest of the stage (a test field) spends no slots.
+            if (!warnedIncomplete) Log.Warning("The stage has no swell spawner or wave counter; no slots are spent");
+            warnedIncomplete = true;
+            return;
+        }
+        if (spawner.isSpawningSwell || waves.numberOfActiveWaves > 0 || waves.activeBoss.Exists()) return;
+
+        int g = GlobalDifficulty();
+        if (invokeBossCounter == 0 || bossMod)
+        {
+            // Boss fight.
+            if (!popupManager.Exists()) popupManager = OptionalCollaborators.Find(world, "PopupManager");
+            if (popupManager != null) OptionalCollaborators.Call(world, "PopupManager", "ShowBossFightPopup", popupManager, 3f);
+            invokeBossCounter = world.Random.Range(bossInvokeMin, bossInvokeMax);
+            forceNewCurrentList = true;
+            Record(StageSlotKind.BossFight, -1, g);
+            spawner.BossSpawner(g);
+        }
+        else if (invokeSpecialEncounterAfter != 0)
+        {
+            // Swell (rests included).
+            int intensity = GetNextIntensityFromCurrent();
+            StartRoutine(spawner.StartNewSwell(intensity));
+            invokeBossCounter--;
+            invokeSpecialEncounterAfter--;
+            Record(intensity <= 1 ? StageSlotKind.Rest : StageSlotKind.Swell, intensity, g);
+        }
+        else
+        {
+            // Special encounter.
+            forceNewCurrentList = true;
+            StartRoutine(SpecialEncounterRandomizer());
+        }
+    }
+
+    // While the loop is off (intro, tutorial, death, revive) only the manual switches act.
+    private void EvaluateManualSwitches()
+    {
+        if (!(spawnEndless || spawnPath || spawnHold || spawnAttack || spawnGhost)) return;
+        FindCollaborators();
+        var spawner = enemySpawner ?? throw new GameException("No EnemySpawner in the scene");
+        int d = RelativeDifficulty();
+        if (spawnEndless) { spawnEndless = false; spawner.EndlessWaveInstantiate(d); }
+        if (spawnPath) { spawnPath = false; spawner.PathWaveInstantiate(d); }
+        if (spawnHold) { spawnHold = false; spawner.HoldWaveInstantiate(d); }
+        if (spawnAttack) { spawnAttack = false; spawner.AttackWaveInstantiate(d); }
+        if (spawnGhost) { spawnGhost = false; StartRoutine(spawner.GhostWaveInstantiate(d)); }
+    }
+
+    // ------------------------------------------------------------------ run start
+
+    /// <summary>
+    /// Reads the remote ranges of swells between bosses and between special encounters. A value of 0
+    /// (also what an absent key reads as) keeps that end of the range. A range is taken only when it
+    /// is positive and ordered (at least 1, upper end above the lower); otherwise the built-in range
+    /// stays and a warning says why. A bad range would otherwise push a counter below zero, where it
+    /// never meets 0 again, and end all bosses or encounters for the run.
+    /// </summary>
+    public void UpdateRemoteConfigValues()
+    {
+        var source = remoteConfig ?? FindRemoteValues();
+        if (source == null) return;
+        ApplyRange(source, "bossInvokeMin", "bossInvokeMax", ref bossInvokeMin, ref bossInvokeMax);
+        ApplyRange(source, "specialEncounterInvokeMin", "specialEncounterInvokeMax", ref specialEncounterInvokeMin, ref specialEncounterInvokeMax);
+    }
+
+    private static void ApplyRange(IRemoteConfigValues source, string minKey, string maxKey, ref int min, ref int max)
+    {
+        int remoteMin, remoteMax;
+        try
+        {
+            remoteMin = source.GetInt(minKey);
+            remoteMax = source.GetInt(maxKey);
+        }
+        catch (Exception e)
+        {
+            Log.Warning($"Remote values \"{minKey}\", \"{maxKey}\" could not be read ({e.Message}); keeping {min} to {max}");
+            return;
+        }
+        if (remoteMin == 0 && remoteMax == 0) return;
+        int newMin = remoteMin != 0 ? remoteMin : min;
+        int newMax = remoteMax != 0 ? remoteMax : max;
+        if (newMin >= 1 && newMax > newMin)
+        {
+            min = newMin;
+            max = newMax;
+            return;
+        }
+        Log.Warning($"Remote range \"{minKey}\" = {remoteMin}, \"{maxKey}\" = {remoteMax} gives {newMin} to {newMax}, which is not a positive, ordered range; keeping {min} to {max}");
+    }
+
+    private IRemoteConfigValues? FindRemoteValues()
+    {
+        if (world.Services.TryGetValue(typeof(IRemoteConfigValues), out var s) && s is IRemoteConfigValues service) return service;
+        return world.FindFirst<IRemoteConfigValues>();
+    }
+
+    /// <summary>
+    /// After the tutorial (stored "ShowTutorial" 1): the intro plays and the waves begin 2.5 seconds
+    /// later. Before it: the tutorial takes over and turns the loop on when it ends.
+    /// </summary>
+    public IEnumerator CheckShowTutorial()
+    {
+        if (world.Settings.GetInt("ShowTutorial") != 1)
+        {
+            if (OptionalCollaborators.Call(world, "TutorialModule", "StartTutorial", null)) yield break;
+            // No tutorial in this scene: the run starts as after the tutorial.
+            Log.Warning("The tutorial is due but the scene has none; the run starts without it");
+        }
+        PlayIntro();
+        yield return Wait.Seconds(IntroSeconds);
+        yield return StartLoopGame();
+    }
+
+    /// <summary>The scenery's intro: the background rushes in and a bank of clouds parts (when the scene has them).</summary>
+    private void PlayIntro()
+    {
+        if (!backgroundGenerator.Exists()) backgroundGenerator = OptionalCollaborators.Find(world, "BackgroundGenerator");
+        if (backgroundGenerator != null) OptionalCollaborators.Call(world, "BackgroundGenerator", "IntroScene", backgroundGenerator);
+        var clouds = OptionalCollaborators.Find(world, "CloudGenerator");
+        if (clouds != null) OptionalCollaborators.Call(world, "CloudGenerator", "IntroMethod", clouds);
+    }
+
+    /// <summary>Hands the hero its movement and fire and turns the loop on.</summary>
+    public IEnumerator StartLoopGame()
+    {
+        var hero = world.FindFirst<Player>();
+        if (hero != null)
+        {
+            hero.playerMovement = true;
+            hero.SetPlayerFire(true);
+            hero.UpdateCurrentIdleSprite();
+        }
+        looping = true;
+        yield break;
+    }
+
+    public void SetLooping(bool value) => looping = value;
+
+    /// <summary>The next swell starts a fresh pattern (after a revive).</summary>
+    public void ForceNewCurrentList() => forceNewCurrentList = true;
+
+    public int GetBossInvokeCounter() => invokeBossCounter;
+    public int GetSpecialEncounterInvokeCounter() => invokeSpecialEncounterAfter;
+
+    // ------------------------------------------------------------------ patterns
+
+    /// <summary>The next swell intensity (0 to 6), drawing a fresh pattern when the current one is used up or discarded.</summary>
+    public int GetNextIntensityFromCurrent()
+    {
+        if (currentIntensityList.Count == 0 || forceNewCurrentList)
+        {
+            forceNewCurrentList = false;
+            currentIntensityList = GetRandomCurrentListFromDictionary();
+        }
+        int next = currentIntensityList[0];
+        currentIntensityList.RemoveAt(0);
+        return next;
+    }
+
+    /// <summary>A fresh copy of a pattern drawn in the window of the current global difficulty.</summary>
+    public List<int> GetRandomCurrentListFromDictionary()
+    {
+        var (low, high) = PatternWindow(GlobalDifficulty());
+        return new List<int>(IntensityPatterns[world.Random.Range(low, high)]);
+    }
+
+    // ------------------------------------------------------------------ special encounters
+
+    /// <summary>Re-arms the special counter and starts a ghost encounter or a hold-wave explosion, one chance in two.</summary>
+    public IEnumerator SpecialEncounterRandomizer()
+    {
+        invokeSpecialEncounterAfter = world.Random.Range(specialEncounterInvokeMin, specialEncounterInvokeMax);
+        bool ghosts = world.Random.Range(0, 2) == 1;
+        Record(ghosts ? StageSlotKind.GhostEncounter : StageSlotKind.HoldWaveExplosion, -1, GlobalDifficulty());
+        StartRoutine(ghosts ? GhostEncounter() : HoldWaveExplosion());
+        yield break;
+    }
+
+    /// <summary>The bonus round of ghosts: a pill for the hero, then five groups of twenty ghosts.</summary>
+    public IEnumerator GhostEncounter()
+    {
+        yield return EncounterOpening(shieldPill: false);
+        FindCollaborators();
+        StartRoutine((enemySpawner ?? throw new GameException("No EnemySpawner in the scene")).GhostWaveInstantiate(RelativeDifficulty()));
+    }
+
+    /// <summary>The bonus round of sick people: a pill and a shield for the hero, then sixty easy hold waves at once.</summary>
+    public IEnumerator HoldWaveExplosion()
+    {
+        yield return EncounterOpening(shieldPill: true);
+        FindCollaborators();
+        StartRoutine((enemySpawner ?? throw new GameException("No EnemySpawner in the scene")).HoldWaveExplosion());
+    }
+
+    private IEnumerator EncounterOpening(bool shieldPill)
+    {
+        FindCollaborators();
+        var waves = activeWavesModule ?? throw new GameException("No ActiveWavesModule in the scene");
+        yield return Wait.Until(() => waves.numberOfActiveWaves <= 0);
+        OptionalCollaborators.Call(world, "PopupManager", "ShowBonusPopup", this, EncounterTransition - 1);
+        waves.StartForcedHoldInSec(EncounterTransition + 1);
+
+        var pills = world.FindFirst<PowerUpManager>();
+        int shot = world.FindFirst<Player>()?.shotType ?? 1;
+        if (pills != null)
+        {
+            if (shot <= 2) pills.InstantiatePowerPill();
+            else if (shot == 3) pills.InstantiateDoublePowerPill();
+            if (shieldPill) pills.InstantiateShieldPill();
+        }
+        yield return Wait.Seconds(EncounterTransition);
+    }
+
+    // ------------------------------------------------------------------ helpers
+
+    private void FindCollaborators()
+    {
+        if (!difficultyModule.Exists()) difficultyModule = world.FindFirst<DifficultyModule>();
+        if (!activeWavesModule.Exists()) activeWavesModule = world.FindFirst<ActiveWavesModule>();
+        if (!swellSpawner.Exists()) swellSpawner = world.FindFirst<SwellSpawner>();
+        if (!gameSession.Exists()) gameSession = world.FindFirst<GameSession>();
+        if (!stopWatchModule.Exists()) stopWatchModule = world.FindFirst<StopWatchModule>();
+        if (!enemySpawner.Exists()) enemySpawner = world.FindFirst<EnemySpawner>();
+    }
+
+    private int GlobalDifficulty()
+    {
+        if (!difficultyModule.Exists()) difficultyModule = world.FindFirst<DifficultyModule>();
+        return difficultyModule?.GetGlobalDifficulty() ?? 0;
+    }
+
+    private int RelativeDifficulty()
+    {
+        if (!difficultyModule.Exists()) difficultyModule = world.FindFirst<DifficultyModule>();
+        return difficultyModule?.GetRelativeDifficulty() ?? 0;
+    }
+
+    private void Record(StageSlotKind kind, int intensity, int g) =>
+        slots.Add(new StageSlot(kind, intensity, g, invokeBossCounter, invokeSpecialEncounterAfter, Time.time));
 }

@@ -31,6 +31,22 @@ public sealed class GameProcess : IDisposable
         return new GameProcess(Process.Start(start)!);
     }
 
+    /// <summary>
+    /// Waits until the game has drawn its first frame, so input sent afterwards meets a running frame
+    /// loop (events queued while assets are generated arrive in one batch and a short press is lost).
+    /// </summary>
+    public void WaitUntilRunning(TimeSpan timeout)
+    {
+        var clock = Stopwatch.StartNew();
+        while (clock.Elapsed < timeout)
+        {
+            if (Output.Contains("First frame drawn after", StringComparison.Ordinal)) { Thread.Sleep(300); return; }
+            if (process.HasExited) break;
+            Thread.Sleep(50);
+        }
+        Assert.Fail($"The game did not start drawing within {timeout.TotalSeconds:0} s. Its output:\n{Output}");
+    }
+
     /// <summary>Waits for the game to end; returns its exit code (fails the test if it does not end in time).</summary>
     public int WaitForExit(TimeSpan timeout)
     {

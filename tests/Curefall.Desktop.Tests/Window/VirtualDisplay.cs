@@ -120,9 +120,58 @@ public sealed class VirtualDisplay : IDisposable
     }
 }
 
+/// <summary>Window tests share the machine's X servers and CPU: they run one at a time.</summary>
+[CollectionDefinition(Name)]
+public sealed class WindowCollection
+{
+    public const string Name = "Real windows";
+}
+
 /// <summary>Runs the X tools and the game on a display.</summary>
 public static class Tools
 {
+    /// <summary>
+    /// The game's window once it is mapped and answers queries (a window that appears and goes
+    /// again while the toolkit starts is skipped), or null with what went wrong.
+    /// </summary>
+    /// <summary>
+    /// Presses a key for a few frames: the window reads the key state once per frame, so a press and
+    /// release within one frame would go unseen (as a person never types that fast, this is fair).
+    /// </summary>
+    public static void PressKey(VirtualDisplay display, string key)
+    {
+        var down = Run("xdotool", ["keydown", key], display, TimeSpan.FromSeconds(10));
+        Assert.True(down.code == 0, "xdotool keydown failed: " + down.output);
+        Thread.Sleep(150);
+        var up = Run("xdotool", ["keyup", key], display, TimeSpan.FromSeconds(10));
+        Assert.True(up.code == 0, "xdotool keyup failed: " + up.output);
+    }
+
+    public static (string? window, string error) FindGameWindow(VirtualDisplay display, TimeSpan timeout)
+    {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        string last = "";
+        while (clock.Elapsed < timeout)
+        {
+            var (code, ids) = Run("xdotool", ["search", "--onlyvisible", "--name", "Curefall"], display, TimeSpan.FromSeconds(10));
+            last = ids;
+            if (code == 0)
+            {
+                foreach (var id in ids.Split('\n', StringSplitOptions.RemoveEmptyEntries))
+                {
+                    var w = id.Trim();
+                    if (Run("xdotool", ["getwindowgeometry", w], display, TimeSpan.FromSeconds(5)).code == 0)
+                    {
+                        Thread.Sleep(200);
+                        if (Run("xdotool", ["getwindowgeometry", w], display, TimeSpan.FromSeconds(5)).code == 0) return (w, "");
+                    }
+                }
+            }
+            Thread.Sleep(100);
+        }
+        return (null, "the window did not appear: " + last);
+    }
+
     public static (int code, string output) Run(string tool, string[] args, VirtualDisplay display, TimeSpan timeout)
     {
         var start = new ProcessStartInfo(VirtualDisplay.FindTool(tool) ?? tool) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };

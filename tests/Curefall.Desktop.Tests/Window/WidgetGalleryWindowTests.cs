@@ -9,6 +9,7 @@ namespace Curefall.Desktop.Tests.Window;
 /// The widget gallery in the real window: a click on the button counts into its label, and a click on
 /// the second toggle of the group moves the group's choice to it; screenshots before and after show it.
 /// </summary>
+[Collection(WindowCollection.Name)]
 public sealed class WidgetGalleryWindowTests : IClassFixture<DisplayFixture>, IDisposable
 {
     private const int Width = 540, Height = 960;
@@ -56,9 +57,10 @@ public sealed class WidgetGalleryWindowTests : IClassFixture<DisplayFixture>, ID
         var data = temp.File("data");
         using var game = GameProcess.Start(display, "--data-dir", data, "--scene", "Widget Gallery",
             "--window", $"{Width}x{Height}", "--seconds", "120");
-        var (found, ids) = Tools.Run("xdotool", ["search", "--sync", "--name", "Curefall"], display, TimeSpan.FromSeconds(30));
-        Assert.True(found == 0, "the window did not appear: " + ids + "\n" + game.Output);
-        var window = ids.Split('\n', StringSplitOptions.RemoveEmptyEntries)[0].Trim();
+        var (found, problem) = Tools.FindGameWindow(display, TimeSpan.FromSeconds(30));
+        Assert.True(found != null, problem + "\n" + game.Output);
+        var window = found!;
+        game.WaitUntilRunning(TimeSpan.FromSeconds(30));
         Run(display, "xdotool", "windowfocus", "--sync", window);
         Thread.Sleep(300);
 
@@ -67,8 +69,16 @@ public sealed class WidgetGalleryWindowTests : IClassFixture<DisplayFixture>, ID
 
         Click(display, window, button);
         Click(display, window, toggleB);
-        Thread.Sleep(300);
-        var after = Screenshot(display, shots, 2, game);
+        // a loaded machine draws slowly: look again until the frame after the clicks is on screen
+        PngImage after;
+        int count = 2;
+        var clock = Stopwatch.StartNew();
+        do
+        {
+            Thread.Sleep(300);
+            after = Screenshot(display, shots, count++, game);
+        }
+        while (!IsGreen(after[(int)toggleB.X, (int)toggleB.Y]) && clock.Elapsed < TimeSpan.FromSeconds(10));
         display.RequestClose(long.Parse(window));
         Assert.True(game.WaitForExit(Timeout) == 0, game.Output);
 
@@ -109,7 +119,7 @@ public sealed class WidgetGalleryWindowTests : IClassFixture<DisplayFixture>, ID
 
     private static PngImage Screenshot(VirtualDisplay display, string folder, int count, GameProcess game)
     {
-        Run(display, "xdotool", "key", "F12");
+        Tools.PressKey(display, "F12");
         var clock = Stopwatch.StartNew();
         while (clock.Elapsed < TimeSpan.FromSeconds(20))
         {

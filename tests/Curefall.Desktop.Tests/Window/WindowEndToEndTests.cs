@@ -29,6 +29,7 @@ public sealed class DisplayFixture : IDisposable
 /// belong, dark bars around the 9:16 game area, a click landing on the sprite under it, F12 saving a
 /// screenshot and the close button ending the run with its report.
 /// </summary>
+[Collection(WindowCollection.Name)]
 public sealed class WindowEndToEndTests : IClassFixture<DisplayFixture>, IDisposable
 {
     private static readonly TimeSpan GameTimeout = TimeSpan.FromSeconds(60);
@@ -181,9 +182,10 @@ public sealed class WindowEndToEndTests : IClassFixture<DisplayFixture>, IDispos
 
         using var game = GameProcess.Start(display, "--data-dir", data, "--scene", "Art Demo",
             "--window", $"{width}x{height}", "--report", report, "--seconds", "120");
-        var (found, ids) = Tools.Run("xdotool", ["search", "--sync", "--name", "Curefall"], display, TimeSpan.FromSeconds(30));
-        Assert.True(found == 0, "the window did not appear: " + ids + "\n" + game.Output);
-        var window = ids.Split('\n', StringSplitOptions.RemoveEmptyEntries)[0].Trim();
+        var (found, problem) = Tools.FindGameWindow(display, TimeSpan.FromSeconds(30));
+        Assert.True(found != null, problem + "\n" + game.Output);
+        var window = found!;
+        game.WaitUntilRunning(TimeSpan.FromSeconds(30));
 
         // press and release over the shield pill (a press held for a few frames, as a finger would)
         var area = ExpectedArea(width, height);
@@ -195,7 +197,7 @@ public sealed class WindowEndToEndTests : IClassFixture<DisplayFixture>, IDispos
         Run(display, "xdotool", "mouseup", "1");
 
         Run(display, "xdotool", "windowfocus", "--sync", window);
-        Run(display, "xdotool", "key", "F12");
+        Tools.PressKey(display, "F12");
         var shots = Path.Combine(data, "screenshots");
         var picture = WaitFor(() => Directory.Exists(shots) ? Directory.GetFiles(shots, "curefall-*.png").FirstOrDefault() : null, TimeSpan.FromSeconds(20));
         Assert.True(picture is not null, "F12 saved no screenshot\n" + game.Output);

@@ -1,0 +1,9 @@
+using Curefall.Engine;
+
+namespace Curefall;
+
+/// <summary>Marks a see-through overlay layer; it does nothing.</summary>
+public sealed class AlphaLayerScript : Component
+{
+    protected override void OnStart() { }
+}

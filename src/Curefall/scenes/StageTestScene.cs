@@ -1,0 +1,242 @@
+using System.Numerics;
+using Curefall.Art;
+using Curefall.Engine;
+
+namespace Curefall;
+
+/// <summary>
+/// "Stage Test": a whole run that plays itself out. The stage driver runs its slots with the real
+/// actors; a pilot keeps the hero's shield up and steers it under the nearest patient, firing on its
+/// own. The run's summary (slots spent by kind, the difficulty reached) goes into the run report.
+/// </summary>
+public static class StageTestScene
+{
+    public const string ReportSection = "stage";
+
+    public static void Build(World world)
+    {
+        // This scene plays as after the tutorial, firing on its own, without writing the player's settings.
+        if (world.Settings is not StageTestSettings) world.Settings = new StageTestSettings(world.Settings);
+
+        var t = ActorTemplates.Of(world);
+        var cam = CurefallGame.MakeMainCamera(world, Palette.SeaDeep);
+
+        var data = world.FindFirst<PlayDataModule>() ?? new SceneObject(world, "Play Data").AddComponent<PlayDataModule>();
+        var session = world.FindFirst<GameSession>();
+        if (session == null)
+        {
+            var o = new SceneObject(world, "Game Session");
+            session = o.AddComponent<GameSession>();
+            world.KeepAcrossLoads(o);
+        }
+        session.playDataModule = data;
+        t.SetUpSessionScoring(session);
+        session.score = 0;
+        session.multiplayerKillCount = 0;
+        session.scoreMultiplyer = 1;
+        if (world.FindFirst<AnimationControllersBank>() == null)
+            new SceneObject(world, "Animation Controllers Bank").AddComponent<AnimationControllersBank>().listOfAnimationOverrideControllerList.AddRange(t.heroes);
+
+        var sea = new SceneObject(world, "Sea");
+        var quad = sea.AddComponent<RepeatingQuad>();
+        var tile = t.Art.Get(SpriteNames.SeaTile);
+        quad.texture = tile.Texture;
+        quad.size = new Vector2(10, 17);
+        quad.tiling = new Vector2(10 / tile.Size.X, 17 / tile.Size.Y);
+        quad.sortingLayerName = "Background";
+
+        var modules = new SceneObject(world, "Run Modules");
+        modules.AddComponent<StopWatchModule>();
+        modules.AddComponent<Level>().delayInSeconds = 2f;
+        var pills = modules.AddComponent<PowerUpManager>();
+        pills.pillPrefabs.AddRange(t.pills);
+        pills.diamondPrefab = t.diamond;
+        modules.AddComponent<CurePointModule>().curePointPrefab = t.curePoint;
+        modules.AddComponent<ShotsPrefabBank>().shotsPrefabList.AddRange(t.shots);
+
+        RunHud.Build(world);
+        AddFieldZones(world, cam);
+        world.Instantiate(t.hero, new Vector3(0, -5.5f, 0));
+
+        var stage = StageTemplates.AddStage(world);
+
+        var pilot = new SceneObject(world, "Stage Test Pilot").AddComponent<StageTestPilot>();
+        pilot.stage = stage;
+        pilot.sea = quad;
+        ReportSections.Of(world).Set(ReportSection, () => pilot.Report());
+    }
+
+    /// <summary>
+    /// The zones around the field: hero shots and stray cure points leave above it, everything else
+    /// below and beside it; enemies become hittable once inside the activation zone. The removal zones
+    /// do not touch one another (each would remove the other).
+    /// </summary>
+    public static void AddFieldZones(World world, Camera cam)
+    {
+        float h = cam.orthographicSize, w = cam.halfWidth;
+        var top = new SceneObject(world, "Player Shots Shredder");
+        top.transform.position = new Vector3(0, h + 1.5f, 0);
+        top.AddComponent<BoxTrigger>().size = new Vector2(w * 2 + 6, 1.5f);
+        top.AddComponent<PlayerShotsShredder>();
+        foreach (var (pos, size) in new[]
+        {
+            (new Vector3(0, -h - 1.8f, 0), new Vector2(w * 2 + 6, 1.5f)),
+            (new Vector3(-w - 2.2f, 0, 0), new Vector2(1.5f, h * 2 + 1.4f)),
+            (new Vector3(w + 2.2f, 0, 0), new Vector2(1.5f, h * 2 + 1.4f)),
+        })
+        {
+            var z = new SceneObject(world, "Shredder");
+            z.transform.position = pos;
+            z.AddComponent<BoxTrigger>().size = size;
+            z.AddComponent<Shredder>();
+        }
+        var activator = new SceneObject(world, "Collision Activator");
+        activator.transform.position = new Vector3(0, -1f, 0);
+        activator.AddComponent<BoxTrigger>().size = new Vector2(w * 2 - 0.4f, h * 2 - 0.6f);
+        activator.AddComponent<CollisionActivator>();
+    }
+
+    /// <summary>The player's settings, except that the tutorial reads as done and auto-fire as on; writes go through unchanged.</summary>
+    internal sealed class StageTestSettings(IStoredSettings inner) : IStoredSettings
+    {
+        public IStoredSettings Inner => inner;
+        private static bool Pinned(string key) => key is "ShowTutorial" or "AutoFire";
+        public bool HasKey(string key) => Pinned(key) || inner.HasKey(key);
+        public int GetInt(string key, int defaultValue = 0) => Pinned(key) ? 1 : inner.GetInt(key, defaultValue);
+        public void SetInt(string key, int value) => inner.SetInt(key, value);
+        public string GetString(string key, string defaultValue = "") => inner.GetString(key, defaultValue);
+        public void SetString(string key, string value) => inner.SetString(key, value);
+        public void DeleteKey(string key) => inner.DeleteKey(key);
+    }
+}
+
+/// <summary>The run summary of the Stage Test.</summary>
+public sealed record StageTestReport(
+    double RunSeconds,
+    int Slots,
+    Dictionary<string, int> SlotsByKind,
+    Dictionary<string, int> SwellsByIntensity,
+    int GlobalDifficultyReached,
+    int RelativeDifficultyReached,
+    List<int> GlobalDifficultyByMinute,
+    int BossCounter,
+    int SpecialEncounterCounter,
+    int HeroLives,
+    bool HeroAlive,
+    int Healed,
+    int Missed,
+    int GermBallsHealed,
+    int BatsGone,
+    int Score);
+
+/// <summary>
+/// The Stage Test's scripted survivor: keeps the hero's shield up and steers it (with the arrow keys,
+/// as a player would) under the lowest patient, germ ball or ghost on the field. In a window the
+/// keyboard is read afresh every frame, so there the arrow keys stay the player's. It also notes the
+/// global difficulty each minute for the report.
+/// </summary>
+public sealed class StageTestPilot : Component
+{
+    public StageObjects? stage;
+    public RepeatingQuad? sea;
+    /// <summary>The shield is renewed once less than this is left.</summary>
+    public float shieldFloor = 5f;
+
+    private Player? hero;
+    private double startTime = -1;
+    private readonly List<int> difficultyByMinute = new();
+    private readonly List<Enemy> sick = new();
+    private readonly List<EndlessEnemy> germs = new();
+    private readonly List<Ghost> ghosts = new();
+
+    protected override void OnUpdate()
+    {
+        if (sea.Exists()) sea!.textureOffset = new Vector2(0, (float)(Time.time * 0.04 % 1.0));
+        NoteDifficulty();
+        if (!hero.Exists()) hero = world.FindFirst<Player>();
+        var input = world.Input;
+        input.SetKey(Key.Left, false);
+        input.SetKey(Key.Right, false);
+        if (hero == null) return;
+        if (!hero.invinsibleMod || hero.invinsibleCountInSec < shieldFloor) hero.InvinsibleModOn(60f);
+        if (!hero.playerMovement) return;
+
+        var at = hero.transform.position;
+        float? target = LowestTarget(at.Y + 1f);
+        float goal = target ?? 0f;
+        if (goal > at.X + 0.15f) input.SetKey(Key.Right, true);
+        else if (goal < at.X - 0.15f) input.SetKey(Key.Left, true);
+    }
+
+    private void NoteDifficulty()
+    {
+        if (stage == null || !stage.stage.looping && startTime < 0) return;
+        if (startTime < 0) startTime = Time.time;
+        int minute = (int)((Time.time - startTime) / 60);
+        while (difficultyByMinute.Count <= minute) difficultyByMinute.Add(stage.difficulty.GetGlobalDifficulty());
+    }
+
+    // The x of the lowest healable actor above the hero and inside the view.
+    private float? LowestTarget(float above)
+    {
+        float bestY = float.MaxValue, bestX = 0;
+        bool found = false;
+        void Consider(Vector3 p)
+        {
+            if (p.Y <= above || p.Y > 7.5f || MathF.Abs(p.X) > 4.3f || p.Y >= bestY) return;
+            bestY = p.Y;
+            bestX = p.X;
+            found = true;
+        }
+        sick.Clear();
+        world.FindAll(sick);
+        foreach (var e in sick) if (e.health > 0 && !e.enterState) Consider(e.transform.position);
+        germs.Clear();
+        world.FindAll(germs);
+        foreach (var g in germs) if (!g.isHealed && !g.enterState) Consider(g.transform.position);
+        ghosts.Clear();
+        world.FindAll(ghosts);
+        foreach (var g in ghosts) if (!g.isHealed) Consider(g.transform.position);
+        return found ? bestX : null;
+    }
+
+    protected override void OnDestroy()
+    {
+        world.Input.SetKey(Key.Left, false);
+        world.Input.SetKey(Key.Right, false);
+        if (world.Settings is StageTestScene.StageTestSettings s) world.Settings = s.Inner;
+    }
+
+    /// <summary>The run so far: slots by kind, swells by intensity, the difficulty reached and the hero's state.</summary>
+    public StageTestReport Report()
+    {
+        var d = stage?.stage;
+        var slots = d?.slots ?? new List<StageSlot>();
+        var byKind = new Dictionary<string, int>();
+        foreach (StageSlotKind k in Enum.GetValues<StageSlotKind>())
+            byKind[char.ToLowerInvariant(k.ToString()[0]) + k.ToString()[1..]] = slots.Count(s => s.Kind == k);
+        var byIntensity = slots.Where(s => s.Kind is StageSlotKind.Swell or StageSlotKind.Rest)
+            .GroupBy(s => s.Intensity).OrderBy(g => g.Key).ToDictionary(g => g.Key.ToString(), g => g.Count());
+        int g = stage?.difficulty.GetGlobalDifficulty() ?? 0;
+        int reached = Math.Max(g, slots.Count > 0 ? slots.Max(s => s.GlobalDifficulty) : 0);
+        var data = world.FindFirst<PlayDataModule>();
+        var session = world.FindFirst<GameSession>();
+        return new StageTestReport(
+            RunSeconds: startTime < 0 ? 0 : Math.Round(Time.time - startTime, 2),
+            Slots: slots.Count,
+            SlotsByKind: byKind,
+            SwellsByIntensity: byIntensity,
+            GlobalDifficultyReached: reached,
+            RelativeDifficultyReached: reached <= 5 ? 0 : reached <= 9 ? 1 : 2,
+            GlobalDifficultyByMinute: new List<int>(difficultyByMinute),
+            BossCounter: d?.invokeBossCounter ?? 0,
+            SpecialEncounterCounter: d?.invokeSpecialEncounterAfter ?? 0,
+            HeroLives: hero.Exists() ? hero!.playerHealth : 0,
+            HeroAlive: hero.Exists(),
+            Healed: data?.healedCounter ?? 0,
+            Missed: data?.missedCounter ?? 0,
+            GermBallsHealed: data?.numOfEndlessEnemiesKilledCounter ?? 0,
+            BatsGone: data?.numOfAttackEnemiesDodgedCounter ?? 0,
+            Score: session?.score ?? 0);
+    }
+}
