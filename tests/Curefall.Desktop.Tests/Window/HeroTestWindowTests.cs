@@ -3,19 +3,12 @@ using Xunit.Abstractions;
 
 namespace Curefall.Desktop.Tests.Window;
 
-/// <summary>Runs the hero's window test on its own, after the tests that may run side by side (each starts its own X server).</summary>
-[CollectionDefinition(Name, DisableParallelization = true)]
-public sealed class HeroWindowCollection
-{
-    public const string Name = "Hero window";
-}
-
 /// <summary>
 /// The Hero Test scene in the real window: the mouse held down and dragged across the field moves the
 /// hero (point-to-move: the hero sits above the pointer), and its cure shots fly up from where it now
 /// is. Screenshots before and during the drag show both.
 /// </summary>
-[Collection(HeroWindowCollection.Name)]
+[Collection(WindowCollection.Name)]
 public sealed class HeroTestWindowTests : IClassFixture<DisplayFixture>, IDisposable
 {
     private const int Width = 540, Height = 960;
@@ -50,9 +43,10 @@ public sealed class HeroTestWindowTests : IClassFixture<DisplayFixture>, IDispos
         var data = temp.File("data");
         using var game = GameProcess.Start(display, "--data-dir", data, "--scene", "Hero Test", "--seed", "5",
             "--window", $"{Width}x{Height}", "--seconds", "120");
-        var (found, ids) = Tools.Run("xdotool", ["search", "--sync", "--name", "Curefall"], display, TimeSpan.FromSeconds(30));
-        Assert.True(found == 0, "the window did not appear: " + ids + "\n" + game.Output);
-        var window = ids.Split('\n', StringSplitOptions.RemoveEmptyEntries)[0].Trim();
+        var (found, problem) = Tools.FindGameWindow(display, TimeSpan.FromSeconds(30));
+        Assert.True(found != null, problem + "\n" + game.Output);
+        var window = found!;
+        game.WaitUntilRunning(TimeSpan.FromSeconds(30));
         Run(display, "xdotool", "windowfocus", "--sync", window);
         Thread.Sleep(1200);
 
@@ -119,7 +113,7 @@ public sealed class HeroTestWindowTests : IClassFixture<DisplayFixture>, IDispos
 
     private static PngImage Screenshot(VirtualDisplay display, string folder, int count, GameProcess game)
     {
-        Run(display, "xdotool", "key", "F12");
+        Tools.PressKey(display, "F12");
         var clock = Stopwatch.StartNew();
         while (clock.Elapsed < TimeSpan.FromSeconds(20))
         {
