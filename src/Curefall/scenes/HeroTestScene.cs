@@ -22,21 +22,11 @@ public static class HeroTestScene
         if (!world.Settings.HasKey("PointMovement")) world.Settings.SetInt("PointMovement", 1);
 
         // The app-session objects, made here when the scene is opened directly.
-        var data = world.FindFirst<PlayDataModule>() ?? new SceneObject(world, "Play Data").AddComponent<PlayDataModule>();
-        var session = world.FindFirst<GameSession>();
-        if (session == null)
-        {
-            var o = new SceneObject(world, "Game Session");
-            session = o.AddComponent<GameSession>();
-            world.KeepAcrossLoads(o);
-        }
-        session.playDataModule = data;
-        t.SetUpSessionScoring(session);
+        var session = KeptObjects.EnsurePresent(world);
+        var data = world.FindFirst<PlayDataModule>()!;
         session.score = 0;
         session.multiplayerKillCount = 0;
         session.scoreMultiplyer = 1;
-        if (world.FindFirst<AnimationControllersBank>() == null)
-            new SceneObject(world, "Animation Controllers Bank").AddComponent<AnimationControllersBank>().listOfAnimationOverrideControllerList.AddRange(t.heroes);
 
         // Background: the sea, drifting down.
         var sea = new SceneObject(world, "Sea");

@@ -21,7 +21,7 @@ public static class MainMenuScene
 
     public static void Build(World world)
     {
-        BuildKeptObjects(world);
+        KeptObjects.Build(world);
 
         CurefallGame.MakeMainCamera(world, MenuStyle.SeaDeep);
         var level = new SceneObject(world, "Level").AddComponent<Level>();
@@ -43,47 +43,6 @@ public static class MainMenuScene
         Button(root, LeaderboardButton, "Leaderboards", level.ShowGamesServiceLeaderboard, new Vector2(235, -440), new Vector2(450, 160), alt: true);
         Button(root, InfographicButton, "Infographic", level.LoadInfographic, new Vector2(-235, -630), new Vector2(450, 160), alt: true);
         Button(root, QuitButton, "Quit", level.QuitGame, new Vector2(235, -630), new Vector2(450, 160), alt: true);
-    }
-
-    /// <summary>
-    /// The app-wide objects: the session (with the analytics), the play data, the progression rules
-    /// with their tables, the remote configuration, the sound and music holders, the games service
-    /// and the notification toasts.
-    /// </summary>
-    private static void BuildKeptObjects(World world)
-    {
-        var sessionObject = new SceneObject(world, "Game Session");
-        var session = sessionObject.AddComponent<GameSession>();
-        sessionObject.AddComponent<AnalyticsModule>();
-        session.exitGamePopup = PopupTemplates.ExitGame;
-        session.entryGiftPopup = PopupTemplates.EntryGift;
-        session.rateUsPopup = PopupTemplates.RateUs;
-        session.updatePopup = PopupTemplates.Update;
-
-        new SceneObject(world, "Play Data").AddComponent<PlayDataModule>();
-
-        var achievements = new SceneObject(world, "Achievements");
-        var table = achievements.AddComponent<AchievementsLookupTable>();
-        achievements.AddComponent<AchievementsModule>().achievementsLookupTable = table;
-
-        new SceneObject(world, "Remote Config").AddComponent<RemoteConfigModule>();
-
-        var sound = new SceneObject(world, "Sound");
-        sound.AddComponent<SoundModule>().soundSource = sound.AddComponent<AudioSource>();
-
-        var musicObject = new SceneObject(world, "Music");
-        var source = musicObject.AddComponent<AudioSource>();
-        source.volume = 0.7f;
-        var music = musicObject.AddComponent<MusicModule>();
-        music.musicSource = source;
-        var loop = SoundBank.Shared[SoundNames.MusicLoop];
-        music.mainMenuClip = loop;
-        music.inGameClip = loop;
-        music.endGameClip = loop;
-        music.bossFightClip = loop;
-
-        new SceneObject(world, "Games Service").AddComponent<GamesServiceScript>();
-        new SceneObject(world, "Notifications").AddComponent<NotificationToaster>();
     }
 
     /// <summary>The balances on the left, the goals and store buttons on the right.</summary>

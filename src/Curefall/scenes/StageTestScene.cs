@@ -21,21 +21,11 @@ public static class StageTestScene
         var t = ActorTemplates.Of(world);
         var cam = CurefallGame.MakeMainCamera(world, Palette.SeaDeep);
 
-        var data = world.FindFirst<PlayDataModule>() ?? new SceneObject(world, "Play Data").AddComponent<PlayDataModule>();
-        var session = world.FindFirst<GameSession>();
-        if (session == null)
-        {
-            var o = new SceneObject(world, "Game Session");
-            session = o.AddComponent<GameSession>();
-            world.KeepAcrossLoads(o);
-        }
-        session.playDataModule = data;
-        t.SetUpSessionScoring(session);
+        var session = KeptObjects.EnsurePresent(world);
+        var data = world.FindFirst<PlayDataModule>()!;
         session.score = 0;
         session.multiplayerKillCount = 0;
         session.scoreMultiplyer = 1;
-        if (world.FindFirst<AnimationControllersBank>() == null)
-            new SceneObject(world, "Animation Controllers Bank").AddComponent<AnimationControllersBank>().listOfAnimationOverrideControllerList.AddRange(t.heroes);
 
         var sea = new SceneObject(world, "Sea");
         var quad = sea.AddComponent<RepeatingQuad>();

@@ -28,6 +28,16 @@ public sealed class GameHarness : IDisposable
     public string DataDir { get; }
     public string SaveFilePath => Path.Combine(DataDir, SaveFile.FileName);
 
+    /// <summary>
+    /// Makes the stored settings those of a game that has been started before (an install id is
+    /// present), so the session's first-run set-up leaves the test's own settings alone.
+    /// </summary>
+    public GameHarness AsReturningPlayer()
+    {
+        if (!Settings.HasKey("GUID")) Settings.SetString("GUID", "0b7f6a52-1c3e-4f0e-9d7a-5a2b8c4d6e10");
+        return this;
+    }
+
     /// <summary>Loads a scene and runs the frame that completes the load.</summary>
     public void Load(string scene)
     {

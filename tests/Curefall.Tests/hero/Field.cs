@@ -14,7 +14,7 @@ public sealed class Field : IDisposable
 
     public Field(ulong seed = 1, bool autoFire = true, bool pointMovement = true, bool tutorialDone = true, bool withHero = true, bool withZones = false, Action<MemorySettings>? settings = null)
     {
-        H = new GameHarness(seed);
+        H = new GameHarness(seed).AsReturningPlayer();
         H.Settings.SetInt("AutoFire", autoFire ? 1 : 0);
         H.Settings.SetInt("PointMovement", pointMovement ? 1 : 0);
         H.Settings.SetInt("ShowTutorial", tutorialDone ? 1 : 0);

@@ -9,7 +9,7 @@ public sealed class HeroTestSceneTests
     public void TheTestFieldRunsAMinuteWithoutErrorsAndTheHeroHeals()
     {
         using var log = Log.Capture();
-        using var h = new GameHarness(seed: 3);
+        using var h = new GameHarness(seed: 3).AsReturningPlayer();
         h.Settings.SetInt("ShowTutorial", 1);
         h.Load(SceneNames.HeroTest);
         var hero = h.Find<Player>();

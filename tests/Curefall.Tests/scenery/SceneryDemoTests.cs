@@ -30,7 +30,7 @@ public class SceneryDemoTests
         Assert.Contains("Sea To Desert Tile", names);
         Assert.Equal(1, g.themeNumber);
 
-        h.Load(SceneNames.MainMenu);
+        h.Load(SceneNames.ArtDemo);
         Assert.Equal(1f, h.World.Time.timeScale);
         Assert.Same(h.Settings, h.World.Settings);
         Assert.False(h.Settings.HasKey("ShowTutorial"));
