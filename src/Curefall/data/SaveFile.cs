@@ -73,8 +73,10 @@ public sealed class SaveFile
     {
         if (!File.Exists(Path))
         {
-            Log.Error("Save file not found in " + Path);
-            Log.Error("Creating new empty file");
+            // A first launch has no save yet: worth a line in the log, not an error report (an error
+            // here would make every fresh install look failed and hide real faults among them).
+            Log.Warning("Save file not found in " + Path);
+            Log.Warning("Creating new empty file");
             return new PlayData();
         }
 

@@ -155,7 +155,8 @@ public sealed partial class GameSession
     {
         if (missObject == null) return null;
         var marker = world.Instantiate(missObject, transform);
-        Log.Error("position - " + string.Format(CultureInfo.InvariantCulture, "({0:0.0}, {1:0.0})", position.X, position.Y));
+        // where the patient got away: a trace of play, not a fault
+        Log.Info("position - " + string.Format(CultureInfo.InvariantCulture, "({0:0.0}, {1:0.0})", position.X, position.Y));
         var z = marker.transform.position.Z;
         if (position.X >= 4.4f || position.X <= -4.4f)
             marker.transform.position = new Vector3(3.5f * MathF.Sign(position.X), position.Y, z);

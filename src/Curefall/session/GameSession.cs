@@ -82,6 +82,7 @@ public sealed partial class GameSession : Component
 
     // A copy that arrived with a later load of the first scene: it removes itself and does nothing else.
     private bool surplus;
+    private bool startedUp;
     private bool subscribed;
 
     // ---------------------------------------------------------------- engine entry points
@@ -112,6 +113,7 @@ public sealed partial class GameSession : Component
     protected override void OnStart()
     {
         if (surplus) return;
+        startedUp = true;
         PushNotificationModule.SetNotificationChannel(world);
         appVersion = world.App.Version;
         Log.Info("Application version = " + appVersion);
@@ -391,10 +393,17 @@ public sealed partial class GameSession : Component
                 break;
             case 0:
                 ResetGame();
-                var a = Achievements();
-                a.CheckIfChallangeListNeedRepopulation();
-                a.CheckIfAchievementsListNeedRepopulation();
-                CheckToUpdateActiveAchievements();
+                // On the very first launch the menu has loaded before the start-up ran: the first-run
+                // set-up, moments later, fills the goal lists. Checking them now would only report an
+                // empty pool about to be filled and skip the rest of this load's menu set-up.
+                bool firstRunPending = !startedUp && world.Settings.GetString(SettingKeys.GUID).Length == 0;
+                if (!firstRunPending)
+                {
+                    var a = Achievements();
+                    a.CheckIfChallangeListNeedRepopulation();
+                    a.CheckIfAchievementsListNeedRepopulation();
+                    CheckToUpdateActiveAchievements();
+                }
                 UpdateDailyVideo();
                 CheckIfRemoteConfigIsUpdated();
                 OpenMenuPopup();

@@ -14,7 +14,7 @@ public sealed class SaveModuleTests : IDisposable
     {
         using var log = new LogRecorder();
         PlayDataAssert.Same(new PlayData(), SaveModule.loadPlayData());
-        Assert.Equal("Save file not found in " + folder.File("playData.vorn"), log.Errors.First());
+        Assert.Equal("Save file not found in " + folder.File("playData.vorn"), log.Warnings.First());
 
         var rich = SampleData.Rich();
         SaveModule.SavePlayData(rich);

@@ -98,7 +98,7 @@ public sealed class ScoreTests
         Assert.Equal(ex, marker.transform.position.X, 4);
         Assert.Equal(ey, marker.transform.position.Y, 4);
         Assert.Same(f.Session.transform, marker.transform.Parent);
-        Assert.Contains(log.Errors, e => e.StartsWith("position - "));
+        Assert.Contains(log.Infos, e => e.StartsWith("position - "));
         f.Run(1.6);
         Assert.False(marker.Exists());
     }

@@ -33,6 +33,22 @@ public sealed class FirstRunAndSaveTests
     }
 
     [Fact]
+    public void The_first_launch_reports_no_error_and_the_second_menu_load_finds_the_goal_lists_filled()
+    {
+        using var log = Log.Capture();
+        using var h = new GameHarness(now: Launch);
+        h.Load(SceneNames.MainMenu);
+        h.Step();
+        h.Load(SceneNames.Settings);
+        h.Load(SceneNames.MainMenu);
+        h.Step();
+
+        Assert.Empty(log.Errors);
+        Assert.Contains(log.Warnings, w => w.StartsWith("Save file not found in "));
+        Assert.NotEmpty(h.Find<PlayDataModule>().skillAchievementsList);
+    }
+
+    [Fact]
     public void A_returning_player_keeps_identifier_settings_and_progress()
     {
         var dir = SessionTestKit.NewDataDir();

@@ -185,7 +185,7 @@ public class WaveTests
         Assert.Equal(1, f.Session.scoreMultiplyer);
         Assert.Equal(0, f.Session.multiplayerKillCount);
         // the multiplier was above ×4 at the first miss: a miss marker where it left
-        Assert.Contains(log.Errors, e => e.StartsWith("position - "));
+        Assert.Contains(log.Infos, e => e.StartsWith("position - "));
     }
 
     // ------------------------------------------------------------------ path waves and misses
