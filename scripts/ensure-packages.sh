@@ -28,7 +28,7 @@ _curefall_installed() {
     dpkg-query -W -f='${Status}' "$1" 2>/dev/null | grep -q 'install ok installed'
 }
 
-# ensure_packages SPEC...  where SPEC is a package name or alternatives "a|b" (any one will do;
+# ensure_packages WANT...  where WANT is a package name or alternatives "a|b" (any one will do;
 # the first one apt knows is installed).
 ensure_packages() {
     if ! command -v dpkg-query >/dev/null 2>&1 || ! command -v apt-get >/dev/null 2>&1; then
@@ -36,15 +36,15 @@ ensure_packages() {
         return 0
     fi
 
-    local spec alternative found
+    local want alternative found
     local -a missing=() alternatives=()
-    for spec in "$@"; do
+    for want in "$@"; do
         found=""
-        IFS='|' read -r -a alternatives <<<"$spec"
+        IFS='|' read -r -a alternatives <<<"$want"
         for alternative in "${alternatives[@]}"; do
             if _curefall_installed "$alternative"; then found=1; break; fi
         done
-        [[ -n "$found" ]] || missing+=("$spec")
+        [[ -n "$found" ]] || missing+=("$want")
     done
     [[ ${#missing[@]} -gt 0 ]] || return 0
 
@@ -64,8 +64,8 @@ ensure_packages() {
     "${as_root[@]}" apt-get update -qq
 
     local -a chosen=()
-    for spec in "${missing[@]}"; do
-        IFS='|' read -r -a alternatives <<<"$spec"
+    for want in "${missing[@]}"; do
+        IFS='|' read -r -a alternatives <<<"$want"
         found="${alternatives[0]}"
         for alternative in "${alternatives[@]}"; do
             if apt-cache show "$alternative" >/dev/null 2>&1; then found="$alternative"; break; fi

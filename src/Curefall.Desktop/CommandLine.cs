@@ -90,7 +90,7 @@ public static class CommandLine
 
     private sealed record OptionSpec(string Name, Kind Kind, string? ValueName, string Description);
 
-    private static readonly OptionSpec[] Specs =
+    private static readonly OptionSpec[] Definitions =
     [
         new("--data-dir", Kind.Path, "DIR", "keep the save file, log and other game data in DIR, and the settings in DIR/config"),
         new("--headless", Kind.Flag, null, "run without a window (tests, bots and benchmarks)"),
@@ -117,10 +117,10 @@ public static class CommandLine
         sb.AppendLine("Curefall: a healer hero cures the sick people coming down in waves.");
         sb.AppendLine();
         sb.AppendLine("Options:");
-        foreach (var spec in Specs)
+        foreach (var def in Definitions)
         {
-            var left = spec.ValueName is null ? spec.Name : spec.Name + " " + spec.ValueName;
-            sb.Append("  ").Append(left.PadRight(20)).Append(' ').AppendLine(spec.Description);
+            var left = def.ValueName is null ? def.Name : def.Name + " " + def.ValueName;
+            sb.Append("  ").Append(left.PadRight(20)).Append(' ').AppendLine(def.Description);
         }
         sb.AppendLine();
         sb.AppendLine("Values go after a space or an '=': --frames 600 or --frames=600.");
@@ -159,8 +159,8 @@ public static class CommandLine
                 inlineValue = arg[(eq + 1)..];
             }
 
-            var spec = Array.Find(Specs, s => s.Name == name);
-            if (spec is null)
+            var def = Array.Find(Definitions, s => s.Name == name);
+            if (def is null)
             {
                 var hint = Closest(name);
                 return CommandLineResult.Fail(hint is null
@@ -170,7 +170,7 @@ public static class CommandLine
             if (given.ContainsKey(name)) return CommandLineResult.Fail($"{name} is given more than once.");
 
             string? value = null;
-            if (spec.Kind == Kind.Flag)
+            if (def.Kind == Kind.Flag)
             {
                 if (inlineValue is not null) return CommandLineResult.Fail($"{name} takes no value.");
             }
@@ -184,34 +184,34 @@ public static class CommandLine
             }
             else
             {
-                return CommandLineResult.Fail($"{name} needs a value ({spec.ValueName}).");
+                return CommandLineResult.Fail($"{name} needs a value ({def.ValueName}).");
             }
 
-            if (value is not null && value.Length == 0) return CommandLineResult.Fail($"{name} needs a value ({spec.ValueName}), not an empty one.");
+            if (value is not null && value.Length == 0) return CommandLineResult.Fail($"{name} needs a value ({def.ValueName}), not an empty one.");
             given[name] = value;
-            order.Add(spec);
+            order.Add(def);
         }
 
         var options = new DesktopOptions();
-        foreach (var spec in order)
+        foreach (var def in order)
         {
-            var value = given[spec.Name];
+            var value = given[def.Name];
             string? problem = null;
-            switch (spec.Name)
+            switch (def.Name)
             {
                 case "--data-dir":
-                    problem = CheckPath(spec, value!);
+                    problem = CheckPath(def, value!);
                     options = options with { DataDir = value };
                     break;
                 case "--headless": options = options with { Headless = true }; break;
                 case "--autoplay": options = options with { Autoplay = true }; break;
                 case "--fullscreen": options = options with { Fullscreen = true }; break;
                 case "--frames":
-                    problem = ParseCount(spec, value!, out var frames);
+                    problem = ParseCount(def, value!, out var frames);
                     options = options with { Frames = frames };
                     break;
                 case "--at-frame":
-                    problem = ParseCount(spec, value!, out var atFrame);
+                    problem = ParseCount(def, value!, out var atFrame);
                     options = options with { ScreenshotFrame = atFrame };
                     break;
                 case "--seed":
@@ -223,11 +223,11 @@ public static class CommandLine
                     options = options with { Seconds = seconds };
                     break;
                 case "--report":
-                    problem = CheckPath(spec, value!);
+                    problem = CheckPath(def, value!);
                     options = options with { ReportPath = value };
                     break;
                 case "--screenshot":
-                    problem = CheckPath(spec, value!);
+                    problem = CheckPath(def, value!);
                     options = options with { ScreenshotPath = value };
                     break;
                 case "--scene":
@@ -264,16 +264,16 @@ public static class CommandLine
         return null;
     }
 
-    private static string? CheckPath(OptionSpec spec, string value) =>
-        value.Contains('\0') ? $"{spec.Name}: the path contains a NUL character." : null;
+    private static string? CheckPath(OptionSpec def, string value) =>
+        value.Contains('\0') ? $"{def.Name}: the path contains a NUL character." : null;
 
-    private static string? ParseCount(OptionSpec spec, string value, out int? result)
+    private static string? ParseCount(OptionSpec def, string value, out int? result)
     {
         result = null;
-        var problem = ParseWhole(spec.Name, value, out long n);
+        var problem = ParseWhole(def.Name, value, out long n);
         if (problem is not null) return problem;
-        if (n <= 0) return $"{spec.Name} must be at least 1 (got {n}).";
-        if (n > int.MaxValue) return $"{spec.Name}: {n} is too large (at most {int.MaxValue}).";
+        if (n <= 0) return $"{def.Name} must be at least 1 (got {n}).";
+        if (n > int.MaxValue) return $"{def.Name}: {n} is too large (at most {int.MaxValue}).";
         result = (int)n;
         return null;
     }
@@ -337,10 +337,10 @@ public static class CommandLine
     {
         string? best = null;
         int bestDistance = int.MaxValue;
-        foreach (var spec in Specs)
+        foreach (var def in Definitions)
         {
-            int d = EditDistance(name, spec.Name);
-            if (d < bestDistance) { bestDistance = d; best = spec.Name; }
+            int d = EditDistance(name, def.Name);
+            if (d < bestDistance) { bestDistance = d; best = def.Name; }
         }
         return bestDistance <= 2 ? best : null;
     }

@@ -278,12 +278,12 @@ public sealed class Player : Component
         }
     }
 
-    private void MakeShot(Vector3 at, in ShotSpec spec)
+    private void MakeShot(Vector3 at, in ShotSpec step)
     {
         if (playerShotPrefab == null) return;
-        var shot = world.Instantiate(playerShotPrefab, new Vector3(at.X + spec.k * laserWidth, at.Y + laserMin, 0));
+        var shot = world.Instantiate(playerShotPrefab, new Vector3(at.X + step.k * laserWidth, at.Y + laserMin, 0));
         var body = shot.GetComponent<PhysicsBody>();
-        if (body != null) body.velocity = new Vector2(spec.vx, spec.vy);
+        if (body != null) body.velocity = new Vector2(step.vx, step.vy);
     }
 
     public void StopShooting()
