@@ -52,7 +52,6 @@ public static class HeroTestScene
         modules.AddComponent<StopWatchModule>();
         modules.AddComponent<DifficultyModule>();
         modules.AddComponent<PathModule>();
-        modules.AddComponent<StageModule>().looping = true;
         modules.AddComponent<Level>().delayInSeconds = 2f;
         var pills = modules.AddComponent<PowerUpManager>();
         pills.pillPrefabs.AddRange(t.pills);

@@ -8,6 +8,7 @@ namespace Curefall.Desktop.Tests.Window;
 /// hero (point-to-move: the hero sits above the pointer), and its cure shots fly up from where it now
 /// is. Screenshots before and during the drag show both.
 /// </summary>
+[Collection(WindowCollection.Name)]
 public sealed class HeroTestWindowTests : IClassFixture<DisplayFixture>, IDisposable
 {
     private const int Width = 540, Height = 960;
@@ -42,9 +43,10 @@ public sealed class HeroTestWindowTests : IClassFixture<DisplayFixture>, IDispos
         var data = temp.File("data");
         using var game = GameProcess.Start(display, "--data-dir", data, "--scene", "Hero Test", "--seed", "5",
             "--window", $"{Width}x{Height}", "--seconds", "120");
-        var (found, ids) = Tools.Run("xdotool", ["search", "--sync", "--name", "Curefall"], display, TimeSpan.FromSeconds(30));
-        Assert.True(found == 0, "the window did not appear: " + ids + "\n" + game.Output);
-        var window = ids.Split('\n', StringSplitOptions.RemoveEmptyEntries)[0].Trim();
+        var (found, problem) = Tools.FindGameWindow(display, TimeSpan.FromSeconds(30));
+        Assert.True(found != null, problem + "\n" + game.Output);
+        var window = found!;
+        game.WaitUntilRunning(TimeSpan.FromSeconds(30));
         Run(display, "xdotool", "windowfocus", "--sync", window);
         Thread.Sleep(1200);
 
@@ -111,7 +113,7 @@ public sealed class HeroTestWindowTests : IClassFixture<DisplayFixture>, IDispos
 
     private static PngImage Screenshot(VirtualDisplay display, string folder, int count, GameProcess game)
     {
-        Run(display, "xdotool", "key", "F12");
+        Tools.PressKey(display, "F12");
         var clock = Stopwatch.StartNew();
         while (clock.Elapsed < TimeSpan.FromSeconds(20))
         {

@@ -289,6 +289,30 @@ public sealed class HeroRulesTests
     }
 
     [Fact]
+    public void AnAnimatedColliderRefittedEveryFrameKeepsItsContact()
+    {
+        using var f = new Field();
+        // A boss body that changes its drawing every frame while it touches the hero: refitted in
+        // place, it stays the same contact, so it hits once, not on every refit.
+        var a = f.T.Art.Get(Curefall.Art.SpriteNames.GermBall(1));
+        var b = f.T.Art.Get(Curefall.Art.SpriteNames.GermBall(2));
+        var boss = new SceneObject(f.World, "Boss") { tag = "Boss" };
+        boss.transform.position = new Vector3(0, -5, 0);
+        var r = boss.AddComponent<SpriteRenderer>();
+        r.sprite = a;
+        boss.AddComponent<PolygonTrigger>().FitToSprite(a);
+        boss.AddComponent<PolygonColliderFrameToggle>();
+        boss.AddComponent<DamageDealer>();
+        for (int i = 0; i < 20; i++)
+        {
+            r.sprite = i % 2 == 0 ? b : a;
+            f.Step();
+        }
+        Assert.Equal(2, f.Hero.playerHealth);
+        Assert.Single(boss.GetComponents<PolygonTrigger>());
+    }
+
+    [Fact]
     public void TheTalkingLookAndTheSwitches()
     {
         using var f = new Field();
