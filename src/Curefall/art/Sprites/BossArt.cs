@@ -133,7 +133,7 @@ internal static class BossArt
                 }
                 break;
             case Mood.Hurt:
-                foreach (var (x, y, d) in new[] { (-0.75f, 1.18f, 0f), (0.05f, 1.43f, 20f), (0.8f, 1.15f, 40f) })
+                foreach (var (x, y, d) in new[] { (-0.75f, 1.18f, 0f), (0.05f, 1.32f, 20f), (0.8f, 1.15f, 40f) })
                     Bits.Sparkle(c, x, y, 0.09f, Palette.Hex("#FFF3A8"));
                 break;
             case Mood.Healed:
@@ -472,10 +472,10 @@ internal static class BossArt
     private static void DrawLaser(Canvas c)
     {
         var f = new Figure(c);
-        var beam = Capsule(0, -1.36f, 0, 1.36f, 0.13f);
+        var beam = Capsule(0, -1.28f, 0, 1.28f, 0.13f);
         f.Part(beam, Palette.Hex("#FF5FD2"), 0);
         c.Fill(beam.Grow(0.04f), Palette.Hex("#FF9BE6"), Blend.Behind, 0.7f, 4f);
-        c.Fill(Capsule(0, -1.3f, 0, 1.3f, 0.055f), Palette.White, Blend.Normal, 0.95f);
+        c.Fill(Capsule(0, -1.22f, 0, 1.22f, 0.055f), Palette.White, Blend.Normal, 0.95f);
         f.Outline(Style.Line, Palette.Hex("#B0208E"));
     }
 
