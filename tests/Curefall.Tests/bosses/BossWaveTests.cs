@@ -174,6 +174,25 @@ public class BossWaveTests
         Assert.False(f.StopWatch.IsDifficultyStopWatchRunning());
     }
 
+    [Fact]
+    public void A_boss_wave_that_cannot_make_its_boss_calls_the_fight_off_and_gives_the_clock_back()
+    {
+        using var log = Log.Capture();
+        using var f = new BossField();
+        f.Harness.Run(1);
+        var broken = new ObjectTemplate("Broken Boss Wave", w =>
+        {
+            var o = new SceneObject(w, "Broken Boss Wave");
+            o.AddComponent<Boss1Wave>();
+            return o;
+        });
+        var wave = f.World.Instantiate(broken, Vector3.Zero, 0, f.Stage.enemySpawner.transform);
+        f.Harness.Step(2);
+        Assert.False(wave.Exists());
+        Assert.True(f.StopWatch.IsDifficultyStopWatchRunning());
+        Assert.Contains(log.Warnings, w => w.Contains("could not make its boss"));
+    }
+
     // ------------------------------------------------------------------ holds and the boss on the field
 
     [Fact]
