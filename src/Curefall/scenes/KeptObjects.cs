@@ -43,11 +43,11 @@ public static class KeptObjects
         source.volume = 0.7f;
         var music = musicObject.AddComponent<MusicModule>();
         music.musicSource = source;
-        var loop = SoundBank.Shared[SoundNames.MusicLoop];
-        music.mainMenuClip = loop;
-        music.inGameClip = loop;
-        music.endGameClip = loop;
-        music.bossFightClip = loop;
+        var sounds = SoundBank.Shared;
+        music.mainMenuClip = sounds[SoundNames.MenuMusicLoop];
+        music.inGameClip = sounds[SoundNames.MusicLoop];
+        music.endGameClip = sounds[SoundNames.GameOverJingle];
+        music.bossFightClip = sounds[BossSoundNames.BossMusicLoop];
 
         var actors = ActorTemplates.Of(world);
         actors.SetUpSessionScoring(session);

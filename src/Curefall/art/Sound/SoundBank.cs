@@ -12,6 +12,8 @@ public static class SoundNames
     public const string Heal = "heal";
     public const string Pickup = "pickup";
     public const string MusicLoop = "music_loop";
+    public const string MenuMusicLoop = "menu_music_loop";
+    public const string GameOverJingle = "game_over_jingle";
 }
 
 /// <summary>
@@ -26,6 +28,8 @@ public sealed class SoundBank
     private static readonly (string name, Func<int, float[]> make)[] recipes =
     [
         (SoundNames.MusicLoop, MusicLoop.Render),
+        (SoundNames.MenuMusicLoop, MenuMusicLoop.Render),
+        (SoundNames.GameOverJingle, GameOverJingle.Render),
         (SoundNames.Shot, _ => SoundEffects.Shot()),
         (SoundNames.Hit, _ => SoundEffects.Hit()),
         (SoundNames.Heal, _ => SoundEffects.Heal()),
