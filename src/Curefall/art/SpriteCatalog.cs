@@ -22,6 +22,7 @@ public static class SpriteCatalog
             .. UiArt.Recipes(),
             .. ActorArt.Recipes(),
             .. HeroArt.Recipes(),
+            .. HudArt.Recipes(),
         ]);
 
     public static IReadOnlyList<SpriteRecipe> All => all.Value;
