@@ -22,6 +22,7 @@ public static class SpriteCatalog
             .. UiArt.Recipes(),
             .. ActorArt.Recipes(),
             .. HeroArt.Recipes(),
+            .. BossArt.Recipes(),
             .. HudArt.Recipes(),
         ]);
 

@@ -41,6 +41,7 @@ public static class SceneNames
     public const string RenderCheck = "Render Check";
     public const string SceneryDemo = "Scenery Demo";
     public const string StageTest = "Stage Test";
+    public const string BossTest = "Boss Test";
 }
 
 /// <summary>Sets a world up to run the game: sorting layers, shared assets and the scene build list.</summary>
@@ -64,6 +65,7 @@ public static class CurefallGame
         (SceneNames.SceneryDemo, SceneryDemoScene.Build),
         (SceneNames.HeroTest, HeroTestScene.Build),
         (SceneNames.StageTest, StageTestScene.Build),
+        (SceneNames.BossTest, BossTestScene.Build),
     };
 
     public static void Install(World world, GameOptions options)

@@ -14,6 +14,8 @@ public sealed class StageCast
     public List<ObjectTemplate> germBalls = new();
     /// <summary>The ghost of the ghost encounter.</summary>
     public ObjectTemplate? ghost;
+    /// <summary>The boss waves a boss slot draws from (none: a boss slot passes).</summary>
+    public List<ObjectTemplate> bossWaves = new();
 }
 
 /// <summary>The stage's objects of one run, as <see cref="StageTemplates.AddStage(World)"/> made them.</summary>
@@ -88,9 +90,12 @@ public static class StageTemplates
         endlessSpawner.enemies = endlessEnemies;
         endlessSpawner.endlessWaveConfig = ConfigTemplate<EndlessWaveConfig>("Endless Wave Config");
 
-        // The boss waves come with the bosses; until then the list is empty and a boss slot passes.
+        // The boss waves, and the spawners that set each fight's strength.
         var bossObject = new SceneObject(world, "Boss Wave List", root.transform);
         var bossWaves = bossObject.AddComponent<BossWaveList>();
+        bossWaves.bossWaveList.AddRange(cast.bossWaves);
+        bossObject.AddComponent<Boss1Spawner>();
+        bossObject.AddComponent<Boss2Spawner>();
 
         var spawnerObject = new SceneObject(world, "Enemy Spawner", root.transform);
         var enemySpawner = spawnerObject.AddComponent<EnemySpawner>();
@@ -189,7 +194,7 @@ public static class StageTemplates
 
     // ------------------------------------------------------------------ the default cast
 
-    /// <summary>The run's enemies: the actors' own templates (sick people, the bat, the germ ball, the ghost).</summary>
+    /// <summary>The run's enemies: the actors' own templates (sick people, the bat, the germ ball, the ghost) and the two boss waves.</summary>
     public static StageCast DefaultCast(World world)
     {
         var t = ActorTemplates.Of(world);
@@ -198,6 +203,7 @@ public static class StageTemplates
         cast.bats.Add(t.bat);
         cast.germBalls.Add(t.germBall);
         cast.ghost = t.ghost;
+        cast.bossWaves.AddRange(BossTemplates.Of(world).bossWaves);
         return cast;
     }
 }

@@ -12,8 +12,18 @@ namespace Curefall;
 public static class StageTestScene
 {
     public const string ReportSection = "stage";
+    /// <summary>The report section of the run's boss fights.</summary>
+    public const string BossReportSection = "bosses";
 
     public static void Build(World world)
+    {
+        var (_, pilot) = BuildRun(world);
+        ReportSections.Of(world).Set(ReportSection, () => pilot.Report());
+        ReportSections.Of(world).Set(BossReportSection, () => BossFights.Of(world).Report(world));
+    }
+
+    /// <summary>The run of this scene without its report: the field, the hero, the stage and the pilot (the Boss Test builds on it).</summary>
+    public static (StageObjects stage, StageTestPilot pilot) BuildRun(World world)
     {
         // This scene plays as after the tutorial, firing on its own, without writing the player's settings.
         if (world.Settings is not StageTestSettings) world.Settings = new StageTestSettings(world.Settings);
@@ -53,7 +63,7 @@ public static class StageTestScene
         var pilot = new SceneObject(world, "Stage Test Pilot").AddComponent<StageTestPilot>();
         pilot.stage = stage;
         pilot.sea = quad;
-        ReportSections.Of(world).Set(ReportSection, () => pilot.Report());
+        return (stage, pilot);
     }
 
     /// <summary>
@@ -121,7 +131,8 @@ public sealed record StageTestReport(
 
 /// <summary>
 /// The Stage Test's scripted survivor: keeps the hero's shield up and steers it (with the arrow keys,
-/// as a player would) under the lowest patient, germ ball or ghost on the field. In a window the
+/// as a player would) under the lowest patient, germ ball or ghost on the field, or else under a
+/// boss that has flown in (the first boss's nose, its weak spot, sits on its centre line). In a window the
 /// keyboard is read afresh every frame, so there the arrow keys stay the player's. It also notes the
 /// global difficulty each minute for the report.
 /// </summary>
@@ -152,7 +163,7 @@ public sealed class StageTestPilot : Component
         if (!hero.playerMovement) return;
 
         var at = hero.transform.position;
-        float? target = LowestTarget(at.Y + 1f);
+        float? target = LowestTarget(at.Y + 1f) ?? BossTarget();
         float goal = target ?? 0f;
         if (goal > at.X + 0.15f) input.SetKey(Key.Right, true);
         else if (goal < at.X - 0.15f) input.SetKey(Key.Left, true);
@@ -164,6 +175,16 @@ public sealed class StageTestPilot : Component
         if (startTime < 0) startTime = Time.time;
         int minute = (int)((Time.time - startTime) / 60);
         while (difficultyByMinute.Count <= minute) difficultyByMinute.Add(stage.difficulty.GetGlobalDifficulty());
+    }
+
+    // The x of a boss that shots can hurt now, if one is on the field.
+    private float? BossTarget()
+    {
+        var b1 = world.FindFirst<Boss1Mover>();
+        if (b1 != null && b1.enteredScene && !(b1.GetComponent<Boss1>()?.isDead ?? true)) return b1.transform.position.X;
+        var b2 = world.FindFirst<Boss2Mover>();
+        if (b2 != null && b2.enteredScene && !(b2.GetComponent<Boss2>()?.isDead ?? true)) return b2.transform.position.X;
+        return null;
     }
 
     // The x of the lowest healable actor above the hero and inside the view.

@@ -36,6 +36,16 @@ public sealed class SoundBank
         (ActorSoundNames.MultiplierLost, _ => ActorSounds.Lost()),
         (ActorSoundNames.Destroy, _ => ActorSounds.Destroy()),
         (ActorSoundNames.Pill, _ => ActorSounds.Pill()),
+        (BossSoundNames.BossMusicLoop, BossMusicLoop.Render),
+        (BossSoundNames.BossSneeze, _ => BossSounds.Sneeze()),
+        (BossSoundNames.BossRoar1, _ => BossSounds.Roar1()),
+        (BossSoundNames.BossRoar2, _ => BossSounds.Roar2()),
+        (BossSoundNames.BossLaser, _ => BossSounds.Laser()),
+        (BossSoundNames.WingsOpen, _ => BossSounds.WingsOpen()),
+        (BossSoundNames.WingsClose, _ => BossSounds.WingsClose()),
+        (BossSoundNames.BossHurt, _ => BossSounds.Hurt()),
+        (BossSoundNames.BossDefeat, _ => BossSounds.Defeat()),
+        (BossSoundNames.BossSpit, _ => BossSounds.Spit()),
     ];
 
     private readonly FrozenDictionary<string, AudioClip> clips;

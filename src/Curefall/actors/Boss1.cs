@@ -1,0 +1,303 @@
+using System.Collections;
+using System.Numerics;
+using Curefall.Engine;
+
+namespace Curefall;
+
+/// <summary>
+/// The first boss, the Grand Sniffler: its life, its health bar, what a hit does and what its heal
+/// leaves behind. Hero shots reach it only through its hit zones (<see cref="Boss1DamageDealer"/>),
+/// each zone with a damage of its own. At the lethal hit it is healed: the heal animation plays and
+/// at its end <see cref="Die"/> bursts into cure points and diamonds. Its wave directs the fight.
+/// </summary>
+public sealed class Boss1 : Component
+{
+    public GameSession? gameSession;
+    public PowerUpManager? powerUpManager;
+    public Boss1Wave? boss1Wave;
+    public HealthBar? healthBar;
+    /// <summary>A glow sprite over the boss, flashed by <see cref="GlowEffect"/>.</summary>
+    public SpriteRenderer? glowLayer;
+    public float health;
+    public float maxHealth;
+    public int scoreValue;
+    public float deathVFXDuration = 1f;
+    public float hitVFXDuration = 0.15f;
+    public ObjectTemplate? explosionParticales;
+    public ObjectTemplate? hitParticales;
+    public ObjectTemplate? healParticales;
+    public float destroyClipVolume = 1.2f;
+    public float hitClipVolume = 0.3f;
+    public AudioClip? destroyClip;
+    public AudioClip? hitClip;
+    /// <summary>Booleans "isShooting1", "isShooting2", "isShooting3" and "isHealed".</summary>
+    public AnimationController? animator;
+    /// <summary>Set at the lethal hit; the wave reads it.</summary>
+    public bool isDead;
+    /// <summary>Not used for attacks.</summary>
+    public EnemyShooter? enemyShooter;
+
+    private bool died;
+
+    protected override void OnCreate() => animator ??= GetComponent<AnimationController>();
+
+    protected override void OnStart()
+    {
+        boss1Wave ??= GetComponentInParent<Boss1Wave>() ?? world.FindFirst<Boss1Wave>();
+        gameSession = world.FindFirst<GameSession>();
+        powerUpManager = world.FindFirst<PowerUpManager>();
+        enemyShooter = GetComponent<EnemyShooter>();
+        health = maxHealth = boss1Wave?.health ?? health;
+        healthBar ??= (boss1Wave != null && boss1Wave.healthBar.Exists() ? boss1Wave.healthBar : null) ?? world.FindFirst<HealthBar>();
+        if (healthBar.Exists())
+        {
+            healthBar!.SetMaxHealthValue(health);
+            healthBar.UpdateHealthBar(health);
+        }
+        scoreValue = boss1Wave?.curePoints ?? scoreValue;
+    }
+
+    public float GetHealth() => health;
+    public float GetMaxHealth() => maxHealth;
+
+    /// <summary>The quarter of life left: 0 from three quarters up, 1 from half, 2 from a quarter, 3 below.</summary>
+    public int CheckHealthState() => BossHealth.State(health, maxHealth);
+
+    /// <summary>
+    /// A hero shot in one of the hit zones: the zone's damage comes off. At 0 the boss is healed — once:
+    /// from then on its zones let shots pass, so a later shot neither counts the heal again nor
+    /// touches the health bar that the heal removed.
+    /// </summary>
+    public void ProcessHit(Boss1DamageDealer zone, Transform hitTransform)
+    {
+        if (isDead) return;
+        health -= zone.damage;
+        if (healthBar.Exists()) healthBar!.UpdateHealthBar(health);
+        if (health <= 0)
+        {
+            isDead = true;
+            if (healthBar.Exists()) world.Destroy(healthBar!.sceneObject);
+            healthBar = null;
+            (gameSession.Exists() ? gameSession : gameSession = world.FindFirst<GameSession>())?.AddToKillingScore();
+            var body = GetComponent<CircleTrigger>();
+            if (body != null) body.enabled = false;
+            foreach (var z in GetComponentsInChildren<Boss1DamageDealer>())
+            {
+                var c = z.GetComponent<TriggerCollider>();
+                if (c != null) c.enabled = false;
+            }
+            animator?.SetBool("isHealed", true);
+            return;
+        }
+        if (world.Random.Range(0, 101) <= 4 && boss1Wave != null) boss1Wave.hurtAnimationFlag = true;
+        ScenePoints.PlayAtCamera(world, hitClip, hitClipVolume);
+        ScenePoints.Effect(world, hitParticales, hitTransform.position, transform, hitVFXDuration);
+    }
+
+    /// <summary>End of the heal animation: cure points, effects, the defeat counters, diamonds, and the boss goes.</summary>
+    public void Die()
+    {
+        if (died) return;
+        died = true;
+        var p = transform.position;
+        var cure = world.FindFirst<CurePointModule>() ?? throw new GameException("No CurePointModule in the scene");
+        cure.CallCurePointsInstantiator(p.X, p.Y, scoreValue);
+        ScenePoints.Effect(world, healParticales, p, null, 0.5);
+        ScenePoints.Effect(world, explosionParticales, p, transform, 0);
+        (world.FindFirst<PlayDataModule>() ?? throw new GameException("No PlayDataModule in the scene")).AddToBoss1DefeatedCounter();
+        var pills = powerUpManager.Exists() ? powerUpManager : world.FindFirst<PowerUpManager>();
+        (pills ?? throw new GameException("No PowerUpManager in the scene")).BossDeathLootDrop(boss1Wave?.difficulty ?? 0, transform);
+        world.Destroy(sceneObject);
+    }
+
+    /// <summary>However the boss goes (healed, or with its scene), no new waves come for 3 seconds.</summary>
+    protected override void OnDestroy()
+    {
+        try
+        {
+            var waves = world.FindFirst<ActiveWavesModule>() ?? throw new GameException("No ActiveWavesModule in the scene");
+            waves.StartForcedHoldInSec(3);
+        }
+        catch (Exception e)
+        {
+            throw new GameException("Boss1 destroy exception \n", e);
+        }
+    }
+
+    public void AnimatorIsShooting1Change(bool state)
+    {
+        Log.Error("CALLED AnimatorIsShooting1Change FROM Boss1");
+        try { animator?.SetBool("isShooting1", state); }
+        catch (Exception e) { Log.Error("Error on animation - " + e.Message); }
+    }
+
+    public void AnimatorIsShooting2Change(bool state) => animator?.SetBool("isShooting2", state);
+
+    /// <summary>Flashes the glow layer: half visible, gone after 0.1 s.</summary>
+    public void GlowEffect()
+    {
+        if (glowLayer == null) return;
+        glowLayer.color = glowLayer.color.WithAlpha(0.5f);
+        StartRoutine(GlowOff());
+    }
+
+    private IEnumerator GlowOff()
+    {
+        yield return Wait.Seconds(0.1);
+        if (glowLayer.Exists()) glowLayer!.color = glowLayer.color.WithAlpha(0);
+    }
+}
+
+/// <summary>
+/// A hit zone of the first boss. A hero shot entering it, once the boss has flown in, costs the
+/// boss this zone's damage (not the shot's) and is removed. A healed boss's zones let shots pass.
+/// </summary>
+public sealed class Boss1DamageDealer : Component
+{
+    public int damage = 1;
+    public Boss1? boss1;
+    private Boss1Mover? mover;
+
+    protected override void OnStart()
+    {
+        boss1 ??= GetComponentInParent<Boss1>();
+        mover = GetComponentInParent<Boss1Mover>();
+    }
+
+    protected override void OnTriggerEnter(TriggerCollider other)
+    {
+        var o = other.sceneObject;
+        if (!o.CompareTag("Player Shots")) return;
+        if (!boss1.Exists()) boss1 = GetComponentInParent<Boss1>();
+        if (!mover.Exists()) mover = GetComponentInParent<Boss1Mover>();
+        if (boss1 == null || boss1.isDead || mover == null || !mover.enteredScene) return;
+        // One shot, one hit: the shot stops touching anything else in this step (another zone it overlaps).
+        other.enabled = false;
+        boss1.ProcessHit(this, o.transform);
+        world.Destroy(o);
+    }
+}
+
+/// <summary>
+/// The first boss's attacks, fired by its animations: the plain sneeze (straight down, or aimed at
+/// the hero the more often the weaker the boss), the ring of eighteen spores, and the call for germ
+/// balls; and the animation events that end each attack.
+/// </summary>
+public sealed class Boss1Shooter : Component
+{
+    public SpriteRenderer? spriteRend;
+    public float maxHealth;
+    public float shotPadding = 1.2f;
+    public float projectileSpeed = 5f;
+    public ObjectTemplate? shot1Prefab;
+    public ObjectTemplate? shot2Prefab;
+    public AudioClip? shooting1Sound;
+    public float shooting1SoundVolume = 2.5f;
+    public Boss1? boss1;
+
+    /// <summary>Spores in the ring and their speed.</summary>
+    public const int RingShots = 18;
+    public const float RingSpeed = 5f;
+
+    protected override void OnStart()
+    {
+        spriteRend ??= GetComponent<SpriteRenderer>();
+        boss1 ??= GetComponentInParent<Boss1>();
+        if (boss1 != null) maxHealth = boss1.maxHealth;
+    }
+
+    /// <summary>
+    /// One sneeze glob from the mouth: straight down while the boss has three quarters of its life or
+    /// more; below that aimed at the hero one time in five, below half one in two, below a quarter always.
+    /// </summary>
+    public SceneObject? Fire1()
+    {
+        var b = Bounds();
+        var s = new Vector3(b.center.X, b.y + shotPadding, 0);
+        var straight = new Vector2(0, -projectileSpeed);
+        var aimed = straight;
+        var hero = world.FindFirst<Player>()?.sceneObject ?? world.FindWithTag("Player");
+        if (hero != null)
+        {
+            var d = hero.transform.position.XY() - s.XY();
+            if (d != Vector2.Zero) aimed = Vector2.Normalize(d) * projectileSpeed * 1.4f;
+        }
+        int c = world.Random.Range(0, 101);
+        if (shot1Prefab == null) throw new GameException("No shot template on the boss shooter");
+        var shot = world.Instantiate(shot1Prefab, s);
+        var body = shot.GetComponent<PhysicsBody>();
+        if (body != null) body.velocity = AimedShot(HealthFraction(), c) ? aimed : straight;
+        ScenePoints.PlayAtCamera(world, shooting1Sound, shooting1SoundVolume);
+        return shot;
+    }
+
+    /// <summary>Whether a plain shot is aimed, for the boss's health fraction and a draw in [0, 101).</summary>
+    public static bool AimedShot(float fraction, int draw) =>
+        fraction >= 0.75f ? false : fraction >= 0.5f ? draw <= 19 : fraction >= 0.25f ? draw <= 49 : true;
+
+    /// <summary>The ring: eighteen spores from the centre, one every 20 degrees from the right, counter-clockwise; the attack ends.</summary>
+    public void Fire2()
+    {
+        var b = Bounds();
+        var at = new Vector3(b.center.X, b.center.Y, 0);
+        if (shot2Prefab == null) throw new GameException("No ring shot template on the boss shooter");
+        for (int i = 0; i < RingShots; i++)
+        {
+            float a = i * 20f * MathF.PI / 180f;
+            var shot = world.Instantiate(shot2Prefab, at);
+            var body = shot.GetComponent<PhysicsBody>();
+            if (body != null) body.velocity = new Vector2(MathF.Cos(a), MathF.Sin(a)) * RingSpeed;
+        }
+        Boss()?.AnimatorIsShooting2Change(false);
+    }
+
+    /// <summary>The boss calls in a wave of germ balls of its fight's difficulty.</summary>
+    public void CallEndlessEnemies()
+    {
+        var spawner = world.FindFirst<EnemySpawner>() ?? throw new GameException("No EnemySpawner in the scene");
+        spawner.EndlessWaveInstantiate(Boss()?.boss1Wave?.difficulty ?? 0);
+    }
+
+    public void StopSneeze1Animation()
+    {
+        try { Boss()?.animator?.SetBool("isShooting1", false); }
+        catch (Exception e) { Log.Error("Error on calling AnimatorIsShooting1Change - " + e.Message); }
+    }
+
+    public void StopSneeze2Animation() => Boss()?.animator?.SetBool("isShooting2", false);
+    public void StopShooting3() => Boss()?.animator?.SetBool("isShooting3", false);
+    public void PlayShoot1Sound() => ScenePoints.PlayAtCamera(world, shooting1Sound, shooting1SoundVolume);
+
+    public void PlayDeathSoundAnimation()
+    {
+        var b = Boss();
+        if (b != null) ScenePoints.PlayAtCamera(world, b.destroyClip, b.destroyClipVolume);
+    }
+
+    public void DieAnimation() => Boss()?.Die();
+
+    private float HealthFraction()
+    {
+        var b = Boss();
+        if (b == null) return 1;
+        float max = b.maxHealth > 0 ? b.maxHealth : maxHealth;
+        return max > 0 ? b.health / max : 1;
+    }
+
+    private Rect Bounds() => (spriteRend ??= GetComponent<SpriteRenderer>())?.bounds ?? new Rect(transform.position.X, transform.position.Y, 0, 0);
+
+    private Boss1? Boss() => boss1.Exists() ? boss1 : boss1 = GetComponentInParent<Boss1>();
+}
+
+/// <summary>The quarters of a boss's life that step its attacks up.</summary>
+public static class BossHealth
+{
+    /// <summary>health / maxHealth: 0 from 0.75, 1 from 0.5, 2 from 0.25, else 3 (a boss without a maximum counts as full).</summary>
+    public static int State(float health, float maxHealth)
+    {
+        float f = Fraction(health, maxHealth);
+        return f >= 0.75f ? 0 : f >= 0.5f ? 1 : f >= 0.25f ? 2 : 3;
+    }
+
+    public static float Fraction(float health, float maxHealth) => maxHealth > 0 ? health / maxHealth : 1f;
+}

@@ -1,0 +1,240 @@
+using System.Collections;
+using System.Numerics;
+using Curefall.Engine;
+
+namespace Curefall;
+
+/// <summary>
+/// The second boss, the Moth of Malaise: its life, its health bar, the hero shots that hurt it (each
+/// by the shot's own damage), its heal and what it leaves behind. The animated body is a child of
+/// this object (its events go to <see cref="Boss2AnimationScript"/>); the colliders sit here.
+/// </summary>
+public sealed class Boss2 : Component
+{
+    public GameSession? gameSession;
+    public PowerUpManager? powerUpManager;
+    public HealthBar? healthBar;
+    public Boss2Wave? boss2Wave;
+    public float health;
+    public float maxHealth;
+    public int scoreValue;
+    public float deathVFXDuration = 1f;
+    public float hitVFXDuration = 0.15f;
+    public ObjectTemplate? explosionParticales;
+    public ObjectTemplate? hitParticales;
+    public ObjectTemplate? healParticales;
+    public float destroyClipVolume = 1.2f;
+    public float hitClipVolume = 0.3f;
+    public AudioClip? destroyClip;
+    public AudioClip? hitClip;
+    public AudioClip? deathAudioClip;
+    /// <summary>"isShooting1", "isShooting2" (Booleans), "animSpeed" (float); states include "death (open) 1" and "death (closed)".</summary>
+    public AnimationController? animator;
+    public bool isDead;
+    public EnemyShooter? enemyShooter;
+    /// <summary>The animated body's renderer (its bounds centre the cure points).</summary>
+    public SpriteRenderer? bodyRenderer;
+
+    private Boss2Mover? mover;
+    private bool died;
+
+    protected override void OnCreate()
+    {
+        animator ??= GetComponentInChildren<AnimationController>();
+        bodyRenderer ??= GetComponentInChildren<SpriteRenderer>();
+    }
+
+    protected override void OnStart()
+    {
+        boss2Wave ??= GetComponentInParent<Boss2Wave>() ?? world.FindFirst<Boss2Wave>();
+        gameSession = world.FindFirst<GameSession>();
+        powerUpManager = world.FindFirst<PowerUpManager>();
+        mover = GetComponent<Boss2Mover>();
+        enemyShooter = GetComponent<EnemyShooter>();
+        healthBar ??= (boss2Wave != null && boss2Wave.healthBar.Exists() ? boss2Wave.healthBar : null) ?? world.FindFirst<HealthBar>();
+        health = maxHealth = boss2Wave?.health ?? health;
+        if (healthBar.Exists())
+        {
+            healthBar!.SetMaxHealthValue(health);
+            healthBar.UpdateHealthBar(health);
+        }
+        scoreValue = boss2Wave?.curePoints ?? scoreValue;
+    }
+
+    protected override void OnTriggerEnter(TriggerCollider other)
+    {
+        var o = other.sceneObject;
+        if (isDead || !o.CompareTag("Player Shots")) return;
+        if (!mover.Exists()) mover = GetComponent<Boss2Mover>();
+        if (mover == null || !mover.enteredScene) return;
+        var dealer = o.GetComponent<DamageDealer>();
+        if (dealer == null) return;
+        other.enabled = false;
+        ProcessHit(dealer, o.transform);
+        world.Destroy(o);
+    }
+
+    /// <summary>The shot's damage comes off; at 0 the boss is healed (once), its colliders go off and its death animation plays.</summary>
+    public void ProcessHit(DamageDealer damageDealer, Transform hitTransform)
+    {
+        if (isDead) return;
+        health -= damageDealer.damage;
+        if (healthBar.Exists()) healthBar!.UpdateHealthBar(health);
+        if (health <= 0)
+        {
+            isDead = true;
+            foreach (var c in GetComponentsInChildren<PolygonTrigger>(true)) c.enabled = false;
+            if (healthBar.Exists()) healthBar!.sceneObject.SetActive(false);
+            ScenePoints.PlayAtCamera(world, deathAudioClip, 1f);
+            animator?.Play(boss2Wave != null && boss2Wave.wingsOpened ? "death (open) 1" : "death (closed)");
+            (gameSession.Exists() ? gameSession : gameSession = world.FindFirst<GameSession>())?.AddToKillingScore();
+            return;
+        }
+        if (world.Random.Range(0, 101) <= 4 && boss2Wave != null) boss2Wave.hurtAnimationFlag = true;
+        ScenePoints.Effect(world, hitParticales, hitTransform.position, transform, hitVFXDuration);
+    }
+
+    public int CheckHealthState() => BossHealth.State(health, maxHealth);
+
+    /// <summary>End of the death animation: cure points, effects, the defeat counters, diamonds, and the boss goes.</summary>
+    public void Die()
+    {
+        if (died) return;
+        died = true;
+        var p = transform.position;
+        var centre = bodyRenderer.Exists() ? bodyRenderer!.bounds.center : p.XY();
+        var cure = world.FindFirst<CurePointModule>() ?? throw new GameException("No CurePointModule in the scene");
+        cure.CallCurePointsInstantiator(centre.X, centre.Y, scoreValue);
+        ScenePoints.Effect(world, healParticales, p, null, 0.5);
+        ScenePoints.Effect(world, explosionParticales, p, transform, 0);
+        (world.FindFirst<PlayDataModule>() ?? throw new GameException("No PlayDataModule in the scene")).AddToBoss2DefeatedCounter();
+        var pills = powerUpManager.Exists() ? powerUpManager : world.FindFirst<PowerUpManager>();
+        (pills ?? throw new GameException("No PowerUpManager in the scene")).BossDeathLootDrop(boss2Wave?.difficulty ?? 0, transform);
+        world.Destroy(sceneObject);
+    }
+
+    /// <summary>However the boss goes, no new waves come for 3 seconds (when the field has a wave counter).</summary>
+    protected override void OnDestroy()
+    {
+        try { world.FindFirst<ActiveWavesModule>()?.StartForcedHoldInSec(3); }
+        catch (Exception e) { throw new GameException("Boss2 destroy exception \n", e); }
+    }
+
+    public void SetShot1AnimationSpeed(float value) => animator?.SetFloat("animSpeed", value);
+    public void AnimatorIsShooting1Change(bool state) => animator?.SetBool("isShooting1", state);
+    public void AnimatorIsShooting2Change(bool state) => animator?.SetBool("isShooting2", state);
+}
+
+/// <summary>
+/// The second boss's shots: the stinger bolt straight down from under its body, and the laser pair
+/// from its two wing-tip muzzles. Each is a one-step routine.
+/// </summary>
+public sealed class Boss2Shooter : Component
+{
+    public Boss2Mover? boss2Mover;
+    public Boss2AnimationScript? boss2AnimationScript;
+    public Boss2? parent;
+    public float projectileSpeed = 5f;
+    public float shotYOffset;
+    public ObjectTemplate? shot1Prefab;
+    public ObjectTemplate? shot2Prefab;
+    public SceneObject? laserLeftGO;
+    public SceneObject? laserRightGO;
+    public AudioClip? shot1SoundClip;
+    public float shot1ClipVolume = 3f;
+    public AudioClip? shot2SoundClip;
+    public float shot2ClipVolume = 3f;
+
+    protected override void OnStart()
+    {
+        boss2Mover = GetComponent<Boss2Mover>();
+        boss2AnimationScript = GetComponentInChildren<Boss2AnimationScript>();
+        parent = GetComponent<Boss2>();
+        shotYOffset = 1.5f;
+    }
+
+    public void Fire1() => StartRoutine(Shot1Instantiator());
+    public void Fire2() => StartRoutine(Shot2Instantiator());
+    /// <summary>Nothing to stop: the laser pair's routine has already ended.</summary>
+    public void StopFire2() { }
+
+    /// <summary>One stinger bolt straight down from the muzzle under the body.</summary>
+    public IEnumerator Shot1Instantiator()
+    {
+        if (shot1Prefab == null) throw new GameException("No shot template on the boss shooter");
+        var muzzle = (boss2AnimationScript.Exists() ? boss2AnimationScript : boss2AnimationScript = GetComponentInChildren<Boss2AnimationScript>())?.shotGameObject;
+        float bottom = muzzle.Exists() ? BottomOf(muzzle!) : transform.position.Y;
+        var shot = world.Instantiate(shot1Prefab, new Vector3(transform.position.X, bottom, 0));
+        var body = shot.GetComponent<PhysicsBody>();
+        if (body != null) body.velocity = new Vector2(0, -projectileSpeed);
+        ScenePoints.PlayAtCamera(world, shot1SoundClip, shot1ClipVolume);
+        yield return null;
+    }
+
+    /// <summary>The laser pair: one segment under each wing-tip muzzle, made as children of the boss so the beams hang from it.</summary>
+    public IEnumerator Shot2Instantiator()
+    {
+        if (shot2Prefab == null) throw new GameException("No laser template on the boss shooter");
+        foreach (var muzzle in new[] { laserLeftGO, laserRightGO })
+        {
+            if (!muzzle.Exists()) continue;
+            var at = new Vector3(muzzle!.transform.position.X, BottomOf(muzzle) - shotYOffset, 0);
+            var shot = world.Instantiate(shot2Prefab, transform);
+            shot.transform.position = at;
+            var body = shot.GetComponent<PhysicsBody>();
+            if (body != null) body.velocity = new Vector2(0, -projectileSpeed);
+        }
+        yield return null;
+    }
+
+    public void StartMoving() => Mover()?.SetMovingFlag(true);
+    public void StopMoving() => Mover()?.SetMovingFlag(false);
+    public void StartSneeze1Animation() => parent?.AnimatorIsShooting1Change(true);
+    public void StopSneeze1Animation() => parent?.AnimatorIsShooting1Change(false);
+    public void StartSneeze2Animation() => parent?.AnimatorIsShooting2Change(true);
+    public void StopSneeze2Animation() => parent?.AnimatorIsShooting2Change(false);
+
+    public IEnumerator StartFire()
+    {
+        parent?.AnimatorIsShooting1Change(true);
+        yield return null;
+    }
+
+    private static float BottomOf(SceneObject o)
+    {
+        var r = o.GetComponent<Renderer>();
+        return r != null ? r.bounds.yMin : o.transform.position.Y;
+    }
+
+    private Boss2Mover? Mover() => boss2Mover.Exists() ? boss2Mover : boss2Mover = GetComponent<Boss2Mover>();
+}
+
+/// <summary>
+/// The animation events of the second boss's animated body: its shots, its stops and starts, and the
+/// end of its death animation. It forwards to the boss, its shooter and its mover on the parent.
+/// </summary>
+public sealed class Boss2AnimationScript : Component
+{
+    public Boss2Mover? boss2Mover;
+    public Boss2Shooter? boss2Shooter;
+    public Boss2? boss2;
+    /// <summary>The muzzle of the stinger shot (its rendered bounds' bottom is where the shot starts).</summary>
+    public SceneObject? shotGameObject;
+
+    protected override void OnStart()
+    {
+        boss2Mover = GetComponentInParent<Boss2Mover>();
+        boss2Shooter = GetComponentInParent<Boss2Shooter>();
+        boss2 = GetComponentInParent<Boss2>();
+    }
+
+    public void StartShot1() => Shooter()?.Fire1();
+    public void StartShot2() => Shooter()?.Fire2();
+    /// <summary>Nothing to stop: the laser pair's routine has already ended.</summary>
+    public void StopShot2() { }
+    public void StartMoving() => (boss2Mover ??= GetComponentInParent<Boss2Mover>())?.SetMovingFlag(true);
+    public void StopMoving() => (boss2Mover ??= GetComponentInParent<Boss2Mover>())?.SetMovingFlag(false);
+    public void Die() => (boss2 ??= GetComponentInParent<Boss2>())?.Die();
+
+    private Boss2Shooter? Shooter() => boss2Shooter.Exists() ? boss2Shooter : boss2Shooter = GetComponentInParent<Boss2Shooter>();
+}
