@@ -208,7 +208,9 @@ public sealed class AutoplayBot : Component
         }
         if (announcedBoss || world.FindWithTag("Boss") == null) return;
         announcedBoss = true;
-        Log.Info(LogPrefix + "boss " + boss.BossNumber + " on the field");
+        var watches = world.FindFirst<StopWatchModule>();
+        Log.Info(LogPrefix + "boss " + boss.BossNumber + " on the field after "
+            + (watches?.GetGameSessionTimeInSec() ?? 0).ToString(System.Globalization.CultureInfo.InvariantCulture) + " s of play");
     }
 
     private void OnDeathPopup(DeathPopup popup)
@@ -217,7 +219,8 @@ public sealed class AutoplayBot : Component
         {
             deathPopupSeen = Now;
             waitUntil = Now + lookSeconds + 0.4;
-            Log.Info(LogPrefix + "the death popup is up");
+            Log.Info(LogPrefix + "the death popup is up after "
+                + (world.FindFirst<StopWatchModule>()?.GetGameSessionTimeInSec() ?? 0).ToString(System.Globalization.CultureInfo.InvariantCulture) + " s of play");
             return;
         }
         if (Now < waitUntil) return;

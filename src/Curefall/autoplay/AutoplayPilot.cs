@@ -17,9 +17,9 @@ public sealed class AutoplayPilot
     /// <summary>How far above the finger the hero stands (the hero's point-to-move offset).</summary>
     public float fingerOffset = 1.4f;
     /// <summary>World units per second the finger moves at most.</summary>
-    public float fingerSpeed = 22f;
+    public float fingerSpeed = 14f;
     /// <summary>Seconds between two looks at the field.</summary>
-    public double lookInterval = 0.05;
+    public double lookInterval = 0.1;
     /// <summary>The hero's half size for the collision guess, with a margin.</summary>
     public Vector2 heroHalf = new(0.58f, 0.68f);
     /// <summary>Clearance kept from anything dangerous, on top of the sizes.</summary>

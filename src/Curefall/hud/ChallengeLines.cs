@@ -36,9 +36,10 @@ public static class ChallengeLines
             if (rect != null) rect.anchoredPosition = new Vector2(0, heightOf(i));
             string text = table.GetSkillAchievementText(id, rank);
             if (!done) text += "<color=orange> (" + Progress(achievements, table, id, rank) + ")</color>";
-            var label = line.GetComponentInChildren<UIText>();
+            // The list may be built while its layer is still being shown (not yet active).
+            var label = line.GetComponentInChildren<UIText>(includeInactive: true);
             if (label != null) label.text = text;
-            var images = line.GetComponentsInChildren<UIImage>();
+            var images = line.GetComponentsInChildren<UIImage>(includeInactive: true);
             var list = done ? finishedEmblems : emblems;
             if (images.Count > 1 && id >= 0 && id < list.Count) images[1].sprite = list[id];
             made.Add(line);

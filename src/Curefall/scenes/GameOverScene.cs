@@ -34,9 +34,9 @@ public static class GameOverScene
 
         MenuStyle.Title(root, "Title", "Game Over", new Vector2(0.5f, 1), new Vector2(0, -250), new Vector2(1000, 200), 140);
 
-        var size = new Vector2(900, 760);
+        var size = new Vector2(880, 640);
         var panel = MenuStyle.Panel(root, "Panel", size);
-        MenuStyle.PlaceCentred(panel.uiRect, new Vector2(0, 230), size);
+        MenuStyle.PlaceCentred(panel.uiRect, new Vector2(0, 170), size);
         var top = new Vector2(0.5f, 1);
 
         var points = MenuStyle.Text(panel.transform, "Score Text", "Points: 0", new Vector2(820, 150), 100, MenuStyle.Header);
@@ -45,14 +45,14 @@ public static class GameOverScene
         points.maxFontSize = 100;
         points.minFontSize = 50;
         var best = MenuStyle.Text(panel.transform, "Highscore Text", "", new Vector2(820, 80), 54, MenuStyle.InkSoft);
-        MenuStyle.Place(best.uiRect, top, new Vector2(0, -215), new Vector2(820, 80));
+        MenuStyle.Place(best.uiRect, top, new Vector2(0, -205), new Vector2(820, 80));
         best.sceneObject.AddComponent<highscoreDisplay>().effect = ActorTemplates.Of(world).highscoreBurst;
         var time = MenuStyle.Text(panel.transform, "Time Text", "", new Vector2(820, 80), 54, MenuStyle.InkSoft);
-        MenuStyle.Place(time.uiRect, top, new Vector2(0, -295), new Vector2(820, 80));
+        MenuStyle.Place(time.uiRect, top, new Vector2(0, -280), new Vector2(820, 80));
         time.sceneObject.AddComponent<EndGameTimeDisplay>();
 
-        var coins = Prize(panel.transform, "Coins Text", SpriteNames.Coin, new Vector2(0, -420));
-        var diamonds = Prize(panel.transform, "Diamonds Text", SpriteNames.Diamond, new Vector2(0, -520));
+        var coins = Prize(panel.transform, "Coins Text", SpriteNames.Coin, new Vector2(0, -400));
+        var diamonds = Prize(panel.transform, "Diamonds Text", SpriteNames.Diamond, new Vector2(0, -500));
 
         var newBest = UIFactory.CreateImage(panel.transform, "New Highscore", Palette.PanelHeader, MenuStyle.PanelSprite, new Vector2(560, 110));
         newBest.type = ImageType.Sliced;
@@ -75,9 +75,9 @@ public static class GameOverScene
         var buttons = UIFactory.CreateRect(root, ButtonsName);
         buttons.Stretch();
         var again = MenuStyle.Button(buttons.transform, PlayAgainButton, "Play again", level.LoadGame, new Vector2(640, 190), alt: false, fontSize: 80);
-        MenuStyle.PlaceCentred(again.GetComponent<UIRect>()!, new Vector2(0, -380), new Vector2(640, 190));
+        MenuStyle.PlaceCentred(again.GetComponent<UIRect>()!, new Vector2(0, -400), new Vector2(640, 190));
         var menu = MenuStyle.Button(buttons.transform, MenuButton, "Menu", level.LoadMainMenu, new Vector2(520, 160), alt: true);
-        MenuStyle.PlaceCentred(menu.GetComponent<UIRect>()!, new Vector2(0, -590), new Vector2(520, 160));
+        MenuStyle.PlaceCentred(menu.GetComponent<UIRect>()!, new Vector2(0, -610), new Vector2(520, 160));
         buttons.sceneObject.AddComponent<EndGameButtons>();
 
         var back = new SceneObject(world, "End Screen Return").AddComponent<EndScreenReturn>();

@@ -67,9 +67,10 @@ public static class RunPopupTemplates
     /// <summary>The death popup for a run whose hero comes from <paramref name="hero"/>.</summary>
     public static ObjectTemplate DeathPopup(Func<ObjectTemplate> hero, Vector3 heroPosition) => new(DeathPopupName, world =>
     {
-        var panelSize = new Vector2(900, 900);
+        // The panel sits high: the challenge lines come under it, from the bottom of the screen up.
+        var panelSize = new Vector2(900, 800);
         var (root, panel) = MenuStyle.Popup(world, DeathPopupName, "Oh no!", panelSize);
-        MenuStyle.PlaceCentred(panel.uiRect, new Vector2(0, 300), panelSize);
+        MenuStyle.PlaceCentred(panel.uiRect, new Vector2(0, 420), panelSize);
         var popup = root.AddComponent<DeathPopup>();
         popup.heroPrefab = hero();
         popup.heroPosition = heroPosition;
@@ -79,12 +80,12 @@ public static class RunPopupTemplates
         popup.challengesEmblemFinishedList = FinishedEmblems();
 
         var ask = MenuStyle.Text(panel.transform, "Question", "Keep healing?", new Vector2(760, 100), 60, MenuStyle.InkSoft);
-        MenuStyle.Place(ask.uiRect, new Vector2(0.5f, 1), new Vector2(0, -150), new Vector2(760, 100));
+        MenuStyle.Place(ask.uiRect, new Vector2(0.5f, 1), new Vector2(0, -130), new Vector2(760, 100));
 
         // Revive: "Revive" with the price in diamonds, or "Revive for free" with the free revives left.
         var reviveSize = new Vector2(700, 210);
         var revive = MenuStyle.Button(panel.transform, ReviveButton, "", popup.RevivePressed, reviveSize, alt: false, fontSize: 70);
-        MenuStyle.PlaceCentred(revive.GetComponent<UIRect>()!, new Vector2(0, 60), reviveSize);
+        MenuStyle.PlaceCentred(revive.GetComponent<UIRect>()!, new Vector2(0, 80), reviveSize);
         var face = revive.transform;
         popup.ReviveText = MenuStyle.Text(face, "Revive Text", "Revive", new Vector2(340, 140), 74, MenuStyle.Ink, UIAlignment.MiddleRight);
         MenuStyle.PlaceCentred(popup.ReviveText.uiRect, new Vector2(-120, 14), new Vector2(340, 140));
@@ -101,12 +102,12 @@ public static class RunPopupTemplates
         popup.revivePriceText = MenuStyle.Text(face, "Price Text", "20x", new Vector2(200, 140), 66, MenuStyle.Ink, UIAlignment.MiddleLeft);
         MenuStyle.PlaceCentred(popup.revivePriceText.uiRect, new Vector2(260, 14), new Vector2(200, 140));
         popup.RevivesLeftText = MenuStyle.Text(panel.transform, "Revives Left Text", "", new Vector2(400, 60), 44, MenuStyle.InkSoft);
-        MenuStyle.PlaceCentred(popup.RevivesLeftText.uiRect, new Vector2(0, -75), new Vector2(400, 60));
+        MenuStyle.PlaceCentred(popup.RevivesLeftText.uiRect, new Vector2(0, -55), new Vector2(400, 60));
 
         // Continue: a video, then the run goes on.
         var videoSize = new Vector2(620, 160);
         var video = MenuStyle.Button(panel.transform, ContinueButton, "Watch a video", null, videoSize, alt: true, fontSize: 54);
-        MenuStyle.PlaceCentred(video.GetComponent<UIRect>()!, new Vector2(0, -175), videoSize);
+        MenuStyle.PlaceCentred(video.GetComponent<UIRect>()!, new Vector2(0, -150), videoSize);
         var ads = video.sceneObject.AddComponent<RewardedAdsButton>();
         ads.button = video;
         ads.deathPopup = popup;
@@ -119,7 +120,7 @@ public static class RunPopupTemplates
         MenuStyle.Place(play.uiRect, new Vector2(0, 0.5f), new Vector2(80, 8), new Vector2(100, 100));
 
         var giveUp = MenuStyle.Button(panel.transform, GiveUpButton, "Give up", popup.GoToGameOver, new Vector2(380, 120), alt: true, fontSize: 46);
-        MenuStyle.PlaceCentred(giveUp.GetComponent<UIRect>()!, new Vector2(0, -345), new Vector2(380, 120));
+        MenuStyle.PlaceCentred(giveUp.GetComponent<UIRect>()!, new Vector2(0, -305), new Vector2(380, 120));
         var giveUpImage = giveUp.GetComponent<UIImage>();
         if (giveUpImage != null) giveUpImage.color = new Color(0.82f, 0.8f, 0.9f);
 
@@ -130,8 +131,6 @@ public static class RunPopupTemplates
         content.Stretch();
         popup.challengeList = list.sceneObject;
         popup.listContent = content.transform;
-        var caption = MenuStyle.Text(list.transform, "Caption", "Challenges", new Vector2(600, 80), 50, MenuStyle.Cream);
-        MenuStyle.PlaceCentred(caption.uiRect, new Vector2(0, -250), new Vector2(600, 80));
         return root;
     });
 
@@ -147,7 +146,7 @@ public static class RunPopupTemplates
         var root = new SceneObject(world, PauseLayerName, parent);
         root.AddComponent<UIRect>().Stretch();
         root.AddComponent<PauseLayer>();
-        var dim = UIFactory.CreateImage(root.transform, "Dim", Palette.Ink.WithAlpha(0.72f));
+        var dim = UIFactory.CreateImage(root.transform, "Dim", Palette.Ink.WithAlpha(0.8f));
         dim.uiRect.Stretch();
 
         MenuStyle.Title(root.transform, "Title", "Paused", Centre, new Vector2(0, 780), new Vector2(900, 180), 140);
