@@ -175,16 +175,19 @@ public sealed class Boss2Shooter : Component
     public IEnumerator Shot2Instantiator()
     {
         if (shot2Prefab == null) throw new GameException("No laser template on the boss shooter");
-        foreach (var muzzle in new[] { laserLeftGO, laserRightGO })
-        {
-            if (!muzzle.Exists()) continue;
-            var at = new Vector3(muzzle!.transform.position.X, BottomOf(muzzle) - shotYOffset, 0);
-            var shot = world.Instantiate(shot2Prefab, transform);
-            shot.transform.position = at;
-            var body = shot.GetComponent<PhysicsBody>();
-            if (body != null) body.velocity = new Vector2(0, -projectileSpeed);
-        }
+        LaserFrom(laserLeftGO, shot2Prefab);
+        LaserFrom(laserRightGO, shot2Prefab);
         yield return null;
+    }
+
+    private void LaserFrom(SceneObject? muzzle, ObjectTemplate template)
+    {
+        if (!muzzle.Exists()) return;
+        var at = new Vector3(muzzle!.transform.position.X, BottomOf(muzzle) - shotYOffset, 0);
+        var shot = world.Instantiate(template, transform);
+        shot.transform.position = at;
+        var body = shot.GetComponent<PhysicsBody>();
+        if (body != null) body.velocity = new Vector2(0, -projectileSpeed);
     }
 
     public void StartMoving() => Mover()?.SetMovingFlag(true);

@@ -25,7 +25,8 @@ public sealed class Boss1Wave : BossWave
 
     protected override void OnCreate()
     {
-        boss1Spawner ??= world.FindFirst<Boss1Spawner>();
+        // The stage has the spawner; a scene without one gets its own, so the fight still has its strength.
+        boss1Spawner ??= world.FindFirst<Boss1Spawner>() ?? sceneObject.AddComponent<Boss1Spawner>();
         base.OnCreate();
     }
 

@@ -35,7 +35,8 @@ public sealed class Boss2Wave : BossWave
 
     protected override void OnCreate()
     {
-        boss2Spawner ??= world.FindFirst<Boss2Spawner>();
+        // The stage has the spawner; a scene without one gets its own, so the fight still has its strength.
+        boss2Spawner ??= world.FindFirst<Boss2Spawner>() ?? sceneObject.AddComponent<Boss2Spawner>();
         if (world.Settings.GetInt("SoundType") <= 1 && laserAudioClip != null)
         {
             audioSource = sceneObject.AddComponent<AudioSource>();

@@ -56,7 +56,14 @@ public abstract class BossWave : Component
     protected override void OnUpdate()
     {
         clock.Hold(world);
-        if (!spawned) return;
+        if (!spawned)
+        {
+            // The boss is made as the wave is placed; a wave that could not make it calls the fight off
+            // (and gives the difficulty clock back) rather than stand on the field for ever.
+            Log.Warning("The boss wave could not make its boss; the fight is off");
+            world.Destroy(sceneObject);
+            return;
+        }
         checkChildren();
         if (!startedShootingFlag && HasEnteredScene()) StartRoutine(ShooterMethod());
     }

@@ -45,8 +45,8 @@ public class Boss1Tests
     }
 
     /// <summary>
-    /// The mended fault: as written, the hit zones kept taking shots after the heal, counting the heal
-    /// again for every later shot and updating the health bar that the heal had removed.
+    /// A healed boss's zones take no more shots: otherwise every later shot would count the heal again
+    /// and update the health bar that the heal removed.
     /// </summary>
     [Fact]
     public void The_lethal_hit_counts_once_and_later_shots_pass_through_the_healed_boss()

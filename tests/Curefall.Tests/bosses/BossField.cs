@@ -15,7 +15,11 @@ internal sealed class BossField : IDisposable
 {
     public BossField(ulong seed = 1, bool withDriver = false, bool withCanvas = true, int shotType = 1, Func<World, StageCast>? cast = null)
     {
-        Fixture = new StageFixture(seed, cast: w =>
+        // a returning player: the session's first-run set-up stays out of the fights
+        Fixture = new StageFixture(seed, beforeLoad: w =>
+        {
+            if (!w.Settings.HasKey("GUID")) w.Settings.SetString("GUID", "5d0c1e2f-3a4b-4c5d-8e6f-7a8b9c0d1e2f");
+        }, cast: w =>
         {
             var c = cast?.Invoke(w) ?? Vanish.Cast(w);
             c.bossWaves.AddRange(BossTemplates.Of(w).bossWaves);

@@ -27,9 +27,22 @@ public class StageTestSceneTests
         Assert.True(report.SlotsByKind["rest"] > 0);
         Assert.True(report.SlotsByKind["bossFight"] >= 1);
         Assert.True(report.SlotsByKind["ghostEncounter"] + report.SlotsByKind["holdWaveExplosion"] >= 1);
-        // skill rank 0: one level every 39 seconds of the difficulty stopwatch
-        Assert.InRange(report.GlobalDifficultyReached, 22, 23);
-        Assert.Equal(Enumerable.Range(0, 15).Select(m => m * 60 / 39), report.GlobalDifficultyByMinute);
+        // the run meets bosses, and the pilot heals them
+        var bosses = (BossReport)ReportSections.Of(h.World).Entries.Single(e => e.name == StageTestScene.BossReportSection).value()!;
+        Assert.Equal(report.SlotsByKind["bossFight"], bosses.Fights);
+        Assert.Equal(bosses.List.Count(b => b.Healed), bosses.BossesDefeated);
+        Assert.True(bosses.BossesDefeated >= 1);
+        // skill rank 0: one level every 39 seconds of the difficulty stopwatch, which stands still
+        // through the boss fights (and runs through the 2.5 s intro before the report's clock starts)
+        int expected = (int)((report.RunSeconds + 2.5 - bosses.FightSeconds) / 39);
+        Assert.InRange(report.GlobalDifficultyReached, expected - 1, expected + 1);
+        var byMinute = report.GlobalDifficultyByMinute;
+        Assert.Equal(15, byMinute.Count);
+        for (int m = 0; m < byMinute.Count; m++)
+        {
+            Assert.InRange(byMinute[m], (int)((m * 60 - bosses.FightSeconds) / 39) - 1, (m * 60 + 3) / 39);
+            if (m > 0) Assert.True(byMinute[m] >= byMinute[m - 1]);
+        }
         Assert.True(report.Healed > 100);
         Assert.True(report.Missed > 0);
         Assert.True(report.GermBallsHealed > 0);
