@@ -63,8 +63,9 @@ public sealed class PopupManager : Component
     /// <summary>A dead hero is not shot at: the boss on the field (if any) stops its hold shot.</summary>
     public void StopBossShootingWhenDead()
     {
-        if (world.FindWithTag("Boss") == null) return;
-        OptionalCollaborators.Call(world, "BossHoldShotComponent", "StopShotAndDisableCollider", null);
+        var boss = world.FindWithTag("Boss");
+        if (boss == null) return;
+        (boss.GetComponent<BossHoldShotComponent>() ?? world.FindFirst<BossHoldShotComponent>())?.StopShotAndDisableCollider();
     }
 
     /// <summary>After <paramref name="waitFor"/> seconds the boss on the field (if any) shoots again.</summary>
@@ -72,7 +73,9 @@ public sealed class PopupManager : Component
     {
         if (world.FindWithTag("Boss") == null) yield break;
         yield return Wait.Seconds(waitFor);
-        OptionalCollaborators.Call(world, "BossHoldShotComponent", "StartShotAndDisableCollider", null);
+        var boss = world.FindWithTag("Boss");
+        if (boss == null) yield break;
+        (boss.GetComponent<BossHoldShotComponent>() ?? world.FindFirst<BossHoldShotComponent>())?.StartShotAndDisableCollider();
     }
 
     private IEnumerator Banner(SceneObject? banner, float showFor)

@@ -62,7 +62,8 @@ public sealed class MenuScreensTests
     [Fact]
     public void A_run_ended_from_the_run_screen_reaches_the_game_over_screen_with_its_points_and_leads_back()
     {
-        using var h = SessionTestKit.ReturningPlayerOnMenu();
+        // A player who has seen the menu and the store: the game-over screen shows its buttons.
+        using var h = Curefall.Tests.Hud.RunFixture.OnMenu();
         h.Click(MainMenuScene.PlayButton);
         h.Step();
         h.Find<GameSession>().score = 640;
