@@ -142,6 +142,28 @@ public sealed class ReviveTests
     }
 
     [Fact]
+    public void A_boss_stops_shooting_while_the_hero_is_down_and_shoots_again_after_the_countdown()
+    {
+        using var f = new RunFixture(save: d => d.numberOfFreeRevives = 1);
+        f.PastIntro();
+        var list = f.H.Find<BossWaveList>();
+        list.bossWaveList.Clear();
+        list.bossWaveList.Add(BossTemplates.Of(f.World).boss1Wave);
+        f.H.Find<EnemySpawner>().BossInstantiate(0);
+        f.Run(1);
+        var wave = f.H.Find<Boss1Wave>();
+        Assert.True(wave.bossShootingLoop);
+        f.KillHero();
+        f.WaitForDeathPopup();
+        Assert.False(wave.bossShootingLoop);
+        f.Click(RunPopupTemplates.ReviveButton);
+        f.Run(2.3);
+        Assert.False(wave.bossShootingLoop);
+        f.Run(0.3);
+        Assert.True(wave.bossShootingLoop);
+    }
+
+    [Fact]
     public void The_second_death_of_a_run_ends_it()
     {
         using var f = new RunFixture(save: d => d.numberOfFreeRevives = 3);
