@@ -22,6 +22,8 @@ public sealed class AutoplayBot : Component
 
     /// <summary>Seconds of real time the bot looks at a new screen before it touches anything.</summary>
     public double lookSeconds = 0.8;
+    /// <summary>Seconds it looks at the main menu before it starts a run.</summary>
+    public double menuLookSeconds = 1.6;
     /// <summary>Frames a button is held down.</summary>
     public int pressFrames = 4;
 
@@ -41,6 +43,7 @@ public sealed class AutoplayBot : Component
     private int reviveTries;
     private double gameOverFinishedAt = -1;
     private bool announcedBoss;
+    private bool announcedCrowd;
 
     /// <summary>Puts the bot into a world (it stays across scene loads).</summary>
     public static AutoplayBot Install(World world)
@@ -70,7 +73,7 @@ public sealed class AutoplayBot : Component
         previousScene = sceneName;
         sceneName = scene.name;
         sceneSince = Now;
-        waitUntil = Now + lookSeconds;
+        waitUntil = Now + (scene.name == SceneNames.MainMenu ? menuLookSeconds : lookSeconds);
         press = null;
         pilot.Reset();
         world.Input.SetPointer(false, world.Input.mousePosition);
@@ -92,6 +95,7 @@ public sealed class AutoplayBot : Component
                 deathPopupSeen = -1;
                 reviveTries = 0;
                 announcedBoss = false;
+                announcedCrowd = false;
                 Log.Info(LogPrefix + "run " + run.run + " started");
                 break;
             case SceneNames.GameOver:
@@ -196,6 +200,11 @@ public sealed class AutoplayBot : Component
             return;
         }
         pilot.Steer(world, Time.unscaledDeltaTime);
+        if (!announcedCrowd && pilot.enemiesInView >= 4)
+        {
+            announcedCrowd = true;
+            Log.Info(LogPrefix + pilot.enemiesInView + " enemies in view");
+        }
     }
 
     private void AnnounceBoss()

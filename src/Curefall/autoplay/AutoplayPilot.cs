@@ -209,10 +209,20 @@ public sealed class AutoplayPilot
             targets.Add(new Target { position = c, velocity = v, weight = 4f, reach = 0.9f });
         }
 
+        enemiesInView = 0;
+        foreach (var e in sick) if (e.health > 0 && InView(e.transform.position)) enemiesInView++;
+        foreach (var g in germs) if (!g.isHealed && InView(g.transform.position)) enemiesInView++;
+        foreach (var b in bats) if (!b.isHealed && InView(b.transform.position)) enemiesInView++;
+
         // Keep only what was seen this time for the next guess of motion.
         lastSeen.Clear();
         foreach (var kv in seenNow) lastSeen[kv.Key] = kv.Value;
     }
+
+    /// <summary>Sick people, germ balls and bats inside the view at the last look.</summary>
+    public int enemiesInView;
+
+    private static bool InView(Vector3 p) => Math.Abs(p.X) < 4.3f && Math.Abs(p.Y) < 7.6f;
 
     /// <summary>Sick people low on the screen are about to get away: they count more.</summary>
     private static float Urgency(float y) => 2.5f * Math.Clamp((3f - y) / 8f, 0f, 1f);
@@ -259,14 +269,6 @@ public sealed class AutoplayPilot
                 if (d < best) { best = d; kind = th.kind; }
             }
             hitsBy[kind] = hitsBy.GetValueOrDefault(kind) + 1;
-            if (Environment.GetEnvironmentVariable("AUTOPLAY_DEBUG") == "1")
-            {
-                var cam = Camera.MainOf(hero.world)!;
-                var sb = new System.Text.StringBuilder($"HIT by {kind} hero {heroAt} goal {goal} finger {finger} ts {hero.world.Time.timeScale} touches {hero.world.Input.touchCount} ptr {cam.ScreenToWorldPoint(hero.world.Input.mousePosition)} move {hero.playerMovement} scr {hero.world.Screen.width}x{hero.world.Screen.height} rect {cam.rect}:");
-                foreach (var th in threats)
-                    if (Vector2.Distance(th.centre, heroAt) < 3) sb.Append($" [{th.kind} c{th.centre} v{th.velocity} h{th.half}]");
-                Log.Info(sb.ToString());
-            }
         }
         lastHealth = h;
     }

@@ -74,6 +74,7 @@ public static class CurefallGame
         world.Rendering.SetSortingLayers(SortingLayers);
         foreach (var (name, build) in BuildList) world.AddScene(name, build);
         if (options.Autoplay) AutoplayBot.Install(world);
+        if (!options.Headless) FrameTimeProbe.Install(world);
     }
 
     /// <summary>Whether a scene of that name is in the build list.</summary>
