@@ -125,7 +125,7 @@ public sealed class AutoplayPilot
         }
         var want = goal - new Vector2(0, fingerOffset);
         var d = want - finger;
-        float step = fingerSpeed * Math.Max(dt, 1f / 120f);
+        float step = fingerSpeed * Math.Clamp(dt, 0f, 0.1f);
         finger = d.Length() <= step ? want : finger + Vector2.Normalize(d) * step;
         down = true;
         world.Input.SetPointer(true, cam.WorldToScreenPoint(new Vector3(finger, 0)));

@@ -44,8 +44,9 @@ public sealed class AutoplayWindowTests : IClassFixture<DisplayFixture>, IDispos
         var data = temp.File("data");
         ReturningPlayer(data);
 
+        var report = temp.File("report.json");
         using var game = GameProcess.Start(display, "--data-dir", data, "--autoplay", "--seed", "7", "--window", $"{Width}x{Height}",
-            "--seconds", ((int)Limit.TotalSeconds).ToString());
+            "--seconds", ((int)Limit.TotalSeconds).ToString(), "--report", report);
         var (found, problem) = Tools.FindGameWindow(display, TimeSpan.FromSeconds(30));
         Assert.True(found != null, problem + "\n" + game.Output);
         game.WaitUntilRunning(TimeSpan.FromSeconds(30));
@@ -83,6 +84,13 @@ public sealed class AutoplayWindowTests : IClassFixture<DisplayFixture>, IDispos
         Assert.DoesNotContain(" ERROR ", game.Output);
 
         foreach (var (moment, image) in taken) Check(moment, image, boss);
+        // The run's own figures: runs, bosses and the frame times of boss fights with an endless wave.
+        if (File.Exists(report))
+        {
+            var json = JsonNode.Parse(File.ReadAllText(report))!;
+            output.WriteLine("bossFightFrames: " + json["bossFightFrames"]?.ToJsonString());
+            output.WriteLine("autoplay: runs completed " + json["autoplay"]?["runsCompleted"] + ", errors logged " + json["autoplay"]?["errorsLogged"]);
+        }
         output.WriteLine($"done after {clock.Elapsed.TotalMinutes:0.0} minutes");
 
         void Take(Moment moment, double afterSeconds)
