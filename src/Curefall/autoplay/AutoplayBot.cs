@@ -33,8 +33,6 @@ public sealed class AutoplayBot : Component
     public AutoplayBot() { report.hitsBy = pilot.hitsBy; }
 
     private string sceneName = "";
-    private string previousScene = "";
-    private double sceneSince;
     private double waitUntil;
     private Press? press;
     private bool switchTutorialOff;
@@ -70,9 +68,7 @@ public sealed class AutoplayBot : Component
 
     private void OnSceneLoaded(Scene scene)
     {
-        previousScene = sceneName;
         sceneName = scene.name;
-        sceneSince = Now;
         waitUntil = Now + (scene.name == SceneNames.MainMenu ? menuLookSeconds : lookSeconds);
         press = null;
         pilot.Reset();

@@ -105,7 +105,6 @@ public static class GameScene
         var progress = root.AddComponent<InGameProgressBar>();
         progress.bar = barObject;
         progress.barSpriteRenderer = bar;
-        // The track's drawn length, without the sprite's margins.
         progress.bossIcon = Marker(world, root.transform, "Boss Icon", art[HudSprites.BossIcon], 42);
         progress.specialIcon = Marker(world, root.transform, "Special Encounter Icon", art[HudSprites.BonusIcon], 41);
     }
