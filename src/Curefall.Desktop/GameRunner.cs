@@ -70,6 +70,8 @@ public static class GameRunner
                 Log.Info($"First frame drawn after {sinceStart.TotalMilliseconds.ToString("0", CultureInfo.InvariantCulture)} ms");
             };
             facts.Vibrated = () => window.Shake();
+            // The bot plays through the game's own pointer; the mouse would fight it.
+            window.FeedPointer = !options.Autoplay;
             // The widgets lay their texts out with the window's font and are drawn over the cameras.
             UISystem.Of(world).textMeasurer = window.Text;
             window.Overlays.Add(new UiDrawer());

@@ -118,6 +118,9 @@ public sealed unsafe class GameWindow : IDisposable
 
     public bool HasSound => audio is not null;
 
+    /// <summary>Whether the mouse drives the game's pointer (off when a bot plays through the same pointer).</summary>
+    public bool FeedPointer { get => input.FeedPointer; set => input.FeedPointer = value; }
+
     /// <summary>Render pixels per window point (above 1 on HiDPI screens).</summary>
     public Vector2 PixelsPerPoint
     {

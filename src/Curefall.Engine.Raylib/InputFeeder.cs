@@ -25,10 +25,16 @@ public sealed class InputFeeder
         (Key.GamepadSelect, GamepadButton.MiddleLeft),
     };
 
+    /// <summary>Whether the mouse is fed as the first touch; off while something else (a bot) owns the pointer.</summary>
+    public bool FeedPointer { get; set; } = true;
+
     public void Feed(InputSystem input, PixelRect area, Vector2 pointsToPixels)
     {
-        var mouse = RL.GetMousePosition() * pointsToPixels;
-        input.SetPointer(RL.IsMouseButtonDown(MouseButton.Left), ViewportFit.WindowToScreen(mouse, area));
+        if (FeedPointer)
+        {
+            var mouse = RL.GetMousePosition() * pointsToPixels;
+            input.SetPointer(RL.IsMouseButtonDown(MouseButton.Left), ViewportFit.WindowToScreen(mouse, area));
+        }
 
         bool pad = RL.IsGamepadAvailable(0);
         foreach (var (key, rk) in KeyMap)

@@ -23,6 +23,7 @@ public static class SpriteCatalog
             .. ActorArt.Recipes(),
             .. HeroArt.Recipes(),
             .. BossArt.Recipes(),
+            .. HudArt.Recipes(),
         ]);
 
     public static IReadOnlyList<SpriteRecipe> All => all.Value;

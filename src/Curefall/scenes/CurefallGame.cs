@@ -73,6 +73,8 @@ public static class CurefallGame
         world.Services[typeof(GameContext)] = new GameContext(options);
         world.Rendering.SetSortingLayers(SortingLayers);
         foreach (var (name, build) in BuildList) world.AddScene(name, build);
+        if (options.Autoplay) AutoplayBot.Install(world);
+        if (!options.Headless) FrameTimeProbe.Install(world);
     }
 
     /// <summary>Whether a scene of that name is in the build list.</summary>

@@ -1,59 +1,161 @@
-using System.Globalization;
+using System.Collections;
 using System.Numerics;
+using Curefall.Art;
 using Curefall.Engine;
 
 namespace Curefall;
 
 /// <summary>
-/// The game-over screen: the run's points, the end-of-run goals queue, and the way back to the menu
-/// or into the next run. (The score count-up and the goals presentation come with their own work.)
+/// The game-over screen: the run's points counting up, the prize paid into the wallet (coins fly to
+/// the currency button, diamonds after them), the best score and the run's time, the end-of-run goals
+/// queue, and the way back to the menu or into the next run.
 /// </summary>
 public static class GameOverScene
 {
     public const string MenuButton = "Menu Button";
     public const string PlayAgainButton = "Play Again Button";
+    public const string ButtonsName = "End Game Buttons";
 
     public static void Build(World world)
     {
+        KeptObjects.EnsurePresent(world);
         CurefallGame.MakeMainCamera(world, MenuStyle.SeaDeep);
         var level = new SceneObject(world, "Level").AddComponent<Level>();
         // The progression rules queue the run's completed goals here while the screen loads.
-        new SceneObject(world, "End Game Achievements").AddComponent<EndGameAchievementsManager>();
+        var goals = new SceneObject(world, "End Game Achievements").AddComponent<EndGameAchievementsManager>();
+        new SceneObject(world, "Vibrator").AddComponent<VibratorModule>();
 
         var canvas = MenuStyle.MakeCanvas(world, "Game Over Canvas");
         var root = canvas.transform;
         MenuStyle.SeaBackdrop(world);
-        MenuStyle.Title(root, "Title", "Game Over", new Vector2(0.5f, 1), new Vector2(0, -300), new Vector2(1000, 200), 140);
 
-        var size = new Vector2(860, 420);
+        // The wallet, top left: the coins fly here.
+        var currency = Wallet(root);
+
+        MenuStyle.Title(root, "Title", "Game Over", new Vector2(0.5f, 1), new Vector2(0, -250), new Vector2(1000, 200), 140);
+
+        var size = new Vector2(880, 640);
         var panel = MenuStyle.Panel(root, "Panel", size);
-        MenuStyle.PlaceCentred(panel.uiRect, new Vector2(0, 200), size);
-        var points = MenuStyle.Text(panel.transform, "Score Text", "Points: 0", new Vector2(780, 140), 90, MenuStyle.Header);
-        MenuStyle.PlaceCentred(points.uiRect, new Vector2(0, 60), new Vector2(780, 140));
-        var best = MenuStyle.Text(panel.transform, "Best Text", "", new Vector2(780, 100), 54, MenuStyle.InkSoft);
-        MenuStyle.PlaceCentred(best.uiRect, new Vector2(0, -80), new Vector2(780, 100));
-        var display = points.sceneObject.AddComponent<LastRunScore>();
-        display.pointsText = points;
-        display.bestText = best;
+        MenuStyle.PlaceCentred(panel.uiRect, new Vector2(0, 170), size);
+        var top = new Vector2(0.5f, 1);
 
-        var again = MenuStyle.Button(root, PlayAgainButton, "Play again", level.LoadGame, new Vector2(640, 190), alt: false, fontSize: 80);
-        MenuStyle.PlaceCentred(again.GetComponent<UIRect>()!, new Vector2(0, -260), new Vector2(640, 190));
-        var menu = MenuStyle.Button(root, MenuButton, "Menu", level.LoadMainMenu, new Vector2(520, 160), alt: true);
-        MenuStyle.PlaceCentred(menu.GetComponent<UIRect>()!, new Vector2(0, -480), new Vector2(520, 160));
+        var points = MenuStyle.Text(panel.transform, "Score Text", "Points: 0", new Vector2(820, 150), 100, MenuStyle.Header);
+        MenuStyle.Place(points.uiRect, top, new Vector2(0, -60), new Vector2(820, 150));
+        points.bestFit = true;
+        points.maxFontSize = 100;
+        points.minFontSize = 50;
+        var best = MenuStyle.Text(panel.transform, "Highscore Text", "", new Vector2(820, 80), 54, MenuStyle.InkSoft);
+        MenuStyle.Place(best.uiRect, top, new Vector2(0, -205), new Vector2(820, 80));
+        best.sceneObject.AddComponent<highscoreDisplay>().effect = ActorTemplates.Of(world).highscoreBurst;
+        var time = MenuStyle.Text(panel.transform, "Time Text", "", new Vector2(820, 80), 54, MenuStyle.InkSoft);
+        MenuStyle.Place(time.uiRect, top, new Vector2(0, -280), new Vector2(820, 80));
+        time.sceneObject.AddComponent<EndGameTimeDisplay>();
+
+        var coins = Prize(panel.transform, "Coins Text", SpriteNames.Coin, new Vector2(0, -400));
+        var diamonds = Prize(panel.transform, "Diamonds Text", SpriteNames.Diamond, new Vector2(0, -500));
+
+        var newBest = UIFactory.CreateImage(panel.transform, "New Highscore", Palette.PanelHeader, MenuStyle.PanelSprite, new Vector2(560, 110));
+        newBest.type = ImageType.Sliced;
+        newBest.border = MenuStyle.PanelSprite.Border;
+        newBest.raycastTarget = false;
+        MenuStyle.Place(newBest.uiRect, top, new Vector2(0, 40), new Vector2(560, 110));
+        var newBestText = MenuStyle.Text(newBest.transform, "Text", "New highscore!", Vector2.Zero, 64, MenuStyle.Cream);
+        newBestText.uiRect.Stretch();
+
+        var display = points.sceneObject.AddComponent<ScoreDisplay>();
+        display.scoreText = points;
+        display.currencyButton = currency;
+        display.endGameAchievementsManager = goals;
+        display.cureCoinPrefab = RunPopupTemplates.FlyingCoin;
+        display.diamondPrefab = RunPopupTemplates.FlyingDiamond;
+        display.newHighScoreObject = newBest.sceneObject;
+        display.coinsText = coins;
+        display.diamondsText = diamonds;
+
+        var buttons = UIFactory.CreateRect(root, ButtonsName);
+        buttons.Stretch();
+        var again = MenuStyle.Button(buttons.transform, PlayAgainButton, "Play again", level.LoadGame, new Vector2(640, 190), alt: false, fontSize: 80);
+        MenuStyle.PlaceCentred(again.GetComponent<UIRect>()!, new Vector2(0, -400), new Vector2(640, 190));
+        var menu = MenuStyle.Button(buttons.transform, MenuButton, "Menu", level.LoadMainMenu, new Vector2(520, 160), alt: true);
+        MenuStyle.PlaceCentred(menu.GetComponent<UIRect>()!, new Vector2(0, -610), new Vector2(520, 160));
+        buttons.sceneObject.AddComponent<EndGameButtons>();
+
+        var back = new SceneObject(world, "End Screen Return").AddComponent<EndScreenReturn>();
+        back.scoreDisplay = display;
+        back.endGameAchievementsManager = goals;
+        back.level = level;
+    }
+
+    private static CurrencyButton Wallet(Transform root)
+    {
+        var wallet = MenuStyle.Panel(root, "Currency Button", new Vector2(500, 140));
+        wallet.uiRect.Set(new Vector2(0, 1), new Vector2(0, 1), new Vector2(0, 1), new Vector2(30, -30), new Vector2(500, 140));
+        wallet.raycastTarget = false;
+        var currency = wallet.sceneObject.AddComponent<CurrencyButton>();
+        currency.coinsText = Balance(wallet.transform, "Coins", SpriteNames.Coin, 30);
+        currency.diamondsText = Balance(wallet.transform, "Diamonds", SpriteNames.Diamond, 270);
+        return currency;
+    }
+
+    private static UIText Balance(Transform wallet, string name, string icon, float x)
+    {
+        var image = UIFactory.CreateImage(wallet, name + " Icon", Color.White, ArtLibrary.Shared[icon], new Vector2(80, 80));
+        image.preserveAspect = true;
+        image.raycastTarget = false;
+        image.uiRect.Set(new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(x, 0), new Vector2(80, 80));
+        var text = MenuStyle.Text(wallet, name, "0", new Vector2(150, 80), 50, MenuStyle.Ink, UIAlignment.MiddleLeft);
+        text.uiRect.Set(new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(x + 90, 0), new Vector2(150, 80));
+        return text;
+    }
+
+    /// <summary>A prize line ("Coins: 49" with its icon), hidden until the count-up shows it.</summary>
+    private static UIText Prize(Transform panel, string name, string icon, Vector2 at)
+    {
+        var text = MenuStyle.Text(panel, name, "", new Vector2(520, 90), 64, MenuStyle.Ink, UIAlignment.MiddleLeft);
+        MenuStyle.Place(text.uiRect, new Vector2(0.5f, 1), at + new Vector2(60, 0), new Vector2(520, 90));
+        var img = UIFactory.CreateImage(text.transform, "Icon", Color.White, ArtLibrary.Shared[icon], new Vector2(90, 90));
+        img.preserveAspect = true;
+        img.raycastTarget = false;
+        img.uiRect.Set(new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(1, 0.5f), new Vector2(-20, 0), new Vector2(90, 90));
+        return text;
     }
 }
 
-/// <summary>Shows the points of the run just ended and the best score.</summary>
-public sealed class LastRunScore : Component
+/// <summary>
+/// Sends the player back to the menu by itself from the very first game-over screen, and from the
+/// one after which the store opens (the third finished run); on both the buttons stay hidden. It waits
+/// until the count-up has finished and its coins have landed, then 6 seconds. (The end-of-run
+/// presentation of completed goals will take this over once it shows its queue.)
+/// </summary>
+public sealed class EndScreenReturn : Component
 {
-    public UIText? pointsText;
-    public UIText? bestText;
+    public ScoreDisplay? scoreDisplay;
+    public EndGameAchievementsManager? endGameAchievementsManager;
+    public Level? level;
+    public float waitSeconds = 6f;
+    private bool started;
 
-    protected override void OnStart()
+    protected override void OnUpdate()
     {
-        var session = world.FindFirst<GameSession>();
-        var data = world.FindFirst<PlayDataModule>();
-        if (pointsText.Exists()) pointsText!.text = "Points: " + (session?.score ?? 0).ToString(CultureInfo.InvariantCulture);
-        if (bestText.Exists() && data != null) bestText!.text = "Best: " + data.highScore.ToString(CultureInfo.InvariantCulture);
+        if (started || endGameAchievementsManager == null || !endGameAchievementsManager.spawnNewLineFlag) return;
+        if (world.FindFirst<FlyingPrize>() != null) return;
+        var s = world.Settings;
+        if (s.GetInt(SettingKeys.MenuSeen) == 0)
+        {
+            s.SetInt(SettingKeys.MenuSeen, 1);
+            started = true;
+        }
+        else if (s.GetInt(SettingKeys.ShopUnlocked) == 0 && (world.FindFirst<PlayDataModule>()?.totalPlayCount ?? 0) > 2)
+        {
+            s.SetInt(SettingKeys.ShopUnlocked, 1);
+            started = true;
+        }
+        if (started) StartRoutine(Return());
+    }
+
+    private IEnumerator Return()
+    {
+        yield return Wait.Seconds(waitSeconds);
+        (level ?? world.FindFirst<Level>())?.LoadMainMenu();
     }
 }

@@ -1,74 +1,122 @@
 using System.Numerics;
+using Curefall.Art;
 using Curefall.Engine;
 
 namespace Curefall;
 
 /// <summary>
-/// The run: its stopwatches and scene flow, the play field and the run's interface canvas (tagged
-/// "CanvasUI"). The stage driver, the hero, the scenery and the HUD are added in
-/// <see cref="BuildPlayField"/> and <see cref="BuildHud"/> as they arrive; until then the canvas
-/// carries a way back to the menu and a button that ends the run as the hero's final death does.
+/// The run: the scenery, the stage driver with its waves, the hero and the run's modules, the HUD on
+/// the run's interface canvas (tagged "CanvasUI") with the pause button and layer, the banners and the
+/// encounter bar; the hero's final death leads to the death popup and then to "Game Over".
 /// </summary>
 public static class GameScene
 {
-    public const string MenuButton = "Menu Button";
-    public const string EndRunButton = "End Run Button";
+    public const string PauseButtonName = "Pause Button";
 
     /// <summary>Scaled seconds between the end of the run and the game-over screen.</summary>
     public const float GameOverDelay = 2f;
 
+    /// <summary>Where the hero stands at the start of a run and after a revive.</summary>
+    public static readonly Vector3 HeroStart = new(0, -5.5f, 0);
+
     public static void Build(World world)
     {
-        CurefallGame.MakeMainCamera(world, MenuStyle.Sea);
+        // The app-wide objects, when the run is opened directly (tests, --scene).
+        KeptObjects.EnsurePresent(world);
+        var t = ActorTemplates.Of(world);
+
+        var cam = CurefallGame.MakeMainCamera(world, SceneryTemplates.GroundClearColor);
+        SceneryTemplates.AddScenery(world, cam);
 
         var flow = new SceneObject(world, "Scene Flow");
-        var level = flow.AddComponent<Level>();
-        level.delayInSeconds = GameOverDelay;
+        flow.AddComponent<Level>().delayInSeconds = GameOverDelay;
         // Both stopwatches start with the run's first frame.
         new SceneObject(world, "Stopwatches").AddComponent<StopWatchModule>();
 
-        BuildPlayField(world);
+        var modules = new SceneObject(world, "Run Modules");
+        var pills = modules.AddComponent<PowerUpManager>();
+        pills.pillPrefabs.AddRange(t.pills);
+        pills.diamondPrefab = t.diamond;
+        modules.AddComponent<CurePointModule>().curePointPrefab = t.curePoint;
+        modules.AddComponent<ShotsPrefabBank>().shotsPrefabList.AddRange(t.shots);
+        modules.AddComponent<VibratorModule>();
+        StageTestScene.AddFieldZones(world, cam);
 
-        var canvas = MenuStyle.MakeCanvas(world, "Run Canvas");
-        BuildHud(world, canvas, level);
+        var hud = RunHud.Build(world);
+        var canvas = hud.canvas.transform;
+        AddEncounterBar(world);
+        RunPopupTemplates.AddPopupManager(world, canvas);
+        AddPauseButton(world, canvas);
+
+        world.Instantiate(Hero(world), HeroStart);
+        StageTemplates.AddStage(world);
     }
 
-    /// <summary>The world-space part of the run: scenery, stage driver and waves, the hero.</summary>
-    private static void BuildPlayField(World world)
+    /// <summary>The hero of a run: the actors' hero whose death brings up this run's death popup.</summary>
+    public static ObjectTemplate Hero(World world)
     {
-        // The scenery, the stage driver (with its wave counter) and the hero are created here. Until
-        // the scenery has its own scrolling backgrounds, the menus' sea lies under the run.
-        MenuStyle.SeaBackdrop(world);
-    }
-
-    /// <summary>The run's interface on its canvas: the HUD displays, the pause button and the in-run popups.</summary>
-    private static void BuildHud(World world, Canvas canvas, Level level)
-    {
-        var root = canvas.transform;
-        var menu = MenuStyle.Button(root, MenuButton, "Menu", level.LoadMenuFromPause, new Vector2(260, 120), alt: true, fontSize: 50);
-        menu.GetComponent<UIRect>()!.Set(new Vector2(0, 1), new Vector2(0, 1), new Vector2(0, 1), new Vector2(30, -30), new Vector2(260, 120));
-
-        var end = MenuStyle.Button(root, EndRunButton, "End run", () => RunEndStandIn.EndRun(world, level), new Vector2(300, 120), alt: false, fontSize: 50);
-        end.GetComponent<UIRect>()!.Set(new Vector2(1, 1), new Vector2(1, 1), new Vector2(1, 1), new Vector2(-30, -30), new Vector2(300, 120));
-    }
-}
-
-/// <summary>
-/// Ends the run the way the hero's final death does, for as long as the run has no hero: the time
-/// of death from the game-session stopwatch, the best score, then the delayed game over.
-/// </summary>
-public static class RunEndStandIn
-{
-    public static void EndRun(World world, Level level)
-    {
-        var session = world.FindFirst<GameSession>();
-        var watches = world.FindFirst<StopWatchModule>();
-        if (session != null && watches != null)
+        if (world.Services.TryGetValue(typeof(RunHeroTemplate), out var made)) return ((RunHeroTemplate)made).template;
+        var t = ActorTemplates.Of(world);
+        ObjectTemplate? hero = null;
+        var deathPopup = RunPopupTemplates.DeathPopup(() => hero!, HeroStart);
+        hero = new ObjectTemplate("Player", w =>
         {
-            session.timeOnDeathMin = watches.GetGameSessionTimeInMin();
-            session.timeOnDeathSec = watches.GetGameSessionTimeInSec();
-        }
-        session?.AddToHighScore();
-        level.LoadGameOver();
+            var o = t.hero.Build(w);
+            o.GetComponent<Player>()!.deathPopupPrefab = deathPopup;
+            return o;
+        });
+        world.Services[typeof(RunHeroTemplate)] = new RunHeroTemplate(hero);
+        return hero;
+    }
+
+    private sealed record RunHeroTemplate(ObjectTemplate template);
+
+    /// <summary>The pause button in the top-right corner (the hero ignores touches there) and the pause layer it opens.</summary>
+    private static void AddPauseButton(World world, Transform canvas)
+    {
+        var size = new Vector2(130, 130);
+        var face = UIFactory.CreateImage(canvas, PauseButtonName, Color.White, MenuStyle.CircleSprite, size);
+        face.uiRect.Set(new Vector2(1, 1), new Vector2(1, 1), new Vector2(1, 1), new Vector2(-24, -30), size);
+        var icon = UIFactory.CreateImage(face.transform, "Icon", Color.White, ArtLibrary.Shared[HudSprites.PauseIcon]);
+        icon.uiRect.Stretch(12, 16, 12, 8);
+        icon.preserveAspect = true;
+        icon.raycastTarget = false;
+        var button = face.sceneObject.AddComponent<UIButton>();
+        button.targetGraphic = face;
+        var pause = face.sceneObject.AddComponent<PauseButton>();
+        pause.image = face;
+        var layer = RunPopupTemplates.PauseLayer(canvas, face);
+        pause.pauseLayer = layer.sceneObject;
+        button.onClick.AddListener(pause.OpenPauseLayer);
+    }
+
+    /// <summary>The encounter bar at the right edge of the field, with the boss and bonus-round markers.</summary>
+    private static void AddEncounterBar(World world)
+    {
+        var art = ArtLibrary.Shared;
+        var root = new SceneObject(world, "Encounter Bar");
+        root.transform.position = new Vector3(4.12f, 0.2f, 0);
+        var barObject = new SceneObject(world, "Bar", root.transform);
+        var bar = barObject.AddComponent<SpriteRenderer>();
+        bar.sprite = art[HudSprites.EncounterBar];
+        bar.sortingLayerName = "Foreground";
+        bar.sortingOrder = 40;
+        bar.color = new Color(1, 1, 1, 0.8f);
+        var progress = root.AddComponent<InGameProgressBar>();
+        progress.bar = barObject;
+        progress.barSpriteRenderer = bar;
+        progress.bossIcon = Marker(world, root.transform, "Boss Icon", art[HudSprites.BossIcon], 42);
+        progress.specialIcon = Marker(world, root.transform, "Special Encounter Icon", art[HudSprites.BonusIcon], 41);
+    }
+
+    private static SceneObject Marker(World world, Transform parent, string name, Sprite sprite, int order)
+    {
+        var o = new SceneObject(world, name, parent);
+        var r = o.AddComponent<SpriteRenderer>();
+        r.sprite = sprite;
+        r.sortingLayerName = "Foreground";
+        r.sortingOrder = order;
+        o.transform.localScale = new Vector3(0.62f, 0.62f, 1);
+        return o;
     }
 }

@@ -1,8 +1,12 @@
 namespace Curefall;
 
-// Retries and the revive. (First cut: only what other parts need to run; the full rules come with
-// the death popup work.)
+// Retries and the revive: a run may show the death popup as many times as it has retries left
+// (one by default), counted down when the popup is offered.
 public sealed partial class GameSession
 {
+    /// <summary>Retries left in this run.</summary>
+    public int GetRetryValue() => currentNumberOfRetrys;
+
+    /// <summary>One retry fewer (the death popup has been offered).</summary>
     public void DecrementRetry() => currentNumberOfRetrys--;
 }

@@ -233,8 +233,9 @@ public sealed partial class GameSession : Component
         {
             lostFocusWhileDeathPopup = world.FindFirst<DeathPopup>() != null;
             lostFocusWhilePaused = !stopWatchModule.IsGameSessionStopWatchRunning();
-            stopWatchModule.PauseDifficultyStopWatch();
-            stopWatchModule.PauseGameSessionStopWatch();
+            // The stopwatches get back exactly what they were doing (a boss fight keeps the
+            // difficulty one stopped), not both started, when the focus returns.
+            stopWatchModule.HoldFor(StopWatchPause.Focus);
         }
         else
         {
@@ -249,14 +250,12 @@ public sealed partial class GameSession : Component
         UpdateDailyVideo();
         CheckIfRemoteConfigIsUpdated();
         PushNotificationModule.CancelAllDIsplayedNotifications(world);
+        // Ending the focus hold restores what ran before the focus went; under a pause or the death
+        // popup the stopwatches stay stopped until that pause ends.
+        stopWatchModule?.ReleaseFor(StopWatchPause.Focus);
         if (!lostFocusWhilePaused)
         {
             world.Time.timeScale = 1;
-            if (stopWatchModule != null)
-            {
-                stopWatchModule.StartDifficultyStopWatch();
-                stopWatchModule.StartGameSessionStopWatch();
-            }
         }
         else if (lostFocusWhileDeathPopup)
         {

@@ -42,11 +42,35 @@ public sealed class RunStopwatch
     }
 }
 
-/// <summary>The run's two stopwatches: the game-session one (play time) and the difficulty one.</summary>
+/// <summary>The ways a run is paused that stop both stopwatches and later give them back.</summary>
+public enum StopWatchPause { PauseLayer, Focus, DeathPopup }
+
+/// <summary>
+/// The run's two stopwatches: the game-session one (play time) and the difficulty one.
+///
+/// The pauses of the run (the pause layer, the app leaving the foreground, the death popup) hold the
+/// stopwatches with <see cref="HoldFor"/> and let them go with <see cref="ReleaseFor"/>: a hold notes
+/// whether each stopwatch was running and stops it; its release gives each one back exactly that
+/// state. So a pause during a boss fight, which keeps the difficulty stopwatch stopped on its own,
+/// leaves it stopped when the run goes on. Holds nest: a hold released while a later one is still
+/// held passes its notes on to that one, so the last release restores the state from before the
+/// first. The plain start and pause calls act at once, hold or not.
+/// </summary>
 public sealed class StopWatchModule : Component
 {
     public RunStopwatch difficultyStopWatch = null!;
     public RunStopwatch gameSessionStopWatch = null!;
+
+    private readonly Hold[] holds = new Hold[3];
+    private long holdSerial;
+
+    private struct Hold
+    {
+        public bool held;
+        public long serial;
+        public bool difficultyWasRunning;
+        public bool gameSessionWasRunning;
+    }
 
     protected override void OnCreate()
     {
@@ -74,6 +98,54 @@ public sealed class StopWatchModule : Component
     /// <summary>The minutes component of the elapsed time (0 to 59; whole hours are not counted).</summary>
     public int GetDifficultyTimeInMin() => (int)(difficultyStopWatch.ElapsedMilliseconds / 60000 % 60);
     public int GetGameSessionTimeInMin() => (int)(gameSessionStopWatch.ElapsedMilliseconds / 60000 % 60);
+
+    /// <summary>
+    /// Notes whether each stopwatch runs and stops both. A second hold for a path already holding
+    /// keeps the first notes.
+    /// </summary>
+    public void HoldFor(StopWatchPause path)
+    {
+        ref var h = ref holds[(int)path];
+        if (h.held) return;
+        h = new Hold
+        {
+            held = true,
+            serial = ++holdSerial,
+            difficultyWasRunning = difficultyStopWatch.IsRunning,
+            gameSessionWasRunning = gameSessionStopWatch.IsRunning,
+        };
+        difficultyStopWatch.Stop();
+        gameSessionStopWatch.Stop();
+    }
+
+    /// <summary>
+    /// Ends the path's hold. With no other hold left each stopwatch gets back the state noted when the
+    /// hold began; otherwise the stopwatches stay stopped and holds taken after this one inherit its
+    /// notes. Nothing happens when the path holds nothing.
+    /// </summary>
+    public void ReleaseFor(StopWatchPause path)
+    {
+        ref var h = ref holds[(int)path];
+        if (!h.held) return;
+        var released = h;
+        h = default;
+        bool othersHeld = false;
+        for (int i = 0; i < holds.Length; i++)
+        {
+            if (!holds[i].held) continue;
+            othersHeld = true;
+            if (holds[i].serial > released.serial)
+            {
+                holds[i].difficultyWasRunning = released.difficultyWasRunning;
+                holds[i].gameSessionWasRunning = released.gameSessionWasRunning;
+            }
+        }
+        if (othersHeld) return;
+        if (released.difficultyWasRunning) difficultyStopWatch.Start();
+        if (released.gameSessionWasRunning) gameSessionStopWatch.Start();
+    }
+
+    public bool IsHeldFor(StopWatchPause path) => holds[(int)path].held;
 
     public void ResetStopWatchs()
     {

@@ -31,6 +31,17 @@ public sealed class GameProcess : IDisposable
         return new GameProcess(Process.Start(start)!);
     }
 
+    /// <summary>The game executable without a display (a headless run, e.g. to set a data folder up).</summary>
+    public static GameProcess StartHeadless(params string[] args)
+    {
+        var game = Path.Combine(AppContext.BaseDirectory, "Curefall.Desktop.dll");
+        var host = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } h && File.Exists(h) ? h : "dotnet";
+        var start = new ProcessStartInfo(host) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        start.ArgumentList.Add(game);
+        foreach (var a in args) start.ArgumentList.Add(a);
+        return new GameProcess(Process.Start(start)!);
+    }
+
     /// <summary>
     /// Waits until the game has drawn its first frame, so input sent afterwards meets a running frame
     /// loop (events queued while assets are generated arrive in one batch and a short press is lost).

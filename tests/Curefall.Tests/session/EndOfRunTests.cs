@@ -50,6 +50,7 @@ public sealed class EndOfRunTests
         int achievements = infos.FindIndex(m => m.StartsWith("Achievements list = "));
         int board = infos.FindIndex(m => m == "Updated highscore leaderboard successfuly");
         Assert.True(fold >= 0 && fold < check && check < achievements && achievements < board, string.Join(" | ", fold, check, achievements, board));
+        h.StepUntil(() => h.Find<ScoreDisplay>().finished, 10, "the count-up");
         Assert.Equal("Points: 300", h.Object("Score Text").GetComponent<UIText>()!.text);
     }
 
@@ -64,7 +65,7 @@ public sealed class EndOfRunTests
     }
 
     [Fact]
-    public void A_failing_goal_check_saves_nothing_for_the_run_and_sends_no_leaderboard_score()
+    public void A_failing_goal_check_stops_the_bookkeeping_before_its_save_and_sends_no_leaderboard_score()
     {
         using var log = Log.Capture();
         // Rank 3 with an empty challenge pool: the check refills it and stops with an error.
@@ -73,9 +74,11 @@ public sealed class EndOfRunTests
         using var h = RunEndedWith(900, 80, d => { d.skillRank = 3; d.skillAchievementsList = []; d.activeSkillAchievementsList = []; }, save);
 
         Assert.Contains(log.Errors, e => e.Contains("Failed to call CheckSkillAchivements from gamesession \nChallanges list is empty - force filling with current rank challanges"));
+        // The bookkeeping saved nothing; the game-over screen then pays the run's prize, and that
+        // save writes the record as it stands in memory, the fold included.
         var saved = SessionTestKit.ReadSave(h.DataDir);
-        Assert.Equal(3, saved.totalPlayCount);
-        Assert.Equal(0, saved.scoreLastGame);
+        Assert.Equal(save.cureCoins + 900 / 25, saved.cureCoins);
+        Assert.Equal(4, saved.totalPlayCount);
         Assert.Empty(Board(h, SettingKeys.DefaultBestScoreLeaderboardId));
         Assert.Empty(Board(h, SettingKeys.DefaultRunTimeLeaderboardId));
         // The fold itself happened (it is kept in memory), and the refilled pool stays.

@@ -15,7 +15,14 @@ public sealed class MenuScreensTests
         h.Click(button);
         h.Step();
         Assert.Equal(scene, h.World.ActiveScene.name);
-        h.Click(scene == SceneNames.Game ? GameScene.MenuButton : "Back Button");
+        if (scene == SceneNames.Game)
+        {
+            // From a run: pause, then "Menu", then confirm.
+            h.Click(GameScene.PauseButtonName);
+            h.Click(RunPopupTemplates.MenuButton);
+            h.Click(RunPopupTemplates.YesButton);
+        }
+        else h.Click("Back Button");
         h.Step();
         Assert.Equal(SceneNames.MainMenu, h.World.ActiveScene.name);
     }
@@ -55,16 +62,25 @@ public sealed class MenuScreensTests
     [Fact]
     public void A_run_ended_from_the_run_screen_reaches_the_game_over_screen_with_its_points_and_leads_back()
     {
-        using var h = SessionTestKit.ReturningPlayerOnMenu();
+        // A player who has seen the menu and the store: the game-over screen shows its buttons.
+        using var h = Curefall.Tests.Hud.RunFixture.OnMenu();
         h.Click(MainMenuScene.PlayButton);
         h.Step();
         h.Find<GameSession>().score = 640;
         h.Run(3);
-        h.Click(GameScene.EndRunButton);
+        // The hero's last life goes; the player gives up on the death popup.
+        var hit = new SceneObject(h.World, "Hit").AddComponent<DamageDealer>();
+        hit.damage = 3;
+        h.Find<Player>().ProcessHit(hit);
+        h.StepUntil(() => h.World.FindFirst<DeathPopup>() != null, 10, "the death popup");
+        h.Step(2);
+        h.Click(RunPopupTemplates.GiveUpButton);
         h.StepUntil(() => h.World.ActiveScene.name == SceneNames.GameOver, 5, "the game-over screen");
+        h.StepUntil(() => h.Find<ScoreDisplay>().finished, 10, "the count-up");
         Assert.Equal("Points: 640", h.Object("Score Text").GetComponent<UIText>()!.text);
         var d = h.Find<PlayDataModule>();
-        Assert.Equal((640, 3f), (d.scoreLastGame, d.playTimeLastGame));
+        Assert.Equal(640, d.scoreLastGame);
+        Assert.InRange(d.playTimeLastGame, 3f, 6f);
 
         h.Click(GameOverScene.PlayAgainButton);
         h.Step();

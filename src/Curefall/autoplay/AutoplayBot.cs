@@ -1,0 +1,348 @@
+using System.Numerics;
+using Curefall.Engine;
+using Curefall.Platform;
+
+namespace Curefall;
+
+/// <summary>
+/// The autoplay bot: it plays the game as a person would, through the same pointer a finger or the
+/// mouse drives. It presses buttons by touching them (down on the button, held a few frames, up),
+/// and in a run it keeps a finger on the screen and steers the hero by moving it (<see cref="AutoplayPilot"/>).
+/// From the menu it starts a run; in the run it heals, dodges and takes pills; when the death popup
+/// offers the revive it takes it (free, else for diamonds, else by the video); it lets the game-over
+/// screen finish, goes back to the menu and starts the next run. A first run that keeps starting
+/// itself over (the tutorial is due) is left through the pause menu and the tutorial switched off in
+/// the settings, as a player stuck there would. It writes what happened into the run report
+/// (section "autoplay") and logs one line per event ("Autoplay: ..."), so a watcher can follow it.
+/// </summary>
+public sealed class AutoplayBot : Component
+{
+    public const string ReportSection = "autoplay";
+    public const string LogPrefix = "Autoplay: ";
+
+    /// <summary>Seconds of real time the bot looks at a new screen before it touches anything.</summary>
+    public double lookSeconds = 0.8;
+    /// <summary>Seconds it looks at the main menu before it starts a run.</summary>
+    public double menuLookSeconds = 1.6;
+    /// <summary>Frames a button is held down.</summary>
+    public int pressFrames = 4;
+
+    public readonly AutoplayReport report = new();
+    public readonly AutoplayPilot pilot = new();
+
+    public AutoplayBot() { report.hitsBy = pilot.hitsBy; }
+
+    private string sceneName = "";
+    private double waitUntil;
+    private Press? press;
+    private bool switchTutorialOff;
+    private AutoplayRunRecord? run;
+    private double deathPopupSeen = -1;
+    private int reviveTries;
+    private double gameOverFinishedAt = -1;
+    private bool announcedBoss;
+    private bool announcedCrowd;
+
+    /// <summary>Puts the bot into a world (it stays across scene loads).</summary>
+    public static AutoplayBot Install(World world)
+    {
+        var o = new SceneObject(world, "Autoplay");
+        world.KeepAcrossLoads(o);
+        var bot = o.AddComponent<AutoplayBot>();
+        ReportSections.Of(world).Set(ReportSection, () => bot.report.Summary());
+        return bot;
+    }
+
+    private sealed class Press
+    {
+        public Vector2 at;
+        public int frame;
+        public string what = "";
+    }
+
+    protected override void OnCreate() => world.SceneLoaded += OnSceneLoaded;
+
+    protected override void OnDestroy() => world.SceneLoaded -= OnSceneLoaded;
+
+    private double Now => Time.unscaledTime;
+
+    private void OnSceneLoaded(Scene scene)
+    {
+        sceneName = scene.name;
+        waitUntil = Now + (scene.name == SceneNames.MainMenu ? menuLookSeconds : lookSeconds);
+        press = null;
+        pilot.Reset();
+        world.Input.SetPointer(false, world.Input.mousePosition);
+        switch (scene.name)
+        {
+            case SceneNames.Game:
+                if (run != null)
+                {
+                    // A run that started over without reaching the game-over screen.
+                    report.restarts++;
+                    if (world.Settings.GetInt(SettingKeys.ShowTutorial) != 1)
+                    {
+                        report.tutorialRestarts++;
+                        switchTutorialOff = true;
+                        Log.Info(LogPrefix + "the first run keeps starting over (the tutorial is due); leaving it to switch the tutorial off");
+                    }
+                }
+                run = new AutoplayRunRecord { run = report.runs.Count + 1, tutorialDue = world.Settings.GetInt(SettingKeys.ShowTutorial) != 1 };
+                deathPopupSeen = -1;
+                reviveTries = 0;
+                announcedBoss = false;
+                announcedCrowd = false;
+                Log.Info(LogPrefix + "run " + run.run + " started");
+                break;
+            case SceneNames.GameOver:
+                if (run != null)
+                {
+                    run.Finish(world);
+                    report.runs.Add(run);
+                    Log.Info(LogPrefix + "run " + run.run + " over: score " + run.score + ", healed " + run.healed + ", " + run.timeSurvived + " s");
+                    run = null;
+                }
+                gameOverFinishedAt = -1;
+                break;
+            case SceneNames.MainMenu:
+                if (run != null)
+                {
+                    report.abandoned++;
+                    run = null;
+                }
+                Log.Info(LogPrefix + "on the main menu");
+                break;
+        }
+    }
+
+    protected override void OnUpdate()
+    {
+        if (press != null)
+        {
+            StepPress();
+            return;
+        }
+        switch (sceneName)
+        {
+            case SceneNames.MainMenu: OnMenu(); break;
+            case SceneNames.Settings: OnSettings(); break;
+            case SceneNames.Game: OnGame(); break;
+            case SceneNames.GameOver: OnGameOver(); break;
+            case "": break;
+            default:
+                if (Now >= waitUntil) PressNamed("Back Button");
+                break;
+        }
+    }
+
+    // ------------------------------------------------------------------ screens
+
+    private void OnMenu()
+    {
+        if (Now < waitUntil) return;
+        if (ClosePopups()) return;
+        if (switchTutorialOff && world.Settings.GetInt(SettingKeys.ShowTutorial) != 1) PressNamed(MainMenuScene.SettingsButton);
+        else PressNamed(MainMenuScene.PlayButton);
+    }
+
+    private void OnSettings()
+    {
+        if (Now < waitUntil) return;
+        if (world.Settings.GetInt(SettingKeys.ShowTutorial) != 1) PressNamed(SettingsScene.ShowTutorialToggle);
+        else
+        {
+            switchTutorialOff = false;
+            PressNamed(SettingsScene.BackButton);
+        }
+    }
+
+    private void OnGame()
+    {
+        if (run != null) run.Observe(world);
+        AnnounceBoss();
+
+        if (world.FindFirst<RewardedVideoOverlay>() != null)
+        {
+            pilot.Lift(world);
+            return;
+        }
+        var popup = world.FindFirst<DeathPopup>();
+        if (popup != null)
+        {
+            pilot.Lift(world);
+            OnDeathPopup(popup);
+            return;
+        }
+        deathPopupSeen = -1;
+
+        if (world.FindFirst<ExitToMenuPopup>() != null)
+        {
+            if (Now >= waitUntil) PressNamed(switchTutorialOff ? RunPopupTemplates.YesButton : RunPopupTemplates.NoButton);
+            return;
+        }
+        var layer = world.FindFirst<InGamePauseLayerScript>();
+        if (layer != null)
+        {
+            pilot.Lift(world);
+            if (Now < waitUntil) return;
+            if (switchTutorialOff) PressNamed(RunPopupTemplates.MenuButton);
+            else PressNamed(RunPopupTemplates.ResumeButton);
+            return;
+        }
+        if (switchTutorialOff)
+        {
+            pilot.Lift(world);
+            if (Now >= waitUntil) PressNamed(GameScene.PauseButtonName);
+            return;
+        }
+        pilot.Steer(world, Time.unscaledDeltaTime);
+        if (!announcedCrowd && pilot.enemiesInView >= 4)
+        {
+            announcedCrowd = true;
+            Log.Info(LogPrefix + pilot.enemiesInView + " enemies in view");
+        }
+    }
+
+    private void AnnounceBoss()
+    {
+        var boss = world.FindFirst<BossWave>();
+        if (boss == null)
+        {
+            announcedBoss = false;
+            return;
+        }
+        if (announcedBoss || world.FindWithTag("Boss") == null) return;
+        announcedBoss = true;
+        var watches = world.FindFirst<StopWatchModule>();
+        Log.Info(LogPrefix + "boss " + boss.BossNumber + " on the field after "
+            + (watches?.GetGameSessionTimeInSec() ?? 0).ToString(System.Globalization.CultureInfo.InvariantCulture) + " s of play");
+    }
+
+    private void OnDeathPopup(DeathPopup popup)
+    {
+        if (deathPopupSeen < 0)
+        {
+            deathPopupSeen = Now;
+            waitUntil = Now + lookSeconds + 0.4;
+            Log.Info(LogPrefix + "the death popup is up after "
+                + (world.FindFirst<StopWatchModule>()?.GetGameSessionTimeInSec() ?? 0).ToString(System.Globalization.CultureInfo.InvariantCulture) + " s of play");
+            return;
+        }
+        if (Now < waitUntil) return;
+        var data = world.FindFirst<PlayDataModule>();
+        reviveTries++;
+        waitUntil = Now + 1.5;
+        if (reviveTries > 3)
+        {
+            // Nothing has worked (the video failed each time): give up.
+            if (run != null) run.revive = "none";
+            PressNamed(RunPopupTemplates.GiveUpButton);
+            return;
+        }
+        if (data != null && data.numberOfFreeRevives > 0)
+        {
+            if (run != null) run.revive = "free";
+            PressNamed(RunPopupTemplates.ReviveButton);
+        }
+        else if (data != null && data.diamonds >= popup.revivePrice && reviveTries == 1)
+        {
+            if (run != null) run.revive = "diamonds";
+            PressNamed(RunPopupTemplates.ReviveButton);
+        }
+        else
+        {
+            if (run != null) run.revive = "video";
+            PressNamed(RunPopupTemplates.ContinueButton);
+        }
+    }
+
+    private void OnGameOver()
+    {
+        var display = world.FindFirst<ScoreDisplay>();
+        if (display == null || !display.finished || world.FindFirst<FlyingPrize>() != null) return;
+        if (gameOverFinishedAt < 0)
+        {
+            gameOverFinishedAt = Now;
+            Log.Info(LogPrefix + "the game-over screen has counted up " + display.shownScore + " points");
+        }
+        if (Now < gameOverFinishedAt + 1.5) return;
+        var menu = FindActive(GameOverScene.MenuButton);
+        // On the screens that return to the menu by themselves the buttons are hidden: wait.
+        if (menu != null) PressNamed(GameOverScene.MenuButton);
+    }
+
+    /// <summary>Closes a menu popup that is in the way; true when it pressed something.</summary>
+    private bool ClosePopups()
+    {
+        Component? open = world.FindFirst<EntryGiftPopup>() ?? (Component?)world.FindFirst<RateUsPopup>()
+            ?? world.FindFirst<UpdatePopup>() ?? (Component?)world.FindFirst<ExitGamePopup>()
+            ?? world.FindFirst<ChallangesMenuPopup>() ?? (Component?)world.FindFirst<AchievementsMenuPopup>()
+            ?? world.FindFirst<GameStoreModule>() ?? (Component?)world.FindFirst<CurrencyStorePopup>();
+        if (open == null) return false;
+        var close = FindIn(open.sceneObject, "Close Button");
+        if (close == null) return false;
+        return PressObject(close, open.GetType().Name + " close");
+    }
+
+    // ------------------------------------------------------------------ pressing buttons
+
+    private bool PressNamed(string name)
+    {
+        var o = FindActive(name);
+        return o != null && PressObject(o, name);
+    }
+
+    private SceneObject? FindActive(string name)
+    {
+        var o = world.FindByName(name);
+        return o != null && o.ActiveInHierarchy ? o : null;
+    }
+
+    private static SceneObject? FindIn(SceneObject root, string name)
+    {
+        if (!root.ActiveInHierarchy) return null;
+        if (root.name == name) return root;
+        for (int i = 0; i < root.transform.childCount; i++)
+        {
+            var f = FindIn(root.transform.GetChild(i).sceneObject, name);
+            if (f != null) return f;
+        }
+        return null;
+    }
+
+    /// <summary>Starts a touch on the middle of the widget, if that is what a finger there would touch.</summary>
+    private bool PressObject(SceneObject widget, string what)
+    {
+        var rect = widget.GetComponent<UIRect>();
+        if (rect == null) return false;
+        var r = rect.GetScreenRect();
+        var at = new Vector2(r.x + r.width / 2, r.y + r.height / 2);
+        var hit = UISystem.Of(world).Raycast(at);
+        if (hit == null || !IsWithin(hit, widget)) return false;
+        press = new Press { at = at, what = what };
+        report.presses++;
+        return true;
+    }
+
+    private static bool IsWithin(SceneObject hit, SceneObject widget)
+    {
+        for (var t = hit.transform; t != null; t = t.Parent)
+            if (t.sceneObject == widget) return true;
+        return false;
+    }
+
+    private void StepPress()
+    {
+        var p = press!;
+        var input = world.Input;
+        if (p.frame == 0) input.SetPointer(false, p.at);
+        else if (p.frame <= pressFrames) input.SetPointer(true, p.at);
+        else input.SetPointer(false, p.at);
+        p.frame++;
+        if (p.frame > pressFrames + 1)
+        {
+            press = null;
+            waitUntil = Now + lookSeconds;
+        }
+    }
+}

@@ -1,0 +1,203 @@
+using System.Globalization;
+using System.Numerics;
+using Curefall.Engine;
+
+namespace Curefall;
+
+/// <summary>
+/// Pausing and resuming a run. Time freezes (global time scale 0) and the run's stopwatches stop;
+/// resuming lets time run and gives each stopwatch back the state it had when the pause began, so a
+/// stopwatch that a boss fight keeps stopped stays stopped.
+/// </summary>
+public static class RunPause
+{
+    /// <summary>Whether the global time scale reads as stopped.</summary>
+    public static bool IsFrozen(World world) => MathF.Abs(world.Time.timeScale) < 1e-4f;
+
+    /// <summary>Pauses a running run, or resumes a paused one (the pause button, the resume button, the tutorial's dialogue buttons).</summary>
+    public static void TogglePause(World world)
+    {
+        var watches = world.FindFirst<StopWatchModule>();
+        if (IsFrozen(world))
+        {
+            world.Time.timeScale = 1;
+            watches?.ReleaseFor(StopWatchPause.PauseLayer);
+        }
+        else
+        {
+            world.Time.timeScale = 0;
+            watches?.HoldFor(StopWatchPause.PauseLayer);
+        }
+    }
+}
+
+/// <summary>The pause button of the run's HUD: opens the pause layer (never while the death popup is up).</summary>
+public sealed class PauseButton : Component
+{
+    public SceneObject? pauseLayer;
+    /// <summary>The button's own picture, hidden while the game is paused or the hero is down.</summary>
+    public UIImage? image;
+
+    public void OpenPauseLayer()
+    {
+        if (!pauseLayer.Exists() || world.FindFirst<DeathPopup>() != null) return;
+        SetAlpha(image, 0);
+        pauseLayer!.SetActive(!pauseLayer.ActiveSelf);
+        world.FindFirst<MusicModule>()?.PauseMusic();
+        RunPause.TogglePause(world);
+    }
+
+    /// <summary>Shows (1) or hides (0) a button picture without taking it out of the layout.</summary>
+    public static void SetAlpha(UIImage? image, float alpha)
+    {
+        if (!image.Exists()) return;
+        image!.color = image.color.WithAlpha(alpha);
+        foreach (var child in image.sceneObject.GetComponentsInChildren<UIImage>())
+            if (child != image) child.color = child.color.WithAlpha(alpha);
+    }
+}
+
+/// <summary>The pause layer's resume button, with two switches for trying things out.</summary>
+public sealed class ContinueButton : Component
+{
+    /// <summary>The pause button's picture, shown again on resume.</summary>
+    public UIImage? pauseButtonImage;
+    /// <summary>Diagnostic: toggles the hero's hit collider on resume.</summary>
+    public bool triggerInvinsibilty;
+    /// <summary>Diagnostic: steps the hero's shot type on resume (12 wraps to 1).</summary>
+    public bool triggerWeaponSwap;
+
+    public void ClosePauseLayer()
+    {
+        var hero = world.FindFirst<Player>();
+        if (triggerInvinsibilty && hero != null)
+        {
+            var collider = hero.GetComponent<TriggerCollider>();
+            if (collider != null) collider.enabled = !collider.enabled;
+        }
+        if (triggerWeaponSwap && hero != null) hero.shotType = hero.shotType >= 12 ? 1 : hero.shotType + 1;
+        RunPause.TogglePause(world);
+        world.FindFirst<MusicModule>()?.UnpauseMusic();
+        PauseButton.SetAlpha(pauseButtonImage, 1);
+        transform.Parent?.sceneObject.SetActive(false);
+    }
+}
+
+/// <summary>Marks the pause layer object; it has no behaviour of its own.</summary>
+public sealed class PauseLayer : Component
+{
+}
+
+/// <summary>
+/// The pause layer: the run's open challenges with their progress (rebuilt each time it opens), the
+/// resume button, and the retry and back-to-menu buttons that ask first.
+/// </summary>
+public sealed class InGamePauseLayerScript : Component
+{
+    /// <summary>The resume button's object (moved up when there is no challenge list).</summary>
+    public SceneObject? playButton;
+    public ObjectTemplate? activeLinePrefab;
+    public ObjectTemplate? finishedLinePrefab;
+    public List<Sprite> challengesEmblemList = new();
+    public List<Sprite> challengesEmblemFinishedList = new();
+    public List<int>? activeChallangesList;
+    public int numOfActive;
+    public int rank;
+    /// <summary>Where the challenge lines go.</summary>
+    public Transform? listContent;
+    public ObjectTemplate? ExitToMenuPopup;
+    public ObjectTemplate? RetryGamePopup;
+    /// <summary>The resume button's height with the challenge list shown.</summary>
+    public float playButtonHeight = -120f;
+
+    private readonly List<SceneObject> lines = new();
+
+    protected override void OnEnable()
+    {
+        var data = world.FindFirst<PlayDataModule>();
+        if (data == null) return;
+        activeChallangesList = data.activeSkillAchievementsList;
+        rank = data.skillRank;
+        numOfActive = activeChallangesList?.Count ?? 0;
+        var playRect = playButton?.GetComponent<UIRect>();
+        if (numOfActive == 0 || rank > 5)
+        {
+            if (playRect != null) playRect.anchoredPosition = new Vector2(playRect.anchoredPosition.X, 180);
+            return;
+        }
+        if (playRect != null) playRect.anchoredPosition = new Vector2(playRect.anchoredPosition.X, playButtonHeight);
+        ChallengeLines.Build(world, activeChallangesList!, rank, listContent, activeLinePrefab, finishedLinePrefab,
+            challengesEmblemList, challengesEmblemFinishedList, i => 520 - 140 * i, lines);
+    }
+
+    protected override void OnDisable()
+    {
+        if (listContent != null && listContent.sceneObject.IsAlive)
+        {
+            for (int i = listContent!.childCount - 1; i >= 0; i--)
+            {
+                var child = listContent.GetChild(i).sceneObject;
+                if (child.CompareTag(ChallengeLines.LineTag)) world.Destroy(child);
+            }
+        }
+        lines.Clear();
+    }
+
+    public void InstantiateMainMenuPopup() => Beside(ExitToMenuPopup);
+
+    public void InstantiateRetryPopup() => Beside(RetryGamePopup);
+
+    private void Beside(ObjectTemplate? template)
+    {
+        if (template == null) return;
+        world.Instantiate(template, transform.Parent);
+    }
+}
+
+/// <summary>"Back to the menu?" over the pause layer.</summary>
+public sealed class ExitToMenuPopup : Component
+{
+    public void ReturnToMenu() => (world.FindFirst<Level>() ?? sceneObject.AddComponent<Level>()).LoadMenuFromPause();
+
+    public void destroyPopup() => world.Destroy(sceneObject);
+}
+
+/// <summary>"Start the run again?" over the pause layer.</summary>
+public sealed class RetryGamePopup : Component
+{
+    public void RetryGame() => (world.FindFirst<Level>() ?? sceneObject.AddComponent<Level>()).LoadGameFromPause();
+
+    public void DestroyPopup() => world.Destroy(sceneObject);
+}
+
+/// <summary>A close button on a popup: removes the popup it sits on (the button's parent).</summary>
+public sealed class ClosePopupButtonScript : Component
+{
+    public void ClosePopup()
+    {
+        var parent = transform.Parent;
+        if (parent != null) world.Destroy(parent.sceneObject);
+    }
+}
+
+/// <summary>The pause layer's score line: the run's cure points and the best score (or that it is beaten).</summary>
+public sealed class pauseLayerScoreText : Component
+{
+    public UIText? text;
+    public GameSession? gameSession;
+    private int shownScore = int.MinValue, shownBest = int.MinValue;
+
+    protected override void OnCreate() => text ??= GetComponent<UIText>();
+
+    protected override void OnUpdate()
+    {
+        if (!gameSession.Exists()) gameSession = world.FindFirst<GameSession>();
+        if (gameSession == null || text == null) return;
+        int score = gameSession.score, best = gameSession.GetHighScore();
+        if (score == shownScore && best == shownBest) return;
+        shownScore = score;
+        shownBest = best;
+        text.text = "Cure Points: " + score.ToString(CultureInfo.InvariantCulture)
+            + (best < score ? "\nNew Highscore!" : "\nHighscore: " + best.ToString(CultureInfo.InvariantCulture));
+    }
+}

@@ -1,0 +1,217 @@
+using System.Diagnostics;
+using System.Text.Json.Nodes;
+using System.Text.RegularExpressions;
+using Xunit.Abstractions;
+
+namespace Curefall.Desktop.Tests.Window;
+
+/// <summary>
+/// The game playing itself (--autoplay) in the real window at 540×960: the bot goes from the menu into
+/// a run, meets a boss, goes down and gets the death popup, and finishes on the game-over screen. The
+/// test follows the bot's log lines ("Autoplay: ...") and presses F12 at each of those moments; each
+/// screenshot is checked for what that screen must show. A run lasts minutes of real time, so this
+/// test is long (its limit is 25 minutes; it usually takes 5 to 10).
+/// </summary>
+[Collection(WindowCollection.Name)]
+public sealed class AutoplayWindowTests : IClassFixture<DisplayFixture>, IDisposable
+{
+    private const int Width = 540, Height = 960;
+    private static readonly TimeSpan Limit = TimeSpan.FromMinutes(25);
+    private readonly DisplayFixture fixture;
+    private readonly ITestOutputHelper output;
+    private readonly TempFolder temp = new();
+
+    public AutoplayWindowTests(DisplayFixture fixture, ITestOutputHelper output)
+    {
+        this.fixture = fixture;
+        this.output = output;
+    }
+
+    public void Dispose() => temp.Dispose();
+
+    private enum Moment { Menu, Enemies, Boss, DeathPopup, GameOver }
+
+    [Fact]
+    public void The_bot_plays_from_the_menu_through_a_run_with_a_boss_and_the_death_popup_to_the_game_over_screen()
+    {
+        if (fixture.Display is not { } display)
+        {
+            var reason = "Window tests need a virtual X server: " + fixture.Missing;
+            if (Environment.GetEnvironmentVariable("CI") is { Length: > 0 }) Assert.Fail(reason);
+            output.WriteLine("Skipped: " + reason);
+            return;
+        }
+        var data = temp.File("data");
+        ReturningPlayer(data);
+
+        var report = temp.File("report.json");
+        using var game = GameProcess.Start(display, "--data-dir", data, "--autoplay", "--seed", "7", "--window", $"{Width}x{Height}",
+            "--seconds", ((int)Limit.TotalSeconds).ToString(), "--report", report);
+        var (found, problem) = Tools.FindGameWindow(display, TimeSpan.FromSeconds(30));
+        Assert.True(found != null, problem + "\n" + game.Output);
+        game.WaitUntilRunning(TimeSpan.FromSeconds(30));
+        Tools.Run("xdotool", ["windowfocus", "--sync", found!], display, TimeSpan.FromSeconds(10));
+
+        var shots = Path.Combine(data, "screenshots");
+        var taken = new Dictionary<Moment, PngImage>();
+        int boss = 0;
+        var clock = Stopwatch.StartNew();
+        int seen = 0;
+        while (taken.Count < 5 && clock.Elapsed < Limit)
+        {
+            var lines = game.Output.Split('\n');
+            for (; seen < lines.Length - 1; seen++)
+            {
+                var line = lines[seen];
+                if (!line.Contains("Autoplay: ", StringComparison.Ordinal)) continue;
+                output.WriteLine($"{clock.Elapsed.TotalSeconds:0} s: {line.Trim()}");
+                if (line.Contains("on the main menu") && !taken.ContainsKey(Moment.Menu)) Take(Moment.Menu, 0.3);
+                else if (line.Contains("enemies in view") && !taken.ContainsKey(Moment.Enemies)) Take(Moment.Enemies, 0);
+                else if (Regex.Match(line, @"boss (\d) on the field") is { Success: true } m && !taken.ContainsKey(Moment.Boss))
+                {
+                    boss = int.Parse(m.Groups[1].Value);
+                    Take(Moment.Boss, 4.0);
+                }
+                else if (line.Contains("the death popup is up") && !taken.ContainsKey(Moment.DeathPopup)) Take(Moment.DeathPopup, 0.4);
+                else if (line.Contains("the game-over screen has counted up") && !taken.ContainsKey(Moment.GameOver)) Take(Moment.GameOver, 0.2);
+            }
+            Thread.Sleep(100);
+        }
+        Keep(shots);
+        display.RequestClose(long.Parse(found!));
+        game.WaitForExit(TimeSpan.FromSeconds(60));
+        Assert.True(taken.Count == 5, $"after {clock.Elapsed.TotalMinutes:0.0} minutes only these were shown: {string.Join(", ", taken.Keys)}\n{Tail(game.Output)}");
+        Assert.DoesNotContain(" ERROR ", game.Output);
+
+        foreach (var (moment, image) in taken) Check(moment, image, boss);
+        // The run's own figures: runs, bosses and the frame times of boss fights with an endless wave.
+        if (File.Exists(report))
+        {
+            var json = JsonNode.Parse(File.ReadAllText(report))!;
+            output.WriteLine("bossFightFrames: " + json["bossFightFrames"]?.ToJsonString());
+            output.WriteLine("autoplay: runs completed " + json["autoplay"]?["runsCompleted"] + ", errors logged " + json["autoplay"]?["errorsLogged"]);
+        }
+        output.WriteLine($"done after {clock.Elapsed.TotalMinutes:0.0} minutes");
+
+        void Take(Moment moment, double afterSeconds)
+        {
+            Thread.Sleep(TimeSpan.FromSeconds(afterSeconds));
+            int count = Directory.Exists(shots) ? Directory.GetFiles(shots, "curefall-*.png").Length : 0;
+            taken[moment] = Screenshot(display, shots, count + 1, game);
+            output.WriteLine($"  screenshot: {moment}");
+        }
+    }
+
+    /// <summary>What each screen must show.</summary>
+    private static void Check(Moment moment, PngImage image, int boss)
+    {
+        switch (moment)
+        {
+            case Moment.Menu:
+                // The main menu: the orange Play button in the middle.
+                Assert.True(Count(image, 170, 540, 370, 600, IsOrangeButton) > 2000, "the main menu's Play button");
+                break;
+            case Moment.Enemies:
+                // A run: the pause button top right, the hero low on the field, enemies about.
+                Assert.True(Count(image, 470, 20, 525, 75, IsTurquoise) > 300, "the run's pause button");
+                Assert.True(Count(image, 0, 300, 540, 960, IsHair) > 100, "the hero");
+                Assert.True(Count(image, 0, 0, 540, 900, IsEnemy) > 400, "enemies on the field");
+                break;
+            case Moment.Boss:
+                // A boss: its health bar under the HUD and its body in the upper field.
+                Assert.True(Count(image, 60, 120, 490, 190, IsBarGreen) > 300, "the boss health bar");
+                Assert.True(Count(image, 0, 150, 540, 560, boss == 1 ? IsSnifflerSkin : IsMothFur) > 2000, $"boss {boss}'s body");
+                break;
+            case Moment.DeathPopup:
+                // The death popup: its pink header and the orange revive button.
+                Assert.True(Count(image, 110, 55, 430, 115, IsPink) > 3000, "the death popup's header");
+                Assert.True(Count(image, 110, 185, 430, 270, IsOrangeButton) > 6000, "the revive button");
+                break;
+            case Moment.GameOver:
+                // The game-over screen: the panel and the "Play again" button (a returning player sees its buttons).
+                Assert.True(Count(image, 80, 260, 460, 520, IsCream) > 40000, "the game-over panel");
+                Assert.True(Count(image, 130, 640, 410, 710, IsOrangeButton) > 3000, "the Play again button");
+                break;
+        }
+    }
+
+    /// <summary>Counts of the checks' colours in pictures kept from a run (set CUREFALL_CHECK_SCREENSHOTS to their folder).</summary>
+    [Fact]
+    public void Kept_screenshots_pass_the_checks()
+    {
+        var folder = Environment.GetEnvironmentVariable("CUREFALL_CHECK_SCREENSHOTS");
+        if (string.IsNullOrEmpty(folder)) return;
+        foreach (var f in Directory.GetFiles(folder, "*.png").Order())
+        {
+            var img = PngImage.Load(f);
+            output.WriteLine($"{Path.GetFileName(f)}: play {Count(img, 170, 540, 370, 600, IsOrangeButton)} pause {Count(img, 470, 20, 525, 75, IsTurquoise)} hair {Count(img, 0, 300, 540, 960, IsHair)} enemy {Count(img, 0, 0, 540, 900, IsEnemy)} bar {Count(img, 60, 120, 490, 190, IsBarGreen)} moth {Count(img, 0, 150, 540, 560, IsMothFur)} sniffler {Count(img, 0, 150, 540, 560, IsSnifflerSkin)} header {Count(img, 110, 55, 430, 115, IsPink)} revive {Count(img, 110, 185, 430, 270, IsOrangeButton)} cream {Count(img, 80, 260, 460, 520, IsCream)} again {Count(img, 130, 640, 410, 710, IsOrangeButton)}");
+        }
+    }
+
+    /// <summary>A player who has played before: the first-run set-up done, the tutorial over, the menu and the store seen.</summary>
+    private void ReturningPlayer(string data)
+    {
+        using (var setup = GameProcess.StartHeadless("--data-dir", data, "--headless", "--frames", "30"))
+            Assert.True(setup.WaitForExit(TimeSpan.FromSeconds(60)) == 0, setup.Output);
+        var file = Path.Combine(data, "config", "settings.json");
+        var settings = JsonNode.Parse(File.ReadAllText(file))!.AsObject();
+        settings["ShowTutorial"] = 1;
+        settings["MenuSeen"] = 1;
+        settings["ShopUnlocked"] = 1;
+        File.WriteAllText(file, settings.ToJsonString());
+    }
+
+    private static bool IsOrangeButton((byte R, byte G, byte B, byte A) p) => p.R > 230 && p.G is > 150 and < 225 && p.B < 110;
+    private static bool IsTurquoise((byte R, byte G, byte B, byte A) p) => p.R < 140 && p.G > 190 && p.B > 180;
+    private static bool IsHair((byte R, byte G, byte B, byte A) p) => Math.Abs(p.R - 138) < 28 && Math.Abs(p.G - 74) < 24 && Math.Abs(p.B - 43) < 24;
+    // sick skin (green), bat violet, germ lime
+    private static bool IsEnemy((byte R, byte G, byte B, byte A) p) =>
+        (Math.Abs(p.R - 184) < 22 && Math.Abs(p.G - 220) < 20 && Math.Abs(p.B - 134) < 24) ||
+        (Math.Abs(p.R - 82) < 16 && Math.Abs(p.G - 64) < 16 && Math.Abs(p.B - 128) < 18) ||
+        (Math.Abs(p.R - 155) < 20 && Math.Abs(p.G - 225) < 20 && Math.Abs(p.B - 93) < 22);
+    private static bool IsBarGreen((byte R, byte G, byte B, byte A) p) => p.R < 140 && p.G > 190 && p.B < 150;
+    private static bool IsSnifflerSkin((byte R, byte G, byte B, byte A) p) => Math.Abs(p.R - 184) < 34 && Math.Abs(p.G - 220) < 30 && Math.Abs(p.B - 134) < 36;
+    private static bool IsMothFur((byte R, byte G, byte B, byte A) p) => p.R is > 70 and < 170 && p.G is > 40 and < 130 && p.B is > 140 and < 230 && p.B - p.G > 60;
+    private static bool IsPink((byte R, byte G, byte B, byte A) p) => p.R > 220 && p.G is > 90 and < 150 && p.B is > 120 and < 190;
+    private static bool IsCream((byte R, byte G, byte B, byte A) p) => p.R > 240 && p.G > 225 && p.B > 200;
+
+    private static int Count(PngImage image, int x0, int y0, int x1, int y1, Func<(byte R, byte G, byte B, byte A), bool> test)
+    {
+        int n = 0;
+        for (int y = Math.Max(0, y0); y < Math.Min(image.Height, y1); y++)
+            for (int x = Math.Max(0, x0); x < Math.Min(image.Width, x1); x++)
+                if (test(image[x, y])) n++;
+        return n;
+    }
+
+    private static string Tail(string text) => text.Length > 6000 ? text[^6000..] : text;
+
+    /// <summary>Copies the screenshots to CUREFALL_KEEP_SCREENSHOTS when set, to look at them.</summary>
+    private static void Keep(string folder)
+    {
+        var keep = Environment.GetEnvironmentVariable("CUREFALL_KEEP_SCREENSHOTS");
+        if (string.IsNullOrEmpty(keep) || !Directory.Exists(folder)) return;
+        Directory.CreateDirectory(keep);
+        foreach (var f in Directory.GetFiles(folder, "*.png")) File.Copy(f, Path.Combine(keep, "autoplay-" + Path.GetFileName(f)), true);
+    }
+
+    private static PngImage Screenshot(VirtualDisplay display, string folder, int count, GameProcess game)
+    {
+        var clock = Stopwatch.StartNew();
+        var pressed = Stopwatch.StartNew();
+        Tools.PressKey(display, "F12");
+        while (clock.Elapsed < TimeSpan.FromSeconds(20))
+        {
+            var files = Directory.Exists(folder) ? Directory.GetFiles(folder, "curefall-*.png").OrderBy(f => File.GetLastWriteTimeUtc(f)).ToArray() : [];
+            if (files.Length >= count)
+            {
+                Thread.Sleep(200); // let the writer finish
+                return PngImage.Load(files[count - 1]);
+            }
+            // A press lost while the window was busy: press again.
+            if (pressed.Elapsed > TimeSpan.FromSeconds(3)) { Tools.PressKey(display, "F12"); pressed.Restart(); }
+            Thread.Sleep(50);
+        }
+        throw new Xunit.Sdk.XunitException($"F12 saved no screenshot number {count}\n" + Tail(game.Output));
+    }
+}

@@ -1,0 +1,133 @@
+using Curefall.Engine;
+using Curefall.Platform;
+using Curefall.Tests.Hud;
+using Curefall.Tests.Session;
+
+namespace Curefall.Tests.Autoplay;
+
+/// <summary>The autoplay bot, which plays through the pointer only: it starts runs, steers, revives, sees the game-over screen out and starts again.</summary>
+public sealed class AutoplayTests
+{
+    private static GameHarness WithBot(Action<PlayData>? save = null, bool returning = true, ulong seed = 3)
+    {
+        var dir = SessionTestKit.NewDataDir();
+        MemorySettings settings;
+        if (returning)
+        {
+            var data = SessionTestKit.PlayerSave();
+            data.numberOfFreeRevives = 0;
+            data.diamonds = 0;
+            save?.Invoke(data);
+            SessionTestKit.WriteSave(dir, data);
+            settings = SessionTestKit.ReturningPlayer();
+            settings.SetInt(SettingKeys.MenuSeen, 1);
+            settings.SetInt(SettingKeys.ShopUnlocked, 1);
+        }
+        else settings = new MemorySettings();
+        var h = new GameHarness(seed, new GameOptions { Headless = true, Autoplay = true }, settings: settings, dataDir: dir);
+        GameServices.Install(h.World, GameServices.Desktop(h.World, new FixedRemoteConfig()));
+        CurefallGame.Start(h.World);
+        h.Step();
+        return h;
+    }
+
+    private static AutoplayBot Bot(GameHarness h) => h.Find<AutoplayBot>();
+
+    private static void KillHero(GameHarness h)
+    {
+        var hero = h.Find<Player>();
+        hero.InvinsibleModOff();
+        var hit = new SceneObject(h.World, "Lethal Hit").AddComponent<DamageDealer>();
+        hit.damage = 3;
+        hero.ProcessHit(hit);
+    }
+
+    [Fact]
+    public void From_the_menu_it_starts_a_run_and_steers_the_hero_with_a_finger_healing_as_it_goes()
+    {
+        using var h = WithBot();
+        Assert.Equal(SceneNames.MainMenu, h.World.ActiveScene.name);
+        h.StepUntil(() => h.World.ActiveScene.name == SceneNames.Game, 5, "the bot to press Play");
+        h.StepUntil(() => h.Find<StageModule>().looping, 10, "the end of the intro");
+        var hero = h.Find<Player>();
+        hero.InvinsibleModOn(10_000);
+        var xs = new HashSet<int>();
+        for (int i = 0; i < 40 * 60; i++)
+        {
+            h.Step();
+            Assert.True(h.World.Input.pointerHeld || h.World.FindFirst<DeathPopup>() != null, "the finger stays on the screen in a run");
+            xs.Add((int)MathF.Round(hero.transform.position.X));
+        }
+        Assert.True(xs.Count >= 3, "the hero moved across the field: " + string.Join(",", xs));
+        Assert.True(h.Find<PlayDataModule>().healedCounter > 5);
+    }
+
+    [Theory]
+    [InlineData(2, 0, "free")]
+    [InlineData(0, 25, "diamonds")]
+    [InlineData(0, 5, "video")]
+    public void It_takes_the_revive_free_else_for_diamonds_else_by_the_video(int free, int diamonds, string kind)
+    {
+        using var h = WithBot(d => { d.numberOfFreeRevives = free; d.diamonds = diamonds; });
+        h.StepUntil(() => h.World.FindFirst<StageModule>()?.looping == true, 15, "a run");
+        KillHero(h);
+        h.StepUntil(() => h.World.FindFirst<DeathPopup>() != null, 10, "the death popup");
+        h.StepUntil(() => h.World.FindFirst<DeathPopup>() == null, 15, "the bot to revive");
+        Assert.NotNull(h.World.FindFirst<Player>());
+        Assert.Equal(SceneNames.Game, h.World.ActiveScene.name);
+        var data = h.Find<PlayDataModule>();
+        Assert.Equal((kind == "free" ? free - 1 : free, kind == "diamonds" ? diamonds - 20 : diamonds), (data.numberOfFreeRevives, data.diamonds));
+        Assert.True(Bot(h).report.presses >= 2);
+    }
+
+    [Fact]
+    public void After_the_last_death_it_sees_the_game_over_screen_out_goes_back_to_the_menu_and_starts_again()
+    {
+        using var h = WithBot();
+        h.StepUntil(() => h.World.FindFirst<StageModule>()?.looping == true, 15, "a run");
+        h.Find<GameSession>().currentNumberOfRetrys = 0;
+        h.Find<GameSession>().score = 120;
+        KillHero(h);
+        h.StepUntil(() => h.World.ActiveScene.name == SceneNames.GameOver, 10, "the game-over screen");
+        var display = h.Find<ScoreDisplay>();
+        h.StepUntil(() => h.World.ActiveScene.name == SceneNames.MainMenu, 15, "the way back to the menu");
+        Assert.True(display.finished, "the bot let the count-up finish");
+        h.StepUntil(() => h.World.ActiveScene.name == SceneNames.Game, 5, "the next run");
+        var report = Bot(h).report.Summary();
+        Assert.Equal(1, report.RunsCompleted);
+        Assert.True(report.Runs[0].Score >= 120);
+        Assert.Equal("", report.Runs[0].Revive);
+    }
+
+    [Fact]
+    public void A_first_run_that_keeps_starting_over_is_left_and_the_tutorial_switched_off_in_the_settings()
+    {
+        using var h = WithBot(returning: false);
+        h.StepUntil(() => h.World.FindFirst<StageModule>()?.looping == true, 15, "the first run");
+        Assert.NotEqual(1, h.Settings.GetInt(SettingKeys.ShowTutorial));
+        KillHero(h);
+        // The tutorial is due, so the death starts the run over; the bot leaves by the pause menu.
+        h.StepUntil(() => h.World.ActiveScene.name == SceneNames.Settings, 30, "the settings screen");
+        h.StepUntil(() => h.Settings.GetInt(SettingKeys.ShowTutorial) == 1, 5, "the tutorial switched off");
+        h.StepUntil(() => h.World.ActiveScene.name == SceneNames.Game, 10, "a new run");
+        var report = Bot(h).report;
+        Assert.Equal((1, 1), (report.tutorialRestarts, report.abandoned));
+    }
+
+    [Fact]
+    public void A_boss_on_the_field_is_counted_for_the_run()
+    {
+        using var h = WithBot();
+        h.StepUntil(() => h.World.FindFirst<StageModule>()?.looping == true, 15, "a run");
+        h.Find<Player>().InvinsibleModOn(10_000);
+        h.Find<StageModule>().invokeBossCounter = 0;
+        h.StepUntil(() => h.World.FindWithTag("Boss") != null, 40, "a boss");
+        h.Step(2);
+        h.Find<GameSession>().currentNumberOfRetrys = 0;
+        KillHero(h);
+        h.StepUntil(() => h.World.ActiveScene.name == SceneNames.GameOver, 10, "the game-over screen");
+        var run = Assert.Single(Bot(h).report.runs);
+        Assert.Equal(1, run.bossesMet);
+        Assert.Equal(1, run.boss1Met + run.boss2Met);
+    }
+}
