@@ -42,6 +42,7 @@ public static class SceneNames
     public const string SceneryDemo = "Scenery Demo";
     public const string StageTest = "Stage Test";
     public const string BossTest = "Boss Test";
+    public const string BossCrowdTest = "Boss Crowd Test";
 }
 
 /// <summary>Sets a world up to run the game: sorting layers, shared assets and the scene build list.</summary>
@@ -66,6 +67,7 @@ public static class CurefallGame
         (SceneNames.HeroTest, HeroTestScene.Build),
         (SceneNames.StageTest, StageTestScene.Build),
         (SceneNames.BossTest, BossTestScene.Build),
+        (SceneNames.BossCrowdTest, BossCrowdTestScene.Build),
     };
 
     public static void Install(World world, GameOptions options)

@@ -76,4 +76,24 @@ public class BossRunTests
         Assert.True(report.List[1].Attacks["sting"] > 0);
         Assert.DoesNotContain(log.Errors, e => !(e.StartsWith("Save file not found in ") || e == "Creating new empty file" || e.StartsWith("position - ")));
     }
+    [Fact]
+    public void The_Boss_Crowd_Test_keeps_an_endless_wave_on_the_field_through_each_boss_fight()
+    {
+        using var log = Log.Capture();
+        using var h = new GameHarness(seed: 3);
+        h.Load(SceneNames.BossCrowdTest);
+        h.StepUntil(() => h.World.FindFirst<BossWave>() != null, 30, "the first boss");
+        int withCrowd = 0, frames = 0;
+        h.StepUntil(() =>
+        {
+            if (h.World.FindFirst<BossWave>() == null) return true;
+            frames++;
+            if (h.World.FindFirst<EndlessWave>() != null) withCrowd++;
+            return false;
+        }, 300, "the first fight to end");
+        Assert.True(BossFights.Of(h.World).fights[0].healed);
+        // a fresh wave comes in as soon as the last one has gone, so the field is hardly ever without one
+        Assert.True(withCrowd >= frames * 0.99, $"{withCrowd} of {frames} fight frames had an endless wave");
+        Assert.Empty(log.Errors);
+    }
 }
