@@ -92,20 +92,9 @@ public static class GameOverScene
         wallet.uiRect.Set(new Vector2(0, 1), new Vector2(0, 1), new Vector2(0, 1), new Vector2(30, -30), new Vector2(500, 140));
         wallet.raycastTarget = false;
         var currency = wallet.sceneObject.AddComponent<CurrencyButton>();
-        currency.coinsText = Balance(wallet.transform, "Coins", SpriteNames.Coin, 30);
-        currency.diamondsText = Balance(wallet.transform, "Diamonds", SpriteNames.Diamond, 270);
+        currency.coinsText = MenuStyle.Balance(wallet.transform, "Coins", SpriteNames.Coin, 30);
+        currency.diamondsText = MenuStyle.Balance(wallet.transform, "Diamonds", SpriteNames.Diamond, 270);
         return currency;
-    }
-
-    private static UIText Balance(Transform wallet, string name, string icon, float x)
-    {
-        var image = UIFactory.CreateImage(wallet, name + " Icon", Color.White, ArtLibrary.Shared[icon], new Vector2(80, 80));
-        image.preserveAspect = true;
-        image.raycastTarget = false;
-        image.uiRect.Set(new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(x, 0), new Vector2(80, 80));
-        var text = MenuStyle.Text(wallet, name, "0", new Vector2(150, 80), 50, MenuStyle.Ink, UIAlignment.MiddleLeft);
-        text.uiRect.Set(new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(x + 90, 0), new Vector2(150, 80));
-        return text;
     }
 
     /// <summary>A prize line ("Coins: 49" with its icon), hidden until the count-up shows it.</summary>

@@ -57,8 +57,8 @@ public static class MainMenuScene
         var currency = wallet.sceneObject.AddComponent<CurrencyButton>();
         currency.currencyStorePopup = PopupTemplates.CurrencyStore;
         wallet.sceneObject.AddComponent<UIButton>().onClick.AddListener(currency.InstantiateCurrencyStorePopup);
-        currency.coinsText = Balance(wallet.transform, "Coins", SpriteNames.Coin, 30);
-        currency.diamondsText = Balance(wallet.transform, "Diamonds", SpriteNames.Diamond, 270);
+        currency.coinsText = MenuStyle.Balance(wallet.transform, "Coins", SpriteNames.Coin, 30);
+        currency.diamondsText = MenuStyle.Balance(wallet.transform, "Diamonds", SpriteNames.Diamond, 270);
 
         var store = MenuStyle.Button(bar.transform, "Store Button", "Store", null, new Vector2(230, 130), alt: true, fontSize: 52);
         var storeRect = store.GetComponent<UIRect>()!;
@@ -73,17 +73,6 @@ public static class MainMenuScene
         goalsButton.challangesPopup = PopupTemplates.ChallengesMenu;
         goalsButton.achievemetnsPopup = PopupTemplates.AchievementsMenu;
         goals.onClick.AddListener(goalsButton.InstantiateChallengesPopup);
-    }
-
-    private static UIText Balance(Transform wallet, string name, string icon, float x)
-    {
-        var image = UIFactory.CreateImage(wallet, name + " Icon", Color.White, ArtLibrary.Shared[icon], new Vector2(80, 80));
-        image.preserveAspect = true;
-        image.raycastTarget = false;
-        image.uiRect.Set(new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(x, 0), new Vector2(80, 80));
-        var text = MenuStyle.Text(wallet, name, "0", new Vector2(150, 80), 50, MenuStyle.Ink, UIAlignment.MiddleLeft);
-        text.uiRect.Set(new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(x + 90, 0), new Vector2(150, 80));
-        return text;
     }
 
     private static void Button(Transform root, string name, string label, Action onClick, Vector2 position, Vector2 size, bool alt, int font = 60)

@@ -162,6 +162,18 @@ public static class MenuStyle
         titleText.uiRect.Stretch(bottom: 18);
         return (root, panel);
     }
+
+    /// <summary>One balance of a currency button: the currency's icon at x and its amount beside it.</summary>
+    public static UIText Balance(Transform wallet, string name, string icon, float x)
+    {
+        var image = UIFactory.CreateImage(wallet, name + " Icon", Color.White, ArtLibrary.Shared[icon], new Vector2(80, 80));
+        image.preserveAspect = true;
+        image.raycastTarget = false;
+        image.uiRect.Set(new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(x, 0), new Vector2(80, 80));
+        var text = Text(wallet, name, "0", new Vector2(150, 80), 50, Ink, UIAlignment.MiddleLeft);
+        text.uiRect.Set(new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(x + 90, 0), new Vector2(150, 80));
+        return text;
+    }
 }
 
 /// <summary>A menu cloud drifting sideways across the view and coming back in on the other side.</summary>
