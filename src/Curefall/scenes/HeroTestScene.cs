@@ -29,13 +29,7 @@ public static class HeroTestScene
         session.scoreMultiplyer = 1;
 
         // Background: the sea, drifting down.
-        var sea = new SceneObject(world, "Sea");
-        var quad = sea.AddComponent<RepeatingQuad>();
-        var tile = t.Art.Get(SpriteNames.SeaTile);
-        quad.texture = tile.Texture;
-        quad.size = new Vector2(10, 17);
-        quad.tiling = new Vector2(10 / tile.Size.X, 17 / tile.Size.Y);
-        quad.sortingLayerName = "Background";
+        var quad = StageTestScene.AddSea(world, t);
 
         // The run's modules.
         var modules = new SceneObject(world, "Run Modules");
@@ -50,39 +44,11 @@ public static class HeroTestScene
         modules.AddComponent<ShotsPrefabBank>().shotsPrefabList.AddRange(t.shots);
 
         RunHud.Build(world);
-        MakeZones(world, cam);
+        StageTestScene.AddFieldZones(world, cam);
 
         world.Instantiate(t.hero, new Vector3(0, -5.5f, 0));
         var spawner = new SceneObject(world, "Test Spawner").AddComponent<HeroTestSpawner>();
         spawner.sea = quad;
-    }
-
-    private static void MakeZones(World world, Camera cam)
-    {
-        float h = cam.orthographicSize, w = cam.halfWidth;
-        // Hero shots and stray cure points leave above the field.
-        var top = new SceneObject(world, "Player Shots Shredder");
-        top.transform.position = new Vector3(0, h + 1.5f, 0);
-        top.AddComponent<BoxTrigger>().size = new Vector2(w * 2 + 6, 1.5f);
-        top.AddComponent<PlayerShotsShredder>();
-        // Everything else leaves below and at the sides.
-        foreach (var (pos, size) in new[]
-        {
-            (new Vector3(0, -h - 1.8f, 0), new Vector2(w * 2 + 6, 1.5f)),
-            (new Vector3(-w - 2.2f, 0, 0), new Vector2(1.5f, h * 2 + 6)),
-            (new Vector3(w + 2.2f, 0, 0), new Vector2(1.5f, h * 2 + 6)),
-        })
-        {
-            var z = new SceneObject(world, "Shredder");
-            z.transform.position = pos;
-            z.AddComponent<BoxTrigger>().size = size;
-            z.AddComponent<Shredder>();
-        }
-        // Enemies become hittable once they are on the field.
-        var activator = new SceneObject(world, "Collision Activator");
-        activator.transform.position = new Vector3(0, -1f, 0);
-        activator.AddComponent<BoxTrigger>().size = new Vector2(w * 2 - 0.4f, h * 2 - 0.6f);
-        activator.AddComponent<CollisionActivator>();
     }
 }
 

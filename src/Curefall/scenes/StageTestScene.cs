@@ -37,13 +37,7 @@ public static class StageTestScene
         session.multiplayerKillCount = 0;
         session.scoreMultiplyer = 1;
 
-        var sea = new SceneObject(world, "Sea");
-        var quad = sea.AddComponent<RepeatingQuad>();
-        var tile = t.Art.Get(SpriteNames.SeaTile);
-        quad.texture = tile.Texture;
-        quad.size = new Vector2(10, 17);
-        quad.tiling = new Vector2(10 / tile.Size.X, 17 / tile.Size.Y);
-        quad.sortingLayerName = "Background";
+        var quad = AddSea(world, t);
 
         var modules = new SceneObject(world, "Run Modules");
         modules.AddComponent<StopWatchModule>();
@@ -64,6 +58,18 @@ public static class StageTestScene
         pilot.stage = stage;
         pilot.sea = quad;
         return (stage, pilot);
+    }
+
+    /// <summary>The plain sea of the test scenes, one repeating quad on the background layer (a pilot drifts it).</summary>
+    public static RepeatingQuad AddSea(World world, ActorTemplates t)
+    {
+        var quad = new SceneObject(world, "Sea").AddComponent<RepeatingQuad>();
+        var tile = t.Art.Get(SpriteNames.SeaTile);
+        quad.texture = tile.Texture;
+        quad.size = new Vector2(10, 17);
+        quad.tiling = new Vector2(10 / tile.Size.X, 17 / tile.Size.Y);
+        quad.sortingLayerName = "Background";
+        return quad;
     }
 
     /// <summary>
