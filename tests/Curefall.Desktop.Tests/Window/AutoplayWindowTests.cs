@@ -34,13 +34,7 @@ public sealed class AutoplayWindowTests : IClassFixture<DisplayFixture>, IDispos
     [Fact]
     public void The_bot_plays_from_the_menu_through_a_run_with_a_boss_and_the_death_popup_to_the_game_over_screen()
     {
-        if (fixture.Display is not { } display)
-        {
-            var reason = "Window tests need a virtual X server: " + fixture.Missing;
-            if (Environment.GetEnvironmentVariable("CI") is { Length: > 0 }) Assert.Fail(reason);
-            output.WriteLine("Skipped: " + reason);
-            return;
-        }
+        if (fixture.DisplayOrSkip(output) is not { } display) return;
         var data = temp.File("data");
         ReturningPlayer(data);
 

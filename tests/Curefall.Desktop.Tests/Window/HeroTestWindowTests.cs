@@ -33,13 +33,7 @@ public sealed class HeroTestWindowTests : IClassFixture<DisplayFixture>, IDispos
     [Fact]
     public void Dragging_the_mouse_moves_the_hero_and_its_shots_fly_from_there()
     {
-        if (fixture.Display is not { } display)
-        {
-            var reason = "Window tests need a virtual X server: " + fixture.Missing;
-            if (Environment.GetEnvironmentVariable("CI") is { Length: > 0 }) Assert.Fail(reason);
-            output.WriteLine("Skipped: " + reason);
-            return;
-        }
+        if (fixture.DisplayOrSkip(output) is not { } display) return;
         var data = temp.File("data");
         using var game = GameProcess.Start(display, "--data-dir", data, "--scene", "Hero Test", "--seed", "5",
             "--window", $"{Width}x{Height}", "--seconds", "120");

@@ -28,14 +28,7 @@ public sealed class SessionEndToEndTests : IClassFixture<DisplayFixture>, IDispo
 
     public void Dispose() => temp.Dispose();
 
-    private VirtualDisplay? DisplayOrSkip()
-    {
-        if (fixture.Display is { } d) return d;
-        var reason = "Window tests need a virtual X server: " + fixture.Missing;
-        if (Environment.GetEnvironmentVariable("CI") is { Length: > 0 }) Assert.Fail(reason);
-        output.WriteLine("Skipped: " + reason);
-        return null;
-    }
+    private VirtualDisplay? DisplayOrSkip() => fixture.DisplayOrSkip(output);
 
     [Fact]
     public void The_menu_leads_to_the_settings_whose_switch_is_written_to_the_settings_file_and_kept_after_a_restart()

@@ -46,13 +46,7 @@ public sealed class WidgetGalleryWindowTests : IClassFixture<DisplayFixture>, ID
     [Fact]
     public void Clicking_the_button_and_a_toggle_changes_what_the_gallery_shows()
     {
-        if (fixture.Display is not { } display)
-        {
-            var reason = "Window tests need a virtual X server: " + fixture.Missing;
-            if (Environment.GetEnvironmentVariable("CI") is { Length: > 0 }) Assert.Fail(reason);
-            output.WriteLine("Skipped: " + reason);
-            return;
-        }
+        if (fixture.DisplayOrSkip(output) is not { } display) return;
         var (button, toggleA, toggleB, label) = Layout();
         var data = temp.File("data");
         using var game = GameProcess.Start(display, "--data-dir", data, "--scene", "Widget Gallery",

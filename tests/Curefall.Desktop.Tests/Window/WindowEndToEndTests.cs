@@ -21,6 +21,16 @@ public sealed class DisplayFixture : IDisposable
     /// <summary>Why there is no display, or null.</summary>
     public string? Missing { get; }
 
+    /// <summary>The display, or null after saying why there is none (a failure in CI, where ./test installs the tools).</summary>
+    public VirtualDisplay? DisplayOrSkip(ITestOutputHelper output)
+    {
+        if (Display is { } d) return d;
+        var reason = "Window tests need a virtual X server: " + Missing;
+        if (Environment.GetEnvironmentVariable("CI") is { Length: > 0 }) Assert.Fail(reason);
+        output.WriteLine("Skipped: " + reason);
+        return null;
+    }
+
     public void Dispose() => Display?.Dispose();
 }
 
@@ -45,15 +55,7 @@ public sealed class WindowEndToEndTests : IClassFixture<DisplayFixture>, IDispos
 
     public void Dispose() => temp.Dispose();
 
-    /// <summary>The display, or null after saying why there is none (a failure in CI, where ./test installs the tools).</summary>
-    private VirtualDisplay? DisplayOrSkip()
-    {
-        if (fixture.Display is { } d) return d;
-        var reason = "Window tests need a virtual X server: " + fixture.Missing;
-        if (Environment.GetEnvironmentVariable("CI") is { Length: > 0 }) Assert.Fail(reason);
-        output.WriteLine("Skipped: " + reason);
-        return null;
-    }
+    private VirtualDisplay? DisplayOrSkip() => fixture.DisplayOrSkip(output);
 
     [Theory]
     [InlineData(720, 960)]  // wider than 9:16: bars left and right
