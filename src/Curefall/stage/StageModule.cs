@@ -217,15 +217,19 @@ public sealed partial class StageModule : Component
 
     /// <summary>
     /// After the tutorial (stored "ShowTutorial" 1): the intro plays and the waves begin 2.5 seconds
-    /// later. Before it: the tutorial takes over and turns the loop on when it ends.
+    /// later. Before it: the tutorial takes over and turns the loop on when it ends; a scene without a
+    /// tutorial marks it finished and plays on as after it.
     /// </summary>
     public IEnumerator CheckShowTutorial()
     {
         if (world.Settings.GetInt("ShowTutorial") != 1)
         {
             if (OptionalCollaborators.Call(world, "TutorialModule", "StartTutorial", null)) yield break;
-            // No tutorial in this scene: the run starts as after the tutorial.
+            // No tutorial in this scene: the run starts as after the tutorial, and the tutorial counts as
+            // finished. Otherwise every death would restart the run as a tutorial's deaths do, and a new
+            // player would never reach the game-over screen.
             Log.Warning("The tutorial is due but the scene has none; the run starts without it");
+            world.Settings.SetInt("ShowTutorial", 1);
         }
         PlayIntro();
         yield return Wait.Seconds(IntroSeconds);

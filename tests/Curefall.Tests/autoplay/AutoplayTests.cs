@@ -100,18 +100,15 @@ public sealed class AutoplayTests
     }
 
     [Fact]
-    public void A_first_run_that_keeps_starting_over_is_left_and_the_tutorial_switched_off_in_the_settings()
+    public void A_new_player_s_first_run_counts_the_missing_tutorial_as_finished_and_its_death_is_not_a_restart()
     {
         using var h = WithBot(returning: false);
         h.StepUntil(() => h.World.FindFirst<StageModule>()?.looping == true, 15, "the first run");
-        Assert.NotEqual(1, h.Settings.GetInt(SettingKeys.ShowTutorial));
+        Assert.Equal(1, h.Settings.GetInt(SettingKeys.ShowTutorial));
         KillHero(h);
-        // The tutorial is due, so the death starts the run over; the bot leaves by the pause menu.
-        h.StepUntil(() => h.World.ActiveScene.name == SceneNames.Settings, 30, "the settings screen");
-        h.StepUntil(() => h.Settings.GetInt(SettingKeys.ShowTutorial) == 1, 5, "the tutorial switched off");
-        h.StepUntil(() => h.World.ActiveScene.name == SceneNames.Game, 10, "a new run");
+        h.StepUntil(() => h.World.FindFirst<DeathPopup>() != null || h.World.ActiveScene.name == SceneNames.GameOver, 10, "the death popup or the game-over screen");
         var report = Bot(h).report;
-        Assert.Equal((1, 1), (report.tutorialRestarts, report.abandoned));
+        Assert.Equal((0, 0, 0), (report.restarts, report.tutorialRestarts, report.abandoned));
     }
 
     [Fact]

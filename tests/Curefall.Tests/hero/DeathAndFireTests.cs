@@ -66,6 +66,8 @@ public sealed class DeathAndFireTests
     public void DuringTheTutorialDeathStartsTheGameAgain()
     {
         using var f = new Field(tutorialDone: false);
+        // the field's stage has no tutorial and marks it finished as it starts: the tutorial is running again
+        f.H.Settings.SetInt("ShowTutorial", 0);
         f.Session.currentNumberOfRetrys = 1;
         Kill(f);
         f.StepUntil(() => f.World.ActiveScene.name == SceneNames.Game, 10);

@@ -196,11 +196,17 @@ public class CollaboratorLookupTests
     }
 
     [Fact]
-    public void Without_a_tutorial_in_the_scene_a_run_that_is_due_for_it_starts_with_the_intro_and_says_so()
+    public void Without_a_tutorial_in_the_scene_a_run_that_is_due_for_it_starts_with_the_intro_says_so_and_counts_it_finished()
     {
         using var log = Log.Capture();
-        using var f = new StageFixture(beforeLoad: w => w.Settings.SetInt("ShowTutorial", 0));
+        // a returning player, so the first-run set-up (which makes the tutorial due) stays out of it
+        using var f = new StageFixture(beforeLoad: w =>
+        {
+            w.Settings.SetString("GUID", "0b7f6a52-1c3e-4f0e-9d7a-5a2b8c4d6e10");
+            w.Settings.SetInt("ShowTutorial", 0);
+        });
         f.UntilLooping();
         Assert.Contains(log.Warnings, w => w.Contains("tutorial"));
+        Assert.Equal(1, f.World.Settings.GetInt("ShowTutorial"));
     }
 }
