@@ -302,19 +302,19 @@ public sealed class Player : Component
         var o = other.sceneObject;
         switch (o.tag)
         {
-            case "Enemies":
+            case Tags.Enemies:
                 if (invinsibleMod) return;
                 HitBy(o, remove: true);
                 break;
-            case "Boss":
+            case Tags.Boss:
                 if (invinsibleMod) return;
                 HitBy(o, remove: false);
                 break;
-            case "Enemy Weapons":
+            case Tags.EnemyWeapons:
                 if (invinsibleMod) world.Destroy(o);
                 else HitBy(o, remove: true);
                 break;
-            case "Power Ups":
+            case Tags.PowerUps:
                 try
                 {
                     var pill = o.GetComponent<Pill>();
@@ -468,7 +468,7 @@ public sealed class Player : Component
         yield return Wait.Seconds(0.1);
         if (deathPopupPrefab != null)
         {
-            var canvas = world.FindWithTag("CanvasUI");
+            var canvas = world.FindWithTag(Tags.CanvasUI);
             var popup = world.Instantiate(deathPopupPrefab, Vector3.Zero, 0, canvas?.transform);
             popup.transform.localScale = Vector3.One;
         }

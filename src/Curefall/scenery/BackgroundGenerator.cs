@@ -199,7 +199,7 @@ public sealed class BackgroundGenerator : Component
     /// </summary>
     internal static Vector3 ScreenTopRight(World world)
     {
-        var camera = Camera.MainOf(world) ?? world.FindWithTag("MainCamera")?.GetComponent<Camera>();
+        var camera = Camera.MainOf(world) ?? world.FindWithTag(Tags.MainCamera)?.GetComponent<Camera>();
         if (camera != null)
         {
             var p = camera.ScreenToWorldPoint(new Vector2(world.Screen.width, world.Screen.height));
