@@ -89,8 +89,8 @@ public sealed class Player : Component
         shieldCountDownBar = disabledObjectsBankModule?.GetShieldCountDownBar();
 
         playerFire = false;
-        autoFire = world.Settings.GetInt("AutoFire") == 1;
-        touchToMove = world.Settings.GetInt("PointMovement") == 1;
+        autoFire = world.Settings.GetInt(SettingKeys.AutoFire) == 1;
+        touchToMove = world.Settings.GetInt(SettingKeys.PointMovement) == 1;
 
         var shot = playDataModule?.currentShot ?? new[] { 0, 0 };
         shotsPrefabBank ??= world.FindFirst<ShotsPrefabBank>();
@@ -357,7 +357,7 @@ public sealed class Player : Component
         if (shotType > 1) shotType -= 1;
         animator?.SetBool("gotHit", true);
         StartRoutine(HitLayerFlash());
-        if (world.Settings.GetInt("Vibrations") == 1) StartRoutine(Vibrate(1));
+        if (world.Settings.GetInt(SettingKeys.Vibrations) == 1) StartRoutine(Vibrate(1));
         animator?.SetInteger("life", playerHealth);
         world.FindFirst<HealthDisplay>()?.UpdateHealthDisplay(playerHealth);
         ScenePoints.PlayAtCamera(world, hitClip, hitClipVolume);
@@ -414,7 +414,7 @@ public sealed class Player : Component
     public IEnumerator GooInstantiator()
     {
         var session = world.FindFirst<GameSession>();
-        if (world.Settings.GetInt("Vibrations") == 1) StartRoutine(Vibrate(2));
+        if (world.Settings.GetInt(SettingKeys.Vibrations) == 1) StartRoutine(Vibrate(2));
         var at = transform.position;
         if (gooPrefab != null) world.Instantiate(gooPrefab, new Vector3(at.X, at.Y, 0));
         if (killAllScreenPrefab != null) world.Instantiate(killAllScreenPrefab, new Vector3(at.X, at.Y, 0));
@@ -426,7 +426,7 @@ public sealed class Player : Component
         while (world.FindFirst<CurePoint>() != null) yield return null;
         yield return Wait.Seconds(0.2);
 
-        if (world.Settings.GetInt("ShowTutorial") != 1)
+        if (world.Settings.GetInt(SettingKeys.ShowTutorial) != 1)
         {
             yield return Wait.Seconds(1.2);
             LevelOrFallback().LoadGame();
