@@ -40,7 +40,7 @@ public static class GameScene
         modules.AddComponent<CurePointModule>().curePointPrefab = t.curePoint;
         modules.AddComponent<ShotsPrefabBank>().shotsPrefabList.AddRange(t.shots);
         modules.AddComponent<VibratorModule>();
-        StageTestScene.AddFieldZones(world, cam);
+        StageTemplates.AddFieldZones(world, cam);
 
         var hud = RunHud.Build(world);
         var canvas = hud.canvas.transform;

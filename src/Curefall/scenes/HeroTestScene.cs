@@ -44,7 +44,7 @@ public static class HeroTestScene
         modules.AddComponent<ShotsPrefabBank>().shotsPrefabList.AddRange(t.shots);
 
         RunHud.Build(world);
-        StageTestScene.AddFieldZones(world, cam);
+        StageTemplates.AddFieldZones(world, cam);
 
         world.Instantiate(t.hero, new Vector3(0, -5.5f, 0));
         var spawner = new SceneObject(world, "Test Spawner").AddComponent<HeroTestSpawner>();
