@@ -33,13 +33,7 @@ public static class GameScene
         // Both stopwatches start with the run's first frame.
         new SceneObject(world, "Stopwatches").AddComponent<StopWatchModule>();
 
-        var modules = new SceneObject(world, "Run Modules");
-        var pills = modules.AddComponent<PowerUpManager>();
-        pills.pillPrefabs.AddRange(t.pills);
-        pills.diamondPrefab = t.diamond;
-        modules.AddComponent<CurePointModule>().curePointPrefab = t.curePoint;
-        modules.AddComponent<ShotsPrefabBank>().shotsPrefabList.AddRange(t.shots);
-        modules.AddComponent<VibratorModule>();
+        RunModules.Add(world, t);
         StageTemplates.AddFieldZones(world, cam);
 
         var hud = RunHud.Build(world);

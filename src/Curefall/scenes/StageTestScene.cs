@@ -39,14 +39,10 @@ public static class StageTestScene
 
         var quad = AddSea(world, t);
 
-        var modules = new SceneObject(world, "Run Modules");
+        var modules = new SceneObject(world, RunModules.ObjectName);
         modules.AddComponent<StopWatchModule>();
         modules.AddComponent<Level>().delayInSeconds = 2f;
-        var pills = modules.AddComponent<PowerUpManager>();
-        pills.pillPrefabs.AddRange(t.pills);
-        pills.diamondPrefab = t.diamond;
-        modules.AddComponent<CurePointModule>().curePointPrefab = t.curePoint;
-        modules.AddComponent<ShotsPrefabBank>().shotsPrefabList.AddRange(t.shots);
+        RunModules.AddTo(modules, t);
 
         RunHud.Build(world);
         StageTemplates.AddFieldZones(world, cam);
