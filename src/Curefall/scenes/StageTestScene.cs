@@ -126,7 +126,7 @@ public sealed class StageTestPilot : Component
     {
         if (sea.Exists()) sea!.textureOffset = new Vector2(0, (float)(Time.time * 0.04 % 1.0));
         NoteDifficulty();
-        if (!hero.Exists()) hero = world.FindFirst<Player>();
+        FindCached(ref hero);
         var input = world.Input;
         input.SetKey(Key.Left, false);
         input.SetKey(Key.Right, false);
