@@ -6,16 +6,6 @@ using Curefall.Engine;
 namespace Curefall;
 
 /// <summary>
-/// The remote tuning values the stage reads (integers by key; an absent key reads as 0). The stage
-/// finds its source in the world's services, else as a component in the scene that offers it, so
-/// the remote configuration module (or a test's fake) only has to provide this one read.
-/// </summary>
-public interface IRemoteConfigValues
-{
-    int GetInt(string key);
-}
-
-/// <summary>
 /// Collaborators of the run loop that live in other subsystems and may not be in every scene (the
 /// scenery's intro, the popups, the tutorial). They are looked up by class name when needed and
 /// their operations started if present; a scene without them simply goes without.
