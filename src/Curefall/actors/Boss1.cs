@@ -167,7 +167,7 @@ public sealed class Boss1DamageDealer : Component
     protected override void OnTriggerEnter(TriggerCollider other)
     {
         var o = other.sceneObject;
-        if (!o.CompareTag("Player Shots")) return;
+        if (!o.CompareTag(Tags.PlayerShots)) return;
         if (!boss1.Exists()) boss1 = GetComponentInParent<Boss1>();
         if (!mover.Exists()) mover = GetComponentInParent<Boss1Mover>();
         if (boss1 == null || boss1.isDead || mover == null || !mover.enteredScene) return;
@@ -216,7 +216,7 @@ public sealed class Boss1Shooter : Component
         var s = new Vector3(b.center.X, b.y + shotPadding, 0);
         var straight = new Vector2(0, -projectileSpeed);
         var aimed = straight;
-        var hero = world.FindFirst<Player>()?.sceneObject ?? world.FindWithTag("Player");
+        var hero = world.FindFirst<Player>()?.sceneObject ?? world.FindWithTag(Tags.Player);
         if (hero != null)
         {
             var d = hero.transform.position.XY() - s.XY();

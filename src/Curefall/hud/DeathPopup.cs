@@ -177,7 +177,7 @@ public sealed class DeathPopup : Component
         }
 
         var goo = new List<SceneObject>();
-        world.FindAllWithTag("Goo", goo);
+        world.FindAllWithTag(Tags.Goo, goo);
         foreach (var g in goo) world.Destroy(g);
         if (hero != null) hero.playerFire = true;
         world.Destroy(sceneObject);

@@ -18,8 +18,8 @@ public static class HeroTestScene
         var cam = CurefallGame.MakeMainCamera(world, Palette.SeaDeep);
 
         // Steering defaults as a first run would set them.
-        if (!world.Settings.HasKey("AutoFire")) world.Settings.SetInt("AutoFire", 1);
-        if (!world.Settings.HasKey("PointMovement")) world.Settings.SetInt("PointMovement", 1);
+        if (!world.Settings.HasKey(SettingKeys.AutoFire)) world.Settings.SetInt(SettingKeys.AutoFire, 1);
+        if (!world.Settings.HasKey(SettingKeys.PointMovement)) world.Settings.SetInt(SettingKeys.PointMovement, 1);
 
         // The app-session objects, made here when the scene is opened directly.
         var session = KeptObjects.EnsurePresent(world);

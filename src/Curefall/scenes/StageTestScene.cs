@@ -106,7 +106,7 @@ public static class StageTestScene
     internal sealed class StageTestSettings(IStoredSettings inner) : IStoredSettings
     {
         public IStoredSettings Inner => inner;
-        private static bool Pinned(string key) => key is "ShowTutorial" or "AutoFire";
+        private static bool Pinned(string key) => key is SettingKeys.ShowTutorial or SettingKeys.AutoFire;
         public bool HasKey(string key) => Pinned(key) || inner.HasKey(key);
         public int GetInt(string key, int defaultValue = 0) => Pinned(key) ? 1 : inner.GetInt(key, defaultValue);
         public void SetInt(string key, int value) => inner.SetInt(key, value);

@@ -59,19 +59,19 @@ public sealed class MusicModule : Component
     {
         if (!musicSource.Exists()) return;
         var source = musicSource!;
-        switch (scene.buildIndex)
+        switch (scene.name)
         {
-            case 2:
+            case SceneNames.GameOver:
                 source.Stop();
                 source.clip = endGameClip;
                 source.loop = false;
                 break;
-            case 1:
+            case SceneNames.Game:
                 source.Stop();
                 source.loop = true;
                 source.clip = inGameClip;
                 break;
-            case 0:
+            case SceneNames.MainMenu:
                 if (keepMusicOn)
                 {
                     keepMusicOn = false;

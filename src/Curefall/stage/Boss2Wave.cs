@@ -37,7 +37,7 @@ public sealed class Boss2Wave : BossWave
     {
         // The stage has the spawner; a scene without one gets its own, so the fight still has its strength.
         boss2Spawner ??= world.FindFirst<Boss2Spawner>() ?? sceneObject.AddComponent<Boss2Spawner>();
-        if (world.Settings.GetInt("SoundType") <= 1 && laserAudioClip != null)
+        if (world.Settings.GetInt(SettingKeys.SoundType) <= 1 && laserAudioClip != null)
         {
             audioSource = sceneObject.AddComponent<AudioSource>();
             audioSource.clip = laserAudioClip;
