@@ -88,8 +88,7 @@ public sealed class DeathPopup : Component
         }
         else
         {
-            int remote = GameServices.Of(world).RemoteConfig.GetInt("revivePrice", 0);
-            if (remote != 0) revivePrice = remote;
+            revivePrice = RemoteValues.Of(world).Read(RemoteKeys.RevivePrice, revivePrice);
             SetText(revivePriceText, revivePrice.ToString(CultureInfo.InvariantCulture) + "x");
         }
     }
