@@ -27,6 +27,19 @@ public sealed class CurePointModule : Component
     }
 }
 
+/// <summary>
+/// The speed of a pickup flying home: it grows by its factor every sixtieth of a second of game
+/// time (not every frame, so a long pause or a fast screen does not run it up to infinity, where
+/// a frozen frame would turn the pickup's position into nothing and it would never arrive).
+/// </summary>
+internal static class FlightSpeed
+{
+    public const float Max = 2000f;
+
+    public static float Grow(float speed, float factor, float deltaTime) =>
+        deltaTime <= 0 ? speed : MathF.Min(Max, speed * MathF.Pow(factor, deltaTime * 60f));
+}
+
 /// <summary>Arrival pitch of cure points and coins by the multiplier: 0.3 at ×0 up to 1.3 at ×10.</summary>
 internal static class PickupPitch
 {
@@ -77,7 +90,7 @@ public sealed class CurePoint : Component
         goal.Z = transform.position.Z;
         while (true)
         {
-            flySpeed *= flySpeedMultiplier;
+            flySpeed = FlightSpeed.Grow(flySpeed, flySpeedMultiplier, Time.deltaTime);
             var p = ScenePoints.MoveTowards(transform.position, goal, flySpeed * Time.deltaTime);
             transform.position = p;
             if (Vector2.Distance(p.XY(), goal.XY()) < 1f) break;
@@ -164,7 +177,7 @@ public sealed class DiamondPrefab : Component
         goal.Z = transform.position.Z;
         while (true)
         {
-            flySpeed *= 1.04f;
+            flySpeed = FlightSpeed.Grow(flySpeed, 1.04f, Time.deltaTime);
             var p = ScenePoints.MoveTowards(transform.position, goal, flySpeed * Time.deltaTime);
             transform.position = p;
             if (Vector2.Distance(p.XY(), goal.XY()) < 1f) break;
@@ -221,7 +234,7 @@ public sealed class CureCoinScript : Component
         goal.Z = transform.position.Z;
         while (true)
         {
-            flySpeed *= flySpeedMultiplier;
+            flySpeed = FlightSpeed.Grow(flySpeed, flySpeedMultiplier, Time.deltaTime);
             var p = ScenePoints.MoveTowards(transform.position, goal, flySpeed * Time.deltaTime);
             transform.position = p;
             if (Vector2.Distance(p.XY(), goal.XY()) < 1f) break;

@@ -88,8 +88,7 @@ public sealed class DeathPopup : Component
         }
         else
         {
-            int remote = GameServices.Of(world).RemoteConfig.GetInt("revivePrice", 0);
-            if (remote != 0) revivePrice = remote;
+            revivePrice = RemoteValues.Of(world).Read(RemoteKeys.RevivePrice, revivePrice);
             SetText(revivePriceText, revivePrice.ToString(CultureInfo.InvariantCulture) + "x");
         }
     }
@@ -117,8 +116,17 @@ public sealed class DeathPopup : Component
         // Line i sits at 280 + 140·i less half the height of the layout (1920 units, the screen of the
         // layout in pixels), counted from the centre of the screen.
         int half = (int)(LayoutHeight() / 2);
-        ChallengeLines.Build(world, activeChallangesList!, rank, listContent, activeLinePrefab, finishedLinePrefab,
-            challengesEmblemList, challengesEmblemFinishedList, i => 280 + 140 * i - half, lines);
+        try
+        {
+            ChallengeLines.Build(world, activeChallangesList!, rank, listContent, activeLinePrefab, finishedLinePrefab,
+                challengesEmblemList, challengesEmblemFinishedList, i => 280 + 140 * i - half, lines);
+        }
+        catch (Exception e)
+        {
+            // The revive must stay on offer even when a challenge cannot be shown.
+            Log.Error("The death popup could not list the challenges \n" + e);
+            challengeList?.SetActive(false);
+        }
     }
 
     private float LayoutHeight()

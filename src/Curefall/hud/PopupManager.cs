@@ -74,9 +74,11 @@ public sealed class PopupManager : Component
         if (world.FindWithTag(Tags.Boss) == null) yield break;
         yield return Wait.Seconds(waitFor);
         var boss = world.FindWithTag(Tags.Boss);
-        if (boss == null) yield break;
+        if (boss == null || !HeroAlive()) yield break;
         (boss.GetComponent<BossHoldShotComponent>() ?? world.FindFirst<BossHoldShotComponent>())?.StartShotAndDisableCollider();
     }
+
+    private bool HeroAlive() => world.FindFirst<Player>() is { playerHealth: > 0 };
 
     private IEnumerator Banner(SceneObject? banner, float showFor)
     {
@@ -103,7 +105,8 @@ public sealed class PopupManager : Component
         SetCount(text, "1");
         yield return Wait.Seconds(showFor / 3);
         Close(animator);
-        if (restartWaves)
+        // A hero who died again during the countdown does not get the waves back behind it.
+        if (restartWaves && HeroAlive())
         {
             var stage = world.FindFirst<StageModule>();
             if (stage != null) stage.looping = true;

@@ -20,11 +20,11 @@ public sealed class UpdatePopup : Component
 
     protected override void OnCreate()
     {
-        var remote = GameServices.Of(world).RemoteConfig;
-        titleTextNotify = remote.GetString("updatePopupNotifyTitle");
-        bodyTextNotify = remote.GetString("updatePopupNotifyBody");
-        titleTextForce = remote.GetString("updatePopupForceTitle");
-        bodyTextForce = remote.GetString("updatePopupForceBody");
+        var remote = RemoteValues.Of(world);
+        titleTextNotify = remote.Read(RemoteKeys.UpdatePopupNotifyTitle);
+        bodyTextNotify = remote.Read(RemoteKeys.UpdatePopupNotifyBody);
+        titleTextForce = remote.Read(RemoteKeys.UpdatePopupForceTitle);
+        bodyTextForce = remote.Read(RemoteKeys.UpdatePopupForceBody);
     }
 
     /// <summary>The remote texts of the mode, where they are not empty (otherwise the popup's own texts stay).</summary>
@@ -63,8 +63,7 @@ public sealed class EntryGiftPopup : Component
     protected override void OnStart()
     {
         playDataModule = world.FindFirst<PlayDataModule>();
-        int remote = GameServices.Of(world).RemoteConfig.GetInt("entryGift", 0);
-        if (remote != 0) numOfDiamondsToGift = remote;
+        numOfDiamondsToGift = RemoteValues.Of(world).Read(RemoteKeys.EntryGift, numOfDiamondsToGift);
         if (amountText.Exists()) amountText!.text = "+" + numOfDiamondsToGift;
         if (playDataModule == null) return;
         playDataModule.diamonds += numOfDiamondsToGift;
@@ -90,8 +89,7 @@ public sealed class RateUsPopup : Component
     protected override void OnStart()
     {
         playDataModule = world.FindFirst<PlayDataModule>();
-        int remote = GameServices.Of(world).RemoteConfig.GetInt("rateGift", 0);
-        if (remote != 0) numberOfDiamondsToGift = remote;
+        numberOfDiamondsToGift = RemoteValues.Of(world).Read(RemoteKeys.RateGift, numberOfDiamondsToGift);
         if (amountText.Exists()) amountText!.text = "+" + numberOfDiamondsToGift;
     }
 

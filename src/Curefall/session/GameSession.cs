@@ -196,8 +196,7 @@ public sealed partial class GameSession : Component
     /// </summary>
     public void UpdateDailyVideo()
     {
-        int remote = GameServices.Of(world).RemoteConfig.GetInt("numberOfDailyVideoAds", 0);
-        if (remote != 0) numberOfDailyVideoAds = remote;
+        numberOfDailyVideoAds = RemoteValues.Of(world).Read(RemoteKeys.NumberOfDailyVideoAds, numberOfDailyVideoAds);
         var d = Data;
         if (d.nextVideoAdsDate < Today) d.numberOfVideoAdsLeft = numberOfDailyVideoAds;
     }

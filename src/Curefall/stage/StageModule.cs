@@ -29,8 +29,6 @@ public sealed partial class StageModule : Component
     /// <summary>The scrolling background (none in a scene without the scenery).</summary>
     public BackgroundGenerator? backgroundGenerator;
     public EnemySpawner? enemySpawner;
-    /// <summary>Where the remote ranges come from; found in the world's services or the scene when not set.</summary>
-    public IRemoteConfigValues? remoteConfig;
 
     /// <summary>Swells still to come before the next boss fight.</summary>
     public int invokeBossCounter;
@@ -178,41 +176,9 @@ public sealed partial class StageModule : Component
     /// </summary>
     public void UpdateRemoteConfigValues()
     {
-        var source = remoteConfig ?? FindRemoteValues();
-        if (source == null) return;
-        ApplyRange(source, "bossInvokeMin", "bossInvokeMax", ref bossInvokeMin, ref bossInvokeMax);
-        ApplyRange(source, "specialEncounterInvokeMin", "specialEncounterInvokeMax", ref specialEncounterInvokeMin, ref specialEncounterInvokeMax);
-    }
-
-    private static void ApplyRange(IRemoteConfigValues source, string minKey, string maxKey, ref int min, ref int max)
-    {
-        int remoteMin, remoteMax;
-        try
-        {
-            remoteMin = source.GetInt(minKey);
-            remoteMax = source.GetInt(maxKey);
-        }
-        catch (Exception e)
-        {
-            Log.Warning($"Remote values \"{minKey}\", \"{maxKey}\" could not be read ({e.Message}); keeping {min} to {max}");
-            return;
-        }
-        if (remoteMin == 0 && remoteMax == 0) return;
-        int newMin = remoteMin != 0 ? remoteMin : min;
-        int newMax = remoteMax != 0 ? remoteMax : max;
-        if (newMin >= 1 && newMax > newMin)
-        {
-            min = newMin;
-            max = newMax;
-            return;
-        }
-        Log.Warning($"Remote range \"{minKey}\" = {remoteMin}, \"{maxKey}\" = {remoteMax} gives {newMin} to {newMax}, which is not a positive, ordered range; keeping {min} to {max}");
-    }
-
-    private IRemoteConfigValues? FindRemoteValues()
-    {
-        if (world.Services.TryGetValue(typeof(IRemoteConfigValues), out var s) && s is IRemoteConfigValues service) return service;
-        return world.FindFirst<IRemoteConfigValues>();
+        var remote = RemoteValues.Of(world);
+        (bossInvokeMin, bossInvokeMax) = remote.Read(RemoteKeys.BossInvoke, bossInvokeMin, bossInvokeMax);
+        (specialEncounterInvokeMin, specialEncounterInvokeMax) = remote.Read(RemoteKeys.SpecialEncounterInvoke, specialEncounterInvokeMin, specialEncounterInvokeMax);
     }
 
     /// <summary>
