@@ -51,7 +51,7 @@ public sealed class AchievementsMenuPopup : Component
 }
 
 /// <summary>The main menu's achievements button: opens the challenges or the achievements menu.</summary>
-public sealed class achievementsButton : Component
+public sealed partial class achievementsButton : Component
 {
     public ObjectTemplate? challangesPopup;
     public ObjectTemplate? achievemetnsPopup;
