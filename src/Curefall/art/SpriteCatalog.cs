@@ -24,6 +24,7 @@ public static class SpriteCatalog
             .. HeroArt.Recipes(),
             .. BossArt.Recipes(),
             .. HudArt.Recipes(),
+            .. MenuArt.Recipes(),
         ]);
 
     public static IReadOnlyList<SpriteRecipe> All => all.Value;
