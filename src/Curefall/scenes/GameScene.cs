@@ -77,6 +77,8 @@ public static class GameScene
         icon.raycastTarget = false;
         var button = face.sceneObject.AddComponent<UIButton>();
         button.targetGraphic = face;
+        // The arrows and the south button steer and fire during a run: the focus never rests here.
+        button.navigable = false;
         var pause = face.sceneObject.AddComponent<PauseButton>();
         pause.image = face;
         var layer = RunPopupTemplates.PauseLayer(canvas, face);
