@@ -84,6 +84,9 @@ public static class GameScene
         var layer = RunPopupTemplates.PauseLayer(canvas, face);
         pause.pauseLayer = layer.sceneObject;
         button.onClick.AddListener(pause.OpenPauseLayer);
+        var keys = face.sceneObject.AddComponent<PauseKeys>();
+        keys.pauseButton = pause;
+        keys.resumeButton = layer.playButton?.GetComponent<ContinueButton>();
     }
 
     /// <summary>The encounter bar at the right edge of the field, with the boss and bonus-round markers.</summary>
