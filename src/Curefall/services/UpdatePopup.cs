@@ -66,7 +66,7 @@ public sealed class EntryGiftPopup : Component
         numOfDiamondsToGift = RemoteValues.Of(world).Read(RemoteKeys.EntryGift, numOfDiamondsToGift);
         if (amountText.Exists()) amountText!.text = "+" + numOfDiamondsToGift;
         if (playDataModule == null) return;
-        playDataModule.diamonds += numOfDiamondsToGift;
+        playDataModule.diamonds = Saturating.Add(playDataModule.diamonds, numOfDiamondsToGift);
         playDataModule.SavePlayData();
     }
 
@@ -98,7 +98,7 @@ public sealed class RateUsPopup : Component
         world.App.OpenLink("market://details?id=" + world.App.Identifier);
         if (playDataModule != null)
         {
-            playDataModule.diamonds += numberOfDiamondsToGift;
+            playDataModule.diamonds = Saturating.Add(playDataModule.diamonds, numberOfDiamondsToGift);
             playDataModule.SavePlayData();
         }
         if (diamondPrefab != null)
