@@ -25,6 +25,7 @@ public static class SpriteCatalog
             .. BossArt.Recipes(),
             .. HudArt.Recipes(),
             .. GoalArt.Recipes(),
+            .. MenuArt.Recipes(),
         ]);
 
     public static IReadOnlyList<SpriteRecipe> All => all.Value;
