@@ -29,6 +29,7 @@ public sealed class AutoplayBot : Component
 
     public readonly AutoplayReport report = new();
     public readonly AutoplayPilot pilot = new();
+    public readonly AutoplayGoals goals = new();
 
     public AutoplayBot() { report.hitsBy = pilot.hitsBy; }
 
@@ -99,6 +100,7 @@ public sealed class AutoplayBot : Component
                 {
                     run.Finish(world);
                     report.runs.Add(run);
+                    goals.RunOver(run);
                     Log.Info(LogPrefix + "run " + run.run + " over: score " + run.score + ", healed " + run.healed + ", " + run.timeSurvived + " s");
                     run = null;
                 }
@@ -260,6 +262,12 @@ public sealed class AutoplayBot : Component
     {
         var display = world.FindFirst<ScoreDisplay>();
         if (display == null || !display.finished || world.FindFirst<FlyingPrize>() != null) return;
+        // The run's goal lines and popups first.
+        if (goals.OnGameOver(world, Now, lookSeconds + 0.7, PressObject))
+        {
+            gameOverFinishedAt = -1;
+            return;
+        }
         if (gameOverFinishedAt < 0)
         {
             gameOverFinishedAt = Now;
