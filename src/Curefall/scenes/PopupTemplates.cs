@@ -10,6 +10,9 @@ public static class PopupTemplates
     private static readonly Vector2 Bottom = new(0.5f, 0);
     private static readonly Vector2 Top = new(0.5f, 1);
 
+    /// <summary>The update popup's button to the store page.</summary>
+    public const string UpdateButton = "Update Button";
+
     public static readonly ObjectTemplate ExitGame = new("Exit Game Popup", world =>
     {
         var (root, panel) = MenuStyle.Popup(world, "Exit Game Popup", "Leaving?", new Vector2(860, 620));
@@ -62,7 +65,7 @@ public static class PopupTemplates
         MenuStyle.PlaceCentred(body.uiRect, new Vector2(0, 60), new Vector2(740, 260));
         body.wrap = true;
         popup.bodyText = body;
-        var update = MenuStyle.Button(panel.transform, "Store Button", "Update", popup.OpenPlayStore, new Vector2(330, 140));
+        var update = MenuStyle.Button(panel.transform, UpdateButton, "Update", popup.OpenPlayStore, new Vector2(330, 140));
         MenuStyle.Place(update.GetComponent<UIRect>()!, Bottom, new Vector2(-180, 60), new Vector2(330, 140));
         popup.storeButton = update.sceneObject;
         var close = MenuStyle.Button(panel.transform, "Close Button", "Later", popup.ClosePopup, new Vector2(330, 140), alt: true);

@@ -38,11 +38,8 @@ public sealed class dailyGiftObject : Component
         var d = Data;
         if (d == null) return;
         var g = d.nextEntryGiftDate;
-        if (g < Now.AddMinutes(1))
-        {
-            isGiftReady = true;
-            ShowReady(true);
-        }
+        isGiftReady = g < Now.AddMinutes(1);
+        ShowReady(isGiftReady);
         if (g == zeroDateTime)
         {
             d.nextEntryGiftDate = Now.AddDays(1);
@@ -73,6 +70,7 @@ public sealed class dailyGiftObject : Component
         var left = d.nextEntryGiftDate - Now;
         if (d.nextEntryGiftDate >= Now.AddMinutes(1))
         {
+            ShowReady(false);
             if (countDownText.Exists()) countDownText!.text = Countdown(left);
             timeBetweenShakeAnimation = ShakeInterval(left);
         }
