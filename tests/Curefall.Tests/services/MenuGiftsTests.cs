@@ -269,4 +269,32 @@ public sealed class MenuGiftsTests
         Assert.Equal([storePage], h.App.OpenedLinks);
         Assert.Null(h.World.FindFirst<UpdatePopup>());
     }
+
+    [Fact]
+    public void The_back_key_skips_a_video_collects_the_gift_and_closes_the_rating_popup_before_it_offers_to_leave()
+    {
+        var save = GiftDue(Evening.AddHours(-1));
+        save.numberOfVideoAdsLeft = 3;
+        save.nextVideoAdsDate = Evening;
+        using var h = Menu(save, Evening, settings: AskedToRate());
+        h.PressBack();
+        Assert.Null(h.World.FindFirst<RateUsPopup>());
+        Assert.Equal(0, h.Settings.GetInt(SettingKeys.DidRate));
+
+        h.Click(MenuGifts.GiftBoxName);
+        h.Step();
+        h.PressBack();
+        Assert.Null(h.World.FindFirst<EntryGiftPopup>());
+        Assert.Equal(30, h.Find<PlayDataModule>().diamonds);
+
+        h.Click(MenuGifts.VideoButtonName);
+        h.PressBack();
+        h.Step();
+        Assert.Null(h.World.FindFirst<RewardedVideoOverlay>());
+        Assert.Equal((30, 3), (h.Find<PlayDataModule>().diamonds, h.Find<PlayDataModule>().numberOfVideoAdsLeft));
+        Assert.Null(h.World.FindFirst<ExitGamePopup>());
+
+        h.PressBack();
+        Assert.NotNull(h.World.FindFirst<ExitGamePopup>());
+    }
 }
