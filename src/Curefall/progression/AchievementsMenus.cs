@@ -3,7 +3,7 @@ using Curefall.Engine;
 namespace Curefall;
 
 /// <summary>The main menu's achievements button: opens the challenges or the achievements menu.</summary>
-public sealed class achievementsButton : Component
+public sealed partial class achievementsButton : Component
 {
     public ObjectTemplate? challangesPopup;
     public ObjectTemplate? achievemetnsPopup;
