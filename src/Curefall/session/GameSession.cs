@@ -356,6 +356,7 @@ public sealed partial class GameSession : Component
             leaderboards.Close();
             return;
         }
+        if (ServicePopupsBackKey.CloseTop(world)) return;
         switch (world.ActiveScene.name)
         {
             case SceneNames.MainMenu:
