@@ -24,6 +24,7 @@ public static class SpriteCatalog
             .. HeroArt.Recipes(),
             .. BossArt.Recipes(),
             .. HudArt.Recipes(),
+            .. TutorialArt.Recipes(),
         ]);
 
     public static IReadOnlyList<SpriteRecipe> All => all.Value;

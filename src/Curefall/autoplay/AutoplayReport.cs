@@ -80,13 +80,16 @@ public sealed class AutoplayReport
     public readonly List<AutoplayRunRecord> runs = new();
     public int restarts;
     public int tutorialRestarts;
+    /// <summary>How the lesson went (completed, how long it took, how often it was started).</summary>
+    public AutoplayTutorial tutorial = new();
     public int abandoned;
     public int presses;
 
     public sealed record RunSummary(int Run, bool TutorialDue, int Score, int Healed, int Missed, int Pills, int BossesMet, int Boss1Met, int Boss2Met,
         int BossesDefeated, int SpecialEncounters, int HighestGlobalDifficulty, double TimeSurvived, string Revive, int DiamondsPicked);
 
-    public sealed record AutoplaySummary(int RunsCompleted, int ErrorsLogged, int WarningsLogged, int TutorialRestarts, int RunsLeft, int ButtonPresses,
+    public sealed record AutoplaySummary(int RunsCompleted, int ErrorsLogged, int WarningsLogged, int TutorialRestarts,
+        bool TutorialCompleted, double TutorialSeconds, int TutorialAttempts, int RunsLeft, int ButtonPresses,
         int BossesMet, int Boss1Met, int Boss2Met, int BossesDefeated, int SpecialEncounters, int HighestGlobalDifficulty, int BestScore,
         double LongestRun, double MeanRun, Dictionary<string, int> HitsBy, List<RunSummary> Runs);
 
@@ -97,6 +100,9 @@ public sealed class AutoplayReport
         ErrorsLogged: Log.ErrorCount,
         WarningsLogged: Log.WarningCount,
         TutorialRestarts: tutorialRestarts,
+        TutorialCompleted: tutorial.completed,
+        TutorialSeconds: tutorial.seconds,
+        TutorialAttempts: tutorial.attempts,
         RunsLeft: abandoned,
         ButtonPresses: presses,
         BossesMet: runs.Sum(r => r.bossesMet),
