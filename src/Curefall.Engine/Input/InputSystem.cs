@@ -20,7 +20,7 @@ public enum Key
 
 /// <summary>
 /// Input as the game reads it, sampled once per frame (step 2) from the raw device state the window
-/// (or a test) feeds in. The back key is Escape.
+/// (or a test) feeds in. The back key is Escape or the gamepad's east button.
 /// </summary>
 public sealed class InputSystem
 {
@@ -90,8 +90,8 @@ public sealed class InputSystem
     public bool GetKey(Key k) => keys[(int)k];
     public bool GetKeyDown(Key k) => keys[(int)k] && !prevKeys[(int)k];
     public bool GetKeyUp(Key k) => !keys[(int)k] && prevKeys[(int)k];
-    /// <summary>The device back key (Escape) went down this frame.</summary>
-    public bool backKeyDown => GetKeyDown(Key.Escape);
+    /// <summary>The device back key (Escape, or the gamepad's east button) went down this frame.</summary>
+    public bool backKeyDown => GetKeyDown(Key.Escape) || GetKeyDown(Key.GamepadEast);
 
     internal void Sample()
     {

@@ -24,6 +24,8 @@ public static class SpriteCatalog
             .. HeroArt.Recipes(),
             .. BossArt.Recipes(),
             .. HudArt.Recipes(),
+            .. GoalArt.Recipes(),
+            .. MenuArt.Recipes(),
             .. TutorialArt.Recipes(),
         ]);
 

@@ -218,7 +218,7 @@ public sealed class AutoplayBot : Component
             announcedBoss = false;
             return;
         }
-        if (announcedBoss || world.FindWithTag("Boss") == null) return;
+        if (announcedBoss || world.FindWithTag(Tags.Boss) == null) return;
         announcedBoss = true;
         var watches = world.FindFirst<StopWatchModule>();
         Log.Info(LogPrefix + "boss " + boss.BossNumber + " on the field after "

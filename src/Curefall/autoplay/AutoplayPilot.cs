@@ -184,7 +184,7 @@ public sealed class AutoplayPilot
             AddTarget(c, v, 0.8f, heal: true);
         }
         tagged.Clear();
-        world.FindAllWithTag("Enemy Weapons", tagged);
+        world.FindAllWithTag(Tags.EnemyWeapons, tagged);
         foreach (var o in tagged)
         {
             // Beams hang long: keep clear of all of them.
@@ -193,7 +193,7 @@ public sealed class AutoplayPilot
             AddThreat(c, half, v, beam ? 2.5f : 1.4f, o.name);
         }
         tagged.Clear();
-        world.FindAllWithTag("Boss", tagged);
+        world.FindAllWithTag(Tags.Boss, tagged);
         foreach (var o in tagged)
         {
             var (c, half, v) = Measure(o, since, 0.7f);

@@ -92,7 +92,7 @@ public static class CurefallGame
     /// <summary>A main camera as every scene has it: orthographic half-height 8, centred on the origin.</summary>
     public static Camera MakeMainCamera(World world, Color background)
     {
-        var o = new SceneObject(world, "Main Camera") { tag = "MainCamera" };
+        var o = new SceneObject(world, "Main Camera") { tag = Tags.MainCamera };
         o.transform.position = new Vector3(0, 0, -10);
         var cam = o.AddComponent<Camera>();
         cam.orthographicSize = 8f;

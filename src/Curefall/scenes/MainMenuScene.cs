@@ -32,6 +32,8 @@ public static class MainMenuScene
         BuildTopBar(world, root, level);
 
         MenuStyle.Title(root, "Title", "Curefall", new Vector2(0.5f, 1), new Vector2(0, -250), new Vector2(1000, 220), 170);
+        // The goals button with the level trophy and rank emblem, and the challenge ticker beside it.
+        GoalScreens.BuildMenuRow(root, 450);
 
         var nurse = UIFactory.CreateImage(root, "Hero", Color.White, ArtLibrary.Shared[SpriteNames.NurseIdle]);
         nurse.preserveAspect = true;
@@ -45,7 +47,7 @@ public static class MainMenuScene
         Button(root, QuitButton, "Quit", level.QuitGame, new Vector2(235, -630), new Vector2(450, 160), alt: true);
     }
 
-    /// <summary>The balances on the left, the goals and store buttons on the right.</summary>
+    /// <summary>The balances on the left, the store button on the right.</summary>
     private static void BuildTopBar(World world, Transform root, Level level)
     {
         var bar = UIFactory.CreateRect(root, "Top Bar");
@@ -67,12 +69,6 @@ public static class MainMenuScene
         storeButton.gameStorePrefab = PopupTemplates.GameStore;
         store.onClick.AddListener(storeButton.InstantiateGameStorePopup);
 
-        var goals = MenuStyle.Button(bar.transform, "Achievements Button", "Goals", null, new Vector2(230, 130), alt: true, fontSize: 52);
-        goals.GetComponent<UIRect>()!.Set(new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(-250, 0), new Vector2(230, 130));
-        var goalsButton = goals.sceneObject.AddComponent<achievementsButton>();
-        goalsButton.challangesPopup = PopupTemplates.ChallengesMenu;
-        goalsButton.achievemetnsPopup = PopupTemplates.AchievementsMenu;
-        goals.onClick.AddListener(goalsButton.InstantiateChallengesPopup);
     }
 
     private static void Button(Transform root, string name, string label, Action onClick, Vector2 position, Vector2 size, bool alt, int font = 60)

@@ -68,23 +68,9 @@ public static class PopupTemplates
         return root;
     });
 
-    public static readonly ObjectTemplate ChallengesMenu = new("Challanges Menu Popup", world =>
-    {
-        var (root, panel) = MenuStyle.Popup(world, "Challanges Menu Popup", "Challenges", new Vector2(900, 760));
-        var popup = root.AddComponent<ChallangesMenuPopup>();
-        popup.rankText = StepHeader(panel.transform);
-        CloseButton(panel.transform, popup.DestroyPopup);
-        return root;
-    });
+    public static readonly ObjectTemplate ChallengesMenu = new("Challanges Menu Popup", GoalsMenuTemplates.Challenges);
 
-    public static readonly ObjectTemplate AchievementsMenu = new("Achievements Menu Popup", world =>
-    {
-        var (root, panel) = MenuStyle.Popup(world, "Achievements Menu Popup", "Achievements", new Vector2(900, 760));
-        var popup = root.AddComponent<AchievementsMenuPopup>();
-        popup.levelText = StepHeader(panel.transform);
-        CloseButton(panel.transform, popup.DestroyPopup);
-        return root;
-    });
+    public static readonly ObjectTemplate AchievementsMenu = new("Achievements Menu Popup", GoalsMenuTemplates.Achievements);
 
     public static readonly ObjectTemplate GameStore = new("Game Store Popup", world =>
     {
@@ -101,13 +87,6 @@ public static class PopupTemplates
         CloseButton(panel.transform, store.DestroyPopup);
         return root;
     });
-
-    private static UIText StepHeader(Transform panel)
-    {
-        var t = MenuStyle.Text(panel, "Step", "", new Vector2(800, 110), 72, MenuStyle.Ink);
-        MenuStyle.Place(t.uiRect, Top, new Vector2(0, -170), new Vector2(800, 110));
-        return t;
-    }
 
     private static void CloseButton(Transform panel, Action close)
     {

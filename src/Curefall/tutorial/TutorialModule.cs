@@ -13,7 +13,7 @@ namespace Curefall;
 /// the very end, so a death or a way out through the pause menu brings the lesson back next time.
 /// In later runs it only opens the hero's hint bubble, or the instruction windows once.
 /// </summary>
-public sealed class TutorialModule : Component
+public sealed class TutorialModule : Component, IRunTutorial
 {
     public Player? player;
     /// <summary>Templates of the lesson's patients; one is drawn for each.</summary>
