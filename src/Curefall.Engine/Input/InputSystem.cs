@@ -74,6 +74,8 @@ public sealed class InputSystem
     public bool pointerHeld => pointerDown;
     public bool pointerPressedThisFrame => pointerDown && !wasPointerDown;
     public bool pointerReleasedThisFrame => !pointerDown && wasPointerDown;
+    /// <summary>The pointer (mouse button or finger) has been pressed at least once since the start.</summary>
+    public bool pointerEverPressed { get; private set; }
     public Vector2 stick { get; private set; }
     public float scrollDelta { get; private set; }
     public string textEntered { get; private set; } = "";
@@ -97,6 +99,7 @@ public sealed class InputSystem
         lastPointer = pointer;
         pointerDown = rawPointerDown;
         pointer = rawPointer;
+        if (pointerDown) pointerEverPressed = true;
         Array.Copy(keys, prevKeys, KeyCount);
         Array.Copy(rawKeys, keys, KeyCount);
         stick = rawStick;

@@ -87,6 +87,8 @@ public sealed class AutoplayReport
     public readonly List<AutoplayRunRecord> runs = new();
     public int restarts;
     public int tutorialRestarts;
+    /// <summary>How the lesson went (completed, how long it took, how often it was started).</summary>
+    public AutoplayTutorial tutorial = new();
     public int abandoned;
     public int presses;
 
@@ -94,7 +96,8 @@ public sealed class AutoplayReport
         int BossesDefeated, int SpecialEncounters, int HighestGlobalDifficulty, double TimeSurvived, string Revive, int DiamondsPicked,
         int ChallengesCompleted, int AchievementsCompleted, int Rank, int Level, long CoinsEarned, long DiamondsEarned);
 
-    public sealed record AutoplaySummary(int RunsCompleted, int ErrorsLogged, int WarningsLogged, int TutorialRestarts, int RunsLeft, int ButtonPresses,
+    public sealed record AutoplaySummary(int RunsCompleted, int ErrorsLogged, int WarningsLogged, int TutorialRestarts,
+        bool TutorialCompleted, double TutorialSeconds, int TutorialAttempts, int RunsLeft, int ButtonPresses,
         int BossesMet, int Boss1Met, int Boss2Met, int BossesDefeated, int SpecialEncounters, int HighestGlobalDifficulty, int BestScore,
         double LongestRun, double MeanRun, int ChallengesCompleted, int AchievementsCompleted, int RankReached, int LevelReached,
         long CoinsEarned, long DiamondsEarned, Dictionary<string, int> HitsBy, List<RunSummary> Runs);
@@ -106,6 +109,9 @@ public sealed class AutoplayReport
         ErrorsLogged: Log.ErrorCount,
         WarningsLogged: Log.WarningCount,
         TutorialRestarts: tutorialRestarts,
+        TutorialCompleted: tutorial.completed,
+        TutorialSeconds: tutorial.seconds,
+        TutorialAttempts: tutorial.attempts,
         RunsLeft: abandoned,
         ButtonPresses: presses,
         BossesMet: runs.Sum(r => r.bossesMet),
