@@ -43,7 +43,8 @@ public sealed class ChallengeRefillTests
         Assert.Equal([4, 0], d.activeSkillAchievementsList);
         var at = h.Clock.Now.AddSeconds(seconds);
         Assert.Equal(at, d.ActiveChallangesDateTime);
-        var scheduled = GameServices.Of(h.World).Notifications.Scheduled;
+        // the gift's own notification may be scheduled beside it
+        var scheduled = GameServices.Of(h.World).Notifications.Scheduled.Where(n => n.Title != "Gift is ready").ToList();
         if (seconds > 180) Assert.Equal(("Time to fight back!", at), (Assert.Single(scheduled).Title, scheduled[0].FireTime));
         else Assert.Empty(scheduled);
     }
