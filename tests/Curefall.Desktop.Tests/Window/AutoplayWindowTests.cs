@@ -122,9 +122,10 @@ public sealed class AutoplayWindowTests : IClassFixture<DisplayFixture>, IDispos
                 Assert.True(Count(image, 110, 185, 430, 270, IsOrangeButton) > 6000, "the revive button");
                 break;
             case Moment.GameOver:
-                // The game-over screen: the panel and the "Play again" button (a returning player sees its buttons).
+                // The game-over screen: the panel and the "Play again" button (a returning player sees its
+                // buttons), which sits lower when goal lines stand between them.
                 Assert.True(Count(image, 80, 260, 460, 520, IsCream) > 40000, "the game-over panel");
-                Assert.True(Count(image, 130, 640, 410, 710, IsOrangeButton) > 3000, "the Play again button");
+                Assert.True(Count(image, 130, 640, 410, 830, IsOrangeButton) > 3000, "the Play again button");
                 break;
         }
     }
