@@ -26,6 +26,7 @@ public static class SpriteCatalog
             .. HudArt.Recipes(),
             .. GoalArt.Recipes(),
             .. MenuArt.Recipes(),
+            .. TutorialArt.Recipes(),
         ]);
 
     public static IReadOnlyList<SpriteRecipe> All => all.Value;

@@ -103,7 +103,7 @@ public static class GoalsMenuTemplates
         MenuStyle.Place(dots, Top, new Vector2(0, -1375), new Vector2(600, 50));
         for (int i = 0; i < GoalsMenuPopup.Pages; i++)
         {
-            var dot = UIFactory.CreateImage(dots.transform, "Dot " + (i + 1), Palette.NurseTrim, MenuStyle.CircleSprite);
+            var dot = UIFactory.CreateImage(dots.transform, "Dot " + (i + 1), Color.White, MenuStyle.CircleSprite);
             dot.raycastTarget = false;
             MenuStyle.PlaceCentred(dot.uiRect, new Vector2((i - 2.5f) * 64, 0), new Vector2(44, 44));
         }

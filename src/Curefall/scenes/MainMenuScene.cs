@@ -8,7 +8,8 @@ namespace Curefall;
 /// <summary>
 /// The first scene: the objects that live for the whole app (made here; the copies a later visit
 /// makes remove themselves) and the main menu: play, settings, the diagnostics page, leaderboards and
-/// quit, with the balances, the store and the goals menus at the top.
+/// quit, with the balances, the store and the goals menus at the top, and the gift box and the video
+/// gift beside the hero.
 /// </summary>
 public static class MainMenuScene
 {
@@ -39,6 +40,7 @@ public static class MainMenuScene
         nurse.preserveAspect = true;
         nurse.raycastTarget = false;
         MenuStyle.PlaceCentred(nurse.uiRect, new Vector2(0, 170), new Vector2(460, 500));
+        MenuGifts.Build(world, root);
 
         Button(root, PlayButton, "Play", level.LoadGame, new Vector2(0, -200), new Vector2(700, 210), alt: false, font: 96);
         Button(root, SettingsButton, "Settings", level.LoadSettings, new Vector2(-235, -440), new Vector2(450, 160), alt: true);
