@@ -4,8 +4,8 @@ namespace Curefall.Engine.Raylib;
 
 /// <summary>
 /// The GPU copies of the engine's textures: uploaded the first time one is drawn and again when its
-/// <see cref="Texture.Version"/> changes; wrap and filter follow the texture's flags. Everything is
-/// released when the window closes.
+/// <see cref="Texture.Version"/> changes; wrap and filter follow the texture's flags. A texture that
+/// can make its pixels again lets them go after the upload. Everything is released when the window closes.
 /// </summary>
 internal sealed unsafe class GpuTextures : IDisposable
 {
@@ -64,6 +64,8 @@ internal sealed unsafe class GpuTextures : IDisposable
             version = texture.Version,
         };
         ApplySampling(e, texture.Repeat, texture.Smooth);
+        // Pixels that can be made again need no copy on our side once the GPU has its own.
+        texture.ReleasePixels();
         return e;
     }
 

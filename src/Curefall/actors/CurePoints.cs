@@ -61,9 +61,9 @@ public sealed class CurePoint : Component
 
     protected override void OnStart()
     {
-        var scoreText = world.FindWithTag("Score Text");
+        var scoreText = world.FindWithTag(Tags.ScoreText);
         audioSource = scoreText?.GetComponent<AudioSource>();
-        var goo = world.FindWithTag("Goo");
+        var goo = world.FindWithTag(Tags.Goo);
         if (goo != null && goo.ActiveInHierarchy)
         {
             // The hero's death sequence is running: straight to the score, quickly.
@@ -84,7 +84,7 @@ public sealed class CurePoint : Component
     private IEnumerator Fly()
     {
         yield return Wait.Seconds(delayBeforeFly);
-        var scoreText = world.FindWithTag("Score Text");
+        var scoreText = world.FindWithTag(Tags.ScoreText);
         if (scoreText == null) { world.Destroy(sceneObject); yield break; }
         var goal = ScenePoints.WorldPositionOf(scoreText);
         goal.Z = transform.position.Z;
@@ -142,7 +142,7 @@ public sealed class DiamondPrefab : Component
 
     protected override void OnStart()
     {
-        audioSource = world.FindWithTag("Score Text")?.GetComponent<AudioSource>();
+        audioSource = world.FindWithTag(Tags.ScoreText)?.GetComponent<AudioSource>();
         playDataModule = world.FindFirst<PlayDataModule>();
         gameSession = world.FindFirst<GameSession>();
         animator ??= GetComponent<AnimationController>();
@@ -164,7 +164,7 @@ public sealed class DiamondPrefab : Component
 
     protected override void OnTriggerEnter(TriggerCollider other)
     {
-        if (taken || !other.sceneObject.CompareTag("Player")) return;
+        if (taken || !other.sceneObject.CompareTag(Tags.Player)) return;
         taken = true;
         animator?.SetBool("isFlicker", false);
         StartRoutine(Fly());
@@ -172,7 +172,7 @@ public sealed class DiamondPrefab : Component
 
     private IEnumerator Fly()
     {
-        var scoreText = world.FindWithTag("Score Text");
+        var scoreText = world.FindWithTag(Tags.ScoreText);
         var goal = scoreText != null ? ScenePoints.WorldPositionOf(scoreText) : transform.position;
         goal.Z = transform.position.Z;
         while (true)

@@ -26,12 +26,12 @@ public static class DeathReport
         if (hero.invinsibleMod) parts.Add("shield on");
         if (hero.doubleLaserMod || hero.tripleLaserMod) parts.Add("laser on");
         if (world.Input.pointerHeld) parts.Add("pointer held");
-        if (world.FindWithTag("Boss") != null) parts.Add("a boss on the field");
+        if (world.FindWithTag(Tags.Boss) != null) parts.Add("a boss on the field");
         if (world.FindFirst<InGamePauseLayerScript>() != null) parts.Add("paused");
         if (watch != null && !watch.IsGameSessionStopWatchRunning()) parts.Add("run clock stopped");
         int cure = world.FindAll<CurePoint>().Count;
         if (cure > 0) parts.Add(N(cure) + " cure points in flight");
-        if (world.Settings.GetInt("ShowTutorial") != 1) parts.Add("in the tutorial");
+        if (world.Settings.GetInt(SettingKeys.ShowTutorial) != 1) parts.Add("in the tutorial");
         return "The hero died (" + string.Join(", ", parts) + ")";
     }
 

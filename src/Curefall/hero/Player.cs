@@ -89,8 +89,8 @@ public sealed class Player : Component
         shieldCountDownBar = disabledObjectsBankModule?.GetShieldCountDownBar();
 
         playerFire = false;
-        autoFire = world.Settings.GetInt("AutoFire") == 1;
-        touchToMove = world.Settings.GetInt("PointMovement") == 1;
+        autoFire = world.Settings.GetInt(SettingKeys.AutoFire) == 1;
+        touchToMove = world.Settings.GetInt(SettingKeys.PointMovement) == 1;
 
         var shot = playDataModule?.currentShot ?? new[] { 0, 0 };
         shotsPrefabBank ??= world.FindFirst<ShotsPrefabBank>();
@@ -302,19 +302,19 @@ public sealed class Player : Component
         var o = other.sceneObject;
         switch (o.tag)
         {
-            case "Enemies":
+            case Tags.Enemies:
                 if (invinsibleMod) return;
                 HitBy(o, remove: true);
                 break;
-            case "Boss":
+            case Tags.Boss:
                 if (invinsibleMod) return;
                 HitBy(o, remove: false);
                 break;
-            case "Enemy Weapons":
+            case Tags.EnemyWeapons:
                 if (invinsibleMod) world.Destroy(o);
                 else HitBy(o, remove: true);
                 break;
-            case "Power Ups":
+            case Tags.PowerUps:
                 try
                 {
                     var pill = o.GetComponent<Pill>();
@@ -358,7 +358,7 @@ public sealed class Player : Component
         if (shotType > 1) shotType -= 1;
         animator?.SetBool("gotHit", true);
         StartRoutine(HitLayerFlash());
-        if (world.Settings.GetInt("Vibrations") == 1) StartRoutine(Vibrate(1));
+        if (world.Settings.GetInt(SettingKeys.Vibrations) == 1) StartRoutine(Vibrate(1));
         animator?.SetInteger("life", playerHealth);
         world.FindFirst<HealthDisplay>()?.UpdateHealthDisplay(playerHealth);
         ScenePoints.PlayAtCamera(world, hitClip, hitClipVolume);
@@ -448,7 +448,7 @@ public sealed class Player : Component
     public IEnumerator GooInstantiator()
     {
         var session = world.FindFirst<GameSession>();
-        Guarded("the death vibration", () => { if (world.Settings.GetInt("Vibrations") == 1) StartRoutine(Vibrate(2)); });
+        Guarded("the death vibration", () => { if (world.Settings.GetInt(SettingKeys.Vibrations) == 1) StartRoutine(Vibrate(2)); });
         Guarded("the goo", () =>
         {
             var at = transform.position;
@@ -477,7 +477,7 @@ public sealed class Player : Component
         }
         yield return Wait.Seconds(0.2);
 
-        if (world.Settings.GetInt("ShowTutorial") != 1)
+        if (world.Settings.GetInt(SettingKeys.ShowTutorial) != 1)
         {
             yield return Wait.Seconds(1.2);
             Log.Info(DeathReport.TutorialRestart);
@@ -538,7 +538,7 @@ public sealed class Player : Component
         {
             if (deathPopupPrefab != null)
             {
-                var canvas = world.FindWithTag("CanvasUI");
+                var canvas = world.FindWithTag(Tags.CanvasUI);
                 popup = world.Instantiate(deathPopupPrefab, Vector3.Zero, 0, canvas?.transform);
                 popup.transform.localScale = Vector3.One;
             }

@@ -64,11 +64,11 @@ public sealed class DeathPopup : Component
 
     private void FindCollaborators()
     {
-        if (!gameSession.Exists()) gameSession = world.FindFirst<GameSession>();
-        if (!playDataModule.Exists()) playDataModule = world.FindFirst<PlayDataModule>();
-        if (!activeWavesModule.Exists()) activeWavesModule = world.FindFirst<ActiveWavesModule>();
-        if (!popupManager.Exists()) popupManager = world.FindFirst<PopupManager>();
-        if (!achievementsModule.Exists()) achievementsModule = world.FindFirst<AchievementsModule>();
+        FindCached(ref gameSession);
+        FindCached(ref playDataModule);
+        FindCached(ref activeWavesModule);
+        FindCached(ref popupManager);
+        FindCached(ref achievementsModule);
         if (!achievementsLookupTable.Exists()) achievementsLookupTable = achievementsModule?.GetAchievementsLookupTable();
         if (pauseButtonImage == null) pauseButtonImage = world.FindFirst<PauseButton>()?.image;
     }
@@ -186,7 +186,7 @@ public sealed class DeathPopup : Component
         }
 
         var goo = new List<SceneObject>();
-        world.FindAllWithTag("Goo", goo);
+        world.FindAllWithTag(Tags.Goo, goo);
         foreach (var g in goo) world.Destroy(g);
         if (hero != null) hero.playerFire = true;
         world.Destroy(sceneObject);

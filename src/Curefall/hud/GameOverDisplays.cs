@@ -327,7 +327,7 @@ public abstract class PlayDataValueDisplay : Component
 
     public void UpdateValue()
     {
-        if (!playDataModule.Exists()) playDataModule = world.FindFirst<PlayDataModule>();
+        FindCached(ref playDataModule);
         if (playDataModule != null && text != null) text.text = Value(playDataModule).ToString(CultureInfo.InvariantCulture);
     }
 }

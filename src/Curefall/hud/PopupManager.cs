@@ -63,7 +63,7 @@ public sealed class PopupManager : Component
     /// <summary>A dead hero is not shot at: the boss on the field (if any) stops its hold shot.</summary>
     public void StopBossShootingWhenDead()
     {
-        var boss = world.FindWithTag("Boss");
+        var boss = world.FindWithTag(Tags.Boss);
         if (boss == null) return;
         (boss.GetComponent<BossHoldShotComponent>() ?? world.FindFirst<BossHoldShotComponent>())?.StopShotAndDisableCollider();
     }
@@ -71,9 +71,9 @@ public sealed class PopupManager : Component
     /// <summary>After <paramref name="waitFor"/> seconds the boss on the field (if any) shoots again.</summary>
     public IEnumerator StartBossShootingAfterCounting(float waitFor)
     {
-        if (world.FindWithTag("Boss") == null) yield break;
+        if (world.FindWithTag(Tags.Boss) == null) yield break;
         yield return Wait.Seconds(waitFor);
-        var boss = world.FindWithTag("Boss");
+        var boss = world.FindWithTag(Tags.Boss);
         if (boss == null || !HeroAlive()) yield break;
         (boss.GetComponent<BossHoldShotComponent>() ?? world.FindFirst<BossHoldShotComponent>())?.StartShotAndDisableCollider();
     }

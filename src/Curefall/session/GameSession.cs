@@ -356,6 +356,7 @@ public sealed partial class GameSession : Component
             leaderboards.Close();
             return;
         }
+        if (ServicePopupsBackKey.CloseTop(world)) return;
         switch (world.ActiveScene.name)
         {
             case SceneNames.MainMenu:
@@ -394,17 +395,17 @@ public sealed partial class GameSession : Component
     private void OnSceneLoaded(Scene scene)
     {
         if (world.Settings.GetInt(SettingKeys.SoundType) == 2) world.Audio.listenerVolume = 0;
-        switch (scene.buildIndex)
+        switch (scene.name)
         {
-            case 2:
+            case SceneNames.GameOver:
                 UpdatePlayData(timeOnDeathSec, score);
                 break;
-            case 1:
+            case SceneNames.Game:
                 ResetGame();
                 stopWatchModule = world.FindFirst<StopWatchModule>();
                 scoreMultiBar = world.FindFirst<ScoreMultiBar>();
                 break;
-            case 0:
+            case SceneNames.MainMenu:
                 ResetGame();
                 // On the very first launch the menu has loaded before the start-up ran: the first-run
                 // set-up, moments later, fills the goal lists. Checking them now would only report an
