@@ -29,6 +29,7 @@ public sealed class RunRecordAndPrizeTests
         using var h = SessionTestKit.ReturningPlayerOnMenu(save: save);
         // Every save after the first one of the game-over screen fails, as if the game were killed there.
         int writes = 0;
+        (int coins, int diamonds) before = (0, 0);
         var path = Path.GetFullPath(h.SaveFilePath);
         SaveModule.ReplaceHooks[path] = (temp, target) =>
         {
@@ -38,6 +39,7 @@ public sealed class RunRecordAndPrizeTests
         try
         {
             h.Load(SceneNames.Game);
+            before = (h.Find<PlayDataModule>().cureCoins, h.Find<PlayDataModule>().diamonds); // after any gift of the menu
             h.Find<PlayDataModule>().diamondsCounter = 2;
             h.Find<GameSession>().score = 500; // 20 coins
             h.Find<Level>().LoadGameOver();
@@ -48,9 +50,11 @@ public sealed class RunRecordAndPrizeTests
 
         var disk = SessionTestKit.ReadSave(h.DataDir);
         Assert.Equal((4, 500), (disk.totalPlayCount, disk.scoreLastGame));
-        Assert.Equal((120, 2), (disk.cureCoins, disk.diamonds));
         var d = h.Find<PlayDataModule>();
-        Assert.Equal((120, 2), (d.cureCoins, d.diamonds)); // paid once
+        // What the session holds after the screen is what the one write before the kill put on disk.
+        Assert.Equal((d.cureCoins, d.diamonds), (disk.cureCoins, disk.diamonds));
+        Assert.Equal(before.coins + 20, d.cureCoins); // paid once
+        Assert.InRange(d.diamonds, before.diamonds + 2, before.diamonds + 2 + 8); // with any goal rewards of the run
     }
 
     public enum Sum { Coins, Diamonds, ScoreTotal, PlayCount }
