@@ -30,7 +30,11 @@ public sealed class AutoplayGoals
         var popups = world.FindAll<achievementGeneralPopupScript>();
         if (popups.Count > 0)
         {
-            if (popupSeen < 0) popupSeen = now;
+            if (popupSeen < 0)
+            {
+                popupSeen = now;
+                Log.Info(AutoplayBot.LogPrefix + "the popup \"" + (popups[^1].sentenceText?.text ?? "") + "\" is up");
+            }
             if (now < popupSeen + lookSeconds) return true;
             // Popups can lie on top of each other: only the top one's button takes the touch.
             for (int i = popups.Count - 1; i >= 0; i--)
