@@ -22,6 +22,9 @@ public static class SpriteCatalog
             .. UiArt.Recipes(),
             .. ActorArt.Recipes(),
             .. HeroArt.Recipes(),
+            .. HeroSkinArt.Recipes(),
+            .. ShotDesignArt.Recipes(),
+            .. StoreArt.Recipes(),
             .. BossArt.Recipes(),
             .. HudArt.Recipes(),
         ]);

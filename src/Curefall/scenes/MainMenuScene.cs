@@ -66,6 +66,7 @@ public static class MainMenuScene
         var storeButton = store.sceneObject.AddComponent<gameStoreButton>();
         storeButton.gameStorePrefab = PopupTemplates.GameStore;
         store.onClick.AddListener(storeButton.InstantiateGameStorePopup);
+        StoreButtonLook.Dress(storeButton);
 
         var goals = MenuStyle.Button(bar.transform, "Achievements Button", "Goals", null, new Vector2(230, 130), alt: true, fontSize: 52);
         goals.GetComponent<UIRect>()!.Set(new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(-250, 0), new Vector2(230, 130));
