@@ -130,16 +130,16 @@ public static class StoreTemplates
         store.coinPackagePopupPrefab = CoinPackage;
         store.challangesPopupPrefab = PopupTemplates.ChallengesMenu;
 
-        var backdrop = UIFactory.CreateImage(root.transform, "Backdrop", MenuStyle.SeaDeep.WithAlpha(0.96f));
+        var backdrop = UIFactory.CreateImage(root.transform, "Backdrop", MenuStyle.SeaDeep.WithAlpha(1f));
         backdrop.uiRect.Stretch();
 
-        // Top bar: Back and Play on the left, the wallet on the right.
+        // Top bar: Back on the left, the wallet on the right; Play at the bottom.
         var bar = UIFactory.CreateRect(root.transform, "Top Bar");
         bar.Set(new Vector2(0, 1), new Vector2(1, 1), Top, new Vector2(0, -25), new Vector2(-60, 130));
         var back = MenuStyle.Button(bar.transform, BackButton, "Back", store.DestroyPopup, new Vector2(220, 120), alt: true, fontSize: 52);
         back.GetComponent<UIRect>()!.Set(new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(0, 0.5f), Vector2.Zero, new Vector2(220, 120));
-        var play = MenuStyle.Button(bar.transform, PlayButton, "Play", store.LoadGame, new Vector2(220, 120), fontSize: 52);
-        play.GetComponent<UIRect>()!.Set(new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(240, 0), new Vector2(220, 120));
+        var play = MenuStyle.Button(root.transform, PlayButton, "Play", store.LoadGame, new Vector2(560, 160), fontSize: 80);
+        MenuStyle.Place(play.GetComponent<UIRect>()!, Bottom, new Vector2(0, 45), new Vector2(560, 160));
         var wallet = MenuStyle.Panel(bar.transform, "Currency Button", new Vector2(500, 120));
         wallet.uiRect.Set(new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(1, 0.5f), Vector2.Zero, new Vector2(500, 120));
         var currency = wallet.sceneObject.AddComponent<CurrencyButton>();
@@ -159,14 +159,14 @@ public static class StoreTemplates
         page.togglePrefab = SkinToggle;
 
         var heroBlock = UIFactory.CreateRect(root.transform, "Hero Selection");
-        heroBlock.Set(Top, Top, Top, new Vector2(0, -180), new Vector2(1080, 700));
+        heroBlock.Set(Top, Top, Top, new Vector2(0, -270), new Vector2(1080, 600));
         page.heroSelectionGameObject = heroBlock;
-        page.heroSkinTitleGameObjectImage = Band(heroBlock.transform, "Hero Header", "Heroes", new Vector2(0, -10));
-        var title = MenuStyle.Text(heroBlock.transform, "Hero Title", "", new Vector2(900, 90), 66, MenuStyle.Cream);
-        MenuStyle.Place(title.uiRect, Top, new Vector2(0, -130), new Vector2(900, 90));
+        page.heroSkinTitleGameObjectImage = Band(root.transform, "Hero Header", "Heroes", new Vector2(0, -165));
+        var title = MenuStyle.Text(root.transform, "Hero Title", "", new Vector2(900, 90), 66, MenuStyle.Cream);
+        MenuStyle.Place(title.uiRect, Top, new Vector2(0, -275), new Vector2(900, 90));
         page.heroTitleText = title;
 
-        var heroView = Viewport(heroBlock.transform, "Hero Carousel", new Vector2(0, -400), 440);
+        var heroView = Viewport(heroBlock.transform, "Hero Carousel", new Vector2(0, -270), 420);
         var heroes = heroView.sceneObject.AddComponent<HeroContentScroller>();
         heroes.spacing = 360;
         heroes.spritesBank = bank;
@@ -180,25 +180,25 @@ public static class StoreTemplates
         }
 
         page.heroPriceTag = Tag(heroBlock.transform, HeroPriceTag, new Vector2(320, 110), 60);
-        MenuStyle.Place(page.heroPriceTag.GetComponent<UIRect>()!, Top, new Vector2(0, -640), new Vector2(320, 110));
+        MenuStyle.Place(page.heroPriceTag.GetComponent<UIRect>()!, Top, new Vector2(0, -475), new Vector2(320, 110));
         page.heroSelectButton = MenuStyle.Button(heroBlock.transform, HeroSelectButton, "Select", null, new Vector2(320, 120), fontSize: 56);
-        MenuStyle.Place(page.heroSelectButton.GetComponent<UIRect>()!, Top, new Vector2(0, -635), new Vector2(320, 120));
+        MenuStyle.Place(page.heroSelectButton.GetComponent<UIRect>()!, Top, new Vector2(0, -470), new Vector2(320, 120));
 
         // The skin menu, under the lifted hero block.
-        var skinMenu = MenuStyle.Panel(root.transform, "Skin Menu", new Vector2(1020, 470));
-        MenuStyle.Place(skinMenu.uiRect, Top, new Vector2(0, -800), new Vector2(1020, 470));
+        var skinMenu = MenuStyle.Panel(root.transform, "Skin Menu", new Vector2(1020, 450));
+        MenuStyle.Place(skinMenu.uiRect, Top, new Vector2(0, -560), new Vector2(1020, 450));
         skinMenu.color = Color.White.WithAlpha(0.22f);
         page.SkinMenuGO = skinMenu.sceneObject;
-        var skinView = Viewport(skinMenu.transform, "Skin Carousel", new Vector2(0, -190), 360);
+        var skinView = Viewport(skinMenu.transform, "Skin Carousel", new Vector2(0, -180), 340);
         var skins = skinView.sceneObject.AddComponent<HeroSkinContentScroller>();
         skins.spacing = 300;
         skins.content = skinView.transform;
         skins.characterSelectionGameStore = page;
         page.heroSkinContentScroller = skins;
         page.skinPriceTag = Tag(skinMenu.transform, SkinPriceTag, new Vector2(300, 100), 56);
-        MenuStyle.Place(page.skinPriceTag.GetComponent<UIRect>()!, Top, new Vector2(0, -370), new Vector2(300, 100));
+        MenuStyle.Place(page.skinPriceTag.GetComponent<UIRect>()!, Top, new Vector2(0, -340), new Vector2(300, 100));
         page.skinSelectButton = MenuStyle.Button(skinMenu.transform, SkinSelectButton, "Select", null, new Vector2(300, 110), fontSize: 52);
-        MenuStyle.Place(page.skinSelectButton.GetComponent<UIRect>()!, Top, new Vector2(0, -365), new Vector2(300, 110));
+        MenuStyle.Place(page.skinSelectButton.GetComponent<UIRect>()!, Top, new Vector2(0, -335), new Vector2(300, 110));
 
         // Shot page.
         var shotPage = root.AddComponent<ShotSelectionGameStore>();
@@ -207,12 +207,12 @@ public static class StoreTemplates
         shotPage.spritesBank = bank;
         shotPage.gameStorePriceTable = prices;
         var shotBlock = UIFactory.CreateRect(root.transform, "Shot Selection");
-        shotBlock.Set(Top, Top, Top, new Vector2(0, -1290), new Vector2(1080, 620));
-        Band(shotBlock.transform, "Shot Header", "Shots", new Vector2(0, -10));
+        shotBlock.Set(Top, Top, Top, new Vector2(0, -1030), new Vector2(1080, 680));
+        Band(shotBlock.transform, "Shot Header", "Shots", new Vector2(0, 0));
         var shotTitle = MenuStyle.Text(shotBlock.transform, "Shot Title", "", new Vector2(900, 80), 58, MenuStyle.Cream);
-        MenuStyle.Place(shotTitle.uiRect, Top, new Vector2(0, -125), new Vector2(900, 80));
+        MenuStyle.Place(shotTitle.uiRect, Top, new Vector2(0, -110), new Vector2(900, 80));
         shotPage.shotTitleText = shotTitle;
-        var shotView = Viewport(shotBlock.transform, "Shot Carousel", new Vector2(0, -340), 340);
+        var shotView = Viewport(shotBlock.transform, "Shot Carousel", new Vector2(0, -360), 340);
         var shots = shotView.sceneObject.AddComponent<ShotContentScroller>();
         shots.spacing = 290;
         shots.spritesBank = bank;
@@ -221,9 +221,9 @@ public static class StoreTemplates
         for (int k = 0; k < GameStorePriceTable.Shots; k++)
             shotPage.shotToggles.Add(Item(world, shotView.transform, "Shot Item", ShotItemSize));
         shotPage.shotPriceTag = Tag(shotBlock.transform, ShotPriceTag, new Vector2(300, 100), 56);
-        MenuStyle.Place(shotPage.shotPriceTag.GetComponent<UIRect>()!, Top, new Vector2(0, -540), new Vector2(300, 100));
+        MenuStyle.Place(shotPage.shotPriceTag.GetComponent<UIRect>()!, Top, new Vector2(0, -555), new Vector2(300, 100));
         shotPage.shotSelectButton = MenuStyle.Button(shotBlock.transform, ShotSelectButton, "Select", null, new Vector2(300, 110), fontSize: 52);
-        MenuStyle.Place(shotPage.shotSelectButton.GetComponent<UIRect>()!, Top, new Vector2(0, -535), new Vector2(300, 110));
+        MenuStyle.Place(shotPage.shotSelectButton.GetComponent<UIRect>()!, Top, new Vector2(0, -550), new Vector2(300, 110));
 
         // The first-visit guide's masks: all but the highlighted purchase (and the top bar) is out of reach.
         page.heroMaskGO = GuideMask.Build(root.transform, HeroMask, page.heroPriceTag.GetComponent<UIRect>()!, "Meet Tobin the paramedic!\nTap his price to buy him.");

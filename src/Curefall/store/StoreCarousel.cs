@@ -214,13 +214,14 @@ public abstract class StoreCarousel : Component, IDragHandler, IScrollHandler
                 itemRects[i].localScale = new Vector2(s, s);
             }
 
-        if (Brightens)
-            for (int i = 0; i < Count; i++)
+        // While it does not brighten, every item shows its own colour.
+        bool brighten = Brightens;
+        for (int i = 0; i < Count; i++)
             {
                 var g = toggleList[i];
                 if (g == null) continue;
                 var c = baseColors[i];
-                float m = i == activeZIndex ? CentredBrightness : 1f;
+                float m = brighten && i == activeZIndex ? CentredBrightness : 1f;
                 g.color = new Color(MathF.Min(1, c.r * m), MathF.Min(1, c.g * m), MathF.Min(1, c.b * m), c.a);
             }
 

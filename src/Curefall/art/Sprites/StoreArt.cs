@@ -14,7 +14,7 @@ internal static class StoreArt
 {
     public static IEnumerable<SpriteRecipe> Recipes()
     {
-        yield return SpriteRecipe.Centered(StoreSprites.RankStar, 0.6f, 0.6f, DrawRankStar) with { TraceOutline = false };
+        yield return SpriteRecipe.Centered(StoreSprites.RankStar, 0.72f, 0.72f, DrawRankStar) with { TraceOutline = false };
         yield return SpriteRecipe.Centered(StoreSprites.Lock, 0.5f, 0.6f, DrawLock) with { TraceOutline = false };
         for (int i = 0; i < StoreSprites.CoinPackages; i++)
         {
