@@ -29,6 +29,7 @@ public sealed class AutoplayBot : Component
 
     public readonly AutoplayReport report = new();
     public readonly AutoplayPilot pilot = new();
+    public readonly AutoplayMenuChores menuChores = new();
 
     public AutoplayBot() { report.hitsBy = pilot.hitsBy; }
 
@@ -110,6 +111,7 @@ public sealed class AutoplayBot : Component
                     report.abandoned++;
                     run = null;
                 }
+                menuChores.Reset();
                 Log.Info(LogPrefix + "on the main menu");
                 break;
         }
@@ -141,6 +143,7 @@ public sealed class AutoplayBot : Component
     {
         if (Now < waitUntil) return;
         if (ClosePopups()) return;
+        if (menuChores.Step(world, PressObject)) return;
         if (switchTutorialOff && world.Settings.GetInt(SettingKeys.ShowTutorial) != 1) PressNamed(MainMenuScene.SettingsButton);
         else PressNamed(MainMenuScene.PlayButton);
     }
