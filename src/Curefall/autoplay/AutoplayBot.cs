@@ -33,6 +33,7 @@ public sealed class AutoplayBot : Component
     public readonly AutoplayReport report = new();
     public readonly AutoplayPilot pilot = new();
     public readonly AutoplayGoals goals = new();
+    public readonly AutoplayMenuChores menuChores = new();
 
     public AutoplayBot() { report.hitsBy = pilot.hitsBy; }
 
@@ -118,6 +119,7 @@ public sealed class AutoplayBot : Component
                     report.abandoned++;
                     run = null;
                 }
+                menuChores.Reset();
                 Log.Info(LogPrefix + "on the main menu");
                 break;
         }
@@ -149,6 +151,7 @@ public sealed class AutoplayBot : Component
     {
         if (Now < waitUntil) return;
         if (ClosePopups()) return;
+        if (menuChores.Step(world, PressObject)) return;
         if (switchTutorialOff && world.Settings.GetInt(SettingKeys.ShowTutorial) != 1) PressNamed(MainMenuScene.SettingsButton);
         else PressNamed(MainMenuScene.PlayButton);
     }

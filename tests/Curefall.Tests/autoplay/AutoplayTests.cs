@@ -17,6 +17,10 @@ public sealed class AutoplayTests
             var data = SessionTestKit.PlayerSave();
             data.numberOfFreeRevives = 0;
             data.diamonds = 0;
+            // The menu's gifts are not due: these runs start straight from the menu.
+            data.nextEntryGiftDate = new DateTime(2026, 3, 11, 9, 0, 0, DateTimeKind.Local);
+            data.numberOfVideoAdsLeft = 0;
+            data.nextVideoAdsDate = new DateTime(2026, 3, 10, 9, 0, 0, DateTimeKind.Local);
             save?.Invoke(data);
             SessionTestKit.WriteSave(dir, data);
             settings = SessionTestKit.ReturningPlayer();
@@ -138,5 +142,16 @@ public sealed class AutoplayTests
         var run = Assert.Single(Bot(h).report.runs);
         Assert.Equal(1, run.bossesMet);
         Assert.Equal(1, run.boss1Met + run.boss2Met);
+    }
+
+    [Fact]
+    public void On_the_menu_it_opens_a_ready_gift_and_watches_a_video_for_its_diamonds_before_it_plays()
+    {
+        using var h = WithBot(d => { d.nextEntryGiftDate = new DateTime(2026, 3, 10, 8, 0, 0, DateTimeKind.Local); d.numberOfVideoAdsLeft = 3; });
+        h.StepUntil(() => h.World.ActiveScene.name == SceneNames.Game, 20, "the bot to press Play");
+        var bot = Bot(h);
+        Assert.Equal((1, 1), (bot.menuChores.giftsClaimed, bot.menuChores.videosWatched));
+        var data = h.Find<PlayDataModule>();
+        Assert.Equal((24, 2), (data.diamonds, data.numberOfVideoAdsLeft));
     }
 }
