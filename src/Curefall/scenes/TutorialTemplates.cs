@@ -309,7 +309,7 @@ public static class TutorialTemplates
         var nextScript = next.sceneObject.AddComponent<NextTutorialButton>();
         nextScript.tutorialWindows = windows;
         nextScript.button = next;
-        nextScript.buttonText = MenuStyle.LabelOf(next);
+        nextScript.buttonText = next.GetComponentInChildren<UIText>(includeInactive: true);
         nextScript.panel = panel;
         next.onClick.AddListener(nextScript.NextTutorialScreen);
 
