@@ -135,6 +135,23 @@ public static class TutorialTemplates
         return module;
     }
 
+    // ------------------------------------------------------------------ menu
+
+    public const string MenuBackgroundName = "Tutorial Menu Background";
+
+    /// <summary>A golden glow behind the menu's Play button while the lesson is still due; it hides itself once it has been played.</summary>
+    public static SceneObject AddMenuBackground(Transform parent, Vector2 at, Vector2 buttonSize)
+    {
+        var size = buttonSize + new Vector2(70, 70);
+        var glow = UIFactory.CreateImage(parent, MenuBackgroundName, Palette.Gold.WithAlpha(0.55f), MenuStyle.PanelSprite, size);
+        glow.type = ImageType.Sliced;
+        glow.border = MenuStyle.PanelSprite.Border;
+        glow.raycastTarget = false;
+        MenuStyle.PlaceCentred(glow.uiRect, at, size);
+        glow.sceneObject.AddComponent<TutorialMenuBackground>();
+        return glow.sceneObject;
+    }
+
     // ------------------------------------------------------------------ patients
 
     /// <summary>The lesson's patients: the sick people of the run, with a graph whose sneeze calls the patient's shot.</summary>

@@ -88,4 +88,15 @@ public sealed class HintTests
         Assert.Equal(1f, f.World.Time.timeScale);
         f.PastIntro();
     }
+
+    [Theory]
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    public void The_menu_s_Play_button_glows_for_a_new_player_until_the_lesson_is_done(bool returning, bool glows)
+    {
+        using var h = returning ? SessionTestKit.ReturningPlayerOnMenu() : new GameHarness();
+        if (!returning) h.Load(SceneNames.MainMenu);
+        h.Step();
+        Assert.Equal(glows, h.World.FindByName(TutorialTemplates.MenuBackgroundName) != null);
+    }
 }
