@@ -42,6 +42,7 @@ public static class MainMenuScene
         MenuStyle.PlaceCentred(nurse.uiRect, new Vector2(0, 170), new Vector2(460, 500));
         MenuGifts.Build(world, root);
 
+        TutorialTemplates.AddMenuBackground(root, new Vector2(0, -200), new Vector2(700, 210));
         Button(root, PlayButton, "Play", level.LoadGame, new Vector2(0, -200), new Vector2(700, 210), alt: false, font: 96);
         Button(root, SettingsButton, "Settings", level.LoadSettings, new Vector2(-235, -440), new Vector2(450, 160), alt: true);
         Button(root, LeaderboardButton, "Leaderboards", level.ShowGamesServiceLeaderboard, new Vector2(235, -440), new Vector2(450, 160), alt: true);
