@@ -127,4 +127,16 @@ public sealed class AutoplayTests
         Assert.Equal(1, run.bossesMet);
         Assert.Equal(1, run.boss1Met + run.boss2Met);
     }
+
+    [Fact]
+    public void A_page_open_over_the_settings_is_closed_and_the_bot_goes_on_to_play()
+    {
+        using var h = WithBot();
+        h.Load(SceneNames.Settings);
+        h.Find<SettingsModule>().CreditsButton();
+        h.Step();
+        Assert.NotNull(h.World.FindFirst<InfoPage>());
+        h.StepUntil(() => h.World.FindFirst<InfoPage>() == null, 10, "the bot to close the page");
+        h.StepUntil(() => h.World.ActiveScene.name == SceneNames.Game, 15, "the bot to leave the settings and start a run");
+    }
 }
