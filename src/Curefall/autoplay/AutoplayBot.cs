@@ -159,6 +159,7 @@ public sealed class AutoplayBot : Component
     private void OnSettings()
     {
         if (Now < waitUntil) return;
+        if (ClosePage()) return;
         if (world.Settings.GetInt(SettingKeys.ShowTutorial) != 1) PressNamed(SettingsScene.ShowTutorialToggle);
         else
         {
@@ -300,6 +301,14 @@ public sealed class AutoplayBot : Component
         var close = FindIn(open.sceneObject, "Close Button");
         if (close == null) return false;
         return PressObject(close, open.GetType().Name + " close");
+    }
+
+    /// <summary>Closes a page of the settings screen (privacy, credits) that is in the way; true when it pressed something.</summary>
+    private bool ClosePage()
+    {
+        var page = world.FindFirst<InfoPage>();
+        var close = page == null ? null : FindIn(page.sceneObject, InfoPage.CloseButton);
+        return close != null && PressObject(close, "the " + page!.title + " page's close");
     }
 
     // ------------------------------------------------------------------ pressing buttons

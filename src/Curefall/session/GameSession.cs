@@ -523,7 +523,7 @@ public sealed partial class GameSession : Component
         catch (Exception e) { throw new GameException("Failed to call SavePlayData from gamesession \n", e); }
         try
         {
-            GamesServiceScript.AddScoreToLeaderboard(world, LeaderboardId(SettingKeys.BestScoreLeaderboardId, SettingKeys.DefaultBestScoreLeaderboardId), d.highScore);
+            GamesServiceScript.AddScoreToLeaderboard(world, LeaderboardId(SettingKeys.BestScoreLeaderboardId, SettingKeys.DefaultBestScoreLeaderboardId), d.highScore, runResult: score);
             GamesServiceScript.AddScoreToLeaderboard(world, LeaderboardId(SettingKeys.RunTimeLeaderboardId, SettingKeys.DefaultRunTimeLeaderboardId),
                 (long)Math.Ceiling(playTime * 1000.0));
         }

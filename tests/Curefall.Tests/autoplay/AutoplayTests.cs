@@ -154,4 +154,16 @@ public sealed class AutoplayTests
         var data = h.Find<PlayDataModule>();
         Assert.Equal((24, 2), (data.diamonds, data.numberOfVideoAdsLeft));
     }
+
+    [Fact]
+    public void A_page_open_over_the_settings_is_closed_and_the_bot_goes_on_to_play()
+    {
+        using var h = WithBot();
+        h.Load(SceneNames.Settings);
+        h.Find<SettingsModule>().CreditsButton();
+        h.Step();
+        Assert.NotNull(h.World.FindFirst<InfoPage>());
+        h.StepUntil(() => h.World.FindFirst<InfoPage>() == null, 10, "the bot to close the page");
+        h.StepUntil(() => h.World.ActiveScene.name == SceneNames.Game, 15, "the bot to leave the settings and start a run");
+    }
 }
