@@ -229,6 +229,13 @@ public sealed unsafe class TextRenderer : IDisposable, ITextMeasurer
                 return fallbackAtlas ??= new Atlas(RL.GetFontDefault(), owned: false);
             }
             RL.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+            // The library keeps a picture of every glyph besides the atlas it uploaded; only the
+            // atlas is drawn from, so those copies go (a free of nothing is fine when the font is unloaded).
+            for (int i = 0; i < font.GlyphCount; i++)
+            {
+                RL.UnloadImage(font.Glyphs[i].Image);
+                font.Glyphs[i].Image = default;
+            }
             return new Atlas(font, owned: true);
         }
 
