@@ -24,6 +24,9 @@ public static class SpriteCatalog
             .. HeroArt.Recipes(),
             .. BossArt.Recipes(),
             .. HudArt.Recipes(),
+            .. GoalArt.Recipes(),
+            .. MenuArt.Recipes(),
+            .. TutorialArt.Recipes(),
         ]);
 
     public static IReadOnlyList<SpriteRecipe> All => all.Value;

@@ -155,7 +155,7 @@ public sealed class ActorTemplates
         var gooGraph = ActorAnimations.Goo();
         goo = new ObjectTemplate("Goo", world =>
         {
-            var o = new SceneObject(world, "Goo") { tag = "Goo" };
+            var o = new SceneObject(world, "Goo") { tag = Tags.Goo };
             Renderer(o, gooSprite, "Effects", -1);
             Circle(o, 0.7f);
             Animator(o, gooGraph);
@@ -241,7 +241,7 @@ public sealed class ActorTemplates
         var graph = heroes[0].OverrideControllerList[0];
         hero = new ObjectTemplate("Player", world =>
         {
-            var o = new SceneObject(world, "Player") { tag = "Player" };
+            var o = new SceneObject(world, "Player") { tag = Tags.Player };
             Renderer(o, idle, "Actors", 5);
             o.AddComponent<PhysicsBody>();
             Polygon(o, idle);
@@ -284,7 +284,7 @@ public sealed class ActorTemplates
             int design = d;
             shots.Add(new ObjectTemplate($"Player Shot {design}", world =>
             {
-                var o = new SceneObject(world, "Player Shot") { tag = "Player Shots" };
+                var o = new SceneObject(world, "Player Shot") { tag = Tags.PlayerShots };
                 Renderer(o, sprite, "Shots");
                 o.AddComponent<PhysicsBody>();
                 Circle(o, 0.1f).offset = new Vector2(0, 0.06f);
@@ -305,7 +305,7 @@ public sealed class ActorTemplates
         var sneezeSprite = S(SpriteNames.EnemyShot);
         sneezeShot = new ObjectTemplate("Sneeze Shot", world =>
         {
-            var o = new SceneObject(world, "Sneeze Shot") { tag = "Enemy Weapons" };
+            var o = new SceneObject(world, "Sneeze Shot") { tag = Tags.EnemyWeapons };
             Renderer(o, sneezeSprite, "Shots", 1);
             o.AddComponent<PhysicsBody>();
             Circle(o, 0.09f).offset = new Vector2(0, -0.03f);
@@ -324,7 +324,7 @@ public sealed class ActorTemplates
             int l = look;
             sickPeople.Add(new ObjectTemplate($"Sick Person {l}", world =>
             {
-                var o = new SceneObject(world, "Sick Person") { tag = "Enemies" };
+                var o = new SceneObject(world, "Sick Person") { tag = Tags.Enemies };
                 var r = Renderer(o, sick, "Actors");
                 Polygon(o, sick);
                 o.AddComponent<PhysicsBody>();
@@ -352,7 +352,7 @@ public sealed class ActorTemplates
         var batGraph = ActorAnimations.Bat(batUp, S(SpriteNames.BatWingsDown));
         bat = new ObjectTemplate("Bat", world =>
         {
-            var o = new SceneObject(world, "Bat") { tag = "Enemies" };
+            var o = new SceneObject(world, "Bat") { tag = Tags.Enemies };
             Renderer(o, batUp, "Actors", 2);
             Polygon(o, batUp);
             o.AddComponent<PhysicsBody>();
@@ -371,7 +371,7 @@ public sealed class ActorTemplates
         var germGraph = ActorAnimations.Germ(S(ActorSprites.GermHealed));
         germBall = new ObjectTemplate("Germ Ball", world =>
         {
-            var o = new SceneObject(world, "Germ Ball") { tag = "Enemies" };
+            var o = new SceneObject(world, "Germ Ball") { tag = Tags.Enemies };
             var r = Renderer(o, germ, "Actors", 1);
             r.sharedMaterial = germ1Mat;
             Polygon(o, germ);
@@ -399,7 +399,7 @@ public sealed class ActorTemplates
         var ghostGraph = ActorAnimations.Ghost(ghostSprite, S(ActorSprites.GhostSneeze), S(ActorSprites.GhostHealed));
         ghost = new ObjectTemplate("Ghost", world =>
         {
-            var o = new SceneObject(world, "Ghost") { tag = "Ghost" };
+            var o = new SceneObject(world, "Ghost") { tag = Tags.Ghost };
             Renderer(o, ghostSprite, "Actors", 3);
             Polygon(o, ghostSprite);
             Animator(o, ghostGraph);
@@ -426,7 +426,7 @@ public sealed class ActorTemplates
             var sprite = S(SpriteNames.Pill(t));
             pills.Add(new ObjectTemplate($"Pill {t}", world =>
             {
-                var o = new SceneObject(world, "Pill") { tag = "Power Ups" };
+                var o = new SceneObject(world, "Pill") { tag = Tags.PowerUps };
                 Renderer(o, sprite, "Pickups");
                 o.AddComponent<PhysicsBody>();
                 Polygon(o, sprite);
@@ -453,7 +453,7 @@ public sealed class ActorTemplates
         var cure = S(SpriteNames.CurePoint);
         curePoint = new ObjectTemplate("Cure Point", world =>
         {
-            var o = new SceneObject(world, "Cure Point") { tag = "Cure Point" };
+            var o = new SceneObject(world, "Cure Point") { tag = Tags.CurePoint };
             Renderer(o, cure, "Pickups", 2);
             o.AddComponent<PhysicsBody>();
             Circle(o, 0.1f);

@@ -75,6 +75,7 @@ public static class CurefallGame
         world.Services[typeof(GameContext)] = new GameContext(options);
         world.Rendering.SetSortingLayers(SortingLayers);
         foreach (var (name, build) in BuildList) world.AddScene(name, build);
+        UISystem.Of(world).focus.frameColor = Curefall.Art.Palette.NurseTrim;
         if (options.Autoplay) AutoplayBot.Install(world);
         if (!options.Headless) FrameTimeProbe.Install(world);
     }
@@ -92,7 +93,7 @@ public static class CurefallGame
     /// <summary>A main camera as every scene has it: orthographic half-height 8, centred on the origin.</summary>
     public static Camera MakeMainCamera(World world, Color background)
     {
-        var o = new SceneObject(world, "Main Camera") { tag = "MainCamera" };
+        var o = new SceneObject(world, "Main Camera") { tag = Tags.MainCamera };
         o.transform.position = new Vector3(0, 0, -10);
         var cam = o.AddComponent<Camera>();
         cam.orthographicSize = 8f;

@@ -41,12 +41,10 @@ public static class PushNotificationModule
     /// <summary>Takes the remote texts of the new-challenges notification where they are not empty.</summary>
     public static void UpdateChallangesText(World world)
     {
-        var remote = GameServices.Of(world).RemoteConfig;
+        var remote = RemoteValues.Of(world);
         var texts = TextsOf(world);
-        var title = remote.GetString("newChallangesPushNotificationTitle");
-        var body = remote.GetString("newChallangesPushNotificationBody");
-        if (title.Length > 0) texts.title = title;
-        if (body.Length > 0) texts.body = body;
+        texts.title = remote.Read(RemoteKeys.NewChallangesPushNotificationTitle, texts.title);
+        texts.body = remote.Read(RemoteKeys.NewChallangesPushNotificationBody, texts.body);
     }
 
     public static void SetActiveChallangesPushNotification(World world, DateTime dateTime)
