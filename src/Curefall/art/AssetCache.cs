@@ -94,6 +94,24 @@ public sealed class AssetCache
         return read is { } r ? (r.meta, r.payload!) : null;
     }
 
+    /// <summary>
+    /// Reads the payload of a file straight into <paramref name="into"/> (which must be exactly as long
+    /// as the payload), checked against its hash; false when the file is missing or not to be believed
+    /// (what <paramref name="into"/> holds then is undefined).
+    /// </summary>
+    public bool TryReadPayloadInto(string path, ReadOnlySpan<byte> key, Span<byte> into)
+    {
+        try
+        {
+            using var file = File.OpenHandle(path, FileMode.Open, FileAccess.Read, FileShare.Read);
+            Span<byte> header = stackalloc byte[HeaderSize];
+            if (!ReadHeader(file, header, key, out int metaLength, out long payloadLength) || payloadLength != into.Length) return false;
+            if (ReadFully(file, into, HeaderSize + metaLength) != payloadLength) return false;
+            return XxHash128.Hash(into).AsSpan().SequenceEqual(header.Slice(PayloadHashAt, HashSize));
+        }
+        catch (Exception e) when (IsFileProblem(e)) { return false; }
+    }
+
     private (byte[] meta, byte[]? payload)? TryRead(string path, ReadOnlySpan<byte> key, bool withPayload)
     {
         try

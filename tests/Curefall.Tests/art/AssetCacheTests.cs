@@ -101,6 +101,14 @@ public sealed class AssetCacheTests : IDisposable
         Assert.True(texture.ReleasePixels());
         Assert.False(texture.HasPixelsInMemory);
         Assert.Equal(before, texture.Pixels);
+
+        // copied into a buffer straight from the file, without keeping them
+        Assert.True(texture.ReleasePixels());
+        var into = new byte[before.Length];
+        texture.CopyPixelsTo(into);
+        Assert.Equal(before, into);
+        Assert.False(texture.HasPixelsInMemory);
+        Assert.Equal(2, draws); // each sprite drawn once, for its file, and never again
     }
 
     public static TheoryData<string> Damage => ["empty", "cut short", "one pixel byte changed", "one outline byte changed", "garbage", "another sprite's file", "longer"];
