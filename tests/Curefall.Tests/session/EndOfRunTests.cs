@@ -83,9 +83,10 @@ public sealed class EndOfRunTests
         var saved = SessionTestKit.ReadSave(h.DataDir);
         Assert.Equal(4, saved.totalPlayCount);
         Assert.Equal([0, 1, 2, 3, 4, 5, 6, 7], saved.skillAchievementsList.Order());
-        // The achievements were checked too (rank-0 level: 900 points do not make 2000), and the run reached both boards.
+        // The achievements were checked too (rank-0 level: 900 points do not make 2000), and the run reached
+        // both boards (the board of the player's own runs lists the run's own score).
         Assert.Contains(log.Infos, m => m.StartsWith("Achievements list = "));
-        Assert.Equal(5000, Assert.Single(Board(h, SettingKeys.DefaultBestScoreLeaderboardId)).Score);
+        Assert.Equal(900, Assert.Single(Board(h, SettingKeys.DefaultBestScoreLeaderboardId)).Score);
         Assert.Equal(80000, Assert.Single(Board(h, SettingKeys.DefaultRunTimeLeaderboardId)).Score);
     }
 
