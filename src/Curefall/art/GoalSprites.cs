@@ -7,4 +7,6 @@ public static class GoalSprites
     public const int Steps = 7;
     public static string RankEmblem(int rank) => $"rank_emblem_{rank}";
     public const string Sparkle = "goal_sparkle";
+    /// <summary>The golden burst of rays behind a popup's trophy or emblem.</summary>
+    public const string Glow = "goal_glow";
 }

@@ -85,9 +85,9 @@ public static class GoalTemplates
             popup.sentenceText.minFontSize = 36;
             popup.sentenceText.maxFontSize = 66;
         }
-        var glow = UIFactory.CreateImage(panel.transform, "Glow", Palette.Gold.WithAlpha(0.35f), MenuStyle.CircleSprite, new Vector2(430, 430));
+        var glow = UIFactory.CreateImage(panel.transform, "Glow", Color.White, Art[GoalSprites.Glow], new Vector2(560, 560));
         glow.raycastTarget = false;
-        MenuStyle.PlaceCentred(glow.uiRect, new Vector2(0, 120), new Vector2(430, 430));
+        MenuStyle.PlaceCentred(glow.uiRect, new Vector2(0, 120), new Vector2(560, 560));
         var picture = UIFactory.CreateImage(panel.transform, "Trophy", Color.White, Art[MenuSprites.Trophy(1)], new Vector2(380, 380));
         picture.preserveAspect = true;
         picture.raycastTarget = false;
@@ -123,7 +123,7 @@ public static class GoalTemplates
 
     // ------------------------------------------------------------------ ticker
 
-    public static readonly Vector2 TickerBoxSize = new(720, 120);
+    public static readonly Vector2 TickerBoxSize = new(720, 112);
 
     public static readonly ObjectTemplate TickerBox = new(TickerBoxName, world =>
     {

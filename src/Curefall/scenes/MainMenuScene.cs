@@ -34,7 +34,7 @@ public static class MainMenuScene
 
         MenuStyle.Title(root, "Title", "Curefall", new Vector2(0.5f, 1), new Vector2(0, -250), new Vector2(1000, 220), 170);
         // The goals button with the level trophy and rank emblem, and the challenge ticker beside it.
-        GoalScreens.BuildMenuRow(root, 450);
+        GoalScreens.BuildMenuRow(root, 492);
 
         var nurse = UIFactory.CreateImage(root, "Hero", Color.White, ArtLibrary.Shared[SpriteNames.NurseIdle]);
         nurse.preserveAspect = true;

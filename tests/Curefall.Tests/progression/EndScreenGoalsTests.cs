@@ -194,4 +194,22 @@ public sealed class EndScreenGoalsTests
         Assert.Equal(SceneNames.GameOver, h.World.ActiveScene.name);
         h.StepUntil(() => h.World.ActiveScene.name == SceneNames.MainMenu, 1, "the return to the menu");
     }
+
+    [Theory]
+    [InlineData(0, 1, true)]
+    [InlineData(1, 1, false)]
+    [InlineData(0, 0, false)]
+    public void The_first_completed_challenge_opens_the_challenges_menu_at_the_next_menu_visit_once_the_store_guide_is_done(int firstChallenge, int storeGuideDone, bool opens)
+    {
+        using var h = EndOfRun(NearlyThere(), s =>
+        {
+            s.SetInt(SettingKeys.FirstChallenge, firstChallenge);
+            s.SetInt(SettingKeys.FirstTimeShop, storeGuideDone);
+        });
+        h.Click(GameOverScene.MenuButton);
+        h.Step();
+        Assert.Equal(SceneNames.MainMenu, h.World.ActiveScene.name);
+        Assert.Equal(opens, h.World.FindFirst<ChallangesMenuPopup>() != null);
+        Assert.Equal(firstChallenge == 1 || opens ? 1 : 0, h.Settings.GetInt(SettingKeys.FirstChallenge));
+    }
 }

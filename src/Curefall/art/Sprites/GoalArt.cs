@@ -25,6 +25,22 @@ internal static class GoalArt
             Bits.Sparkle(c, 0, 0, 0.17f, Palette.Diamond);
             Bits.Sparkle(c, 0, 0, 0.08f, Palette.White);
         }) with { TraceOutline = false };
+        yield return SpriteRecipe.Centered(GoalSprites.Glow, 1.3f, 1.3f, DrawGlow) with { TraceOutline = false };
+    }
+
+    /// <summary>Twelve soft golden rays round a warm disc, fading out towards the edge.</summary>
+    private static void DrawGlow(Canvas c)
+    {
+        const float r = 0.58f;
+        var rays = new List<Shape>();
+        for (int i = 0; i < 12; i++)
+        {
+            float a = i * MathF.Tau / 12, w = MathF.Tau / 48;
+            rays.Add(Polygon(Vector2.Zero, new Vector2(MathF.Cos(a - w), MathF.Sin(a - w)) * r, new Vector2(MathF.Cos(a + w), MathF.Sin(a + w)) * r));
+        }
+        var light = Palette.Lighten(Palette.Gold, 0.35f);
+        c.Fill(Union(rays), new RadialGradient(Vector2.Zero, r, light.WithAlpha(0.85f), light.WithAlpha(0f)));
+        c.Fill(Circle(0, 0, 0.36f), new RadialGradient(Vector2.Zero, 0.36f, Palette.White.WithAlpha(0.9f), light.WithAlpha(0f)));
     }
 
     private static SpriteRecipe Icon(string name, Action<Canvas> draw) => SpriteRecipe.Centered(name, 1f, 1f, draw) with { TraceOutline = false };
