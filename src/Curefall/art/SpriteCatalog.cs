@@ -27,6 +27,9 @@ public static class SpriteCatalog
             .. StoreArt.Recipes(),
             .. BossArt.Recipes(),
             .. HudArt.Recipes(),
+            .. GoalArt.Recipes(),
+            .. MenuArt.Recipes(),
+            .. TutorialArt.Recipes(),
         ]);
 
     public static IReadOnlyList<SpriteRecipe> All => all.Value;

@@ -64,11 +64,11 @@ public sealed class DeathPopup : Component
 
     private void FindCollaborators()
     {
-        if (!gameSession.Exists()) gameSession = world.FindFirst<GameSession>();
-        if (!playDataModule.Exists()) playDataModule = world.FindFirst<PlayDataModule>();
-        if (!activeWavesModule.Exists()) activeWavesModule = world.FindFirst<ActiveWavesModule>();
-        if (!popupManager.Exists()) popupManager = world.FindFirst<PopupManager>();
-        if (!achievementsModule.Exists()) achievementsModule = world.FindFirst<AchievementsModule>();
+        FindCached(ref gameSession);
+        FindCached(ref playDataModule);
+        FindCached(ref activeWavesModule);
+        FindCached(ref popupManager);
+        FindCached(ref achievementsModule);
         if (!achievementsLookupTable.Exists()) achievementsLookupTable = achievementsModule?.GetAchievementsLookupTable();
         if (pauseButtonImage == null) pauseButtonImage = world.FindFirst<PauseButton>()?.image;
     }

@@ -77,6 +77,7 @@ public static class CurefallGame
         world.Services[typeof(GameContext)] = new GameContext(options);
         world.Rendering.SetSortingLayers(SortingLayers);
         foreach (var (name, build) in BuildList) world.AddScene(name, build);
+        UISystem.Of(world).focus.frameColor = Curefall.Art.Palette.NurseTrim;
         if (options.Autoplay) AutoplayBot.Install(world);
         if (!options.Headless) FrameTimeProbe.Install(world);
     }

@@ -32,19 +32,15 @@ public static class HeroTestScene
         var quad = StageTestScene.AddSea(world, t);
 
         // The run's modules.
-        var modules = new SceneObject(world, "Run Modules");
+        var modules = new SceneObject(world, RunModules.ObjectName);
         modules.AddComponent<StopWatchModule>();
         modules.AddComponent<DifficultyModule>();
         modules.AddComponent<PathModule>();
         modules.AddComponent<Level>().delayInSeconds = 2f;
-        var pills = modules.AddComponent<PowerUpManager>();
-        pills.pillPrefabs.AddRange(t.pills);
-        pills.diamondPrefab = t.diamond;
-        modules.AddComponent<CurePointModule>().curePointPrefab = t.curePoint;
-        modules.AddComponent<ShotsPrefabBank>().shotsPrefabList.AddRange(t.shots);
+        RunModules.AddTo(modules, t);
 
         RunHud.Build(world);
-        StageTestScene.AddFieldZones(world, cam);
+        StageTemplates.AddFieldZones(world, cam);
 
         world.Instantiate(t.hero, new Vector3(0, -5.5f, 0));
         var spawner = new SceneObject(world, "Test Spawner").AddComponent<HeroTestSpawner>();

@@ -183,7 +183,7 @@ public sealed partial class GameSession
 
     public void UpdateScoreMultiBar()
     {
-        if (!scoreMultiBar.Exists()) scoreMultiBar = world.FindFirst<ScoreMultiBar>();
+        FindCached(ref scoreMultiBar);
         scoreMultiBar?.UpdateBarState(scoreMultiplyer);
     }
 

@@ -127,8 +127,8 @@ public sealed partial class StageModule : Component
         if (invokeBossCounter == 0 || bossMod)
         {
             // Boss fight.
-            if (!popupManager.Exists()) popupManager = world.FindFirst<PopupManager>();
-            if (popupManager != null) popupManager.StartRoutine(popupManager.ShowBossFightPopup(3f));
+            var popups = FindCached(ref popupManager);
+            popups?.StartRoutine(popups.ShowBossFightPopup(3f));
             invokeBossCounter = world.Random.Range(bossInvokeMin, bossInvokeMax);
             forceNewCurrentList = true;
             Record(StageSlotKind.BossFight, -1, g);
@@ -210,8 +210,8 @@ public sealed partial class StageModule : Component
     /// <summary>The scenery's intro: the background rushes in and a bank of clouds parts (when the scene has them).</summary>
     private void PlayIntro()
     {
-        if (!backgroundGenerator.Exists()) backgroundGenerator = world.FindFirst<BackgroundGenerator>();
-        if (backgroundGenerator != null) backgroundGenerator.StartRoutine(backgroundGenerator.IntroScene());
+        var background = FindCached(ref backgroundGenerator);
+        background?.StartRoutine(background.IntroScene());
         var clouds = world.FindFirst<CloudGenerator>();
         if (clouds != null) clouds.StartRoutine(clouds.IntroMethod());
     }
@@ -312,25 +312,17 @@ public sealed partial class StageModule : Component
 
     private void FindCollaborators()
     {
-        if (!difficultyModule.Exists()) difficultyModule = world.FindFirst<DifficultyModule>();
-        if (!activeWavesModule.Exists()) activeWavesModule = world.FindFirst<ActiveWavesModule>();
-        if (!swellSpawner.Exists()) swellSpawner = world.FindFirst<SwellSpawner>();
-        if (!gameSession.Exists()) gameSession = world.FindFirst<GameSession>();
-        if (!stopWatchModule.Exists()) stopWatchModule = world.FindFirst<StopWatchModule>();
-        if (!enemySpawner.Exists()) enemySpawner = world.FindFirst<EnemySpawner>();
+        FindCached(ref difficultyModule);
+        FindCached(ref activeWavesModule);
+        FindCached(ref swellSpawner);
+        FindCached(ref gameSession);
+        FindCached(ref stopWatchModule);
+        FindCached(ref enemySpawner);
     }
 
-    private int GlobalDifficulty()
-    {
-        if (!difficultyModule.Exists()) difficultyModule = world.FindFirst<DifficultyModule>();
-        return difficultyModule?.GetGlobalDifficulty() ?? 0;
-    }
+    private int GlobalDifficulty() => FindCached(ref difficultyModule)?.GetGlobalDifficulty() ?? 0;
 
-    private int RelativeDifficulty()
-    {
-        if (!difficultyModule.Exists()) difficultyModule = world.FindFirst<DifficultyModule>();
-        return difficultyModule?.GetRelativeDifficulty() ?? 0;
-    }
+    private int RelativeDifficulty() => FindCached(ref difficultyModule)?.GetRelativeDifficulty() ?? 0;
 
     private void Record(StageSlotKind kind, int intensity, int g) =>
         slots.Add(new StageSlot(kind, intensity, g, invokeBossCounter, invokeSpecialEncounterAfter, Time.time));

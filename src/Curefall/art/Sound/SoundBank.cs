@@ -68,6 +68,9 @@ public sealed class SoundBank
 
     public static SoundBank Shared => shared.Value;
 
+    /// <summary>Whether <see cref="Shared"/> has been made already.</summary>
+    public static bool IsSharedBuilt => shared.IsValueCreated;
+
     public IReadOnlyList<AudioClip> Ordered { get; }
     public IEnumerable<string> Names => Ordered.Select(c => c.Name);
     public TimeSpan BuildTime { get; }

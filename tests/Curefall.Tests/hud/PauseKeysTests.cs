@@ -1,0 +1,98 @@
+using Curefall.Engine;
+
+namespace Curefall.Tests.Hud;
+
+/// <summary>Escape, P and a gamepad's Start pause and resume a run, as the pause and resume buttons do.</summary>
+public sealed class PauseKeysTests
+{
+    private static void Press(RunFixture f, Key key)
+    {
+        f.World.Input.SetKey(key, true);
+        f.Step();
+        f.World.Input.SetKey(key, false);
+        f.Step();
+    }
+
+    private static bool LayerOpen(RunFixture f) => f.World.FindFirst<InGamePauseLayerScript>() != null;
+
+    [Theory]
+    [InlineData(Key.Escape)]
+    [InlineData(Key.P)]
+    [InlineData(Key.GamepadStart)]
+    public void A_pause_key_pauses_the_run_and_the_same_key_resumes_it(Key key)
+    {
+        using var f = new RunFixture();
+        f.PastIntro();
+        Press(f, key);
+        Assert.True(LayerOpen(f));
+        Assert.Equal(0f, f.World.Time.timeScale);
+        Assert.False(f.Watches.IsGameSessionStopWatchRunning());
+        Assert.Equal(0f, f.H.Find<PauseButton>().image!.color.a);
+        var hero = f.Hero!.transform.position;
+        f.Run(1);
+        Assert.Equal(hero, f.Hero!.transform.position);
+
+        Press(f, key);
+        Assert.False(LayerOpen(f));
+        Assert.Equal(1f, f.World.Time.timeScale);
+        Assert.True(f.Watches.IsGameSessionStopWatchRunning());
+        Assert.Equal(1f, f.H.Find<PauseButton>().image!.color.a);
+    }
+
+    [Fact]
+    public void Escape_resumes_a_run_paused_with_the_button_and_P_pauses_it_again()
+    {
+        using var f = new RunFixture();
+        f.PastIntro();
+        f.Click(GameScene.PauseButtonName);
+        Press(f, Key.Escape);
+        Assert.False(LayerOpen(f));
+        Assert.Equal(1f, f.World.Time.timeScale);
+        Press(f, Key.P);
+        Assert.True(LayerOpen(f));
+        Assert.Equal(0f, f.World.Time.timeScale);
+    }
+
+    [Fact]
+    public void With_a_question_of_the_pause_layer_open_the_key_closes_the_question_first()
+    {
+        using var f = new RunFixture();
+        f.PastIntro();
+        Press(f, Key.Escape);
+        f.Click(RunPopupTemplates.MenuButton);
+        Assert.NotNull(f.World.FindFirst<ExitToMenuPopup>());
+        Press(f, Key.Escape);
+        Assert.Null(f.World.FindFirst<ExitToMenuPopup>());
+        Assert.True(LayerOpen(f));
+        Assert.Equal(0f, f.World.Time.timeScale);
+        Press(f, Key.Escape);
+        Assert.False(LayerOpen(f));
+        Assert.Equal(SceneNames.Game, f.World.ActiveScene.name);
+    }
+
+    [Theory]
+    [InlineData(Key.Escape)]
+    [InlineData(Key.P)]
+    public void While_the_death_popup_is_up_the_keys_do_nothing(Key key)
+    {
+        using var f = new RunFixture();
+        f.PastIntro();
+        f.KillHero();
+        f.WaitForDeathPopup();
+        Press(f, key);
+        Assert.False(LayerOpen(f));
+        Assert.NotNull(f.World.FindFirst<DeathPopup>());
+        Assert.False(f.Watches.IsGameSessionStopWatchRunning());
+    }
+
+    [Fact]
+    public void A_pause_held_by_something_else_is_not_taken_over_by_the_keys()
+    {
+        using var f = new RunFixture();
+        f.PastIntro();
+        f.World.Time.timeScale = 0; // e.g. a tutorial panel waiting for its button
+        Press(f, Key.P);
+        Assert.False(LayerOpen(f));
+        Assert.Equal(0f, f.World.Time.timeScale);
+    }
+}
