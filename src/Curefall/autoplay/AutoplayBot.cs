@@ -32,6 +32,7 @@ public sealed class AutoplayBot : Component
 
     public readonly AutoplayReport report = new();
     public readonly AutoplayPilot pilot = new();
+    public readonly AutoplayShopper shopper = new();
     public readonly AutoplayGoals goals = new();
     public readonly AutoplayMenuChores menuChores = new();
 
@@ -55,6 +56,7 @@ public sealed class AutoplayBot : Component
         world.KeepAcrossLoads(o);
         var bot = o.AddComponent<AutoplayBot>();
         ReportSections.Of(world).Set(ReportSection, () => bot.report.Summary());
+        ReportSections.Of(world).Set(AutoplayShopper.ReportSection, () => bot.shopper.Report());
         return bot;
     }
 
@@ -150,6 +152,7 @@ public sealed class AutoplayBot : Component
     private void OnMenu()
     {
         if (Now < waitUntil) return;
+        if (!switchTutorialOff && shopper.OnMenu(world, report.runs.Count, PressObject)) return;
         if (ClosePopups()) return;
         if (menuChores.Step(world, PressObject)) return;
         if (switchTutorialOff && world.Settings.GetInt(SettingKeys.ShowTutorial) != 1) PressNamed(MainMenuScene.SettingsButton);

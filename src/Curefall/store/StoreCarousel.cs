@@ -162,14 +162,22 @@ public abstract class StoreCarousel : Component, IDragHandler, IScrollHandler
         dragging = true;
         lastScroll = scrollbar;
         scrollToPosition = false;
+        // The row catches up with the finger's way to the drag threshold (this frame's step follows in OnDrag).
+        MoveBy(e.position.X - e.pressPosition.X - e.delta.X);
     }
 
     public void OnDrag(PointerEventData e)
     {
-        if (!horizontal || !dragging || Count < 2) return;
+        if (!horizontal || !dragging) return;
+        MoveBy(e.delta.X);
+    }
+
+    /// <summary>Moves the row by a pointer movement in screen pixels.</summary>
+    private void MoveBy(float pixels)
+    {
+        if (Count < 2 || pixels == 0) return;
         float k = itemRects.Count > 0 ? itemRects[0].canvas?.scaleFactor ?? 1f : 1f;
-        float dx = e.delta.X / k;
-        scrollbar = Math.Clamp(scrollbar - dx / (spacing * (Count - 1)), 0f, 1f);
+        scrollbar = Math.Clamp(scrollbar - pixels / k / (spacing * (Count - 1)), 0f, 1f);
     }
 
     public void OnEndDrag(PointerEventData e) => dragging = false;
