@@ -42,6 +42,7 @@ public sealed class AutoplayPilot
     private readonly Dictionary<int, Vector2> lastSeen = new();
     private readonly Dictionary<int, Vector2> seenNow = new();
     private readonly List<Enemy> sick = new();
+    private readonly List<TutorialEnemy> lessonPatients = new();
     private readonly List<EndlessEnemy> germs = new();
     private readonly List<AttackEnemy> bats = new();
     private readonly List<Ghost> ghosts = new();
@@ -83,12 +84,12 @@ public sealed class AutoplayPilot
         lastLook = -1;
     }
 
-    /// <summary>Takes the finger off the screen.</summary>
-    public void Lift(World world)
+    /// <summary>Takes the finger off the screen (or, with <paramref name="keepPointer"/>, hands it to someone else's steering).</summary>
+    public void Lift(World world, bool keepPointer = false)
     {
         if (!down) return;
         down = false;
-        world.Input.SetPointer(false, world.Input.mousePosition);
+        if (!keepPointer) world.Input.SetPointer(false, world.Input.mousePosition);
     }
 
     /// <summary>One frame of steering: a fresh look now and then, and the finger a step closer to where it wants the hero.</summary>
@@ -147,6 +148,15 @@ public sealed class AutoplayPilot
             var (c, half, v) = Measure(e.sceneObject, since, 0.75f);
             AddThreat(c, half, v, 2f, "sick person");
             AddTarget(c, v, e.enterState ? 0.6f : 1.4f + Urgency(c.Y), heal: true);
+        }
+        lessonPatients.Clear();
+        world.FindAll(lessonPatients);
+        foreach (var e in lessonPatients)
+        {
+            if (e.isHealed) continue;
+            var (c, half, v) = Measure(e.sceneObject, since, 0.75f);
+            AddThreat(c, half, v, 2f, "sick person");
+            AddTarget(c, v, 1.4f + Urgency(c.Y), heal: true);
         }
         germs.Clear();
         world.FindAll(germs);

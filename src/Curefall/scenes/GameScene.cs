@@ -41,6 +41,7 @@ public static class GameScene
         AddEncounterBar(world);
         RunPopupTemplates.AddPopupManager(world, canvas);
         AddPauseButton(world, canvas);
+        TutorialTemplates.AddTutorial(world, canvas);
 
         world.Instantiate(Hero(world), HeroStart);
         StageTemplates.AddStage(world);

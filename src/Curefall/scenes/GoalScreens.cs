@@ -71,7 +71,7 @@ public static class GoalScreens
 
     private static UIImage Picture(Transform parent, string name, Vector2 at)
     {
-        var img = UIFactory.CreateImage(parent, name, Color.White, ArtLibrary.Shared[GoalSprites.Trophy(0)], new Vector2(92, 92));
+        var img = UIFactory.CreateImage(parent, name, Color.White, ArtLibrary.Shared[MenuSprites.Trophy(0)], new Vector2(92, 92));
         img.preserveAspect = true;
         img.raycastTarget = false;
         MenuStyle.PlaceCentred(img.uiRect, at, new Vector2(92, 92));

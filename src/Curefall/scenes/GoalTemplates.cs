@@ -22,7 +22,7 @@ public static class GoalTemplates
     private static ArtLibrary Art => ArtLibrary.Shared;
     private static readonly Vector2 Centre = new(0.5f, 0.5f);
 
-    public static List<Sprite> Trophies() => Enumerable.Range(0, GoalSprites.Steps).Select(l => Art[GoalSprites.Trophy(l)]).ToList();
+    public static List<Sprite> Trophies() => Enumerable.Range(0, MenuSprites.TrophyCount).Select(l => Art[MenuSprites.Trophy(l)]).ToList();
     public static List<Sprite> RankEmblems() => Enumerable.Range(0, GoalSprites.Steps).Select(r => Art[GoalSprites.RankEmblem(r)]).ToList();
 
     /// <summary>Badges of the achievement types: the challenge badge that measures the same thing.</summary>
@@ -88,7 +88,7 @@ public static class GoalTemplates
         var glow = UIFactory.CreateImage(panel.transform, "Glow", Palette.Gold.WithAlpha(0.35f), MenuStyle.CircleSprite, new Vector2(430, 430));
         glow.raycastTarget = false;
         MenuStyle.PlaceCentred(glow.uiRect, new Vector2(0, 120), new Vector2(430, 430));
-        var picture = UIFactory.CreateImage(panel.transform, "Trophy", Color.White, Art[GoalSprites.Trophy(1)], new Vector2(380, 380));
+        var picture = UIFactory.CreateImage(panel.transform, "Trophy", Color.White, Art[MenuSprites.Trophy(1)], new Vector2(380, 380));
         picture.preserveAspect = true;
         picture.raycastTarget = false;
         MenuStyle.PlaceCentred(picture.uiRect, new Vector2(0, 120), new Vector2(380, 380));

@@ -70,6 +70,7 @@ public static class MainMenuScene
         var storeButton = store.sceneObject.AddComponent<gameStoreButton>();
         storeButton.gameStorePrefab = PopupTemplates.GameStore;
         store.onClick.AddListener(storeButton.InstantiateGameStorePopup);
+        StoreButtonLook.Dress(storeButton);
 
     }
 

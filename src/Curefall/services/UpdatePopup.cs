@@ -69,7 +69,7 @@ public sealed class EntryGiftPopup : Component
         numOfDiamondsToGift = RemoteValues.Of(world).Read(RemoteKeys.EntryGift, numOfDiamondsToGift);
         if (amountText.Exists()) amountText!.text = "+" + numOfDiamondsToGift;
         if (playDataModule == null) return;
-        playDataModule.diamonds += numOfDiamondsToGift;
+        playDataModule.diamonds = Saturating.Add(playDataModule.diamonds, numOfDiamondsToGift);
         playDataModule.SavePlayData();
     }
 
@@ -104,7 +104,7 @@ public sealed class RateUsPopup : Component
         StorePage.Open(world);
         if (playDataModule != null)
         {
-            playDataModule.diamonds += numberOfDiamondsToGift;
+            playDataModule.diamonds = Saturating.Add(playDataModule.diamonds, numberOfDiamondsToGift);
             playDataModule.SavePlayData();
         }
         DiamondShower.Spawn(world, diamondPrefab, numberOfDiamondsToGift, transform.Parent);

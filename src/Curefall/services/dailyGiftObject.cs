@@ -161,7 +161,7 @@ public sealed class dailyGiftObject : Component
         var d = Data;
         if (d == null) return;
         numOfDiamondsToGift = RemoteValues.Of(world).Read(RemoteKeys.EntryGift, numOfDiamondsToGift);
-        d.diamonds += numOfDiamondsToGift;
+        d.diamonds = Saturating.Add(d.diamonds, numOfDiamondsToGift);
         d.SavePlayData();
     }
 

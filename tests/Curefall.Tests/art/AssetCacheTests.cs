@@ -118,7 +118,7 @@ public sealed class AssetCacheTests : IDisposable
             "empty" => [],
             "cut short" => bytes[..(bytes.Length - 7)],
             "one pixel byte changed" => Flip(bytes, bytes.Length - 5),
-            "one outline byte changed" => Flip(bytes, 116 + 12),
+            "one outline byte changed" => Flip(bytes, AssetCache.HeaderSize + 12),
             "garbage" => Enumerable.Range(0, bytes.Length).Select(i => (byte)(i * 31 + 7)).ToArray(),
             "another sprite's file" => File.ReadAllBytes(other),
             "longer" => [.. bytes, 0],
@@ -176,7 +176,7 @@ public sealed class AssetCacheTests : IDisposable
         }
         // the damaged file was made again: a third bank reads every clip back whole
         var third = SoundBank.Build(-1, cache);
-        Assert.NotNull(cache.TryRead(victim, File.ReadAllBytes(victim)[8..40]));
+        Assert.NotNull(cache.TryRead(victim, AssetCache.StoredKey(File.ReadAllBytes(victim))!));
         foreach (var clip in plain.Ordered) Assert.Equal(clip.Samples, third.Get(clip.Name).Samples);
     }
 

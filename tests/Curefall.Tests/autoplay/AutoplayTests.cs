@@ -53,6 +53,8 @@ public sealed class AutoplayTests
         Assert.Equal(SceneNames.MainMenu, h.World.ActiveScene.name);
         h.StepUntil(() => h.World.ActiveScene.name == SceneNames.Game, 5, "the bot to press Play");
         h.StepUntil(() => h.Find<StageModule>().looping, 10, "the end of the intro");
+        // the hero may have been saying a hint through the intro: the finger comes down a frame later
+        h.StepUntil(() => h.World.Input.pointerHeld, 0.1, "the finger on the screen");
         var hero = h.Find<Player>();
         hero.InvinsibleModOn(10_000);
         var xs = new HashSet<int>();
@@ -104,15 +106,25 @@ public sealed class AutoplayTests
     }
 
     [Fact]
-    public void A_new_player_s_first_run_counts_the_missing_tutorial_as_finished_and_its_death_is_not_a_restart()
+    public void A_new_player_s_first_run_is_the_lesson_which_it_follows_to_the_end_and_the_real_run_goes_on_after_it()
     {
         using var h = WithBot(returning: false);
-        h.StepUntil(() => h.World.FindFirst<StageModule>()?.looping == true, 15, "the first run");
+        h.StepUntil(() => h.World.FindFirst<TutorialModule>()?.running == true, 15, "the lesson");
+        var lesson = h.Find<TutorialModule>();
+        var states = new HashSet<int>();
+        for (int i = 0; i < 150 * 60 && !lesson.completed; i++)
+        {
+            h.Step();
+            states.Add(lesson.tutorialState);
+        }
+        Assert.True(lesson.completed, "the bot stopped at lesson step " + lesson.tutorialState);
+        Assert.Equal(Enumerable.Range(1, 8), states.Where(s => s >= 1).Order());
         Assert.Equal(1, h.Settings.GetInt(SettingKeys.ShowTutorial));
-        KillHero(h);
-        h.StepUntil(() => h.World.FindFirst<DeathPopup>() != null || h.World.ActiveScene.name == SceneNames.GameOver, 10, "the death popup or the game-over screen");
-        var report = Bot(h).report;
-        Assert.Equal((0, 0, 0), (report.restarts, report.tutorialRestarts, report.abandoned));
+        h.StepUntil(() => h.Find<StageModule>().looping, 2, "the real run");
+        var report = Bot(h).report.Summary();
+        Assert.True(report.TutorialCompleted);
+        Assert.InRange(report.TutorialSeconds, 60, 150);
+        Assert.Equal((1, 0, 0, 0), (report.TutorialAttempts, report.TutorialRestarts, Bot(h).report.restarts, report.RunsLeft));
     }
 
     [Fact]
