@@ -127,7 +127,7 @@ public sealed class DesktopAppFactsTests
         Assert.Equal(DesktopAppFacts.AppIdentifier, facts.Identifier);
         var version = DesktopAppFacts.BuildVersion();
         Assert.DoesNotContain("+", version);
-        // a plain decimal, so that the update check can compare it with the remote versions
+        // A plain decimal, which the update check compares as a number.
         Assert.Matches(@"^\d+\.\d+$", version);
     }
 }
