@@ -30,7 +30,7 @@ for (int i = 0; i + 1 < args.Length; i += 2)
     }
 }
 
-using var window = GameWindow.Open(new WindowSettings { Width = 540, Height = 960, VSync = false, Title = "Curefall window bench" });
+using var window = GameWindow.Open(new WindowSettings { Width = 540, Height = 960, VSync = false, CapFrameRate = false, Title = "Curefall window bench" });
 var texture = Bench.MakeTexture(32);
 var layout = new Bench.Layout(sprites);
 

@@ -41,6 +41,8 @@ public sealed record DesktopOptions
     public string? Scene { get; init; }
     public WindowSize? Window { get; init; }
     public bool Fullscreen { get; init; }
+    /// <summary>Let the window draw as fast as it can instead of holding it to the screen's refresh rate.</summary>
+    public bool NoFrameCap { get; init; }
 }
 
 public enum CommandLineOutcome
@@ -104,6 +106,7 @@ public static class CommandLine
         new("--scene", Kind.Text, "NAME", "start in the scene NAME, e.g. \"Game\""),
         new("--window", Kind.Size, "WxH", $"window size in pixels, e.g. 540x960 (each side {WindowSize.MinSide} to {WindowSize.MaxSide})"),
         new("--fullscreen", Kind.Flag, null, "run fullscreen"),
+        new("--no-frame-cap", Kind.Flag, null, "draw as fast as possible instead of at the screen's refresh rate (for measurements)"),
         new("--help", Kind.Flag, null, "show this help and exit"),
     ];
 
@@ -206,6 +209,7 @@ public static class CommandLine
                 case "--headless": options = options with { Headless = true }; break;
                 case "--autoplay": options = options with { Autoplay = true }; break;
                 case "--fullscreen": options = options with { Fullscreen = true }; break;
+                case "--no-frame-cap": options = options with { NoFrameCap = true }; break;
                 case "--frames":
                     problem = ParseCount(def, value!, out var frames);
                     options = options with { Frames = frames };
@@ -255,6 +259,8 @@ public static class CommandLine
             return "--at-frame only works together with --screenshot FILE.";
         if (o.Headless && o.Fullscreen)
             return "--fullscreen cannot be used with --headless (a headless run has no window).";
+        if (o.Headless && o.NoFrameCap)
+            return "--no-frame-cap cannot be used with --headless (a headless run has no window and is never held back).";
         if (o.Headless && o.ScreenshotPath is not null)
             return "--screenshot cannot be used with --headless (nothing is drawn without a window).";
         if (o.Fullscreen && o.Window is not null)

@@ -55,6 +55,7 @@ public static class GameRunner
                 Width = options.Window?.Width ?? 540,
                 Height = options.Window?.Height ?? 960,
                 Fullscreen = options.Fullscreen,
+                CapFrameRate = !options.NoFrameCap,
                 ScreenshotsFolder = context.Folders.ScreenshotsFolder,
                 LibraryScratchFolder = context.Folders.Data,
             };
@@ -111,12 +112,14 @@ public static class GameRunner
         if (options.ReportPath is { } reportPath)
         {
             var report = RunReport.Create(stats, world.Time.unscaledTime, wallClock.Elapsed.TotalSeconds, world.ActiveScene.name);
+            if (window is not null)
+                report.SetSection("window", new { frameRateCap = window.FrameRateCap, pacedFrames = window.PacedFrames });
             foreach (var (name, value) in ReportSections.Of(world).Entries)
             {
                 try { report.SetSection(name, value()); }
                 catch (Exception e) { Log.Error($"The report section \"{name}\" could not be written \n" + e.Message); }
             }
-            report.SetSection("memory", MemoryReport.Take());
+            report.SetSection("memory", MemoryReport.Take(window?.Painter.UploadedTextureBytes));
             try
             {
                 report.WriteTo(reportPath);

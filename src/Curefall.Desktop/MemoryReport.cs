@@ -7,12 +7,13 @@ namespace Curefall.Desktop;
 
 /// <summary>
 /// Where the memory of the process goes, for the run report: the resident set now and at its peak
-/// (from /proc, where there is one), the managed heap, the sprite pixels still held on the CPU side
-/// and the sound samples, in MiB, and the collections so far.
+/// (from /proc, where there is one), the managed heap, the sprite pixels still held on the CPU side,
+/// the textures handed to the GPU (which a software renderer keeps in the process too), the sound samples, in MiB, and the collections so far.
 /// </summary>
 public static class MemoryReport
 {
-    public static JsonObject Take()
+    /// <param name="textureBytesOnGpu">bytes of the textures the window has uploaded (null headless)</param>
+    public static JsonObject Take(long? textureBytesOnGpu = null)
     {
         var gc = GC.GetGCMemoryInfo();
         var o = new JsonObject();
@@ -21,6 +22,7 @@ public static class MemoryReport
         o["managedHeapMiB"] = MiB(gc.HeapSizeBytes);
         o["managedCommittedMiB"] = MiB(gc.TotalCommittedBytes);
         if (ArtLibrary.IsSharedBuilt) o["spritePixelsOnCpuMiB"] = MiB(ArtLibrary.Shared.PixelBytesInMemory);
+        if (textureBytesOnGpu is long gpu) o["texturesOnGpuMiB"] = MiB(gpu);
         if (SoundBank.IsSharedBuilt) o["soundSamplesMiB"] = MiB(SoundBank.Shared.SampleBytes);
         o["collections"] = new JsonObject { ["gen0"] = GC.CollectionCount(0), ["gen1"] = GC.CollectionCount(1), ["gen2"] = GC.CollectionCount(2) };
         return o;

@@ -12,6 +12,11 @@ public sealed record WindowSettings
     public int Height { get; init; } = 960;
     public bool Fullscreen { get; init; }
     public bool VSync { get; init; } = true;
+    /// <summary>
+    /// Whether frames are held to the screen's refresh rate (60 per second when it reports none)
+    /// where vsync does not hold them. Off for measurements of how fast the game can draw.
+    /// </summary>
+    public bool CapFrameRate { get; init; } = true;
     public string Title { get; init; } = "Curefall";
     /// <summary>Where F12 saves screenshots (made on first use).</summary>
     public string ScreenshotsFolder { get; init; } = Path.Combine(Path.GetTempPath(), "curefall-screenshots");
@@ -66,6 +71,9 @@ public sealed unsafe class GameWindow : IDisposable
     private double shakeUntil;
     private double shakeStrength;
     private readonly Stopwatch clock = Stopwatch.StartNew();
+    private readonly FramePacer? pacer;
+    private double frameStart;
+    private bool polledUncollected = true;
     private bool closed;
 
     private GameWindow(WindowSettings settings)
@@ -77,7 +85,25 @@ public sealed unsafe class GameWindow : IDisposable
         overlayContext = new OverlayContext(painter, text);
         var output = RaylibAudioOutput.TryOpen();
         audio = output is null ? null : new AudioMirror(output);
+        if (settings.CapFrameRate)
+        {
+            pacer = new FramePacer(MonitorRefreshRate());
+            Log.Info($"Frames are held to {pacer.Rate} per second where vsync does not hold them");
+        }
     }
+
+    /// <summary>The refresh rate of the monitor the window is on, or 0 when it is not known.</summary>
+    private static int MonitorRefreshRate()
+    {
+        try { return RL.GetMonitorRefreshRate(RL.GetCurrentMonitor()); }
+        catch (Exception e) when (e is EntryPointNotFoundException or DllNotFoundException) { return 0; }
+    }
+
+    /// <summary>The frame rate the window holds itself to (null: as fast as it can, or as vsync allows).</summary>
+    public int? FrameRateCap => pacer?.Rate;
+
+    /// <summary>How many frames the window waited after, because vsync was not holding them.</summary>
+    public long PacedFrames => pacer?.PacedFrames ?? 0;
 
     /// <summary>Opens the window (and the sound device, when there is one).</summary>
     public static GameWindow Open(WindowSettings settings)
@@ -157,13 +183,15 @@ public sealed unsafe class GameWindow : IDisposable
     /// </summary>
     public void BeginFrame(World world)
     {
+        frameStart = clock.Elapsed.TotalSeconds;
+        CollectInput();
         if (RL.WindowShouldClose() && !quitAsked)
         {
             quitAsked = true;
             world.Quit();
         }
-        if (RL.IsKeyPressed(KeyboardKey.F11)) RL.ToggleBorderlessWindowed();
-        if (RL.IsKeyPressed(KeyboardKey.F12))
+        if (input.TakeWindowKey(KeyboardKey.F11)) RL.ToggleBorderlessWindowed();
+        if (input.TakeWindowKey(KeyboardKey.F12))
         {
             screenshotKeyPending = true;
             DeleteLibraryScreenshot();
@@ -223,12 +251,42 @@ public sealed unsafe class GameWindow : IDisposable
             screenshotKeyPending = false;
             SaveScreenshot(NextScreenshotPath());
         }
-        RL.EndDrawing();
+        RL.EndDrawing(); // presents the frame and polls the window's events
+        polledUncollected = true;
+        CollectInput();
         FramesPresented++;
         if (FramesPresented == 1) FirstFramePresented?.Invoke();
 
         audio?.Sync(world.Audio);
+        WaitForNextFrame();
         return saved;
+    }
+
+    private void CollectInput()
+    {
+        if (!polledUncollected) return;
+        polledUncollected = false;
+        input.Collect();
+    }
+
+    /// <summary>
+    /// Holds the frame rate to the cap where vsync does not: sleeps until the next frame is due, in
+    /// short slices, polling the window's events after each so that input keeps flowing and a click
+    /// that begins and ends within the wait is still seen.
+    /// </summary>
+    private void WaitForNextFrame()
+    {
+        if (pacer is null) return;
+        if (FramesPresented % 120 == 0) pacer.SetRefreshRate(MonitorRefreshRate());
+        double now = clock.Elapsed.TotalSeconds;
+        double until = now + pacer.WaitAfterFrame(frameStart, now);
+        while (until - clock.Elapsed.TotalSeconds > 0.0012)
+        {
+            Thread.Sleep(1);
+            RL.PollInputEvents();
+            polledUncollected = true;
+            CollectInput();
+        }
     }
 
     /// <summary>Saves what has been drawn so far this frame as a PNG (written whole, then moved into place).</summary>

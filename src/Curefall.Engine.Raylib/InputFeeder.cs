@@ -7,7 +7,9 @@ namespace Curefall.Engine.Raylib;
 /// Feeds the window's devices into the engine's raw input once per frame, before the world's
 /// update: the left mouse button as the first touch (mapped into the game area, y up), the keys of
 /// <see cref="Key"/>, the first gamepad's left stick (with a dead zone), its face, start and select
-/// buttons and its d-pad (as the arrow keys), the wheel and typed characters.
+/// buttons and its d-pad (as the arrow keys), the wheel and typed characters. The window polls its
+/// events more than once a frame while it waits for the next one; <see cref="Collect"/> gathers what
+/// happened at each poll, so nothing that happened between two frames is lost.
 /// </summary>
 public sealed class InputFeeder
 {
@@ -28,44 +30,98 @@ public sealed class InputFeeder
     /// <summary>Whether the mouse is fed as the first touch; off while something else (a bot) owns the pointer.</summary>
     public bool FeedPointer { get; set; } = true;
 
-    public void Feed(InputSystem input, PixelRect area, Vector2 pointsToPixels)
+    // What the devices did since the last frame, gathered after every poll of the window's events:
+    // the left button's changes in order, the keys seen down, the wheel and the typed characters.
+    private readonly Queue<bool> buttonChanges = new();
+    private bool buttonSeen;
+    private readonly bool[] keysSeen = new bool[(int)Key.GamepadSelect + 1];
+    private readonly HashSet<KeyboardKey> windowKeysPressed = new();
+    private Vector2 wheel;
+    private readonly List<char> typed = new();
+
+    /// <summary>Keys the window handles itself (fullscreen, screenshot); their presses are kept for <see cref="TakeWindowKey"/>.</summary>
+    public static readonly KeyboardKey[] WindowKeys = [KeyboardKey.F11, KeyboardKey.F12];
+
+    /// <summary>
+    /// Reads the devices after the window's events were polled; call it exactly once after every poll.
+    /// A press and release of the button that both fall between two frames are kept in order, so
+    /// the game sees the button down for one frame and up for the next: a quick click is never lost
+    /// for falling between frames. A key seen down at any poll counts as down for the next frame.
+    /// </summary>
+    public void Collect()
     {
-        if (FeedPointer)
+        bool down = RL.IsMouseButtonDown(MouseButton.Left);
+        if (down != buttonSeen)
         {
-            var mouse = RL.GetMousePosition() * pointsToPixels;
-            input.SetPointer(RL.IsMouseButtonDown(MouseButton.Left), ViewportFit.WindowToScreen(mouse, area));
+            buttonSeen = down;
+            if (buttonChanges.Count < 16) buttonChanges.Enqueue(down);
         }
 
         bool pad = RL.IsGamepadAvailable(0);
         foreach (var (key, rk) in KeyMap)
+            if (KeyDown(key, rk, pad)) keysSeen[(int)key] = true;
+        foreach (var (key, button) in PadMap)
+            if (pad && RL.IsGamepadButtonDown(0, button)) keysSeen[(int)key] = true;
+        foreach (var k in WindowKeys)
+            if (RL.IsKeyPressed(k)) windowKeysPressed.Add(k);
+
+        var move = RL.GetMouseWheelMoveV();
+        // The window library counts a wheel tilted to the left as positive; the engine counts right.
+        if (float.IsFinite(move.X) && float.IsFinite(move.Y)) wheel += new Vector2(-move.X, move.Y);
+        for (int c = RL.GetCharPressed(); c != 0; c = RL.GetCharPressed())
         {
-            bool down = RL.IsKeyDown(rk);
-            if (pad && !down)
-            {
-                down = key switch
-                {
-                    Key.Left => RL.IsGamepadButtonDown(0, GamepadButton.LeftFaceLeft),
-                    Key.Right => RL.IsGamepadButtonDown(0, GamepadButton.LeftFaceRight),
-                    Key.Up => RL.IsGamepadButtonDown(0, GamepadButton.LeftFaceUp),
-                    Key.Down => RL.IsGamepadButtonDown(0, GamepadButton.LeftFaceDown),
-                    _ => false,
-                };
-            }
-            input.SetKey(key, down);
+            if (c < 0x10000 && typed.Count < 256) typed.Add((char)c);
         }
-        foreach (var (key, button) in PadMap) input.SetKey(key, pad && RL.IsGamepadButtonDown(0, button));
+    }
+
+    /// <summary>Whether one of the <see cref="WindowKeys"/> was pressed since the last frame (and forgets it).</summary>
+    public bool TakeWindowKey(KeyboardKey key) => windowKeysPressed.Remove(key);
+
+    /// <summary>Hands what was gathered since the last frame to the engine's input, once per frame before the update.</summary>
+    public void Feed(InputSystem input, PixelRect area, Vector2 pointsToPixels)
+    {
+        bool button = buttonChanges.Count > 0 ? buttonChanges.Dequeue() : buttonSeen;
+        if (FeedPointer)
+        {
+            var mouse = RL.GetMousePosition() * pointsToPixels;
+            input.SetPointer(button, ViewportFit.WindowToScreen(mouse, area));
+        }
+        else buttonChanges.Clear();
+
+        bool pad = RL.IsGamepadAvailable(0);
+        foreach (var (key, rk) in KeyMap) input.SetKey(key, TakeKey(key) || KeyDown(key, rk, pad));
+        foreach (var (key, button2) in PadMap) input.SetKey(key, TakeKey(key) || (pad && RL.IsGamepadButtonDown(0, button2)));
 
         var stick = pad
             ? new Vector2(RL.GetGamepadAxisMovement(0, GamepadAxis.LeftX), -RL.GetGamepadAxisMovement(0, GamepadAxis.LeftY))
             : Vector2.Zero;
         input.SetStick(ApplyDeadZone(stick, StickDeadZone));
 
-        float wheel = RL.GetMouseWheelMove();
-        if (wheel != 0) input.AddScroll(wheel);
-        for (int c = RL.GetCharPressed(); c != 0; c = RL.GetCharPressed())
+        if (wheel != Vector2.Zero) input.AddScroll(wheel);
+        wheel = Vector2.Zero;
+        foreach (var c in typed) input.AddText(c);
+        typed.Clear();
+    }
+
+    private bool TakeKey(Key key)
+    {
+        bool seen = keysSeen[(int)key];
+        keysSeen[(int)key] = false;
+        return seen;
+    }
+
+    private static bool KeyDown(Key key, KeyboardKey rk, bool pad)
+    {
+        if (RL.IsKeyDown(rk)) return true;
+        if (!pad) return false;
+        return key switch
         {
-            if (c < 0x10000) input.AddText((char)c);
-        }
+            Key.Left => RL.IsGamepadButtonDown(0, GamepadButton.LeftFaceLeft),
+            Key.Right => RL.IsGamepadButtonDown(0, GamepadButton.LeftFaceRight),
+            Key.Up => RL.IsGamepadButtonDown(0, GamepadButton.LeftFaceUp),
+            Key.Down => RL.IsGamepadButtonDown(0, GamepadButton.LeftFaceDown),
+            _ => false,
+        };
     }
 
     /// <summary>A radial dead zone: small deflections read as zero, the rest is rescaled to 0..1 and capped at 1.</summary>

@@ -13,6 +13,7 @@ public class CommandLineTests
         { ["--seed=0"], new DesktopOptions { Seed = 0 } },
         { ["--seed", "2147483647"], new DesktopOptions { Seed = int.MaxValue } },
         { ["--autoplay", "--fullscreen"], new DesktopOptions { Autoplay = true, Fullscreen = true } },
+        { ["--no-frame-cap", "--report", "r.json"], new DesktopOptions { NoFrameCap = true, ReportPath = "r.json" } },
         { ["--window", "540x960"], new DesktopOptions { Window = new WindowSize(540, 960) } },
         { ["--window=1080X1920"], new DesktopOptions { Window = new WindowSize(1080, 1920) } },
         { ["--window", "64x16384"], new DesktopOptions { Window = new WindowSize(64, 16384) } },
@@ -56,6 +57,7 @@ public class CommandLineTests
     // flags given values
     [InlineData("--headless", new[] { "--headless=yes" })]
     [InlineData("--fullscreen", new[] { "--fullscreen=" })]
+    [InlineData("--no-frame-cap", new[] { "--no-frame-cap=1" })]
     // malformed numbers
     [InlineData("--frames", new[] { "--frames", "ten" })]
     [InlineData("--frames", new[] { "--frames", "1.5" })]
@@ -95,6 +97,7 @@ public class CommandLineTests
     [InlineData("--at-frame", new[] { "--screenshot", "a.png" })]
     [InlineData("--screenshot", new[] { "--at-frame", "5" })]
     [InlineData("--fullscreen", new[] { "--headless", "--fullscreen" })]
+    [InlineData("--no-frame-cap", new[] { "--headless", "--no-frame-cap" }, "headless")]
     [InlineData("--screenshot", new[] { "--headless", "--screenshot", "a.png", "--at-frame", "5" })]
     [InlineData("--window", new[] { "--fullscreen", "--window", "540x960" })]
     [InlineData("--at-frame 50", new[] { "--frames", "10", "--screenshot", "a.png", "--at-frame", "50" })]
@@ -149,6 +152,7 @@ public class CommandLineTests
     [InlineData("--scene NAME")]
     [InlineData("--window WxH")]
     [InlineData("--fullscreen")]
+    [InlineData("--no-frame-cap")]
     [InlineData("--help")]
     public void Help_describes_every_option_on_its_own_line(string option)
     {

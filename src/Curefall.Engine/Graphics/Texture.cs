@@ -11,7 +11,11 @@ public sealed class Texture
 {
     private static int nextId;
 
+    /// <summary>Fills a buffer of exactly the texture's size with its pixels; false when it cannot (the pixel source is used then).</summary>
+    public delegate bool PixelFill(Span<byte> into);
+
     private readonly Func<byte[]>? source;
+    private readonly PixelFill? fill;
     private readonly Lock gate = new();
     private byte[]? pixels;
 
@@ -26,9 +30,14 @@ public sealed class Texture
         Id = Interlocked.Increment(ref nextId);
     }
 
-    /// <summary>A texture whose pixels <paramref name="source"/> makes when they are first read (on any thread).</summary>
-    public Texture(string name, int width, int height, Func<byte[]> source)
+    /// <summary>
+    /// A texture whose pixels <paramref name="source"/> makes when they are first read (on any
+    /// thread); <paramref name="fill"/>, when given, copies them into a caller's buffer without
+    /// keeping them (see <see cref="CopyPixelsTo"/>).
+    /// </summary>
+    public Texture(string name, int width, int height, Func<byte[]> source, PixelFill? fill = null)
     {
+        this.fill = fill;
         if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), "texture size must be positive");
         Name = name;
         Width = width;
@@ -64,6 +73,19 @@ public sealed class Texture
         if (!CanReleasePixels) return false;
         lock (gate) Volatile.Write(ref pixels, null);
         return true;
+    }
+
+    /// <summary>
+    /// Copies the pixels into <paramref name="into"/> (exactly Width × Height × 4 bytes). A texture
+    /// that can fill a buffer from its source does so without keeping a copy; otherwise the pixels
+    /// are made (and kept) as by <see cref="Pixels"/>.
+    /// </summary>
+    public void CopyPixelsTo(Span<byte> into)
+    {
+        if (into.Length != Width * Height * 4) throw new ArgumentException("the buffer does not match the texture's size", nameof(into));
+        if (Volatile.Read(ref pixels) is { } held) { held.CopyTo(into); return; }
+        if (fill is not null && fill(into)) return;
+        Pixels.CopyTo(into);
     }
 
     private byte[] Make()

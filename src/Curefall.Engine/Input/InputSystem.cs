@@ -32,7 +32,7 @@ public sealed class InputSystem
     private Vector2 rawPointer;
     private readonly bool[] rawKeys = new bool[KeyCount];
     private Vector2 rawStick;
-    private float rawScroll;
+    private Vector2 rawScroll;
     private bool cancelPending;
     private readonly List<char> rawText = new();
 
@@ -54,7 +54,13 @@ public sealed class InputSystem
     public void SetKey(Key key, bool down) { if (key != Key.None) rawKeys[(int)key] = down; }
     /// <summary>The left stick (or any analogue steering), each axis in -1..1, y up.</summary>
     public void SetStick(Vector2 value) => rawStick = Vector2.Clamp(value, -Vector2.One, Vector2.One);
-    public void AddScroll(float amount) => rawScroll += amount;
+    /// <summary>Turns of the mouse wheel since the last sample, in notches: positive away from the user (up).</summary>
+    public void AddScroll(float notches) => AddScroll(new Vector2(0, notches));
+    /// <summary>Wheel turns in notches: y positive away from the user (up), x positive to the right (a tilted wheel, a touchpad).</summary>
+    public void AddScroll(Vector2 notches)
+    {
+        if (float.IsFinite(notches.X) && float.IsFinite(notches.Y)) rawScroll += notches;
+    }
     public void AddText(char c) => rawText.Add(c);
     /// <summary>Releases everything held (focus lost): a held touch ends as cancelled.</summary>
     public void ReleaseAll()
@@ -77,7 +83,14 @@ public sealed class InputSystem
     /// <summary>The pointer (mouse button or finger) has been pressed at least once since the start.</summary>
     public bool pointerEverPressed { get; private set; }
     public Vector2 stick { get; private set; }
-    public float scrollDelta { get; private set; }
+    /// <summary>
+    /// The mouse wheel this frame, in notches (a touchpad gives fractions): y positive when turned away
+    /// from the user (up, "show what lies above"), x positive to the right ("show what lies right").
+    /// Anything that scrolls reads it, through the widgets' scroll events or directly.
+    /// </summary>
+    public Vector2 scrollWheel { get; private set; }
+    /// <summary>The vertical part of <see cref="scrollWheel"/>.</summary>
+    public float scrollDelta => scrollWheel.Y;
     public string textEntered { get; private set; } = "";
 
     public int touchCount => hasTouch ? 1 : 0;
@@ -103,8 +116,8 @@ public sealed class InputSystem
         Array.Copy(keys, prevKeys, KeyCount);
         Array.Copy(rawKeys, keys, KeyCount);
         stick = rawStick;
-        scrollDelta = rawScroll;
-        rawScroll = 0;
+        scrollWheel = rawScroll;
+        rawScroll = Vector2.Zero;
         textEntered = rawText.Count == 0 ? "" : new string(rawText.ToArray());
         rawText.Clear();
 

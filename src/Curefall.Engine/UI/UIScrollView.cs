@@ -21,7 +21,7 @@ public enum ScrollMovement
 /// sets the place along each axis: 0 is the left or bottom end, 1 the right or top end. Velocity is in
 /// content units (its parent's) per second; motion uses unscaled time, so views scroll while the game is paused.
 /// </summary>
-public sealed class UIScrollView : Component, IDragHandler, IScrollHandler
+public sealed class UIScrollView : Component, IDragHandler, IScrollHandler, IFocusTarget
 {
     private UIRect? contentRect;
     private UIRect? viewportRect;
@@ -46,10 +46,16 @@ public sealed class UIScrollView : Component, IDragHandler, IScrollHandler
     public bool inertia { get; set; } = true;
     /// <summary>The fraction of the velocity left after one second of gliding.</summary>
     public float decelerationRate { get; set; } = 0.135f;
-    /// <summary>Content units per wheel step.</summary>
-    public float scrollSensitivity { get; set; } = 60f;
+    /// <summary>Content units per wheel notch; 0 (the default) moves <see cref="AutoWheelShare"/> of the view.</summary>
+    public float scrollSensitivity { get; set; }
+
+    /// <summary>The share of the view's size one wheel notch moves when <see cref="scrollSensitivity"/> is 0.</summary>
+    public const float AutoWheelShare = 0.125f;
 
     public UIEvent<Vector2> onValueChanged { get; } = new();
+
+    /// <summary>Content units an arrow key scrolls while the view has the keyboard focus; 0 keeps the focus off the view.</summary>
+    public float navigationStep { get; set; } = 240f;
 
     public UIScrollbar? horizontalScrollbar
     {
@@ -229,16 +235,70 @@ public sealed class UIScrollView : Component, IDragHandler, IScrollHandler
 
     public void OnEndDrag(PointerEventData e) => dragging = false;
 
+    /// <summary>
+    /// The wheel moves the content by <see cref="WheelStep"/> per notch, along the view's own axis (a
+    /// view that only scrolls sideways takes the ordinary wheel too: turning it down shows what lies to
+    /// the right). The wheel stops at the content's ends instead of pulling past them, and it stops a
+    /// glide that was going on.
+    /// </summary>
     public void OnScroll(PointerEventData e)
     {
         if (contentRect == null || !isActiveAndEnabled) return;
         UpdateBounds();
-        var delta = new Vector2(0, -e.scrollDelta);
-        if (horizontal && !vertical) delta = new Vector2(delta.Y, 0);
-        var position = contentRect.anchoredPosition + delta * scrollSensitivity;
-        if (movementType == ScrollMovement.Clamped) position += CalculateOffset(position - contentRect.anchoredPosition);
+        var wheel = e.scrollWheel;
+        if (vertical && !horizontal && MathF.Abs(wheel.X) > MathF.Abs(wheel.Y)) wheel = new Vector2(0, -wheel.X);
+        if (horizontal && !vertical && MathF.Abs(wheel.Y) > MathF.Abs(wheel.X)) wheel = new Vector2(-wheel.Y, 0);
+        // Content moves against the wheel: turning it up (away) shows what lies above, so the content goes down.
+        var delta = new Vector2(-wheel.X * WheelStep(0), -wheel.Y * WheelStep(1));
+        if (delta == Vector2.Zero) return;
+        velocityValue = Vector2.Zero;
+        var position = contentRect.anchoredPosition + delta;
+        if (movementType != ScrollMovement.Unrestricted) position += CalculateOffset(position - contentRect.anchoredPosition);
         SetContentAnchoredPosition(position);
     }
+
+    /// <summary>
+    /// Content units one wheel notch moves along an axis (0 across, 1 up and down):
+    /// <see cref="scrollSensitivity"/> when it is set, otherwise <see cref="AutoWheelShare"/> of the
+    /// view's size, about three lines of text in a page-sized view, as desktop programs scroll.
+    /// </summary>
+    public float WheelStep(int axis)
+    {
+        if (scrollSensitivity > 0) return scrollSensitivity;
+        UpdateBounds();
+        return (axis == 0 ? viewBounds.width : viewBounds.height) * AutoWheelShare;
+    }
+
+    // ---- keyboard focus ----
+
+    /// <summary>The focus rests on a view that has something to scroll.</summary>
+    public bool focusable
+    {
+        get
+        {
+            if (navigationStep <= 0 || contentRect == null) return false;
+            UpdateBounds();
+            return (horizontal && contentBounds.width > viewBounds.width + 1) || (vertical && contentBounds.height > viewBounds.height + 1);
+        }
+    }
+
+    /// <summary>An arrow along an axis it scrolls moves the content a step; at the end of the content the focus moves on.</summary>
+    public bool Navigate(int dx, int dy)
+    {
+        if (navigationStep <= 0 || contentRect == null) return false;
+        int axis = dx != 0 ? 0 : 1;
+        if (axis == 0 ? !horizontal : !vertical) return false;
+        UpdateBounds();
+        float hidden = axis == 0 ? contentBounds.width - viewBounds.width : contentBounds.height - viewBounds.height;
+        if (hidden <= 1) return false;
+        float now = GetNormalizedPosition(axis);
+        int dir = axis == 0 ? dx : dy;
+        if ((dir > 0 && now >= 0.999f) || (dir < 0 && now <= 0.001f)) return false;
+        SetNormalizedPosition(Math.Clamp(now + dir * navigationStep / hidden, 0f, 1f), axis);
+        return true;
+    }
+
+    public void Submit() { }
 
     // ---- motion ----
 

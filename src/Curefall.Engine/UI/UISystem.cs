@@ -293,7 +293,7 @@ public sealed class UISystem
         overUI = hit != null;
         overUIFrame = frame;
         eventData.hovered = hit;
-        eventData.scrollDelta = input.scrollDelta;
+        eventData.scrollWheel = input.scrollWheel;
         UpdateHover(hit);
 
         bool canceled = input.touchCount > 0 && input.GetTouch(0).phase == TouchPhase.Canceled;
@@ -306,7 +306,7 @@ public sealed class UISystem
         else if (input.pointerHeld && pressActive) Move(pos);
         if (input.pointerReleasedThisFrame && pressActive) Release(hit, pos, canceled);
 
-        if (input.scrollDelta != 0 && hit != null)
+        if (input.scrollWheel != Vector2.Zero && hit != null)
         {
             var target = FindUp(hit, EventKind.Scroll);
             if (target != null) Execute(target, EventKind.Scroll);

@@ -37,7 +37,7 @@ internal sealed class SpriteSlot
             key = cache.KeyOf(Kind, recipe.Name, Describe(recipe, width, height));
             path = cache.PathOf(Kind, recipe.Name);
         }
-        var texture = new Texture(recipe.Name, width, height, Pixels) { Repeat = recipe.Repeat };
+        var texture = new Texture(recipe.Name, width, height, Pixels, Fill) { Repeat = recipe.Repeat };
         Sprite = recipe.TraceOutline
             ? new Sprite(recipe.Name, texture, recipe.Pivot, Style.PixelsPerUnit, Outline) { Border = recipe.Border }
             : new Sprite(recipe.Name, texture, recipe.Pivot, Style.PixelsPerUnit) { Border = recipe.Border };
@@ -85,6 +85,23 @@ internal sealed class SpriteSlot
             outline ??= drawn;
             SaveLater(pixels, drawn);
             return pixels;
+        }
+    }
+
+    /// <summary>Copies the pixels into a buffer from the spare drawing or the file, keeping nothing; false when neither has them.</summary>
+    private bool Fill(Span<byte> into)
+    {
+        lock (gate)
+        {
+            if (spare is { } kept)
+            {
+                kept.CopyTo(into);
+                spare = null;
+                return true;
+            }
+            if (cache is null || !cache.TryReadPayloadInto(path!, key, into)) return false;
+            fileGood = true;
+            return true;
         }
     }
 

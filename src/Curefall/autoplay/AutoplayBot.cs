@@ -32,6 +32,9 @@ public sealed class AutoplayBot : Component
 
     public readonly AutoplayReport report = new();
     public readonly AutoplayPilot pilot = new();
+    public readonly AutoplayShopper shopper = new();
+    public readonly AutoplayGoals goals = new();
+    public readonly AutoplayMenuChores menuChores = new();
 
     public AutoplayBot() { report.hitsBy = pilot.hitsBy; }
 
@@ -53,6 +56,7 @@ public sealed class AutoplayBot : Component
         world.KeepAcrossLoads(o);
         var bot = o.AddComponent<AutoplayBot>();
         ReportSections.Of(world).Set(ReportSection, () => bot.report.Summary());
+        ReportSections.Of(world).Set(AutoplayShopper.ReportSection, () => bot.shopper.Report());
         return bot;
     }
 
@@ -105,6 +109,7 @@ public sealed class AutoplayBot : Component
                 {
                     run.Finish(world);
                     report.runs.Add(run);
+                    goals.RunOver(run);
                     Log.Info(LogPrefix + "run " + run.run + " over: score " + run.score + ", healed " + run.healed + ", " + run.timeSurvived + " s");
                     run = null;
                 }
@@ -116,6 +121,7 @@ public sealed class AutoplayBot : Component
                     report.abandoned++;
                     run = null;
                 }
+                menuChores.Reset();
                 Log.Info(LogPrefix + "on the main menu");
                 break;
         }
@@ -146,7 +152,9 @@ public sealed class AutoplayBot : Component
     private void OnMenu()
     {
         if (Now < waitUntil) return;
+        if (!switchTutorialOff && shopper.OnMenu(world, report.runs.Count, PressObject)) return;
         if (ClosePopups()) return;
+        if (menuChores.Step(world, PressObject)) return;
         if (switchTutorialOff && world.Settings.GetInt(SettingKeys.ShowTutorial) != 1) PressNamed(MainMenuScene.SettingsButton);
         else PressNamed(MainMenuScene.PlayButton);
     }
@@ -154,6 +162,7 @@ public sealed class AutoplayBot : Component
     private void OnSettings()
     {
         if (Now < waitUntil) return;
+        if (ClosePage()) return;
         if (world.Settings.GetInt(SettingKeys.ShowTutorial) != 1) PressNamed(SettingsScene.ShowTutorialToggle);
         else
         {
@@ -267,6 +276,12 @@ public sealed class AutoplayBot : Component
     {
         var display = world.FindFirst<ScoreDisplay>();
         if (display == null || !display.finished || world.FindFirst<FlyingPrize>() != null) return;
+        // The run's goal lines and popups first.
+        if (goals.OnGameOver(world, Now, lookSeconds + 0.7, PressObject))
+        {
+            gameOverFinishedAt = -1;
+            return;
+        }
         if (gameOverFinishedAt < 0)
         {
             gameOverFinishedAt = Now;
@@ -289,6 +304,14 @@ public sealed class AutoplayBot : Component
         var close = FindIn(open.sceneObject, "Close Button");
         if (close == null) return false;
         return PressObject(close, open.GetType().Name + " close");
+    }
+
+    /// <summary>Closes a page of the settings screen (privacy, credits) that is in the way; true when it pressed something.</summary>
+    private bool ClosePage()
+    {
+        var page = world.FindFirst<InfoPage>();
+        var close = page == null ? null : FindIn(page.sceneObject, InfoPage.CloseButton);
+        return close != null && PressObject(close, "the " + page!.title + " page's close");
     }
 
     // ------------------------------------------------------------------ pressing buttons

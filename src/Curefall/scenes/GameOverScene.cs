@@ -82,6 +82,7 @@ public static class GameOverScene
         var menu = MenuStyle.Button(buttons.transform, MenuButton, "Menu", level.LoadMainMenu, new Vector2(520, 160), alt: true);
         MenuStyle.PlaceCentred(menu.GetComponent<UIRect>()!, new Vector2(0, -795), new Vector2(520, 160));
         buttons.sceneObject.AddComponent<EndGameButtons>();
+        buttons.sceneObject.AddComponent<EndScreenButtonPress>();
 
         var back = new SceneObject(world, "End Screen Return").AddComponent<EndScreenReturn>();
         back.scoreDisplay = display;
@@ -150,5 +151,12 @@ public sealed class EndScreenReturn : Component
     {
         yield return Wait.Seconds(waitSeconds);
         (level ?? world.FindFirst<Level>())?.LoadMainMenu();
+    }
+
+    /// <summary>The player pressed one of the screen's buttons: the way back by itself is called off.</summary>
+    public void CancelReturn()
+    {
+        started = true;
+        StopAllRoutines();
     }
 }

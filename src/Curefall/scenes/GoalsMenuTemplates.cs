@@ -85,6 +85,10 @@ public static class GoalsMenuTemplates
         view.vertical = false;
         view.movementType = ScrollMovement.Elastic;
         view.decelerationRate = 0.02f;
+        // The arrows turn whole pages here (the handler), not a step of the view.
+        view.navigationStep = 0;
+        // The wheel turns whole pages too (the handler).
+        view.scrollSensitivity = 0;
         var content = UIFactory.CreateRect(viewImage.transform, "Content");
         content.Set(new Vector2(0, 0), new Vector2(0, 1), new Vector2(0, 0.5f), Vector2.Zero, new Vector2(PageSize.X * GoalsMenuPopup.Pages, 0));
         view.content = content;
@@ -103,7 +107,7 @@ public static class GoalsMenuTemplates
         MenuStyle.Place(dots, Top, new Vector2(0, -1375), new Vector2(600, 50));
         for (int i = 0; i < GoalsMenuPopup.Pages; i++)
         {
-            var dot = UIFactory.CreateImage(dots.transform, "Dot " + (i + 1), Palette.NurseTrim, MenuStyle.CircleSprite);
+            var dot = UIFactory.CreateImage(dots.transform, "Dot " + (i + 1), Color.White, MenuStyle.CircleSprite);
             dot.raycastTarget = false;
             MenuStyle.PlaceCentred(dot.uiRect, new Vector2((i - 2.5f) * 64, 0), new Vector2(44, 44));
         }

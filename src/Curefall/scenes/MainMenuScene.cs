@@ -8,7 +8,8 @@ namespace Curefall;
 /// <summary>
 /// The first scene: the objects that live for the whole app (made here; the copies a later visit
 /// makes remove themselves) and the main menu: play, settings, the diagnostics page, leaderboards and
-/// quit, with the balances, the store and the goals menus at the top.
+/// quit, with the balances, the store and the goals menus at the top, and the gift box and the video
+/// gift beside the hero.
 /// </summary>
 public static class MainMenuScene
 {
@@ -33,12 +34,13 @@ public static class MainMenuScene
 
         MenuStyle.Title(root, "Title", "Curefall", new Vector2(0.5f, 1), new Vector2(0, -250), new Vector2(1000, 220), 170);
         // The goals button with the level trophy and rank emblem, and the challenge ticker beside it.
-        GoalScreens.BuildMenuRow(root, 450);
+        GoalScreens.BuildMenuRow(root, 492);
 
         var nurse = UIFactory.CreateImage(root, "Hero", Color.White, ArtLibrary.Shared[SpriteNames.NurseIdle]);
         nurse.preserveAspect = true;
         nurse.raycastTarget = false;
         MenuStyle.PlaceCentred(nurse.uiRect, new Vector2(0, 170), new Vector2(460, 500));
+        MenuGifts.Build(world, root);
 
         TutorialTemplates.AddMenuBackground(root, new Vector2(0, -200), new Vector2(700, 210));
         Button(root, PlayButton, "Play", level.LoadGame, new Vector2(0, -200), new Vector2(700, 210), alt: false, font: 96);
@@ -69,6 +71,7 @@ public static class MainMenuScene
         var storeButton = store.sceneObject.AddComponent<gameStoreButton>();
         storeButton.gameStorePrefab = PopupTemplates.GameStore;
         store.onClick.AddListener(storeButton.InstantiateGameStorePopup);
+        StoreButtonLook.Dress(storeButton);
 
     }
 

@@ -167,7 +167,7 @@ public static class TutorialTemplates
             var graph = PatientGraph($"Patient {look}", sick, Art[SpriteNames.SickPersonSneeze(look)], Art[SpriteNames.SickPersonHealed(look)]);
             list.Add(new ObjectTemplate($"Patient {look}", w =>
             {
-                var o = new SceneObject(w, "Patient") { tag = "Enemies" };
+                var o = new SceneObject(w, "Patient") { tag = Tags.Enemies };
                 var r = o.AddComponent<SpriteRenderer>();
                 r.sprite = sick;
                 r.sortingLayerName = "Actors";

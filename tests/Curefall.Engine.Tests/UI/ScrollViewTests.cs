@@ -174,12 +174,57 @@ public class ScrollViewTests
     public void The_wheel_scrolls_the_view_under_the_pointer()
     {
         var f = new Fixture();
+        f.view.scrollSensitivity = 60;
         f.kit.World.Input.AddScroll(-2); // two steps towards the user: further down the list
         f.kit.Hover(Centre);
         Assert.Equal(120f, f.Y, 2);
         f.kit.World.Input.AddScroll(-1);
         f.kit.Hover(new Vector2(20, 20)); // not over the view
         Assert.Equal(120f, f.Y, 2);
+    }
+
+    [Fact]
+    public void A_wheel_notch_moves_an_eighth_of_the_view_stops_at_the_ends_and_stops_a_glide()
+    {
+        var f = new Fixture();
+        f.kit.World.Input.AddScroll(-1);
+        f.kit.Hover(Centre);
+        Assert.Equal(600f / 8, f.Y, 2);
+        f.kit.World.Input.AddScroll(3); // back up, past the top
+        f.kit.Hover(Centre);
+        Assert.Equal(0f, f.Y, 2);
+        f.kit.Frame(30);
+        Assert.Equal(0f, f.Y, 2); // no pull past the edge to spring back from
+
+        f.view.velocity = new Vector2(0, 2000);
+        f.kit.World.Input.AddScroll(-0.5f); // a touchpad's half notch
+        f.kit.Hover(Centre);
+        float after = f.Y;
+        Assert.Equal(600f / 16, after, 2);
+        Assert.Equal(Vector2.Zero, f.view.velocity);
+        f.kit.World.Input.AddScroll(-100);
+        f.kit.Hover(Centre);
+        Assert.Equal(Hidden, f.Y, 2);
+    }
+
+    [Fact]
+    public void A_view_that_scrolls_sideways_takes_the_ordinary_wheel_down_as_to_the_right()
+    {
+        var kit = new UITestKit();
+        // An 800×300 strip centred on the screen, holding a row 3200 wide that starts at its left edge.
+        var strip = UIFactory.CreateImage(kit.Root, "Strip", Color.Black, size: new Vector2(800, 300));
+        var view = strip.sceneObject.AddComponent<UIScrollView>();
+        var content = UIFactory.CreateRect(strip.transform, "Row");
+        content.Set(new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(0, 0.5f), Vector2.Zero, new Vector2(3200, 300));
+        view.content = content;
+        view.vertical = false;
+        kit.Frame();
+        kit.World.Input.AddScroll(-1); // wheel down: further along
+        kit.Hover(Centre);
+        Assert.Equal(-100f, content.anchoredPosition.X, 2);
+        kit.World.Input.AddScroll(new Vector2(-1, 0)); // tilted left: back
+        kit.Hover(Centre);
+        Assert.Equal(0f, content.anchoredPosition.X, 2);
     }
 
     [Fact]

@@ -101,6 +101,14 @@ public sealed class AssetCacheTests : IDisposable
         Assert.True(texture.ReleasePixels());
         Assert.False(texture.HasPixelsInMemory);
         Assert.Equal(before, texture.Pixels);
+
+        // copied into a buffer straight from the file, without keeping them
+        Assert.True(texture.ReleasePixels());
+        var into = new byte[before.Length];
+        texture.CopyPixelsTo(into);
+        Assert.Equal(before, into);
+        Assert.False(texture.HasPixelsInMemory);
+        Assert.Equal(2, draws); // each sprite drawn once, for its file, and never again
     }
 
     public static TheoryData<string> Damage => ["empty", "cut short", "one pixel byte changed", "one outline byte changed", "garbage", "another sprite's file", "longer"];
@@ -118,7 +126,7 @@ public sealed class AssetCacheTests : IDisposable
             "empty" => [],
             "cut short" => bytes[..(bytes.Length - 7)],
             "one pixel byte changed" => Flip(bytes, bytes.Length - 5),
-            "one outline byte changed" => Flip(bytes, 116 + 12),
+            "one outline byte changed" => Flip(bytes, AssetCache.HeaderSize + 12),
             "garbage" => Enumerable.Range(0, bytes.Length).Select(i => (byte)(i * 31 + 7)).ToArray(),
             "another sprite's file" => File.ReadAllBytes(other),
             "longer" => [.. bytes, 0],
@@ -176,7 +184,7 @@ public sealed class AssetCacheTests : IDisposable
         }
         // the damaged file was made again: a third bank reads every clip back whole
         var third = SoundBank.Build(-1, cache);
-        Assert.NotNull(cache.TryRead(victim, File.ReadAllBytes(victim)[8..40]));
+        Assert.NotNull(cache.TryRead(victim, AssetCache.StoredKey(File.ReadAllBytes(victim))!));
         foreach (var clip in plain.Ordered) Assert.Equal(clip.Samples, third.Get(clip.Name).Samples);
     }
 

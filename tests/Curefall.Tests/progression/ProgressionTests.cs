@@ -74,7 +74,8 @@ public sealed class ProgressionTests
         Assert.Equal([0, 6, 1], d.skillAchievementsList);
         Assert.Equal([0], d.activeSkillAchievementsList);
         Assert.Equal(h.Clock.Now.AddHours(3), d.ActiveChallangesDateTime);
-        var note = Assert.Single(GameServices.Of(h.World).Notifications.Scheduled);
+        // (The menu's gift box has set the gift's own notification too.)
+        var note = Assert.Single(GameServices.Of(h.World).Notifications.Scheduled, n => n.Title != "Gift is ready");
         Assert.Equal(("Time to fight back!", d.ActiveChallangesDateTime), (note.Title, note.FireTime));
     }
 
