@@ -74,6 +74,7 @@ public sealed unsafe class GameWindow : IDisposable
     private readonly FramePacer? pacer;
     private double frameStart;
     private bool polledUncollected = true;
+    private bool closeSeen;
     private bool closed;
 
     private GameWindow(WindowSettings settings)
@@ -176,7 +177,7 @@ public sealed unsafe class GameWindow : IDisposable
     {
         frameStart = clock.Elapsed.TotalSeconds;
         CollectInput();
-        if (RL.WindowShouldClose() && !quitAsked)
+        if (closeSeen && !quitAsked)
         {
             quitAsked = true;
             world.Quit();
@@ -258,6 +259,8 @@ public sealed unsafe class GameWindow : IDisposable
         if (!polledUncollected) return;
         polledUncollected = false;
         input.Collect();
+        // The library forgets the close button at its next poll: keep it.
+        if (RL.WindowShouldClose()) closeSeen = true;
     }
 
     /// <summary>
