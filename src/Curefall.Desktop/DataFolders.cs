@@ -16,6 +16,8 @@ public sealed record DataFolders(string Data, string Config)
     public string SettingsFile => Path.Combine(Config, SettingsFileName);
     /// <summary>Default folder for screenshots taken without an explicit path (made on first use).</summary>
     public string ScreenshotsFolder => Path.Combine(Data, "screenshots");
+    /// <summary>Where the generated art and sound are kept between runs.</summary>
+    public string AssetCacheFolder => Path.Combine(Data, "cache");
 
     /// <summary>
     /// Works out the folders without touching the disk. With a data-dir everything lives under it

@@ -48,12 +48,18 @@ public static class DesktopStartup
                 stdout.Flush();
                 return ExitCodes.Ok;
             case CommandLineOutcome.Error:
-                stderr.WriteLine(parsed.Error);
+                stderr.WriteLine(LogText.Clean(parsed.Error ?? ""));
                 stderr.Flush();
                 return parsed.ExitCode;
         }
         var options = parsed.Options!;
         clock ??= new SystemClock();
+        if (options.ReportPath is { } report && SafeFile.KindOf(report) is FileKind.Other or FileKind.Directory)
+        {
+            stderr.WriteLine(LogText.Clean($"--report: {report} is not a regular file; the report is written to a new or an ordinary file. Try --help."));
+            stderr.Flush();
+            return ExitCodes.Usage;
+        }
 
         var resolution = DataFolders.Resolve(options.DataDir, getEnvironmentVariable, currentDirectory, homeFallback);
         if (resolution.Folders is null)

@@ -119,6 +119,7 @@ public static class GameRunner
                 try { report.SetSection(name, value()); }
                 catch (Exception e) { Log.Error($"The report section \"{name}\" could not be written \n" + e.Message); }
             }
+            report.SetSection("memory", MemoryReport.Take(window?.Painter.UploadedTextureBytes));
             try
             {
                 report.WriteTo(reportPath);

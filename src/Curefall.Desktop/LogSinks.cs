@@ -17,7 +17,8 @@ public static class LogLine
 
     /// <summary>
     /// Formats one entry. A message of several lines keeps them, each continuation indented, so every
-    /// entry still starts with its timestamp and level.
+    /// entry still starts with its timestamp and level; overlong lines are cut and control characters
+    /// escaped (<see cref="LogText"/>).
     /// </summary>
     public static string Format(DateTime time, LogLevel level, string message)
     {
@@ -26,7 +27,7 @@ public static class LogLine
           .Append(' ')
           .Append(LevelName(level).PadRight(5))
           .Append(' ');
-        var body = message.Replace("\r\n", "\n").TrimEnd('\n', ' ');
+        var body = LogText.Clean(message.Replace("\r\n", "\n").TrimEnd('\n', ' '));
         sb.Append(body.Replace("\n", "\n    "));
         return sb.ToString();
     }

@@ -10,5 +10,11 @@ return DesktopStartup.Run(
     Console.Error,
     Environment.GetEnvironmentVariable,
     Environment.CurrentDirectory,
-    context => GameRunner.Run(context, Console.Error),
+    context =>
+    {
+        // The art and sound are read from (or made into) the data folder's cache while the window opens.
+        Curefall.Art.GeneratedAssets.UseCache(context.Folders.AssetCacheFolder, DesktopAppFacts.BuildVersion());
+        Curefall.Art.GeneratedAssets.StartPreparing();
+        return GameRunner.Run(context, Console.Error);
+    },
     homeFallback: Environment.GetFolderPath(Environment.SpecialFolder.UserProfile));

@@ -102,6 +102,8 @@ public sealed class RunReport
     public void WriteTo(string path)
     {
         var full = Path.GetFullPath(path);
+        // A report path naming a device or a FIFO is refused, never swapped for a file.
+        SafeFile.EnsureReplaceable(full);
         var folder = Path.GetDirectoryName(full)!;
         Directory.CreateDirectory(folder);
         var temp = full + "." + Guid.NewGuid().ToString("N") + ".tmp";

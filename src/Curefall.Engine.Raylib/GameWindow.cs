@@ -109,8 +109,9 @@ public sealed unsafe class GameWindow : IDisposable
     /// <summary>Opens the window (and the sound device, when there is one).</summary>
     public static GameWindow Open(WindowSettings settings)
     {
-        if (!DisplayProbe.TryReach(out var problem)) throw new InvalidOperationException("The window could not be opened: " + problem);
-        RL.SetTraceLogLevel(TraceLogLevel.Error);
+        if (!DisplayProbe.TryReach(out var probe, out var problem)) throw new InvalidOperationException("The window could not be opened: " + problem);
+        using var keepDisplay = probe; // closed once the window has its own connection
+        LibraryLog.Install();
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow;
         if (settings.VSync) flags |= ConfigFlags.VSyncHint;
         RL.SetConfigFlags(flags);
@@ -122,8 +123,16 @@ public sealed unsafe class GameWindow : IDisposable
             previous = Environment.CurrentDirectory;
             Environment.CurrentDirectory = scratch;
         }
-        try { RL.InitWindow(settings.Width, settings.Height, settings.Title); }
-        finally { if (previous is not null) Environment.CurrentDirectory = previous; }
+        try
+        {
+            LibraryLog.BeginOpening();
+            RL.InitWindow(settings.Width, settings.Height, settings.Title);
+        }
+        finally
+        {
+            LibraryLog.EndOpening();
+            if (previous is not null) Environment.CurrentDirectory = previous;
+        }
         if (!RL.IsWindowReady()) throw new InvalidOperationException("The window could not be opened (no OpenGL 3.3 on display " + Environment.GetEnvironmentVariable("DISPLAY") + "?)");
 
         RL.SetExitKey(KeyboardKey.Null); // Escape is the game's back key

@@ -4,8 +4,8 @@ namespace Curefall.Engine.Raylib;
 
 /// <summary>
 /// The GPU copies of the engine's textures: uploaded the first time one is drawn and again when its
-/// <see cref="Texture.Version"/> changes; wrap and filter follow the texture's flags. Everything is
-/// released when the window closes.
+/// <see cref="Texture.Version"/> changes; wrap and filter follow the texture's flags. A texture that
+/// can make its pixels again lets them go after the upload. Everything is released when the window closes.
 /// </summary>
 internal sealed unsafe class GpuTextures : IDisposable
 {
@@ -23,6 +23,9 @@ internal sealed unsafe class GpuTextures : IDisposable
 
     public int Count => entries.Count;
 
+    /// <summary>Bytes of the textures uploaded so far (as RGBA8).</summary>
+    public long Bytes { get; private set; }
+
     /// <summary>Called before state that pending draws depend on changes (a re-upload, a wrap mode).</summary>
     public Action? FlushPending { get; set; }
 
@@ -35,6 +38,7 @@ internal sealed unsafe class GpuTextures : IDisposable
         {
             e = Upload(texture);
             entries.Add(texture, e);
+            Bytes += (long)texture.Width * texture.Height * 4;
         }
         lastTexture = texture;
         lastEntry = e;
@@ -54,16 +58,32 @@ internal sealed unsafe class GpuTextures : IDisposable
         return e.gpu;
     }
 
-    private static Entry Upload(Texture texture)
+    // One buffer for textures that can be filled on demand, so their pixels never become garbage.
+    private byte[] scratch = [];
+
+    private Entry Upload(Texture texture)
     {
         uint id;
-        fixed (byte* p = texture.Pixels) id = Rlgl.LoadTexture(p, texture.Width, texture.Height, PixelFormat.UncompressedR8G8B8A8, 1);
+        if (!texture.HasPixelsInMemory && texture.CanReleasePixels)
+        {
+            int size = texture.Width * texture.Height * 4;
+            if (scratch.Length < size) scratch = new byte[size];
+            var into = scratch.AsSpan(0, size);
+            texture.CopyPixelsTo(into);
+            fixed (byte* p = into) id = Rlgl.LoadTexture(p, texture.Width, texture.Height, PixelFormat.UncompressedR8G8B8A8, 1);
+        }
+        else
+        {
+            fixed (byte* p = texture.Pixels) id = Rlgl.LoadTexture(p, texture.Width, texture.Height, PixelFormat.UncompressedR8G8B8A8, 1);
+        }
         var e = new Entry
         {
             gpu = new Texture2D { Id = id, Width = texture.Width, Height = texture.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 },
             version = texture.Version,
         };
         ApplySampling(e, texture.Repeat, texture.Smooth);
+        // Pixels that can be made again need no copy on our side once the GPU has its own.
+        texture.ReleasePixels();
         return e;
     }
 

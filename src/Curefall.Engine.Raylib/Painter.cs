@@ -56,6 +56,9 @@ public sealed unsafe class Painter : IDisposable
     /// <summary>Number of textures uploaded so far.</summary>
     public int UploadedTextureCount => textures.Count;
 
+    /// <summary>Bytes of the textures uploaded so far (the game's own; font atlases not counted).</summary>
+    public long UploadedTextureBytes => textures.Bytes;
+
     /// <summary>Called once per frame after BeginDrawing: state the quads rely on.</summary>
     internal void BeginFrame()
     {

@@ -37,6 +37,10 @@ public sealed unsafe class TextRenderer : IDisposable, ITextMeasurer
         Painter = painter;
         regular = new Face(this, regularPath);
         bold = new Face(this, boldPath);
+        // Rasterising the glyphs takes far longer than uploading them: start every size now, off the
+        // frame thread, so the first frame's texts only wait for the sizes they use.
+        regular.StartPreparing();
+        bold.StartPreparing();
     }
 
     public Painter Painter { get; }
@@ -181,7 +185,9 @@ public sealed unsafe class TextRenderer : IDisposable, ITextMeasurer
     {
         private readonly TextRenderer owner;
         private readonly string path;
+        private const int GlyphPadding = 4; // as the library pads the glyphs of a TrueType font
         private readonly Atlas?[] atlases = new Atlas?[AtlasSizes.Length];
+        private readonly Task<Rasterised?>?[] preparing = new Task<Rasterised?>?[AtlasSizes.Length];
         private byte[]? fileBytes;
         private bool triedFile;
         private Atlas? fallbackAtlas;
@@ -213,17 +219,70 @@ public sealed unsafe class TextRenderer : IDisposable, ITextMeasurer
             return atlases[k] ??= Load(AtlasSizes[k]);
         }
 
+        /// <summary>The glyphs of one size and their atlas picture, made on any thread; the upload is the frame thread's.</summary>
+        private sealed class Rasterised
+        {
+            public nint glyphs;
+            public nint recs;
+            public Image atlas;
+            public int size;
+        }
+
+        /// <summary>Starts rasterising every atlas size in the background (nothing when the font file cannot be read).</summary>
+        public void StartPreparing()
+        {
+            EnsureFile();
+            if (fileBytes is null) return;
+            var bytes = fileBytes;
+            for (int k = 0; k < AtlasSizes.Length; k++)
+            {
+                int size = AtlasSizes[k];
+                preparing[k] = Task.Run(() => Rasterise(bytes, size));
+            }
+        }
+
+        /// <summary>The glyphs of one size and their atlas, as the library makes them for a TrueType font, without a copy of each glyph; null when the font does not load.</summary>
+        private static Rasterised? Rasterise(byte[] bytes, int pixelSize)
+        {
+            fixed (byte* data = bytes)
+            fixed (int* cps = Codepoints)
+            {
+                var glyphs = RL.LoadFontData(data, bytes.Length, pixelSize, cps, Codepoints.Length, FontType.Default);
+                if (glyphs == null) return null;
+                Rectangle* recs = null;
+                var atlas = RL.GenImageFontAtlas(glyphs, &recs, Codepoints.Length, pixelSize, GlyphPadding, 0);
+                // Only the atlas is drawn from; the glyph pictures go (a free of nothing is fine when the font is unloaded).
+                for (int i = 0; i < Codepoints.Length; i++)
+                {
+                    RL.UnloadImage(glyphs[i].Image);
+                    glyphs[i].Image = default;
+                }
+                return new Rasterised { glyphs = (nint)glyphs, recs = (nint)recs, atlas = atlas, size = pixelSize };
+            }
+        }
+
         private Atlas Load(int pixelSize)
         {
-            Font font;
-            fixed (byte* data = fileBytes)
-            fixed (int* cps = Codepoints)
-            fixed (byte* ext = ".ttf\0"u8)
+            int k = Array.IndexOf(AtlasSizes, pixelSize);
+            var made = preparing[k]?.Result ?? Rasterise(fileBytes!, pixelSize);
+            preparing[k] = null;
+            Font font = default;
+            if (made is not null)
             {
-                font = RL.LoadFontFromMemory((sbyte*)ext, data, fileBytes!.Length, pixelSize, cps, Codepoints.Length);
+                font = new Font
+                {
+                    BaseSize = pixelSize,
+                    GlyphCount = Codepoints.Length,
+                    GlyphPadding = GlyphPadding,
+                    Glyphs = (GlyphInfo*)made.glyphs,
+                    Recs = (Rectangle*)made.recs,
+                    Texture = made.atlas.Data != null ? RL.LoadTextureFromImage(made.atlas) : default,
+                };
+                RL.UnloadImage(made.atlas);
             }
             if (font.GlyphCount == 0 || font.Texture.Id == 0)
             {
+                if (made is not null) RL.UnloadFont(font);
                 owner.WarnOnce($"The font {path} could not be read; texts use the built-in font");
                 fileBytes = null;
                 return fallbackAtlas ??= new Atlas(RL.GetFontDefault(), owned: false);
@@ -234,6 +293,17 @@ public sealed unsafe class TextRenderer : IDisposable, ITextMeasurer
 
         public void Dispose()
         {
+            for (int k = 0; k < preparing.Length; k++)
+            {
+                // sizes made but never used: their glyphs, rectangles and picture
+                if (preparing[k]?.Result is { } unused)
+                {
+                    RL.UnloadFontData((GlyphInfo*)unused.glyphs, Codepoints.Length);
+                    RL.MemFree((void*)unused.recs);
+                    RL.UnloadImage(unused.atlas);
+                }
+                preparing[k] = null;
+            }
             for (int i = 0; i < atlases.Length; i++)
             {
                 atlases[i]?.Dispose();

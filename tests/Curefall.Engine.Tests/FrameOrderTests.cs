@@ -24,8 +24,12 @@ public class FrameOrderTests
         protected internal override void OnDestroy() => log.Add($"{label}.destroy");
         protected internal override void OnTriggerEnter(TriggerCollider other) => log.Add($"{label}.trigger");
 
+        // The end of the start frame first, so the first frame shows every step; then a frame wait and
+        // an end-of-frame wait in each frame.
         private IEnumerator Waits()
         {
+            yield return Wait.EndOfFrame;
+            log.Add($"{label}.endOfFrame");
             while (true)
             {
                 yield return null;
@@ -55,8 +59,7 @@ public class FrameOrderTests
         world.LoadScene("A");
         Assert.Empty(log); // a load completes at the next frame
         world.Frame(Dt);
-        Assert.Equal(new[] { "a.create", "a.enable", "loaded:A", "a.start", "a.trigger", "a.update", "a.late", "a.endOfFrame" }.Take(7),
-            log.Take(7));
+        Assert.Equal(new[] { "a.create", "a.enable", "loaded:A", "a.start", "a.trigger", "a.update", "a.late", "a.endOfFrame" }, log);
         log.Clear();
         world.Frame(Dt);
         Assert.Equal(new[] { "a.update", "a.routine", "a.late", "a.endOfFrame" }, log);

@@ -180,6 +180,34 @@ public class LookupTests
         Assert.Same(tb, world.FindFirst<Thing>());
     }
 
+    private sealed class Seeker : Component
+    {
+        public Thing? thing;
+        public Thing? Look() => FindCached(ref thing);
+    }
+
+    [Fact]
+    public void A_cached_look_up_keeps_a_live_collaborator_and_finds_the_next_one_once_it_is_gone()
+    {
+        var world = new World();
+        var seeker = new SceneObject(world, "seeker").AddComponent<Seeker>();
+        Assert.Null(seeker.Look());
+        var first = new SceneObject(world, "first").AddComponent<Thing>();
+        var second = new SceneObject(world, "second").AddComponent<Thing>();
+        Assert.Same(first, seeker.Look());
+        // one set by hand is kept while it lives, even when it is not the first of its type
+        seeker.thing = second;
+        Assert.Same(second, seeker.Look());
+        world.Destroy(second.sceneObject);
+        world.Frame(Frames.Dt);
+        Assert.Same(first, seeker.Look());
+        Assert.Same(first, seeker.thing);
+        world.Destroy(first.sceneObject);
+        world.Frame(Frames.Dt);
+        Assert.Null(seeker.Look());
+        Assert.Null(seeker.thing);
+    }
+
     [Fact]
     public void Components_in_children_are_found_depth_first_and_skip_inactive_ones_unless_asked()
     {

@@ -94,6 +94,12 @@ public abstract class Component
     public List<T> FindAll<T>() where T : class => world.FindAll<T>();
     public SceneObject? FindWithTag(string t) => world.FindWithTag(t);
 
+    /// <summary>
+    /// A collaborator kept in a field: the field's component while it is alive, else the first live
+    /// component of its type in the world, kept in the field for next time (none when there is none).
+    /// </summary>
+    protected T? FindCached<T>(ref T? cached) where T : Component => cached.Exists() ? cached : cached = world.FindFirst<T>();
+
     public SceneObject Instantiate(ObjectTemplate template, Vector3 position, float rotation = 0, Transform? parent = null)
         => world.Instantiate(template, position, rotation, parent);
     public SceneObject Instantiate(ObjectTemplate template, Transform? parent = null) => world.Instantiate(template, parent);

@@ -21,6 +21,9 @@ public sealed class Camera : Component
     /// <summary>Bit i set: objects on layer i are drawn by this camera.</summary>
     public int cullingMask { get; set; } = -1;
 
+    /// <summary>The tag that marks the camera a scene is seen through.</summary>
+    public const string MainCameraTag = "MainCamera";
+
     /// <summary>The enabled camera tagged "MainCamera" of this camera's world (or the first camera).</summary>
     public static Camera? MainOf(World w) => w.Rendering.MainCamera;
 

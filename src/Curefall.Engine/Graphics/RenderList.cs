@@ -46,7 +46,7 @@ public sealed class RenderList
     {
         get
         {
-            foreach (var c in cameras) if (c.sceneObject.CompareTag("MainCamera")) return c;
+            foreach (var c in cameras) if (c.sceneObject.CompareTag(Camera.MainCameraTag)) return c;
             return cameras.Count > 0 ? cameras[0] : null;
         }
     }

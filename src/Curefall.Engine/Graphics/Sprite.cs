@@ -16,8 +16,19 @@ public sealed class Sprite
         TextureRect = textureRect;
         Pivot = pivot;
         PixelsPerUnit = pixelsPerUnit;
-        Outline = outline ?? Array.Empty<Vector2[]>();
+        this.outline = outline ?? Array.Empty<Vector2[]>();
     }
+
+    /// <summary>A sprite covering the whole texture whose outline is made when first asked for (on any thread).</summary>
+    public Sprite(string name, Texture texture, Vector2 pivot, float pixelsPerUnit, Func<IReadOnlyList<Vector2[]>> outline)
+        : this(name, texture, pivot, pixelsPerUnit, (IReadOnlyList<Vector2[]>?)null)
+    {
+        this.outline = null;
+        outlineSource = new Lazy<IReadOnlyList<Vector2[]>>(outline, LazyThreadSafetyMode.ExecutionAndPublication);
+    }
+
+    private readonly IReadOnlyList<Vector2[]>? outline;
+    private readonly Lazy<IReadOnlyList<Vector2[]>>? outlineSource;
 
     /// <summary>A sprite covering the whole texture.</summary>
     public Sprite(string name, Texture texture, Vector2 pivot, float pixelsPerUnit, IReadOnlyList<Vector2[]>? outline = null)
@@ -34,7 +45,7 @@ public sealed class Sprite
     /// Closed outlines in local world units relative to the pivot (y up), one array per shape; used to
     /// fit polygon trigger colliders to the sprite.
     /// </summary>
-    public IReadOnlyList<Vector2[]> Outline { get; }
+    public IReadOnlyList<Vector2[]> Outline => outline ?? outlineSource!.Value;
 
     /// <summary>
     /// 9-slice border in texture pixels (x left, y bottom, z right, w top): the corners keep their size and

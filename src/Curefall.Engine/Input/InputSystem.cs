@@ -20,7 +20,7 @@ public enum Key
 
 /// <summary>
 /// Input as the game reads it, sampled once per frame (step 2) from the raw device state the window
-/// (or a test) feeds in. The back key is Escape.
+/// (or a test) feeds in. The back key is Escape or the gamepad's east button.
 /// </summary>
 public sealed class InputSystem
 {
@@ -80,6 +80,8 @@ public sealed class InputSystem
     public bool pointerHeld => pointerDown;
     public bool pointerPressedThisFrame => pointerDown && !wasPointerDown;
     public bool pointerReleasedThisFrame => !pointerDown && wasPointerDown;
+    /// <summary>The pointer (mouse button or finger) has been pressed at least once since the start.</summary>
+    public bool pointerEverPressed { get; private set; }
     public Vector2 stick { get; private set; }
     /// <summary>
     /// The mouse wheel this frame, in notches (a touchpad gives fractions): y positive when turned away
@@ -101,8 +103,8 @@ public sealed class InputSystem
     public bool GetKey(Key k) => keys[(int)k];
     public bool GetKeyDown(Key k) => keys[(int)k] && !prevKeys[(int)k];
     public bool GetKeyUp(Key k) => !keys[(int)k] && prevKeys[(int)k];
-    /// <summary>The device back key (Escape) went down this frame.</summary>
-    public bool backKeyDown => GetKeyDown(Key.Escape);
+    /// <summary>The device back key (Escape, or the gamepad's east button) went down this frame.</summary>
+    public bool backKeyDown => GetKeyDown(Key.Escape) || GetKeyDown(Key.GamepadEast);
 
     internal void Sample()
     {
@@ -110,6 +112,7 @@ public sealed class InputSystem
         lastPointer = pointer;
         pointerDown = rawPointerDown;
         pointer = rawPointer;
+        if (pointerDown) pointerEverPressed = true;
         Array.Copy(keys, prevKeys, KeyCount);
         Array.Copy(rawKeys, keys, KeyCount);
         stick = rawStick;

@@ -42,6 +42,9 @@ public abstract class UISelectable : Component, IPointerDownHandler, IPointerUpH
     protected bool isPointerInside { get; private set; }
     protected bool isPointerDown { get; private set; }
 
+    /// <summary>Whether the keyboard and gamepad focus can rest on it (see <see cref="UIFocusNavigation"/>).</summary>
+    public bool navigable { get; set; } = true;
+
     public bool interactable
     {
         get => interactableValue;

@@ -39,6 +39,7 @@ public readonly struct UIDrawItem
 /// canvases by sort order, inside every mask above it, not under a canvas group that lets rays through —
 /// is hovered; pointer down, up, click, drag and wheel go to the nearest handler on it or above it. A click
 /// needs the pointer to go down and come up over the same handler without a drag starting in between.
+/// Then the keyboard and gamepad focus moves and presses (<see cref="UIFocusNavigation"/>).
 /// Widgets that glide (scroll views) move in their late per-frame hook, on unscaled time, so they keep
 /// working while the game is paused.
 ///
@@ -66,7 +67,13 @@ public sealed class UISystem
     {
         this.world = world;
         eventData = new PointerEventData(world);
+        navigation = new UIFocusNavigation(world);
     }
+
+    private readonly UIFocusNavigation navigation;
+
+    /// <summary>The keyboard and gamepad focus of every screen.</summary>
+    public UIFocusNavigation focus => navigation;
 
     /// <summary>The widget system of a world (made on first use).</summary>
     public static UISystem Of(World world)
@@ -310,6 +317,8 @@ public sealed class UISystem
             var s = selectables[i];
             if (s.isActiveAndEnabled) s.UpdateVisualState();
         }
+
+        navigation.Update();
     }
 
     private void Press(SceneObject? hit, Vector2 pos)

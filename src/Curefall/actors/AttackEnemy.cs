@@ -37,7 +37,7 @@ public sealed class AttackEnemy : Component
     protected override void OnTriggerEnter(TriggerCollider other)
     {
         var o = other.sceneObject;
-        if (isHealed || o.CompareTag("Enemy Weapons") || enterState) return;
+        if (isHealed || o.CompareTag(Tags.EnemyWeapons) || enterState) return;
         var dealer = o.GetComponent<DamageDealer>();
         if (dealer == null) return;
         ProcessHit(dealer);

@@ -167,7 +167,7 @@ public sealed class Boss1DamageDealer : Component
     protected override void OnTriggerEnter(TriggerCollider other)
     {
         var o = other.sceneObject;
-        if (!o.CompareTag("Player Shots")) return;
+        if (!o.CompareTag(Tags.PlayerShots)) return;
         if (!boss1.Exists()) boss1 = GetComponentInParent<Boss1>();
         if (!mover.Exists()) mover = GetComponentInParent<Boss1Mover>();
         if (boss1 == null || boss1.isDead || mover == null || !mover.enteredScene) return;
@@ -216,7 +216,7 @@ public sealed class Boss1Shooter : Component
         var s = new Vector3(b.center.X, b.y + shotPadding, 0);
         var straight = new Vector2(0, -projectileSpeed);
         var aimed = straight;
-        var hero = world.FindFirst<Player>()?.sceneObject ?? world.FindWithTag("Player");
+        var hero = world.FindFirst<Player>()?.sceneObject ?? world.FindWithTag(Tags.Player);
         if (hero != null)
         {
             var d = hero.transform.position.XY() - s.XY();
@@ -287,17 +287,4 @@ public sealed class Boss1Shooter : Component
     private Rect Bounds() => (spriteRend ??= GetComponent<SpriteRenderer>())?.bounds ?? new Rect(transform.position.X, transform.position.Y, 0, 0);
 
     private Boss1? Boss() => boss1.Exists() ? boss1 : boss1 = GetComponentInParent<Boss1>();
-}
-
-/// <summary>The quarters of a boss's life that step its attacks up.</summary>
-public static class BossHealth
-{
-    /// <summary>health / maxHealth: 0 from 0.75, 1 from 0.5, 2 from 0.25, else 3 (a boss without a maximum counts as full).</summary>
-    public static int State(float health, float maxHealth)
-    {
-        float f = Fraction(health, maxHealth);
-        return f >= 0.75f ? 0 : f >= 0.5f ? 1 : f >= 0.25f ? 2 : 3;
-    }
-
-    public static float Fraction(float health, float maxHealth) => maxHealth > 0 ? health / maxHealth : 1f;
 }

@@ -64,7 +64,7 @@ public sealed class Boss2 : Component
     protected override void OnTriggerEnter(TriggerCollider other)
     {
         var o = other.sceneObject;
-        if (isDead || !o.CompareTag("Player Shots")) return;
+        if (isDead || !o.CompareTag(Tags.PlayerShots)) return;
         if (!mover.Exists()) mover = GetComponent<Boss2Mover>();
         if (mover == null || !mover.enteredScene) return;
         var dealer = o.GetComponent<DamageDealer>();

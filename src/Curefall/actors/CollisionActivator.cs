@@ -11,7 +11,7 @@ public sealed class CollisionActivator : Component
     protected override void OnTriggerEnter(TriggerCollider other)
     {
         var o = other.sceneObject;
-        if (!o.CompareTag("Enemies")) return;
+        if (!o.CompareTag(Tags.Enemies)) return;
         o.GetComponent<Enemy>()?.ChangeEnterStateToFalse();
         o.GetComponent<AttackEnemy>()?.ChangeEnterStateToFalse();
         o.GetComponent<EndlessEnemy>()?.ChangeEnterStateToFalse();

@@ -27,6 +27,19 @@ public sealed class CurePointModule : Component
     }
 }
 
+/// <summary>
+/// The speed of a pickup flying home: it grows by its factor every sixtieth of a second of game
+/// time (not every frame, so a long pause or a fast screen does not run it up to infinity, where
+/// a frozen frame would turn the pickup's position into nothing and it would never arrive).
+/// </summary>
+internal static class FlightSpeed
+{
+    public const float Max = 2000f;
+
+    public static float Grow(float speed, float factor, float deltaTime) =>
+        deltaTime <= 0 ? speed : MathF.Min(Max, speed * MathF.Pow(factor, deltaTime * 60f));
+}
+
 /// <summary>Arrival pitch of cure points and coins by the multiplier: 0.3 at ×0 up to 1.3 at ×10.</summary>
 internal static class PickupPitch
 {
@@ -48,9 +61,9 @@ public sealed class CurePoint : Component
 
     protected override void OnStart()
     {
-        var scoreText = world.FindWithTag("Score Text");
+        var scoreText = world.FindWithTag(Tags.ScoreText);
         audioSource = scoreText?.GetComponent<AudioSource>();
-        var goo = world.FindWithTag("Goo");
+        var goo = world.FindWithTag(Tags.Goo);
         if (goo != null && goo.ActiveInHierarchy)
         {
             // The hero's death sequence is running: straight to the score, quickly.
@@ -71,13 +84,13 @@ public sealed class CurePoint : Component
     private IEnumerator Fly()
     {
         yield return Wait.Seconds(delayBeforeFly);
-        var scoreText = world.FindWithTag("Score Text");
+        var scoreText = world.FindWithTag(Tags.ScoreText);
         if (scoreText == null) { world.Destroy(sceneObject); yield break; }
         var goal = ScenePoints.WorldPositionOf(scoreText);
         goal.Z = transform.position.Z;
         while (true)
         {
-            flySpeed *= flySpeedMultiplier;
+            flySpeed = FlightSpeed.Grow(flySpeed, flySpeedMultiplier, Time.deltaTime);
             var p = ScenePoints.MoveTowards(transform.position, goal, flySpeed * Time.deltaTime);
             transform.position = p;
             if (Vector2.Distance(p.XY(), goal.XY()) < 1f) break;
@@ -129,7 +142,7 @@ public sealed class DiamondPrefab : Component
 
     protected override void OnStart()
     {
-        audioSource = world.FindWithTag("Score Text")?.GetComponent<AudioSource>();
+        audioSource = world.FindWithTag(Tags.ScoreText)?.GetComponent<AudioSource>();
         playDataModule = world.FindFirst<PlayDataModule>();
         gameSession = world.FindFirst<GameSession>();
         animator ??= GetComponent<AnimationController>();
@@ -151,7 +164,7 @@ public sealed class DiamondPrefab : Component
 
     protected override void OnTriggerEnter(TriggerCollider other)
     {
-        if (taken || !other.sceneObject.CompareTag("Player")) return;
+        if (taken || !other.sceneObject.CompareTag(Tags.Player)) return;
         taken = true;
         animator?.SetBool("isFlicker", false);
         StartRoutine(Fly());
@@ -159,12 +172,12 @@ public sealed class DiamondPrefab : Component
 
     private IEnumerator Fly()
     {
-        var scoreText = world.FindWithTag("Score Text");
+        var scoreText = world.FindWithTag(Tags.ScoreText);
         var goal = scoreText != null ? ScenePoints.WorldPositionOf(scoreText) : transform.position;
         goal.Z = transform.position.Z;
         while (true)
         {
-            flySpeed *= 1.04f;
+            flySpeed = FlightSpeed.Grow(flySpeed, 1.04f, Time.deltaTime);
             var p = ScenePoints.MoveTowards(transform.position, goal, flySpeed * Time.deltaTime);
             transform.position = p;
             if (Vector2.Distance(p.XY(), goal.XY()) < 1f) break;
@@ -221,7 +234,7 @@ public sealed class CureCoinScript : Component
         goal.Z = transform.position.Z;
         while (true)
         {
-            flySpeed *= flySpeedMultiplier;
+            flySpeed = FlightSpeed.Grow(flySpeed, flySpeedMultiplier, Time.deltaTime);
             var p = ScenePoints.MoveTowards(transform.position, goal, flySpeed * Time.deltaTime);
             transform.position = p;
             if (Vector2.Distance(p.XY(), goal.XY()) < 1f) break;

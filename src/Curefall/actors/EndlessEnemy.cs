@@ -54,7 +54,7 @@ public sealed class EndlessEnemy : Component
     {
         if (isHealed) return;
         var o = other.sceneObject;
-        if (o.CompareTag("Player Shots"))
+        if (o.CompareTag(Tags.PlayerShots))
         {
             if (enterState) return;
             var dealer = o.GetComponent<DamageDealer>();
@@ -62,7 +62,7 @@ public sealed class EndlessEnemy : Component
             ProcessHit(dealer);
             world.Destroy(o);
         }
-        else if (o.CompareTag("Goo"))
+        else if (o.CompareTag(Tags.Goo))
         {
             DestoryEnemy();
         }

@@ -46,7 +46,7 @@ public sealed class Enemy : Component
     protected override void OnTriggerEnter(TriggerCollider other)
     {
         var o = other.sceneObject;
-        if (o.CompareTag("Player Shots"))
+        if (o.CompareTag(Tags.PlayerShots))
         {
             if (enterState) return;
             var dealer = o.GetComponent<DamageDealer>();
@@ -54,7 +54,7 @@ public sealed class Enemy : Component
             ProcessHit(dealer);
             world.Destroy(o);
         }
-        else if (o.CompareTag("Goo"))
+        else if (o.CompareTag(Tags.Goo))
         {
             DestoryEnemy();
         }

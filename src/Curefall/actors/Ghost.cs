@@ -86,7 +86,7 @@ public sealed class Ghost : Component
     {
         if (isHealed) return;
         var o = other.sceneObject;
-        if (!o.CompareTag("Player Shots")) return;
+        if (!o.CompareTag(Tags.PlayerShots)) return;
         var dealer = o.GetComponent<DamageDealer>();
         if (dealer == null) return;
         ProcessHit(dealer, o.transform);

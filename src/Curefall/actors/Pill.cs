@@ -89,7 +89,7 @@ public sealed class Pill : Component
                     }
                     else
                     {
-                        var target = world.FindWithTag("Health Image");
+                        var target = world.FindWithTag(Tags.HealthImage);
                         StartRoutine(FlyToTarget(target?.transform, true, player));
                     }
                 }

@@ -9,24 +9,28 @@ using Canvas = Curefall.Art.Raster.Canvas;
 namespace Curefall.Art;
 
 /// <summary>
-/// Every sprite of the game, drawn by code the first time the library is asked for and then kept.
-/// Sprites are drawn in parallel, one per task; each drawing is deterministic, so the same pixels come
-/// out on every run and machine.
+/// Every sprite of the game, drawn by code. <see cref="Build(int)"/> draws them all at once, in
+/// parallel, one per task; the library of the running game (<see cref="Shared"/>) makes each sprite
+/// only when its pixels or its outline are first asked for, reading it from the asset cache when one
+/// is set up (<see cref="GeneratedAssets.UseCache"/>). Each drawing is deterministic, so the same
+/// pixels come out on every run and machine.
 /// </summary>
 public sealed class ArtLibrary
 {
-    private static readonly Lazy<ArtLibrary> shared = new(() => Build(), LazyThreadSafetyMode.ExecutionAndPublication);
+    private static readonly Lazy<ArtLibrary> shared = new(() => OnDemand(SpriteCatalog.All, GeneratedAssets.Cache), LazyThreadSafetyMode.ExecutionAndPublication);
 
     private readonly FrozenDictionary<string, Sprite> sprites;
+    private readonly IReadOnlyList<SpriteSlot> slots;
 
-    private ArtLibrary(IReadOnlyList<Sprite> ordered, TimeSpan buildTime)
+    private ArtLibrary(IReadOnlyList<Sprite> ordered, TimeSpan buildTime, IReadOnlyList<SpriteSlot>? slots = null)
     {
         Ordered = ordered;
         sprites = ordered.ToFrozenDictionary(s => s.Name, StringComparer.Ordinal);
         BuildTime = buildTime;
+        this.slots = slots ?? [];
     }
 
-    /// <summary>The library of the running game, built on first use (thread-safe).</summary>
+    /// <summary>The library of the running game, set up on first use (thread-safe); its sprites are made on demand.</summary>
     public static ArtLibrary Shared => shared.Value;
 
     /// <summary>Whether <see cref="Shared"/> has been built already.</summary>
@@ -73,6 +77,35 @@ public sealed class ArtLibrary
         }
         return new ArtLibrary(made, clock.Elapsed);
     }
+
+    /// <summary>
+    /// A library whose sprites are made when first used: read from <paramref name="cache"/> when it
+    /// holds a good file, drawn (and the file written) otherwise.
+    /// </summary>
+    public static ArtLibrary OnDemand(IReadOnlyList<SpriteRecipe> recipes, AssetCache? cache)
+    {
+        var clock = Stopwatch.StartNew();
+        var names = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var r in recipes)
+            if (!names.Add(r.Name)) throw new InvalidOperationException($"Two sprites are named \"{r.Name}\"");
+        var slots = recipes.Select(r => new SpriteSlot(r, cache)).ToArray();
+        return new ArtLibrary(slots.Select(s => s.Sprite).ToArray(), clock.Elapsed, slots);
+    }
+
+    /// <summary>
+    /// For a library made on demand with a cache: makes sure every sprite has a good file, drawing the
+    /// missing ones (biggest first, on up to <paramref name="maxParallelism"/> tasks) without keeping
+    /// their pixels. Sprites already in use are not touched.
+    /// </summary>
+    public void WarmCache(int maxParallelism)
+    {
+        if (slots.Count == 0) return;
+        var order = slots.OrderByDescending(s => s.Recipe.Width * s.Recipe.Height).ToArray();
+        Parallel.ForEach(Partitioner.Create(order, loadBalance: true), new ParallelOptions { MaxDegreeOfParallelism = maxParallelism }, s => s.Warm());
+    }
+
+    /// <summary>Bytes of pixels held in memory now (those on the GPU only do not count).</summary>
+    public long PixelBytesInMemory => Ordered.Sum(s => s.Texture.HasPixelsInMemory ? (long)s.Texture.Width * s.Texture.Height * 4 : 0);
 
     /// <summary>Draws one sprite and traces its outline.</summary>
     public static Sprite Make(SpriteRecipe recipe)

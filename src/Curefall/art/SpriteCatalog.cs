@@ -22,8 +22,14 @@ public static class SpriteCatalog
             .. UiArt.Recipes(),
             .. ActorArt.Recipes(),
             .. HeroArt.Recipes(),
+            .. HeroSkinArt.Recipes(),
+            .. ShotDesignArt.Recipes(),
+            .. StoreArt.Recipes(),
             .. BossArt.Recipes(),
             .. HudArt.Recipes(),
+            .. GoalArt.Recipes(),
+            .. MenuArt.Recipes(),
+            .. TutorialArt.Recipes(),
         ]);
 
     public static IReadOnlyList<SpriteRecipe> All => all.Value;

@@ -10,9 +10,10 @@ namespace Curefall;
 /// and in a run it keeps a finger on the screen and steers the hero by moving it (<see cref="AutoplayPilot"/>).
 /// From the menu it starts a run; in the run it heals, dodges and takes pills; when the death popup
 /// offers the revive it takes it (free, else for diamonds, else by the video); it lets the game-over
-/// screen finish, goes back to the menu and starts the next run. A first run that keeps starting
-/// itself over (the tutorial is due) is left through the pause menu and the tutorial switched off in
-/// the settings, as a player stuck there would. It writes what happened into the run report
+/// screen finish, goes back to the menu and starts the next run. A new player's first run is the
+/// lesson, which it follows to the end (<see cref="AutoplayTutorial"/>); only a lesson that keeps
+/// starting over (three deaths in it) is left through the pause menu and switched off in the
+/// settings, as a player stuck there would. It writes what happened into the run report
 /// (section "autoplay") and logs one line per event ("Autoplay: ..."), so a watcher can follow it.
 /// </summary>
 public sealed class AutoplayBot : Component
@@ -26,9 +27,14 @@ public sealed class AutoplayBot : Component
     public double menuLookSeconds = 1.6;
     /// <summary>Frames a button is held down.</summary>
     public int pressFrames = 4;
+    /// <summary>Restarts of the lesson after which the bot gives up on it and switches it off.</summary>
+    public const int MaxLessonRestarts = 3;
 
     public readonly AutoplayReport report = new();
     public readonly AutoplayPilot pilot = new();
+    public readonly AutoplayShopper shopper = new();
+    public readonly AutoplayGoals goals = new();
+    public readonly AutoplayMenuChores menuChores = new();
 
     public AutoplayBot() { report.hitsBy = pilot.hitsBy; }
 
@@ -50,6 +56,7 @@ public sealed class AutoplayBot : Component
         world.KeepAcrossLoads(o);
         var bot = o.AddComponent<AutoplayBot>();
         ReportSections.Of(world).Set(ReportSection, () => bot.report.Summary());
+        ReportSections.Of(world).Set(AutoplayShopper.ReportSection, () => bot.shopper.Report());
         return bot;
     }
 
@@ -83,8 +90,11 @@ public sealed class AutoplayBot : Component
                     if (world.Settings.GetInt(SettingKeys.ShowTutorial) != 1)
                     {
                         report.tutorialRestarts++;
-                        switchTutorialOff = true;
-                        Log.Info(LogPrefix + "the first run keeps starting over (the tutorial is due); leaving it to switch the tutorial off");
+                        if (report.tutorialRestarts >= MaxLessonRestarts)
+                        {
+                            switchTutorialOff = true;
+                            Log.Info(LogPrefix + "the lesson keeps starting over; leaving it to switch the tutorial off");
+                        }
                     }
                 }
                 run = new AutoplayRunRecord { run = report.runs.Count + 1, tutorialDue = world.Settings.GetInt(SettingKeys.ShowTutorial) != 1 };
@@ -99,6 +109,7 @@ public sealed class AutoplayBot : Component
                 {
                     run.Finish(world);
                     report.runs.Add(run);
+                    goals.RunOver(run);
                     Log.Info(LogPrefix + "run " + run.run + " over: score " + run.score + ", healed " + run.healed + ", " + run.timeSurvived + " s");
                     run = null;
                 }
@@ -110,6 +121,7 @@ public sealed class AutoplayBot : Component
                     report.abandoned++;
                     run = null;
                 }
+                menuChores.Reset();
                 Log.Info(LogPrefix + "on the main menu");
                 break;
         }
@@ -140,7 +152,9 @@ public sealed class AutoplayBot : Component
     private void OnMenu()
     {
         if (Now < waitUntil) return;
+        if (!switchTutorialOff && shopper.OnMenu(world, report.runs.Count, PressObject)) return;
         if (ClosePopups()) return;
+        if (menuChores.Step(world, PressObject)) return;
         if (switchTutorialOff && world.Settings.GetInt(SettingKeys.ShowTutorial) != 1) PressNamed(MainMenuScene.SettingsButton);
         else PressNamed(MainMenuScene.PlayButton);
     }
@@ -190,6 +204,7 @@ public sealed class AutoplayBot : Component
             else PressNamed(RunPopupTemplates.ResumeButton);
             return;
         }
+        if (!switchTutorialOff && report.tutorial.Step(world, pilot, n => Now >= waitUntil && PressNamed(n), Now, Time.unscaledDeltaTime)) return;
         if (switchTutorialOff)
         {
             pilot.Lift(world);
@@ -212,7 +227,7 @@ public sealed class AutoplayBot : Component
             announcedBoss = false;
             return;
         }
-        if (announcedBoss || world.FindWithTag("Boss") == null) return;
+        if (announcedBoss || world.FindWithTag(Tags.Boss) == null) return;
         announcedBoss = true;
         var watches = world.FindFirst<StopWatchModule>();
         Log.Info(LogPrefix + "boss " + boss.BossNumber + " on the field after "
@@ -261,6 +276,12 @@ public sealed class AutoplayBot : Component
     {
         var display = world.FindFirst<ScoreDisplay>();
         if (display == null || !display.finished || world.FindFirst<FlyingPrize>() != null) return;
+        // The run's goal lines and popups first.
+        if (goals.OnGameOver(world, Now, lookSeconds + 0.7, PressObject))
+        {
+            gameOverFinishedAt = -1;
+            return;
+        }
         if (gameOverFinishedAt < 0)
         {
             gameOverFinishedAt = Now;

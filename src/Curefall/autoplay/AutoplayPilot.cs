@@ -42,6 +42,7 @@ public sealed class AutoplayPilot
     private readonly Dictionary<int, Vector2> lastSeen = new();
     private readonly Dictionary<int, Vector2> seenNow = new();
     private readonly List<Enemy> sick = new();
+    private readonly List<TutorialEnemy> lessonPatients = new();
     private readonly List<EndlessEnemy> germs = new();
     private readonly List<AttackEnemy> bats = new();
     private readonly List<Ghost> ghosts = new();
@@ -83,12 +84,12 @@ public sealed class AutoplayPilot
         lastLook = -1;
     }
 
-    /// <summary>Takes the finger off the screen.</summary>
-    public void Lift(World world)
+    /// <summary>Takes the finger off the screen (or, with <paramref name="keepPointer"/>, hands it to someone else's steering).</summary>
+    public void Lift(World world, bool keepPointer = false)
     {
         if (!down) return;
         down = false;
-        world.Input.SetPointer(false, world.Input.mousePosition);
+        if (!keepPointer) world.Input.SetPointer(false, world.Input.mousePosition);
     }
 
     /// <summary>One frame of steering: a fresh look now and then, and the finger a step closer to where it wants the hero.</summary>
@@ -148,6 +149,15 @@ public sealed class AutoplayPilot
             AddThreat(c, half, v, 2f, "sick person");
             AddTarget(c, v, e.enterState ? 0.6f : 1.4f + Urgency(c.Y), heal: true);
         }
+        lessonPatients.Clear();
+        world.FindAll(lessonPatients);
+        foreach (var e in lessonPatients)
+        {
+            if (e.isHealed) continue;
+            var (c, half, v) = Measure(e.sceneObject, since, 0.75f);
+            AddThreat(c, half, v, 2f, "sick person");
+            AddTarget(c, v, 1.4f + Urgency(c.Y), heal: true);
+        }
         germs.Clear();
         world.FindAll(germs);
         foreach (var g in germs)
@@ -174,7 +184,7 @@ public sealed class AutoplayPilot
             AddTarget(c, v, 0.8f, heal: true);
         }
         tagged.Clear();
-        world.FindAllWithTag("Enemy Weapons", tagged);
+        world.FindAllWithTag(Tags.EnemyWeapons, tagged);
         foreach (var o in tagged)
         {
             // Beams hang long: keep clear of all of them.
@@ -183,7 +193,7 @@ public sealed class AutoplayPilot
             AddThreat(c, half, v, beam ? 2.5f : 1.4f, o.name);
         }
         tagged.Clear();
-        world.FindAllWithTag("Boss", tagged);
+        world.FindAllWithTag(Tags.Boss, tagged);
         foreach (var o in tagged)
         {
             var (c, half, v) = Measure(o, since, 0.7f);

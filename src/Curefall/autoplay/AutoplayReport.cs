@@ -21,6 +21,13 @@ public sealed class AutoplayRunRecord
     /// <summary>How the death popup was answered: "free", "diamonds", "video", "none" (gave up), or "" (not shown).</summary>
     public string revive = "";
     public int diamondsPicked;
+    // The run's goals (AutoplayGoals): completed, reached and earned.
+    public int challengesCompleted;
+    public int achievementsCompleted;
+    public int rank;
+    public int level;
+    public long coinsEarned;
+    public long diamondsEarned;
 
     private readonly HashSet<int> wavesSeen = new();
     private StageModule? stage;
@@ -80,15 +87,20 @@ public sealed class AutoplayReport
     public readonly List<AutoplayRunRecord> runs = new();
     public int restarts;
     public int tutorialRestarts;
+    /// <summary>How the lesson went (completed, how long it took, how often it was started).</summary>
+    public AutoplayTutorial tutorial = new();
     public int abandoned;
     public int presses;
 
     public sealed record RunSummary(int Run, bool TutorialDue, int Score, int Healed, int Missed, int Pills, int BossesMet, int Boss1Met, int Boss2Met,
-        int BossesDefeated, int SpecialEncounters, int HighestGlobalDifficulty, double TimeSurvived, string Revive, int DiamondsPicked);
+        int BossesDefeated, int SpecialEncounters, int HighestGlobalDifficulty, double TimeSurvived, string Revive, int DiamondsPicked,
+        int ChallengesCompleted, int AchievementsCompleted, int Rank, int Level, long CoinsEarned, long DiamondsEarned);
 
-    public sealed record AutoplaySummary(int RunsCompleted, int ErrorsLogged, int WarningsLogged, int TutorialRestarts, int RunsLeft, int ButtonPresses,
+    public sealed record AutoplaySummary(int RunsCompleted, int ErrorsLogged, int WarningsLogged, int TutorialRestarts,
+        bool TutorialCompleted, double TutorialSeconds, int TutorialAttempts, int RunsLeft, int ButtonPresses,
         int BossesMet, int Boss1Met, int Boss2Met, int BossesDefeated, int SpecialEncounters, int HighestGlobalDifficulty, int BestScore,
-        double LongestRun, double MeanRun, Dictionary<string, int> HitsBy, List<RunSummary> Runs);
+        double LongestRun, double MeanRun, int ChallengesCompleted, int AchievementsCompleted, int RankReached, int LevelReached,
+        long CoinsEarned, long DiamondsEarned, Dictionary<string, int> HitsBy, List<RunSummary> Runs);
 
     public Dictionary<string, int> hitsBy = new();
 
@@ -97,6 +109,9 @@ public sealed class AutoplayReport
         ErrorsLogged: Log.ErrorCount,
         WarningsLogged: Log.WarningCount,
         TutorialRestarts: tutorialRestarts,
+        TutorialCompleted: tutorial.completed,
+        TutorialSeconds: tutorial.seconds,
+        TutorialAttempts: tutorial.attempts,
         RunsLeft: abandoned,
         ButtonPresses: presses,
         BossesMet: runs.Sum(r => r.bossesMet),
@@ -108,7 +123,14 @@ public sealed class AutoplayReport
         BestScore: runs.Count == 0 ? 0 : runs.Max(r => r.score),
         LongestRun: runs.Count == 0 ? 0 : runs.Max(r => r.timeSurvived),
         MeanRun: runs.Count == 0 ? 0 : Math.Round(runs.Average(r => r.timeSurvived), 1),
+        ChallengesCompleted: runs.Sum(r => r.challengesCompleted),
+        AchievementsCompleted: runs.Sum(r => r.achievementsCompleted),
+        RankReached: runs.Count == 0 ? 0 : runs.Max(r => r.rank),
+        LevelReached: runs.Count == 0 ? 0 : runs.Max(r => r.level),
+        CoinsEarned: runs.Sum(r => r.coinsEarned),
+        DiamondsEarned: runs.Sum(r => r.diamondsEarned),
         HitsBy: new Dictionary<string, int>(hitsBy),
         Runs: runs.Select(r => new RunSummary(r.run, r.tutorialDue, r.score, r.healed, r.missed, r.pills, r.bossesMet, r.boss1Met, r.boss2Met,
-            r.bossesDefeated, r.specialEncounters, r.highestGlobalDifficulty, r.timeSurvived, r.revive, r.diamondsPicked)).ToList());
+            r.bossesDefeated, r.specialEncounters, r.highestGlobalDifficulty, r.timeSurvived, r.revive, r.diamondsPicked,
+            r.challengesCompleted, r.achievementsCompleted, r.rank, r.level, r.coinsEarned, r.diamondsEarned)).ToList());
 }

@@ -11,9 +11,15 @@ public sealed class FrameTimeProbe : Component
 {
     public const string ReportSection = "bossFightFrames";
 
+    /// <summary>A frame slower than this is a visible hitch (two frames at 60 per second).</summary>
+    public const float HitchMs = 33.3f;
+
     private float[] samples = new float[4096];
     private int count;
     private bool reported;
+    // The slowest frames after the first second of the game: when (seconds of the game) and how long.
+    private readonly List<Hitch> hitches = new();
+    private int hitchCount;
 
     public static void Install(World world)
     {
@@ -22,7 +28,15 @@ public sealed class FrameTimeProbe : Component
         o.AddComponent<FrameTimeProbe>();
     }
 
-    public sealed record Summary(int Frames, double MedianMs, double P99Ms, double MaxMs, double FramesPerSecondAtMedian);
+    public sealed record Summary(int Frames, double MedianMs, double P99Ms, double MaxMs, double FramesPerSecondAtMedian)
+    {
+        /// <summary>Frames over <see cref="HitchMs"/> after the first second of the game.</summary>
+        public int Hitches { get; init; }
+        /// <summary>The worst of those (at most ten), slowest first.</summary>
+        public IReadOnlyList<Hitch> WorstHitches { get; init; } = [];
+    }
+
+    public sealed record Hitch(double AtSeconds, double Ms);
 
     protected override void OnUpdate()
     {
@@ -30,7 +44,20 @@ public sealed class FrameTimeProbe : Component
         // The first frame of a scene carries the load; leave it out.
         if (Time.frameCount < 2) return;
         if (count == samples.Length) Array.Resize(ref samples, samples.Length * 2);
-        samples[count++] = Time.unscaledDeltaTime * 1000f;
+        float ms = Time.unscaledDeltaTime * 1000f;
+        samples[count++] = ms;
+        double at = Time.unscaledTime;
+        if (ms > HitchMs && at > 1.0)
+        {
+            hitchCount++;
+            if (hitches.Count < 10) hitches.Add(new Hitch(Math.Round(at, 2), Math.Round(ms, 1)));
+            else
+            {
+                int least = 0;
+                for (int i = 1; i < hitches.Count; i++) if (hitches[i].Ms < hitches[least].Ms) least = i;
+                if (ms > hitches[least].Ms) hitches[least] = new Hitch(Math.Round(at, 2), Math.Round(ms, 1));
+            }
+        }
         if (!reported)
         {
             reported = true;
@@ -45,6 +72,10 @@ public sealed class FrameTimeProbe : Component
         Array.Sort(sorted);
         double median = count % 2 == 1 ? sorted[count / 2] : (sorted[count / 2 - 1] + sorted[count / 2]) / 2.0;
         double p99 = sorted[Math.Clamp((int)Math.Ceiling(0.99 * count) - 1, 0, count - 1)];
-        return new Summary(count, Math.Round(median, 3), Math.Round(p99, 3), Math.Round(sorted[^1], 3), Math.Round(1000 / median, 1));
+        return new Summary(count, Math.Round(median, 3), Math.Round(p99, 3), Math.Round(sorted[^1], 3), Math.Round(1000 / median, 1))
+        {
+            Hitches = hitchCount,
+            WorstHitches = hitches.OrderByDescending(h => h.Ms).ToArray(),
+        };
     }
 }

@@ -84,8 +84,17 @@ public sealed class PlayDataModule : Component
     public int totalPlayCount;
     public List<string> heroSentences = new();
 
+    /// <summary>The prize of the run just ended, paid by its end-of-run save; taken by the game-over screen.</summary>
+    public RunPrize? paidRunPrize;
+
     /// <summary>Whether the save file was read without error at creation (no file at all counts as read).</summary>
     public bool LoadedWell { get; private set; }
+
+    /// <summary>
+    /// Whether the session began without a usable save file (none was there, or it could not be
+    /// read): the record is a new install's, and the first-run set-up of the record is due.
+    /// </summary>
+    public bool StartedWithoutSave { get; private set; }
 
     /// <summary>Whether a save file was read at creation and holds more than a fresh record.</summary>
     public bool HasSavedProgress { get; private set; }
@@ -106,22 +115,29 @@ public sealed class PlayDataModule : Component
         string path = SaveModule.FilePathFor(world);
         bool existed = File.Exists(path);
         PlayData data;
+        bool readWell = true;
         try
         {
             data = SaveModule.loadPlayData(world);
+            if (existed) SaveFileCleanup.RemoveStaleTemporaryFiles(path);
         }
-        catch (Exception)
+        catch (Exception e) when (e is SaveFileFormatException or IOException or UnauthorizedAccessException)
         {
-            // The module keeps its initial state. A damaged file has been moved aside; one that is
-            // still there is never overwritten in this session.
+            // The game goes on with the record of a new install. A damaged file has been moved aside
+            // (and that was logged); one that is still there is never overwritten in this session.
+            if (e is not SaveFileFormatException)
+                Log.Error("Save file " + path + " could not be read; it is kept as it is and this session's progress is not saved \n" + e.Message);
             if (File.Exists(path)) UnreadSaveFile = path;
-            throw;
+            data = new PlayData();
+            existed = false;
+            readWell = false;
         }
+        StartedWithoutSave = !existed;
         // Every later rule relies on a sound record: repair it before anyone reads it.
         PlayDataValidator.Repair(data, SaveDataLimits.Game);
         HasSavedProgress = existed && !SaveDataLimits.IsFresh(data);
         LoadData(data);
-        LoadedWell = true;
+        LoadedWell = readWell;
     }
 
     // ---------------------------------------------------------------- whole record
@@ -218,27 +234,27 @@ public sealed class PlayDataModule : Component
         scoreLastGame = scoreCounter;
         diamondsLastGame = diamondsCounter;
         if (scoreCounter > highScore) highScore = scoreCounter;
-        scoreTotal += scoreCounter;
+        scoreTotal = Saturating.Add(scoreTotal, scoreCounter);
         playTimeLastGame = playTime;
         playTimeTotal += playTime;
 
-        numOfHitsReceivedLastGame = numOfHitsReceivedCounter; numOfHitsReceivedTotal += numOfHitsReceivedCounter;
-        numberOfPillsTakenLastGame = numberOfPillsTakenCounter; numberOfPillsTakenTotal += numberOfPillsTakenCounter;
-        numberOfHealPillsTakenLastGame = numberOfHealPillsCounter; numberOfHealPillsTakenTotal += numberOfHealPillsCounter;
-        numberOfShieldPillsTakenLastGame = numberOfShieldPillsCounter; numberOfShieldPillsTakenTotal += numberOfShieldPillsCounter;
-        numberOfPowerUpPillsTakenLastGame = numberOfPowerUpPillsCounter; numberOfPowerUpPillsTakenTotal += numberOfPowerUpPillsCounter;
-        healedCountLastGame = healedCounter; healedCountTotal += healedCounter;
-        missedCountLastGame = missedCounter; missedCountTotal += missedCounter;
-        numOfAttackEnemiesDodgedLastGame = numOfAttackEnemiesDodgedCounter; numOfAttackEnemiesDodgedTotal += numOfAttackEnemiesDodgedCounter;
-        numOfEndlessEnemiesKilledLastGame = numOfEndlessEnemiesKilledCounter; numOfEndlessEnemiesKilledTotal += numOfEndlessEnemiesKilledCounter;
-        bossesDefeatedLastGame = bossesDefeatedCounter; bossesDefeatedTotal += bossesDefeatedCounter;
-        boss1DefeatedLastGame = boss1DefeatedCounter; boss1DefeatedTotal += boss1DefeatedCounter;
-        boss2DefeatedLastGame = boss2DefeatedCounter; boss2DefeatedTotal += boss2DefeatedCounter;
+        numOfHitsReceivedLastGame = numOfHitsReceivedCounter; numOfHitsReceivedTotal = Saturating.Add(numOfHitsReceivedTotal, numOfHitsReceivedCounter);
+        numberOfPillsTakenLastGame = numberOfPillsTakenCounter; numberOfPillsTakenTotal = Saturating.Add(numberOfPillsTakenTotal, numberOfPillsTakenCounter);
+        numberOfHealPillsTakenLastGame = numberOfHealPillsCounter; numberOfHealPillsTakenTotal = Saturating.Add(numberOfHealPillsTakenTotal, numberOfHealPillsCounter);
+        numberOfShieldPillsTakenLastGame = numberOfShieldPillsCounter; numberOfShieldPillsTakenTotal = Saturating.Add(numberOfShieldPillsTakenTotal, numberOfShieldPillsCounter);
+        numberOfPowerUpPillsTakenLastGame = numberOfPowerUpPillsCounter; numberOfPowerUpPillsTakenTotal = Saturating.Add(numberOfPowerUpPillsTakenTotal, numberOfPowerUpPillsCounter);
+        healedCountLastGame = healedCounter; healedCountTotal = Saturating.Add(healedCountTotal, healedCounter);
+        missedCountLastGame = missedCounter; missedCountTotal = Saturating.Add(missedCountTotal, missedCounter);
+        numOfAttackEnemiesDodgedLastGame = numOfAttackEnemiesDodgedCounter; numOfAttackEnemiesDodgedTotal = Saturating.Add(numOfAttackEnemiesDodgedTotal, numOfAttackEnemiesDodgedCounter);
+        numOfEndlessEnemiesKilledLastGame = numOfEndlessEnemiesKilledCounter; numOfEndlessEnemiesKilledTotal = Saturating.Add(numOfEndlessEnemiesKilledTotal, numOfEndlessEnemiesKilledCounter);
+        bossesDefeatedLastGame = bossesDefeatedCounter; bossesDefeatedTotal = Saturating.Add(bossesDefeatedTotal, bossesDefeatedCounter);
+        boss1DefeatedLastGame = boss1DefeatedCounter; boss1DefeatedTotal = Saturating.Add(boss1DefeatedTotal, boss1DefeatedCounter);
+        boss2DefeatedLastGame = boss2DefeatedCounter; boss2DefeatedTotal = Saturating.Add(boss2DefeatedTotal, boss2DefeatedCounter);
 
         highestPowerUpTypeLastGame = highestPowerUpCounter;
         if (highestPowerUpCounter > highestPowerUpType) highestPowerUpType = highestPowerUpCounter;
 
-        totalPlayCount += 1;
+        totalPlayCount = Saturating.Add(totalPlayCount, 1);
 
         try
         {
@@ -289,8 +305,8 @@ public sealed class PlayDataModule : Component
     public void UpdateCurrentCharacter(int[] newCurrentCharacter) => currentCharacter = newCurrentCharacter;
     public void DecrementNumberOfFreeRevives() => numberOfFreeRevives--;
     public void UpdateHeroSentencesList(List<string> sentences) => heroSentences = new List<string>(sentences);
-    public void UpdateCureCoins(int newCoins) => cureCoins += newCoins;
-    public void UpdateDiamonds(int newDiamonds) => diamonds += newDiamonds;
+    public void UpdateCureCoins(int newCoins) => cureCoins = Saturating.Add(cureCoins, newCoins);
+    public void UpdateDiamonds(int newDiamonds) => diamonds = Saturating.Add(diamonds, newDiamonds);
 
     // ---------------------------------------------------------------- achievement lists
 
@@ -343,21 +359,21 @@ public sealed class PlayDataModule : Component
 
     // ---------------------------------------------------------------- accumulators
 
-    public void UpdateScoreTotal(int v) => scoreTotal += v;
+    public void UpdateScoreTotal(int v) => scoreTotal = Saturating.Add(scoreTotal, v);
     public void UpdatePlayTimeTotal(float v) => playTimeTotal += v;
-    public void UpdateNumOfHitsReceivedTotal(int v) => numOfHitsReceivedTotal += v;
-    public void UpdateNumOfPillsTakenTotal(int v) => numberOfPillsTakenTotal += v;
-    public void UpdateNumOfHealPillsTakenTotal(int v) => numberOfHealPillsTakenTotal += v;
-    public void UpdateNumOfShieldPillsTakenTotal(int v) => numberOfShieldPillsTakenTotal += v;
-    public void UpdateNumOfPowerUpPillsTakenTotal(int v) => numberOfPowerUpPillsTakenTotal += v;
-    public void UpdateHealedCountTotal(int v) => healedCountTotal += v;
-    public void UpdateMissedCountTotal(int v) => missedCountTotal += v;
-    public void UpdateNumOfAttackEnemiesDodgedTotal(int v) => numOfAttackEnemiesDodgedTotal += v;
-    public void UpdateNumOfEndlessEnemiesKilledTotal(int v) => numOfEndlessEnemiesKilledTotal += v;
-    public void UpdateBossesDefeatedTotal(int v) => bossesDefeatedTotal += v;
-    public void UpdateBoss1DefeatedTotal(int v) => boss1DefeatedTotal += v;
-    public void UpdateBoss2DefeatedTotal(int v) => boss2DefeatedTotal += v;
-    public void UpdateTotalPlayCount(int v) => totalPlayCount += v;
+    public void UpdateNumOfHitsReceivedTotal(int v) => numOfHitsReceivedTotal = Saturating.Add(numOfHitsReceivedTotal, v);
+    public void UpdateNumOfPillsTakenTotal(int v) => numberOfPillsTakenTotal = Saturating.Add(numberOfPillsTakenTotal, v);
+    public void UpdateNumOfHealPillsTakenTotal(int v) => numberOfHealPillsTakenTotal = Saturating.Add(numberOfHealPillsTakenTotal, v);
+    public void UpdateNumOfShieldPillsTakenTotal(int v) => numberOfShieldPillsTakenTotal = Saturating.Add(numberOfShieldPillsTakenTotal, v);
+    public void UpdateNumOfPowerUpPillsTakenTotal(int v) => numberOfPowerUpPillsTakenTotal = Saturating.Add(numberOfPowerUpPillsTakenTotal, v);
+    public void UpdateHealedCountTotal(int v) => healedCountTotal = Saturating.Add(healedCountTotal, v);
+    public void UpdateMissedCountTotal(int v) => missedCountTotal = Saturating.Add(missedCountTotal, v);
+    public void UpdateNumOfAttackEnemiesDodgedTotal(int v) => numOfAttackEnemiesDodgedTotal = Saturating.Add(numOfAttackEnemiesDodgedTotal, v);
+    public void UpdateNumOfEndlessEnemiesKilledTotal(int v) => numOfEndlessEnemiesKilledTotal = Saturating.Add(numOfEndlessEnemiesKilledTotal, v);
+    public void UpdateBossesDefeatedTotal(int v) => bossesDefeatedTotal = Saturating.Add(bossesDefeatedTotal, v);
+    public void UpdateBoss1DefeatedTotal(int v) => boss1DefeatedTotal = Saturating.Add(boss1DefeatedTotal, v);
+    public void UpdateBoss2DefeatedTotal(int v) => boss2DefeatedTotal = Saturating.Add(boss2DefeatedTotal, v);
+    public void UpdateTotalPlayCount(int v) => totalPlayCount = Saturating.Add(totalPlayCount, v);
 
     // ---------------------------------------------------------------- maximum keepers
 

@@ -10,7 +10,7 @@ namespace Curefall;
 public sealed record PlayDataLimits
 {
     public PlayDataLimits(IReadOnlyList<int> heroSkinCounts, IReadOnlyList<int> shotSkinCounts,
-        int challengeTypeCount, int achievementTypeCount, int highestRank = 6)
+        int challengeTypeCount, int achievementTypeCount, int highestRank = 6, int heroSentenceCount = 9)
     {
         if (heroSkinCounts.Count == 0 || heroSkinCounts.Any(n => n < 1))
             throw new ArgumentException("there must be at least one hero and every hero has its default skin", nameof(heroSkinCounts));
@@ -19,6 +19,8 @@ public sealed record PlayDataLimits
         ArgumentOutOfRangeException.ThrowIfNegative(challengeTypeCount);
         ArgumentOutOfRangeException.ThrowIfNegative(achievementTypeCount);
         ArgumentOutOfRangeException.ThrowIfNegative(highestRank);
+        ArgumentOutOfRangeException.ThrowIfNegative(heroSentenceCount);
+        HeroSentenceCount = heroSentenceCount;
         HeroSkinCounts = heroSkinCounts;
         ShotSkinCounts = shotSkinCounts;
         ChallengeTypeCount = challengeTypeCount;
@@ -31,13 +33,18 @@ public sealed record PlayDataLimits
     public int ChallengeTypeCount { get; }
     public int AchievementTypeCount { get; }
     public int HighestRank { get; }
+    /// <summary>How many hero sentences the game has; a save never needs more.</summary>
+    public int HeroSentenceCount { get; }
 }
 
 /// <summary>
 /// Repairs a record read from a save file so that every later rule can rely on it: no nulls, ranks
-/// in range, owned items that exist, a selection that is owned, no negative currency. Repairs are
-/// conservative: a value that is valid is never changed, owned items are never dropped unless
-/// they cannot exist, and each repair is logged as a warning.
+/// in range, owned items that exist, a selection that is owned, no negative currency, and no list
+/// longer than what the game can hold (goal ids each at most once, active challenges drawn from the
+/// pool, heroes and shots and their skins each at most once, no more sentences than the game has).
+/// Repairs are conservative: a value that is valid is never changed, owned items are never dropped
+/// unless they cannot exist. Every list is repaired in one pass whatever its length, and each field
+/// that needed repairs gets one warning that sums them up.
 /// </summary>
 public static class PlayDataValidator
 {
@@ -55,8 +62,9 @@ public static class PlayDataValidator
 
         data.skillAchievementsList = Ids(data.skillAchievementsList, nameof(PlayData.skillAchievementsList), limits.ChallengeTypeCount, repairs);
         data.activeSkillAchievementsList = Ids(data.activeSkillAchievementsList, nameof(PlayData.activeSkillAchievementsList), limits.ChallengeTypeCount, repairs);
+        ActiveFromPool(data, repairs);
         data.timeAchievementsList = Ids(data.timeAchievementsList, nameof(PlayData.timeAchievementsList), limits.AchievementTypeCount, repairs);
-        data.heroSentences = Sentences(data.heroSentences, repairs);
+        data.heroSentences = Sentences(data.heroSentences, limits.HeroSentenceCount, repairs);
 
         data.characterAvailableList = Owned(data.characterAvailableList, nameof(PlayData.characterAvailableList), "hero", limits.HeroSkinCounts, repairs);
         data.shotAvailableList = Owned(data.shotAvailableList, nameof(PlayData.shotAvailableList), "shot", limits.ShotSkinCounts, repairs);
@@ -83,8 +91,8 @@ public static class PlayDataValidator
     }
 
     /// <summary>
-    /// Goal ids that name no goal type are removed. An emptied list is refilled for the current
-    /// rank by the progression rules at start-up.
+    /// Goal ids that name no goal type, and repeats of an id, are removed. An emptied list is
+    /// refilled for the current rank by the progression rules at start-up.
     /// </summary>
     private static List<int> Ids(List<int>? ids, string name, int typeCount, List<string> repairs)
     {
@@ -93,21 +101,65 @@ public static class PlayDataValidator
             repairs.Add($"{name} was missing, set to an empty list");
             return [];
         }
-        int removed = ids.RemoveAll(id => id < 0 || id >= typeCount);
-        if (removed > 0) repairs.Add($"{name} held {removed} ids outside 0..{typeCount - 1}, removed");
-        return ids;
+        var seen = new bool[typeCount];
+        int outside = 0, repeated = 0;
+        var kept = new List<int>(Math.Min(ids.Count, typeCount));
+        foreach (int id in ids)
+        {
+            if (id < 0 || id >= typeCount) outside++;
+            else if (seen[id]) repeated++;
+            else { seen[id] = true; kept.Add(id); }
+        }
+        if (outside + repeated == 0) return ids;
+        repairs.Add($"{name} held {Parts((outside, $"{N(outside)} ids outside 0..{typeCount - 1}"), (repeated, $"{N(repeated)} repeated ids"))}, removed");
+        return kept;
     }
 
-    private static List<string> Sentences(List<string>? sentences, List<string> repairs)
+    /// <summary>
+    /// The active challenges are the first ones of the pool, in order (the end-of-run check takes a
+    /// finished challenge out of both lists at the same place). An active challenge missing from the
+    /// pool is put back into it (the player keeps the challenge), and the pool is put in the order of
+    /// the active list, the rest behind.
+    /// </summary>
+    private static void ActiveFromPool(PlayData data, List<string> repairs)
     {
+        var pool = data.skillAchievementsList;
+        var active = data.activeSkillAchievementsList;
+        bool prefix = active.Count <= pool.Count;
+        for (int i = 0; i < active.Count && prefix; i++) prefix = pool[i] == active[i];
+        if (prefix) return;
+        var inPool = new HashSet<int>(pool);
+        int added = 0;
+        foreach (int id in active) if (!inPool.Contains(id)) added++;
+        var isActive = new HashSet<int>(active);
+        var ordered = new List<int>(pool.Count + added);
+        ordered.AddRange(active);
+        foreach (int id in pool) if (!isActive.Contains(id)) ordered.Add(id);
+        data.skillAchievementsList = ordered;
+        repairs.Add(added > 0
+            ? $"{nameof(PlayData.skillAchievementsList)} lacked {N(added)} of the active challenges, added in front"
+            : $"{nameof(PlayData.skillAchievementsList)} did not start with the active challenges, reordered");
+    }
+
+    private static List<string> Sentences(List<string>? sentences, int count, List<string> repairs)
+    {
+        const string name = nameof(PlayData.heroSentences);
         if (sentences is null)
         {
-            repairs.Add($"{nameof(PlayData.heroSentences)} was missing, set to an empty list");
+            repairs.Add($"{name} was missing, set to an empty list");
             return [];
         }
-        int removed = sentences.RemoveAll(s => s is null);
-        if (removed > 0) repairs.Add($"{nameof(PlayData.heroSentences)} held {removed} missing texts, removed");
-        return sentences;
+        int missing = 0, beyond = 0;
+        var kept = new List<string>(Math.Min(sentences.Count, count));
+        foreach (var text in sentences)
+        {
+            if (text is null) missing++;
+            else if (kept.Count >= count) beyond++;
+            else kept.Add(text);
+        }
+        if (missing + beyond == 0) return sentences;
+        repairs.Add($"{name} held {Parts((missing, $"{N(missing)} missing texts"), (beyond, $"{N(beyond)} texts beyond the game's {N(count)}"))}, removed");
+        return kept;
     }
 
     /// <summary>
@@ -126,52 +178,72 @@ public static class PlayDataValidator
             repairs.Add($"{name} was missing, set to [[0, 0]]");
             return [[0, 0]];
         }
-        var firstEntry = new Dictionary<int, List<int>>();
-        for (int i = 0; i < owned.Count; i++)
+        int missing = 0, empty = 0, unknown = 0, badSkins = 0, repeatedSkins = 0, merged = 0, lackedDefault = 0;
+        int items = skinCounts.Count;
+        var built = new List<int>?[items];   // the item's entry as repaired
+        var original = new List<int>?[items]; // its first entry as found
+        var changed = new bool[items];
+        var has = new bool[items][];
+        var order = new List<int>(Math.Min(owned.Count, items));
+        foreach (var entry in owned)
         {
-            var entry = owned[i];
-            if (entry is null || entry.Count == 0)
-            {
-                repairs.Add($"{name}[{i}] was {(entry is null ? "missing" : "empty")}, removed");
-                owned.RemoveAt(i--);
-                continue;
-            }
+            if (entry is null) { missing++; continue; }
+            if (entry.Count == 0) { empty++; continue; }
             int index = entry[0];
-            if (index < 0 || index >= skinCounts.Count)
-            {
-                repairs.Add($"{name}[{i}] names {item} {index}, outside 0..{skinCounts.Count - 1}, removed");
-                owned.RemoveAt(i--);
-                continue;
-            }
+            if (index < 0 || index >= items) { unknown++; continue; }
             int skinCount = skinCounts[index];
+            bool first = built[index] is null;
+            if (first)
+            {
+                built[index] = new List<int>(Math.Min(entry.Count, skinCount + 1)) { index };
+                original[index] = entry;
+                has[index] = new bool[skinCount];
+                order.Add(index);
+            }
+            else
+            {
+                merged++;
+                changed[index] = true;
+            }
+            var list = built[index]!;
+            var owns = has[index];
             for (int k = 1; k < entry.Count; k++)
             {
-                if (entry[k] >= 0 && entry[k] < skinCount) continue;
-                repairs.Add($"{name}[{i}] lists skin {entry[k]} of {item} {index}, outside 0..{skinCount - 1}, removed");
-                entry.RemoveAt(k--);
+                int skin = entry[k];
+                if (skin < 0 || skin >= skinCount) { badSkins++; changed[index] = true; }
+                else if (owns[skin]) { if (first) { repeatedSkins++; changed[index] = true; } }
+                else { owns[skin] = true; list.Add(skin); }
             }
-            if (firstEntry.TryGetValue(index, out var first))
+            if (first && !owns[0])
             {
-                foreach (int skin in entry.Skip(1))
-                    if (!first.Skip(1).Contains(skin)) first.Add(skin);
-                repairs.Add($"{name}[{i}] repeats {item} {index}, merged into its first entry");
-                owned.RemoveAt(i--);
-                continue;
+                // Owning an item means owning its default look.
+                list.Insert(1, 0);
+                owns[0] = true;
+                lackedDefault++;
+                changed[index] = true;
             }
-            if (!entry.Skip(1).Contains(0))
-            {
-                entry.Insert(1, 0);
-                repairs.Add($"{name}[{i}] lacked the default skin 0 of {item} {index}, added");
-            }
-            firstEntry.Add(index, entry);
         }
-        if (!firstEntry.ContainsKey(0))
-        {
-            owned.Insert(0, [0, 0]);
-            repairs.Add($"{name} lacked {item} 0, which every player owns, added as [0, 0]");
-        }
-        return owned;
+        var kept = new List<List<int>>(order.Count + 1);
+        bool addedFirst = built[0] is null;
+        if (addedFirst) kept.Add([0, 0]);
+        foreach (int index in order) kept.Add(changed[index] ? built[index]! : original[index]!);
+        if (missing + empty + unknown + badSkins + repeatedSkins + merged + lackedDefault == 0 && !addedFirst) return owned;
+        repairs.Add($"{name}: " + Parts(
+            (missing, $"{N(missing)} missing entries removed"),
+            (empty, $"{N(empty)} empty entries removed"),
+            (unknown, $"{N(unknown)} entries naming no {item} (outside 0..{skinCounts.Count - 1}) removed"),
+            (badSkins, $"{N(badSkins)} skins the {item} does not have removed"),
+            (repeatedSkins, $"{N(repeatedSkins)} repeated skins removed"),
+            (merged, $"{N(merged)} repeated {item}s merged into their first entry"),
+            (lackedDefault, $"the default skin 0 added to {N(lackedDefault)} entries"),
+            (addedFirst ? 1 : 0, $"{item} 0, which every player owns, added as [0, 0]")));
+        return kept;
     }
+
+    private static string N(int n) => n.ToString("N0", System.Globalization.CultureInfo.InvariantCulture);
+
+    private static string Parts(params (int count, string text)[] parts) =>
+        string.Join(", ", parts.Where(p => p.count > 0).Select(p => p.text));
 
     /// <summary>
     /// The selection {item index, skin index} must be an owned item and one of its owned skins. An
@@ -197,7 +269,7 @@ public static class PlayDataValidator
             }
         }
 
-        var entry = owned.Find(e => e[0] == index);
+        var entry = owned.Find(e => e[0] == index); // at most one entry per item: a short list
         if (entry is null)
         {
             repairs.Add($"{name} selects {item} {index}, which is not owned, set to [0, 0]");

@@ -40,19 +40,23 @@ public sealed class SaveFile
     public void Save(PlayData data)
     {
         byte[] bytes = PlayDataWriter.Write(data);
-        Directory.CreateDirectory(System.IO.Path.GetDirectoryName(Path)!);
+        // A save file that is a link stays one: its target is what gets replaced.
+        string target = SafeFile.WriteTarget(Path);
+        string temporary = target == Path ? TemporaryPath : target + ".tmp";
+        Directory.CreateDirectory(System.IO.Path.GetDirectoryName(target)!);
+        SafeFile.EnsureReplaceable(target);
         try
         {
-            using (var stream = new FileStream(TemporaryPath, FileMode.Create, FileAccess.Write, FileShare.None))
+            using (var stream = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None))
             {
                 stream.Write(bytes);
                 stream.Flush(flushToDisk: true);
             }
-            ReplaceFile(TemporaryPath, Path);
+            ReplaceFile(temporary, target);
         }
         catch
         {
-            TryDelete(TemporaryPath);
+            TryDelete(temporary);
             throw;
         }
     }
@@ -80,11 +84,14 @@ public sealed class SaveFile
             return new PlayData();
         }
 
-        byte[]? bytes = ReadUnlessOversized(out long length);
+        bool regular = SafeFile.KindOf(Path) != FileKind.Other;
+        byte[]? bytes = regular ? SafeFile.ReadAtMost(Path, PlayDataReader.MaxFileBytes) : null;
         try
         {
+            if (!regular)
+                throw new SaveFileFormatException("it is not a regular file but a device, a FIFO or a socket");
             if (bytes is null)
-                throw new SaveFileFormatException($"the file is {length} bytes long; a save file is never over {PlayDataReader.MaxFileBytes} bytes");
+                throw new SaveFileFormatException($"it holds more than {PlayDataReader.MaxFileBytes} bytes, more than a save file ever does");
             return PlayDataReader.Read(bytes) ?? throw new SaveFileFormatException("the root object is not a PlayData record");
         }
         catch (Exception e) when (e is not OutOfMemoryException)
@@ -98,17 +105,6 @@ public sealed class SaveFile
             Log.Error(message);
             throw new SaveFileFormatException(message, e);
         }
-    }
-
-    /// <summary>The file's bytes, or null (with its length) when it is larger than any save file can be.</summary>
-    private byte[]? ReadUnlessOversized(out long length)
-    {
-        using var stream = new FileStream(Path, FileMode.Open, FileAccess.Read, FileShare.Read);
-        length = stream.Length;
-        if (length > PlayDataReader.MaxFileBytes) return null;
-        var bytes = new byte[length];
-        stream.ReadExactly(bytes);
-        return bytes;
     }
 
     /// <summary>

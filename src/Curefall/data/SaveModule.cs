@@ -51,5 +51,15 @@ public static class SaveModule
 
     public static string FilePathFor(Curefall.Engine.World world) => Path.Combine(world.App.PersistentDataPath, SaveFile.FileName);
 
-    private static SaveFile For(Curefall.Engine.World world) => new(FilePathFor(world));
+    private static SaveFile For(Curefall.Engine.World world)
+    {
+        var path = FilePathFor(world);
+        return ReplaceHooks.TryGetValue(Path.GetFullPath(path), out var hook) ? new SaveFile(path) { ReplaceFile = hook } : new SaveFile(path);
+    }
+
+    /// <summary>
+    /// Stand-ins for the last step of a save (moving the finished file into place), by save-file path:
+    /// how tests make one particular write fail, as a kill or a full disk would.
+    /// </summary>
+    internal static readonly System.Collections.Concurrent.ConcurrentDictionary<string, Action<string, string>> ReplaceHooks = new(StringComparer.Ordinal);
 }

@@ -89,8 +89,8 @@ public sealed class Player : Component
         shieldCountDownBar = disabledObjectsBankModule?.GetShieldCountDownBar();
 
         playerFire = false;
-        autoFire = world.Settings.GetInt("AutoFire") == 1;
-        touchToMove = world.Settings.GetInt("PointMovement") == 1;
+        autoFire = world.Settings.GetInt(SettingKeys.AutoFire) == 1;
+        touchToMove = world.Settings.GetInt(SettingKeys.PointMovement) == 1;
 
         var shot = playDataModule?.currentShot ?? new[] { 0, 0 };
         shotsPrefabBank ??= world.FindFirst<ShotsPrefabBank>();
@@ -302,19 +302,19 @@ public sealed class Player : Component
         var o = other.sceneObject;
         switch (o.tag)
         {
-            case "Enemies":
+            case Tags.Enemies:
                 if (invinsibleMod) return;
                 HitBy(o, remove: true);
                 break;
-            case "Boss":
+            case Tags.Boss:
                 if (invinsibleMod) return;
                 HitBy(o, remove: false);
                 break;
-            case "Enemy Weapons":
+            case Tags.EnemyWeapons:
                 if (invinsibleMod) world.Destroy(o);
                 else HitBy(o, remove: true);
                 break;
-            case "Power Ups":
+            case Tags.PowerUps:
                 try
                 {
                     var pill = o.GetComponent<Pill>();
@@ -342,6 +342,7 @@ public sealed class Player : Component
 
     public void ProcessHit(DamageDealer damageDealer)
     {
+        if (playerHealth <= 0) return; // already dead: the death sequence is running
         playerHealth -= damageDealer.damage;
         var data = Data();
         if (data != null) data.numOfHitsReceivedCounter += 1;
@@ -357,7 +358,7 @@ public sealed class Player : Component
         if (shotType > 1) shotType -= 1;
         animator?.SetBool("gotHit", true);
         StartRoutine(HitLayerFlash());
-        if (world.Settings.GetInt("Vibrations") == 1) StartRoutine(Vibrate(1));
+        if (world.Settings.GetInt(SettingKeys.Vibrations) == 1) StartRoutine(Vibrate(1));
         animator?.SetInteger("life", playerHealth);
         world.FindFirst<HealthDisplay>()?.UpdateHealthDisplay(playerHealth);
         ScenePoints.PlayAtCamera(world, hitClip, hitClipVolume);
@@ -395,9 +396,15 @@ public sealed class Player : Component
 
     public void Die()
     {
-        world.FindFirst<HealthDisplay>()?.resetHealthImage();
-        ScenePoints.Effect(world, explosionParticales, transform.position, null, deathVFXDuration);
-        ScenePoints.PlayAtCamera(world, destroyClip, destroyClipVolume);
+        deathNumber++;
+        try { Log.Info(DeathReport.Died(world, this)); }
+        catch (Exception e) { Log.Error("Could not describe the hero's death \n" + e.Message); }
+        Guarded("the health display", () => world.FindFirst<HealthDisplay>()?.resetHealthImage());
+        Guarded("the death effect", () =>
+        {
+            ScenePoints.Effect(world, explosionParticales, transform.position, null, deathVFXDuration);
+            ScenePoints.PlayAtCamera(world, destroyClip, destroyClipVolume);
+        });
         var stage = world.FindFirst<StageModule>();
         if (stage != null) stage.looping = false;
         playerMovement = false;
@@ -405,43 +412,102 @@ public sealed class Player : Component
         holdToFire = false;
         StopShooting();
         animator?.SetBool("isDead", true);
+        StartRoutine(DeathSequenceBackstop(deathNumber));
     }
 
-    /// <summary>Animation event at the end of the death animation: starts the death sequence.</summary>
-    public void StartGooInstantiator() => StartRoutine(GooInstantiator());
+    /// <summary>How long after the death the sequence must have begun (the death animation lasts 0.8 s).</summary>
+    public const float DeathSequenceStartLimit = 2f;
+    /// <summary>How long the death sequence waits for the last cure points before it removes them (they still count).</summary>
+    public const float CurePointWaitLimit = 6f;
+
+    private int deathNumber;
+    private int sequenceStartedFor;
+
+    /// <summary>Animation event at the end of the death animation: starts the death sequence (once per death).</summary>
+    public void StartGooInstantiator()
+    {
+        if (sequenceStartedFor == deathNumber && deathNumber != 0) return;
+        sequenceStartedFor = deathNumber;
+        StartRoutine(GooInstantiator());
+    }
+
+    /// <summary>
+    /// Starts the death sequence when the death animation did not (its controller stopped, the
+    /// animation was cut short): a dead hero always leads to the popup or the game-over screen.
+    /// Scaled time, so a pause holds it as it holds the animation.
+    /// </summary>
+    private IEnumerator DeathSequenceBackstop(int death)
+    {
+        yield return Wait.Seconds(DeathSequenceStartLimit);
+        if (sequenceStartedFor == death || deathNumber != death) yield break;
+        Log.Warning("The death animation did not start the death sequence; starting it now");
+        StartGooInstantiator();
+    }
 
     /// <summary>The death sequence: the goo heals the field, the last cure points fly home, then the run goes on or ends.</summary>
     public IEnumerator GooInstantiator()
     {
         var session = world.FindFirst<GameSession>();
-        if (world.Settings.GetInt("Vibrations") == 1) StartRoutine(Vibrate(2));
-        var at = transform.position;
-        if (gooPrefab != null) world.Instantiate(gooPrefab, new Vector3(at.X, at.Y, 0));
-        if (killAllScreenPrefab != null) world.Instantiate(killAllScreenPrefab, new Vector3(at.X, at.Y, 0));
+        Guarded("the death vibration", () => { if (world.Settings.GetInt(SettingKeys.Vibrations) == 1) StartRoutine(Vibrate(2)); });
+        Guarded("the goo", () =>
+        {
+            var at = transform.position;
+            if (gooPrefab != null) world.Instantiate(gooPrefab, new Vector3(at.X, at.Y, 0));
+            if (killAllScreenPrefab != null) world.Instantiate(killAllScreenPrefab, new Vector3(at.X, at.Y, 0));
+        });
         yield return Wait.Seconds(0.5);
 
         animator?.SetBool("isDead", false);
         yield return Wait.EndOfFrame;
 
-        while (world.FindFirst<CurePoint>() != null) yield return null;
+        // The last cure points fly home first (each counts on arrival). One that cannot arrive must
+        // not hold the run forever: after the limit the rest are removed, which counts them too.
+        double waited = 0;
+        while (world.FindFirst<CurePoint>() != null)
+        {
+            if (waited >= CurePointWaitLimit)
+            {
+                var left = world.FindAll<CurePoint>();
+                Log.Warning($"The death sequence waited {CurePointWaitLimit} s for {left.Count} cure points that did not arrive; they are counted now");
+                foreach (var c in left) world.Destroy(c.sceneObject);
+                break;
+            }
+            yield return null;
+            waited += Time.deltaTime;
+        }
         yield return Wait.Seconds(0.2);
 
-        if (world.Settings.GetInt("ShowTutorial") != 1)
+        if (world.Settings.GetInt(SettingKeys.ShowTutorial) != 1)
         {
             yield return Wait.Seconds(1.2);
+            Log.Info(DeathReport.TutorialRestart);
             LevelOrFallback().LoadGame();
         }
         else if (session == null || session.currentNumberOfRetrys <= 0)
         {
-            UpdateTimeOfDeath();
-            session?.AddToHighScore();
-            LevelOrFallback().LoadGameOver();
+            EndRunAfterDeath(session);
         }
         else
         {
             session.DecrementRetry();
             StartRoutine(DeathPopupInstantiate());
         }
+    }
+
+    /// <summary>The run ends: the time of death and the best score are kept and the game-over screen comes.</summary>
+    private void EndRunAfterDeath(GameSession? session)
+    {
+        Guarded("the time of death", UpdateTimeOfDeath);
+        Guarded("the best score", () => session?.AddToHighScore());
+        Log.Info(DeathReport.GameOver(session, world.FindFirst<StopWatchModule>()));
+        LevelOrFallback().LoadGameOver();
+    }
+
+    /// <summary>Runs one step of the death sequence; a failing step is logged and the sequence goes on.</summary>
+    private static void Guarded(string what, Action step)
+    {
+        try { step(); }
+        catch (Exception e) { Log.Error("The hero's death: " + what + " failed; the death sequence goes on \n" + e); }
     }
 
     private Level LevelOrFallback()
@@ -466,12 +532,26 @@ public sealed class Player : Component
     public IEnumerator DeathPopupInstantiate()
     {
         yield return Wait.Seconds(0.1);
-        if (deathPopupPrefab != null)
+        var session = world.FindFirst<GameSession>();
+        SceneObject? popup = null;
+        try
         {
-            var canvas = world.FindWithTag("CanvasUI");
-            var popup = world.Instantiate(deathPopupPrefab, Vector3.Zero, 0, canvas?.transform);
-            popup.transform.localScale = Vector3.One;
+            if (deathPopupPrefab != null)
+            {
+                var canvas = world.FindWithTag(Tags.CanvasUI);
+                popup = world.Instantiate(deathPopupPrefab, Vector3.Zero, 0, canvas?.transform);
+                popup.transform.localScale = Vector3.One;
+            }
         }
+        catch (Exception e)
+        {
+            // Without its popup the run could neither go on nor end: it ends.
+            Log.Error("The death popup could not be made; the run ends \n" + e);
+            if (popup != null && popup.Exists()) world.Destroy(popup);
+            EndRunAfterDeath(session);
+            yield break;
+        }
+        if (session != null) Log.Info(DeathReport.DeathPopup(session));
         var watch = world.FindFirst<StopWatchModule>();
         watch?.PauseDifficultyStopWatch();
         watch?.PauseGameSessionStopWatch();

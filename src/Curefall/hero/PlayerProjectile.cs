@@ -37,7 +37,7 @@ public sealed class PlayerProjectile : Component
         if (destroyParticales == null) return;
         var o = other.sceneObject;
         if (o.GetComponent<AttackEnemy>() != null) return;
-        if (!(o.CompareTag("Enemies") || o.CompareTag("Boss") || o.CompareTag("Ghost"))) return;
+        if (!(o.CompareTag(Tags.Enemies) || o.CompareTag(Tags.Boss) || o.CompareTag(Tags.Ghost))) return;
         ScenePoints.Effect(world, destroyParticales, transform.position, transform.Parent, 2);
     }
 }
@@ -48,8 +48,8 @@ public sealed class PlayerShotsShredder : Component
     protected override void OnTriggerEnter(TriggerCollider other)
     {
         var o = other.sceneObject;
-        if (o.CompareTag("Player Shots")) world.Destroy(o);
-        if (o.CompareTag("Cure Point")) world.Destroy(o);
+        if (o.CompareTag(Tags.PlayerShots)) world.Destroy(o);
+        if (o.CompareTag(Tags.CurePoint)) world.Destroy(o);
     }
 }
 

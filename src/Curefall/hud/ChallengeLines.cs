@@ -94,27 +94,4 @@ public static class ChallengeQueries
             _ => 0,
         };
     }
-
-    /// <summary>
-    /// The text of challenge <paramref name="type"/> at <paramref name="rank"/> ("Cure 40 sick people"); empty
-    /// from rank 6 on (nothing is left to do there). A type beyond the table is out of range.
-    /// </summary>
-    public static string GetSkillAchievementText(this AchievementsLookupTable table, int type, int rank)
-    {
-        if (rank >= 6) return "";
-        if (type < 0 || type >= table.skillAchievements.Count) throw new ArgumentOutOfRangeException(nameof(type), type, "no such challenge type");
-        int n = table.GetSkillAchievementRequestedValue(type, rank);
-        string N = n.ToString(CultureInfo.InvariantCulture);
-        return type switch
-        {
-            0 => "Get more than " + N + " Curepoints",
-            1 => "Survive for " + string.Format(CultureInfo.InvariantCulture, "{0:D2}:{1:D2}", n / 60, n % 60) + (n == 60 ? " minute" : " minutes"),
-            2 => n == 1 ? "Collect 1 pill" : "Collect " + N + " pills",
-            3 => "Powerup your shot to type " + N,
-            4 => "Cure " + N + " sick people",
-            5 => "Dodge " + N + " bats",
-            6 => "Destroy " + N + " bouncing germs",
-            _ => n == 1 ? "Encounter and defeat a boss" : "Defeat " + N + " bosses",
-        };
-    }
 }

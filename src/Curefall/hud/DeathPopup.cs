@@ -64,11 +64,11 @@ public sealed class DeathPopup : Component
 
     private void FindCollaborators()
     {
-        if (!gameSession.Exists()) gameSession = world.FindFirst<GameSession>();
-        if (!playDataModule.Exists()) playDataModule = world.FindFirst<PlayDataModule>();
-        if (!activeWavesModule.Exists()) activeWavesModule = world.FindFirst<ActiveWavesModule>();
-        if (!popupManager.Exists()) popupManager = world.FindFirst<PopupManager>();
-        if (!achievementsModule.Exists()) achievementsModule = world.FindFirst<AchievementsModule>();
+        FindCached(ref gameSession);
+        FindCached(ref playDataModule);
+        FindCached(ref activeWavesModule);
+        FindCached(ref popupManager);
+        FindCached(ref achievementsModule);
         if (!achievementsLookupTable.Exists()) achievementsLookupTable = achievementsModule?.GetAchievementsLookupTable();
         if (pauseButtonImage == null) pauseButtonImage = world.FindFirst<PauseButton>()?.image;
     }
@@ -88,8 +88,7 @@ public sealed class DeathPopup : Component
         }
         else
         {
-            int remote = GameServices.Of(world).RemoteConfig.GetInt("revivePrice", 0);
-            if (remote != 0) revivePrice = remote;
+            revivePrice = RemoteValues.Of(world).Read(RemoteKeys.RevivePrice, revivePrice);
             SetText(revivePriceText, revivePrice.ToString(CultureInfo.InvariantCulture) + "x");
         }
     }
@@ -117,8 +116,17 @@ public sealed class DeathPopup : Component
         // Line i sits at 280 + 140·i less half the height of the layout (1920 units, the screen of the
         // layout in pixels), counted from the centre of the screen.
         int half = (int)(LayoutHeight() / 2);
-        ChallengeLines.Build(world, activeChallangesList!, rank, listContent, activeLinePrefab, finishedLinePrefab,
-            challengesEmblemList, challengesEmblemFinishedList, i => 280 + 140 * i - half, lines);
+        try
+        {
+            ChallengeLines.Build(world, activeChallangesList!, rank, listContent, activeLinePrefab, finishedLinePrefab,
+                challengesEmblemList, challengesEmblemFinishedList, i => 280 + 140 * i - half, lines);
+        }
+        catch (Exception e)
+        {
+            // The revive must stay on offer even when a challenge cannot be shown.
+            Log.Error("The death popup could not list the challenges \n" + e);
+            challengeList?.SetActive(false);
+        }
     }
 
     private float LayoutHeight()
@@ -178,7 +186,7 @@ public sealed class DeathPopup : Component
         }
 
         var goo = new List<SceneObject>();
-        world.FindAllWithTag("Goo", goo);
+        world.FindAllWithTag(Tags.Goo, goo);
         foreach (var g in goo) world.Destroy(g);
         if (hero != null) hero.playerFire = true;
         world.Destroy(sceneObject);

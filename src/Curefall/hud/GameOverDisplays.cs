@@ -91,16 +91,24 @@ public sealed class ScoreDisplay : Component
 
     private IEnumerator CountUp(int s)
     {
-        int c = s / pointsToCoinsRatio;
-        int d = playDataModule?.diamondsCounter ?? 0;
-        coinsPrize = c;
-        diamondsPrize = d;
         if (playDataModule != null)
         {
-            coinsBefore = playDataModule.cureCoins;
-            playDataModule.cureCoins += c;
-            playDataModule.diamonds += d;
-            playDataModule.SavePlayData();
+            // Paid with the run's record by the end-of-run save; a screen reached without one pays here.
+            var prize = playDataModule.paidRunPrize;
+            playDataModule.paidRunPrize = null;
+            if (prize == null)
+            {
+                prize = RunPrize.PayInto(playDataModule, s, pointsToCoinsRatio);
+                playDataModule.paidRunPrize = null;
+                playDataModule.SavePlayData();
+            }
+            coinsPrize = prize.Coins;
+            diamondsPrize = prize.Diamonds;
+            coinsBefore = prize.CoinsBefore;
+        }
+        else
+        {
+            coinsPrize = s / pointsToCoinsRatio;
         }
         watchingTaps = true;
 
@@ -114,6 +122,7 @@ public sealed class ScoreDisplay : Component
             Show();
         }
 
+        int c = coinsPrize, d = diamondsPrize;
         int n = FlyingCoinsFor(c);
         for (int i = 0; i < n; i++)
         {
@@ -318,7 +327,7 @@ public abstract class PlayDataValueDisplay : Component
 
     public void UpdateValue()
     {
-        if (!playDataModule.Exists()) playDataModule = world.FindFirst<PlayDataModule>();
+        FindCached(ref playDataModule);
         if (playDataModule != null && text != null) text.text = Value(playDataModule).ToString(CultureInfo.InvariantCulture);
     }
 }

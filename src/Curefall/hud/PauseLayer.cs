@@ -191,7 +191,7 @@ public sealed class pauseLayerScoreText : Component
 
     protected override void OnUpdate()
     {
-        if (!gameSession.Exists()) gameSession = world.FindFirst<GameSession>();
+        FindCached(ref gameSession);
         if (gameSession == null || text == null) return;
         int score = gameSession.score, best = gameSession.GetHighScore();
         if (score == shownScore && best == shownBest) return;

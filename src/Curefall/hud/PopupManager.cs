@@ -63,7 +63,7 @@ public sealed class PopupManager : Component
     /// <summary>A dead hero is not shot at: the boss on the field (if any) stops its hold shot.</summary>
     public void StopBossShootingWhenDead()
     {
-        var boss = world.FindWithTag("Boss");
+        var boss = world.FindWithTag(Tags.Boss);
         if (boss == null) return;
         (boss.GetComponent<BossHoldShotComponent>() ?? world.FindFirst<BossHoldShotComponent>())?.StopShotAndDisableCollider();
     }
@@ -71,12 +71,14 @@ public sealed class PopupManager : Component
     /// <summary>After <paramref name="waitFor"/> seconds the boss on the field (if any) shoots again.</summary>
     public IEnumerator StartBossShootingAfterCounting(float waitFor)
     {
-        if (world.FindWithTag("Boss") == null) yield break;
+        if (world.FindWithTag(Tags.Boss) == null) yield break;
         yield return Wait.Seconds(waitFor);
-        var boss = world.FindWithTag("Boss");
-        if (boss == null) yield break;
+        var boss = world.FindWithTag(Tags.Boss);
+        if (boss == null || !HeroAlive()) yield break;
         (boss.GetComponent<BossHoldShotComponent>() ?? world.FindFirst<BossHoldShotComponent>())?.StartShotAndDisableCollider();
     }
+
+    private bool HeroAlive() => world.FindFirst<Player>() is { playerHealth: > 0 };
 
     private IEnumerator Banner(SceneObject? banner, float showFor)
     {
@@ -103,7 +105,8 @@ public sealed class PopupManager : Component
         SetCount(text, "1");
         yield return Wait.Seconds(showFor / 3);
         Close(animator);
-        if (restartWaves)
+        // A hero who died again during the countdown does not get the waves back behind it.
+        if (restartWaves && HeroAlive())
         {
             var stage = world.FindFirst<StageModule>();
             if (stage != null) stage.looping = true;

@@ -15,7 +15,7 @@ public sealed class KillDisplay : Component
 
     protected override void OnUpdate()
     {
-        if (!gameSession.Exists()) gameSession = world.FindFirst<GameSession>();
+        FindCached(ref gameSession);
         if (gameSession == null || text == null) return;
         int kills = gameSession.killingScore;
         if (kills == shown) return;
@@ -35,7 +35,7 @@ public sealed class MissedDisplay : Component
 
     protected override void OnUpdate()
     {
-        if (!playDataModule.Exists()) playDataModule = world.FindFirst<PlayDataModule>();
+        FindCached(ref playDataModule);
         if (playDataModule == null || text == null) return;
         int h = playDataModule.healedCounter, m = playDataModule.missedCounter;
         if (h == shownHealed && m == shownMissed) return;
@@ -60,7 +60,7 @@ public sealed class PlayTimeDisplay : Component
 
     protected override void OnUpdate()
     {
-        if (!stopWatchModule.Exists()) stopWatchModule = world.FindFirst<StopWatchModule>();
+        FindCached(ref stopWatchModule);
         if (stopWatchModule == null || text == null) return;
         int minutes = stopWatchModule.GetGameSessionTimeInMin();
         int seconds = (int)Math.Floor(stopWatchModule.GetGameSessionTimeInSec()) % 60;
@@ -98,7 +98,7 @@ public sealed class InGameProgressBar : Component
 
     protected override void OnStart()
     {
-        if (!stageModule.Exists()) stageModule = world.FindFirst<StageModule>();
+        FindCached(ref stageModule);
         if (stageModule == null) return;
         bossInvokeMax = stageModule.firstBossInvokeMax;
         specialEncounterInvokeMax = stageModule.specialEncounterInvokeMax;

@@ -118,12 +118,18 @@ public sealed class JsonSettingsStore : IStoredSettings
                 }
                 return;
             }
-            if (info.Length > MaxFileBytes)
+            if (SafeFile.KindOf(FilePath) == FileKind.Other)
+            {
+                MoveAside("it is not a regular file but a device, a FIFO or a socket");
+                return;
+            }
+            var content = SafeFile.ReadAtMost(FilePath, MaxFileBytes);
+            if (content is null)
             {
                 MoveAside($"it is larger than {MaxFileBytes / 1024} KiB");
                 return;
             }
-            bytes = File.ReadAllBytes(FilePath);
+            bytes = content;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -265,18 +271,21 @@ public sealed class JsonSettingsStore : IStoredSettings
     private void Save()
     {
         if (memoryOnly) return;
-        var folder = Path.GetDirectoryName(FilePath)!;
-        var temp = FilePath + "." + Guid.NewGuid().ToString("N") + ".tmp";
+        // A settings file that is a link stays one: its target is what gets replaced.
+        var target = SafeFile.WriteTarget(FilePath);
+        var folder = Path.GetDirectoryName(target)!;
+        var temp = target + "." + Guid.NewGuid().ToString("N") + ".tmp";
         try
         {
             Directory.CreateDirectory(folder);
+            SafeFile.EnsureReplaceable(target);
             var bytes = Serialize();
             using (var file = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
             {
                 file.Write(bytes);
                 file.Flush(flushToDisk: true);
             }
-            File.Move(temp, FilePath, overwrite: true);
+            File.Move(temp, target, overwrite: true);
             unsaved = false;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

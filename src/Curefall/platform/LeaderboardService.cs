@@ -114,6 +114,11 @@ public sealed class LocalLeaderboards : ILeaderboardService
         }
     }
 
+    /// <summary>A board's file is never near this; a bigger one is not read.</summary>
+    public const int MaxFileBytes = 4 * 1024 * 1024;
+
+    private readonly HashSet<string> cleaned = new(StringComparer.Ordinal);
+
     private IReadOnlyList<LeaderboardEntry> Read(string id, out bool readable)
     {
         var path = FileOf(id);
@@ -121,13 +126,15 @@ public sealed class LocalLeaderboards : ILeaderboardService
         try
         {
             if (!File.Exists(path)) return [];
-            using var doc = JsonDocument.Parse(File.ReadAllBytes(path));
+            var bytes = SafeFile.ReadAtMost(path, MaxFileBytes) ?? throw new InvalidDataException($"it holds more than {MaxFileBytes} bytes");
+            using var doc = JsonDocument.Parse(bytes);
             var list = new List<LeaderboardEntry>();
             foreach (var e in doc.RootElement.EnumerateArray())
             {
                 list.Add(new LeaderboardEntry(e.GetProperty("score").GetInt64(),
                     DateTime.ParseExact(e.GetProperty("when").GetString() ?? "", "O", CultureInfo.InvariantCulture, DateTimeStyles.RoundtripKind)));
             }
+            if (cleaned.Add(path)) SaveFileCleanup.RemoveStaleTemporaryFiles(path);
             return list;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException or InvalidOperationException

@@ -123,10 +123,9 @@ public sealed class JsonRemoteConfig : IRemoteConfigService
         }
         if (Uri.TryCreate(where, UriKind.Absolute, out uri) && !uri.IsFile)
             throw new InvalidDataException("only file paths and http(s) addresses are accepted, not " + uri.Scheme + ":");
-        var info = new FileInfo(where);
-        if (!info.Exists) throw new FileNotFoundException("no such file", where);
-        if (info.Length > MaxDocumentBytes) throw new InvalidDataException($"the file is larger than {MaxDocumentBytes / 1024} KiB");
-        return await File.ReadAllBytesAsync(where).ConfigureAwait(false);
+        if (!File.Exists(where)) throw new FileNotFoundException("no such file", where);
+        await Task.Yield();
+        return SafeFile.ReadAtMost(where, MaxDocumentBytes) ?? throw new InvalidDataException($"the file is larger than {MaxDocumentBytes / 1024} KiB");
     }
 
     private static async Task<byte[]> DefaultHttpGet(string address, CancellationToken cancel)
@@ -163,10 +162,10 @@ public sealed class JsonRemoteConfig : IRemoteConfigService
     {
         try
         {
-            var info = new FileInfo(CachePath);
-            if (!info.Exists) return null;
-            if (info.Length > MaxDocumentBytes) { Log.Warning("Cached remote configuration " + CachePath + " is too large; it was ignored"); return null; }
-            return Parse(File.ReadAllBytes(CachePath), CachePath);
+            if (!File.Exists(CachePath)) return null;
+            var bytes = SafeFile.ReadAtMost(CachePath, MaxDocumentBytes);
+            if (bytes is null) { Log.Warning("Cached remote configuration " + CachePath + " is too large; it was ignored"); return null; }
+            return Parse(bytes, CachePath);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

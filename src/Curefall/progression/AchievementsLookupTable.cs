@@ -1,3 +1,4 @@
+using System.Globalization;
 using Curefall.Engine;
 
 namespace Curefall;
@@ -85,13 +86,113 @@ public sealed class AchievementsLookupTable : Component
     public int GetNumberOFTimeAchievementsInRank(int rank) => Step(availableTimeTasksPerRank, rank).Length;
 
     /// <summary>
+    /// The challenge types of the rank already finished: the offered types in table order, minus one
+    /// occurrence of every type still in <paramref name="achievementsList"/> (the player's remaining list).
+    /// </summary>
+    public List<int> GetFinishedSkillAchievementsList(List<int> achievementsList, int rank) => Finished(GetAvailableSkillTasksPerRank(rank), achievementsList);
+
+    /// <summary>The achievement types of the level already finished (see <see cref="GetFinishedSkillAchievementsList"/>).</summary>
+    public List<int> GetFinishedTimeAchievementsList(List<int> achievementsList, int rank) => Finished(GetAvailableTimeTasksPerRank(rank), achievementsList);
+
+    private static List<int> Finished(int[] offered, List<int> remaining)
+    {
+        var result = new List<int>(offered);
+        foreach (var t in remaining) result.Remove(t);
+        return result;
+    }
+
+    // ---------------------------------------------------------------- texts
+
+    /// <summary>
+    /// The text of challenge <paramref name="achievementType"/> at <paramref name="rank"/> ("Cure 40 sick people");
+    /// empty from rank 6 on (nothing is left to do there). A type beyond the table is out of range.
+    /// </summary>
+    public string GetSkillAchievementText(int achievementType, int rank)
+    {
+        if (rank >= StepCount) return "";
+        int n = GetSkillAchievementRequestedValue(achievementType, rank);
+        string N = Num(n);
+        return achievementType switch
+        {
+            0 => "Get more than " + N + " Curepoints",
+            1 => "Survive for " + string.Format(CultureInfo.InvariantCulture, "{0:D2}:{1:D2}", n / 60, n % 60) + (n == 60 ? " minute" : " minutes"),
+            2 => n == 1 ? "Collect 1 pill" : "Collect " + N + " pills",
+            3 => "Powerup your shot to type " + N,
+            4 => "Cure " + N + " sick people",
+            5 => "Dodge " + N + " bats",
+            6 => "Destroy " + N + " bouncing germs",
+            _ => n == 1 ? "Encounter and defeat a boss" : "Defeat " + N + " bosses",
+        };
+    }
+
+    /// <summary>The text of achievement <paramref name="achievementType"/> at <paramref name="rank"/> (a level); empty from level 6 on.</summary>
+    public string GetTimeAchievementText(int achievementType, int rank)
+    {
+        if (rank >= StepCount) return "";
+        int n = GetTimeAchievementRequestedValue(achievementType, rank);
+        string N = Num(n);
+        return achievementType switch
+        {
+            0 => "Collect more than " + N + " Curepoints",
+            1 => "Play for at least " + Num(n / 60) + " minutes",
+            2 => "Cure " + N + " sick people",
+            3 => "Dodge " + N + " bats",
+            4 => "Destroy " + N + " bouncing germ balls",
+            5 => "Encounter and defeat " + N + " bosses",
+            6 => "Play " + N + " games",
+            7 => BuyHeroText,
+            8 => BuySkinText,
+            _ => BuyWeaponText,
+        };
+    }
+
+    private const string BuyHeroText = "Buy a new hero at the shop";
+    private const string BuySkinText = "Buy a new skin at the shop";
+    private const string BuyWeaponText = "Buy a new weapon at the shop";
+
+    /// <summary>
+    /// The achievement's text with the player's lifetime progress in light blue:
+    /// "Cure 2400 sick people &lt;color=#9FD9FA&gt;(150/2400)&lt;/color&gt;". The progress is not capped.
+    /// </summary>
+    public string GetTimeAchievementTextWithValue(int achievementType, int rank)
+    {
+        playDataModule = world.FindFirst<PlayDataModule>();
+        if (rank >= StepCount) return "";
+        int n = GetTimeAchievementRequestedValue(achievementType, rank);
+        if (achievementType >= 7) return GetTimeAchievementText(achievementType, rank);
+        var d = playDataModule ?? throw new GameException("No PlayDataModule in the scene");
+        var (prefix, shown, middle, current) = achievementType switch
+        {
+            0 => ("Collect more than ", n, " Curepoints ", (double)d.scoreTotal),
+            1 => ("Play for ", n / 60, " minutes ", Math.Floor(d.playTimeTotal / 60.0)),
+            2 => ("Cure ", n, " sick people ", d.healedCountTotal),
+            3 => ("Dodge ", n, " bats ", d.numOfAttackEnemiesDodgedTotal),
+            4 => ("Destroy ", n, " bouncing germ balls ", d.numOfEndlessEnemiesKilledTotal),
+            5 => ("Encounter and defeat ", n, " bosses ", d.bossesDefeatedTotal),
+            _ => ("Play ", n, " games ", (double)d.totalPlayCount),
+        };
+        return prefix + Num(shown) + middle + "<color=#9FD9FA>(" + current.ToString("0.######", CultureInfo.InvariantCulture) + "/" + Num(shown) + ")</color>";
+    }
+
+    private static string Num(int n) => n.ToString(CultureInfo.InvariantCulture);
+
+    // ---------------------------------------------------------------- remote thresholds
+
+    /// <summary>
     /// Replaces challenge thresholds with remote values: every cell of the table (8 × 6) whose incoming
-    /// value is not 0 takes it; a 0 keeps the table's value. The incoming list must cover the table.
+    /// value is not 0 takes it; a 0 keeps the table's value. A list that does not cover the table is
+    /// refused whole (the table stays as it was) with an error.
     /// </summary>
     public void UpdateSkillTableWithList(List<int[]> skillAchievementsList)
     {
         try
         {
+            if (skillAchievementsList.Count < skillAchievements.Count)
+                throw new ArgumentException("the list has " + skillAchievementsList.Count + " rows for " + skillAchievements.Count + " challenge types");
+            for (int i = 0; i < skillAchievements.Count; i++)
+                if (skillAchievementsList[i] == null || skillAchievementsList[i].Length < skillAchievements[i].Length)
+                    throw new ArgumentException("row " + i + " of the list has fewer than " + skillAchievements[i].Length + " ranks");
+            CheckCells(skillAchievementsList);
             for (int i = 0; i < skillAchievements.Count; i++)
                 for (int j = 0; j < skillAchievements[i].Length; j++)
                     if (skillAchievementsList[i][j] != 0) skillAchievements[i][j] = skillAchievementsList[i][j];
@@ -104,12 +205,19 @@ public sealed class AchievementsLookupTable : Component
 
     /// <summary>
     /// Replaces achievement thresholds with remote values: the walk follows the incoming rows and
-    /// columns (7 × 6 from the remote configuration, so the three shop types keep their values).
+    /// columns (7 × 6 from the remote configuration, so the three shop types keep their values). A list
+    /// larger than the table is refused whole with an error.
     /// </summary>
     public void UpdateTimeTableWithList(List<int[]> timeAchievementsList)
     {
         try
         {
+            if (timeAchievementsList.Count > timeAchievements.Count)
+                throw new ArgumentException("the list has " + timeAchievementsList.Count + " rows for " + timeAchievements.Count + " achievement types");
+            for (int i = 0; i < timeAchievementsList.Count; i++)
+                if (timeAchievementsList[i] == null || timeAchievementsList[i].Length > timeAchievements[i].Length)
+                    throw new ArgumentException("row " + i + " of the list has more than " + timeAchievements[i].Length + " levels");
+            CheckCells(timeAchievementsList);
             for (int i = 0; i < timeAchievementsList.Count; i++)
                 for (int j = 0; j < timeAchievementsList[i].Length; j++)
                     if (timeAchievementsList[i][j] != 0) timeAchievements[i][j] = timeAchievementsList[i][j];
@@ -118,6 +226,14 @@ public sealed class AchievementsLookupTable : Component
         {
             throw new GameException("Failed to UpdateTimeTableWithList \n", e);
         }
+    }
+
+    // A threshold below 0 would be met by every run.
+    private static void CheckCells(List<int[]> list)
+    {
+        for (int i = 0; i < list.Count; i++)
+            for (int j = 0; j < list[i].Length; j++)
+                if (list[i][j] < 0) throw new ArgumentException("row " + i + ", step " + j + " holds " + list[i][j] + ", below 0");
     }
 
     private static int Cell(List<int[]> table, int type, int step, string family)

@@ -1,7 +1,6 @@
 using System.Globalization;
 using System.Text;
 using Curefall.Engine;
-using Curefall.Platform;
 
 namespace Curefall;
 
@@ -91,32 +90,42 @@ public sealed class AchievementsModule : Component
     // ---------------------------------------------------------------- repairs of empty lists
 
     /// <summary>
-    /// An empty pool below the highest rank is refilled for the current rank and an error ends the
-    /// calling operation for this time (the refilled pool stays). The active list is left as it is.
+    /// An empty pool below the highest rank is refilled for the current rank, with a warning; the
+    /// calling operation goes on with it. The active challenges stay as they are and are put at the
+    /// head of the new pool, so they remain its first entries. Returns whether it refilled.
     /// </summary>
-    public void CheckIfChallangeListNeedRepopulation()
+    public bool CheckIfChallangeListNeedRepopulation()
     {
         var d = Data;
-        if (d.skillRank > 5 || d.skillAchievementsList.Count > 0) return;
-        d.skillAchievementsList = PopulateSkillAchivementsList(d.skillRank);
-        throw new GameException("Challanges list is empty - force filling with current rank challanges");
+        if (d.skillRank > 5 || d.skillAchievementsList.Count > 0) return false;
+        var fresh = PopulateSkillAchivementsList(d.skillRank);
+        var pool = new List<int>();
+        foreach (var t in d.activeSkillAchievementsList)
+            if (fresh.Remove(t)) pool.Add(t);
+        pool.AddRange(fresh);
+        d.skillAchievementsList = pool;
+        Log.Warning("Challanges list is empty - force filling with current rank challanges");
+        return true;
     }
 
-    /// <summary>The achievement twin of <see cref="CheckIfChallangeListNeedRepopulation"/>.</summary>
-    public void CheckIfAchievementsListNeedRepopulation()
+    /// <summary>The achievement twin of <see cref="CheckIfChallangeListNeedRepopulation"/> (every achievement is active).</summary>
+    public bool CheckIfAchievementsListNeedRepopulation()
     {
         var d = Data;
-        if (d.timeRank > 5 || d.timeAchievementsList.Count > 0) return;
+        if (d.timeRank > 5 || d.timeAchievementsList.Count > 0) return false;
         d.timeAchievementsList = PopulateTimeAchivementsList(d.timeRank);
-        throw new GameException("Achievements list is empty - force filling with current rank achievemnets");
+        Log.Warning("Achievements list is empty - force filling with current rank achievemnets");
+        return true;
     }
 
     // ---------------------------------------------------------------- after a run
 
     /// <summary>
     /// Checks the active challenges against the run just finished: completed ones leave both lists and
-    /// are queued on the end screen; an emptied pool raises the rank (with its shot gift and a fresh pool);
-    /// when few challenges remain active and more wait, the refill date is set. Saving is the caller's.
+    /// pay their diamonds (rank + 1 each) at once; an emptied pool raises the rank (with its shot gift
+    /// and a fresh pool); when few challenges remain active and more wait, the refill date is set. The
+    /// lists and the rewards are in the play data before anything is queued on the end screen, which
+    /// only shows them; saving is the caller's (the one save of the end of the run).
     /// </summary>
     public void CheckSkillAchivements()
     {
@@ -127,12 +136,13 @@ public sealed class AchievementsModule : Component
             Log.Info("Highest skill rank achieved!");
             return;
         }
+        CheckIfChallangeListNeedRepopulation();
         var pool = new List<int>(d.skillAchievementsList);
         var active = new List<int>(d.activeSkillAchievementsList);
-        var done = new List<int>();
-        CheckIfChallangeListNeedRepopulation();
         if (active.Count == 0) return;
 
+        var shown = new List<int[]>();
+        var done = new List<int>();
         for (int p = 0; p < active.Count; p++)
         {
             int type = active[p];
@@ -141,30 +151,41 @@ public sealed class AchievementsModule : Component
                 && world.Settings.GetInt(SettingKeys.FirstTimeShop) == 1)
                 SetSessionFlag(s => s.OpenChallangesPopup = true);
             Analytics?.SendSkillAchievementCompletedEvent(type, rank);
-            EndScreen?.AddChallangeCompletedToEndScreen(type, rank);
+            shown.Add(new[] { 0, rank, type });
             Log.Info("FINISHED challenge! type= " + type + " rank=" + rank);
             done.Add(p);
         }
         for (int k = 0; k < done.Count; k++)
         {
+            int type = active[done[k] - k];
             active.RemoveAt(done[k] - k);
-            pool.RemoveAt(done[k] - k);
+            // The active challenges are the head of the pool, so this is the same position.
+            pool.Remove(type);
         }
+        int diamonds = done.Count * ChallengeReward(rank);
 
         if (pool.Count == 0)
         {
             int newRank = rank + 1;
             UpdateSkillRank(newRank);
-            EndScreen?.AddRankUpToEndScreen(newRank);
+            shown.Add(new[] { 3, newRank });
             Log.Info("RANKED UP = " + newRank);
-            GiftNewShotType(newRank);
+            GiftNewShotType(newRank, save: false);
             if (newRank <= 5)
             {
                 pool = PopulateSkillAchivementsList(newRank);
                 active = PopulateActiveSkillAchivementsList(pool);
             }
             if (rank >= 2 && world.Settings.GetInt(SettingKeys.DidRate) == 0) world.Settings.SetInt(SettingKeys.ThrowRatePopup, 1);
+            results.ranksGained++;
         }
+
+        d.skillAchievementsList = pool;
+        d.activeSkillAchievementsList = active;
+        d.diamonds = SaturatingAdd(d.diamonds, diamonds);
+        results.challengesCompleted += done.Count;
+        results.diamonds += diamonds;
+        foreach (var item in shown) EndScreen?.popupQueue.Add(item);
 
         if (active.Count <= 2 && d.ActiveChallangesDateTime.Year == 1 && pool.Count > active.Count)
         {
@@ -187,15 +208,13 @@ public sealed class AchievementsModule : Component
                 throw new GameException("Failed to call update DelayBetweenChallanges \n", e);
             }
         }
-
-        d.skillAchievementsList = pool;
-        d.activeSkillAchievementsList = active;
         Log.Info("Active Challanges list = " + Listing(active));
     }
 
     /// <summary>
     /// Checks the level's achievements against the lifetime totals: completed ones leave the list and
-    /// are queued on the end screen; an emptied list raises the level and brings the next level's list.
+    /// pay their diamonds (level + 1 each) at once; an emptied list raises the level, pays its cure
+    /// points and brings the next level's list. As with challenges, the end screen only shows them.
     /// </summary>
     public void CheckTimeAchivements()
     {
@@ -206,8 +225,9 @@ public sealed class AchievementsModule : Component
             Log.Info("Highest time rank achieved!");
             return;
         }
-        var list = new List<int>(d.timeAchievementsList);
         CheckIfAchievementsListNeedRepopulation();
+        var list = new List<int>(d.timeAchievementsList);
+        var shown = new List<int[]>();
         var done = new List<int>();
         for (int p = 0; p < list.Count; p++)
         {
@@ -217,23 +237,56 @@ public sealed class AchievementsModule : Component
                 && world.Settings.GetInt(SettingKeys.FirstTimeShop) == 1)
                 SetSessionFlag(s => s.OpenAchievementsPopup = true);
             Analytics?.sendTimeAchievementCompletedEvent(type, level);
-            EndScreen?.AddAchievementCompletedToEndScreen(type, level);
+            shown.Add(new[] { 1, level, type });
             Log.Info("FINISHED ACHIVEMENT! type= " + type + " level=" + level);
             done.Add(p);
         }
         for (int k = 0; k < done.Count; k++) list.RemoveAt(done[k] - k);
+        int diamonds = done.Count * ChallengeReward(level);
+        int coins = 0;
 
         if (list.Count == 0)
         {
             int newLevel = level + 1;
             UpdateTimeRank(newLevel);
-            EndScreen?.AddLevelUpToEndScreen(newLevel);
+            shown.Add(new[] { 2, newLevel });
             Log.Info("LEVELED UP = " + newLevel);
+            coins = GetCoinsPrizeForLevel(newLevel);
             if (newLevel <= 5) list = PopulateTimeAchivementsList(newLevel);
+            results.levelsGained++;
         }
         d.timeAchievementsList = list;
+        d.diamonds = SaturatingAdd(d.diamonds, diamonds);
+        d.cureCoins = SaturatingAdd(d.cureCoins, coins);
+        results.achievementsCompleted += done.Count;
+        results.diamonds += diamonds;
+        results.coins += coins;
+        foreach (var item in shown) EndScreen?.popupQueue.Add(item);
         Log.Info("Achievements list = " + Listing(list));
     }
+
+    /// <summary>Diamonds paid for a challenge completed at a rank (or an achievement at a level): one more than the step.</summary>
+    public static int ChallengeReward(int step) => step + 1;
+
+    /// <summary>Cure points for reaching a level: 150, 350, 600, 800, 1100, 1500 for levels 1 to 6 (remote values may replace each), 150 otherwise.</summary>
+    public int GetCoinsPrizeForLevel(int level) =>
+        level is >= 1 and <= 6 ? RemoteValues.Of(world).Read(RemoteKeys.CoinPrizeForLevel[level - 1]) : 150;
+
+    private static int SaturatingAdd(int balance, int amount) => (int)Math.Clamp((long)balance + amount, int.MinValue, int.MaxValue);
+
+    /// <summary>What the goal checks have completed and paid since the app started (not saved; the autoplay report reads it).</summary>
+    public sealed class Results
+    {
+        public int challengesCompleted;
+        public int achievementsCompleted;
+        public int ranksGained;
+        public int levelsGained;
+        public long diamonds;
+        public long coins;
+        public Results Copy() => (Results)MemberwiseClone();
+    }
+
+    public readonly Results results = new();
 
     /// <summary>Tops the active challenges up to the first three of the pool (never shortens them).</summary>
     public void GetMoreActiveSkillAchievements()
@@ -286,31 +339,46 @@ public sealed class AchievementsModule : Component
         return measured >= Table.GetTimeAchievementRequestedValue(type, level);
     }
 
-    /// <summary>When new challenges come for a rank: now plus the rank's delay (remote values may replace each).</summary>
+    /// <summary>
+    /// The value the run just finished reached for challenge <paramref name="type"/>, in whole units
+    /// (seconds for the survival challenge); the run counters keep it until the next run starts.
+    /// </summary>
+    public int GetLastGameProgressOfSkillAchievement(int type)
+    {
+        var d = Data;
+        return type switch
+        {
+            0 => world.FindFirst<GameSession>()?.score ?? d.scoreLastGame,
+            1 => (int)Math.Floor(d.playTimeLastGame),
+            2 => d.numberOfPillsTakenCounter,
+            3 => d.highestPowerUpCounter,
+            4 => d.healedCounter,
+            5 => d.numOfAttackEnemiesDodgedCounter,
+            6 => d.numOfEndlessEnemiesKilledCounter,
+            7 => d.bossesDefeatedCounter,
+            _ => 0,
+        };
+    }
+
+    /// <summary>When new challenges come for a rank: now plus the rank's delay (remote values may replace each, up to a week).</summary>
     public DateTime GetDelayBetweenChallanges(int rank)
     {
         var now = world.Clock.Now;
-        var remote = GameServices.Of(world).RemoteConfig;
-        float Remote(string key, float builtIn)
-        {
-            float v = remote.GetFloat(key, 0f);
-            return v != 0f ? v : builtIn;
-        }
+        if (rank < 0 || rank >= RemoteKeys.DelayBetweenChallanges.Length) return now.AddMinutes(1);
+        double delay = RemoteValues.Of(world).Read(RemoteKeys.DelayBetweenChallanges[rank]);
         return rank switch
         {
-            0 => now.AddSeconds(Remote("DelayBetweenChallanges1", 30)),
-            1 => now.AddMinutes(Remote("DelayBetweenChallanges2", 30)),
-            2 => now.AddHours(Remote("DelayBetweenChallanges3", 3)),
-            3 => now.AddHours(Remote("DelayBetweenChallanges4", 6)),
-            4 => now.AddHours(Remote("DelayBetweenChallanges5", 12)),
-            5 => now.AddHours(Remote("DelayBetweenChallanges6", 16)),
-            6 => now.AddHours(Remote("DelayBetweenChallanges7", 24)),
-            _ => now.AddMinutes(1),
+            0 => now.AddSeconds(delay),
+            1 => now.AddMinutes(delay),
+            _ => now.AddHours(delay),
         };
     }
 
     /// <summary>A rank-up unlocks the shot whose number is the new rank (once), selects it and saves.</summary>
-    public void GiftNewShotType(int rank)
+    public void GiftNewShotType(int rank) => GiftNewShotType(rank, save: true);
+
+    // The check after a run leaves the save to its caller, so the run and its rewards are written together.
+    private void GiftNewShotType(int rank, bool save)
     {
         world.Settings.SetInt(SettingKeys.StoreGlow, 1);
         int shot = rank is >= 1 and <= 6 ? rank : 0;
@@ -318,7 +386,7 @@ public sealed class AchievementsModule : Component
         if (d.shotAvailableList.Any(e => e.Count > 0 && e[0] == shot)) return;
         d.AddNewShotToList(new List<int> { shot, 0 });
         d.currentShot = new[] { shot, 0 };
-        d.SavePlayData();
+        if (save) d.SavePlayData();
     }
 
     public void UpdateSkillRank(int newRank)

@@ -13,8 +13,6 @@ namespace Curefall;
 /// </summary>
 public sealed class BackgroundGenerator : Component
 {
-    /// <summary>The stored setting that marks the tutorial as done; the scroll only speeds up after it.</summary>
-    public const string ShowTutorialKey = "ShowTutorial";
     /// <summary>The run's scroll speed stops growing here.</summary>
     public const float MaxRunSpeed = 4.5f;
     /// <summary>The speed the intro starts from before it brakes.</summary>
@@ -84,7 +82,8 @@ public sealed class BackgroundGenerator : Component
             && backgroundObjectList[1].transform.position.Y < NextTileThreshold)
             MakeNextTile();
 
-        if ((isIntro || backgroundScrollingSpeed < MaxRunSpeed) && world.Settings.GetInt(ShowTutorialKey) == 1)
+        // the scroll speeds up only once the tutorial is done
+        if ((isIntro || backgroundScrollingSpeed < MaxRunSpeed) && world.Settings.GetInt(SettingKeys.ShowTutorial) == 1)
         {
             backgroundScrollingSpeed += dt / 100f;
             var velocity = new Vector2(0, -backgroundScrollingSpeed);
@@ -199,7 +198,7 @@ public sealed class BackgroundGenerator : Component
     /// </summary>
     internal static Vector3 ScreenTopRight(World world)
     {
-        var camera = Camera.MainOf(world) ?? world.FindWithTag("MainCamera")?.GetComponent<Camera>();
+        var camera = Camera.MainOf(world) ?? world.FindWithTag(Tags.MainCamera)?.GetComponent<Camera>();
         if (camera != null)
         {
             var p = camera.ScreenToWorldPoint(new Vector2(world.Screen.width, world.Screen.height));

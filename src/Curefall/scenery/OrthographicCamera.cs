@@ -9,22 +9,20 @@ namespace Curefall;
 /// </summary>
 public sealed class OrthographicCamera : Component
 {
-    public const string PlayerTag = "Player";
-
     public Transform? playerTransform;
     public Vector3 cameraStartPosition;
 
     protected override void OnStart()
     {
         cameraStartPosition = transform.position;
-        playerTransform = FindWithTag(PlayerTag)?.transform;
+        playerTransform = FindWithTag(Tags.Player)?.transform;
     }
 
     protected override void OnUpdate()
     {
         if (playerTransform == null || !playerTransform.sceneObject.Exists() || !playerTransform.sceneObject.ActiveInHierarchy)
         {
-            playerTransform = FindWithTag(PlayerTag)?.transform;
+            playerTransform = FindWithTag(Tags.Player)?.transform;
             return;
         }
         var hero = playerTransform.position;

@@ -87,7 +87,7 @@ public sealed class BossTemplates
         var look = S(sprite);
         return new ObjectTemplate(name, world =>
         {
-            var o = new SceneObject(world, name) { tag = "Enemy Weapons" };
+            var o = new SceneObject(world, name) { tag = Tags.EnemyWeapons };
             Renderer(o, look, "Shots", 2);
             o.AddComponent<PhysicsBody>();
             collider(o);
@@ -165,7 +165,7 @@ public sealed class BossTemplates
         var defeat = A(BossSoundNames.BossDefeat);
         boss1 = new ObjectTemplate("Boss 1", world =>
         {
-            var o = new SceneObject(world, "Boss 1") { tag = "Boss" };
+            var o = new SceneObject(world, "Boss 1") { tag = Tags.Boss };
             Renderer(o, idle, "Actors", 10);
             o.AddComponent<CircleTrigger>().radius = 1.2f;
             o.AddComponent<DamageDealer>().damage = ContactDamage;
@@ -192,10 +192,10 @@ public sealed class BossTemplates
             boss.glowLayer = g;
 
             // The nose first: where the zones overlap, the weak spot takes the shot.
-            var noseZone = new SceneObject(world, "Nose Zone", o.transform) { tag = "Boss" };
+            var noseZone = new SceneObject(world, "Nose Zone", o.transform) { tag = Tags.Boss };
             noseZone.AddComponent<PolygonTrigger>().SetPaths(new[] { nose });
             noseZone.AddComponent<Boss1DamageDealer>().damage = NoseZoneDamage;
-            var bodyZone = new SceneObject(world, "Body Zone", o.transform) { tag = "Boss" };
+            var bodyZone = new SceneObject(world, "Body Zone", o.transform) { tag = Tags.Boss };
             bodyZone.AddComponent<PolygonTrigger>().FitToSprite(idle);
             bodyZone.AddComponent<Boss1DamageDealer>().damage = BodyZoneDamage;
             return o;
@@ -215,7 +215,7 @@ public sealed class BossTemplates
         var spit = A(BossSoundNames.BossSpit);
         boss2 = new ObjectTemplate("Boss 2", world =>
         {
-            var o = new SceneObject(world, "Boss 2") { tag = "Boss" };
+            var o = new SceneObject(world, "Boss 2") { tag = Tags.Boss };
             o.AddComponent<PolygonTrigger>().FitToSprite(body);
             o.AddComponent<DamageDealer>().damage = ContactDamage;
 

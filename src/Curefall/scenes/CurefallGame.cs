@@ -43,6 +43,7 @@ public static class SceneNames
     public const string StageTest = "Stage Test";
     public const string BossTest = "Boss Test";
     public const string BossCrowdTest = "Boss Crowd Test";
+    public const string StoreGallery = StoreGalleryScene.Name;
 }
 
 /// <summary>Sets a world up to run the game: sorting layers, shared assets and the scene build list.</summary>
@@ -68,6 +69,7 @@ public static class CurefallGame
         (SceneNames.StageTest, StageTestScene.Build),
         (SceneNames.BossTest, BossTestScene.Build),
         (SceneNames.BossCrowdTest, BossCrowdTestScene.Build),
+        (SceneNames.StoreGallery, StoreGalleryScene.Build),
     };
 
     public static void Install(World world, GameOptions options)
@@ -75,6 +77,7 @@ public static class CurefallGame
         world.Services[typeof(GameContext)] = new GameContext(options);
         world.Rendering.SetSortingLayers(SortingLayers);
         foreach (var (name, build) in BuildList) world.AddScene(name, build);
+        UISystem.Of(world).focus.frameColor = Curefall.Art.Palette.NurseTrim;
         if (options.Autoplay) AutoplayBot.Install(world);
         if (!options.Headless) FrameTimeProbe.Install(world);
     }
@@ -92,7 +95,7 @@ public static class CurefallGame
     /// <summary>A main camera as every scene has it: orthographic half-height 8, centred on the origin.</summary>
     public static Camera MakeMainCamera(World world, Color background)
     {
-        var o = new SceneObject(world, "Main Camera") { tag = "MainCamera" };
+        var o = new SceneObject(world, "Main Camera") { tag = Tags.MainCamera };
         o.transform.position = new Vector3(0, 0, -10);
         var cam = o.AddComponent<Camera>();
         cam.orthographicSize = 8f;

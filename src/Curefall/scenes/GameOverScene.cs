@@ -72,12 +72,15 @@ public static class GameOverScene
         display.coinsText = coins;
         display.diamondsText = diamonds;
 
+        // The run's goals, between the score panel and the buttons.
+        GoalScreens.BuildEndScreen(root, goals, new Vector2(0, -326));
+
         var buttons = UIFactory.CreateRect(root, ButtonsName);
         buttons.Stretch();
         var again = MenuStyle.Button(buttons.transform, PlayAgainButton, "Play again", level.LoadGame, new Vector2(640, 190), alt: false, fontSize: 80);
-        MenuStyle.PlaceCentred(again.GetComponent<UIRect>()!, new Vector2(0, -400), new Vector2(640, 190));
+        MenuStyle.PlaceCentred(again.GetComponent<UIRect>()!, new Vector2(0, -600), new Vector2(640, 190));
         var menu = MenuStyle.Button(buttons.transform, MenuButton, "Menu", level.LoadMainMenu, new Vector2(520, 160), alt: true);
-        MenuStyle.PlaceCentred(menu.GetComponent<UIRect>()!, new Vector2(0, -610), new Vector2(520, 160));
+        MenuStyle.PlaceCentred(menu.GetComponent<UIRect>()!, new Vector2(0, -795), new Vector2(520, 160));
         buttons.sceneObject.AddComponent<EndGameButtons>();
         buttons.sceneObject.AddComponent<EndScreenButtonPress>();
 
@@ -114,8 +117,8 @@ public static class GameOverScene
 /// <summary>
 /// Sends the player back to the menu by itself from the very first game-over screen, and from the
 /// one after which the store opens (the third finished run); on both the buttons stay hidden. It waits
-/// until the count-up has finished and its coins have landed, then 6 seconds. (The end-of-run
-/// presentation of completed goals will take this over once it shows its queue.)
+/// until the count-up has finished, its coins have landed and the run's goals have all been shown
+/// (no line on its way, no diamond flying, no popup open), then 6 seconds.
 /// </summary>
 public sealed class EndScreenReturn : Component
 {
@@ -127,7 +130,8 @@ public sealed class EndScreenReturn : Component
 
     protected override void OnUpdate()
     {
-        if (started || endGameAchievementsManager == null || !endGameAchievementsManager.spawnNewLineFlag) return;
+        // Only once every goal line and popup has been shown and nothing flies any more.
+        if (started || endGameAchievementsManager == null || !endGameAchievementsManager.IsIdle) return;
         if (world.FindFirst<FlyingPrize>() != null) return;
         var s = world.Settings;
         if (s.GetInt(SettingKeys.MenuSeen) == 0)

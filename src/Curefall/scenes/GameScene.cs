@@ -33,20 +33,15 @@ public static class GameScene
         // Both stopwatches start with the run's first frame.
         new SceneObject(world, "Stopwatches").AddComponent<StopWatchModule>();
 
-        var modules = new SceneObject(world, "Run Modules");
-        var pills = modules.AddComponent<PowerUpManager>();
-        pills.pillPrefabs.AddRange(t.pills);
-        pills.diamondPrefab = t.diamond;
-        modules.AddComponent<CurePointModule>().curePointPrefab = t.curePoint;
-        modules.AddComponent<ShotsPrefabBank>().shotsPrefabList.AddRange(t.shots);
-        modules.AddComponent<VibratorModule>();
-        StageTestScene.AddFieldZones(world, cam);
+        RunModules.Add(world, t);
+        StageTemplates.AddFieldZones(world, cam);
 
         var hud = RunHud.Build(world);
         var canvas = hud.canvas.transform;
         AddEncounterBar(world);
         RunPopupTemplates.AddPopupManager(world, canvas);
         AddPauseButton(world, canvas);
+        TutorialTemplates.AddTutorial(world, canvas);
 
         world.Instantiate(Hero(world), HeroStart);
         StageTemplates.AddStage(world);
@@ -83,6 +78,8 @@ public static class GameScene
         icon.raycastTarget = false;
         var button = face.sceneObject.AddComponent<UIButton>();
         button.targetGraphic = face;
+        // The arrows and the south button steer and fire during a run: the focus never rests here.
+        button.navigable = false;
         var pause = face.sceneObject.AddComponent<PauseButton>();
         pause.image = face;
         var layer = RunPopupTemplates.PauseLayer(canvas, face);

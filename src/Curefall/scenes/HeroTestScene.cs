@@ -18,8 +18,8 @@ public static class HeroTestScene
         var cam = CurefallGame.MakeMainCamera(world, Palette.SeaDeep);
 
         // Steering defaults as a first run would set them.
-        if (!world.Settings.HasKey("AutoFire")) world.Settings.SetInt("AutoFire", 1);
-        if (!world.Settings.HasKey("PointMovement")) world.Settings.SetInt("PointMovement", 1);
+        if (!world.Settings.HasKey(SettingKeys.AutoFire)) world.Settings.SetInt(SettingKeys.AutoFire, 1);
+        if (!world.Settings.HasKey(SettingKeys.PointMovement)) world.Settings.SetInt(SettingKeys.PointMovement, 1);
 
         // The app-session objects, made here when the scene is opened directly.
         var session = KeptObjects.EnsurePresent(world);
@@ -32,19 +32,15 @@ public static class HeroTestScene
         var quad = StageTestScene.AddSea(world, t);
 
         // The run's modules.
-        var modules = new SceneObject(world, "Run Modules");
+        var modules = new SceneObject(world, RunModules.ObjectName);
         modules.AddComponent<StopWatchModule>();
         modules.AddComponent<DifficultyModule>();
         modules.AddComponent<PathModule>();
         modules.AddComponent<Level>().delayInSeconds = 2f;
-        var pills = modules.AddComponent<PowerUpManager>();
-        pills.pillPrefabs.AddRange(t.pills);
-        pills.diamondPrefab = t.diamond;
-        modules.AddComponent<CurePointModule>().curePointPrefab = t.curePoint;
-        modules.AddComponent<ShotsPrefabBank>().shotsPrefabList.AddRange(t.shots);
+        RunModules.AddTo(modules, t);
 
         RunHud.Build(world);
-        StageTestScene.AddFieldZones(world, cam);
+        StageTemplates.AddFieldZones(world, cam);
 
         world.Instantiate(t.hero, new Vector3(0, -5.5f, 0));
         var spawner = new SceneObject(world, "Test Spawner").AddComponent<HeroTestSpawner>();

@@ -8,7 +8,8 @@ namespace Curefall;
 /// <summary>
 /// The first scene: the objects that live for the whole app (made here; the copies a later visit
 /// makes remove themselves) and the main menu: play, settings, the diagnostics page, leaderboards and
-/// quit, with the balances, the store and the goals menus at the top.
+/// quit, with the balances, the store and the goals menus at the top, and the gift box and the video
+/// gift beside the hero.
 /// </summary>
 public static class MainMenuScene
 {
@@ -32,12 +33,16 @@ public static class MainMenuScene
         BuildTopBar(world, root, level);
 
         MenuStyle.Title(root, "Title", "Curefall", new Vector2(0.5f, 1), new Vector2(0, -250), new Vector2(1000, 220), 170);
+        // The goals button with the level trophy and rank emblem, and the challenge ticker beside it.
+        GoalScreens.BuildMenuRow(root, 492);
 
         var nurse = UIFactory.CreateImage(root, "Hero", Color.White, ArtLibrary.Shared[SpriteNames.NurseIdle]);
         nurse.preserveAspect = true;
         nurse.raycastTarget = false;
         MenuStyle.PlaceCentred(nurse.uiRect, new Vector2(0, 170), new Vector2(460, 500));
+        MenuGifts.Build(world, root);
 
+        TutorialTemplates.AddMenuBackground(root, new Vector2(0, -200), new Vector2(700, 210));
         Button(root, PlayButton, "Play", level.LoadGame, new Vector2(0, -200), new Vector2(700, 210), alt: false, font: 96);
         Button(root, SettingsButton, "Settings", level.LoadSettings, new Vector2(-235, -440), new Vector2(450, 160), alt: true);
         Button(root, LeaderboardButton, "Leaderboards", level.ShowGamesServiceLeaderboard, new Vector2(235, -440), new Vector2(450, 160), alt: true);
@@ -45,7 +50,7 @@ public static class MainMenuScene
         Button(root, QuitButton, "Quit", level.QuitGame, new Vector2(235, -630), new Vector2(450, 160), alt: true);
     }
 
-    /// <summary>The balances on the left, the goals and store buttons on the right.</summary>
+    /// <summary>The balances on the left, the store button on the right.</summary>
     private static void BuildTopBar(World world, Transform root, Level level)
     {
         var bar = UIFactory.CreateRect(root, "Top Bar");
@@ -66,13 +71,8 @@ public static class MainMenuScene
         var storeButton = store.sceneObject.AddComponent<gameStoreButton>();
         storeButton.gameStorePrefab = PopupTemplates.GameStore;
         store.onClick.AddListener(storeButton.InstantiateGameStorePopup);
+        StoreButtonLook.Dress(storeButton);
 
-        var goals = MenuStyle.Button(bar.transform, "Achievements Button", "Goals", null, new Vector2(230, 130), alt: true, fontSize: 52);
-        goals.GetComponent<UIRect>()!.Set(new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(-250, 0), new Vector2(230, 130));
-        var goalsButton = goals.sceneObject.AddComponent<achievementsButton>();
-        goalsButton.challangesPopup = PopupTemplates.ChallengesMenu;
-        goalsButton.achievemetnsPopup = PopupTemplates.AchievementsMenu;
-        goals.onClick.AddListener(goalsButton.InstantiateChallengesPopup);
     }
 
     private static void Button(Transform root, string name, string label, Action onClick, Vector2 position, Vector2 size, bool alt, int font = 60)

@@ -28,7 +28,7 @@ public static class MenuStyle
 
     /// <summary>The screen's canvas, tagged "CanvasUI" like the run's interface.</summary>
     public static Canvas MakeCanvas(World world, string name = "Canvas", int sortingOrder = 0) =>
-        UIFactory.CreateCanvas(world, name, sortingOrder, "CanvasUI");
+        UIFactory.CreateCanvas(world, name, sortingOrder, Tags.CanvasUI);
 
     /// <summary>Places a widget by an anchor point of its parent (0..1 each way), its own pivot at the same fraction.</summary>
     public static UIRect Place(UIRect r, Vector2 anchor, Vector2 position, Vector2 size) => r.Set(anchor, anchor, anchor, position, size);

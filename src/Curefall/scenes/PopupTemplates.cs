@@ -10,6 +10,9 @@ public static class PopupTemplates
     private static readonly Vector2 Bottom = new(0.5f, 0);
     private static readonly Vector2 Top = new(0.5f, 1);
 
+    /// <summary>The update popup's button to the store page.</summary>
+    public const string UpdateButton = "Update Button";
+
     public static readonly ObjectTemplate ExitGame = new("Exit Game Popup", world =>
     {
         var (root, panel) = MenuStyle.Popup(world, "Exit Game Popup", "Leaving?", new Vector2(860, 620));
@@ -28,6 +31,7 @@ public static class PopupTemplates
     {
         var (root, panel) = MenuStyle.Popup(world, "Entry Gift Popup", "Daily gift", new Vector2(820, 760));
         var popup = root.AddComponent<EntryGiftPopup>();
+        popup.diamondPrefab = MenuDiamondTemplate.Diamond;
         AmountWithDiamond(panel.transform, out var amount);
         popup.amountText = amount;
         var ok = MenuStyle.Button(panel.transform, "Close Button", "Collect", popup.ClosePopup, new Vector2(420, 150), alt: true);
@@ -39,6 +43,7 @@ public static class PopupTemplates
     {
         var (root, panel) = MenuStyle.Popup(world, "Rate Us Popup", "Enjoying it?", new Vector2(880, 860));
         var popup = root.AddComponent<RateUsPopup>();
+        popup.diamondPrefab = MenuDiamondTemplate.Diamond;
         var body = MenuStyle.Text(panel.transform, "Body", "Rate the game and get", new Vector2(740, 120), 50);
         MenuStyle.Place(body.uiRect, Top, new Vector2(0, -170), new Vector2(740, 120));
         AmountWithDiamond(panel.transform, out var amount);
@@ -60,54 +65,22 @@ public static class PopupTemplates
         MenuStyle.PlaceCentred(body.uiRect, new Vector2(0, 60), new Vector2(740, 260));
         body.wrap = true;
         popup.bodyText = body;
-        var update = MenuStyle.Button(panel.transform, "Store Button", "Update", popup.OpenPlayStore, new Vector2(330, 140));
+        var update = MenuStyle.Button(panel.transform, UpdateButton, "Update", popup.OpenPlayStore, new Vector2(330, 140));
         MenuStyle.Place(update.GetComponent<UIRect>()!, Bottom, new Vector2(-180, 60), new Vector2(330, 140));
+        popup.storeButton = update.sceneObject;
         var close = MenuStyle.Button(panel.transform, "Close Button", "Later", popup.ClosePopup, new Vector2(330, 140), alt: true);
         MenuStyle.Place(close.GetComponent<UIRect>()!, Bottom, new Vector2(180, 60), new Vector2(330, 140));
         popup.exitButton = close.sceneObject;
         return root;
     });
 
-    public static readonly ObjectTemplate ChallengesMenu = new("Challanges Menu Popup", world =>
-    {
-        var (root, panel) = MenuStyle.Popup(world, "Challanges Menu Popup", "Challenges", new Vector2(900, 760));
-        var popup = root.AddComponent<ChallangesMenuPopup>();
-        popup.rankText = StepHeader(panel.transform);
-        CloseButton(panel.transform, popup.DestroyPopup);
-        return root;
-    });
+    public static readonly ObjectTemplate ChallengesMenu = new("Challanges Menu Popup", GoalsMenuTemplates.Challenges);
 
-    public static readonly ObjectTemplate AchievementsMenu = new("Achievements Menu Popup", world =>
-    {
-        var (root, panel) = MenuStyle.Popup(world, "Achievements Menu Popup", "Achievements", new Vector2(900, 760));
-        var popup = root.AddComponent<AchievementsMenuPopup>();
-        popup.levelText = StepHeader(panel.transform);
-        CloseButton(panel.transform, popup.DestroyPopup);
-        return root;
-    });
+    public static readonly ObjectTemplate AchievementsMenu = new("Achievements Menu Popup", GoalsMenuTemplates.Achievements);
 
-    public static readonly ObjectTemplate GameStore = new("Game Store Popup", world =>
-    {
-        var (root, panel) = MenuStyle.Popup(world, "Game Store Popup", "Store", new Vector2(900, 760));
-        var store = root.AddComponent<GameStoreModule>();
-        CloseButton(panel.transform, store.DestroyPopup);
-        return root;
-    });
-
-    public static readonly ObjectTemplate CurrencyStore = new("Currency Store Popup", world =>
-    {
-        var (root, panel) = MenuStyle.Popup(world, "Currency Store Popup", "Coins", new Vector2(900, 760));
-        var store = root.AddComponent<CurrencyStorePopup>();
-        CloseButton(panel.transform, store.DestroyPopup);
-        return root;
-    });
-
-    private static UIText StepHeader(Transform panel)
-    {
-        var t = MenuStyle.Text(panel, "Step", "", new Vector2(800, 110), 72, MenuStyle.Ink);
-        MenuStyle.Place(t.uiRect, Top, new Vector2(0, -170), new Vector2(800, 110));
-        return t;
-    }
+    /// <summary>The store and the currency store (built by <see cref="StoreTemplates"/>).</summary>
+    public static ObjectTemplate GameStore => StoreTemplates.GameStore;
+    public static ObjectTemplate CurrencyStore => StoreTemplates.CurrencyStore;
 
     private static void CloseButton(Transform panel, Action close)
     {

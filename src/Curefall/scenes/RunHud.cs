@@ -30,7 +30,7 @@ public sealed class RunHud
         var t = ActorTemplates.Of(world);
         var art = t.Art;
         var hud = new RunHud();
-        hud.canvas = UIFactory.CreateCanvas(world, "Canvas UI", sortingOrder: 10, tag: "CanvasUI");
+        hud.canvas = UIFactory.CreateCanvas(world, "Canvas UI", sortingOrder: 10, tag: Tags.CanvasUI);
         var root = hud.canvas.transform;
 
         // A soft shade behind the top row keeps the numbers readable over any ground.
@@ -40,7 +40,7 @@ public sealed class RunHud
 
         // Score, top centre, with the play time under it.
         var score = UIFactory.CreateText(root, "Score Text", "0", InGameScoreDisplay.FontSize, Color.White, UIAlignment.MiddleCenter, new Vector2(400, 130));
-        score.sceneObject.tag = "Score Text";
+        score.sceneObject.tag = Tags.ScoreText;
         score.raycastTarget = false;
         score.uiRect.Set(Top, Top, Top, new Vector2(0, -28), new Vector2(400, 130));
         var arrival = score.sceneObject.AddComponent<AudioSource>();
@@ -53,7 +53,7 @@ public sealed class RunHud
 
         // Lives, top left, and the multiplier bar under them.
         var lives = UIFactory.CreateImage(root, "Health Image", Color.White, art.Get(ActorSprites.Lives(3)));
-        lives.sceneObject.tag = "Health Image";
+        lives.sceneObject.tag = Tags.HealthImage;
         lives.raycastTarget = false;
         lives.preserveAspect = true;
         lives.uiRect.Set(TopLeft, TopLeft, TopLeft, new Vector2(24, -36), new Vector2(310, 106));

@@ -153,7 +153,7 @@ public static class SceneryTemplates
     /// </summary>
     public static SceneryObjects AddScenery(World world, Camera? mainCamera = null)
     {
-        mainCamera ??= world.FindWithTag("MainCamera")?.GetComponent<Camera>()
+        mainCamera ??= world.FindWithTag(Tags.MainCamera)?.GetComponent<Camera>()
                        ?? CurefallGame.MakeMainCamera(world, GroundClearColor);
 
         // The main camera draws over the ground camera's picture and leaves the ground to it.

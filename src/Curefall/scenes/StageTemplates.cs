@@ -206,4 +206,34 @@ public static class StageTemplates
         cast.bossWaves.AddRange(BossTemplates.Of(world).bossWaves);
         return cast;
     }
+
+    /// <summary>
+    /// The zones around the field: hero shots and stray cure points leave above it, everything else
+    /// below and beside it; enemies become hittable once inside the activation zone. The removal zones
+    /// do not touch one another (each would remove the other).
+    /// </summary>
+    public static void AddFieldZones(World world, Camera cam)
+    {
+        float h = cam.orthographicSize, w = cam.halfWidth;
+        var top = new SceneObject(world, "Player Shots Shredder");
+        top.transform.position = new Vector3(0, h + 1.5f, 0);
+        top.AddComponent<BoxTrigger>().size = new Vector2(w * 2 + 6, 1.5f);
+        top.AddComponent<PlayerShotsShredder>();
+        foreach (var (pos, size) in new[]
+        {
+            (new Vector3(0, -h - 1.8f, 0), new Vector2(w * 2 + 6, 1.5f)),
+            (new Vector3(-w - 2.2f, 0, 0), new Vector2(1.5f, h * 2 + 1.4f)),
+            (new Vector3(w + 2.2f, 0, 0), new Vector2(1.5f, h * 2 + 1.4f)),
+        })
+        {
+            var z = new SceneObject(world, "Shredder");
+            z.transform.position = pos;
+            z.AddComponent<BoxTrigger>().size = size;
+            z.AddComponent<Shredder>();
+        }
+        var activator = new SceneObject(world, "Collision Activator");
+        activator.transform.position = new Vector3(0, -1f, 0);
+        activator.AddComponent<BoxTrigger>().size = new Vector2(w * 2 - 0.4f, h * 2 - 0.6f);
+        activator.AddComponent<CollisionActivator>();
+    }
 }

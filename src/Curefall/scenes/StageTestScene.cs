@@ -39,17 +39,13 @@ public static class StageTestScene
 
         var quad = AddSea(world, t);
 
-        var modules = new SceneObject(world, "Run Modules");
+        var modules = new SceneObject(world, RunModules.ObjectName);
         modules.AddComponent<StopWatchModule>();
         modules.AddComponent<Level>().delayInSeconds = 2f;
-        var pills = modules.AddComponent<PowerUpManager>();
-        pills.pillPrefabs.AddRange(t.pills);
-        pills.diamondPrefab = t.diamond;
-        modules.AddComponent<CurePointModule>().curePointPrefab = t.curePoint;
-        modules.AddComponent<ShotsPrefabBank>().shotsPrefabList.AddRange(t.shots);
+        RunModules.AddTo(modules, t);
 
         RunHud.Build(world);
-        AddFieldZones(world, cam);
+        StageTemplates.AddFieldZones(world, cam);
         world.Instantiate(t.hero, new Vector3(0, -5.5f, 0));
 
         var stage = StageTemplates.AddStage(world);
@@ -72,41 +68,11 @@ public static class StageTestScene
         return quad;
     }
 
-    /// <summary>
-    /// The zones around the field: hero shots and stray cure points leave above it, everything else
-    /// below and beside it; enemies become hittable once inside the activation zone. The removal zones
-    /// do not touch one another (each would remove the other).
-    /// </summary>
-    public static void AddFieldZones(World world, Camera cam)
-    {
-        float h = cam.orthographicSize, w = cam.halfWidth;
-        var top = new SceneObject(world, "Player Shots Shredder");
-        top.transform.position = new Vector3(0, h + 1.5f, 0);
-        top.AddComponent<BoxTrigger>().size = new Vector2(w * 2 + 6, 1.5f);
-        top.AddComponent<PlayerShotsShredder>();
-        foreach (var (pos, size) in new[]
-        {
-            (new Vector3(0, -h - 1.8f, 0), new Vector2(w * 2 + 6, 1.5f)),
-            (new Vector3(-w - 2.2f, 0, 0), new Vector2(1.5f, h * 2 + 1.4f)),
-            (new Vector3(w + 2.2f, 0, 0), new Vector2(1.5f, h * 2 + 1.4f)),
-        })
-        {
-            var z = new SceneObject(world, "Shredder");
-            z.transform.position = pos;
-            z.AddComponent<BoxTrigger>().size = size;
-            z.AddComponent<Shredder>();
-        }
-        var activator = new SceneObject(world, "Collision Activator");
-        activator.transform.position = new Vector3(0, -1f, 0);
-        activator.AddComponent<BoxTrigger>().size = new Vector2(w * 2 - 0.4f, h * 2 - 0.6f);
-        activator.AddComponent<CollisionActivator>();
-    }
-
     /// <summary>The player's settings, except that the tutorial reads as done and auto-fire as on; writes go through unchanged.</summary>
     internal sealed class StageTestSettings(IStoredSettings inner) : IStoredSettings
     {
         public IStoredSettings Inner => inner;
-        private static bool Pinned(string key) => key is "ShowTutorial" or "AutoFire";
+        private static bool Pinned(string key) => key is SettingKeys.ShowTutorial or SettingKeys.AutoFire;
         public bool HasKey(string key) => Pinned(key) || inner.HasKey(key);
         public int GetInt(string key, int defaultValue = 0) => Pinned(key) ? 1 : inner.GetInt(key, defaultValue);
         public void SetInt(string key, int value) => inner.SetInt(key, value);
@@ -160,7 +126,7 @@ public sealed class StageTestPilot : Component
     {
         if (sea.Exists()) sea!.textureOffset = new Vector2(0, (float)(Time.time * 0.04 % 1.0));
         NoteDifficulty();
-        if (!hero.Exists()) hero = world.FindFirst<Player>();
+        FindCached(ref hero);
         var input = world.Input;
         input.SetKey(Key.Left, false);
         input.SetKey(Key.Right, false);

@@ -41,12 +41,10 @@ public static class PushNotificationModule
     /// <summary>Takes the remote texts of the new-challenges notification where they are not empty.</summary>
     public static void UpdateChallangesText(World world)
     {
-        var remote = GameServices.Of(world).RemoteConfig;
+        var remote = RemoteValues.Of(world);
         var texts = TextsOf(world);
-        var title = remote.GetString("newChallangesPushNotificationTitle");
-        var body = remote.GetString("newChallangesPushNotificationBody");
-        if (title.Length > 0) texts.title = title;
-        if (body.Length > 0) texts.body = body;
+        texts.title = remote.Read(RemoteKeys.NewChallangesPushNotificationTitle, texts.title);
+        texts.body = remote.Read(RemoteKeys.NewChallangesPushNotificationBody, texts.body);
     }
 
     public static void SetActiveChallangesPushNotification(World world, DateTime dateTime)
@@ -143,6 +141,8 @@ public sealed class NotificationToaster : Component
         var panel = MenuStyle.Panel(canvas.transform, "Toast", new Vector2(960, 230));
         MenuStyle.Place(panel.uiRect, new Vector2(0.5f, 1), new Vector2(0, -40), new Vector2(960, 230));
         var button = panel.sceneObject.AddComponent<UIButton>();
+        // A tap removes it; the keyboard focus stays on the screen below (it goes by itself).
+        button.navigable = false;
         button.onClick.AddListener(Hide);
         var title = MenuStyle.Text(panel.transform, "Title", n.Title, Vector2.Zero, 54, MenuStyle.Header);
         title.uiRect.Set(new Vector2(0, 0.5f), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(0, -10), new Vector2(-60, 0));

@@ -14,9 +14,6 @@ public sealed class RemoteConfigModule : Component
     /// <summary>Values from the server have arrived since the app started.</summary>
     public bool isDataRemote;
 
-    private static readonly string[] SkillKeys = ["score", "playTime", "pills", "highestPower", "heals", "dodges", "endless", "bosses"];
-    private static readonly string[] TimeKeys = ["totalPoints", "totalPlayTime", "totalHeals", "totalDodges", "totalEndless", "totalBosses", "totalPlays"];
-
     private IRemoteConfigService? service;
     private bool listening;
     private bool surplus;
@@ -93,29 +90,25 @@ public sealed class RemoteConfigModule : Component
     /// <summary>Hands the two version thresholds to the session's version gate.</summary>
     public void VersionControl()
     {
-        var allowed = Service.GetString("lowestVersionAllowed");
-        var notify = Service.GetString("lowestVersionToNotify");
+        var remote = RemoteValues.Of(world);
+        var allowed = remote.Read(RemoteKeys.LowestVersionAllowed);
+        var notify = remote.Read(RemoteKeys.LowestVersionToNotify);
         world.FindFirst<GameSession>()?.CheckVersionControl(allowed, notify);
     }
 
-    /// <summary>The challenge thresholds: eight kinds by ranks 0 to 5 ("score0" … "bosses5"); 0 keeps a value.</summary>
-    public void SetSkillAchievementsTableValues() => Achievements()?.UpdateSkillAchievementsFromConfig(ReadTable(SkillKeys));
+    /// <summary>The challenge thresholds: eight kinds by ranks 0 to 5 ("score0" … "bosses5"); 0 keeps a value; a table with a negative cell is left out whole.</summary>
+    public void SetSkillAchievementsTableValues()
+    {
+        if (RemoteValues.Of(world).Read(RemoteKeys.SkillThresholds) is { } table) Achievements()?.UpdateSkillAchievementsFromConfig(table);
+    }
 
-    /// <summary>The achievement thresholds: seven kinds by levels 0 to 5 ("totalPoints0" … "totalPlays5"); 0 keeps a value.</summary>
-    public void SetTimeAchievementsTableValues() => Achievements()?.UpdateTimeAchievementsFromConfig(ReadTable(TimeKeys));
+    /// <summary>The achievement thresholds: seven kinds by levels 0 to 5 ("totalPoints0" … "totalPlays5"); 0 keeps a value; a table with a negative cell is left out whole.</summary>
+    public void SetTimeAchievementsTableValues()
+    {
+        if (RemoteValues.Of(world).Read(RemoteKeys.TimeThresholds) is { } table) Achievements()?.UpdateTimeAchievementsFromConfig(table);
+    }
 
     private AchievementsModule? Achievements() =>
         achievementsModule = achievementsModule is { IsAlive: true } a ? a : world.FindFirst<AchievementsModule>();
 
-    private List<int[]> ReadTable(string[] stems)
-    {
-        var rows = new List<int[]>(stems.Length);
-        foreach (var stem in stems)
-        {
-            var row = new int[6];
-            for (int j = 0; j < 6; j++) row[j] = Service.GetInt(stem + j, 0);
-            rows.Add(row);
-        }
-        return rows;
-    }
 }

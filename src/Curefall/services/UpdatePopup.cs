@@ -11,6 +11,8 @@ public sealed class UpdatePopup : Component
 {
     public bool destroyPopupWhenPressed = true;
     public SceneObject? exitButton;
+    /// <summary>The button to the store page; hidden when no store page is set.</summary>
+    public SceneObject? storeButton;
     public UIText? titleText;
     public UIText? bodyText;
     public string titleTextNotify = "";
@@ -20,11 +22,12 @@ public sealed class UpdatePopup : Component
 
     protected override void OnCreate()
     {
-        var remote = GameServices.Of(world).RemoteConfig;
-        titleTextNotify = remote.GetString("updatePopupNotifyTitle");
-        bodyTextNotify = remote.GetString("updatePopupNotifyBody");
-        titleTextForce = remote.GetString("updatePopupForceTitle");
-        bodyTextForce = remote.GetString("updatePopupForceBody");
+        var remote = RemoteValues.Of(world);
+        titleTextNotify = remote.Read(RemoteKeys.UpdatePopupNotifyTitle);
+        bodyTextNotify = remote.Read(RemoteKeys.UpdatePopupNotifyBody);
+        titleTextForce = remote.Read(RemoteKeys.UpdatePopupForceTitle);
+        bodyTextForce = remote.Read(RemoteKeys.UpdatePopupForceBody);
+        if (StorePage.Url(world) == null) storeButton?.SetActive(false);
     }
 
     /// <summary>The remote texts of the mode, where they are not empty (otherwise the popup's own texts stay).</summary>
@@ -42,11 +45,11 @@ public sealed class UpdatePopup : Component
         destroyPopupWhenPressed = false;
     }
 
-    /// <summary>Opens the app's store page; the notice closes first, the forced popup stays.</summary>
+    /// <summary>Opens the game's store page (the setting "StorePageUrl"); the notice closes, the forced popup stays.</summary>
     public void OpenPlayStore()
     {
         if (destroyPopupWhenPressed) world.Destroy(sceneObject);
-        world.App.OpenLink("market://details?id=" + world.App.Identifier);
+        StorePage.Open(world);
     }
 
     public void ClosePopup() => world.Destroy(sceneObject);
@@ -63,23 +66,25 @@ public sealed class EntryGiftPopup : Component
     protected override void OnStart()
     {
         playDataModule = world.FindFirst<PlayDataModule>();
-        int remote = GameServices.Of(world).RemoteConfig.GetInt("entryGift", 0);
-        if (remote != 0) numOfDiamondsToGift = remote;
+        numOfDiamondsToGift = RemoteValues.Of(world).Read(RemoteKeys.EntryGift, numOfDiamondsToGift);
         if (amountText.Exists()) amountText!.text = "+" + numOfDiamondsToGift;
         if (playDataModule == null) return;
-        playDataModule.diamonds += numOfDiamondsToGift;
+        playDataModule.diamonds = Saturating.Add(playDataModule.diamonds, numOfDiamondsToGift);
         playDataModule.SavePlayData();
     }
 
+    /// <summary>The diamonds fly to the wallet (a big gift sends a capped number) and the popup closes.</summary>
     public void ClosePopup()
     {
-        if (diamondPrefab != null)
-            for (int i = 0; i < numOfDiamondsToGift; i++) world.Instantiate(diamondPrefab, transform.Parent);
+        DiamondShower.Spawn(world, diamondPrefab, numOfDiamondsToGift, transform.Parent);
         world.Destroy(sceneObject);
     }
 }
 
-/// <summary>Asks for a rating; visiting the store page pays a reward.</summary>
+/// <summary>
+/// Asks for a rating: the rate button opens the game's store page (when one is set) and pays the
+/// reward, which flies to the wallet; closing it without rating lets the progression ask again later.
+/// </summary>
 public sealed class RateUsPopup : Component
 {
     public PlayDataModule? playDataModule;
@@ -90,21 +95,19 @@ public sealed class RateUsPopup : Component
     protected override void OnStart()
     {
         playDataModule = world.FindFirst<PlayDataModule>();
-        int remote = GameServices.Of(world).RemoteConfig.GetInt("rateGift", 0);
-        if (remote != 0) numberOfDiamondsToGift = remote;
+        numberOfDiamondsToGift = RemoteValues.Of(world).Read(RemoteKeys.RateGift, numberOfDiamondsToGift);
         if (amountText.Exists()) amountText!.text = "+" + numberOfDiamondsToGift;
     }
 
     public void OpenPlayStore()
     {
-        world.App.OpenLink("market://details?id=" + world.App.Identifier);
+        StorePage.Open(world);
         if (playDataModule != null)
         {
-            playDataModule.diamonds += numberOfDiamondsToGift;
+            playDataModule.diamonds = Saturating.Add(playDataModule.diamonds, numberOfDiamondsToGift);
             playDataModule.SavePlayData();
         }
-        if (diamondPrefab != null)
-            for (int i = 0; i < numberOfDiamondsToGift; i++) world.Instantiate(diamondPrefab, transform.Parent);
+        DiamondShower.Spawn(world, diamondPrefab, numberOfDiamondsToGift, transform.Parent);
         world.Settings.SetInt(SettingKeys.DidRate, 1);
         world.Destroy(sceneObject);
     }

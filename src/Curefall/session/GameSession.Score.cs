@@ -170,7 +170,7 @@ public sealed partial class GameSession
     /// <summary>Whether this run's score is the stored best ("WaveHighScore"), for the game-over banner.</summary>
     public bool NewHighScoreVFX()
     {
-        highScore = world.Settings.GetInt("WaveHighScore");
+        highScore = world.Settings.GetInt(SettingKeys.WaveHighScore);
         return score != 0 && score == highScore;
     }
 
@@ -183,16 +183,16 @@ public sealed partial class GameSession
 
     public void UpdateScoreMultiBar()
     {
-        if (!scoreMultiBar.Exists()) scoreMultiBar = world.FindFirst<ScoreMultiBar>();
+        FindCached(ref scoreMultiBar);
         scoreMultiBar?.UpdateBarState(scoreMultiplyer);
     }
 
     /// <summary>The wave-completion bonus (kept for wave kinds that count their enemies in the stored settings).</summary>
     public void CheckDestroyedWave(Vector2 enemyPosition)
     {
-        int count = world.Settings.GetInt("EnemyDestroyedCounter") + 1;
-        world.Settings.SetInt("EnemyDestroyedCounter", count);
-        if (count != world.Settings.GetInt("EnemysInWave")) return;
+        int count = world.Settings.GetInt(SettingKeys.EnemyDestroyedCounter) + 1;
+        world.Settings.SetInt(SettingKeys.EnemyDestroyedCounter, count);
+        if (count != world.Settings.GetInt(SettingKeys.EnemysInWave)) return;
         score += count * waveBonusMultiplayer;
         if (waveBonusEffect != null)
         {

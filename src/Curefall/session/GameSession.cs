@@ -167,7 +167,16 @@ public sealed partial class GameSession : Component
     public void FirstTimeRunFunction()
     {
         var s = world.Settings;
-        if (s.GetString(SettingKeys.GUID).Length != 0) return;
+        if (s.GetString(SettingKeys.GUID).Length != 0)
+        {
+            // Settings without a save (it was kept aside as damaged, or the game was killed in its
+            // first run): the record starts as a new install's, goals and all.
+            // (Scenes built without the progression, the test scenes, keep the plain fresh record.)
+            if (!Data.StartedWithoutSave || world.FindFirst<AchievementsModule>() == null) return;
+            Log.Info("No usable save file next to the settings; the progress starts as on a new install");
+            StartNewInstallRecord();
+            return;
+        }
 
         s.SetString(SettingKeys.GUID, Guid.NewGuid().ToString("D"));
         Log.Info("GOT NEW GUID");
@@ -184,6 +193,12 @@ public sealed partial class GameSession : Component
                 + " holds progress; it is kept and only the settings were set to their defaults");
             return;
         }
+        StartNewInstallRecord();
+    }
+
+    private void StartNewInstallRecord()
+    {
+        var d = Data;
         d.LoadEmptyPlayData();
         d.PopulateNewPlayerAchievementsList();
         d.nextEntryGiftDate = world.Clock.Now;
@@ -196,8 +211,7 @@ public sealed partial class GameSession : Component
     /// </summary>
     public void UpdateDailyVideo()
     {
-        int remote = GameServices.Of(world).RemoteConfig.GetInt("numberOfDailyVideoAds", 0);
-        if (remote != 0) numberOfDailyVideoAds = remote;
+        numberOfDailyVideoAds = RemoteValues.Of(world).Read(RemoteKeys.NumberOfDailyVideoAds, numberOfDailyVideoAds);
         var d = Data;
         if (d.nextVideoAdsDate < Today) d.numberOfVideoAdsLeft = numberOfDailyVideoAds;
     }
@@ -342,6 +356,7 @@ public sealed partial class GameSession : Component
             leaderboards.Close();
             return;
         }
+        if (ServicePopupsBackKey.CloseTop(world)) return;
         switch (world.ActiveScene.name)
         {
             case SceneNames.MainMenu:
@@ -380,22 +395,22 @@ public sealed partial class GameSession : Component
     private void OnSceneLoaded(Scene scene)
     {
         if (world.Settings.GetInt(SettingKeys.SoundType) == 2) world.Audio.listenerVolume = 0;
-        switch (scene.buildIndex)
+        switch (scene.name)
         {
-            case 2:
+            case SceneNames.GameOver:
                 UpdatePlayData(timeOnDeathSec, score);
                 break;
-            case 1:
+            case SceneNames.Game:
                 ResetGame();
                 stopWatchModule = world.FindFirst<StopWatchModule>();
                 scoreMultiBar = world.FindFirst<ScoreMultiBar>();
                 break;
-            case 0:
+            case SceneNames.MainMenu:
                 ResetGame();
                 // On the very first launch the menu has loaded before the start-up ran: the first-run
                 // set-up, moments later, fills the goal lists. Checking them now would only report an
                 // empty pool about to be filled and skip the rest of this load's menu set-up.
-                bool firstRunPending = !startedUp && world.Settings.GetString(SettingKeys.GUID).Length == 0;
+                bool firstRunPending = !startedUp && (world.Settings.GetString(SettingKeys.GUID).Length == 0 || Data.StartedWithoutSave);
                 if (!firstRunPending)
                 {
                     var a = Achievements();
@@ -502,6 +517,8 @@ public sealed partial class GameSession : Component
         catch (Exception e) { throw new GameException("Failed to call CheckSkillAchivements from gamesession \n", e); }
         try { Achievements().CheckTimeAchivements(); }
         catch (Exception e) { throw new GameException("Failed to call CheckTimeAchivements from gamesession \n", e); }
+        // The prize goes into the same write as the run's record.
+        RunPrize.PayInto(d, score);
         try { d.SavePlayData(); }
         catch (Exception e) { throw new GameException("Failed to call SavePlayData from gamesession \n", e); }
         try

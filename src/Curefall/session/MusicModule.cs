@@ -59,19 +59,19 @@ public sealed class MusicModule : Component
     {
         if (!musicSource.Exists()) return;
         var source = musicSource!;
-        switch (scene.buildIndex)
+        switch (scene.name)
         {
-            case 2:
+            case SceneNames.GameOver:
                 source.Stop();
                 source.clip = endGameClip;
                 source.loop = false;
                 break;
-            case 1:
+            case SceneNames.Game:
                 source.Stop();
                 source.loop = true;
                 source.clip = inGameClip;
                 break;
-            case 0:
+            case SceneNames.MainMenu:
                 if (keepMusicOn)
                 {
                     keepMusicOn = false;
@@ -167,43 +167,3 @@ public sealed class MusicPlayer : Component
         }
     }
 }
-
-/// <summary>The kept holder of the effects source.</summary>
-public sealed class SoundModule : Component
-{
-    public AudioSource? soundSource;
-
-    protected override void OnStart()
-    {
-        if (world.CountInstances<SoundModule>() < 2) world.KeepAcrossLoads(sceneObject);
-        else { world.Destroy(sceneObject); return; }
-        soundSource ??= GetComponent<AudioSource>();
-    }
-
-    public void Play() => soundSource?.Play();
-    public void Stop() => soundSource?.Stop();
-    public void Pause() => soundSource?.Pause();
-    public void UnPause() => soundSource?.UnPause();
-}
-
-/// <summary>Buzzes the device a number of times when vibration is on.</summary>
-public sealed class VibratorModule : Component
-{
-    /// <summary>
-    /// A timed routine: with "Vibrations" 1 it vibrates <paramref name="times"/> times, 0.5 s apart, and
-    /// ends one frame after the last wait; otherwise it ends after one frame.
-    /// </summary>
-    public IEnumerator VibrationFunction(int times)
-    {
-        if (world.Settings.GetInt(SettingKeys.Vibrations) == 1)
-        {
-            for (int i = 0; i < times; i++)
-            {
-                world.App.Vibrate();
-                yield return Wait.Seconds(0.5);
-            }
-        }
-        yield return null;
-    }
-}
-

@@ -17,7 +17,8 @@ public static class SaveDataLimits
 
     /// <summary>The limits the save validator repairs a loaded record to.</summary>
     public static PlayDataLimits Game { get; } = new(HeroSkinCounts, ShotSkinCounts,
-        AchievementsLookupTable.SkillTypeCount, AchievementsLookupTable.TimeTypeCount, highestRank: 6);
+        AchievementsLookupTable.SkillTypeCount, AchievementsLookupTable.TimeTypeCount, highestRank: 6,
+        heroSentenceCount: RemoteKeys.HeroSentence.Length);
 
     /// <summary>Whether every member of the record equals the fresh record's (dates by their ticks, lists element by element).</summary>
     public static bool IsFresh(PlayData data)

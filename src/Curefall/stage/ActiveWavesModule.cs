@@ -43,7 +43,7 @@ public sealed class ActiveWavesModule : Component
         numberOfActiveGhosts = world.CountInstances<Ghost>();
         numberOfActiveWavesWithoutHold = activePathWaves + activeAttackWaves + activeHoldWaves + activeEndlessWaves + numberOfActiveGhosts;
         numberOfActiveWaves = numberOfActiveWavesWithoutHold + forceHoldWave;
-        activeBoss = world.FindWithTag("Boss");
+        activeBoss = world.FindWithTag(Tags.Boss);
     }
 
     // ------------------------------------------------------------------ forced holds
@@ -106,11 +106,11 @@ public sealed class ActiveWavesModule : Component
         DestroyAllOf<AttackWave>();
         DestroyAllOf<HoldWave>();
         DestroyAllOf<EndlessWave>();
-        DestroyTagged("Enemy Weapons");
+        DestroyTagged(Tags.EnemyWeapons);
     }
 
     /// <summary>Removes every pill on the field.</summary>
-    public void cleanPowerUpsFromScreen() => DestroyTagged("Power Ups");
+    public void cleanPowerUpsFromScreen() => DestroyTagged(Tags.PowerUps);
 
     private void DestroyAllOf<T>() where T : Component
     {

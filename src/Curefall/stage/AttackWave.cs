@@ -239,7 +239,7 @@ public sealed class AttackMover : Component
         var here = transform.position;
         if (followFlag)
         {
-            if (!hero.Exists()) hero = world.FindFirst<Player>();
+            FindCached(ref hero);
             if (hero != null)
             {
                 var h = hero.transform.position;

@@ -132,7 +132,7 @@ public abstract class BossWave : Component
     private void PlaceHealthBar()
     {
         if (healthBarPrefab == null) return;
-        var canvas = world.FindWithTag("CanvasUI");
+        var canvas = world.FindWithTag(Tags.CanvasUI);
         if (canvas == null)
         {
             barCanvas = UIFactory.CreateCanvas(world, "Boss Health Bar Canvas", sortingOrder: 11).sceneObject;

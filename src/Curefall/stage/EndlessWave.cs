@@ -89,7 +89,7 @@ public sealed class EndlessWave : Component
     public void checkChildren()
     {
         var kids = transform.Children;
-        for (int i = 0; i < kids.Count; i++) if (kids[i].sceneObject.CompareTag("Enemies")) return;
+        for (int i = 0; i < kids.Count; i++) if (kids[i].sceneObject.CompareTag(Tags.Enemies)) return;
         world.Destroy(sceneObject);
     }
 

@@ -72,7 +72,7 @@ public sealed class HoldWave : Component
         for (int i = 0; i < kids.Count; i++)
         {
             var o = kids[i].sceneObject;
-            if (o.CompareTag("Enemies")) return true;
+            if (o.CompareTag(Tags.Enemies)) return true;
         }
         return false;
     }
@@ -91,7 +91,7 @@ public sealed class HoldWave : Component
             sick.Clear();
             var kids = transform.Children;
             for (int i = 0; i < kids.Count; i++)
-                if (kids[i].sceneObject.CompareTag("Enemies")) sick.Add(kids[i].sceneObject);
+                if (kids[i].sceneObject.CompareTag(Tags.Enemies)) sick.Add(kids[i].sceneObject);
             if (sick.Count == 0) return;
             var pick = sick[world.Random.Range(0, sick.Count)];
             var mover = pick.GetComponent<HoldMover>();

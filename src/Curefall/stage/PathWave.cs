@@ -94,7 +94,7 @@ public sealed class PathWave : Component
     private bool HasSickPeople()
     {
         var kids = transform.Children;
-        for (int i = 0; i < kids.Count; i++) if (kids[i].sceneObject.CompareTag("Enemies")) return true;
+        for (int i = 0; i < kids.Count; i++) if (kids[i].sceneObject.CompareTag(Tags.Enemies)) return true;
         return false;
     }
 }

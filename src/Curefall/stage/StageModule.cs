@@ -24,13 +24,11 @@ public sealed partial class StageModule : Component
     public SwellSpawner? swellSpawner;
     public GameSession? gameSession;
     public StopWatchModule? stopWatchModule;
-    /// <summary>The popup manager of the run (its class belongs to the HUD; looked up by name).</summary>
-    public Component? popupManager;
-    /// <summary>The scrolling background (its class belongs to the scenery; looked up by name).</summary>
-    public Component? backgroundGenerator;
+    /// <summary>The popup manager of the run (none in a scene without the HUD).</summary>
+    public PopupManager? popupManager;
+    /// <summary>The scrolling background (none in a scene without the scenery).</summary>
+    public BackgroundGenerator? backgroundGenerator;
     public EnemySpawner? enemySpawner;
-    /// <summary>Where the remote ranges come from; found in the world's services or the scene when not set.</summary>
-    public IRemoteConfigValues? remoteConfig;
 
     /// <summary>Swells still to come before the next boss fight.</summary>
     public int invokeBossCounter;
@@ -86,8 +84,8 @@ public sealed partial class StageModule : Component
     {
         // Run start.
         FindCollaborators();
-        popupManager = OptionalCollaborators.Find(world, "PopupManager");
-        backgroundGenerator = OptionalCollaborators.Find(world, "BackgroundGenerator");
+        popupManager = world.FindFirst<PopupManager>();
+        backgroundGenerator = world.FindFirst<BackgroundGenerator>();
         UpdateRemoteConfigValues();
         invokeBossCounter = world.Random.Range(firstBossInvokeMin, firstBossInvokeMax);
         invokeSpecialEncounterAfter = world.Random.Range(specialEncounterInvokeMin, specialEncounterInvokeMax);
@@ -129,8 +127,8 @@ public sealed partial class StageModule : Component
         if (invokeBossCounter == 0 || bossMod)
         {
             // Boss fight.
-            if (!popupManager.Exists()) popupManager = OptionalCollaborators.Find(world, "PopupManager");
-            if (popupManager != null) OptionalCollaborators.Call(world, "PopupManager", "ShowBossFightPopup", popupManager, 3f);
+            var popups = FindCached(ref popupManager);
+            popups?.StartRoutine(popups.ShowBossFightPopup(3f));
             invokeBossCounter = world.Random.Range(bossInvokeMin, bossInvokeMax);
             forceNewCurrentList = true;
             Record(StageSlotKind.BossFight, -1, g);
@@ -178,41 +176,9 @@ public sealed partial class StageModule : Component
     /// </summary>
     public void UpdateRemoteConfigValues()
     {
-        var source = remoteConfig ?? FindRemoteValues();
-        if (source == null) return;
-        ApplyRange(source, "bossInvokeMin", "bossInvokeMax", ref bossInvokeMin, ref bossInvokeMax);
-        ApplyRange(source, "specialEncounterInvokeMin", "specialEncounterInvokeMax", ref specialEncounterInvokeMin, ref specialEncounterInvokeMax);
-    }
-
-    private static void ApplyRange(IRemoteConfigValues source, string minKey, string maxKey, ref int min, ref int max)
-    {
-        int remoteMin, remoteMax;
-        try
-        {
-            remoteMin = source.GetInt(minKey);
-            remoteMax = source.GetInt(maxKey);
-        }
-        catch (Exception e)
-        {
-            Log.Warning($"Remote values \"{minKey}\", \"{maxKey}\" could not be read ({e.Message}); keeping {min} to {max}");
-            return;
-        }
-        if (remoteMin == 0 && remoteMax == 0) return;
-        int newMin = remoteMin != 0 ? remoteMin : min;
-        int newMax = remoteMax != 0 ? remoteMax : max;
-        if (newMin >= 1 && newMax > newMin)
-        {
-            min = newMin;
-            max = newMax;
-            return;
-        }
-        Log.Warning($"Remote range \"{minKey}\" = {remoteMin}, \"{maxKey}\" = {remoteMax} gives {newMin} to {newMax}, which is not a positive, ordered range; keeping {min} to {max}");
-    }
-
-    private IRemoteConfigValues? FindRemoteValues()
-    {
-        if (world.Services.TryGetValue(typeof(IRemoteConfigValues), out var s) && s is IRemoteConfigValues service) return service;
-        return world.FindFirst<IRemoteConfigValues>();
+        var remote = RemoteValues.Of(world);
+        (bossInvokeMin, bossInvokeMax) = remote.Read(RemoteKeys.BossInvoke, bossInvokeMin, bossInvokeMax);
+        (specialEncounterInvokeMin, specialEncounterInvokeMax) = remote.Read(RemoteKeys.SpecialEncounterInvoke, specialEncounterInvokeMin, specialEncounterInvokeMax);
     }
 
     /// <summary>
@@ -222,14 +188,19 @@ public sealed partial class StageModule : Component
     /// </summary>
     public IEnumerator CheckShowTutorial()
     {
-        if (world.Settings.GetInt("ShowTutorial") != 1)
+        if (world.Settings.GetInt(SettingKeys.ShowTutorial) != 1)
         {
-            if (OptionalCollaborators.Call(world, "TutorialModule", "StartTutorial", null)) yield break;
+            var tutorial = world.FindFirst<IRunTutorial>();
+            if (tutorial != null)
+            {
+                tutorial.StartTutorial();
+                yield break;
+            }
             // No tutorial in this scene: the run starts as after the tutorial, and the tutorial counts as
             // finished. Otherwise every death would restart the run as a tutorial's deaths do, and a new
             // player would never reach the game-over screen.
             Log.Warning("The tutorial is due but the scene has none; the run starts without it");
-            world.Settings.SetInt("ShowTutorial", 1);
+            world.Settings.SetInt(SettingKeys.ShowTutorial, 1);
         }
         PlayIntro();
         yield return Wait.Seconds(IntroSeconds);
@@ -239,10 +210,10 @@ public sealed partial class StageModule : Component
     /// <summary>The scenery's intro: the background rushes in and a bank of clouds parts (when the scene has them).</summary>
     private void PlayIntro()
     {
-        if (!backgroundGenerator.Exists()) backgroundGenerator = OptionalCollaborators.Find(world, "BackgroundGenerator");
-        if (backgroundGenerator != null) OptionalCollaborators.Call(world, "BackgroundGenerator", "IntroScene", backgroundGenerator);
-        var clouds = OptionalCollaborators.Find(world, "CloudGenerator");
-        if (clouds != null) OptionalCollaborators.Call(world, "CloudGenerator", "IntroMethod", clouds);
+        var background = FindCached(ref backgroundGenerator);
+        background?.StartRoutine(background.IntroScene());
+        var clouds = world.FindFirst<CloudGenerator>();
+        if (clouds != null) clouds.StartRoutine(clouds.IntroMethod());
     }
 
     /// <summary>Hands the hero its movement and fire and turns the loop on.</summary>
@@ -322,7 +293,8 @@ public sealed partial class StageModule : Component
         FindCollaborators();
         var waves = activeWavesModule ?? throw new GameException("No ActiveWavesModule in the scene");
         yield return Wait.Until(() => waves.numberOfActiveWaves <= 0);
-        OptionalCollaborators.Call(world, "PopupManager", "ShowBonusPopup", this, EncounterTransition - 1);
+        var popups = world.FindFirst<PopupManager>();
+        if (popups != null) StartRoutine(popups.ShowBonusPopup(EncounterTransition - 1));
         waves.StartForcedHoldInSec(EncounterTransition + 1);
 
         var pills = world.FindFirst<PowerUpManager>();
@@ -340,25 +312,17 @@ public sealed partial class StageModule : Component
 
     private void FindCollaborators()
     {
-        if (!difficultyModule.Exists()) difficultyModule = world.FindFirst<DifficultyModule>();
-        if (!activeWavesModule.Exists()) activeWavesModule = world.FindFirst<ActiveWavesModule>();
-        if (!swellSpawner.Exists()) swellSpawner = world.FindFirst<SwellSpawner>();
-        if (!gameSession.Exists()) gameSession = world.FindFirst<GameSession>();
-        if (!stopWatchModule.Exists()) stopWatchModule = world.FindFirst<StopWatchModule>();
-        if (!enemySpawner.Exists()) enemySpawner = world.FindFirst<EnemySpawner>();
+        FindCached(ref difficultyModule);
+        FindCached(ref activeWavesModule);
+        FindCached(ref swellSpawner);
+        FindCached(ref gameSession);
+        FindCached(ref stopWatchModule);
+        FindCached(ref enemySpawner);
     }
 
-    private int GlobalDifficulty()
-    {
-        if (!difficultyModule.Exists()) difficultyModule = world.FindFirst<DifficultyModule>();
-        return difficultyModule?.GetGlobalDifficulty() ?? 0;
-    }
+    private int GlobalDifficulty() => FindCached(ref difficultyModule)?.GetGlobalDifficulty() ?? 0;
 
-    private int RelativeDifficulty()
-    {
-        if (!difficultyModule.Exists()) difficultyModule = world.FindFirst<DifficultyModule>();
-        return difficultyModule?.GetRelativeDifficulty() ?? 0;
-    }
+    private int RelativeDifficulty() => FindCached(ref difficultyModule)?.GetRelativeDifficulty() ?? 0;
 
     private void Record(StageSlotKind kind, int intensity, int g) =>
         slots.Add(new StageSlot(kind, intensity, g, invokeBossCounter, invokeSpecialEncounterAfter, Time.time));

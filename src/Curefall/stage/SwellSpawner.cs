@@ -35,9 +35,9 @@ public sealed class SwellSpawner : Component
     private void FindCollaborators()
     {
         if (!swellDictionary.Exists()) swellDictionary = GetComponent<SwellDictionary>() ?? world.FindFirst<SwellDictionary>();
-        if (!difficultyModule.Exists()) difficultyModule = world.FindFirst<DifficultyModule>();
-        if (!activeWavesModule.Exists()) activeWavesModule = world.FindFirst<ActiveWavesModule>();
-        if (!enemySpawner.Exists()) enemySpawner = world.FindFirst<EnemySpawner>();
+        FindCached(ref difficultyModule);
+        FindCached(ref activeWavesModule);
+        FindCached(ref enemySpawner);
     }
 
     /// <summary>One swell: a rest, or the choice and timed release of its waves.</summary>

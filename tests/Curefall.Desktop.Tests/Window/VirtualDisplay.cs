@@ -42,11 +42,12 @@ public sealed class VirtualDisplay : IDisposable
     /// Starts a server on a display number that Xvfb picks itself (-displayfd), so two test runs, or
     /// two test classes of one run, can never end up sharing a display.
     /// </summary>
-    public static VirtualDisplay Start()
+    /// <param name="serverOptions">more Xvfb options, e.g. "-extension", "GLX" for a display without OpenGL</param>
+    public static VirtualDisplay Start(params string[] serverOptions)
     {
         var xvfb = FindTool("Xvfb") ?? throw new InvalidOperationException("Xvfb is not installed");
         var start = new ProcessStartInfo(xvfb) { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
-        foreach (var a in new[] { "-displayfd", "1", "-screen", "0", "1280x1024x24", "-nolisten", "tcp" }) start.ArgumentList.Add(a);
+        foreach (var a in new[] { "-displayfd", "1", "-screen", "0", "1280x1024x24", "-nolisten", "tcp" }.Concat(serverOptions)) start.ArgumentList.Add(a);
         var server = Process.Start(start)!;
         server.BeginErrorReadLine();
         var line = server.StandardOutput.ReadLineAsync();

@@ -20,6 +20,39 @@ public sealed class CurePointTests
         Assert.Equal(28, f.Session.score);
     }
 
+    public enum Pickup { CurePoint, Diamond }
+
+    /// <summary>
+    /// A pickup in flight when the game is frozen for a minute (a pause, the app in the background)
+    /// still arrives afterwards: its speed grows with game time, not with frames, and never becomes
+    /// infinite (which a frozen frame turned into a position of NaN, a point that never arrived and
+    /// held the hero's death sequence for ever).
+    /// </summary>
+    [Theory]
+    [InlineData(Pickup.CurePoint)]
+    [InlineData(Pickup.Diamond)]
+    public void A_pickup_in_flight_through_a_minute_of_frozen_time_still_arrives(Pickup kind)
+    {
+        using var f = new Field(withHero: kind == Pickup.Diamond);
+        SceneObject o;
+        if (kind == Pickup.CurePoint)
+        {
+            o = f.World.Instantiate(f.T.curePoint, new Vector3(0, -4, 0));
+            f.Run(0.7); // flying
+        }
+        else
+        {
+            o = f.World.Instantiate(f.T.diamond, f.Hero.transform.position);
+            f.H.StepUntil(() => o.GetComponent<DiamondPrefab>()!.taken, 2, "the diamond taken");
+        }
+        f.World.Time.timeScale = 0;
+        f.Run(60);
+        Assert.True(o.Exists());
+        Assert.False(float.IsNaN(o.transform.position.X));
+        f.World.Time.timeScale = 1;
+        f.H.StepUntil(() => !o.Exists(), 5, "the pickup's arrival");
+    }
+
     [Fact]
     public void ABurstOfZeroMakesNothing()
     {

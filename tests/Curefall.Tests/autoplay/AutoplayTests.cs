@@ -17,6 +17,10 @@ public sealed class AutoplayTests
             var data = SessionTestKit.PlayerSave();
             data.numberOfFreeRevives = 0;
             data.diamonds = 0;
+            // The menu's gifts are not due: these runs start straight from the menu.
+            data.nextEntryGiftDate = new DateTime(2026, 3, 11, 9, 0, 0, DateTimeKind.Local);
+            data.numberOfVideoAdsLeft = 0;
+            data.nextVideoAdsDate = new DateTime(2026, 3, 10, 9, 0, 0, DateTimeKind.Local);
             save?.Invoke(data);
             SessionTestKit.WriteSave(dir, data);
             settings = SessionTestKit.ReturningPlayer();
@@ -49,6 +53,8 @@ public sealed class AutoplayTests
         Assert.Equal(SceneNames.MainMenu, h.World.ActiveScene.name);
         h.StepUntil(() => h.World.ActiveScene.name == SceneNames.Game, 5, "the bot to press Play");
         h.StepUntil(() => h.Find<StageModule>().looping, 10, "the end of the intro");
+        // the hero may have been saying a hint through the intro: the finger comes down a frame later
+        h.StepUntil(() => h.World.Input.pointerHeld, 0.1, "the finger on the screen");
         var hero = h.Find<Player>();
         hero.InvinsibleModOn(10_000);
         var xs = new HashSet<int>();
@@ -100,15 +106,25 @@ public sealed class AutoplayTests
     }
 
     [Fact]
-    public void A_new_player_s_first_run_counts_the_missing_tutorial_as_finished_and_its_death_is_not_a_restart()
+    public void A_new_player_s_first_run_is_the_lesson_which_it_follows_to_the_end_and_the_real_run_goes_on_after_it()
     {
         using var h = WithBot(returning: false);
-        h.StepUntil(() => h.World.FindFirst<StageModule>()?.looping == true, 15, "the first run");
+        h.StepUntil(() => h.World.FindFirst<TutorialModule>()?.running == true, 15, "the lesson");
+        var lesson = h.Find<TutorialModule>();
+        var states = new HashSet<int>();
+        for (int i = 0; i < 150 * 60 && !lesson.completed; i++)
+        {
+            h.Step();
+            states.Add(lesson.tutorialState);
+        }
+        Assert.True(lesson.completed, "the bot stopped at lesson step " + lesson.tutorialState);
+        Assert.Equal(Enumerable.Range(1, 8), states.Where(s => s >= 1).Order());
         Assert.Equal(1, h.Settings.GetInt(SettingKeys.ShowTutorial));
-        KillHero(h);
-        h.StepUntil(() => h.World.FindFirst<DeathPopup>() != null || h.World.ActiveScene.name == SceneNames.GameOver, 10, "the death popup or the game-over screen");
-        var report = Bot(h).report;
-        Assert.Equal((0, 0, 0), (report.restarts, report.tutorialRestarts, report.abandoned));
+        h.StepUntil(() => h.Find<StageModule>().looping, 2, "the real run");
+        var report = Bot(h).report.Summary();
+        Assert.True(report.TutorialCompleted);
+        Assert.InRange(report.TutorialSeconds, 60, 150);
+        Assert.Equal((1, 0, 0, 0), (report.TutorialAttempts, report.TutorialRestarts, Bot(h).report.restarts, report.RunsLeft));
     }
 
     [Fact]
@@ -126,6 +142,17 @@ public sealed class AutoplayTests
         var run = Assert.Single(Bot(h).report.runs);
         Assert.Equal(1, run.bossesMet);
         Assert.Equal(1, run.boss1Met + run.boss2Met);
+    }
+
+    [Fact]
+    public void On_the_menu_it_opens_a_ready_gift_and_watches_a_video_for_its_diamonds_before_it_plays()
+    {
+        using var h = WithBot(d => { d.nextEntryGiftDate = new DateTime(2026, 3, 10, 8, 0, 0, DateTimeKind.Local); d.numberOfVideoAdsLeft = 3; });
+        h.StepUntil(() => h.World.ActiveScene.name == SceneNames.Game, 20, "the bot to press Play");
+        var bot = Bot(h);
+        Assert.Equal((1, 1), (bot.menuChores.giftsClaimed, bot.menuChores.videosWatched));
+        var data = h.Find<PlayDataModule>();
+        Assert.Equal((24, 2), (data.diamonds, data.numberOfVideoAdsLeft));
     }
 
     [Fact]

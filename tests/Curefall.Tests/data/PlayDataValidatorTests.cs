@@ -42,7 +42,8 @@ public class PlayDataValidatorTests
         { "challenge ids outside the table", d => d.skillAchievementsList = [7, 8, -1, 0], d => Assert.Equal([7, 0], d.skillAchievementsList) },
         { "active challenge ids outside the table", d => d.activeSkillAchievementsList = [12], d => Assert.Empty(d.activeSkillAchievementsList) },
         { "achievement ids outside the table", d => d.timeAchievementsList = [10, 9], d => Assert.Equal([9], d.timeAchievementsList) },
-        { "a missing challenge list", d => d.skillAchievementsList = null!, d => Assert.Empty(d.skillAchievementsList) },
+        // The active challenges are always the head of the pool (the end-of-run check relies on it).
+        { "a missing challenge list", d => d.skillAchievementsList = null!, d => Assert.Equal([7, 0], d.skillAchievementsList) },
         { "missing hero texts", d => d.heroSentences = ["a", null!, ""], d => Assert.Equal(["a", ""], d.heroSentences) },
         { "a missing text list", d => d.heroSentences = null!, d => Assert.Empty(d.heroSentences) },
         { "a missing hero list", d => { d.characterAvailableList = null!; d.currentCharacter = [0, 0]; },

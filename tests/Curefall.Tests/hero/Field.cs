@@ -43,17 +43,13 @@ public sealed class Field : IDisposable
         session.playDataModule = data;
         t.SetUpSessionScoring(session);
         new SceneObject(world, "Bank").AddComponent<AnimationControllersBank>().listOfAnimationOverrideControllerList.AddRange(t.heroes);
-        var modules = new SceneObject(world, "Run Modules");
+        var modules = new SceneObject(world, RunModules.ObjectName);
         modules.AddComponent<StopWatchModule>();
         modules.AddComponent<DifficultyModule>();
         modules.AddComponent<PathModule>();
         modules.AddComponent<StageModule>().looping = true;
         modules.AddComponent<Level>();
-        var pills = modules.AddComponent<PowerUpManager>();
-        pills.pillPrefabs.AddRange(t.pills);
-        pills.diamondPrefab = t.diamond;
-        modules.AddComponent<CurePointModule>().curePointPrefab = t.curePoint;
-        modules.AddComponent<ShotsPrefabBank>().shotsPrefabList.AddRange(t.shots);
+        RunModules.AddTo(modules, t);
         RunHud.Build(world);
         if (withZones)
         {

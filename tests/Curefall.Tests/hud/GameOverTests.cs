@@ -17,6 +17,16 @@ public sealed class GameOverTests
         return h;
     }
 
+    /// <summary>A player whose open goals (shot power-up and survival time; runs played and lifetime cures) a bare run does not meet, so the run pays only its own prize.</summary>
+    private static PlayData NothingToComplete()
+    {
+        var save = SessionTestKit.PlayerSave();
+        save.skillAchievementsList = [3, 1, 0, 4, 2];
+        save.activeSkillAchievementsList = [3, 1];
+        save.timeAchievementsList = [6, 2];
+        return save;
+    }
+
     private static UIText Text(GameHarness h, string name) => h.Object(name).GetComponent<UIText>()!;
 
     [Theory]
@@ -86,8 +96,8 @@ public sealed class GameOverTests
     [Fact]
     public void The_diamonds_picked_up_are_paid_shown_and_fly_to_the_wallet_which_then_reads_the_new_balances()
     {
-        using var h = GameOverWith(1000, diamonds: 3);
-        var save = SessionTestKit.PlayerSave();
+        var save = NothingToComplete();
+        using var h = GameOverWith(1000, diamonds: 3, save: save);
         var data = h.Find<PlayDataModule>();
         Assert.Equal(save.diamonds + 3, data.diamonds);
         var wallet = h.Find<CurrencyButton>();
@@ -111,11 +121,11 @@ public sealed class GameOverTests
     [Fact]
     public void Leaving_the_screen_early_keeps_the_prize()
     {
-        using var h = GameOverWith(5000, diamonds: 2);
+        using var h = GameOverWith(5000, diamonds: 2, save: NothingToComplete());
         h.Click(GameOverScene.MenuButton);
         h.Step();
         Assert.Equal(SceneNames.MainMenu, h.World.ActiveScene.name);
-        var save = SessionTestKit.PlayerSave();
+        var save = NothingToComplete();
         var saved = SessionTestKit.ReadSave(h.DataDir);
         Assert.Equal((save.cureCoins + 200, save.diamonds + 2), (saved.cureCoins, saved.diamonds));
         var data = h.Find<PlayDataModule>();

@@ -12,14 +12,16 @@ namespace Curefall.Tests.Hud;
 /// </summary>
 internal sealed class RunFixture : IDisposable
 {
-    public RunFixture(Action<PlayData>? save = null, FixedRemoteConfig? remote = null, ulong seed = 1, bool shieldHero = true)
+    /// <param name="remoteSource">A file for the game's own remote configuration service to fetch
+    /// (instead of the test's fixed values); the menu waits until its values have arrived.</param>
+    public RunFixture(Action<PlayData>? save = null, FixedRemoteConfig? remote = null, ulong seed = 1, bool shieldHero = true, string? remoteSource = null)
     {
         var data = SessionTestKit.PlayerSave();
         data.numberOfFreeRevives = 0;
         data.diamonds = 0;
         save?.Invoke(data);
         Remote = remote ?? new FixedRemoteConfig();
-        H = OnMenu(data, Remote);
+        H = remoteSource == null ? OnMenu(data, Remote) : OnMenu(data, null, s => s.SetString(SettingKeys.RemoteConfigSource, remoteSource), realRemote: true);
         H.Click(MainMenuScene.PlayButton);
         H.Step();
         if (H.World.ActiveScene.name != SceneNames.Game) throw new Xunit.Sdk.XunitException("the Play button did not start a run");
@@ -28,7 +30,7 @@ internal sealed class RunFixture : IDisposable
     }
 
     /// <summary>A returning player who has seen the menu and the store, on the main menu.</summary>
-    public static GameHarness OnMenu(PlayData? save = null, FixedRemoteConfig? remote = null, Action<MemorySettings>? settings = null)
+    public static GameHarness OnMenu(PlayData? save = null, FixedRemoteConfig? remote = null, Action<MemorySettings>? settings = null, bool realRemote = false)
     {
         var dir = SessionTestKit.NewDataDir();
         SessionTestKit.WriteSave(dir, save ?? SessionTestKit.PlayerSave());
@@ -36,9 +38,20 @@ internal sealed class RunFixture : IDisposable
         s.SetInt(SettingKeys.MenuSeen, 1);
         s.SetInt(SettingKeys.ShopUnlocked, 1);
         settings?.Invoke(s);
-        var h = SessionTestKit.WithRemote(remote ?? new FixedRemoteConfig(), s, dataDir: dir);
+        var h = realRemote ? new GameHarness(settings: s, dataDir: dir) : SessionTestKit.WithRemote(remote ?? new FixedRemoteConfig(), s, dataDir: dir);
         h.Load(SceneNames.MainMenu);
         h.Step();
+        if (realRemote)
+        {
+            // the fetch runs on a worker thread; its values are handed over on a later frame
+            var until = DateTime.UtcNow.AddSeconds(10);
+            while (h.World.FindFirst<RemoteConfigModule>() is not { isDataRemote: true })
+            {
+                if (DateTime.UtcNow > until) throw new Xunit.Sdk.XunitException("the remote configuration never arrived");
+                Thread.Sleep(5);
+                h.Step();
+            }
+        }
         return h;
     }
 

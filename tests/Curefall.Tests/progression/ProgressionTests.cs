@@ -74,7 +74,8 @@ public sealed class ProgressionTests
         Assert.Equal([0, 6, 1], d.skillAchievementsList);
         Assert.Equal([0], d.activeSkillAchievementsList);
         Assert.Equal(h.Clock.Now.AddHours(3), d.ActiveChallangesDateTime);
-        var note = Assert.Single(GameServices.Of(h.World).Notifications.Scheduled);
+        // (The menu's gift box has set the gift's own notification too.)
+        var note = Assert.Single(GameServices.Of(h.World).Notifications.Scheduled, n => n.Title != "Gift is ready");
         Assert.Equal(("Time to fight back!", d.ActiveChallangesDateTime), (note.Title, note.FireTime));
     }
 
@@ -96,7 +97,8 @@ public sealed class ProgressionTests
         Assert.Equal(d.skillAchievementsList.Take(3), d.activeSkillAchievementsList);
         Assert.Equal([2, 0], d.currentShot);
         Assert.Contains(d.shotAvailableList, s => s.SequenceEqual([2, 0]));
-        Assert.Equal([2, 0], SessionTestKit.ReadSave(h.DataDir).currentShot);
+        // The end of the run writes the rank, the gift and the rewards in its one save; the check leaves it to it.
+        Assert.Equal([0, 0], SessionTestKit.ReadSave(h.DataDir).currentShot);
         Assert.Equal([[0, 1, 7], [3, 2]], end.popupQueue);
         Assert.Equal(0, h.Settings.GetInt(SettingKeys.ThrowRatePopup)); // the old rank was 1
         Assert.Equal(1, h.Settings.GetInt(SettingKeys.StoreGlow));
@@ -151,21 +153,38 @@ public sealed class ProgressionTests
     }
 
     [Fact]
-    public void An_empty_pool_is_refilled_for_the_rank_and_the_calling_step_stops_once()
+    public void An_empty_pool_is_refilled_for_the_rank_with_a_warning_and_the_top_up_goes_on()
     {
+        using var log = Log.Capture();
         var (h, a, d) = OnMenu();
         using var _h = h;
         d.skillRank = 3;
         d.skillAchievementsList = [];
         d.activeSkillAchievementsList = [];
 
-        var e = Assert.Throws<GameException>(a.GetMoreActiveSkillAchievements);
-        Assert.Equal("Challanges list is empty - force filling with current rank challanges", e.Message);
-        Assert.Equal([0, 1, 2, 3, 4, 5, 6, 7], d.skillAchievementsList.Order());
-        Assert.Empty(d.activeSkillAchievementsList);
-
         a.GetMoreActiveSkillAchievements();
+
+        Assert.Contains("Challanges list is empty - force filling with current rank challanges", log.Warnings);
+        Assert.Equal([0, 1, 2, 3, 4, 5, 6, 7], d.skillAchievementsList.Order());
         Assert.Equal(d.skillAchievementsList.Take(3), d.activeSkillAchievementsList);
+    }
+
+    [Fact]
+    public void A_refilled_pool_keeps_the_active_challenges_at_its_head()
+    {
+        var (h, a, d) = OnMenu();
+        using var _h = h;
+        d.skillRank = 1;
+        d.skillAchievementsList = [];
+        d.activeSkillAchievementsList = [6, 2];
+        d.numberOfPillsTakenLastGame = 7;
+
+        a.CheckSkillAchivements();
+
+        // The pill challenge was met: it leaves both lists, and only it.
+        Assert.Equal([6], d.activeSkillAchievementsList);
+        Assert.Equal(6, d.skillAchievementsList[0]);
+        Assert.Equal([0, 1, 3, 4, 5, 6, 7], d.skillAchievementsList.Order());
     }
 
     [Fact]

@@ -70,26 +70,24 @@ public sealed class EndOfRunTests
     }
 
     [Fact]
-    public void A_failing_goal_check_stops_the_bookkeeping_before_its_save_and_sends_no_leaderboard_score()
+    public void An_empty_goal_pool_is_refilled_with_a_warning_and_the_run_is_still_checked_saved_and_sent()
     {
         using var log = Log.Capture();
-        // Rank 3 with an empty challenge pool: the check refills it and stops with an error.
+        // Rank 3 with an empty challenge pool: the check refills it and goes on.
         var save = SessionTestKit.PlayerSave();
         save.highScore = 5000;
         using var h = RunEndedWith(900, 80, d => { d.skillRank = 3; d.skillAchievementsList = []; d.activeSkillAchievementsList = []; }, save);
 
-        Assert.Contains(log.Errors, e => e.Contains("Failed to call CheckSkillAchivements from gamesession \nChallanges list is empty - force filling with current rank challanges"));
-        // The bookkeeping saved nothing; the game-over screen then pays the run's prize, and that
-        // save writes the record as it stands in memory, the fold included.
+        Assert.Contains("Challanges list is empty - force filling with current rank challanges", log.Warnings);
+        Assert.DoesNotContain(log.Errors, e => e.Contains("CheckSkillAchivements"));
         var saved = SessionTestKit.ReadSave(h.DataDir);
-        Assert.Equal(save.cureCoins + 900 / 25, saved.cureCoins);
         Assert.Equal(4, saved.totalPlayCount);
-        Assert.Empty(Board(h, SettingKeys.DefaultBestScoreLeaderboardId));
-        Assert.Empty(Board(h, SettingKeys.DefaultRunTimeLeaderboardId));
-        // The fold itself happened (it is kept in memory), and the refilled pool stays.
-        var d = h.Find<PlayDataModule>();
-        Assert.Equal(4, d.totalPlayCount);
-        Assert.Equal([0, 1, 2, 3, 4, 5, 6, 7], d.skillAchievementsList.Order());
+        Assert.Equal([0, 1, 2, 3, 4, 5, 6, 7], saved.skillAchievementsList.Order());
+        // The achievements were checked too (rank-0 level: 900 points do not make 2000), and the run reached
+        // both boards (the board of the player's own runs lists the run's own score).
+        Assert.Contains(log.Infos, m => m.StartsWith("Achievements list = "));
+        Assert.Equal(900, Assert.Single(Board(h, SettingKeys.DefaultBestScoreLeaderboardId)).Score);
+        Assert.Equal(80000, Assert.Single(Board(h, SettingKeys.DefaultRunTimeLeaderboardId)).Score);
     }
 
     [Fact]

@@ -118,9 +118,12 @@ public sealed class FirstRunAndSaveTests
         Assert.Contains(log.Errors, e => e.Contains(aside[0]));
         var d = h.Find<PlayDataModule>();
         Assert.False(d.LoadedWell);
-        if (!settingsLost) Assert.Equal(0, d.cureCoins); // the module's initial state, not a fresh record
+        // The record of a new install follows, whether the settings were kept or not.
+        Assert.Equal((500, 4), (d.cureCoins, d.diamonds));
+        Assert.Equal([0, 0], d.currentCharacter);
+        Assert.NotEmpty(d.activeSkillAchievementsList);
+        Assert.Single(log.Errors, e => e.Contains("cannot be read")); // said once
 
-        // The empty goal lists of the initial state are refilled one per menu visit.
         h.Load(SceneNames.MainMenu);
         h.Load(SceneNames.MainMenu);
         // A whole run later (the end-of-run bookkeeping saves), the damaged bytes are untouched.

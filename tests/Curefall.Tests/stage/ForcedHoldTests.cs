@@ -1,5 +1,6 @@
 using System.Collections;
 using Curefall.Engine;
+using Curefall.Platform;
 
 namespace Curefall.Tests.Stage;
 
@@ -123,8 +124,12 @@ public class ForcedHoldTests
 
 public class RemoteRangeTests
 {
-    private static StageFixture WithRemote(Dictionary<string, int> values) =>
-        new(seed: 41, beforeLoad: w => w.Services[typeof(IRemoteConfigValues)] = new FakeRemoteValues(values));
+    private static StageFixture WithRemote(Dictionary<string, int> values)
+    {
+        var remote = new FixedRemoteConfig();
+        foreach (var (key, value) in values) remote.Set(key, value);
+        return new(seed: 41, beforeLoad: w => GameServices.Install(w, GameServices.Desktop(w, remote)));
+    }
 
     // (remote min, remote max, range taken, warning)
     [Theory]

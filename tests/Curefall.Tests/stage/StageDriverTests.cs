@@ -181,18 +181,39 @@ public class StageDriverTests
 public class CollaboratorLookupTests
 {
     [Fact]
-    public void A_named_collaborator_in_the_scene_has_its_routine_started_and_an_absent_one_is_skipped()
+    public void In_the_real_run_the_intro_starts_the_background_and_the_clouds_and_a_special_encounter_shows_the_bonus_banner()
     {
-        using var f = new StageFixture(seed: 3);
-        f.Driver.looping = false;
-        // a timed operation of a collaborator found by its class name runs on the given host
-        Assert.True(OptionalCollaborators.Call(f.World, nameof(EnemySpawner), nameof(EnemySpawner.HoldWaveExplosion), f.Driver));
-        f.Harness.Step(2);
-        Assert.Equal(EnemySpawner.ExplosionHoldWaves, f.World.CountInstances<HoldWave>());
-        // classes that are not in this scene (or not built yet) are passed over
-        Assert.False(OptionalCollaborators.Call(f.World, "NoSuchModule", "IntroScene", null));
-        Assert.Null(OptionalCollaborators.Find(f.World, "NoSuchModule"));
-        Assert.False(OptionalCollaborators.Call(f.World, nameof(EnemySpawner), "NoSuchOperation", null));
+        using var f = new Curefall.Tests.Hud.RunFixture();
+        var background = f.H.Find<BackgroundGenerator>();
+        f.H.StepUntil(() => background.isIntro, 2, "the background's intro");
+        f.H.StepUntil(() => f.World.CountInstances<CloudObject>() >= CloudGenerator.IntroCloudCount, 2, "the intro's bank of clouds");
+        f.PastIntro();
+        f.Stage.bossMod = false;
+        f.Stage.invokeBossCounter = 1000;
+        f.Stage.invokeSpecialEncounterAfter = 0;
+        var banner = f.H.Find<PopupManager>().bonusPopup!;
+        f.H.StepUntil(() => banner.ActiveSelf, 60, "the bonus banner");
+        Assert.Contains(f.Stage.slots, s => s.Kind is StageSlotKind.GhostEncounter or StageSlotKind.HoldWaveExplosion);
+    }
+
+    [Fact]
+    public void A_tutorial_in_the_scene_takes_over_a_run_that_is_due_for_it_and_the_loop_stays_off()
+    {
+        using var log = Log.Capture();
+        FakeTutorial? tutorial = null;
+        using var f = new StageFixture(
+            beforeLoad: w =>
+            {
+                w.Settings.SetString("GUID", "0b7f6a52-1c3e-4f0e-9d7a-5a2b8c4d6e10");
+                w.Settings.SetInt("ShowTutorial", 0);
+            },
+            afterStage: (w, _) => tutorial = new SceneObject(w, "Tutorial").AddComponent<FakeTutorial>());
+        f.Harness.Run(StageModule.IntroSeconds + 2);
+        Assert.Equal(1, tutorial!.starts);
+        Assert.False(f.Driver.looping);
+        Assert.Empty(f.Driver.slots);
+        Assert.Equal(0, f.World.Settings.GetInt("ShowTutorial"));
+        Assert.DoesNotContain(log.Warnings, w => w.Contains("tutorial"));
     }
 
     [Fact]
@@ -209,4 +230,11 @@ public class CollaboratorLookupTests
         Assert.Contains(log.Warnings, w => w.Contains("tutorial"));
         Assert.Equal(1, f.World.Settings.GetInt("ShowTutorial"));
     }
+}
+
+/// <summary>A tutorial that only counts how often the stage hands it the run.</summary>
+internal sealed class FakeTutorial : Component, IRunTutorial
+{
+    public int starts;
+    public void StartTutorial() => starts++;
 }

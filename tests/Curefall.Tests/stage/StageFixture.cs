@@ -108,11 +108,3 @@ internal sealed class Vanish : Component
         return cast;
     }
 }
-
-/// <summary>Remote values for a test: what the dictionary holds, 0 for any other key.</summary>
-internal sealed class FakeRemoteValues : IRemoteConfigValues
-{
-    private readonly Dictionary<string, int> values;
-    public FakeRemoteValues(Dictionary<string, int> values) { this.values = values; }
-    public int GetInt(string key) => values.TryGetValue(key, out var v) ? v : 0;
-}

@@ -1,4 +1,6 @@
+using System.Buffers.Binary;
 using System.Collections.Frozen;
+using System.Runtime.InteropServices;
 using System.Diagnostics;
 using Curefall.Engine;
 
@@ -18,11 +20,14 @@ public static class SoundNames
 
 /// <summary>
 /// Every sound of the game, synthesised the first time the bank is asked for (clips in parallel) and
-/// then kept. Mono, 44 100 Hz; deterministic.
+/// then kept; the bank of the running game reads its clips from the asset cache when one is set up.
+/// Mono, 44 100 Hz; deterministic.
 /// </summary>
 public sealed class SoundBank
 {
-    private static readonly Lazy<SoundBank> shared = new(() => Build(), LazyThreadSafetyMode.ExecutionAndPublication);
+    private const string CacheKind = "sounds";
+
+    private static readonly Lazy<SoundBank> shared = new(() => Build(-1, GeneratedAssets.Cache), LazyThreadSafetyMode.ExecutionAndPublication);
 
     // Each maker gets the parallelism it may use inside (the music renders its notes in parallel).
     private static readonly (string name, Func<int, float[]> make)[] recipes =
@@ -63,6 +68,9 @@ public sealed class SoundBank
 
     public static SoundBank Shared => shared.Value;
 
+    /// <summary>Whether <see cref="Shared"/> has been made already.</summary>
+    public static bool IsSharedBuilt => shared.IsValueCreated;
+
     public IReadOnlyList<AudioClip> Ordered { get; }
     public IEnumerable<string> Names => Ordered.Select(c => c.Name);
     public TimeSpan BuildTime { get; }
@@ -75,13 +83,52 @@ public sealed class SoundBank
     public AudioClip this[string name] => Get(name);
 
     /// <param name="maxParallelism">Clips made at once; 1 makes them on the calling thread, -1 uses every core.</param>
-    public static SoundBank Build(int maxParallelism = -1)
+    public static SoundBank Build(int maxParallelism = -1) => Build(maxParallelism, null);
+
+    /// <summary>
+    /// Every clip, read from <paramref name="cache"/> when it holds a good file for it, synthesised
+    /// otherwise (and its file written).
+    /// </summary>
+    public static SoundBank Build(int maxParallelism, AssetCache? cache)
     {
         var clock = Stopwatch.StartNew();
         var made = new AudioClip[recipes.Length];
-        void Make(int i) => made[i] = new AudioClip(recipes[i].name, recipes[i].make(maxParallelism), Synth.SampleRate, 1);
+        void Make(int i)
+        {
+            var (name, make) = recipes[i];
+            var key = cache?.KeyOf(CacheKind, name, Synth.SampleRate.ToString(System.Globalization.CultureInfo.InvariantCulture) + " Hz mono float");
+            var path = cache?.PathOf(CacheKind, name);
+            if (cache is not null && ReadClip(cache, path!, key!) is { } samples)
+            {
+                made[i] = new AudioClip(name, samples, Synth.SampleRate, 1);
+                return;
+            }
+            var synthesised = make(maxParallelism);
+            made[i] = new AudioClip(name, synthesised, Synth.SampleRate, 1);
+            if (cache is not null)
+            {
+                var meta = new byte[8];
+                BinaryPrimitives.WriteInt32LittleEndian(meta, Synth.SampleRate);
+                BinaryPrimitives.WriteInt32LittleEndian(meta.AsSpan(4), synthesised.Length);
+                cache.Write(path!, key, meta, MemoryMarshal.AsBytes(synthesised.AsSpan()));
+            }
+        }
         if (maxParallelism == 1) for (int i = 0; i < recipes.Length; i++) Make(i);
         else Parallel.For(0, recipes.Length, new ParallelOptions { MaxDegreeOfParallelism = maxParallelism }, Make);
         return new SoundBank(made, clock.Elapsed);
     }
+
+    private static float[]? ReadClip(AssetCache cache, string path, byte[] key)
+    {
+        if (cache.TryRead(path, key) is not var (meta, payload)) return null;
+        if (meta.Length != 8 || BinaryPrimitives.ReadInt32LittleEndian(meta) != Synth.SampleRate) return null;
+        int count = BinaryPrimitives.ReadInt32LittleEndian(meta.AsSpan(4));
+        if (count < 0 || (long)count * sizeof(float) != payload.Length) return null;
+        var samples = new float[count];
+        payload.CopyTo(MemoryMarshal.AsBytes(samples.AsSpan()));
+        return samples;
+    }
+
+    /// <summary>Bytes of samples held by the clips.</summary>
+    public long SampleBytes => Ordered.Sum(c => (long)c.Samples.Length * sizeof(float));
 }

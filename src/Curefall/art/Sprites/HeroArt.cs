@@ -3,6 +3,7 @@ using Curefall.Art.Raster;
 using Curefall.Engine;
 using Canvas = Curefall.Art.Raster.Canvas;
 using static Curefall.Art.Raster.Shapes;
+using Mood = Curefall.Art.Sprites.PersonFace.Mood;
 
 namespace Curefall.Art.Sprites;
 
@@ -17,9 +18,9 @@ internal static class HeroArt
 {
     public enum Kind { Paramedic = 1, Doctor = 2, Robot = 3 }
 
-    public enum Mood { Happy, Hurt, Sick, Ouch, Talk }
-
     public const float Width = 1.3f, Height = 1.5f;
+
+    private static readonly PersonFace.Style Face = new(Brows: Palette.Ink, SmileTongue: false, SickEyeBags: false, PlasterPad: false);
 
     public static IEnumerable<SpriteRecipe> Recipes()
     {
@@ -41,19 +42,25 @@ internal static class HeroArt
     private static SpriteRecipe R(string name, Kind kind, Mood mood, bool shooting) =>
         SpriteRecipe.Centered(name, Width, Height, c => Draw(c, kind, mood, shooting));
 
-    private sealed record Look(Color top, Color topShade, Color trim, Color legs, Color hair, Color hairShade);
+    /// <summary>
+    /// The colours of a hero's look (jacket or coat or shell, its shade, the trim, legs, hair) and an
+    /// optional keepsake drawn over the finished figure, given the head's height.
+    /// </summary>
+    internal sealed record Look(Color top, Color topShade, Color trim, Color legs, Color hair, Color hairShade,
+        Action<Figure, float>? keepsake = null);
 
-    private static Look LookOf(Kind k) => k switch
+    internal static Look LookOf(Kind k) => k switch
     {
         Kind.Paramedic => new(Palette.Hex("#2FB8A6"), Palette.Hex("#1F8E80"), Palette.Hex("#FFE14D"), Palette.Hex("#2D4A7A"), Palette.Hex("#2F2A44"), Palette.Hex("#1E1A2E")),
         Kind.Doctor => new(Palette.Hex("#FFFFFF"), Palette.Hex("#D5E3F2"), Palette.Hex("#5B8CFF"), Palette.Hex("#3D4F6E"), Palette.Hex("#9A8C86"), Palette.Hex("#6E625E")),
         _ => new(Palette.Hex("#D9E4EE"), Palette.Hex("#A8B8C8"), Palette.Hex("#3FD0C9"), Palette.Hex("#8C9CAE"), Palette.Hex("#7A8A9C"), Palette.Hex("#5A6A7C")),
     };
 
-    public static void Draw(Canvas c, Kind kind, Mood mood, bool shooting)
+    public static void Draw(Canvas c, Kind kind, Mood mood, bool shooting) => Draw(c, kind, mood, shooting, LookOf(kind));
+
+    public static void Draw(Canvas c, Kind kind, Mood mood, bool shooting, Look look)
     {
         var f = new Figure(c);
-        var look = LookOf(kind);
         bool robot = kind == Kind.Robot;
         bool sick = mood == Mood.Sick;
         var skin = robot ? Palette.Hex("#E8F0F7") : sick ? Palette.SickSkin : Palette.Skin;
@@ -138,6 +145,7 @@ internal static class HeroArt
         // Head.
         if (robot) DrawRobotHead(f, c, look, mood, headY);
         else DrawPersonHead(f, c, kind, look, mood, headY, skin, skinShade);
+        look.keepsake?.Invoke(f, headY);
         f.Outline();
     }
 
@@ -177,7 +185,7 @@ internal static class HeroArt
             c.Fill(Circle(-0.18f, headY + 0.32f, 0.035f), Palette.White);
         }
 
-        DrawFace(c, mood, headY, sick);
+        PersonFace.Draw(c, mood, headY, sick, Face);
         if (kind == Kind.Doctor)
         {
             foreach (float s in new[] { -1f, 1f })
@@ -279,89 +287,5 @@ internal static class HeroArt
         f.Canvas.Fill(RoundedBox(x, y + 0.17f, 0.13f, 0.1f, 0.01f) & can, Palette.CureShot);
         f.Canvas.Fill(Cross(x, y + 0.17f, 0.06f, 0.02f), Palette.White);
         f.Canvas.Fill(RoundedBox(x - 0.035f, y + 0.22f, 0.018f, 0.18f, 0.008f), Palette.White, Blend.Normal, 0.7f);
-    }
-
-    /// <summary>Eyes and mouth for a person, as the nurse has them.</summary>
-    private static void DrawFace(Canvas c, Mood mood, float headY, bool sick)
-    {
-        float eyeY = headY - 0.035f;
-        const float eyeX = 0.125f;
-        var blush = sick ? Palette.Mix(Palette.Blush, Palette.SickSkinShade, 0.5f) : Palette.Blush;
-        foreach (float s in new[] { -1f, 1f })
-            c.Fill(Ellipse(s * 0.215f, eyeY - 0.085f, 0.058f, 0.034f), blush, Blend.Normal, 0.75f, 2f);
-        switch (mood)
-        {
-            case Mood.Happy:
-            case Mood.Talk:
-                Bits.Eye(c, -eyeX, eyeY, 0.05f, 0.068f);
-                Bits.Eye(c, eyeX, eyeY, 0.05f, 0.068f);
-                break;
-            case Mood.Hurt:
-                Bits.Eye(c, -eyeX, eyeY, 0.048f, 0.062f);
-                Bits.Eye(c, eyeX, eyeY, 0.048f, 0.062f);
-                c.Fill(Line(-eyeX - 0.05f, eyeY + 0.1f, -eyeX + 0.04f, eyeY + 0.12f, 0.022f), Palette.Ink);
-                c.Fill(Line(eyeX + 0.05f, eyeY + 0.1f, eyeX - 0.04f, eyeY + 0.12f, 0.022f), Palette.Ink);
-                break;
-            case Mood.Sick:
-                foreach (float s in new[] { -1f, 1f })
-                {
-                    float x = s * eyeX;
-                    Bits.Eye(c, x, eyeY - 0.01f, 0.048f, 0.058f);
-                    var lid = Ellipse(x, eyeY - 0.01f, 0.056f, 0.066f) & HalfPlane(new Vector2(x, eyeY - 0.008f), new Vector2(0, -1));
-                    c.Fill(lid, Palette.SickSkinShade);
-                    c.Fill(Line(x - 0.055f, eyeY - 0.008f, x + 0.055f, eyeY - 0.008f, 0.02f), Palette.Eye);
-                }
-                break;
-            case Mood.Ouch:
-                Bits.SqueezedEye(c, -eyeX, eyeY, 0.075f, 0.026f, true);
-                Bits.SqueezedEye(c, eyeX, eyeY, 0.075f, 0.026f, false);
-                break;
-        }
-        float mouthY = eyeY - 0.125f;
-        switch (mood)
-        {
-            case Mood.Happy:
-            {
-                var mouth = Ellipse(0, mouthY + 0.02f, 0.06f, 0.05f) & HalfPlane(new Vector2(0, mouthY + 0.02f), new Vector2(0, 1));
-                c.Fill(mouth.Grow(0.012f), Palette.Ink);
-                c.Fill(mouth, Palette.Mouth);
-                break;
-            }
-            case Mood.Talk:
-            {
-                var mouth = Ellipse(0, mouthY, 0.05f, 0.045f);
-                c.Fill(mouth.Grow(0.012f), Palette.Ink);
-                c.Fill(mouth, Palette.Mouth);
-                c.Fill(Ellipse(0, mouthY - 0.025f, 0.03f, 0.018f) & mouth, Palette.Tongue);
-                break;
-            }
-            case Mood.Hurt:
-                c.Fill(Arc(0, mouthY - 0.03f, 0.045f, 40, 100, 0.02f), Palette.Eye);
-                var plaster = RoundedBox(0.2f, eyeY - 0.1f, 0.11f, 0.045f, 0.02f, -30);
-                c.Fill(plaster.Grow(0.01f), Palette.Ink);
-                c.Fill(plaster, Palette.Hex("#FFD9A8"));
-                break;
-            case Mood.Sick:
-            {
-                var wave = new List<Vector2>();
-                for (int i = 0; i <= 12; i++)
-                {
-                    float t = i / 12f;
-                    wave.Add(new Vector2(-0.05f + 0.1f * t, mouthY + 0.012f * MathF.Sin(t * MathF.PI * 3)));
-                }
-                c.Fill(Stroke(wave, 0.02f), Palette.Eye);
-                c.Fill(Bits.Drop(-0.29f, headY + 0.1f, 0.035f).Grow(0.012f), Palette.Ink);
-                c.Fill(Bits.Drop(-0.29f, headY + 0.1f, 0.035f), Palette.Sweat);
-                break;
-            }
-            case Mood.Ouch:
-            {
-                var mouth = Ellipse(0, mouthY - 0.005f, 0.06f, 0.04f);
-                c.Fill(mouth.Grow(0.012f), Palette.Ink);
-                c.Fill(mouth, Palette.Mouth);
-                c.Fill(Box(0, mouthY + 0.02f, 0.07f, 0.018f) & mouth, Palette.White);
-                break;
-            }
-        }
     }
 }

@@ -3,6 +3,7 @@ using Curefall.Art.Raster;
 using Curefall.Engine;
 using Canvas = Curefall.Art.Raster.Canvas;
 using static Curefall.Art.Raster.Shapes;
+using Mood = Curefall.Art.Sprites.PersonFace.Mood;
 
 namespace Curefall.Art.Sprites;
 
@@ -13,9 +14,9 @@ namespace Curefall.Art.Sprites;
 /// </summary>
 internal static class NurseArt
 {
-    public enum Mood { Happy, Hurt, Sick, Ouch, Talk }
-
     public const float Width = 1.3f, Height = 1.5f;
+
+    private static PersonFace.Style FaceOf(NurseOutfit o) => new(Brows: o.hairShade, SmileTongue: true, SickEyeBags: true, PlasterPad: true);
 
     public static IEnumerable<SpriteRecipe> Recipes()
     {
@@ -32,13 +33,16 @@ internal static class NurseArt
     private static SpriteRecipe Recipe(string name, Mood mood, bool shooting) =>
         SpriteRecipe.Centered(name, Width, Height, c => Draw(c, mood, shooting));
 
-    public static void Draw(Canvas c, Mood mood, bool shooting)
+    public static void Draw(Canvas c, Mood mood, bool shooting) => Draw(c, mood, shooting, NurseOutfit.Default);
+
+    /// <summary>The nurse in an outfit: the store's skins change her colours and add a keepsake.</summary>
+    public static void Draw(Canvas c, Mood mood, bool shooting, NurseOutfit o)
     {
         var f = new Figure(c);
         bool sick = mood == Mood.Sick;
         var skin = sick ? Palette.SickSkin : Palette.Skin;
         var skinShade = sick ? Palette.SickSkinShade : Palette.SkinShade;
-        var hair = Palette.NurseHair;
+        var hair = o.hair;
 
         const float headY = 0.13f;
 
@@ -47,8 +51,8 @@ internal static class NurseArt
         {
             var tail = Ellipse(s * 0.43f, headY - 0.04f, 0.125f, 0.17f, s * 18);
             f.Part(tail, hair);
-            f.Shade(tail, Palette.NurseHairShade, 0.05f);
-            f.Gloss(Ellipse(s * 0.43f, headY - 0.02f, 0.06f, 0.11f, s * 18), Palette.NurseHairShine, 0.03f, 0.8f);
+            f.Shade(tail, o.hairShade, 0.05f);
+            f.Gloss(Ellipse(s * 0.43f, headY - 0.02f, 0.06f, 0.11f, s * 18), o.hairShine, 0.03f, 0.8f);
         }
         // Back of the hair.
         var backHair = Circle(0, headY + 0.05f, 0.395f);
@@ -56,8 +60,8 @@ internal static class NurseArt
         foreach (float s in new[] { -1f, 1f })
         {
             var tie = Circle(s * 0.35f, headY + 0.06f, 0.058f);
-            f.Part(tie, Palette.NurseTrim);
-            f.Gloss(tie, Palette.Lighten(Palette.NurseTrim, 0.5f), 0.02f);
+            f.Part(tie, o.trim);
+            f.Gloss(tie, Palette.Lighten(o.trim, 0.5f), 0.02f);
         }
 
         // Legs and shoes.
@@ -72,37 +76,37 @@ internal static class NurseArt
 
         // Dress: a rounded bell from the shoulders to the hem.
         var dress = Polygon(new Vector2(-0.15f, -0.14f), new Vector2(0.15f, -0.14f), new Vector2(0.26f, -0.5f), new Vector2(-0.26f, -0.5f)).Grow(0.05f);
-        f.Part(dress, Palette.NurseDress);
-        f.Shade(dress, Palette.NurseDressShade, 0.07f);
+        f.Part(dress, o.dress);
+        f.Shade(dress, o.dressShade, 0.07f);
         var hem = dress & HalfPlane(new Vector2(0, -0.47f), new Vector2(0, 1));
-        c.Fill(hem.Grow(0.0f), Palette.NurseTrim);
+        c.Fill(hem.Grow(0.0f), o.trim);
         c.Fill(Line(-0.32f, -0.47f, 0.32f, -0.47f, Style.Line) & dress, Palette.Ink);
-        c.Fill(Cross(0, -0.3f, 0.12f, 0.042f), Palette.MedicalRed);
+        c.Fill(Cross(0, -0.3f, 0.12f, 0.042f), o.cross);
         // Collar.
         foreach (float s in new[] { -1f, 1f })
         {
             var collar = Polygon(new Vector2(0, -0.17f), new Vector2(s * 0.16f, -0.12f), new Vector2(s * 0.1f, -0.22f)).Grow(0.018f);
-            f.Part(collar, Palette.NurseTrim, Style.Line * 0.8f);
+            f.Part(collar, o.trim, Style.Line * 0.8f);
         }
 
         // Arms; the shooting look raises the right arm with a big cure syringe.
         var leftArm = Capsule(-0.2f, -0.17f, -0.31f, -0.36f, 0.058f);
-        f.Part(leftArm, Palette.NurseDress);
-        f.Shade(leftArm, Palette.NurseDressShade, 0.03f);
+        f.Part(leftArm, o.dress);
+        f.Shade(leftArm, o.dressShade, 0.03f);
         f.Part(Circle(-0.32f, -0.39f, 0.063f), skin);
         if (shooting)
         {
             DrawSyringe(f, 0.42f, 0.05f);
             var rightArm = Capsule(0.2f, -0.17f, 0.38f, -0.06f, 0.058f);
-            f.Part(rightArm, Palette.NurseDress);
-            f.Shade(rightArm, Palette.NurseDressShade, 0.03f);
+            f.Part(rightArm, o.dress);
+            f.Shade(rightArm, o.dressShade, 0.03f);
             f.Part(Circle(0.41f, -0.03f, 0.066f), skin);
         }
         else
         {
             var rightArm = Capsule(0.2f, -0.17f, 0.31f, -0.36f, 0.058f);
-            f.Part(rightArm, Palette.NurseDress);
-            f.Shade(rightArm, Palette.NurseDressShade, 0.03f);
+            f.Part(rightArm, o.dress);
+            f.Shade(rightArm, o.dressShade, 0.03f);
             f.Part(Circle(0.32f, -0.39f, 0.063f), skin);
         }
 
@@ -120,18 +124,19 @@ internal static class NurseArt
             - Circle(0.05f, headY - 0.16f, 0.235f)
             - Circle(0.24f, headY - 0.08f, 0.16f);
         f.Part(fringe, hair);
-        f.Gloss(fringe, Palette.NurseHairShine, 0.04f, 0.9f);
-        f.Detail(Arc(-0.08f, headY + 0.05f, 0.27f, 105, 45, 0.035f), Palette.Lighten(Palette.NurseHairShine, 0.3f), 0.8f);
+        f.Gloss(fringe, o.hairShine, 0.04f, 0.9f);
+        f.Detail(Arc(-0.08f, headY + 0.05f, 0.27f, 105, 45, 0.035f), Palette.Lighten(o.hairShine, 0.3f), 0.8f);
 
         // Cap with the red cross.
         var cap = Polygon(new Vector2(-0.2f, headY + 0.33f), new Vector2(0.2f, headY + 0.33f), new Vector2(0.16f, headY + 0.47f), new Vector2(-0.16f, headY + 0.47f)).Grow(0.035f);
-        f.Part(cap, Palette.NurseDress);
-        f.Shade(cap, Palette.NurseDressShade, 0.04f);
-        c.Fill(Cross(0, headY + 0.4f, 0.13f, 0.048f), Palette.MedicalRed);
+        f.Part(cap, o.dress);
+        f.Shade(cap, o.dressShade, 0.04f);
+        c.Fill(Cross(0, headY + 0.4f, 0.13f, 0.048f), o.cross);
         var capBand = cap & HalfPlane(new Vector2(0, headY + 0.345f), new Vector2(0, 1));
-        c.Fill(capBand, Palette.NurseTrim);
+        c.Fill(capBand, o.trim);
 
-        DrawFace(c, mood, headY, sick);
+        PersonFace.Draw(c, mood, headY, sick, FaceOf(o));
+        o.keepsake?.Invoke(f, headY);
         f.Outline();
     }
 
@@ -152,99 +157,5 @@ internal static class NurseArt
             f.Canvas.Fill(Line(x - 0.06f, y + 0.12f + i * 0.07f, x - 0.02f, y + 0.12f + i * 0.07f, 0.012f), Palette.Ink, Blend.Normal, 0.7f);
         f.Canvas.Fill(RoundedBox(x + 0.03f, y + 0.21f, 0.02f, 0.2f, 0.01f), Palette.White, Blend.Normal, 0.75f);
         f.Part(flange, Palette.Hex("#CFD9E6"));
-    }
-
-    private static void DrawFace(Canvas c, Mood mood, float headY, bool sick)
-    {
-        float eyeY = headY - 0.035f;
-        const float eyeX = 0.125f;
-        // Cheeks.
-        var blush = sick ? Palette.Mix(Palette.Blush, Palette.SickSkinShade, 0.5f) : Palette.Blush;
-        foreach (float s in new[] { -1f, 1f })
-            c.Fill(Ellipse(s * 0.215f, eyeY - 0.085f, 0.058f, 0.034f), blush, Blend.Normal, 0.75f, 2f);
-
-        switch (mood)
-        {
-            case Mood.Happy:
-            case Mood.Talk:
-                Bits.Eye(c, -eyeX, eyeY, 0.05f, 0.068f);
-                Bits.Eye(c, eyeX, eyeY, 0.05f, 0.068f);
-                break;
-            case Mood.Hurt:
-                Bits.Eye(c, -eyeX, eyeY, 0.048f, 0.062f);
-                Bits.Eye(c, eyeX, eyeY, 0.048f, 0.062f);
-                // Worried brows.
-                c.Fill(Line(-eyeX - 0.05f, eyeY + 0.1f, -eyeX + 0.04f, eyeY + 0.12f, 0.022f), Palette.NurseHairShade);
-                c.Fill(Line(eyeX + 0.05f, eyeY + 0.1f, eyeX - 0.04f, eyeY + 0.12f, 0.022f), Palette.NurseHairShade);
-                break;
-            case Mood.Sick:
-            {
-                foreach (float s in new[] { -1f, 1f })
-                {
-                    float x = s * eyeX;
-                    // Heavy lids: the eye with its top half covered by the lid.
-                    Bits.Eye(c, x, eyeY - 0.01f, 0.048f, 0.058f);
-                    var lid = Ellipse(x, eyeY - 0.01f, 0.056f, 0.066f) & HalfPlane(new Vector2(x, eyeY - 0.008f), new Vector2(0, -1));
-                    c.Fill(lid, Palette.SickSkinShade);
-                    c.Fill(Line(x - 0.055f, eyeY - 0.008f, x + 0.055f, eyeY - 0.008f, 0.02f), Palette.Eye);
-                    c.Fill(Arc(x, eyeY - 0.02f, 0.05f, 220, 100, 0.014f), Palette.SickSkinShade);
-                }
-                break;
-            }
-            case Mood.Ouch:
-                Bits.SqueezedEye(c, -eyeX, eyeY, 0.075f, 0.026f, true);
-                Bits.SqueezedEye(c, eyeX, eyeY, 0.075f, 0.026f, false);
-                break;
-        }
-
-        float mouthY = eyeY - 0.125f;
-        switch (mood)
-        {
-            case Mood.Happy:
-            {
-                var mouth = Ellipse(0, mouthY + 0.02f, 0.06f, 0.05f) & HalfPlane(new Vector2(0, mouthY + 0.02f), new Vector2(0, 1));
-                c.Fill(mouth.Grow(0.012f), Palette.Ink);
-                c.Fill(mouth, Palette.Mouth);
-                c.Fill(Ellipse(0, mouthY - 0.018f, 0.032f, 0.016f) & mouth, Palette.Tongue);
-                break;
-            }
-            case Mood.Talk:
-            {
-                var mouth = Ellipse(0, mouthY, 0.05f, 0.045f);
-                c.Fill(mouth.Grow(0.012f), Palette.Ink);
-                c.Fill(mouth, Palette.Mouth);
-                c.Fill(Ellipse(0, mouthY - 0.025f, 0.03f, 0.018f) & mouth, Palette.Tongue);
-                break;
-            }
-            case Mood.Hurt:
-                c.Fill(Arc(0, mouthY - 0.03f, 0.045f, 40, 100, 0.02f), Palette.Eye);
-                // A plaster on the cheek.
-                var plaster = RoundedBox(0.2f, eyeY - 0.1f, 0.11f, 0.045f, 0.02f, -30);
-                c.Fill(plaster.Grow(0.01f), Palette.Ink);
-                c.Fill(plaster, Palette.Hex("#FFD9A8"));
-                c.Fill(RoundedBox(0.2f, eyeY - 0.1f, 0.04f, 0.04f, 0.008f, -30), Palette.Hex("#F2B97A"));
-                break;
-            case Mood.Sick:
-            {
-                var wave = new List<Vector2>();
-                for (int i = 0; i <= 12; i++)
-                {
-                    float t = i / 12f;
-                    wave.Add(new Vector2(-0.05f + 0.1f * t, mouthY + 0.012f * MathF.Sin(t * MathF.PI * 3)));
-                }
-                c.Fill(Stroke(wave, 0.02f), Palette.Eye);
-                c.Fill(Bits.Drop(-0.29f, headY + 0.1f, 0.035f).Grow(0.012f), Palette.Ink);
-                c.Fill(Bits.Drop(-0.29f, headY + 0.1f, 0.035f), Palette.Sweat);
-                break;
-            }
-            case Mood.Ouch:
-            {
-                var mouth = Ellipse(0, mouthY - 0.005f, 0.06f, 0.04f);
-                c.Fill(mouth.Grow(0.012f), Palette.Ink);
-                c.Fill(mouth, Palette.Mouth);
-                c.Fill(Box(0, mouthY + 0.02f, 0.07f, 0.018f) & mouth, Palette.White);
-                break;
-            }
-        }
     }
 }

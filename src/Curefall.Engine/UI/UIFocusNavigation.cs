@@ -1,0 +1,273 @@
+using System.Numerics;
+
+namespace Curefall.Engine;
+
+/// <summary>
+/// A widget that the keyboard focus can rest on without being a <see cref="UISelectable"/> (a paged
+/// view, say). It is asked first about every arrow press while it has the focus.
+/// </summary>
+public interface IFocusTarget
+{
+    /// <summary>Whether the focus may rest on it now.</summary>
+    bool focusable => true;
+
+    /// <summary>An arrow (or d-pad) press while focused: true when the widget used it, false to let the focus move on.</summary>
+    bool Navigate(int dx, int dy);
+
+    /// <summary>Enter (or the gamepad's south button) while focused.</summary>
+    void Submit();
+}
+
+/// <summary>
+/// Keyboard and gamepad use of every screen, with no set-up per screen: the arrows (the window feeds
+/// the d-pad as arrows) move a visible focus frame between the widgets a finger could press now,
+/// Enter or the gamepad's south button presses the focused one, and the back key (Escape, or the
+/// gamepad's east button; see <see cref="InputSystem.backKeyDown"/>) is left to the game.
+///
+/// The candidates are the active, usable <see cref="UISelectable"/>s that opt in with
+/// <see cref="UISelectable.navigable"/>, and the objects with an <see cref="IFocusTarget"/>, whose middle
+/// the pointer would hit: what a popup's dim layer covers is out of reach, as it is for a finger. An
+/// arrow moves the focus to the nearest candidate in its direction (distance along it, with sideways
+/// distance counting double; nothing more than twice as far sideways as ahead counts as that way). The first arrow press shows the focus on the candidate nearest the top
+/// of the screen; a focused widget that goes away hands the focus to the candidate nearest to where it
+/// was. Touching the screen hides the frame until the next arrow press.
+///
+/// It runs once a frame with the pointer routing, after the pointer events.
+/// </summary>
+public sealed class UIFocusNavigation
+{
+    private readonly World world;
+    private readonly List<SceneObject> candidates = new();
+    private SceneObject? focused;
+    private Vector2 lastCentre;
+    private Canvas? frameCanvas;
+    private readonly UIImage?[] frameSides = new UIImage?[4];
+
+    internal UIFocusNavigation(World world) { this.world = world; }
+
+    /// <summary>Colour of the focus frame.</summary>
+    public Color frameColor { get; set; } = Color.White;
+    /// <summary>Thickness of the frame, in canvas units of the 1080×1920 layout.</summary>
+    public float frameThickness { get; set; } = 12f;
+    /// <summary>How far the frame stands off the widget, in canvas units.</summary>
+    public float frameMargin { get; set; } = 10f;
+
+    /// <summary>The object that has the focus while the frame shows, else null.</summary>
+    public SceneObject? focusedObject => focused is { IsAlive: true } ? focused : null;
+
+    /// <summary>Puts the focus on a widget (shown as by an arrow press).</summary>
+    public void Focus(SceneObject target)
+    {
+        focused = target;
+        lastCentre = CentreOf(target);
+    }
+
+    /// <summary>Hides the frame (the next arrow press shows it again).</summary>
+    public void Clear() => focused = null;
+
+    internal void Update()
+    {
+        var input = world.Input;
+        if (input.pointerPressedThisFrame) focused = null;
+
+        int dx = 0, dy = 0;
+        if (input.GetKeyDown(Key.Left)) dx = -1;
+        else if (input.GetKeyDown(Key.Right)) dx = 1;
+        else if (input.GetKeyDown(Key.Up)) dy = 1;
+        else if (input.GetKeyDown(Key.Down)) dy = -1;
+        bool submit = input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.GamepadSouth);
+
+        if (focused != null && !IsCandidate(focused))
+        {
+            // The focused widget went away or is covered: the nearest one that can be reached takes over.
+            Collect();
+            focused = Nearest(lastCentre);
+        }
+        if (dx != 0 || dy != 0)
+        {
+            Collect();
+            if (focused == null) focused = Topmost();
+            else if (!AskTarget(focused, dx, dy))
+            {
+                var next = Step(CentreOf(focused), new Vector2(dx, dy));
+                if (next != null) focused = next;
+            }
+        }
+        else if (submit && focused != null) Press(focused);
+
+        if (focused != null && focused.IsAlive) lastCentre = CentreOf(focused);
+        DrawFrame();
+    }
+
+    // ---- candidates ----
+
+    private void Collect()
+    {
+        candidates.Clear();
+        var canvases = UISystem.Of(world).canvases;
+        for (int i = 0; i < canvases.Count; i++)
+        {
+            var c = canvases[i];
+            if (c == frameCanvas || !c.isActiveAndEnabled || !c.isRootCanvas) continue;
+            Walk(c.transform);
+        }
+    }
+
+    private void Walk(Transform t)
+    {
+        var o = t.sceneObject;
+        if (!o.IsAlive || !o.ActiveInHierarchy) return;
+        if (IsCandidate(o)) candidates.Add(o);
+        var kids = t.Children;
+        for (int i = 0; i < kids.Count; i++) Walk(kids[i]);
+    }
+
+    private bool IsCandidate(SceneObject o)
+    {
+        if (!o.IsAlive || !o.ActiveInHierarchy) return false;
+        bool kind = false;
+        var comps = o.Components;
+        for (int i = 0; i < comps.Count && !kind; i++)
+        {
+            var c = comps[i];
+            if (!c.isActiveAndEnabled) continue;
+            if (c is UISelectable s) kind = s.navigable && s.IsInteractable();
+            else if (c is IFocusTarget t) kind = t.focusable;
+        }
+        if (!kind) return false;
+        var rect = o.GetComponent<UIRect>();
+        if (rect == null) return false;
+        var r = rect.GetScreenRect();
+        if (r.width <= 0 || r.height <= 0) return false;
+        var hit = UISystem.Of(world).Raycast(new Vector2(r.x + r.width / 2, r.y + r.height / 2));
+        for (var h = hit?.transform; h != null; h = h.Parent)
+            if (h.sceneObject == o) return true;
+        return false;
+    }
+
+    private static Vector2 CentreOf(SceneObject o)
+    {
+        var rect = o.GetComponent<UIRect>();
+        if (rect == null) return Vector2.Zero;
+        var r = rect.GetScreenRect();
+        return new Vector2(r.x + r.width / 2, r.y + r.height / 2);
+    }
+
+    private SceneObject? Topmost()
+    {
+        SceneObject? best = null;
+        float bestY = float.NegativeInfinity, bestX = float.PositiveInfinity;
+        foreach (var c in candidates)
+        {
+            var p = CentreOf(c);
+            if (p.Y > bestY + 1 || (MathF.Abs(p.Y - bestY) <= 1 && p.X < bestX)) { best = c; bestY = p.Y; bestX = p.X; }
+        }
+        return best;
+    }
+
+    private SceneObject? Nearest(Vector2 at)
+    {
+        SceneObject? best = null;
+        float bestD = float.PositiveInfinity;
+        foreach (var c in candidates)
+        {
+            float d = Vector2.DistanceSquared(CentreOf(c), at);
+            if (d < bestD) { best = c; bestD = d; }
+        }
+        return best;
+    }
+
+    /// <summary>The nearest candidate in a direction (y up) from a point; null when there is none that way.</summary>
+    private SceneObject? Step(Vector2 from, Vector2 direction)
+    {
+        SceneObject? best = null;
+        float bestScore = float.PositiveInfinity;
+        var side = new Vector2(-direction.Y, direction.X);
+        foreach (var c in candidates)
+        {
+            if (c == focused) continue;
+            var d = CentreOf(c) - from;
+            float along = Vector2.Dot(d, direction);
+            float across = MathF.Abs(Vector2.Dot(d, side));
+            // Only what lies that way: at most twice as far sideways as ahead.
+            if (along <= 1f || across > 2f * along) continue;
+            float score = along + 2f * across;
+            if (score < bestScore) { best = c; bestScore = score; }
+        }
+        return best;
+    }
+
+    private static bool AskTarget(SceneObject o, int dx, int dy)
+    {
+        var comps = o.Components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is IFocusTarget t && comps[i].isActiveAndEnabled)
+            {
+                try { if (t.Navigate(dx, dy)) return true; }
+                catch (Exception e) { Log.Exception(e); }
+            }
+        }
+        return false;
+    }
+
+    /// <summary>Presses the focused widget as a tap would: its click handlers, or its focus target's submit.</summary>
+    private void Press(SceneObject o)
+    {
+        var e = UISystem.Of(world).pointer;
+        var comps = o.Components.ToArray();
+        foreach (var c in comps)
+        {
+            if (!c.isActiveAndEnabled) continue;
+            try
+            {
+                if (c is IPointerClickHandler click) click.OnPointerClick(e);
+                else if (c is IFocusTarget t) t.Submit();
+            }
+            catch (Exception ex) { Log.Exception(ex); }
+        }
+    }
+
+    // ---- the frame ----
+
+    private void DrawFrame()
+    {
+        var target = focusedObject;
+        var rect = target?.GetComponent<UIRect>();
+        if (target == null || rect == null || !target.ActiveInHierarchy)
+        {
+            if (frameCanvas.Exists()) frameCanvas!.sceneObject.SetActive(false);
+            return;
+        }
+        if (!frameCanvas.Exists()) MakeFrame();
+        var canvas = frameCanvas!;
+        canvas.sceneObject.SetActive(true);
+        float k = canvas.scaleFactor > 0 ? canvas.scaleFactor : 1f;
+        var r = rect.GetScreenRect();
+        float m = frameMargin * k, t = frameThickness * k;
+        float x0 = (r.x - m) / k, y0 = (r.y - m) / k, x1 = (r.xMax + m) / k, y1 = (r.yMax + m) / k;
+        float tt = t / k;
+        Place(frameSides[0], x0, y1 - tt, x1 - x0, tt);
+        Place(frameSides[1], x0, y0, x1 - x0, tt);
+        Place(frameSides[2], x0, y0, tt, y1 - y0);
+        Place(frameSides[3], x1 - tt, y0, tt, y1 - y0);
+        foreach (var side in frameSides) if (side != null) side.color = frameColor;
+    }
+
+    private static void Place(UIImage? side, float x, float y, float w, float h)
+    {
+        if (side == null) return;
+        side.uiRect.Set(Vector2.Zero, Vector2.Zero, Vector2.Zero, new Vector2(x, y), new Vector2(w, h));
+    }
+
+    private void MakeFrame()
+    {
+        frameCanvas = UIFactory.CreateCanvas(world, "Focus Frame", sortingOrder: 1000);
+        for (int i = 0; i < 4; i++)
+        {
+            var side = UIFactory.CreateImage(frameCanvas.transform, "Side " + i, frameColor);
+            side.raycastTarget = false;
+            frameSides[i] = side;
+        }
+    }
+}

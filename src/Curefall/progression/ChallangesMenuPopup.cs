@@ -1,0 +1,109 @@
+using System.Globalization;
+using Curefall.Engine;
+
+namespace Curefall;
+
+/// <summary>
+/// The challenges menu: a page per rank. A finished rank lists its challenges as finished; a rank not
+/// reached yet has one locked line; the current rank lists the active challenges, then one locked line
+/// for the challenges still waiting (with the time until the next ones come), then the finished ones.
+/// </summary>
+public sealed class ChallangesMenuPopup : GoalsMenuPopup
+{
+    public UIText? rankText;
+    /// <summary><c>skillRank</c> + 1.</summary>
+    public int playerRank;
+    public int playerLevel;
+    public List<int> activeChallangesList = new();
+    public List<int> challangesList = new();
+    public List<int> finishedChallangesList = new();
+    public List<Sprite> challengesEmblemList = new();
+    public List<Sprite> challengesEmblemFinishedList = new();
+    public DateTime zeroDateTime = new(0);
+
+    public ChallangesMenuPopup() { tabState = 0; }
+
+    protected override string StepWord => "Rank ";
+    public override int PlayerStep => playerRank;
+
+    protected override int GoalsAt(int step) => Table.GetNumberOFSkillAchievementsInRank(Math.Clamp(step, 0, 5));
+    protected override int FinishedNow => finishedChallangesList.Count;
+
+    protected override void ReadLists()
+    {
+        var d = Data;
+        stepText ??= rankText;
+        playerRank = d.skillRank + 1;
+        playerLevel = d.timeRank + 1;
+        activeChallangesList = d.activeSkillAchievementsList ?? new List<int>();
+        challangesList = d.skillAchievementsList ?? new List<int>();
+        finishedChallangesList = Table.GetFinishedSkillAchievementsList(challangesList, Math.Min(d.skillRank, 5));
+    }
+
+    protected override void FillPage(Transform page, int p)
+    {
+        var table = Table;
+        if (IsFinished(p))
+        {
+            float y = FirstLineY;
+            foreach (int type in table.GetAvailableSkillTasksPerRank(p))
+            {
+                Line(page, finishedChallangePrefab, y, table.GetSkillAchievementText(type, p), Emblem(challengesEmblemFinishedList, type));
+                y -= LineStep;
+            }
+            return;
+        }
+        if (IsFuture(p))
+        {
+            Line(page, lockedChallangesPrefab, LockedLineY, "Finish rank " + p.ToString(CultureInfo.InvariantCulture) + " to unlock new challanges!", null);
+            return;
+        }
+        float at = FirstLineY;
+        foreach (int type in activeChallangesList)
+        {
+            Line(page, activeChallangePrefab, at, table.GetSkillAchievementText(type, p), Emblem(challengesEmblemList, type));
+            at -= LineStep;
+        }
+        int waiting = Waiting();
+        if (waiting > 0)
+        {
+            Line(page, lockedChallangesPrefab, at, waiting.ToString(CultureInfo.InvariantCulture) + " locked challanges" + Countdown(), null);
+            at -= LineStep;
+        }
+        foreach (int type in finishedChallangesList)
+        {
+            Line(page, finishedChallangePrefab, at, table.GetSkillAchievementText(type, p), Emblem(challengesEmblemFinishedList, type));
+            at -= LineStep;
+        }
+    }
+
+    /// <summary>The challenges of the rank still in the pool but not active.</summary>
+    private int Waiting()
+    {
+        var left = new List<int>(challangesList);
+        foreach (int a in activeChallangesList) left.Remove(a);
+        return left.Count;
+    }
+
+    /// <summary>
+    /// The time until new challenges come, when a refill is pending: whole hours while there are any,
+    /// then whole minutes, then that they are here. A date already past shows nothing (the menu's next
+    /// visit refills).
+    /// </summary>
+    public string Countdown()
+    {
+        var date = Data.ActiveChallangesDateTime;
+        if (date == zeroDateTime) return "";
+        var left = date - world.Clock.Now;
+        int h = (int)left.TotalHours, m = (int)left.TotalMinutes;
+        if (h < 0 || m < 0) return "";
+        if (h > 0) return "\nCome back in " + h.ToString(CultureInfo.InvariantCulture) + " hours";
+        if (m != 0) return "\nCome back in " + m.ToString(CultureInfo.InvariantCulture) + " minutes";
+        return "New challnages are here!";
+    }
+
+    private static Sprite? Emblem(List<Sprite> list, int type) => type >= 0 && type < list.Count ? list[type] : null;
+
+    /// <summary>Opens the achievements menu in this one's place.</summary>
+    public void CallAchievementsMenu() => SwitchMenu();
+}

@@ -1,0 +1,51 @@
+using System.Globalization;
+using Curefall.Engine;
+
+namespace Curefall;
+
+/// <summary>
+/// The small rank bar: the rank number and a slider that fills as the rank's challenges are finished
+/// (full at rank 6). Its buttons open the challenges menu here, or from another screen the main menu with it.
+/// </summary>
+public sealed class ChallangesProgressBar : Component
+{
+    public UISlider? slider;
+    public UIText? rankNumberText;
+    public AchievementsLookupTable? achievementsLookupTable;
+    public ObjectTemplate? challengesPopup;
+    public PlayDataModule? playDataModule;
+    public List<int> challangesList = new();
+    public List<int> finishedChallangesList = new();
+    public int pedding = 1;
+
+    protected override void OnStart() => Refresh();
+
+    public void Refresh()
+    {
+        playDataModule = world.FindFirst<PlayDataModule>();
+        achievementsLookupTable ??= world.FindFirst<AchievementsLookupTable>();
+        if (playDataModule == null || achievementsLookupTable == null) return;
+        int rank = playDataModule.skillRank;
+        if (rankNumberText.Exists()) rankNumberText!.text = rank.ToString(CultureInfo.InvariantCulture);
+        if (!slider.Exists()) return;
+        if (rank >= 6)
+        {
+            slider!.maxValue = 1;
+            slider.value = 1;
+            return;
+        }
+        challangesList = playDataModule.skillAchievementsList ?? new List<int>();
+        finishedChallangesList = achievementsLookupTable.GetFinishedSkillAchievementsList(challangesList, rank);
+        slider!.maxValue = achievementsLookupTable.GetNumberOFSkillAchievementsInRank(rank) + pedding;
+        slider.value = finishedChallangesList.Count == 0 ? 0 : pedding + finishedChallangesList.Count;
+    }
+
+    /// <summary>Opens the challenges menu under the bar's grandparent.</summary>
+    public void InstantiateChallengesPopup()
+    {
+        if (challengesPopup == null) return;
+        world.Instantiate(challengesPopup, transform.Parent?.Parent ?? transform.Parent);
+    }
+
+    public void LoadMenuAndInstantiateAchievementsPopup() => world.FindFirst<Level>()?.LoadMainMenuAndAchievements();
+}

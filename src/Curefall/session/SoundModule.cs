@@ -1,0 +1,21 @@
+using Curefall.Engine;
+
+namespace Curefall;
+
+/// <summary>The kept holder of the effects source.</summary>
+public sealed class SoundModule : Component
+{
+    public AudioSource? soundSource;
+
+    protected override void OnStart()
+    {
+        if (world.CountInstances<SoundModule>() < 2) world.KeepAcrossLoads(sceneObject);
+        else { world.Destroy(sceneObject); return; }
+        soundSource ??= GetComponent<AudioSource>();
+    }
+
+    public void Play() => soundSource?.Play();
+    public void Stop() => soundSource?.Stop();
+    public void Pause() => soundSource?.Pause();
+    public void UnPause() => soundSource?.UnPause();
+}

@@ -1,0 +1,53 @@
+using Curefall.Engine;
+
+namespace Curefall;
+
+/// <summary>
+/// Flies the second boss: in from the entry point to the first waypoint at its entry speed (folding
+/// its wings for the fight as it gets close), then from waypoint to waypoint at the fight's speed,
+/// but only while its animations let it move.
+/// </summary>
+public sealed class Boss2Mover : Component
+{
+    public Boss2? boss2;
+    public Boss2Wave? boss2Wave;
+    public List<Transform> waypoints = new();
+    public AnimationController? animator;
+    public int waypointIndex;
+    public bool enteredScene;
+    /// <summary>Switched by the boss's animations (it stands still for its laser phase).</summary>
+    public bool moveFlag = true;
+    public float enterSceneSpeed = 2.5f;
+
+    protected override void OnStart()
+    {
+        boss2 = GetComponent<Boss2>();
+        boss2Wave ??= GetComponentInParent<Boss2Wave>();
+        if (waypoints.Count == 0 && boss2Wave != null) waypoints = boss2Wave.GetWaypoints();
+        animator ??= boss2?.animator ?? GetComponentInChildren<AnimationController>();
+        waypointIndex = 1;
+    }
+
+    public bool GetIfMovingFlag() => moveFlag;
+    public void SetMovingFlag(bool value) => moveFlag = value;
+
+    protected override void OnUpdate()
+    {
+        if (waypoints.Count < 2 || enteredScene && !moveFlag) return;
+        var target = waypoints[enteredScene ? waypointIndex : 1];
+        if (!target.sceneObject.Exists()) return;
+        var goal = target.position;
+        goal.Z = transform.position.Z;
+        if (!enteredScene && animator != null && System.Numerics.Vector2.Distance(transform.position.XY(), goal.XY()) < 2f)
+        {
+            var state = animator.CurrentState;
+            if (!state.IsName("Attack intro") && !state.IsName("idle close 1") && !animator.IsInTransition) animator.Play("Attack intro");
+        }
+        float speed = enteredScene ? boss2Wave?.moveSpeed ?? 2f : enterSceneSpeed;
+        var next = ScenePoints.MoveTowards(transform.position, goal, speed * Time.deltaTime);
+        transform.position = next;
+        if (next != goal) return;
+        enteredScene = true;
+        waypointIndex = world.Random.Range(1, waypoints.Count);
+    }
+}

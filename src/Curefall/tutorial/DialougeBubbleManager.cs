@@ -1,0 +1,167 @@
+using System.Collections;
+using System.Numerics;
+using Curefall.Engine;
+
+namespace Curefall;
+
+/// <summary>
+/// The hero's speech bubble: a hint at the start of later runs and the lesson's closing line. While
+/// it is open the hero stands still and talks; the text types itself in. It closes after
+/// <see cref="massageDispalyTime"/> seconds, or at a touch once the lesson is done, and then the hero
+/// moves and fires again (and, after the closing line, the waves begin). Each hint can be replaced by a remote text.
+/// </summary>
+public sealed class DialougeBubbleManager : Component
+{
+    public Player? player;
+    public PlayDataModule? playDataModule;
+    /// <summary>A bubble is open.</summary>
+    public bool dialougeState;
+    public UIText? text;
+    /// <summary>The bubble itself (shown while open).</summary>
+    public SceneObject? bubble;
+    public float massageDispalyTime = 5f;
+    public float massageDispalyTimeCounter;
+    public List<string> sentences = new(Dialouge.Defaults);
+    /// <summary>Canvas units per world unit (the layout is 1920 high for a view 16 units high).</summary>
+    public float canvasUnitsPerWorldUnit = 120f;
+    /// <summary>How far above the hero's centre the bubble's tail sits, in world units.</summary>
+    public float heightAboveHero = 0.9f;
+
+    /// <summary>The sentence being typed, in full.</summary>
+    public string sentence = "";
+    /// <summary>Whether the bubble shows (the "isOpen" of its look).</summary>
+    public bool isOpen => bubble.Exists() && bubble!.ActiveSelf;
+
+    private Routine? typing;
+    /// <summary>The open bubble is the lesson's closing line.</summary>
+    private bool closingLine;
+    private bool readSentences;
+
+    protected override void OnStart()
+    {
+        player ??= world.FindFirst<Player>();
+        playDataModule ??= world.FindFirst<PlayDataModule>();
+        EnsureSentences();
+    }
+
+    private void EnsureSentences()
+    {
+        if (readSentences) return;
+        readSentences = true;
+        UpdateDialougeSentenceList();
+    }
+
+    /// <summary>Each non-empty remote "heroSentence1" to "heroSentence9" replaces the hint at its place.</summary>
+    public void UpdateDialougeSentenceList()
+    {
+        try
+        {
+            var remote = RemoteValues.Of(world);
+            for (int i = 0; i < RemoteKeys.HeroSentence.Length && i < sentences.Count; i++)
+                sentences[i] = remote.Read(RemoteKeys.HeroSentence[i], sentences[i]);
+        }
+        catch (Exception e)
+        {
+            throw new GameException("Failed to UpdateDialougeSentenceList \n", e);
+        }
+    }
+
+    /// <summary>Opens a hint bubble 0.3 s from now.</summary>
+    public void InvokeDelayedStartDialouge() => Invoke(StartDialouge, 0.3);
+
+    /// <summary>Opens the bubble with one of the hints, drawn at random.</summary>
+    public void StartDialouge()
+    {
+        EnsureSentences();
+        if (sentences.Count == 0) return;
+        closingLine = false;
+        Open(sentences[world.Random.Range(0, sentences.Count)]);
+    }
+
+    /// <summary>Opens the bubble with the lesson's closing line.</summary>
+    public void InvokeEndOfTutorialDialouge()
+    {
+        closingLine = true;
+        Open(TutorialModule.ClosingLine);
+    }
+
+    private void Open(string line)
+    {
+        dialougeState = true;
+        if (bubble.Exists()) bubble!.SetActive(true);
+        massageDispalyTimeCounter = massageDispalyTime;
+        sentence = line;
+        StopRoutine(typing);
+        typing = StartRoutine(Type(line));
+        var hero = Hero();
+        if (hero != null)
+        {
+            hero.playerMovement = false;
+            hero.SetPlayerFire(false);
+            hero.StopShooting();
+            hero.ChangeToTalkingSprite();
+        }
+        FollowHero();
+    }
+
+    private IEnumerator Type(string line)
+    {
+        yield return Wait.Seconds(0.5);
+        if (text != null) text.text = "";
+        for (int i = 0; i < line.Length; i++)
+        {
+            if (text != null) text.text = line.Substring(0, i + 1);
+            yield return Wait.Seconds(0.02);
+        }
+    }
+
+    protected override void OnUpdate()
+    {
+        if (!dialougeState) return;
+        var input = world.Input;
+        bool touched = input.touchCount > 0 && input.GetTouch(0).phase == TouchPhase.Began || input.pointerPressedThisFrame;
+        if (touched && world.Settings.GetInt(SettingKeys.ShowTutorial) == 1) EndDialouge();
+        else if (massageDispalyTimeCounter <= 0) EndDialouge();
+        else massageDispalyTimeCounter -= Time.deltaTime;
+    }
+
+    protected override void OnLateUpdate()
+    {
+        if (dialougeState) FollowHero();
+    }
+
+    /// <summary>Closes the bubble: the hero moves and fires again and the waves run (unless the hero is down).</summary>
+    public void EndDialouge()
+    {
+        if (bubble.Exists()) bubble!.SetActive(false);
+        StopRoutine(typing);
+        dialougeState = false;
+        var hero = Hero();
+        bool heroUp = hero != null && hero.playerHealth > 0 && world.FindFirst<DeathPopup>() == null;
+        if (!heroUp) return;
+        hero!.playerMovement = true;
+        hero.SetPlayerFire(true);
+        // The lesson's closing line hands over to the waves; a hint leaves them to the stage (it would
+        // start them before the intro is over, or against a hold that keeps them stopped).
+        if (closingLine)
+        {
+            var stage = world.FindFirst<StageModule>();
+            if (stage != null) stage.looping = true;
+        }
+        hero.UpdateCurrentIdleSprite();
+    }
+
+    /// <summary>The bubble's tail over the hero's head, kept inside the screen.</summary>
+    private void FollowHero()
+    {
+        var hero = Hero();
+        var rect = bubble?.GetComponent<UIRect>();
+        if (hero == null || rect == null) return;
+        var p = hero.transform.position;
+        float x = Math.Clamp(p.X * canvasUnitsPerWorldUnit, -540 + rect.size.X / 2 + 10, 540 - rect.size.X / 2 - 10);
+        float y = Math.Min((p.Y + heightAboveHero) * canvasUnitsPerWorldUnit, 960 - rect.size.Y - 10);
+        rect.anchoredPosition = new Vector2(x, y);
+    }
+
+    private Player? Hero() => player.Exists() ? player : player = world.FindFirst<Player>();
+}

@@ -1,0 +1,19 @@
+using Curefall.Engine;
+
+namespace Curefall;
+
+/// <summary>The instruction windows' close button: the panel goes, the run resumes and the hero says a hint.</summary>
+public sealed class ExitTutorialButton : Component
+{
+    public Player? player;
+    public SceneObject? panel;
+
+    public void CloseTutorial()
+    {
+        world.FindFirst<DialougeBubbleManager>()?.InvokeDelayedStartDialouge();
+        player ??= world.FindFirst<Player>();
+        TutorialWindows.ShowHero(player, true);
+        TutorialWindows.Resume(world);
+        panel?.SetActive(false);
+    }
+}

@@ -1,0 +1,49 @@
+using Curefall.Engine;
+
+namespace Curefall;
+
+/// <summary>
+/// The instruction windows' next button. When the panel comes up the run pauses and the hero steps
+/// out of view; each press shows the next window ("Cool", "Got it", "Let's go"), and the press on the
+/// last one closes the panel, resumes the run and lets the hero say a hint.
+/// </summary>
+public sealed class NextTutorialButton : Component
+{
+    public Player? player;
+    public SceneObject[] tutorialWindows = [];
+    public UIButton? button;
+    public UIText? buttonText;
+    public int imageIndex;
+    /// <summary>The whole panel (hidden at the end).</summary>
+    public SceneObject? panel;
+
+    protected override void OnStart()
+    {
+        player ??= world.FindFirst<Player>();
+        TutorialWindows.ShowHero(player, false);
+        TutorialWindows.Pause(world);
+        SetText("Cool");
+    }
+
+    public void NextTutorialScreen()
+    {
+        if (tutorialWindows.Length == 0 || imageIndex >= tutorialWindows.Length - 1)
+        {
+            world.FindFirst<DialougeBubbleManager>()?.InvokeDelayedStartDialouge();
+            TutorialWindows.Resume(world);
+            TutorialWindows.ShowHero(player, true);
+            if (tutorialWindows.Length > 0) tutorialWindows[imageIndex].SetActive(false);
+            panel?.SetActive(false);
+            return;
+        }
+        tutorialWindows[imageIndex].SetActive(false);
+        imageIndex++;
+        tutorialWindows[imageIndex].SetActive(true);
+        SetText(imageIndex switch { 1 => "Got it", 2 => "Let's go", _ => "Cool" });
+    }
+
+    private void SetText(string s)
+    {
+        if (buttonText != null) buttonText.text = s;
+    }
+}

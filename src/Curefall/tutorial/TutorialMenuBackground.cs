@@ -1,0 +1,12 @@
+using Curefall.Engine;
+
+namespace Curefall;
+
+/// <summary>A menu decoration for a new player: it hides itself once the lesson has been played.</summary>
+public sealed class TutorialMenuBackground : Component
+{
+    protected override void OnCreate()
+    {
+        if (world.Settings.GetInt(SettingKeys.ShowTutorial) != 0) sceneObject.SetActive(false);
+    }
+}

@@ -1,0 +1,377 @@
+using System.Collections;
+using System.Numerics;
+using Curefall.Engine;
+
+namespace Curefall;
+
+/// <summary>
+/// The first run of a new player, played as a lesson on the run's own field: touch the marker to
+/// move, heal a sick person who comes down sneezing, see what costs lives, heal a crowd until the
+/// multiplier passes x4, watch a sick person get away and the streak run down, then hear the hero's
+/// closing line while the real run begins in the same scene. One timed routine walks through the
+/// numbered steps (<see cref="tutorialState"/> 0 to 8). The stored "ShowTutorial" becomes 1 only at
+/// the very end, so a death or a way out through the pause menu brings the lesson back next time.
+/// In later runs it only opens the hero's hint bubble, or the instruction windows once.
+/// </summary>
+public sealed class TutorialModule : Component, IRunTutorial
+{
+    public Player? player;
+    /// <summary>Templates of the lesson's patients; one is drawn for each.</summary>
+    public List<ObjectTemplate> enemyPrefabList = new();
+    public GameSession? gameSession;
+    public StopWatchModule? stopWatchModule;
+    public Level? level;
+    public int tutorialState;
+
+    /// <summary>Touch targets (only the first is used) and their markers.</summary>
+    public SceneObject? positionCircle1, positionCircle2, positionCircle3;
+    public SceneObject? positionObject1, positionObject2, positionObject3;
+    public SceneObject? healthArrowGO, multipliersArrowGO, sickArrowGO;
+    /// <summary>The lesson's captions: the multiplier (1, 2), the call for x5 (3), the escape (4 and 5).</summary>
+    public SceneObject? multiplierTextGO1, multiplierTextGO2, multiplierTextGO3, multiplierTextGO4, multiplierTextGO5;
+    /// <summary>Revealed one by one once the multiplier has passed x4.</summary>
+    public List<SceneObject> multipliersGOs = new();
+    /// <summary>Revealed one by one beside the lives: what hurts.</summary>
+    public List<SceneObject> dmgGOs = new();
+    /// <summary>The encounter bar, hidden during the lesson.</summary>
+    public SceneObject? inGameProgressBar;
+
+    /// <summary>The caption of the first step, which asks for a touch (or, on a desktop, a move by keys or stick).</summary>
+    public SceneObject? touchTextGO;
+    public UIText? touchText;
+    /// <summary>The caption shown with the arrow over the first patient.</summary>
+    public SceneObject? healTextGO;
+    public DialougeBubbleManager? dialougeBubbleManager;
+    /// <summary>The instruction windows of later runs (shown once, at the start of the run after the lesson's run).</summary>
+    public SceneObject? tutorialWindowsPanel;
+
+    /// <summary>A touch (or the hero, steered by keys) closer than this to the target counts.</summary>
+    public float touchDistance = 0.5f;
+    /// <summary>Wandering patients alive at once while the streak is built, at most.</summary>
+    public int maxWanderingPatients = 6;
+    public float wanderingSpeed = 4.7f;
+    public float lastPatientSpeed = 6f;
+
+    public const string TouchCaption = "Touch the circle to move there";
+    public const string TouchOrSteerCaption = "Touch the circle, or steer onto it with the arrow keys or a stick";
+    public const string TouchEvent = "the touch lands";
+
+    public static readonly Vector3 Patient1Start = new(-2, 10, 0), Patient1Stop = new(-2, 3, 0);
+    public static readonly Vector3 LastPatientStart = new(0, 10, 0), LastPatientStop = new(0, 3, 0), LastPatientExit = new(5, 3, 0);
+    public static readonly Vector3 HeroHome = new(0, -5.5f, 0);
+
+    /// <summary>The lesson is playing (from <see cref="StartTutorial"/> to its end).</summary>
+    public bool running;
+    /// <summary>The lesson ran to its end in this scene.</summary>
+    public bool completed;
+    /// <summary>Unscaled seconds at which the lesson began, and at which it ended.</summary>
+    public double startedAt = -1, completedAt = -1;
+    /// <summary>A key or the stick has steered during the lesson.</summary>
+    public bool keysUsed;
+
+    private int retrysBeforeLesson = -1;
+
+    /// <summary>The closing line of the lesson.</summary>
+    public const string ClosingLine = "All done, now let's go save the world!";
+
+    protected override void OnStart()
+    {
+        if (running) return;
+        // A later run: the hint bubble, or once the instruction windows.
+        if (world.Settings.GetInt(SettingKeys.ShowTutorial) != 1) return;
+        var data = world.FindFirst<PlayDataModule>();
+        var popups = world.FindFirst<PopupManager>();
+        if (data != null && data.totalPlayCount == 1 && popups != null && popups.tutorialPopups != null)
+            popups.StartRoutine(popups.ShowTutorial());
+        else Bubble()?.InvokeDelayedStartDialouge();
+    }
+
+    // ------------------------------------------------------------------ start
+
+    /// <summary>The stage hands the first run over: no revive in the lesson, no encounter bar, the hero held still.</summary>
+    public void StartTutorial()
+    {
+        ProgressBar()?.SetActive(false);
+        var hero = Hero();
+        if (hero != null)
+        {
+            hero.playerMovement = false;
+            hero.SetPlayerFire(false);
+            hero.playerYLocationAddition = 1;
+        }
+        running = true;
+        startedAt = Time.unscaledTime;
+        Log.Info("Tutorial: the lesson begins");
+        StartRoutine(Lesson());
+    }
+
+    // ------------------------------------------------------------------ the lesson
+
+    private IEnumerator Lesson()
+    {
+        // The session sets up the run's values as the scene finishes loading: take the revive away
+        // after that (a death in the lesson starts it over instead).
+        yield return null;
+        var session = Session();
+        if (session != null && session.currentNumberOfRetrys > 0)
+        {
+            retrysBeforeLesson = session.currentNumberOfRetrys;
+            session.currentNumberOfRetrys = 0;
+        }
+
+        // 0: touch the marker.
+        var hero = Hero();
+        if (hero != null) { hero.playerMovement = true; hero.SetPlayerFire(false); }
+        Show(positionObject1);
+        Show(touchTextGO);
+        while (tutorialState == 0)
+        {
+            UpdateTouchCaption();
+            if (positionCircle1 != null)
+            {
+                CheckTouch(positionCircle1.transform.position);
+                if (tutorialState == 0) CheckHeroOn(positionCircle1.transform.position);
+            }
+            if (tutorialState == 0) yield return null;
+        }
+        Log.Info("Tutorial: step 1");
+        Hide(positionObject1);
+        Hide(touchTextGO);
+        yield return Wait.Seconds(0.1);
+
+        // 1: the first patient comes down.
+        var first = InstantiateEnemy();
+        first.transform.position = Patient1Start;
+        first.UpdatePositionVector(Patient1Stop);
+        yield return Wait.Until(() => !first.IsAlive || !first.moveToPositionFlag);
+        Step(2);
+
+        // 2: it sneezes; the hero heals it.
+        first.autoShootingFlag = true;
+        yield return Wait.Seconds(0.3);
+        if (sickArrowGO != null && first.IsAlive)
+        {
+            var p = first.transform.position;
+            sickArrowGO.transform.position = new Vector3(p.X, p.Y + 1.5f, 0);
+        }
+        Show(sickArrowGO);
+        Show(healTextGO);
+        yield return Wait.Seconds(2);
+        Hero()?.SetPlayerFire(true);
+        Show(positionObject2);
+        yield return Wait.Until(() => !first.IsAlive);
+        Step(3);
+
+        // 3: what costs lives.
+        Hide(positionObject2);
+        Hide(sickArrowGO);
+        Hide(healTextGO);
+        Hero()?.SetPlayerFire(false);
+        Show(healthArrowGO);
+        foreach (var o in dmgGOs)
+        {
+            yield return Wait.Seconds(2);
+            Show(o);
+        }
+        yield return Wait.Seconds(3);
+        foreach (var o in dmgGOs) Hide(o);
+        Hide(healthArrowGO);
+        Step(4);
+
+        // 4: the multiplier, then patients until it passes x4.
+        Show(multipliersArrowGO);
+        yield return Wait.Seconds(2.5);
+        Show(multiplierTextGO1);
+        yield return Wait.Seconds(4);
+        Hide(multipliersArrowGO);
+        Hide(multiplierTextGO1);
+        yield return Wait.Seconds(0.2);
+        Show(multiplierTextGO2);
+        yield return Wait.Seconds(2.5);
+        Show(multiplierTextGO3);
+        yield return Wait.Seconds(1.5);
+        Hide(multiplierTextGO2);
+        Hide(multiplierTextGO3);
+        var popups = world.FindFirst<PopupManager>();
+        if (popups != null) popups.StartRoutine(popups.ShowCountDownPopupWithoutLooping(3));
+        yield return Wait.Seconds(3);
+        Hero()?.SetPlayerFire(true);
+        while (tutorialState == 4)
+        {
+            if ((Session()?.scoreMultiplyer ?? 1) > 4)
+            {
+                Step(5);
+                DestroyPatients();
+            }
+            else if (LivePatients() < maxWanderingPatients)
+            {
+                var wanderer = InstantiateEnemyInRandomPosition();
+                wanderer.moveToRandomPositionFlag = true;
+                wanderer.moveSpeed = wanderingSpeed;
+                wanderer.UpdatePositionVector(new Vector3(world.Random.Range(-4, 4), world.Random.Range(0, 4), 0));
+            }
+            yield return Wait.Seconds(0.6);
+        }
+
+        // 5: what the multiplier gives.
+        Hero()?.SetPlayerFire(false);
+        foreach (var o in multipliersGOs)
+        {
+            Show(o);
+            yield return Wait.Seconds(2);
+        }
+        yield return Wait.Seconds(3.5);
+        foreach (var o in multipliersGOs) Hide(o);
+        Step(6);
+
+        // 6: one who will not be healed comes down.
+        var last = InstantiateEnemy();
+        last.transform.position = LastPatientStart;
+        last.SetHealth(999);
+        last.UpdatePositionVector(LastPatientStop);
+        last.moveSpeed = lastPatientSpeed;
+        yield return Wait.Seconds(0.5);
+        Show(multiplierTextGO4);
+        yield return Wait.Until(() => !last.IsAlive || !last.moveToPositionFlag);
+        Step(7);
+
+        // 7: and gets away.
+        yield return Wait.Seconds(1.5);
+        if (last.IsAlive)
+        {
+            last.destroyOnExitFlag = true;
+            last.UpdatePositionVector(LastPatientExit);
+        }
+        yield return Wait.Until(() => !last.IsAlive || last.reachedEndPointFlag);
+        Step(8);
+
+        // 8: the streak is gone; the hero's closing line, and the real run.
+        Hide(multiplierTextGO4);
+        yield return Wait.Seconds(1);
+        Show(multiplierTextGO5);
+        yield return Wait.Seconds(3);
+        Hide(multiplierTextGO5);
+        yield return Wait.Seconds(2);
+        Watches()?.ResetStopWatchs();
+        hero = Hero();
+        if (hero != null)
+        {
+            hero.SetPlayerFire(false);
+            hero.playerMovement = false;
+            hero.playerYLocationAddition = 1.4f;
+            hero.SetHealth(3);
+            while (hero.IsAlive && hero.transform.position != HeroHome)
+            {
+                hero.transform.position = ScenePoints.MoveTowards(hero.transform.position, HeroHome, 10f * Time.deltaTime);
+                yield return null;
+            }
+        }
+        Bubble()?.InvokeEndOfTutorialDialouge();
+        yield return Wait.Seconds(5);
+        Finish();
+    }
+
+    private void Finish()
+    {
+        world.Settings.SetInt(SettingKeys.ShowTutorial, 1);
+        world.FindFirst<AnalyticsModule>()?.SendTutorialCompletedEvent();
+        ProgressBar()?.SetActive(true);
+        // The real run that follows in this scene has its revive again.
+        var session = Session();
+        if (session != null && retrysBeforeLesson > 0 && session.currentNumberOfRetrys == 0) session.currentNumberOfRetrys = retrysBeforeLesson;
+        running = false;
+        completed = true;
+        completedAt = Time.unscaledTime;
+        Log.Info("Tutorial: completed after " + (completedAt - startedAt).ToString("0.0", System.Globalization.CultureInfo.InvariantCulture) + " s");
+    }
+
+    // ------------------------------------------------------------------ patients
+
+    /// <summary>A patient of a random template, under this module, at the top of the field.</summary>
+    public TutorialEnemy InstantiateEnemy() => MakePatient(new Vector3(0, 10, 0));
+
+    /// <summary>A patient at a random column at the top of the field.</summary>
+    public TutorialEnemy InstantiateEnemyInRandomPosition() => MakePatient(new Vector3(world.Random.Range(-5, 5), 10, 0));
+
+    private TutorialEnemy MakePatient(Vector3 at)
+    {
+        if (enemyPrefabList.Count == 0) throw new GameException("The tutorial has no patient templates");
+        var template = enemyPrefabList[world.Random.Range(0, enemyPrefabList.Count)];
+        var o = world.Instantiate(template, at, 0, transform);
+        return o.GetComponent<TutorialEnemy>() ?? throw new GameException("A tutorial patient template has no TutorialEnemy");
+    }
+
+    private readonly List<TutorialEnemy> patients = new();
+
+    private int LivePatients()
+    {
+        patients.Clear();
+        world.FindAll(patients);
+        int n = 0;
+        foreach (var p in patients) if (!p.isHealed) n++;
+        return n;
+    }
+
+    private void DestroyPatients()
+    {
+        patients.Clear();
+        world.FindAll(patients);
+        foreach (var p in patients) if (!p.isHealed) world.Destroy(p.sceneObject);
+    }
+
+    // ------------------------------------------------------------------ touches
+
+    /// <summary>A touch whose world point lies closer than <see cref="touchDistance"/> to the target moves the lesson on.</summary>
+    public void CheckTouch(Vector3 desiredPosition)
+    {
+        var input = world.Input;
+        if (input.touchCount == 0) return;
+        var cam = Camera.MainOf(world);
+        if (cam == null) return;
+        var p = cam.ScreenToWorldPoint(input.GetTouch(0).position);
+        if (Vector2.Distance(new Vector2(p.X, p.Y), new Vector2(desiredPosition.X, desiredPosition.Y)) < touchDistance) tutorialState++;
+    }
+
+    /// <summary>The same for a hero steered by keys or a stick: the hero standing on the target counts as the touch.</summary>
+    private void CheckHeroOn(Vector3 desiredPosition)
+    {
+        var hero = Hero();
+        if (hero == null || world.Input.touchCount > 0) return;
+        var p = hero.transform.position;
+        if (Vector2.Distance(new Vector2(p.X, p.Y), new Vector2(desiredPosition.X, desiredPosition.Y)) < touchDistance) tutorialState++;
+    }
+
+    /// <summary>The touch caption names the keys and the stick while no mouse has been used, or once they steer.</summary>
+    private void UpdateTouchCaption()
+    {
+        var input = world.Input;
+        if (input.stick.LengthSquared() > 0.04f || input.GetKey(Key.Left) || input.GetKey(Key.Right) || input.GetKey(Key.Up) || input.GetKey(Key.Down)
+            || input.GetKey(Key.A) || input.GetKey(Key.D) || input.GetKey(Key.W) || input.GetKey(Key.S)) keysUsed = true;
+        if (touchText == null) return;
+        touchText.text = keysUsed || !input.pointerEverPressed ? TouchOrSteerCaption : TouchCaption;
+    }
+
+    // ------------------------------------------------------------------ helpers
+
+    /// <summary>Notes a step of the lesson in the log (a trace of play, for watchers of the log).</summary>
+    private void Step(int state)
+    {
+        tutorialState = state;
+        Log.Info("Tutorial: step " + state);
+    }
+
+    private static void Show(SceneObject? o) { if (o.Exists()) o!.SetActive(true); }
+
+    private static void Hide(SceneObject? o) { if (o.Exists()) o!.SetActive(false); }
+
+    private Player? Hero() => player.Exists() ? player : player = world.FindFirst<Player>();
+    private GameSession? Session() => gameSession.Exists() ? gameSession : gameSession = world.FindFirst<GameSession>();
+    private StopWatchModule? Watches() => stopWatchModule.Exists() ? stopWatchModule : stopWatchModule = world.FindFirst<StopWatchModule>();
+    private DialougeBubbleManager? Bubble() => dialougeBubbleManager.Exists() ? dialougeBubbleManager : dialougeBubbleManager = world.FindFirst<DialougeBubbleManager>();
+
+    private SceneObject? ProgressBar()
+    {
+        if (!inGameProgressBar.Exists()) inGameProgressBar = world.FindFirst<InGameProgressBar>()?.sceneObject;
+        return inGameProgressBar;
+    }
+}

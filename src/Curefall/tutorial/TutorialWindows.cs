@@ -1,0 +1,33 @@
+using Curefall.Engine;
+
+namespace Curefall;
+
+/// <summary>What both buttons of the instruction windows share.</summary>
+internal static class TutorialWindows
+{
+    /// <summary>The run is held by the windows (so only they let it go again).</summary>
+    private sealed class Held;
+
+    /// <summary>Pauses the run as the pause button does, unless it is paused already.</summary>
+    public static void Pause(World world)
+    {
+        if (RunPause.IsFrozen(world)) return;
+        RunPause.TogglePause(world);
+        world.Services[typeof(Held)] = new Held();
+    }
+
+    /// <summary>Resumes the run the windows paused (a run paused by something else stays paused).</summary>
+    public static void Resume(World world)
+    {
+        if (!world.Services.Remove(typeof(Held))) return;
+        if (RunPause.IsFrozen(world)) RunPause.TogglePause(world);
+    }
+
+    /// <summary>Shows or hides the hero's picture (the hero keeps running underneath).</summary>
+    public static void ShowHero(Player? hero, bool show)
+    {
+        if (!hero.Exists()) return;
+        var r = hero!.GetComponent<SpriteRenderer>();
+        if (r != null) r.enabled = show;
+    }
+}

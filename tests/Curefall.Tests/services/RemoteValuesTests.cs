@@ -1,0 +1,171 @@
+using Curefall.Engine;
+using Curefall.Platform;
+using Curefall.Tests.Hud;
+using Curefall.Tests.Session;
+
+namespace Curefall.Tests.Services;
+
+/// <summary>
+/// Remote values as the game reads them: a JSON document fetched by the desktop service, read through
+/// the one validated reader with each key's own rule.
+/// </summary>
+public sealed class RemoteValuesTests : IDisposable
+{
+    private readonly string dir = SessionTestKit.NewDataDir();
+
+    public void Dispose()
+    {
+        try { Directory.Delete(dir, recursive: true); } catch (IOException) { }
+    }
+
+    private string Source(string json)
+    {
+        var path = Path.Combine(dir, "remote-source-" + Guid.NewGuid().ToString("N") + ".json");
+        File.WriteAllText(path, json);
+        return path;
+    }
+
+    /// <summary>The values of a document as the desktop service holds them once fetched.</summary>
+    private RemoteValues Fetched(string json)
+    {
+        var path = Source(json);
+        var config = new JsonRemoteConfig(dir, () => path);
+        bool done = false;
+        config.FetchCompleted += _ => done = true;
+        config.Fetch();
+        var until = DateTime.UtcNow.AddSeconds(10);
+        while (!done && DateTime.UtcNow < until)
+        {
+            Thread.Sleep(5);
+            config.DeliverResults();
+        }
+        Assert.True(done, "the fetch never ended");
+        return new RemoteValues(() => config);
+    }
+
+    public static readonly TheoryData<string, string, double, bool> IntCases = new()
+    {
+        // key, JSON value, value read, warned
+        { "revivePrice", "30", 30, false },
+        { "revivePrice", "-5", 20, true },
+        { "revivePrice", "0", 20, false },
+        { "revivePrice", "\"NaN\"", 20, true },
+        { "revivePrice", "\"cheap\"", 20, true },
+        { "revivePrice", "1000000000", 1_000_000_000, false },
+        { "revivePrice", "2.5", 20, true },
+        { "entryGift", "25", 25, false },
+        { "entryGift", "1000000000", 20, true },
+        { "entryGift", "-1", 20, true },
+        { "rateGift", "1000", 1000, false },
+        { "adGift", "1001", 4, true },
+        { "numberOfDailyVideoAds", "3", 3, false },
+        { "numberOfDailyVideoAds", "1000000000", 5, true },
+        { "coinPrizeForLevel2", "-5", 350, true },
+        { "coinPrizeForLevel2", "900", 900, false },
+        { "coinItemPrice3", "0", 320, false },
+    };
+
+    private static RemoteInt IntKey(string key) =>
+        new[] { RemoteKeys.RevivePrice, RemoteKeys.EntryGift, RemoteKeys.RateGift, RemoteKeys.AdGift, RemoteKeys.NumberOfDailyVideoAds }
+            .Concat(RemoteKeys.CoinPrizeForLevel).Concat(RemoteKeys.CoinItemPrice).Concat(RemoteKeys.CoinItemValue)
+            .Single(k => k.Key == key);
+
+    [Theory]
+    [MemberData(nameof(IntCases))]
+    public void A_whole_number_is_taken_by_its_keys_rule_and_a_bad_one_is_reported_once(string key, string json, double expected, bool warned)
+    {
+        using var log = Log.Capture();
+        var remote = Fetched("{ \"" + key + "\": " + json + " }");
+        Assert.Equal((int)expected, remote.Read(IntKey(key)));
+        Assert.Equal((int)expected, remote.Read(IntKey(key))); // read again, as at every run start
+        Assert.Equal(warned ? 1 : 0, log.Warnings.Count(w => w.Contains("\"" + key + "\"")));
+    }
+
+    [Theory]
+    // rank, JSON value, value read (in the row's unit), warned
+    [InlineData(0, "45.5", 45.5, false)]
+    [InlineData(0, "-5", 30, true)]
+    [InlineData(0, "0", 30, false)]
+    [InlineData(0, "\"NaN\"", 30, true)]
+    [InlineData(0, "604800", 604800, false)] // a week, in seconds
+    [InlineData(0, "604801", 30, true)]
+    [InlineData(1, "10080", 10080, false)] // a week, in minutes
+    [InlineData(1, "1000000000", 30, true)]
+    [InlineData(2, "168", 168, false)] // a week, in hours
+    [InlineData(6, "169", 24, true)]
+    public void A_challenge_delay_is_taken_between_no_time_and_a_week(int rank, string json, double expected, bool warned)
+    {
+        using var log = Log.Capture();
+        var key = RemoteKeys.DelayBetweenChallanges[rank];
+        var remote = Fetched("{ \"" + key.Key + "\": " + json + " }");
+        Assert.Equal(expected, remote.Read(key), 3);
+        Assert.Equal(warned, log.Warnings.Any(w => w.Contains(key.Key)));
+    }
+
+    [Theory]
+    // JSON, text read
+    [InlineData("\"Heal them all!\"", "Heal them all!")]
+    [InlineData("\"\"", "built-in")]
+    [InlineData("12", "12")]
+    [InlineData("[1, 2]", "built-in")]
+    public void A_text_replaces_the_built_in_one_only_when_it_is_a_text_and_not_empty(string json, string expected)
+    {
+        var remote = Fetched("{ \"heroSentence3\": " + json + " }");
+        Assert.Equal(expected, remote.Read(RemoteKeys.HeroSentence[2], "built-in"));
+    }
+
+    [Fact]
+    public void An_overlong_text_keeps_the_built_in_one()
+    {
+        using var log = Log.Capture();
+        var remote = Fetched("{ \"newChallangesPushNotificationTitle\": \"" + new string('x', 5000) + "\" }");
+        Assert.Equal("Time to fight back!", remote.Read(RemoteKeys.NewChallangesPushNotificationTitle));
+        Assert.Single(log.Warnings, w => w.Contains("newChallangesPushNotificationTitle"));
+    }
+
+    [Fact]
+    public void A_threshold_table_with_one_bad_cell_is_left_out_whole()
+    {
+        using var log = Log.Capture();
+        var good = Fetched("""{ "heals1": 250, "score0": 400 }""").Read(RemoteKeys.SkillThresholds)!;
+        Assert.Equal(8, good.Count);
+        Assert.All(good, row => Assert.Equal(6, row.Length));
+        Assert.Equal(250, good[4][1]);
+        Assert.Equal(400, good[0][0]);
+        Assert.Equal(0, good[7][5]); // absent: the table keeps its own value
+
+        Assert.Null(Fetched("""{ "heals1": 250, "bosses5": -1 }""").Read(RemoteKeys.SkillThresholds));
+        Assert.Null(Fetched("""{ "totalPlays0": -3 }""").Read(RemoteKeys.TimeThresholds));
+        Assert.Equal(2, log.Warnings.Count(w => w.Contains("left out")));
+    }
+
+    [Theory]
+    // JSON, amounts read
+    [InlineData("{}", new[] { 750, 2200, 4200, 10400, 22000, 49000 })]
+    [InlineData("""{ "coinItemValue0": 800 }""", new[] { 800, 2200, 4200, 10400, 22000, 49000 })]
+    [InlineData("""{ "coinItemValue0": 3000 }""", new[] { 750, 2200, 4200, 10400, 22000, 49000 })] // no longer ascending
+    [InlineData("""{ "coinItemValue2": -4200 }""", new[] { 750, 2200, 4200, 10400, 22000, 49000 })]
+    [InlineData("""{ "coinItemValue4": 22000, "coinItemValue5": 22000 }""", new[] { 750, 2200, 4200, 10400, 22000, 49000 })] // not rising
+    public void Package_amounts_are_taken_as_a_whole_list_in_ascending_order(string json, int[] expected)
+    {
+        var remote = Fetched(json);
+        Assert.Equal(expected, remote.Read(RemoteKeys.CoinItemValue, RemoteKeys.CoinItemValue.Select(k => k.BuiltIn).ToArray(), ascending: true));
+    }
+
+    [Fact]
+    public void A_real_run_takes_the_remote_ranges_and_a_negative_revive_price_keeps_twenty()
+    {
+        using var log = Log.Capture();
+        var source = Source("""{ "bossInvokeMin": 10, "bossInvokeMax": 20, "specialEncounterInvokeMin": 3, "specialEncounterInvokeMax": 70, "revivePrice": -5 }""");
+        using var f = new RunFixture(save: d => d.diamonds = 30, remoteSource: source);
+        Assert.Equal((10, 20), (f.Stage.bossInvokeMin, f.Stage.bossInvokeMax));
+        Assert.Equal((3, 70), (f.Stage.specialEncounterInvokeMin, f.Stage.specialEncounterInvokeMax));
+        f.PastIntro();
+        f.KillHero();
+        var popup = f.WaitForDeathPopup();
+        Assert.Equal("20x", popup.revivePriceText!.text);
+        f.Click(RunPopupTemplates.ReviveButton);
+        Assert.Equal(10, f.Data.diamonds);
+        Assert.Single(log.Warnings, w => w.Contains("\"revivePrice\" = -5"));
+    }
+}
