@@ -33,7 +33,11 @@ public static class GeneratedAssets
                 try
                 {
                     _ = SoundBank.Shared;
-                    if (Cache is not null) ArtLibrary.Shared.WarmCache(Math.Max(1, Environment.ProcessorCount - 1));
+                    if (Cache is { } kept)
+                    {
+                        ArtLibrary.Shared.WarmCache(Math.Max(1, Environment.ProcessorCount - 1));
+                        kept.RemoveLeftovers(TimeSpan.FromMinutes(10));
+                    }
                 }
                 catch (Exception e) { Log.Error("Getting the art and sound ready failed \n" + e); }
             }, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
