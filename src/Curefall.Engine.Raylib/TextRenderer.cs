@@ -37,10 +37,10 @@ public sealed unsafe class TextRenderer : IDisposable, ITextMeasurer
         Painter = painter;
         regular = new Face(this, regularPath);
         bold = new Face(this, boldPath);
-        // Rasterising the glyphs takes far longer than uploading them: start every size now, off the
-        // frame thread, so the first frame's texts only wait for the sizes they use.
+        // Rasterising the glyphs takes far longer than uploading them: start every size of the face
+        // most texts use now, off the frame thread, so the first frame's texts only wait for the
+        // sizes they use and a size first used mid-run is ready. Bold is rare: made when first used.
         regular.StartPreparing();
-        bold.StartPreparing();
     }
 
     public Painter Painter { get; }
@@ -173,14 +173,11 @@ public sealed unsafe class TextRenderer : IDisposable, ITextMeasurer
     }
 
     /// <summary>
-    /// Uploads at most one atlas that has been rasterised but not used yet; called once per frame
-    /// after the first ones, so a size first used later in the game (a banner, a big score) does not
+    /// Uploads at most one atlas that has been rasterised ahead but not used yet; called once per
+    /// frame after the first, so a size first used later in the game (a banner, a big score) does not
     /// make that frame wait for its upload.
     /// </summary>
-    public void UploadOnePrepared()
-    {
-        if (!regular.UploadOnePrepared()) bold.UploadOnePrepared();
-    }
+    public void UploadOnePrepared() => regular.UploadOnePrepared();
 
     float ITextMeasurer.MeasureWidth(ReadOnlySpan<char> text, float fontSize) => MeasureLine(text, fontSize);
     float ITextMeasurer.LineHeight(float fontSize) => fontSize * LineSpacing;
