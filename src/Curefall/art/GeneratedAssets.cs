@@ -21,8 +21,8 @@ public static class GeneratedAssets
 
     /// <summary>
     /// Starts getting the shared assets ready in the background: the sounds (read or synthesised),
-    /// then, with a cache, a good file for every sprite (drawing the missing ones on all cores but
-    /// one). Returns at once; sprites still come on demand to whoever asks first.
+    /// then, with a cache, a good file for every sprite (drawing the missing ones on half the
+    /// cores). Returns at once; sprites still come on demand to whoever asks first.
     /// </summary>
     public static Task StartPreparing()
     {
@@ -35,7 +35,8 @@ public static class GeneratedAssets
                     _ = SoundBank.Shared;
                     if (Cache is { } kept)
                     {
-                        ArtLibrary.Shared.WarmCache(Math.Max(1, Environment.ProcessorCount - 1));
+                        // Half the cores: the window, the first scene and the compiler need the rest.
+                        ArtLibrary.Shared.WarmCache(Math.Max(1, Environment.ProcessorCount / 2));
                         kept.RemoveLeftovers(TimeSpan.FromMinutes(10));
                     }
                 }
