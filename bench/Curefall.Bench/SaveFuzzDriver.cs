@@ -5,7 +5,9 @@ namespace Curefall.Bench;
 
 /// <summary>
 /// Console mode "fuzz-save [inputs] [seed]": feeds damaged save files to the reader and reports how
-/// each was taken, the slowest input, and the peak memory. Exit code 0 when every input was either
+/// each was taken, the slowest input, and the peak memory. The files mutated are the small valid
+/// saves and saves with long lists (thousands of entries) and numbers at the ends of their range;
+/// before that, the same list saves with a million entries are read and repaired once, unmutated. Exit code 0 when every input was either
 /// decoded or rejected with the save file's format error, none took over a second and none hung.
 /// </summary>
 internal static class SaveFuzzDriver
@@ -22,7 +24,16 @@ internal static class SaveFuzzDriver
         }
 
         string failureDir = Path.Combine(Path.GetTempPath(), "curefall-fuzz-save-failures");
-        var fuzzer = new SaveFileFuzzer(seed);
+        // The long-list saves stay small enough to be copied and mutated a hundred thousand times.
+        var fuzzer = new SaveFileFuzzer(seed, [.. SaveFileFuzzer.DefaultCorpus(), .. SaveFileFuzzer.ListAndNumberCorpus(5_000)]);
+        Console.WriteLine("list and number saves of 1,000,000 entries, unmutated:");
+        foreach (var big in SaveFileFuzzer.ListAndNumberCorpus(1_000_000))
+        {
+            var clock = Stopwatch.StartNew();
+            var (bigOutcome, bigError) = SaveFileFuzzer.Check(big);
+            Console.WriteLine($"  {big.Length,9} bytes: {bigOutcome} in {clock.Elapsed.TotalMilliseconds:F0} ms{(bigError is null ? "" : " (" + bigError.Message + ")")}");
+            if (bigOutcome == SaveFuzzOutcome.Failed || clock.Elapsed > SlowInput) return 1;
+        }
         var outcomes = new long[Enum.GetValues<SaveFuzzOutcome>().Length];
         var failureKinds = new Dictionary<string, int>();
         var rejectionKinds = new Dictionary<string, int>();

@@ -127,6 +127,7 @@ public sealed class DesktopAppFactsTests
         Assert.Equal(DesktopAppFacts.AppIdentifier, facts.Identifier);
         var version = DesktopAppFacts.BuildVersion();
         Assert.DoesNotContain("+", version);
-        Assert.Matches(@"^\d+\.\d+\.\d+", version);
+        // a plain decimal, so that the update check can compare it with the remote versions
+        Assert.Matches(@"^\d+\.\d+$", version);
     }
 }

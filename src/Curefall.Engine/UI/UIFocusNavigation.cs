@@ -8,6 +8,9 @@ namespace Curefall.Engine;
 /// </summary>
 public interface IFocusTarget
 {
+    /// <summary>Whether the focus may rest on it now.</summary>
+    bool focusable => true;
+
     /// <summary>An arrow (or d-pad) press while focused: true when the widget used it, false to let the focus move on.</summary>
     bool Navigate(int dx, int dy);
 
@@ -129,7 +132,7 @@ public sealed class UIFocusNavigation
             var c = comps[i];
             if (!c.isActiveAndEnabled) continue;
             if (c is UISelectable s) kind = s.navigable && s.IsInteractable();
-            else if (c is IFocusTarget) kind = true;
+            else if (c is IFocusTarget t) kind = t.focusable;
         }
         if (!kind) return false;
         var rect = o.GetComponent<UIRect>();

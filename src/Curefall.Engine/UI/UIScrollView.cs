@@ -21,7 +21,7 @@ public enum ScrollMovement
 /// sets the place along each axis: 0 is the left or bottom end, 1 the right or top end. Velocity is in
 /// content units (its parent's) per second; motion uses unscaled time, so views scroll while the game is paused.
 /// </summary>
-public sealed class UIScrollView : Component, IDragHandler, IScrollHandler
+public sealed class UIScrollView : Component, IDragHandler, IScrollHandler, IFocusTarget
 {
     private UIRect? contentRect;
     private UIRect? viewportRect;
@@ -53,6 +53,9 @@ public sealed class UIScrollView : Component, IDragHandler, IScrollHandler
     public const float AutoWheelShare = 0.125f;
 
     public UIEvent<Vector2> onValueChanged { get; } = new();
+
+    /// <summary>Content units an arrow key scrolls while the view has the keyboard focus; 0 keeps the focus off the view.</summary>
+    public float navigationStep { get; set; } = 240f;
 
     public UIScrollbar? horizontalScrollbar
     {
@@ -265,6 +268,37 @@ public sealed class UIScrollView : Component, IDragHandler, IScrollHandler
         UpdateBounds();
         return (axis == 0 ? viewBounds.width : viewBounds.height) * AutoWheelShare;
     }
+
+    // ---- keyboard focus ----
+
+    /// <summary>The focus rests on a view that has something to scroll.</summary>
+    public bool focusable
+    {
+        get
+        {
+            if (navigationStep <= 0 || contentRect == null) return false;
+            UpdateBounds();
+            return (horizontal && contentBounds.width > viewBounds.width + 1) || (vertical && contentBounds.height > viewBounds.height + 1);
+        }
+    }
+
+    /// <summary>An arrow along an axis it scrolls moves the content a step; at the end of the content the focus moves on.</summary>
+    public bool Navigate(int dx, int dy)
+    {
+        if (navigationStep <= 0 || contentRect == null) return false;
+        int axis = dx != 0 ? 0 : 1;
+        if (axis == 0 ? !horizontal : !vertical) return false;
+        UpdateBounds();
+        float hidden = axis == 0 ? contentBounds.width - viewBounds.width : contentBounds.height - viewBounds.height;
+        if (hidden <= 1) return false;
+        float now = GetNormalizedPosition(axis);
+        int dir = axis == 0 ? dx : dy;
+        if ((dir > 0 && now >= 0.999f) || (dir < 0 && now <= 0.001f)) return false;
+        SetNormalizedPosition(Math.Clamp(now + dir * navigationStep / hidden, 0f, 1f), axis);
+        return true;
+    }
+
+    public void Submit() { }
 
     // ---- motion ----
 

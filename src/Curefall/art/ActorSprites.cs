@@ -17,6 +17,9 @@ public static class ActorSprites
     /// <summary>The cure shot of store design <paramref name="design"/> (1 to 9; design 0 is the shot art's own).</summary>
     public static string ShotDesign(int design) => $"shot_design_{design}";
 
+    /// <summary>The store's big picture of shot design <paramref name="design"/> (0 to 9).</summary>
+    public static string ShotStorePicture(int design) => $"shot_store_{design}";
+
     /// <summary>The floating "×n" label, n from 1 to 10.</summary>
     public static string Multiplier(int n) => $"multiplier_x{n}";
 

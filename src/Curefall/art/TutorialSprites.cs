@@ -5,7 +5,8 @@ public static class TutorialSprites
 {
     public const string Marker = "tutorial_marker";
     public const string Arrow = "tutorial_arrow";
-    /// <summary>The same arrow pointing left, for the interface (which does not turn its pictures).</summary>
+    /// <summary>The same arrow pointing left (and up), for the interface (which does not turn its pictures).</summary>
     public const string ArrowLeft = "tutorial_arrow_left";
+    public const string ArrowUp = "tutorial_arrow_up";
     public const string Bubble = "tutorial_bubble";
 }

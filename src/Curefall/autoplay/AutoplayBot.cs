@@ -32,7 +32,9 @@ public sealed class AutoplayBot : Component
 
     public readonly AutoplayReport report = new();
     public readonly AutoplayPilot pilot = new();
+    public readonly AutoplayShopper shopper = new();
     public readonly AutoplayGoals goals = new();
+    public readonly AutoplayMenuChores menuChores = new();
 
     public AutoplayBot() { report.hitsBy = pilot.hitsBy; }
 
@@ -54,6 +56,7 @@ public sealed class AutoplayBot : Component
         world.KeepAcrossLoads(o);
         var bot = o.AddComponent<AutoplayBot>();
         ReportSections.Of(world).Set(ReportSection, () => bot.report.Summary());
+        ReportSections.Of(world).Set(AutoplayShopper.ReportSection, () => bot.shopper.Report());
         return bot;
     }
 
@@ -118,6 +121,7 @@ public sealed class AutoplayBot : Component
                     report.abandoned++;
                     run = null;
                 }
+                menuChores.Reset();
                 Log.Info(LogPrefix + "on the main menu");
                 break;
         }
@@ -148,7 +152,9 @@ public sealed class AutoplayBot : Component
     private void OnMenu()
     {
         if (Now < waitUntil) return;
+        if (!switchTutorialOff && shopper.OnMenu(world, report.runs.Count, PressObject)) return;
         if (ClosePopups()) return;
+        if (menuChores.Step(world, PressObject)) return;
         if (switchTutorialOff && world.Settings.GetInt(SettingKeys.ShowTutorial) != 1) PressNamed(MainMenuScene.SettingsButton);
         else PressNamed(MainMenuScene.PlayButton);
     }
@@ -156,6 +162,7 @@ public sealed class AutoplayBot : Component
     private void OnSettings()
     {
         if (Now < waitUntil) return;
+        if (ClosePage()) return;
         if (world.Settings.GetInt(SettingKeys.ShowTutorial) != 1) PressNamed(SettingsScene.ShowTutorialToggle);
         else
         {
@@ -297,6 +304,14 @@ public sealed class AutoplayBot : Component
         var close = FindIn(open.sceneObject, "Close Button");
         if (close == null) return false;
         return PressObject(close, open.GetType().Name + " close");
+    }
+
+    /// <summary>Closes a page of the settings screen (privacy, credits) that is in the way; true when it pressed something.</summary>
+    private bool ClosePage()
+    {
+        var page = world.FindFirst<InfoPage>();
+        var close = page == null ? null : FindIn(page.sceneObject, InfoPage.CloseButton);
+        return close != null && PressObject(close, "the " + page!.title + " page's close");
     }
 
     // ------------------------------------------------------------------ pressing buttons

@@ -14,6 +14,7 @@ public sealed class AutoplayGoals
     private AchievementsModule.Results last = new();
     private AutoplayRunRecord? pending;
     private double popupSeen = -1;
+    private SceneObject? onTop;
 
     /// <summary>A run has reached its game-over screen; its goal figures are taken on the screen's first frame.</summary>
     public void RunOver(AutoplayRunRecord run) => pending = run;
@@ -30,7 +31,13 @@ public sealed class AutoplayGoals
         var popups = world.FindAll<achievementGeneralPopupScript>();
         if (popups.Count > 0)
         {
-            if (popupSeen < 0) popupSeen = now;
+            var top = popups[^1];
+            if (top.sceneObject != onTop)
+            {
+                onTop = top.sceneObject;
+                popupSeen = now;
+                Log.Info(AutoplayBot.LogPrefix + "the popup \"" + (top.sentenceText?.text ?? "") + "\" is up");
+            }
             if (now < popupSeen + lookSeconds) return true;
             // Popups can lie on top of each other: only the top one's button takes the touch.
             for (int i = popups.Count - 1; i >= 0; i--)
@@ -38,14 +45,15 @@ public sealed class AutoplayGoals
                 var button = Find(popups[i].sceneObject, GoalTemplates.PopupButton);
                 if (button != null && press(button, "goal popup button"))
                 {
-                    Log.Info(AutoplayBot.LogPrefix + "closed the popup \"" + (popups[i].sentenceText?.text ?? "") + "\"");
-                    popupSeen = -1;
+                    Log.Info(AutoplayBot.LogPrefix + "closes the popup \"" + (popups[i].sentenceText?.text ?? "") + "\"");
+                    // Look again before the next one (this one goes once the touch ends).
+                    popupSeen = now + 0.3;
                     return true;
                 }
             }
             return true;
         }
-        popupSeen = -1;
+        onTop = null;
         return !goals.IsIdle;
     }
 

@@ -119,7 +119,7 @@ public sealed class PlayDataModule : Component
         try
         {
             data = SaveModule.loadPlayData(world);
-            SaveFileCleanup.RemoveStaleTemporaryFiles(path);
+            if (existed) SaveFileCleanup.RemoveStaleTemporaryFiles(path);
         }
         catch (Exception e) when (e is SaveFileFormatException or IOException or UnauthorizedAccessException)
         {

@@ -83,6 +83,37 @@ internal sealed class SaveFileFuzzer
         return [PlayDataWriter.Write(new PlayData()), PlayDataWriter.Write(used), PlayDataWriter.Write(roomy)];
     }
 
+    /// <summary>
+    /// Valid files that push the lists and numbers: lists of <paramref name="n"/> entries (valid ids
+    /// over and over, skins and heroes the game does not have, sentences by the thousand) and every
+    /// currency and total at the ends of its range.
+    /// </summary>
+    public static byte[][] ListAndNumberCorpus(int n)
+    {
+        var many = Enumerable.Range(0, n).ToList();
+        PlayData With(Action<PlayData> set) { var d = new PlayData(); set(d); return d; }
+        var files = new[]
+        {
+            // valid challenge ids over and over, the active ones far beyond the pool
+            With(d => { d.skillAchievementsList = [1, 2]; d.activeSkillAchievementsList = many.ConvertAll(i => i % 8); }),
+            With(d => d.skillAchievementsList = many.ConvertAll(i => (i * 3) % 8)),
+            With(d => d.timeAchievementsList = many.ConvertAll(i => i % 12)),
+            // skins the hero has not got, and heroes and shots the game has not got
+            With(d => { d.characterAvailableList = [[0, 0], [1, .. many.ConvertAll(i => i % 11)]]; d.currentCharacter = [1, 7]; }),
+            With(d => d.characterAvailableList = many.GetRange(0, Math.Max(1, n / 16)).ConvertAll(i => new List<int> { i % 12, 0 })),
+            With(d => d.heroSentences = many.GetRange(0, Math.Max(1, n / 4)).ConvertAll(i => i % 7 == 0 ? "" : "Aah " + i)),
+            // every number at the ends of its range
+            With(d =>
+            {
+                (d.cureCoins, d.diamonds, d.highScore, d.scoreTotal, d.totalPlayCount) = (int.MaxValue, int.MaxValue, int.MaxValue, int.MaxValue - 1, int.MaxValue);
+                (d.numOfHitsReceivedTotal, d.healedCountTotal, d.skillRank, d.timeRank) = (int.MinValue, -1, int.MaxValue, int.MinValue);
+                (d.playTimeTotal, d.playTimeLastGame, d.numberOfFreeRevives, d.numberOfVideoAdsLeft) = (float.MaxValue, float.NaN, int.MaxValue, int.MinValue);
+                (d.ActiveChallangesDateTime, d.nextEntryGiftDate) = (DateTime.MaxValue, DateTime.MinValue);
+            }),
+        };
+        return files.Select(f => PlayDataWriter.Write(f)).ToArray();
+    }
+
     /// <summary>The next damaged file: a random valid file with one to four random changes.</summary>
     public byte[] Next()
     {

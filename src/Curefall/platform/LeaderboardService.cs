@@ -10,15 +10,24 @@ public readonly record struct LeaderboardEntry(long Score, DateTime When);
 /// <summary>The games service's leaderboards: report a score, read a board.</summary>
 public interface ILeaderboardService
 {
-    /// <summary>Reports a score; false when the service could not take it.</summary>
-    bool ReportScore(string leaderboardId, long score);
+    /// <summary>
+    /// Reports a score at the end of a run; false when the service could not take it.
+    /// <paramref name="score"/> is what the game reports (the best score so far, or the run's time);
+    /// <paramref name="runResult"/> is the run's own result. A service that keeps one best per player
+    /// takes the score; a board of the player's own runs keeps the run's result.
+    /// </summary>
+    bool ReportScore(string leaderboardId, long score, long runResult);
+
+    /// <summary>Reports a score that is also the run's own result.</summary>
+    bool ReportScore(string leaderboardId, long score) => ReportScore(leaderboardId, score, score);
     /// <summary>The board's best scores, best first.</summary>
     IReadOnlyList<LeaderboardEntry> Top(string leaderboardId, int count);
 }
 
 /// <summary>
 /// Leaderboards on the desktop: one small JSON file per board in the data folder
-/// ("leaderboard-ID.json"), holding the best scores reported on this machine, best first. A board
+/// ("leaderboard-ID.json"), a board of the player's own runs on this machine: each run's own result
+/// once, with its date, best first (the best <see cref="Kept"/>). A board
 /// identifier may only use letters, digits, '-' and '_' (it becomes part of a file name); other
 /// identifiers are refused. A board file that cannot be read is reported and counted as empty; when
 /// the next score is reported it is first moved aside ("….corrupt-YYYYMMDD-HHMMSS"), never overwritten.
@@ -41,7 +50,10 @@ public sealed class LocalLeaderboards : ILeaderboardService
 
     public string FileOf(string id) => Path.Combine(folder, "leaderboard-" + id + ".json");
 
-    public bool ReportScore(string leaderboardId, long score)
+    /// <summary>Records a run whose result is the score itself.</summary>
+    public bool ReportScore(string leaderboardId, long score) => ReportScore(leaderboardId, score, score);
+
+    public bool ReportScore(string leaderboardId, long score, long runResult)
     {
         if (!IsValidId(leaderboardId))
         {
@@ -50,7 +62,7 @@ public sealed class LocalLeaderboards : ILeaderboardService
         }
         var entries = Read(leaderboardId, out bool readable).ToList();
         if (!readable && !KeepAside(leaderboardId)) return false;
-        entries.Add(new LeaderboardEntry(score, clock.Now));
+        entries.Add(new LeaderboardEntry(runResult, clock.Now));
         var kept = entries.OrderByDescending(e => e.Score).ThenBy(e => e.When).Take(Kept).ToList();
         var path = FileOf(leaderboardId);
         var temp = path + ".tmp";

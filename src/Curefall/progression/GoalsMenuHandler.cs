@@ -8,7 +8,8 @@ namespace Curefall;
 /// the player first touches the screen or scrolls; from then on, while the finger is down the view
 /// only follows it; once it is up, the page within half a page of the view's place becomes the shown
 /// page and, while the view glides slower than <see cref="snapSpeed"/>, the view moves a quarter of
-/// the way to it each frame. The arrows page it while it has the keyboard focus.
+/// the way to it each frame. A notch of the wheel over the pages turns one page, and so do the arrows
+/// while the pages have the keyboard focus.
 /// </summary>
 public abstract class GoalsMenuHandler : Component, IFocusTarget
 {
@@ -49,7 +50,12 @@ public abstract class GoalsMenuHandler : Component, IFocusTarget
         var view = parentScrollRect;
         if (view == null) return;
         var input = Input;
-        if (!firstTouch && (input.pointerHeld || (input.scrollDelta != 0 && view.isActiveAndEnabled))) firstTouch = true;
+        if (input.scrollDelta != 0 && !input.pointerHeld && IsPointerOverView())
+        {
+            // A wheel turns one page per notch (down: the next page).
+            GoToPage(activeMenuIndex + (input.scrollDelta < 0 ? 1 : -1));
+        }
+        if (!firstTouch && input.pointerHeld) firstTouch = true;
         if (!firstTouch) return;
 
         int n = PageCount;
@@ -76,6 +82,13 @@ public abstract class GoalsMenuHandler : Component, IFocusTarget
                 break;
             }
         }
+    }
+
+    private bool IsPointerOverView()
+    {
+        for (var t = UISystem.Of(world).hoveredObject?.transform; t != null; t = t.Parent)
+            if (t.sceneObject == sceneObject) return true;
+        return false;
     }
 
     /// <summary>Shows page <paramref name="page"/>: the view glides there as after a swipe.</summary>

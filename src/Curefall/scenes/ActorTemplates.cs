@@ -177,57 +177,32 @@ public sealed class ActorTemplates
 
     // ------------------------------------------------------------------ heroes
 
-    /// <summary>The looks of hero 1 (paramedic), 2 (doctor) or 3 (robot), tinted for a skin.</summary>
-    private HeroLook DrawnLook(int hero, Color tint) => new()
+    /// <summary>The sprites of hero <paramref name="hero"/> in skin <paramref name="skin"/>, for every pose.</summary>
+    private HeroLook DrawnLook(int hero, int skin)
     {
-        idleSpriteArray = new[] { S(HeroSprites.Idle(hero, 1)), S(HeroSprites.Idle(hero, 2)), S(HeroSprites.Idle(hero, 3)) },
-        normalShotSpriteArray = new() { S(HeroSprites.Shoot(hero, 3)) },
-        hitShotSpriteArray = new() { S(HeroSprites.Shoot(hero, 2)) },
-        sickShotSpriteArray = new() { S(HeroSprites.Shoot(hero, 1)) },
-        getHitSprite = new[] { S(HeroSprites.Hit(hero)), S(HeroSprites.Hit(hero)), S(HeroSprites.Hit(hero)) },
-        talkingSprite = S(HeroSprites.Talk(hero)),
-        tint = tint,
-    };
-
-    private HeroLook NurseLook(Color tint) => new()
-    {
-        idleSpriteArray = new[] { S(SpriteNames.NurseIdleSick), S(SpriteNames.NurseIdleHurt), S(SpriteNames.NurseIdle) },
-        normalShotSpriteArray = new() { S(SpriteNames.NurseShoot) },
-        hitShotSpriteArray = new() { S(SpriteNames.NurseShootHurt) },
-        sickShotSpriteArray = new() { S(SpriteNames.NurseShootSick) },
-        getHitSprite = new[] { S(SpriteNames.NurseHit), S(SpriteNames.NurseHit), S(SpriteNames.NurseHit) },
-        talkingSprite = S(SpriteNames.NurseTalk),
-        tint = tint,
-    };
-
-    /// <summary>
-    /// Skin tints per hero (skin 0 first, untinted); the counts follow the store's price rows. Until
-    /// skins have drawings of their own, a skin is its hero's look in a tint.
-    /// </summary>
-    public static readonly Color[][] HeroSkinTints =
-    {
-        // Pella the nurse: skins 0 to 6.
-        new[] { Color.White, new Color(1f, 0.86f, 0.92f), new Color(0.84f, 0.93f, 1f), new Color(0.88f, 1f, 0.86f), new Color(1f, 0.95f, 0.78f), new Color(0.9f, 0.85f, 1f), new Color(1f, 0.86f, 0.78f) },
-        // Tobin the paramedic: skins 0 to 7.
-        new[] { Color.White, new Color(0.85f, 0.95f, 1f), new Color(0.9f, 1f, 0.8f), new Color(1f, 0.92f, 0.78f), new Color(1f, 0.85f, 0.9f), new Color(0.9f, 0.85f, 1f), new Color(0.82f, 0.88f, 1f), new Color(1f, 0.84f, 0.82f) },
-        // Dr. Quintrel.
-        new[] { Color.White },
-        // Kelvatron 2000: skins 0 and 1.
-        new[] { Color.White, new Color(1f, 0.9f, 0.72f) },
-        // Coming soon: shown with the nurse's look.
-        new[] { Color.White },
-    };
+        Sprite P(HeroPose pose) => S(HeroSprites.Look(hero, skin, pose));
+        return new HeroLook
+        {
+            idleSpriteArray = new[] { P(HeroPose.Idle1), P(HeroPose.Idle2), P(HeroPose.Idle3) },
+            normalShotSpriteArray = new() { P(HeroPose.Shoot3) },
+            hitShotSpriteArray = new() { P(HeroPose.Shoot2) },
+            sickShotSpriteArray = new() { P(HeroPose.Shoot1) },
+            getHitSprite = new[] { P(HeroPose.Hit), P(HeroPose.Hit), P(HeroPose.Hit) },
+            talkingSprite = P(HeroPose.Talk),
+        };
+    }
 
     private void MakeHeroes()
     {
-        for (int h = 0; h < HeroSkinTints.Length; h++)
+        for (int h = 0; h < HeroSprites.SkinCounts.Length; h++)
         {
             var graph = ActorAnimations.Hero($"Hero {h}");
             var entry = new AnimationOverrideControllerList();
-            for (int s = 0; s < HeroSkinTints[h].Length; s++)
+            for (int s = 0; s < HeroSprites.SkinCounts[h]; s++)
             {
                 entry.OverrideControllerList.Add(new AnimationOverride($"Hero {h} Skin {s}", graph));
-                entry.lookList.Add(h is >= 1 and <= 3 ? DrawnLook(h, HeroSkinTints[h][s]) : NurseLook(HeroSkinTints[h][s]));
+                // The "Coming Soon!" hero cannot be chosen; should a save name it, the nurse stands in.
+                entry.lookList.Add(h == 4 ? DrawnLook(0, 0) : DrawnLook(h, s));
             }
             heroes.Add(entry);
         }

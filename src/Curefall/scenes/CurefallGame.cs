@@ -43,6 +43,7 @@ public static class SceneNames
     public const string StageTest = "Stage Test";
     public const string BossTest = "Boss Test";
     public const string BossCrowdTest = "Boss Crowd Test";
+    public const string StoreGallery = StoreGalleryScene.Name;
 }
 
 /// <summary>Sets a world up to run the game: sorting layers, shared assets and the scene build list.</summary>
@@ -68,6 +69,7 @@ public static class CurefallGame
         (SceneNames.StageTest, StageTestScene.Build),
         (SceneNames.BossTest, BossTestScene.Build),
         (SceneNames.BossCrowdTest, BossCrowdTestScene.Build),
+        (SceneNames.StoreGallery, StoreGalleryScene.Build),
     };
 
     public static void Install(World world, GameOptions options)

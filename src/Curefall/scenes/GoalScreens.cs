@@ -46,19 +46,19 @@ public static class GoalScreens
     /// <summary>The menu's goals row at <paramref name="y"/> (from the top): the goals button on the left, the ticker across the rest.</summary>
     public static achievementsButton BuildMenuRow(Transform root, float y)
     {
-        var buttonSize = new Vector2(250, 150);
+        var buttonSize = new Vector2(250, 132);
         var goals = MenuStyle.Button(root, GoalsButtonName, "Goals", null, buttonSize, alt: true, fontSize: 36);
         goals.GetComponent<UIRect>()!.Set(new Vector2(0, 1), new Vector2(0, 1), new Vector2(0, 0.5f), new Vector2(30, -y), buttonSize);
         var label = MenuStyle.LabelOf(goals)!;
-        label.uiRect.Set(new Vector2(0, 0), new Vector2(1, 0), new Vector2(0.5f, 0), new Vector2(0, 22), new Vector2(0, 44));
+        label.uiRect.Set(new Vector2(0, 0), new Vector2(1, 0), new Vector2(0.5f, 0), new Vector2(0, 18), new Vector2(0, 40));
         var button = goals.sceneObject.AddComponent<achievementsButton>();
         button.challangesPopup = PopupTemplates.ChallengesMenu;
         button.achievemetnsPopup = PopupTemplates.AchievementsMenu;
         goals.onClick.AddListener(button.InstantiateChallengesPopup);
         button.trophyList = GoalTemplates.Trophies();
         button.syringesList = GoalTemplates.RankEmblems();
-        button.trophyImage = Picture(goals.transform, "Trophy", new Vector2(-52, 22));
-        button.shotsImage = Picture(goals.transform, "Rank Emblem", new Vector2(52, 22));
+        button.trophyImage = Picture(goals.transform, "Trophy", new Vector2(-52, 18));
+        button.shotsImage = Picture(goals.transform, "Rank Emblem", new Vector2(52, 18));
 
         var ticker = UIFactory.CreateRect(root, TickerName);
         ticker.Set(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 0.5f), new Vector2(0, -y), new Vector2(0, GoalTemplates.TickerBoxSize.Y));
@@ -71,10 +71,10 @@ public static class GoalScreens
 
     private static UIImage Picture(Transform parent, string name, Vector2 at)
     {
-        var img = UIFactory.CreateImage(parent, name, Color.White, ArtLibrary.Shared[GoalSprites.Trophy(0)], new Vector2(92, 92));
+        var img = UIFactory.CreateImage(parent, name, Color.White, ArtLibrary.Shared[MenuSprites.Trophy(0)], new Vector2(84, 84));
         img.preserveAspect = true;
         img.raycastTarget = false;
-        MenuStyle.PlaceCentred(img.uiRect, at, new Vector2(92, 92));
+        MenuStyle.PlaceCentred(img.uiRect, at, new Vector2(84, 84));
         return img;
     }
 }

@@ -22,7 +22,7 @@ public static class GoalTemplates
     private static ArtLibrary Art => ArtLibrary.Shared;
     private static readonly Vector2 Centre = new(0.5f, 0.5f);
 
-    public static List<Sprite> Trophies() => Enumerable.Range(0, GoalSprites.Steps).Select(l => Art[GoalSprites.Trophy(l)]).ToList();
+    public static List<Sprite> Trophies() => Enumerable.Range(0, MenuSprites.TrophyCount).Select(l => Art[MenuSprites.Trophy(l)]).ToList();
     public static List<Sprite> RankEmblems() => Enumerable.Range(0, GoalSprites.Steps).Select(r => Art[GoalSprites.RankEmblem(r)]).ToList();
 
     /// <summary>Badges of the achievement types: the challenge badge that measures the same thing.</summary>
@@ -85,10 +85,10 @@ public static class GoalTemplates
             popup.sentenceText.minFontSize = 36;
             popup.sentenceText.maxFontSize = 66;
         }
-        var glow = UIFactory.CreateImage(panel.transform, "Glow", Palette.Gold.WithAlpha(0.35f), MenuStyle.CircleSprite, new Vector2(430, 430));
+        var glow = UIFactory.CreateImage(panel.transform, "Glow", Color.White, Art[GoalSprites.Glow], new Vector2(560, 560));
         glow.raycastTarget = false;
-        MenuStyle.PlaceCentred(glow.uiRect, new Vector2(0, 120), new Vector2(430, 430));
-        var picture = UIFactory.CreateImage(panel.transform, "Trophy", Color.White, Art[GoalSprites.Trophy(1)], new Vector2(380, 380));
+        MenuStyle.PlaceCentred(glow.uiRect, new Vector2(0, 120), new Vector2(560, 560));
+        var picture = UIFactory.CreateImage(panel.transform, "Trophy", Color.White, Art[MenuSprites.Trophy(1)], new Vector2(380, 380));
         picture.preserveAspect = true;
         picture.raycastTarget = false;
         MenuStyle.PlaceCentred(picture.uiRect, new Vector2(0, 120), new Vector2(380, 380));
@@ -123,7 +123,7 @@ public static class GoalTemplates
 
     // ------------------------------------------------------------------ ticker
 
-    public static readonly Vector2 TickerBoxSize = new(720, 120);
+    public static readonly Vector2 TickerBoxSize = new(720, 112);
 
     public static readonly ObjectTemplate TickerBox = new(TickerBoxName, world =>
     {

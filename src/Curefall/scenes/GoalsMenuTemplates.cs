@@ -85,6 +85,10 @@ public static class GoalsMenuTemplates
         view.vertical = false;
         view.movementType = ScrollMovement.Elastic;
         view.decelerationRate = 0.02f;
+        // The arrows turn whole pages here (the handler), not a step of the view.
+        view.navigationStep = 0;
+        // The wheel turns whole pages too (the handler).
+        view.scrollSensitivity = 0;
         var content = UIFactory.CreateRect(viewImage.transform, "Content");
         content.Set(new Vector2(0, 0), new Vector2(0, 1), new Vector2(0, 0.5f), Vector2.Zero, new Vector2(PageSize.X * GoalsMenuPopup.Pages, 0));
         view.content = content;

@@ -54,6 +54,7 @@ public static class KeptObjects
         new SceneObject(world, "Animation Controllers Bank").AddComponent<AnimationControllersBank>()
             .listOfAnimationOverrideControllerList.AddRange(actors.heroes);
 
+        new SceneObject(world, "Coin Package Table").AddComponent<CoinPackageTable>();
         new SceneObject(world, "Games Service").AddComponent<GamesServiceScript>();
         new SceneObject(world, "Notifications").AddComponent<NotificationToaster>();
     }

@@ -34,7 +34,7 @@ public static class MainMenuScene
 
         MenuStyle.Title(root, "Title", "Curefall", new Vector2(0.5f, 1), new Vector2(0, -250), new Vector2(1000, 220), 170);
         // The goals button with the level trophy and rank emblem, and the challenge ticker beside it.
-        GoalScreens.BuildMenuRow(root, 450);
+        GoalScreens.BuildMenuRow(root, 492);
 
         var nurse = UIFactory.CreateImage(root, "Hero", Color.White, ArtLibrary.Shared[SpriteNames.NurseIdle]);
         nurse.preserveAspect = true;
@@ -42,6 +42,7 @@ public static class MainMenuScene
         MenuStyle.PlaceCentred(nurse.uiRect, new Vector2(0, 170), new Vector2(460, 500));
         MenuGifts.Build(world, root);
 
+        TutorialTemplates.AddMenuBackground(root, new Vector2(0, -200), new Vector2(700, 210));
         Button(root, PlayButton, "Play", level.LoadGame, new Vector2(0, -200), new Vector2(700, 210), alt: false, font: 96);
         Button(root, SettingsButton, "Settings", level.LoadSettings, new Vector2(-235, -440), new Vector2(450, 160), alt: true);
         Button(root, LeaderboardButton, "Leaderboards", level.ShowGamesServiceLeaderboard, new Vector2(235, -440), new Vector2(450, 160), alt: true);
@@ -70,6 +71,7 @@ public static class MainMenuScene
         var storeButton = store.sceneObject.AddComponent<gameStoreButton>();
         storeButton.gameStorePrefab = PopupTemplates.GameStore;
         store.onClick.AddListener(storeButton.InstantiateGameStorePopup);
+        StoreButtonLook.Dress(storeButton);
 
     }
 

@@ -78,21 +78,9 @@ public static class PopupTemplates
 
     public static readonly ObjectTemplate AchievementsMenu = new("Achievements Menu Popup", GoalsMenuTemplates.Achievements);
 
-    public static readonly ObjectTemplate GameStore = new("Game Store Popup", world =>
-    {
-        var (root, panel) = MenuStyle.Popup(world, "Game Store Popup", "Store", new Vector2(900, 760));
-        var store = root.AddComponent<GameStoreModule>();
-        CloseButton(panel.transform, store.DestroyPopup);
-        return root;
-    });
-
-    public static readonly ObjectTemplate CurrencyStore = new("Currency Store Popup", world =>
-    {
-        var (root, panel) = MenuStyle.Popup(world, "Currency Store Popup", "Coins", new Vector2(900, 760));
-        var store = root.AddComponent<CurrencyStorePopup>();
-        CloseButton(panel.transform, store.DestroyPopup);
-        return root;
-    });
+    /// <summary>The store and the currency store (built by <see cref="StoreTemplates"/>).</summary>
+    public static ObjectTemplate GameStore => StoreTemplates.GameStore;
+    public static ObjectTemplate CurrencyStore => StoreTemplates.CurrencyStore;
 
     private static void CloseButton(Transform panel, Action close)
     {

@@ -94,8 +94,9 @@ public static class TutorialTemplates
 
         (module.touchTextGO, module.touchText) = Card(at, TouchCaption, TouchTextDefault, new Vector2(0, 120), null);
         (module.healTextGO, _) = Card(at, HealCaption, HealText, new Vector2(0, 120), null);
-        module.healthArrowGO = UiArrow(at, HealthArrow, new Vector2(400, -89));
-        module.multipliersArrowGO = UiArrow(at, MultiplierArrow, new Vector2(540, -198));
+        module.healthArrowGO = UiArrow(at, HealthArrow, TutorialSprites.ArrowLeft, new Vector2(400, -89), new Vector2(150, 112));
+        // under the multiplier's badge, pointing up at it
+        module.multipliersArrowGO = UiArrow(at, MultiplierArrow, TutorialSprites.ArrowUp, new Vector2(99, -320), new Vector2(112, 150));
         var captions = new SceneObject[CaptionTexts.Length];
         float[] captionY = [120, 200, -40, 120, 120];
         for (int i = 0; i < captions.Length; i++) captions[i] = Card(at, Caption(i + 1), CaptionTexts[i], new Vector2(0, captionY[i]), null).card;
@@ -132,6 +133,23 @@ public static class TutorialTemplates
 
         if (popups?.tutorialPopups != null) module.tutorialWindowsPanel = AddWindows(world, popups.tutorialPopups);
         return module;
+    }
+
+    // ------------------------------------------------------------------ menu
+
+    public const string MenuBackgroundName = "Tutorial Menu Background";
+
+    /// <summary>A golden glow behind the menu's Play button while the lesson is still due; it hides itself once it has been played.</summary>
+    public static SceneObject AddMenuBackground(Transform parent, Vector2 at, Vector2 buttonSize)
+    {
+        var size = buttonSize + new Vector2(70, 70);
+        var glow = UIFactory.CreateImage(parent, MenuBackgroundName, Palette.Gold.WithAlpha(0.55f), MenuStyle.PanelSprite, size);
+        glow.type = ImageType.Sliced;
+        glow.border = MenuStyle.PanelSprite.Border;
+        glow.raycastTarget = false;
+        MenuStyle.PlaceCentred(glow.uiRect, at, size);
+        glow.sceneObject.AddComponent<TutorialMenuBackground>();
+        return glow.sceneObject;
     }
 
     // ------------------------------------------------------------------ patients
@@ -223,10 +241,9 @@ public static class TutorialTemplates
         return o;
     }
 
-    private static SceneObject UiArrow(Transform parent, string name, Vector2 fromTopLeft)
+    private static SceneObject UiArrow(Transform parent, string name, string sprite, Vector2 fromTopLeft, Vector2 size)
     {
-        var size = new Vector2(150, 112);
-        var img = UIFactory.CreateImage(parent, name, Color.White, Art[TutorialSprites.ArrowLeft], size);
+        var img = UIFactory.CreateImage(parent, name, Color.White, Art[sprite], size);
         img.raycastTarget = false;
         img.preserveAspect = true;
         img.uiRect.Set(TopLeft, TopLeft, Centre, fromTopLeft, size);
@@ -309,7 +326,7 @@ public static class TutorialTemplates
         var nextScript = next.sceneObject.AddComponent<NextTutorialButton>();
         nextScript.tutorialWindows = windows;
         nextScript.button = next;
-        nextScript.buttonText = MenuStyle.LabelOf(next);
+        nextScript.buttonText = next.GetComponentInChildren<UIText>(includeInactive: true);
         nextScript.panel = panel;
         next.onClick.AddListener(nextScript.NextTutorialScreen);
 

@@ -25,11 +25,14 @@ public sealed class GamesServiceScript : Component
         if (!surplus) Log.Info("Games service: signed in as the local player");
     }
 
-    /// <summary>Reports a score to a leaderboard; success and failure are only logged.</summary>
-    public static void AddScoreToLeaderboard(World world, string leaderboardId, long score)
+    /// <summary>
+    /// Reports a score to a leaderboard; success and failure are only logged. The run's own result
+    /// (the score itself unless given) goes along for the board of the player's own runs.
+    /// </summary>
+    public static void AddScoreToLeaderboard(World world, string leaderboardId, long score, long? runResult = null)
     {
         bool ok;
-        try { ok = GameServices.Of(world).Leaderboards.ReportScore(leaderboardId, score); }
+        try { ok = GameServices.Of(world).Leaderboards.ReportScore(leaderboardId, score, runResult ?? score); }
         catch (Exception e) { Log.Warning("Leaderboard report failed \n" + e.Message); ok = false; }
         Log.Info(ok ? "Updated highscore leaderboard successfuly" : "Didn't succeed in updating highscore leaderboard");
     }
@@ -43,8 +46,8 @@ public sealed class GamesServiceScript : Component
 }
 
 /// <summary>
-/// The leaderboard screen: the best scores and the longest runs kept on this machine, over the
-/// current screen until closed.
+/// The leaderboard screen: the best runs and the longest runs played on this machine, each with its
+/// date, over the current screen until closed.
 /// </summary>
 public sealed class LeaderboardScreen : Component
 {
@@ -96,8 +99,11 @@ public sealed class LeaderboardScreen : Component
     private static string Lines(IReadOnlyList<LeaderboardEntry> entries, Func<LeaderboardEntry, string> show)
     {
         if (entries.Count == 0) return "-";
-        return string.Join("\n", entries.Select((e, i) => (i + 1).ToString(CultureInfo.InvariantCulture) + ".  " + show(e)));
+        return string.Join("\n", entries.Select((e, i) => (i + 1).ToString(CultureInfo.InvariantCulture) + ".  " + show(e) + "    " + DateOf(e)));
     }
+
+    /// <summary>The day a run was played, e.g. "24 Dec 2026".</summary>
+    public static string DateOf(LeaderboardEntry e) => e.When.ToString("d MMM yyyy", CultureInfo.InvariantCulture);
 
     /// <summary>Closes the screen (its own canvas goes with it).</summary>
     public void Close()

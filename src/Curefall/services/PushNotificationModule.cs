@@ -141,6 +141,8 @@ public sealed class NotificationToaster : Component
         var panel = MenuStyle.Panel(canvas.transform, "Toast", new Vector2(960, 230));
         MenuStyle.Place(panel.uiRect, new Vector2(0.5f, 1), new Vector2(0, -40), new Vector2(960, 230));
         var button = panel.sceneObject.AddComponent<UIButton>();
+        // A tap removes it; the keyboard focus stays on the screen below (it goes by itself).
+        button.navigable = false;
         button.onClick.AddListener(Hide);
         var title = MenuStyle.Text(panel.transform, "Title", n.Title, Vector2.Zero, 54, MenuStyle.Header);
         title.uiRect.Set(new Vector2(0, 0.5f), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(0, -10), new Vector2(-60, 0));

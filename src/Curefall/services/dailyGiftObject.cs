@@ -6,8 +6,8 @@ namespace Curefall;
 
 /// <summary>
 /// The menu's gift box: once a day it opens the entry gift. While the gift is on its way the box shows
-/// the time left (total hours and minutes, "05:40") and wiggles now and then, more often as the gift
-/// nears; once it is ready (from a minute before its date) it says so and wiggles every second. A tap
+/// the time left (total hours and minutes, "05:40") and wiggles now and then, more often and wider as
+/// the gift nears; once it is ready (from a minute before its date) it says so and wiggles every second. A tap
 /// on a ready box opens the gift popup, sets the next gift a day later, schedules its notification and
 /// saves; a tap on a box that is not ready only makes it wiggle.
 ///
@@ -121,10 +121,16 @@ public sealed class dailyGiftObject : Component
         }
     }
 
+    /// <summary>Starts a wiggle; the nearer the gift (the shorter the interval), the wider it swings.</summary>
     private void Shake()
     {
-        if (boxImage.Exists()) boxImage!.shake = true;
-        else isReadyToShake = true;
+        if (!boxImage.Exists())
+        {
+            isReadyToShake = true;
+            return;
+        }
+        boxImage!.amplitude = 10f + 20f * Math.Clamp(1f - timeBetweenShakeAnimation / 90f, 0f, 1f);
+        boxImage.shake = true;
     }
 
     /// <summary>A tap on the box: a ready gift opens; otherwise the box wiggles.</summary>
@@ -161,7 +167,7 @@ public sealed class dailyGiftObject : Component
         var d = Data;
         if (d == null) return;
         numOfDiamondsToGift = RemoteValues.Of(world).Read(RemoteKeys.EntryGift, numOfDiamondsToGift);
-        d.diamonds += numOfDiamondsToGift;
+        d.diamonds = Saturating.Add(d.diamonds, numOfDiamondsToGift);
         d.SavePlayData();
     }
 

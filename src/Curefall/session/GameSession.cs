@@ -410,7 +410,7 @@ public sealed partial class GameSession : Component
                 // On the very first launch the menu has loaded before the start-up ran: the first-run
                 // set-up, moments later, fills the goal lists. Checking them now would only report an
                 // empty pool about to be filled and skip the rest of this load's menu set-up.
-                bool firstRunPending = !startedUp && world.Settings.GetString(SettingKeys.GUID).Length == 0;
+                bool firstRunPending = !startedUp && (world.Settings.GetString(SettingKeys.GUID).Length == 0 || Data.StartedWithoutSave);
                 if (!firstRunPending)
                 {
                     var a = Achievements();
@@ -523,7 +523,7 @@ public sealed partial class GameSession : Component
         catch (Exception e) { throw new GameException("Failed to call SavePlayData from gamesession \n", e); }
         try
         {
-            GamesServiceScript.AddScoreToLeaderboard(world, LeaderboardId(SettingKeys.BestScoreLeaderboardId, SettingKeys.DefaultBestScoreLeaderboardId), d.highScore);
+            GamesServiceScript.AddScoreToLeaderboard(world, LeaderboardId(SettingKeys.BestScoreLeaderboardId, SettingKeys.DefaultBestScoreLeaderboardId), d.highScore, runResult: score);
             GamesServiceScript.AddScoreToLeaderboard(world, LeaderboardId(SettingKeys.RunTimeLeaderboardId, SettingKeys.DefaultRunTimeLeaderboardId),
                 (long)Math.Ceiling(playTime * 1000.0));
         }

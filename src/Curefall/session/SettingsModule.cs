@@ -52,25 +52,27 @@ public sealed class SettingsModule : Component
 
     private void Flip(string key) => world.Settings.SetInt(key, world.Settings.GetInt(key) == 1 ? 0 : 1);
 
-    public void PrivacyPolicyButton() => OpenPage(SettingKeys.PrivacyPolicyUrl, "privacy policy");
+    public void PrivacyPolicyButton() => OpenPage(SettingKeys.PrivacyPolicyUrl, "privacy policy",
+        () => InfoPage.Open(world, InfoPageTexts.PrivacyTitle, InfoPageTexts.Privacy(world)));
 
-    public void CreditsButton() => OpenPage(SettingKeys.CreditsUrl, "credits");
+    public void CreditsButton() => OpenPage(SettingKeys.CreditsUrl, "credits",
+        () => InfoPage.Open(world, InfoPageTexts.CreditsTitle, InfoPageTexts.Credits()));
 
-    /// <summary>Opens a web page whose address is a setting; only http and https addresses are opened.</summary>
-    private void OpenPage(string key, string what)
+    /// <summary>
+    /// Opens a web page whose address is a setting; only http and https addresses are opened. With no
+    /// address set (the desktop's default), or one that cannot be opened, the game's own page opens instead.
+    /// </summary>
+    private void OpenPage(string key, string what, Action ownPage)
     {
         var url = world.Settings.GetString(key).Trim();
-        if (url.Length == 0)
+        if (url.Length > 0 && IsWebAddress(url))
         {
-            Log.Warning("No " + what + " page is set (stored setting \"" + key + "\")");
+            world.App.OpenLink(url);
             return;
         }
-        if (!IsWebAddress(url))
-        {
-            Log.Warning("The " + what + " page \"" + url + "\" (stored setting \"" + key + "\") is not an http or https address; it was not opened");
-            return;
-        }
-        world.App.OpenLink(url);
+        if (url.Length > 0)
+            Log.Warning("The " + what + " page \"" + url + "\" (stored setting \"" + key + "\") is not an http or https address; the game's own page is shown instead");
+        ownPage();
     }
 
     public static bool IsWebAddress(string url) =>

@@ -1,58 +1,55 @@
-using System.Globalization;
 using Curefall.Engine;
 
 namespace Curefall;
 
 /// <summary>
-/// The root of the store popup. (The hero and shot pages come with the store work; closing refreshes
-/// the balances and saves.)
+/// The main menu's store button. For a player who has played two runs or fewer it is closed (not
+/// interactive, the closed picture); after that, until the store's first-visit guide is done, a
+/// highlight sits over it whose button opens the store.
 /// </summary>
-public sealed class GameStoreModule : Component
-{
-    public PlayDataModule? playDataModule;
-    public Level? level;
-
-    protected override void OnStart()
-    {
-        playDataModule = world.FindFirst<PlayDataModule>();
-        level = world.FindFirst<Level>();
-    }
-
-    public void LoadGame() => (level ?? world.FindFirst<Level>())?.LoadGame();
-
-    /// <summary>Refreshes every currency button, saves the play data and removes the store.</summary>
-    public void DestroyPopup()
-    {
-        CurrencyButton.RefreshAll(world);
-        (playDataModule ?? world.FindFirst<PlayDataModule>())?.SavePlayData();
-        world.Destroy(sceneObject);
-    }
-}
-
-/// <summary>The currency store popup. (Its coin packages come with the store work.)</summary>
-public sealed class CurrencyStorePopup : Component
-{
-    public PlayDataModule? playDataModule;
-
-    protected override void OnStart() => playDataModule = world.FindFirst<PlayDataModule>();
-
-    public void LoadGame() => world.FindFirst<Level>()?.LoadGame();
-
-    /// <summary>Refreshes every currency button, saves the play data and removes the popup.</summary>
-    public void DestroyPopup()
-    {
-        CurrencyButton.RefreshAll(world);
-        (playDataModule ?? world.FindFirst<PlayDataModule>())?.SavePlayData();
-        world.Destroy(sceneObject);
-    }
-}
-
-/// <summary>The main menu's store button: opens the store popup.</summary>
 public sealed class gameStoreButton : Component
 {
     public PlayDataModule? playDataModule;
     public ObjectTemplate? gameStorePrefab;
     public AnimationController? animator;
+    public Sprite? ClosedShopSprite;
+    public SceneObject? shopMaskGO;
+    /// <summary>The padlock shown over the button while the store is closed.</summary>
+    public SceneObject? closedPadlock;
+    public UIButton? button;
+    public UIImage? image;
+
+    /// <summary>Runs played up to which the store stays closed.</summary>
+    public const int ClosedForRuns = 2;
+
+    protected override void OnStart()
+    {
+        playDataModule ??= world.FindFirst<PlayDataModule>();
+        button ??= GetComponent<UIButton>();
+        image ??= GetComponent<UIImage>();
+        bool closed = (playDataModule?.totalPlayCount ?? 0) <= ClosedForRuns;
+        if (closed)
+        {
+            if (button != null) button.interactable = false;
+            if (image != null && ClosedShopSprite != null) image.sprite = ClosedShopSprite;
+            if (image != null) image.color = new Color(0.7f, 0.7f, 0.75f);
+            shopMaskGO?.SetActive(false);
+            closedPadlock?.SetActive(true);
+            return;
+        }
+        closedPadlock?.SetActive(false);
+        shopMaskGO?.SetActive(world.Settings.GetInt(SettingKeys.FirstTimeShop) == 0);
+    }
+
+    /// <summary>Whether the button opens the store now.</summary>
+    public bool IsOpen => button?.IsInteractable() ?? true;
+
+    /// <summary>The highlight's button: hides the highlight and opens the store.</summary>
+    public void TutorialButton()
+    {
+        shopMaskGO?.SetActive(false);
+        InstantiateGameStorePopup();
+    }
 
     /// <summary>Creates the store under the button's grandparent, at its origin.</summary>
     public void InstantiateGameStorePopup()
@@ -63,7 +60,9 @@ public sealed class gameStoreButton : Component
             Log.Warning("The store button has no store template");
             return;
         }
+        if (world.FindFirst<GameStoreModule>() != null) return;
         var container = transform.Parent?.Parent ?? transform.Parent;
         world.Instantiate(gameStorePrefab, container);
     }
+
 }

@@ -114,7 +114,7 @@ public sealed class TutorialEnemy : Component
     protected override void OnTriggerEnter(TriggerCollider other)
     {
         var o = other.sceneObject;
-        if (!o.CompareTag("Player Shots")) return;
+        if (!o.CompareTag(Tags.PlayerShots)) return;
         var dealer = o.GetComponent<DamageDealer>();
         if (dealer == null) return;
         ProcessHit(dealer);

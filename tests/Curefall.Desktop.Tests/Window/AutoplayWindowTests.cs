@@ -6,8 +6,10 @@ using Xunit.Abstractions;
 namespace Curefall.Desktop.Tests.Window;
 
 /// <summary>
-/// The game playing itself (--autoplay) in the real window at 540×960: the bot goes from the menu into
-/// a run, meets a boss, goes down and gets the death popup, and finishes on the game-over screen. The
+/// The game playing itself (--autoplay) in the real window at 540×960: the bot goes from the menu (with
+/// its challenge ticker) into a run, meets a boss, goes down and gets the death popup, and finishes on
+/// the game-over screen, where the run's goals come one after another and the level and rank popups
+/// follow (the player starts one challenge and one achievement short of both). The
 /// test follows the bot's log lines ("Autoplay: ...") and presses F12 at each of those moments; each
 /// screenshot is checked for what that screen must show. A run lasts minutes of real time, so this
 /// test is long (its limit is 25 minutes; it usually takes 5 to 10).
@@ -29,7 +31,8 @@ public sealed class AutoplayWindowTests : IClassFixture<DisplayFixture>, IDispos
 
     public void Dispose() => temp.Dispose();
 
-    private enum Moment { Menu, Enemies, Boss, DeathPopup, GameOver }
+    private enum Moment { Menu, Enemies, Boss, DeathPopup, GoalLines, GoalPopup, GameOver }
+    private const int Moments = 7;
 
     [Fact]
     public void The_bot_plays_from_the_menu_through_a_run_with_a_boss_and_the_death_popup_to_the_game_over_screen()
@@ -51,7 +54,7 @@ public sealed class AutoplayWindowTests : IClassFixture<DisplayFixture>, IDispos
         int boss = 0;
         var clock = Stopwatch.StartNew();
         int seen = 0;
-        while (taken.Count < 5 && clock.Elapsed < Limit)
+        while (taken.Count < Moments && clock.Elapsed < Limit)
         {
             var lines = game.Output.Split('\n');
             for (; seen < lines.Length - 1; seen++)
@@ -67,6 +70,9 @@ public sealed class AutoplayWindowTests : IClassFixture<DisplayFixture>, IDispos
                     Take(Moment.Boss, 4.0);
                 }
                 else if (line.Contains("the death popup is up") && !taken.ContainsKey(Moment.DeathPopup)) Take(Moment.DeathPopup, 0.4);
+                // The goal lines start half a second after the count-up, one every 0.6 s.
+                else if (Regex.IsMatch(line, @"run \d+ completed [1-9]") && !taken.ContainsKey(Moment.GoalLines)) Take(Moment.GoalLines, 1.3);
+                else if (line.Contains("\" is up") && !taken.ContainsKey(Moment.GoalPopup)) Take(Moment.GoalPopup, 0.3);
                 else if (line.Contains("the game-over screen has counted up") && !taken.ContainsKey(Moment.GameOver)) Take(Moment.GameOver, 0.2);
             }
             Thread.Sleep(100);
@@ -74,7 +80,7 @@ public sealed class AutoplayWindowTests : IClassFixture<DisplayFixture>, IDispos
         Keep(shots);
         display.RequestClose(long.Parse(found!));
         game.WaitForExit(TimeSpan.FromSeconds(60));
-        Assert.True(taken.Count == 5, $"after {clock.Elapsed.TotalMinutes:0.0} minutes only these were shown: {string.Join(", ", taken.Keys)}\n{Tail(game.Output)}");
+        Assert.True(taken.Count == Moments, $"after {clock.Elapsed.TotalMinutes:0.0} minutes only these were shown: {string.Join(", ", taken.Keys)}\n{Tail(game.Output)}");
         Assert.DoesNotContain(" ERROR ", game.Output);
 
         foreach (var (moment, image) in taken) Check(moment, image, boss);
@@ -102,8 +108,20 @@ public sealed class AutoplayWindowTests : IClassFixture<DisplayFixture>, IDispos
         switch (moment)
         {
             case Moment.Menu:
-                // The main menu: the orange Play button in the middle.
+                // The main menu: the orange Play button in the middle, and the ticker's first box (a cream
+                // card with a pink band) sliding in along the goals row towards the goals button.
                 Assert.True(Count(image, 170, 540, 370, 600, IsOrangeButton) > 2000, "the main menu's Play button");
+                Assert.True(Count(image, 150, 222, 540, 272, IsCream) > 2500, "a ticker box in the goals row");
+                Assert.True(Count(image, 140, 222, 540, 272, IsPink) > 100, "the ticker box's band");
+                break;
+            case Moment.GoalLines:
+                // The game-over screen's goal list: completed lines (pale green cards).
+                Assert.True(Count(image, 40, 565, 500, 720, IsCompletedGreen) > 4000, "a completed goal line");
+                break;
+            case Moment.GoalPopup:
+                // A level or rank popup: the pink header band, the trophy's or emblem's glow and the orange button.
+                Assert.True(Count(image, 110, 200, 430, 280, IsPink) > 3000, "the popup's header");
+                Assert.True(Count(image, 130, 620, 410, 700, IsOrangeButton) > 3000, "the popup's button");
                 break;
             case Moment.Enemies:
                 // A run: the pause button top right, the hero low on the field, enemies about.
@@ -124,7 +142,7 @@ public sealed class AutoplayWindowTests : IClassFixture<DisplayFixture>, IDispos
             case Moment.GameOver:
                 // The game-over screen: the panel and the "Play again" button (a returning player sees its buttons).
                 Assert.True(Count(image, 80, 260, 460, 520, IsCream) > 40000, "the game-over panel");
-                Assert.True(Count(image, 130, 640, 410, 710, IsOrangeButton) > 3000, "the Play again button");
+                Assert.True(Count(image, 130, 740, 410, 820, IsOrangeButton) > 3000, "the Play again button");
                 break;
         }
     }
@@ -138,11 +156,11 @@ public sealed class AutoplayWindowTests : IClassFixture<DisplayFixture>, IDispos
         foreach (var f in Directory.GetFiles(folder, "*.png").Order())
         {
             var img = PngImage.Load(f);
-            output.WriteLine($"{Path.GetFileName(f)}: play {Count(img, 170, 540, 370, 600, IsOrangeButton)} pause {Count(img, 470, 20, 525, 75, IsTurquoise)} hair {Count(img, 0, 300, 540, 960, IsHair)} enemy {Count(img, 0, 0, 540, 900, IsEnemy)} bar {Count(img, 60, 120, 490, 190, IsBarGreen)} moth {Count(img, 0, 150, 540, 560, IsMothFur)} sniffler {Count(img, 0, 150, 540, 560, IsSnifflerSkin)} header {Count(img, 110, 55, 430, 115, IsPink)} revive {Count(img, 110, 185, 430, 270, IsOrangeButton)} cream {Count(img, 80, 260, 460, 520, IsCream)} again {Count(img, 130, 640, 410, 710, IsOrangeButton)}");
+            output.WriteLine($"{Path.GetFileName(f)}: play {Count(img, 170, 540, 370, 600, IsOrangeButton)} pause {Count(img, 470, 20, 525, 75, IsTurquoise)} hair {Count(img, 0, 300, 540, 960, IsHair)} enemy {Count(img, 0, 0, 540, 900, IsEnemy)} bar {Count(img, 60, 120, 490, 190, IsBarGreen)} moth {Count(img, 0, 150, 540, 560, IsMothFur)} sniffler {Count(img, 0, 150, 540, 560, IsSnifflerSkin)} header {Count(img, 110, 55, 430, 115, IsPink)} revive {Count(img, 110, 185, 430, 270, IsOrangeButton)} cream {Count(img, 80, 260, 460, 520, IsCream)} again {Count(img, 130, 740, 410, 820, IsOrangeButton)} ticker {Count(img, 150, 222, 540, 272, IsCream)} band {Count(img, 140, 222, 540, 272, IsPink)} lines {Count(img, 40, 565, 500, 720, IsCompletedGreen)} popup {Count(img, 110, 200, 430, 280, IsPink)} button {Count(img, 130, 620, 410, 700, IsOrangeButton)}");
         }
     }
 
-    /// <summary>A player who has played before: the first-run set-up done, the tutorial over, the menu and the store seen.</summary>
+    /// <summary>A player who has played before: the first-run set-up done, the tutorial over, the menu and the store seen, close to a rank and a level.</summary>
     private void ReturningPlayer(string data)
     {
         using (var setup = GameProcess.StartHeadless("--data-dir", data, "--headless", "--frames", "30"))
@@ -153,6 +171,14 @@ public sealed class AutoplayWindowTests : IClassFixture<DisplayFixture>, IDispos
         settings["MenuSeen"] = 1;
         settings["ShopUnlocked"] = 1;
         File.WriteAllText(file, settings.ToJsonString());
+        // One challenge (250 points) and one achievement (the fifth run) short of rank 1 and level 1.
+        var save = new Curefall.SaveFile(Path.Combine(data, Curefall.SaveFile.FileName));
+        var record = save.Load();
+        record.skillAchievementsList = [0];
+        record.activeSkillAchievementsList = [0];
+        record.timeAchievementsList = [6];
+        record.totalPlayCount = 4;
+        save.Save(record);
     }
 
     private static bool IsOrangeButton((byte R, byte G, byte B, byte A) p) => p.R > 230 && p.G is > 150 and < 225 && p.B < 110;
@@ -168,6 +194,7 @@ public sealed class AutoplayWindowTests : IClassFixture<DisplayFixture>, IDispos
     private static bool IsMothFur((byte R, byte G, byte B, byte A) p) => p.R is > 70 and < 170 && p.G is > 40 and < 130 && p.B is > 140 and < 230 && p.B - p.G > 60;
     private static bool IsPink((byte R, byte G, byte B, byte A) p) => p.R > 220 && p.G is > 90 and < 150 && p.B is > 120 and < 190;
     private static bool IsCream((byte R, byte G, byte B, byte A) p) => p.R > 240 && p.G > 225 && p.B > 200;
+    private static bool IsCompletedGreen((byte R, byte G, byte B, byte A) p) => p.R is > 200 and < 235 && p.G > 235 && p.B is > 190 and < 225;
 
     private static int Count(PngImage image, int x0, int y0, int x1, int y1, Func<(byte R, byte G, byte B, byte A), bool> test)
     {

@@ -17,6 +17,10 @@ public sealed class AutoplayTests
             var data = SessionTestKit.PlayerSave();
             data.numberOfFreeRevives = 0;
             data.diamonds = 0;
+            // The menu's gifts are not due: these runs start straight from the menu.
+            data.nextEntryGiftDate = new DateTime(2026, 3, 11, 9, 0, 0, DateTimeKind.Local);
+            data.numberOfVideoAdsLeft = 0;
+            data.nextVideoAdsDate = new DateTime(2026, 3, 10, 9, 0, 0, DateTimeKind.Local);
             save?.Invoke(data);
             SessionTestKit.WriteSave(dir, data);
             settings = SessionTestKit.ReturningPlayer();
@@ -138,5 +142,28 @@ public sealed class AutoplayTests
         var run = Assert.Single(Bot(h).report.runs);
         Assert.Equal(1, run.bossesMet);
         Assert.Equal(1, run.boss1Met + run.boss2Met);
+    }
+
+    [Fact]
+    public void On_the_menu_it_opens_a_ready_gift_and_watches_a_video_for_its_diamonds_before_it_plays()
+    {
+        using var h = WithBot(d => { d.nextEntryGiftDate = new DateTime(2026, 3, 10, 8, 0, 0, DateTimeKind.Local); d.numberOfVideoAdsLeft = 3; });
+        h.StepUntil(() => h.World.ActiveScene.name == SceneNames.Game, 20, "the bot to press Play");
+        var bot = Bot(h);
+        Assert.Equal((1, 1), (bot.menuChores.giftsClaimed, bot.menuChores.videosWatched));
+        var data = h.Find<PlayDataModule>();
+        Assert.Equal((24, 2), (data.diamonds, data.numberOfVideoAdsLeft));
+    }
+
+    [Fact]
+    public void A_page_open_over_the_settings_is_closed_and_the_bot_goes_on_to_play()
+    {
+        using var h = WithBot();
+        h.Load(SceneNames.Settings);
+        h.Find<SettingsModule>().CreditsButton();
+        h.Step();
+        Assert.NotNull(h.World.FindFirst<InfoPage>());
+        h.StepUntil(() => h.World.FindFirst<InfoPage>() == null, 10, "the bot to close the page");
+        h.StepUntil(() => h.World.ActiveScene.name == SceneNames.Game, 15, "the bot to leave the settings and start a run");
     }
 }

@@ -1,3 +1,4 @@
+using Curefall.Art;
 using System.Numerics;
 using Curefall.Engine;
 
@@ -256,10 +257,9 @@ public sealed class HeroRulesTests
         var hero = f.World.Instantiate(f.T.hero, new Vector3(0, -5, 0)).GetComponent<Player>()!;
         Assert.Same(f.T.shots[3], hero.playerShotPrefab);
         Assert.Same(f.T.heroes[1].GetOverrideController(2), hero.animator!.controller);
-        Assert.Equal(ActorTemplates.HeroSkinTints[1][2], hero.spriteRenderer!.color);
-        Assert.Equal("hero_1_idle_3", hero.spriteRenderer.sprite!.Name);
+        Assert.Equal(HeroSprites.Look(1, 2, HeroPose.Idle3), hero.spriteRenderer!.sprite!.Name);
         hero.SetHealth(1);
-        Assert.Equal("hero_1_idle_1", hero.spriteRenderer.sprite!.Name);
+        Assert.Equal(HeroSprites.Look(1, 2, HeroPose.Idle1), hero.spriteRenderer.sprite!.Name);
     }
 
     [Fact]

@@ -228,8 +228,8 @@ public sealed class DesktopServicesTests : IDisposable
         GameServices.Of(h.World).Leaderboards.ReportScore(SettingKeys.DefaultRunTimeLeaderboardId, 187_000);
         h.Click(MainMenuScene.LeaderboardButton);
         var screen = h.Find<LeaderboardScreen>();
-        Assert.Equal("1.  4200", screen.scoresText!.text);
-        Assert.Equal("1.  3:07", screen.timesText!.text);
+        Assert.Equal("1.  4200    10 Mar 2026", screen.scoresText!.text);
+        Assert.Equal("1.  3:07    10 Mar 2026", screen.timesText!.text);
         h.Click("Close");
         Assert.Null(h.World.FindFirst<LeaderboardScreen>());
 

@@ -164,7 +164,7 @@ public sealed class ChallengeRefillTests
     {
         using var h = Menu(s => { s.skillRank = rank; s.timeRank = level; });
         var button = h.Find<achievementsButton>();
-        Assert.Equal(ArtLibrary.Shared[GoalSprites.Trophy(level)], button.trophyImage!.sprite);
+        Assert.Equal(ArtLibrary.Shared[MenuSprites.Trophy(level)], button.trophyImage!.sprite);
         Assert.Equal(ArtLibrary.Shared[GoalSprites.RankEmblem(rank)], button.shotsImage!.sprite);
     }
 }

@@ -95,7 +95,7 @@ public sealed class EndScreenGoalsTests
         var popups = h.World.FindAll<achievementGeneralPopupScript>();
         Assert.Equal(["Level 1 unlocked!", "Rank 2 unlocked!"], popups.Select(p => p.sentenceText!.text));
         Assert.Equal(["150", "Shot 2 unlocked"], popups.Select(p => p.prizeText!.text));
-        Assert.Equal(Curefall.Art.ArtLibrary.Shared[Curefall.Art.GoalSprites.Trophy(1)], popups[0].trophyImage!.sprite);
+        Assert.Equal(Curefall.Art.ArtLibrary.Shared[Curefall.Art.MenuSprites.Trophy(1)], popups[0].trophyImage!.sprite);
         Assert.Equal(Curefall.Art.ArtLibrary.Shared[Curefall.Art.GoalSprites.RankEmblem(2)], popups[1].trophyImage!.sprite);
         Assert.Contains(popups[0].buttonText!.text, new[] { "Nice", "Alright", "Sweet", "Great", "Wow", "Yey", "Cool" });
         Assert.False(goals.IsIdle);
@@ -193,5 +193,23 @@ public sealed class EndScreenGoalsTests
         h.Run(5.8);
         Assert.Equal(SceneNames.GameOver, h.World.ActiveScene.name);
         h.StepUntil(() => h.World.ActiveScene.name == SceneNames.MainMenu, 1, "the return to the menu");
+    }
+
+    [Theory]
+    [InlineData(0, 1, true)]
+    [InlineData(1, 1, false)]
+    [InlineData(0, 0, false)]
+    public void The_first_completed_challenge_opens_the_challenges_menu_at_the_next_menu_visit_once_the_store_guide_is_done(int firstChallenge, int storeGuideDone, bool opens)
+    {
+        using var h = EndOfRun(NearlyThere(), s =>
+        {
+            s.SetInt(SettingKeys.FirstChallenge, firstChallenge);
+            s.SetInt(SettingKeys.FirstTimeShop, storeGuideDone);
+        });
+        h.Click(GameOverScene.MenuButton);
+        h.Step();
+        Assert.Equal(SceneNames.MainMenu, h.World.ActiveScene.name);
+        Assert.Equal(opens, h.World.FindFirst<ChallangesMenuPopup>() != null);
+        Assert.Equal(firstChallenge == 1 || opens ? 1 : 0, h.Settings.GetInt(SettingKeys.FirstChallenge));
     }
 }

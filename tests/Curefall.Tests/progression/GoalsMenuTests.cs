@@ -162,6 +162,25 @@ public sealed class GoalsMenuTests
     }
 
     [Fact]
+    public void A_notch_of_the_wheel_over_the_pages_turns_one_page()
+    {
+        using var h = OnMenu(RankTwo());
+        var menu = Open<ChallangesMenuPopup>(h);
+        var r = menu.menuHandler!.GetComponent<UIRect>()!.GetScreenRect();
+        h.World.Input.SetPointer(false, new Vector2(r.x + r.width / 2, r.y + r.height / 2));
+        h.Step();
+        h.World.Input.AddScroll(-1);
+        h.Run(1.5);
+        Assert.Equal("Rank 3", menu.rankText!.text);
+        h.World.Input.AddScroll(1);
+        h.Step();
+        h.World.Input.AddScroll(1);
+        h.Run(1.5);
+        Assert.Equal("Rank 1", menu.rankText.text);
+        Assert.Equal(0f, menu.menuHandler.parentScrollRect!.horizontalNormalizedPosition, 2);
+    }
+
+    [Fact]
     public void The_arrows_page_the_menu_and_move_the_focus_to_its_buttons()
     {
         using var h = OnMenu(RankTwo());

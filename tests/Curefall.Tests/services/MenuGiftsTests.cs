@@ -103,6 +103,32 @@ public sealed class MenuGiftsTests
         Assert.Equal(interval, dailyGiftObject.ShakeInterval(TimeSpan.FromMinutes(minutesLeft) + TimeSpan.FromSeconds(20)));
     }
 
+    [Fact]
+    public void A_ready_box_wiggles_every_second_wider_than_a_far_one_and_a_tap_on_a_box_not_ready_wiggles_it()
+    {
+        using var h = Menu(GiftDue(Evening.AddHours(-1)), Evening);
+        var box = h.Find<dailyGiftObject>().boxImage!;
+        int wiggles = 0;
+        bool was = false;
+        for (int i = 0; i < 60 * 5; i++)
+        {
+            h.Step();
+            if (box.shake && !was) wiggles++;
+            was = box.shake;
+        }
+        Assert.InRange(wiggles, 3, 4);
+        float near = box.amplitude;
+
+        using var far = Menu(GiftDue(Evening.AddHours(20)), Evening);
+        var farBox = far.Find<dailyGiftObject>().boxImage!;
+        far.Run(5);
+        Assert.False(farBox.shake);
+        far.Click(MenuGifts.GiftBoxName);
+        Assert.True(farBox.shake);
+        Assert.True(near > farBox.amplitude, near + " is not wider than " + farBox.amplitude);
+        Assert.Null(far.World.FindFirst<EntryGiftPopup>());
+    }
+
     private static PlayData VideosLeft(int left, DateTime last)
     {
         var s = SessionTestKit.PlayerSave();

@@ -6,9 +6,10 @@ namespace Curefall.Tests.Session;
 /// <summary>What happens when the game-over screen loads: fold, goal checks, save, leaderboards, in that order.</summary>
 public sealed class EndOfRunTests
 {
-    private static GameHarness RunEndedWith(int score, float secondsOfPlay, Action<PlayDataModule>? during = null, PlayData? save = null)
+    private static GameHarness RunEndedWith(int score, float secondsOfPlay, Action<PlayDataModule>? during = null, PlayData? save = null, Action<GameHarness>? onMenu = null)
     {
         var h = SessionTestKit.ReturningPlayerOnMenu(save: save);
+        onMenu?.Invoke(h);
         h.Load(SceneNames.Game);
         var session = h.Find<GameSession>();
         var data = h.Find<PlayDataModule>();
@@ -59,8 +60,12 @@ public sealed class EndOfRunTests
     {
         var save = SessionTestKit.PlayerSave();
         save.highScore = 5000;
-        using var h = RunEndedWith(120, 61, save: save);
-        Assert.Equal(5000, Assert.Single(Board(h, SettingKeys.DefaultBestScoreLeaderboardId)).Score);
+        RecordingLeaderboards? service = null;
+        using var h = RunEndedWith(120, 61, save: save, onMenu: g => service = RecordingLeaderboards.Install(g));
+        Assert.Equal((SettingKeys.DefaultBestScoreLeaderboardId, 5000L, 120L), service!.Reports[0]);
+        Assert.Equal((SettingKeys.DefaultRunTimeLeaderboardId, 61000L, 61000L), service.Reports[1]);
+        // The board of the player's own runs lists the run's own score.
+        Assert.Equal(120, Assert.Single(Board(h, SettingKeys.DefaultBestScoreLeaderboardId)).Score);
         Assert.Equal(61000, Assert.Single(Board(h, SettingKeys.DefaultRunTimeLeaderboardId)).Score);
     }
 
@@ -78,9 +83,10 @@ public sealed class EndOfRunTests
         var saved = SessionTestKit.ReadSave(h.DataDir);
         Assert.Equal(4, saved.totalPlayCount);
         Assert.Equal([0, 1, 2, 3, 4, 5, 6, 7], saved.skillAchievementsList.Order());
-        // The achievements were checked too (rank-0 level: 900 points do not make 2000), and the run reached both boards.
+        // The achievements were checked too (rank-0 level: 900 points do not make 2000), and the run reached
+        // both boards (the board of the player's own runs lists the run's own score).
         Assert.Contains(log.Infos, m => m.StartsWith("Achievements list = "));
-        Assert.Equal(5000, Assert.Single(Board(h, SettingKeys.DefaultBestScoreLeaderboardId)).Score);
+        Assert.Equal(900, Assert.Single(Board(h, SettingKeys.DefaultBestScoreLeaderboardId)).Score);
         Assert.Equal(80000, Assert.Single(Board(h, SettingKeys.DefaultRunTimeLeaderboardId)).Score);
     }
 

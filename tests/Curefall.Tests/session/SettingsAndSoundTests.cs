@@ -119,7 +119,9 @@ public sealed class SettingsAndSoundTests
         h.Load(SceneNames.Settings);
         h.Click(button);
         Assert.Equal(opened ? [url] : [], h.App.OpenedLinks);
-        if (!opened) Assert.Contains(log.Warnings, w => w.Contains(key));
+        // Without an address that can be opened the game's own page opens; a bad address is also logged.
+        Assert.Equal(!opened, h.World.FindFirst<InfoPage>() != null);
+        if (!opened && url.Length > 0) Assert.Contains(log.Warnings, w => w.Contains(key));
     }
 
     // ---------------------------------------------------------------- music

@@ -72,6 +72,7 @@ public sealed class LessonTests
         Assert.True(lesson.inGameProgressBar!.ActiveSelf);
         Assert.True(f.H.Find<StopWatchModule>().GetGameSessionTimeInSec() <= 6);
         Assert.Equal(f.Session.NumberOfRetrys, f.Session.currentNumberOfRetrys);
+        Assert.Contains("tutorialCompleted", File.ReadAllText(Path.Combine(f.H.DataDir, "analytics.jsonl")));
         foreach (var name in Pieces) Assert.False(f.Shows(name), name + " still shows in the real run");
 
         // and its first death offers the revive

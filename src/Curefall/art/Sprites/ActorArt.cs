@@ -30,11 +30,6 @@ internal static class ActorArt
             int k = m;
             yield return SpriteRecipe.Centered(ActorSprites.Multiplier(k), 1.5f, 0.85f, c => DrawMultiplier(c, k)) with { TraceOutline = false };
         }
-        for (int design = 1; design < ShotDesigns.Length; design++)
-        {
-            int d = design;
-            yield return SpriteRecipe.Centered(ActorSprites.ShotDesign(d), 0.28f, 0.52f, c => DrawShot(c, ShotDesigns[d]));
-        }
         for (int lives = 0; lives <= 3; lives++)
         {
             int l = lives;
@@ -211,46 +206,6 @@ internal static class ActorArt
 
     // ------------------------------------------------------------------ pickups and shots
 
-    private enum Emblem { Cross, Star, Heart, Dot, Diamond }
-
-    private sealed record ShotDesign(Color body, Color glow, Color rim, Emblem emblem);
-
-    /// <summary>The store's shot designs beyond the first (design 0 is the pink comet of the shot art).</summary>
-    private static readonly ShotDesign[] ShotDesigns =
-    {
-        new(Palette.CureShot, Palette.CureShotGlow, Palette.Hex("#B0186F"), Emblem.Cross),
-        new(Palette.Hex("#3FE0B0"), Palette.Hex("#9CF7DA"), Palette.Hex("#118A68"), Emblem.Cross),
-        new(Palette.Hex("#4FA8FF"), Palette.Hex("#A9D4FF"), Palette.Hex("#1C5FB0"), Emblem.Star),
-        new(Palette.Hex("#FFC23C"), Palette.Hex("#FFE49A"), Palette.Hex("#C7780E"), Emblem.Star),
-        new(Palette.Hex("#A86BFF"), Palette.Hex("#D4B8FF"), Palette.Hex("#5C2DB0"), Emblem.Heart),
-        new(Palette.Hex("#FF7A3C"), Palette.Hex("#FFC09A"), Palette.Hex("#B8431A"), Emblem.Heart),
-        new(Palette.Hex("#FF4060"), Palette.Hex("#FF9FB0"), Palette.Hex("#A3142E"), Emblem.Dot),
-        new(Palette.Hex("#8FE04A"), Palette.Hex("#CBF59F"), Palette.Hex("#4A8C1A"), Emblem.Dot),
-        new(Palette.Hex("#3ED6F0"), Palette.Hex("#A6F0FA"), Palette.Hex("#137E96"), Emblem.Diamond),
-        new(Palette.Hex("#FFE066"), Palette.Hex("#FFF6C2"), Palette.Hex("#B08A12"), Emblem.Diamond),
-    };
-
-    private static void DrawShot(Canvas c, ShotDesign d)
-    {
-        var head = new Vector2(0, 0.1f);
-        var tail = new Vector2(0, -0.165f);
-        c.Fill(Capsule(head, tail, 0.075f, 0.04f), d.glow, Blend.Normal, 0.7f, 7f);
-        var body = Capsule(head, tail, 0.074f, 0.026f);
-        c.Fill(body.Grow(0.016f), d.rim);
-        c.Fill(body, new LinearGradient(tail, head, d.body, d.glow));
-        var core = Capsule(head + new Vector2(-0.006f, 0.006f), tail + new Vector2(0, 0.1f), 0.05f, 0.012f);
-        c.Fill(core, new RadialGradient(head + new Vector2(-0.015f, 0.02f), 0.08f, Palette.White, Palette.Lighten(d.glow, 0.7f)));
-        var e = head.Y - 0.002f;
-        Shape emblem = d.emblem switch
-        {
-            Emblem.Star => Polygon(StarPoints(new Vector2(0, e), 5, 0.045f, 0.02f)),
-            Emblem.Heart => Heart(0, e, 0.028f),
-            Emblem.Dot => Circle(0, e, 0.026f),
-            Emblem.Diamond => Polygon(new Vector2(0, e + 0.04f), new Vector2(0.03f, e), new Vector2(0, e - 0.04f), new Vector2(-0.03f, e)),
-            _ => Cross(0, e, 0.066f, 0.022f, 0.5f),
-        };
-        c.Fill(emblem, d.body);
-    }
 
     private static void DrawGoo(Canvas c)
     {

@@ -7,9 +7,9 @@ using static Curefall.Art.Raster.Shapes;
 namespace Curefall.Art.Sprites;
 
 /// <summary>
-/// The goals' pictures: a trophy per level (a cup that grows richer, with one star per level on its
-/// base) and a rank emblem per rank (a round badge with a cure syringe and one gold dot per rank), and
-/// the little sparkle of a goal's pay-out. Step 0 is the plain, greyed picture of a new player.
+/// The goals' pictures: a rank emblem per rank (a round badge with a cure syringe and one gold dot per
+/// rank; rank 0 is the plain, greyed one of a new player) and the little sparkle of a goal's pay-out.
+/// (The level trophies are the goals menus' own.)
 /// </summary>
 internal static class GoalArt
 {
@@ -18,7 +18,6 @@ internal static class GoalArt
         for (int s = 0; s < GoalSprites.Steps; s++)
         {
             int step = s;
-            yield return Icon(GoalSprites.Trophy(step), c => DrawTrophy(c, step));
             yield return Icon(GoalSprites.RankEmblem(step), c => DrawRankEmblem(c, step));
         }
         yield return SpriteRecipe.Centered(GoalSprites.Sparkle, 0.6f, 0.6f, c =>
@@ -26,16 +25,25 @@ internal static class GoalArt
             Bits.Sparkle(c, 0, 0, 0.17f, Palette.Diamond);
             Bits.Sparkle(c, 0, 0, 0.08f, Palette.White);
         }) with { TraceOutline = false };
+        yield return SpriteRecipe.Centered(GoalSprites.Glow, 1.3f, 1.3f, DrawGlow) with { TraceOutline = false };
+    }
+
+    /// <summary>Twelve soft golden rays round a warm disc, fading out towards the edge.</summary>
+    private static void DrawGlow(Canvas c)
+    {
+        const float r = 0.58f;
+        var rays = new List<Shape>();
+        for (int i = 0; i < 12; i++)
+        {
+            float a = i * MathF.Tau / 12, w = MathF.Tau / 48;
+            rays.Add(Polygon(Vector2.Zero, new Vector2(MathF.Cos(a - w), MathF.Sin(a - w)) * r, new Vector2(MathF.Cos(a + w), MathF.Sin(a + w)) * r));
+        }
+        var light = Palette.Lighten(Palette.Gold, 0.35f);
+        c.Fill(Union(rays), new RadialGradient(Vector2.Zero, r, light.WithAlpha(0.85f), light.WithAlpha(0f)));
+        c.Fill(Circle(0, 0, 0.36f), new RadialGradient(Vector2.Zero, 0.36f, Palette.White.WithAlpha(0.9f), light.WithAlpha(0f)));
     }
 
     private static SpriteRecipe Icon(string name, Action<Canvas> draw) => SpriteRecipe.Centered(name, 1f, 1f, draw) with { TraceOutline = false };
-
-    /// <summary>Cup colours by level: grey, bronze, silver, gold, mint, rose, diamond.</summary>
-    private static readonly Color[] Metals =
-    [
-        Palette.Hex("#B9B3C6"), Palette.Hex("#E0935A"), Palette.Hex("#D9E2EE"), Palette.Gold,
-        Palette.Hex("#6FE3B5"), Palette.Hex("#FF8FB8"), Palette.Diamond,
-    ];
 
     /// <summary>Badge colours by rank.</summary>
     private static readonly Color[] Badges =
@@ -43,32 +51,6 @@ internal static class GoalArt
         Palette.Hex("#B9B3C6"), Palette.Hex("#7FD4FF"), Palette.Hex("#6FE3B5"), Palette.Hex("#FFD45C"),
         Palette.Hex("#FF9F6B"), Palette.Hex("#FF7FB0"), Palette.Hex("#B48CFF"),
     ];
-
-    private static void DrawTrophy(Canvas c, int level)
-    {
-        var metal = Metals[level];
-        var f = new Figure(c);
-        var cup = Polygon(new Vector2(-0.27f, 0.34f), new Vector2(0.27f, 0.34f), new Vector2(0.21f, 0.06f), new Vector2(0.08f, -0.04f), new Vector2(-0.08f, -0.04f), new Vector2(-0.21f, 0.06f))
-            | Ellipse(0, 0.07f, 0.21f, 0.13f);
-        var handles = Arc(-0.27f, 0.2f, 0.1f, 90, 180, 0.05f) | Arc(0.27f, 0.2f, 0.1f, -90, 180, 0.05f);
-        var stem = RoundedBox(0, -0.12f, 0.09f, 0.16f, 0.02f);
-        var base_ = RoundedBox(0, -0.3f, 0.44f, 0.16f, 0.04f);
-        var gradient = new LinearGradient(new Vector2(-0.25f, 0.3f), new Vector2(0.25f, -0.1f), Palette.Lighten(metal, 0.45f), Palette.Darken(metal, 0.12f));
-        f.Part(handles, metal);
-        f.Part(stem, Palette.Darken(metal, 0.1f));
-        f.Part(cup, gradient);
-        f.Part(base_, level == 0 ? Palette.InkSoft : Palette.ButtonAltLip);
-        f.Gloss(cup, Palette.Lighten(metal, 0.8f), 0.04f, 0.8f);
-        // One star per level on the base.
-        for (int i = 0; i < level; i++)
-        {
-            float x = (i - (level - 1) / 2f) * 0.065f;
-            c.Fill(Polygon(StarPoints(new Vector2(x, -0.3f), 5, 0.035f, 0.016f)), Palette.Gold);
-        }
-        if (level > 0) c.Fill(Cross(0, 0.18f, 0.14f, 0.05f, 0.4f), Palette.White);
-        f.Outline();
-        if (level >= 3) Bits.Sparkle(c, 0.2f, 0.38f, 0.07f, Palette.White);
-    }
 
     private static void DrawRankEmblem(Canvas c, int rank)
     {

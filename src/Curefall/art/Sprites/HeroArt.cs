@@ -42,19 +42,25 @@ internal static class HeroArt
     private static SpriteRecipe R(string name, Kind kind, Mood mood, bool shooting) =>
         SpriteRecipe.Centered(name, Width, Height, c => Draw(c, kind, mood, shooting));
 
-    private sealed record Look(Color top, Color topShade, Color trim, Color legs, Color hair, Color hairShade);
+    /// <summary>
+    /// The colours of a hero's look (jacket or coat or shell, its shade, the trim, legs, hair) and an
+    /// optional keepsake drawn over the finished figure, given the head's height.
+    /// </summary>
+    internal sealed record Look(Color top, Color topShade, Color trim, Color legs, Color hair, Color hairShade,
+        Action<Figure, float>? keepsake = null);
 
-    private static Look LookOf(Kind k) => k switch
+    internal static Look LookOf(Kind k) => k switch
     {
         Kind.Paramedic => new(Palette.Hex("#2FB8A6"), Palette.Hex("#1F8E80"), Palette.Hex("#FFE14D"), Palette.Hex("#2D4A7A"), Palette.Hex("#2F2A44"), Palette.Hex("#1E1A2E")),
         Kind.Doctor => new(Palette.Hex("#FFFFFF"), Palette.Hex("#D5E3F2"), Palette.Hex("#5B8CFF"), Palette.Hex("#3D4F6E"), Palette.Hex("#9A8C86"), Palette.Hex("#6E625E")),
         _ => new(Palette.Hex("#D9E4EE"), Palette.Hex("#A8B8C8"), Palette.Hex("#3FD0C9"), Palette.Hex("#8C9CAE"), Palette.Hex("#7A8A9C"), Palette.Hex("#5A6A7C")),
     };
 
-    public static void Draw(Canvas c, Kind kind, Mood mood, bool shooting)
+    public static void Draw(Canvas c, Kind kind, Mood mood, bool shooting) => Draw(c, kind, mood, shooting, LookOf(kind));
+
+    public static void Draw(Canvas c, Kind kind, Mood mood, bool shooting, Look look)
     {
         var f = new Figure(c);
-        var look = LookOf(kind);
         bool robot = kind == Kind.Robot;
         bool sick = mood == Mood.Sick;
         var skin = robot ? Palette.Hex("#E8F0F7") : sick ? Palette.SickSkin : Palette.Skin;
@@ -139,6 +145,7 @@ internal static class HeroArt
         // Head.
         if (robot) DrawRobotHead(f, c, look, mood, headY);
         else DrawPersonHead(f, c, kind, look, mood, headY, skin, skinShade);
+        look.keepsake?.Invoke(f, headY);
         f.Outline();
     }
 

@@ -16,7 +16,7 @@ internal static class NurseArt
 {
     public const float Width = 1.3f, Height = 1.5f;
 
-    private static readonly PersonFace.Style Face = new(Brows: Palette.NurseHairShade, SmileTongue: true, SickEyeBags: true, PlasterPad: true);
+    private static PersonFace.Style FaceOf(NurseOutfit o) => new(Brows: o.hairShade, SmileTongue: true, SickEyeBags: true, PlasterPad: true);
 
     public static IEnumerable<SpriteRecipe> Recipes()
     {
@@ -33,13 +33,16 @@ internal static class NurseArt
     private static SpriteRecipe Recipe(string name, Mood mood, bool shooting) =>
         SpriteRecipe.Centered(name, Width, Height, c => Draw(c, mood, shooting));
 
-    public static void Draw(Canvas c, Mood mood, bool shooting)
+    public static void Draw(Canvas c, Mood mood, bool shooting) => Draw(c, mood, shooting, NurseOutfit.Default);
+
+    /// <summary>The nurse in an outfit: the store's skins change her colours and add a keepsake.</summary>
+    public static void Draw(Canvas c, Mood mood, bool shooting, NurseOutfit o)
     {
         var f = new Figure(c);
         bool sick = mood == Mood.Sick;
         var skin = sick ? Palette.SickSkin : Palette.Skin;
         var skinShade = sick ? Palette.SickSkinShade : Palette.SkinShade;
-        var hair = Palette.NurseHair;
+        var hair = o.hair;
 
         const float headY = 0.13f;
 
@@ -48,8 +51,8 @@ internal static class NurseArt
         {
             var tail = Ellipse(s * 0.43f, headY - 0.04f, 0.125f, 0.17f, s * 18);
             f.Part(tail, hair);
-            f.Shade(tail, Palette.NurseHairShade, 0.05f);
-            f.Gloss(Ellipse(s * 0.43f, headY - 0.02f, 0.06f, 0.11f, s * 18), Palette.NurseHairShine, 0.03f, 0.8f);
+            f.Shade(tail, o.hairShade, 0.05f);
+            f.Gloss(Ellipse(s * 0.43f, headY - 0.02f, 0.06f, 0.11f, s * 18), o.hairShine, 0.03f, 0.8f);
         }
         // Back of the hair.
         var backHair = Circle(0, headY + 0.05f, 0.395f);
@@ -57,8 +60,8 @@ internal static class NurseArt
         foreach (float s in new[] { -1f, 1f })
         {
             var tie = Circle(s * 0.35f, headY + 0.06f, 0.058f);
-            f.Part(tie, Palette.NurseTrim);
-            f.Gloss(tie, Palette.Lighten(Palette.NurseTrim, 0.5f), 0.02f);
+            f.Part(tie, o.trim);
+            f.Gloss(tie, Palette.Lighten(o.trim, 0.5f), 0.02f);
         }
 
         // Legs and shoes.
@@ -73,37 +76,37 @@ internal static class NurseArt
 
         // Dress: a rounded bell from the shoulders to the hem.
         var dress = Polygon(new Vector2(-0.15f, -0.14f), new Vector2(0.15f, -0.14f), new Vector2(0.26f, -0.5f), new Vector2(-0.26f, -0.5f)).Grow(0.05f);
-        f.Part(dress, Palette.NurseDress);
-        f.Shade(dress, Palette.NurseDressShade, 0.07f);
+        f.Part(dress, o.dress);
+        f.Shade(dress, o.dressShade, 0.07f);
         var hem = dress & HalfPlane(new Vector2(0, -0.47f), new Vector2(0, 1));
-        c.Fill(hem.Grow(0.0f), Palette.NurseTrim);
+        c.Fill(hem.Grow(0.0f), o.trim);
         c.Fill(Line(-0.32f, -0.47f, 0.32f, -0.47f, Style.Line) & dress, Palette.Ink);
-        c.Fill(Cross(0, -0.3f, 0.12f, 0.042f), Palette.MedicalRed);
+        c.Fill(Cross(0, -0.3f, 0.12f, 0.042f), o.cross);
         // Collar.
         foreach (float s in new[] { -1f, 1f })
         {
             var collar = Polygon(new Vector2(0, -0.17f), new Vector2(s * 0.16f, -0.12f), new Vector2(s * 0.1f, -0.22f)).Grow(0.018f);
-            f.Part(collar, Palette.NurseTrim, Style.Line * 0.8f);
+            f.Part(collar, o.trim, Style.Line * 0.8f);
         }
 
         // Arms; the shooting look raises the right arm with a big cure syringe.
         var leftArm = Capsule(-0.2f, -0.17f, -0.31f, -0.36f, 0.058f);
-        f.Part(leftArm, Palette.NurseDress);
-        f.Shade(leftArm, Palette.NurseDressShade, 0.03f);
+        f.Part(leftArm, o.dress);
+        f.Shade(leftArm, o.dressShade, 0.03f);
         f.Part(Circle(-0.32f, -0.39f, 0.063f), skin);
         if (shooting)
         {
             DrawSyringe(f, 0.42f, 0.05f);
             var rightArm = Capsule(0.2f, -0.17f, 0.38f, -0.06f, 0.058f);
-            f.Part(rightArm, Palette.NurseDress);
-            f.Shade(rightArm, Palette.NurseDressShade, 0.03f);
+            f.Part(rightArm, o.dress);
+            f.Shade(rightArm, o.dressShade, 0.03f);
             f.Part(Circle(0.41f, -0.03f, 0.066f), skin);
         }
         else
         {
             var rightArm = Capsule(0.2f, -0.17f, 0.31f, -0.36f, 0.058f);
-            f.Part(rightArm, Palette.NurseDress);
-            f.Shade(rightArm, Palette.NurseDressShade, 0.03f);
+            f.Part(rightArm, o.dress);
+            f.Shade(rightArm, o.dressShade, 0.03f);
             f.Part(Circle(0.32f, -0.39f, 0.063f), skin);
         }
 
@@ -121,18 +124,19 @@ internal static class NurseArt
             - Circle(0.05f, headY - 0.16f, 0.235f)
             - Circle(0.24f, headY - 0.08f, 0.16f);
         f.Part(fringe, hair);
-        f.Gloss(fringe, Palette.NurseHairShine, 0.04f, 0.9f);
-        f.Detail(Arc(-0.08f, headY + 0.05f, 0.27f, 105, 45, 0.035f), Palette.Lighten(Palette.NurseHairShine, 0.3f), 0.8f);
+        f.Gloss(fringe, o.hairShine, 0.04f, 0.9f);
+        f.Detail(Arc(-0.08f, headY + 0.05f, 0.27f, 105, 45, 0.035f), Palette.Lighten(o.hairShine, 0.3f), 0.8f);
 
         // Cap with the red cross.
         var cap = Polygon(new Vector2(-0.2f, headY + 0.33f), new Vector2(0.2f, headY + 0.33f), new Vector2(0.16f, headY + 0.47f), new Vector2(-0.16f, headY + 0.47f)).Grow(0.035f);
-        f.Part(cap, Palette.NurseDress);
-        f.Shade(cap, Palette.NurseDressShade, 0.04f);
-        c.Fill(Cross(0, headY + 0.4f, 0.13f, 0.048f), Palette.MedicalRed);
+        f.Part(cap, o.dress);
+        f.Shade(cap, o.dressShade, 0.04f);
+        c.Fill(Cross(0, headY + 0.4f, 0.13f, 0.048f), o.cross);
         var capBand = cap & HalfPlane(new Vector2(0, headY + 0.345f), new Vector2(0, 1));
-        c.Fill(capBand, Palette.NurseTrim);
+        c.Fill(capBand, o.trim);
 
-        PersonFace.Draw(c, mood, headY, sick, Face);
+        PersonFace.Draw(c, mood, headY, sick, FaceOf(o));
+        o.keepsake?.Invoke(f, headY);
         f.Outline();
     }
 

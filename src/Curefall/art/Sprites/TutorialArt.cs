@@ -18,6 +18,7 @@ internal static class TutorialArt
         yield return SpriteRecipe.Centered(TutorialSprites.Marker, 1.3f, 1.3f, DrawMarker) with { TraceOutline = false };
         yield return SpriteRecipe.Centered(TutorialSprites.Arrow, 0.9f, 1.2f, c => DrawArrow(c, 0)) with { TraceOutline = false };
         yield return SpriteRecipe.Centered(TutorialSprites.ArrowLeft, 1.2f, 0.9f, c => DrawArrow(c, -90)) with { TraceOutline = false };
+        yield return SpriteRecipe.Centered(TutorialSprites.ArrowUp, 0.9f, 1.2f, c => DrawArrow(c, 180)) with { TraceOutline = false };
         yield return new SpriteRecipe(TutorialSprites.Bubble, 4.6f, 2.1f, new Vector2(0.5f, 0f), DrawBubble) { TraceOutline = false };
     }
 

@@ -1,0 +1,73 @@
+using System.Globalization;
+using Curefall.Engine;
+
+namespace Curefall;
+
+/// <summary>
+/// The popup for one coin package: its icon, the cure points it gives, its price in diamonds and a Buy
+/// button. As the not-enough-coins offer it says how many coins the package adds.
+/// </summary>
+public sealed class CoinPackagePopup : Component
+{
+    public SpritesBank? spritesBank;
+    public PlayDataModule? playDataModule;
+    public AnalyticsModule? analyticsModule;
+    public CoinPackageTable? coinPackageTable;
+    public UIImage? itemImage;
+    public UIText? purchaseText;
+    public UIText? itemPriceText;
+    public UIButton? buyButton;
+
+    private bool done;
+
+    protected override void OnCreate()
+    {
+        playDataModule = world.FindFirst<PlayDataModule>();
+        analyticsModule = world.FindFirst<AnalyticsModule>();
+        coinPackageTable = world.FindFirst<CoinPackageTable>();
+    }
+
+    private CoinPackageTable Table => coinPackageTable ??= world.FindFirst<CoinPackageTable>() ?? throw new GameException("No CoinPackageTable in the scene");
+    private PlayDataModule Data => playDataModule ??= world.FindFirst<PlayDataModule>() ?? throw new GameException("No PlayDataModule in the scene");
+
+    public void updatePurchaseCoins(int index) => Fill(index, Table.coinItemValuesList[index].ToString(CultureInfo.InvariantCulture) + " Coins");
+
+    public void updateNoEnoughCoins(int index) =>
+        Fill(index, "Not enough coins!\n Purchase " + Table.coinItemValuesList[index].ToString(CultureInfo.InvariantCulture) + " more?");
+
+    private void Fill(int index, string text)
+    {
+        if (purchaseText != null) purchaseText.text = text;
+        if (itemImage != null && spritesBank != null) itemImage.sprite = spritesBank.getCoinPackageIconSprite(index);
+        if (itemPriceText != null) itemPriceText.text = Table.coinItemPriceList[index].ToString(CultureInfo.InvariantCulture);
+        if (buyButton != null)
+        {
+            buyButton.onClick.RemoveAllListeners();
+            buyButton.onClick.AddListener(() => BuyCoins(index));
+        }
+    }
+
+    /// <summary>Exchanges diamonds for the package's cure points, once, and only when the diamonds are there.</summary>
+    public void BuyCoins(int index)
+    {
+        if (done) return;
+        int price = Table.coinItemPriceList[index];
+        int amount = Table.coinItemValuesList[index];
+        var data = Data;
+        if (price <= 0 || amount <= 0 || data.diamonds < price) return;
+        done = true;
+        data.diamonds -= price;
+        data.cureCoins += amount;
+        StoreCounters.RefreshAll(world);
+        data.SavePlayData();
+        analyticsModule?.sendCoinPurchaseEvent(amount, price);
+        world.Destroy(sceneObject);
+    }
+
+    public void CloseGameStorePopup()
+    {
+        if (world.FindFirst<GameStoreModule>() is { } store) world.Destroy(store.sceneObject);
+    }
+
+    public void ClosePopup() => world.Destroy(sceneObject);
+}

@@ -1,0 +1,67 @@
+using System.Globalization;
+using Curefall.Engine;
+
+namespace Curefall;
+
+/// <summary>The currency store: the six coin packages, each row with its coin amount and diamond price, and a button that opens its popup.</summary>
+public sealed class CurrencyStorePopup : Component
+{
+    public PlayDataModule? playDataModule;
+    public Level? level;
+    public ObjectTemplate? coinPackagePopupPrefab;
+    public ObjectTemplate? challangesPopupPrefab;
+    /// <summary>Per package, its coin amount text and its price text.</summary>
+    public readonly List<(UIText amount, UIText price)> coinPackagesList = new();
+
+    protected override void OnStart()
+    {
+        playDataModule = world.FindFirst<PlayDataModule>();
+        level = world.FindFirst<Level>();
+        var table = world.FindFirst<CoinPackageTable>();
+        if (table == null) return;
+        for (int j = 0; j < coinPackagesList.Count && j < table.Count; j++)
+        {
+            coinPackagesList[j].amount.text = table.coinItemValuesList[j].ToString(CultureInfo.InvariantCulture);
+            coinPackagesList[j].price.text = table.coinItemPriceList[j].ToString(CultureInfo.InvariantCulture);
+        }
+    }
+
+    public void LoadGame() => (level ?? world.FindFirst<Level>())?.LoadGame();
+
+    public void BuyCoinPackageTrigger0() => Offer(0);
+    public void BuyCoinPackageTrigger1() => Offer(1);
+    public void BuyCoinPackageTrigger2() => Offer(2);
+    public void BuyCoinPackageTrigger3() => Offer(3);
+    public void BuyCoinPackageTrigger4() => Offer(4);
+    public void BuyCoinPackageTrigger5() => Offer(5);
+
+    /// <summary>The package offer, only when the player holds its price in diamonds.</summary>
+    public void PurcheseCoins(int index)
+    {
+        var table = world.FindFirst<CoinPackageTable>();
+        var data = playDataModule ?? world.FindFirst<PlayDataModule>();
+        if (table == null || data == null || data.diamonds < table.coinItemPriceList[index]) return;
+        Offer(index);
+    }
+
+    private void Offer(int index)
+    {
+        if (coinPackagePopupPrefab == null) return;
+        var popup = world.Instantiate(coinPackagePopupPrefab, transform.Parent).GetComponent<CoinPackagePopup>()!;
+        popup.updatePurchaseCoins(index);
+    }
+
+    public void InstantiateChallangesPopup()
+    {
+        if (challangesPopupPrefab != null) world.Instantiate(challangesPopupPrefab, transform.Parent);
+        DestroyPopup();
+    }
+
+    /// <summary>Refreshes every balance on the screen, saves the play data and removes the popup.</summary>
+    public void DestroyPopup()
+    {
+        StoreCounters.RefreshAll(world);
+        (playDataModule ?? world.FindFirst<PlayDataModule>())?.SavePlayData();
+        world.Destroy(sceneObject);
+    }
+}

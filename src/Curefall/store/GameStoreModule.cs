@@ -1,0 +1,93 @@
+using Curefall.Engine;
+
+namespace Curefall;
+
+/// <summary>
+/// The root of the store popup: its hero and shot pages, the popups it opens over itself (the
+/// confirmation, the coin package offer) and its buttons: play, the challenges menu and close.
+/// Closing refreshes every balance on the screen and saves, so a selection made in the store is kept.
+/// </summary>
+public sealed class GameStoreModule : Component
+{
+    public PlayDataModule? playDataModule;
+    public Level? level;
+    public CharacterSelectionGameStore? characterSelectionGameStore;
+    public ShotSelectionGameStore? shotSelectionGameStore;
+    public ObjectTemplate? challangesPopupPrefab;
+    public ObjectTemplate? buyItemPopupPrefab;
+    public ObjectTemplate? coinPackagePopupPrefab;
+    public SpritesBank? spritesBank;
+    public GameStorePriceTable? gameStorePriceTable;
+
+    protected override void OnStart()
+    {
+        playDataModule = world.FindFirst<PlayDataModule>();
+        level = world.FindFirst<Level>();
+    }
+
+    private PlayDataModule? Data => playDataModule ??= world.FindFirst<PlayDataModule>();
+
+    public void LoadGame()
+    {
+        // The run starts with what was chosen here.
+        Data?.SavePlayData();
+        (level ?? world.FindFirst<Level>())?.LoadGame();
+    }
+
+    /// <summary>Closes the store and opens the challenges menu in its place.</summary>
+    public void InstantiateChallangesPopup()
+    {
+        var parent = transform.Parent;
+        DestroyPopup();
+        if (challangesPopupPrefab != null) world.Instantiate(challangesPopupPrefab, parent);
+    }
+
+    /// <summary>Refreshes every currency button, saves the play data and removes the store.</summary>
+    public void DestroyPopup()
+    {
+        StoreCounters.RefreshAll(world);
+        Data?.SavePlayData();
+        world.Destroy(sceneObject);
+    }
+
+    /// <summary>
+    /// Starts a purchase: the confirmation when the player holds the price, the coin package that
+    /// covers the shortfall when cure points are short, nothing when diamonds are.
+    /// </summary>
+    public void OpenPurchase(PriceEntry price, Action<BuyItemPopup> fill)
+    {
+        var data = Data;
+        if (data == null || !price.IsForSale) return;
+        if (StorePurchase.CanAfford(data, price))
+        {
+            OpenConfirmation(fill);
+            return;
+        }
+        if (price.PaidInDiamonds) return;
+        var table = world.FindFirst<CoinPackageTable>();
+        if (table == null || coinPackagePopupPrefab == null) return;
+        int index = table.GetMissingCoinsAmountIndex(data.cureCoins, price.value);
+        var popup = world.Instantiate(coinPackagePopupPrefab, transform.Parent).GetComponent<CoinPackagePopup>()!;
+        popup.updateNoEnoughCoins(index);
+    }
+
+    /// <summary>Opens the popup that only informs (a shot that a rank unlocks).</summary>
+    public void OpenInformation(Action<BuyItemPopup> fill) => OpenConfirmation(fill);
+
+    private void OpenConfirmation(Action<BuyItemPopup> fill)
+    {
+        if (buyItemPopupPrefab == null) return;
+        var popup = world.Instantiate(buyItemPopupPrefab, transform.Parent).GetComponent<BuyItemPopup>()!;
+        popup.gameStoreModule = this;
+        popup.spritesBank ??= spritesBank;
+        popup.gameStorePriceTable ??= gameStorePriceTable;
+        fill(popup);
+    }
+
+    /// <summary>Refreshes both pages after a purchase.</summary>
+    public void UpdateGameStorePopup()
+    {
+        characterSelectionGameStore?.Refresh();
+        shotSelectionGameStore?.Refresh();
+    }
+}

@@ -1,0 +1,14 @@
+using Curefall.Engine;
+
+namespace Curefall;
+
+/// <summary>Every balance shown on the screen: the currency buttons and the menu's coin and diamond displays.</summary>
+public static class StoreCounters
+{
+    public static void RefreshAll(World world)
+    {
+        CurrencyButton.RefreshAll(world);
+        foreach (var d in world.FindAll<coinsMenuDisplay>()) d.UpdateValue();
+        foreach (var d in world.FindAll<diamondsMenuDisplay>()) d.UpdateValue();
+    }
+}

@@ -1,0 +1,102 @@
+using Curefall.Engine;
+using Curefall.Platform;
+using Curefall.Tests.Hud;
+using Curefall.Tests.Session;
+
+namespace Curefall.Tests.Tutorial;
+
+/// <summary>The hero's hint bubble of later runs, its remote sentences, and the instruction windows with their buttons.</summary>
+public sealed class HintTests
+{
+    [Fact]
+    public void A_remote_sentence_replaces_only_the_hint_at_its_place_and_an_empty_one_keeps_the_built_in_hint()
+    {
+        var remote = new FixedRemoteConfig().Set("heroSentence3", "Wash your hands after every boss!").Set("heroSentence5", "");
+        using var f = new RunFixture(remote: remote);
+        f.Step(2);
+        var bubble = f.H.Find<DialougeBubbleManager>();
+        var expected = Dialouge.Defaults.ToArray();
+        expected[2] = "Wash your hands after every boss!";
+        Assert.Equal(expected, bubble.sentences);
+    }
+
+    [Fact]
+    public void In_a_later_run_the_hero_says_a_hint_while_standing_still_and_a_touch_closes_it()
+    {
+        using var f = new RunFixture();
+        var bubble = f.H.Find<DialougeBubbleManager>();
+        f.H.StepUntil(() => bubble.dialougeState, 0.5, "the hint bubble");
+        Assert.Contains(bubble.sentence, bubble.sentences);
+        Assert.False(f.Hero!.playerMovement);
+        Assert.True(f.World.FindByName(TutorialTemplates.BubbleName)!.ActiveInHierarchy);
+        f.Run(1.0);
+        var text = bubble.text!.text;
+        Assert.True(text.Length > 0 && bubble.sentence.StartsWith(text, StringComparison.Ordinal), "the hint types itself in: " + text);
+        f.Run(0.5);
+        f.H.World.Input.SetPointer(true, new System.Numerics.Vector2(270, 300));
+        f.Step(2);
+        Assert.False(bubble.dialougeState);
+        Assert.True(f.Hero.playerMovement);
+        Assert.Null(f.World.FindByName(TutorialTemplates.BubbleName));
+    }
+
+    [Fact]
+    public void An_untouched_hint_closes_itself_after_five_seconds()
+    {
+        using var f = new RunFixture();
+        var bubble = f.H.Find<DialougeBubbleManager>();
+        f.H.StepUntil(() => bubble.dialougeState, 0.5, "the hint bubble");
+        f.Run(4.8);
+        Assert.True(bubble.dialougeState);
+        f.Run(0.4);
+        Assert.False(bubble.dialougeState);
+    }
+
+    [Fact]
+    public void The_run_after_the_lesson_s_run_opens_paused_on_the_instruction_windows_which_its_button_reads_through()
+    {
+        using var f = new RunFixture(save: d => d.totalPlayCount = 1);
+        f.Step();
+        Assert.Equal(0f, f.World.Time.timeScale);
+        Assert.False(f.Hero!.GetComponent<SpriteRenderer>()!.enabled);
+        var labels = new List<string>();
+        var windows = new List<int>();
+        for (int i = 0; i < 3; i++)
+        {
+            labels.Add(MenuStyle.LabelOf(f.H.Object(TutorialTemplates.NextButton).GetComponent<UIButton>()!)!.text);
+            windows.Add(Enumerable.Range(1, 3).Single(n => f.World.FindByName(TutorialTemplates.Window(n)) != null));
+            f.Click(TutorialTemplates.NextButton);
+        }
+        Assert.Equal([1, 2, 3], windows);
+        Assert.Equal(["Cool", "Got it", "Let's go"], labels);
+        Assert.Null(f.World.FindByName(TutorialTemplates.WindowsPanel));
+        Assert.Equal(1f, f.World.Time.timeScale);
+        Assert.True(f.Hero.GetComponent<SpriteRenderer>()!.enabled);
+        var bubble = f.H.Find<DialougeBubbleManager>();
+        f.H.StepUntil(() => bubble.dialougeState, 0.5, "the hint after the windows");
+        f.PastIntro();
+    }
+
+    [Fact]
+    public void The_close_button_of_the_instruction_windows_resumes_the_run_at_once()
+    {
+        using var f = new RunFixture(save: d => d.totalPlayCount = 1);
+        f.Step();
+        Assert.Equal(0f, f.World.Time.timeScale);
+        f.Click(TutorialTemplates.CloseButton);
+        Assert.Null(f.World.FindByName(TutorialTemplates.WindowsPanel));
+        Assert.Equal(1f, f.World.Time.timeScale);
+        f.PastIntro();
+    }
+
+    [Theory]
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    public void The_menu_s_Play_button_glows_for_a_new_player_until_the_lesson_is_done(bool returning, bool glows)
+    {
+        using var h = returning ? SessionTestKit.ReturningPlayerOnMenu() : new GameHarness();
+        if (!returning) h.Load(SceneNames.MainMenu);
+        h.Step();
+        Assert.Equal(glows, h.World.FindByName(TutorialTemplates.MenuBackgroundName) != null);
+    }
+}
