@@ -260,6 +260,7 @@ public sealed unsafe class GameWindow : IDisposable
         CollectInput();
         FramesPresented++;
         if (FramesPresented == 1) FirstFramePresented?.Invoke();
+        else text.UploadOnePrepared();
 
         audio?.Sync(world.Audio);
         WaitForNextFrame();
