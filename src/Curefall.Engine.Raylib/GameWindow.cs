@@ -66,6 +66,12 @@ public sealed unsafe class GameWindow : IDisposable
     private readonly Random shakeRandom = new();
     private bool lastFocused = true;
     private bool quitAsked;
+    /// <summary>
+    /// The close button was pressed during one of the waits between frames. Raylib clears its
+    /// close flag at every poll of the window's events, so a close seen by a poll in the wait would
+    /// be gone by the next frame; it is kept here until the frame takes it.
+    /// </summary>
+    private bool closeSeenWhileWaiting;
     private bool screenshotKeyPending;
     private int libraryShotCounter;
     private double shakeUntil;
@@ -185,7 +191,7 @@ public sealed unsafe class GameWindow : IDisposable
     {
         frameStart = clock.Elapsed.TotalSeconds;
         CollectInput();
-        if (RL.WindowShouldClose() && !quitAsked)
+        if ((RL.WindowShouldClose() || closeSeenWhileWaiting) && !quitAsked)
         {
             quitAsked = true;
             world.Quit();
@@ -283,7 +289,10 @@ public sealed unsafe class GameWindow : IDisposable
         while (until - clock.Elapsed.TotalSeconds > 0.0012)
         {
             Thread.Sleep(1);
+            // The flag of the last poll (this loop's, or the one at the end of drawing) goes at the next.
+            if (RL.WindowShouldClose()) closeSeenWhileWaiting = true;
             RL.PollInputEvents();
+            if (RL.WindowShouldClose()) closeSeenWhileWaiting = true;
             polledUncollected = true;
             CollectInput();
         }
