@@ -7,9 +7,10 @@ namespace Curefall;
 /// carousel in focus, up and down move the focus between the heroes, the open skin menu and the shots,
 /// and Enter or the south button acts on the centred item as a tap does: selects it when owned, starts
 /// its purchase when locked. While a confirmation or coin package popup is open, Enter or south
-/// presses its Buy button; during the first-visit guide it presses the guide's purchase.
+/// presses its Buy button; during the first-visit guide it presses the guide's purchase. (The screens'
+/// focus frame stands aside while the store is open.)
 /// </summary>
-public sealed class StoreKeys : Component
+public sealed class StoreKeys : Component, IKeyboardScreen
 {
     private StoreCarousel? focused;
 
