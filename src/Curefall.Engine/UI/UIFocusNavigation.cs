@@ -19,12 +19,6 @@ public interface IFocusTarget
 }
 
 /// <summary>
-/// A screen that reads the arrows and Enter itself (the store's carousels, say): while one is shown,
-/// the focus frame stands aside so that a key does one thing only.
-/// </summary>
-public interface IKeyboardScreen { }
-
-/// <summary>
 /// Keyboard and gamepad use of every screen, with no set-up per screen: the arrows (the window feeds
 /// the d-pad as arrows) move a visible focus frame between the widgets a finger could press now,
 /// Enter or the gamepad's south button presses the focused one, and the back key (Escape, or the
@@ -36,8 +30,7 @@ public interface IKeyboardScreen { }
 /// arrow moves the focus to the nearest candidate in its direction (distance along it, with sideways
 /// distance counting double; nothing more than twice as far sideways as ahead counts as that way). The first arrow press shows the focus on the candidate nearest the top
 /// of the screen; a focused widget that goes away hands the focus to the candidate nearest to where it
-/// was. Touching the screen hides the frame until the next arrow press, and a screen that reads the
-/// keys itself (<see cref="IKeyboardScreen"/>) keeps it away while it is shown.
+/// was. Touching the screen hides the frame until the next arrow press.
 ///
 /// It runs once a frame with the pointer routing, after the pointer events.
 /// </summary>
@@ -84,13 +77,6 @@ public sealed class UIFocusNavigation
         else if (input.GetKeyDown(Key.Down)) dy = -1;
         bool submit = input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.GamepadSouth);
 
-        if ((focused != null || dx != 0 || dy != 0 || submit) && KeyboardScreenShown())
-        {
-            focused = null;
-            DrawFrame();
-            return;
-        }
-
         if (focused != null && !IsCandidate(focused))
         {
             // The focused widget went away or is covered: the nearest one that can be reached takes over.
@@ -114,30 +100,6 @@ public sealed class UIFocusNavigation
     }
 
     // ---- candidates ----
-
-    private bool KeyboardScreenShown()
-    {
-        var canvases = UISystem.Of(world).canvases;
-        for (int i = 0; i < canvases.Count; i++)
-        {
-            var c = canvases[i];
-            if (c != frameCanvas && c.isActiveAndEnabled && c.isRootCanvas && HasKeyboardScreen(c.transform)) return true;
-        }
-        return false;
-    }
-
-    private static bool HasKeyboardScreen(Transform t)
-    {
-        var o = t.sceneObject;
-        if (!o.IsAlive || !o.ActiveInHierarchy) return false;
-        var comps = o.Components;
-        for (int i = 0; i < comps.Count; i++)
-            if (comps[i] is IKeyboardScreen && comps[i].isActiveAndEnabled) return true;
-        var kids = t.Children;
-        for (int i = 0; i < kids.Count; i++)
-            if (HasKeyboardScreen(kids[i])) return true;
-        return false;
-    }
 
     private void Collect()
     {

@@ -149,25 +149,4 @@ public class FocusNavigationTests
         float bottom = frame.Min(i => i.screenRect.yMin), top = frame.Max(i => i.screenRect.yMax);
         Assert.True(left < a.xMin && right > a.xMax && bottom < a.yMin && top > a.yMax, $"frame {left},{bottom}..{right},{top} around {a}");
     }
-
-    private sealed class OwnKeys : Component, IKeyboardScreen { }
-
-    [Fact]
-    public void A_screen_that_reads_the_keys_itself_keeps_the_focus_away_while_it_is_shown()
-    {
-        var f = new Fixture();
-        f.Key(Key.Down);
-        Assert.Equal("A", f.Focused);
-        var screen = UIFactory.CreateRect(f.kit.Root, "Own Keys");
-        var keys = screen.sceneObject.AddComponent<OwnKeys>();
-        f.kit.Frame();
-        Assert.Null(f.Focused);
-        f.Key(Key.Right);
-        f.Key(Key.Enter);
-        Assert.Null(f.Focused);
-        Assert.Empty(f.pressed);
-        screen.sceneObject.SetActive(false);
-        f.Key(Key.Right);
-        Assert.Equal("A", f.Focused);
-    }
 }
