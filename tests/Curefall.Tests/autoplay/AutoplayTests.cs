@@ -98,7 +98,8 @@ public sealed class AutoplayTests
         var display = h.Find<ScoreDisplay>();
         h.StepUntil(() => h.World.ActiveScene.name == SceneNames.MainMenu, 15, "the way back to the menu");
         Assert.True(display.finished, "the bot let the count-up finish");
-        h.StepUntil(() => h.World.ActiveScene.name == SceneNames.Game, 5, "the next run");
+        // (With the run's cure points the bot may visit the store on the way.)
+        h.StepUntil(() => h.World.ActiveScene.name == SceneNames.Game, 30, "the next run");
         var report = Bot(h).report.Summary();
         Assert.Equal(1, report.RunsCompleted);
         Assert.True(report.Runs[0].Score >= 120);
