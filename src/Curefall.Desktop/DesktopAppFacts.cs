@@ -38,7 +38,7 @@ public sealed class DesktopAppFacts : IAppFacts
     public static string BuildVersion()
     {
         var info = typeof(DesktopAppFacts).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion;
-        if (string.IsNullOrWhiteSpace(info)) return typeof(DesktopAppFacts).Assembly.GetName().Version?.ToString(3) ?? "1.0.0";
+        if (string.IsNullOrWhiteSpace(info)) return typeof(DesktopAppFacts).Assembly.GetName().Version?.ToString(2) ?? "1.0";
         int plus = info.IndexOf('+');
         return plus > 0 ? info[..plus] : info;
     }

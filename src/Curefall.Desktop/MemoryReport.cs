@@ -24,7 +24,13 @@ public static class MemoryReport
         if (ArtLibrary.IsSharedBuilt) o["spritePixelsOnCpuMiB"] = MiB(ArtLibrary.Shared.PixelBytesInMemory);
         if (textureBytesOnGpu is long gpu) o["texturesOnGpuMiB"] = MiB(gpu);
         if (SoundBank.IsSharedBuilt) o["soundSamplesMiB"] = MiB(SoundBank.Shared.SampleBytes);
-        o["collections"] = new JsonObject { ["gen0"] = GC.CollectionCount(0), ["gen1"] = GC.CollectionCount(1), ["gen2"] = GC.CollectionCount(2) };
+        o["collections"] = new JsonObject
+        {
+            ["gen0"] = GC.CollectionCount(0),
+            ["gen1"] = GC.CollectionCount(1),
+            ["gen2"] = GC.CollectionCount(2),
+            ["pausedMs"] = Math.Round(GC.GetTotalPauseDuration().TotalMilliseconds, 1),
+        };
         return o;
     }
 

@@ -66,6 +66,9 @@ public sealed unsafe class GameWindow : IDisposable
     private readonly Random shakeRandom = new();
     private bool lastFocused = true;
     private bool quitAsked;
+    // Each poll of the window's events reports the close button only until the next poll, and the
+    // frame pacing polls many times between two frames: a close seen by any poll is kept here.
+    private bool closeSeen;
     private bool screenshotKeyPending;
     private int libraryShotCounter;
     private double shakeUntil;
@@ -74,7 +77,6 @@ public sealed unsafe class GameWindow : IDisposable
     private readonly FramePacer? pacer;
     private double frameStart;
     private bool polledUncollected = true;
-    private bool closeSeen;
     private bool closed;
 
     private GameWindow(WindowSettings settings)
@@ -186,7 +188,7 @@ public sealed unsafe class GameWindow : IDisposable
     {
         frameStart = clock.Elapsed.TotalSeconds;
         CollectInput();
-        if (closeSeen && !quitAsked)
+        if ((closeSeen || RL.WindowShouldClose()) && !quitAsked)
         {
             quitAsked = true;
             world.Quit();
@@ -253,10 +255,12 @@ public sealed unsafe class GameWindow : IDisposable
             SaveScreenshot(NextScreenshotPath());
         }
         RL.EndDrawing(); // presents the frame and polls the window's events
+        closeSeen |= RL.WindowShouldClose();
         polledUncollected = true;
         CollectInput();
         FramesPresented++;
         if (FramesPresented == 1) FirstFramePresented?.Invoke();
+        else text.UploadOnePrepared();
 
         audio?.Sync(world.Audio);
         WaitForNextFrame();
@@ -268,8 +272,6 @@ public sealed unsafe class GameWindow : IDisposable
         if (!polledUncollected) return;
         polledUncollected = false;
         input.Collect();
-        // The library forgets the close button at its next poll: keep it.
-        if (RL.WindowShouldClose()) closeSeen = true;
     }
 
     /// <summary>
@@ -287,6 +289,7 @@ public sealed unsafe class GameWindow : IDisposable
         {
             Thread.Sleep(1);
             RL.PollInputEvents();
+            closeSeen |= RL.WindowShouldClose();
             polledUncollected = true;
             CollectInput();
         }

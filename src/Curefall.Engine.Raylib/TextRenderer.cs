@@ -37,10 +37,10 @@ public sealed unsafe class TextRenderer : IDisposable, ITextMeasurer
         Painter = painter;
         regular = new Face(this, regularPath);
         bold = new Face(this, boldPath);
-        // Rasterising the glyphs takes far longer than uploading them: start every size now, off the
-        // frame thread, so the first frame's texts only wait for the sizes they use.
+        // Rasterising the glyphs takes far longer than uploading them: start every size of the face
+        // most texts use now, off the frame thread, so the first frame's texts only wait for the
+        // sizes they use and a size first used mid-run is ready. Bold is rare: made when first used.
         regular.StartPreparing();
-        bold.StartPreparing();
     }
 
     public Painter Painter { get; }
@@ -172,6 +172,13 @@ public sealed unsafe class TextRenderer : IDisposable, ITextMeasurer
         return list.Distinct().ToArray();
     }
 
+    /// <summary>
+    /// Uploads at most one atlas that has been rasterised ahead but not used yet; called once per
+    /// frame after the first, so a size first used later in the game (a banner, a big score) does not
+    /// make that frame wait for its upload.
+    /// </summary>
+    public void UploadOnePrepared() => regular.UploadOnePrepared();
+
     float ITextMeasurer.MeasureWidth(ReadOnlySpan<char> text, float fontSize) => MeasureLine(text, fontSize);
     float ITextMeasurer.LineHeight(float fontSize) => fontSize * LineSpacing;
 
@@ -239,6 +246,21 @@ public sealed unsafe class TextRenderer : IDisposable, ITextMeasurer
                 int size = AtlasSizes[k];
                 preparing[k] = Task.Run(() => Rasterise(bytes, size));
             }
+        }
+
+        /// <summary>Uploads one finished size that nothing has used yet; false when there is none.</summary>
+        public bool UploadOnePrepared()
+        {
+            if (fileBytes is null) return false;
+            for (int k = 0; k < preparing.Length; k++)
+            {
+                if (atlases[k] is null && preparing[k] is { IsCompleted: true })
+                {
+                    atlases[k] = Load(AtlasSizes[k]);
+                    return true;
+                }
+            }
+            return false;
         }
 
         /// <summary>The glyphs of one size and their atlas, as the library makes them for a TrueType font, without a copy of each glyph; null when the font does not load.</summary>

@@ -127,6 +127,7 @@ public sealed class DesktopAppFactsTests
         Assert.Equal(DesktopAppFacts.AppIdentifier, facts.Identifier);
         var version = DesktopAppFacts.BuildVersion();
         Assert.DoesNotContain("+", version);
-        Assert.Matches(@"^\d+\.\d+\.\d+", version);
+        // A plain decimal, which the update check compares as a number.
+        Assert.Matches(@"^\d+\.\d+$", version);
     }
 }

@@ -19,7 +19,7 @@ public static class LogText
     {
         if (!NeedsWork(message)) return message;
         var sb = new StringBuilder(Math.Min(message.Length, MaxLineChars * 4) + 64);
-        int line = 0, lineChars = 0, skipped = 0, lines = 1;
+        int lineChars = 0, skipped = 0, lines = 1;
         for (int i = 0; i < message.Length; i++)
         {
             char c = message[i];
@@ -34,7 +34,6 @@ public static class LogText
                     return sb.ToString();
                 }
                 sb.Append('\n');
-                line++;
                 lineChars = 0;
                 skipped = 0;
                 continue;

@@ -94,13 +94,14 @@ public sealed class ArtLibrary
 
     /// <summary>
     /// For a library made on demand with a cache: makes sure every sprite has a good file, drawing the
-    /// missing ones (biggest first, on up to <paramref name="maxParallelism"/> tasks) without keeping
-    /// their pixels. Sprites already in use are not touched.
+    /// missing ones on up to <paramref name="maxParallelism"/> tasks without keeping their pixels.
+    /// Sprites with a collider outline come first (setting the game up asks for those), biggest first
+    /// within each group so the long drawings do not start last. Sprites already in use are not touched.
     /// </summary>
     public void WarmCache(int maxParallelism)
     {
         if (slots.Count == 0) return;
-        var order = slots.OrderByDescending(s => s.Recipe.Width * s.Recipe.Height).ToArray();
+        var order = slots.OrderByDescending(s => s.Recipe.TraceOutline).ThenByDescending(s => s.Recipe.Width * s.Recipe.Height).ToArray();
         Parallel.ForEach(Partitioner.Create(order, loadBalance: true), new ParallelOptions { MaxDegreeOfParallelism = maxParallelism }, s => s.Warm());
     }
 

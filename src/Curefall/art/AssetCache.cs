@@ -193,6 +193,25 @@ public sealed class AssetCache
         }
     }
 
+    /// <summary>
+    /// Deletes temporary files older than <paramref name="age"/> that a writer stopped halfway
+    /// (the game ended while it wrote) left behind; younger ones may still be in use by another run.
+    /// </summary>
+    public void RemoveLeftovers(TimeSpan age)
+    {
+        try
+        {
+            if (!Directory.Exists(Folder)) return;
+            var before = DateTime.UtcNow - age;
+            foreach (var file in Directory.EnumerateFiles(Folder, ".*.tmp", SearchOption.AllDirectories))
+            {
+                try { if (File.GetLastWriteTimeUtc(file) < before) File.Delete(file); }
+                catch (Exception e) when (IsFileProblem(e)) { }
+            }
+        }
+        catch (Exception e) when (IsFileProblem(e)) { }
+    }
+
     private static bool IsFileProblem(Exception e) =>
         e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException or System.Security.SecurityException;
 

@@ -21,8 +21,8 @@ public static class GeneratedAssets
 
     /// <summary>
     /// Starts getting the shared assets ready in the background: the sounds (read or synthesised),
-    /// then, with a cache, a good file for every sprite (drawing the missing ones on all cores but
-    /// one). Returns at once; sprites still come on demand to whoever asks first.
+    /// then, with a cache, a good file for every sprite (drawing the missing ones on half the
+    /// cores). Returns at once; sprites still come on demand to whoever asks first.
     /// </summary>
     public static Task StartPreparing()
     {
@@ -33,7 +33,12 @@ public static class GeneratedAssets
                 try
                 {
                     _ = SoundBank.Shared;
-                    if (Cache is not null) ArtLibrary.Shared.WarmCache(Math.Max(1, Environment.ProcessorCount - 1));
+                    if (Cache is { } kept)
+                    {
+                        // Half the cores: the window, the first scene and the compiler need the rest.
+                        ArtLibrary.Shared.WarmCache(Math.Max(1, Environment.ProcessorCount / 2));
+                        kept.RemoveLeftovers(TimeSpan.FromMinutes(10));
+                    }
                 }
                 catch (Exception e) { Log.Error("Getting the art and sound ready failed \n" + e); }
             }, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);

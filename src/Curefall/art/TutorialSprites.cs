@@ -9,4 +9,6 @@ public static class TutorialSprites
     public const string ArrowLeft = "tutorial_arrow_left";
     public const string ArrowUp = "tutorial_arrow_up";
     public const string Bubble = "tutorial_bubble";
+    /// <summary>A soft golden glow (behind the menu's Play button for a new player).</summary>
+    public const string Glow = "tutorial_glow";
 }

@@ -4,7 +4,7 @@ using Curefall.Engine;
 namespace Curefall;
 
 /// <summary>
-/// The autoplay bot's visits to the store: once after every run, when the store is open, it goes in
+/// The autoplay bot's visits to the store: every second run (<see cref="runsBetweenVisits"/>), when the store is open, it goes in
 /// through the store button (or its highlight), follows the first-visit guide, and buys what it can
 /// afford, cheapest first: heroes, shots, then skins of the heroes it owns. Buying selects, so the next
 /// runs play with what it bought. It reaches items the way a player does: it drags a carousel until the
@@ -23,7 +23,10 @@ public sealed class AutoplayShopper
     public readonly List<Purchase> purchases = new();
     public int visits;
 
-    private int visitedAfterRuns = -1;
+    /// <summary>Runs between two visits (0: the first visit is before the first run, then one after every run).</summary>
+    public int runsBetweenVisits = 2;
+
+    private int? visitedAfterRuns;
     private bool inStore;
     private int boughtThisVisit;
     private int actionsThisVisit;
@@ -59,11 +62,19 @@ public sealed class AutoplayShopper
         if (store == null)
         {
             if (inStore) EndVisit(world, runsCompleted);
-            if (runsCompleted <= visitedAfterRuns || runsCompleted == 0) return false;
+            bool due = visitedAfterRuns is { } last ? runsCompleted - last >= Math.Max(1, runsBetweenVisits) : runsCompleted >= runsBetweenVisits;
+            if (!due) return false;
             if (world.FindFirst<CurrencyStorePopup>() != null) return false;
             var button = world.FindFirst<gameStoreButton>();
             if (button == null || !button.IsOpen)
             {
+                visitedAfterRuns = runsCompleted;
+                return false;
+            }
+            var data0 = world.FindFirst<PlayDataModule>();
+            if (data0 == null || !AnythingToBuy(world, data0))
+            {
+                // A player who cannot afford anything does not go in.
                 visitedAfterRuns = runsCompleted;
                 return false;
             }
@@ -155,11 +166,24 @@ public sealed class AutoplayShopper
         _ => StoreOwnership.OwnsShot(data.shotAvailableList, index),
     };
 
-    /// <summary>The cheapest affordable item not owned yet: a hero, a shot or a skin of an owned hero.</summary>
-    private static (string item, int index, int skin, PriceEntry price)? Cheapest(PlayDataModule data, GameStoreModule store)
+    /// <summary>Whether the wallet covers the guide's next purchase, or once the guide is done, anything not owned.</summary>
+    public static bool AnythingToBuy(World world, PlayDataModule data)
     {
-        var table = store.gameStorePriceTable ?? new GameStorePriceTable();
-        var bank = store.spritesBank;
+        var settings = world.Settings;
+        if (settings.GetInt(SettingKeys.FirstTimeShop) == 0)
+        {
+            var table = new GameStorePriceTable();
+            var step = settings.GetInt(SettingKeys.FirstHeroBuy) == 0 ? table.HeroPrice(1) : table.HeroPrice(1, 1);
+            return StorePurchase.CanAfford(data, step);
+        }
+        return Cheapest(data, null) != null;
+    }
+
+    /// <summary>The cheapest affordable item not owned yet: a hero, a shot or a skin of an owned hero.</summary>
+    private static (string item, int index, int skin, PriceEntry price)? Cheapest(PlayDataModule data, GameStoreModule? store)
+    {
+        var table = store?.gameStorePriceTable ?? new GameStorePriceTable();
+        var bank = store?.spritesBank;
         var options = new List<(string item, int index, int skin, PriceEntry price)>();
         for (int h = 0; h < GameStorePriceTable.ShownHeroes; h++)
         {
@@ -169,7 +193,7 @@ public sealed class AutoplayShopper
                 if (row[0].IsForSale) options.Add(("hero", h, 0, row[0]));
                 continue;
             }
-            int pictures = bank?.SkinCount(h) ?? row.Count;
+            int pictures = bank?.SkinCount(h) ?? Art.HeroSprites.SkinCounts[h];
             for (int s = 1; s < row.Count && s < pictures; s++)
                 if (row[s].IsForSale && !StoreOwnership.OwnsSkin(data.characterAvailableList, h, s)) options.Add(("skin", h, s, row[s]));
         }

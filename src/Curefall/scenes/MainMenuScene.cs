@@ -39,6 +39,7 @@ public static class MainMenuScene
         var nurse = UIFactory.CreateImage(root, "Hero", Color.White, ArtLibrary.Shared[SpriteNames.NurseIdle]);
         nurse.preserveAspect = true;
         nurse.raycastTarget = false;
+        nurse.sceneObject.AddComponent<MenuHeroLook>();
         MenuStyle.PlaceCentred(nurse.uiRect, new Vector2(0, 170), new Vector2(460, 500));
         MenuGifts.Build(world, root);
 

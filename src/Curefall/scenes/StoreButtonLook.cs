@@ -23,14 +23,23 @@ public static class StoreButtonLook
         padlock.uiRect.Set(new Vector2(1, 1), new Vector2(1, 1), new Vector2(0.5f, 0.5f), new Vector2(-12, -10), new Vector2(70, 84));
         button.closedPadlock = padlock.sceneObject;
 
-        var glow = UIFactory.CreateImage(button.transform, Highlight, Palette.Gold.WithAlpha(0.5f), MenuStyle.PanelSprite, size + new Vector2(40, 40));
+        // The highlight: a soft gold halo around an orange face that pulses, over the closed-looking button.
+        var glow = UIFactory.CreateImage(button.transform, Highlight, Palette.Gold.WithAlpha(0.5f), MenuStyle.PanelSprite, size + new Vector2(44, 44));
         glow.type = ImageType.Sliced;
         glow.border = MenuStyle.PanelSprite.Border;
-        MenuStyle.PlaceCentred(glow.uiRect, Vector2.Zero, size + new Vector2(40, 40));
+        MenuStyle.PlaceCentred(glow.uiRect, Vector2.Zero, size + new Vector2(44, 44));
         glow.sceneObject.AddComponent<UIButton>().onClick.AddListener(button.TutorialButton);
         glow.sceneObject.AddComponent<StoreHighlightPulse>();
-        var label = MenuStyle.Text(glow.transform, "Text", "Store", Vector2.Zero, 52, MenuStyle.Ink);
-        label.uiRect.Stretch(bottom: 20);
+        var face = UIFactory.CreateImage(glow.transform, "Face", Color.White, MenuStyle.ButtonSprite, size);
+        face.type = ImageType.Sliced;
+        face.border = MenuStyle.ButtonSprite.Border;
+        face.raycastTarget = false;
+        MenuStyle.PlaceCentred(face.uiRect, Vector2.Zero, size);
+        var label = MenuStyle.Text(face.transform, "Text", "Store", Vector2.Zero, 52, MenuStyle.Ink);
+        label.uiRect.Stretch(bottom: size.Y * 0.12f);
+        var star = UIFactory.CreateImage(glow.transform, "Sparkle", Color.White, ArtLibrary.Shared[ActorSprites.Spark], new Vector2(70, 70));
+        star.raycastTarget = false;
+        star.uiRect.Set(new Vector2(0, 1), new Vector2(0, 1), new Vector2(0.5f, 0.5f), new Vector2(16, -14), new Vector2(70, 70));
         button.shopMaskGO = glow.sceneObject;
     }
 }
@@ -41,7 +50,7 @@ public sealed class StoreHighlightPulse : Component
     protected override void OnUpdate()
     {
         float t = (float)Time.unscaledTime;
-        if (GetComponent<UIImage>() is { } image) image.color = Palette.Gold.WithAlpha(0.55f + 0.3f * MathF.Sin(t * 4));
+        if (GetComponent<UIImage>() is { } image) image.color = Palette.Gold.WithAlpha(0.45f + 0.35f * MathF.Sin(t * 4));
         float k = 1 + 0.04f * MathF.Sin(t * 4);
         if (GetComponent<UIRect>() is { } r) r.localScale = new Vector2(k, k);
     }

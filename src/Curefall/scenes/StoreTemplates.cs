@@ -69,7 +69,10 @@ public static class StoreTemplates
     {
         var image = UIFactory.CreateImage(parent, name, Clear);
         MenuStyle.PlaceCentred(image.uiRect, Vector2.Zero, new Vector2(size, size));
-        return image.sceneObject.AddComponent<UIButton>();
+        var button = image.sceneObject.AddComponent<UIButton>();
+        // The keyboard's focus rests on the carousel, which taps its centred item.
+        button.navigable = false;
+        return button;
     }
 
     /// <summary>A price tag: a cream pill with the currency icon and the value; clicking it starts the purchase.</summary>
@@ -229,7 +232,6 @@ public static class StoreTemplates
         page.heroMaskGO = GuideMask.Build(root.transform, HeroMask, page.heroPriceTag.GetComponent<UIRect>()!, "Meet Tobin the paramedic!\nTap his price to buy him.");
         page.skinMaskGO = GuideMask.Build(root.transform, SkinMask, page.skinPriceTag.GetComponent<UIRect>()!, "Now a new look for Tobin:\ntap the price of his first skin.");
 
-        root.AddComponent<StoreKeys>();
         return root;
     }
 

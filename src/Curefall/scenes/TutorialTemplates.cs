@@ -142,10 +142,8 @@ public static class TutorialTemplates
     /// <summary>A golden glow behind the menu's Play button while the lesson is still due; it hides itself once it has been played.</summary>
     public static SceneObject AddMenuBackground(Transform parent, Vector2 at, Vector2 buttonSize)
     {
-        var size = buttonSize + new Vector2(70, 70);
-        var glow = UIFactory.CreateImage(parent, MenuBackgroundName, Palette.Gold.WithAlpha(0.55f), MenuStyle.PanelSprite, size);
-        glow.type = ImageType.Sliced;
-        glow.border = MenuStyle.PanelSprite.Border;
+        var size = buttonSize * new Vector2(1.2f, 1.3f);
+        var glow = UIFactory.CreateImage(parent, MenuBackgroundName, Color.White, Art[TutorialSprites.Glow], size);
         glow.raycastTarget = false;
         MenuStyle.PlaceCentred(glow.uiRect, at, size);
         glow.sceneObject.AddComponent<TutorialMenuBackground>();

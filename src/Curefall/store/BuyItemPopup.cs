@@ -147,10 +147,10 @@ public sealed class BuyItemPopup : Component
 
     public void ClosePopup() => world.Destroy(sceneObject);
 
-    /// <summary>Removes the whole store without saving.</summary>
+    /// <summary>Closes the whole store; as every way out of the store, it keeps the selection saved.</summary>
     public void CloseGameStorePopup()
     {
-        if (world.FindFirst<GameStoreModule>() is { } store) world.Destroy(store.sceneObject);
+        world.FindFirst<GameStoreModule>()?.DestroyPopup();
         ClosePopup();
     }
 }

@@ -64,9 +64,10 @@ public sealed class CoinPackagePopup : Component
         world.Destroy(sceneObject);
     }
 
+    /// <summary>Closes the whole store; as every way out of the store, it keeps the selection saved.</summary>
     public void CloseGameStorePopup()
     {
-        if (world.FindFirst<GameStoreModule>() is { } store) world.Destroy(store.sceneObject);
+        world.FindFirst<GameStoreModule>()?.DestroyPopup();
     }
 
     public void ClosePopup() => world.Destroy(sceneObject);

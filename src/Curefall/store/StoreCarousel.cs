@@ -8,9 +8,11 @@ namespace Curefall;
 /// 1 at the last) says which part of the row is centred. It snaps to whole items, grows the centred
 /// item and shrinks the others, brightens the centred one, and tells its page whenever another item
 /// comes to the centre. A finger or the mouse drags it (with a little glide after letting go), the
-/// wheel steps it one item, and the page steps it with the arrow keys and the d-pad.
+/// wheel steps it one item (a tilted wheel or a touchpad's sideways swipe too), and while it has the
+/// keyboard focus the left and right arrows (and the d-pad) step it and Enter (or the gamepad's south
+/// button) taps the centred item.
 /// </summary>
-public abstract class StoreCarousel : Component, IDragHandler, IScrollHandler
+public abstract class StoreCarousel : Component, IDragHandler, IScrollHandler, IFocusTarget
 {
     /// <summary>The scroll value below which the glide after a drag counts as stopped (canvas units per second).</summary>
     public const float SnapSpeed = 25f;
@@ -146,10 +148,35 @@ public abstract class StoreCarousel : Component, IDragHandler, IScrollHandler
         velocity = 0;
     }
 
-    /// <summary>The mouse wheel over the carousel: one item per notch, away from the wheel's turn.</summary>
-    public void ScrollByWheel(float delta)
+    /// <summary>
+    /// The mouse wheel over the carousel: one item per turn; turning it away (up) or to the left shows
+    /// the item on the left, towards the user (down) or to the right the one on the right.
+    /// </summary>
+    public void ScrollByWheel(Vector2 notches)
     {
-        if (delta != 0) Step(delta > 0 ? -1 : 1);
+        float turn = MathF.Abs(notches.X) > MathF.Abs(notches.Y) ? notches.X : -notches.Y;
+        if (turn != 0) Step(turn > 0 ? 1 : -1);
+    }
+
+    // ---- keyboard and gamepad ----
+
+    /// <summary>Left and right step the carousel; up and down let the focus move on.</summary>
+    public bool Navigate(int dx, int dy)
+    {
+        if (dx == 0) return false;
+        Step(dx);
+        return true;
+    }
+
+    /// <summary>Taps the centred item: selects it when owned, starts its purchase when locked.</summary>
+    public void Submit()
+    {
+        int i = activeZIndex;
+        if (i < 0 || i >= Count) return;
+        var item = itemList[i].GetComponent<StoreItem>();
+        if (item == null) return;
+        if (item.selectButton is { } s && s.sceneObject.ActiveInHierarchy) s.Press();
+        else if (item.lockButton is { } l && l.sceneObject.ActiveInHierarchy && l.IsInteractable()) l.Press();
     }
 
     // ---- pointer ----
@@ -184,7 +211,7 @@ public abstract class StoreCarousel : Component, IDragHandler, IScrollHandler
 
     public void OnScroll(PointerEventData e)
     {
-        if (horizontal) ScrollByWheel(e.scrollDelta);
+        if (horizontal) ScrollByWheel(e.scrollWheel);
     }
 
     // ---- each frame ----

@@ -147,6 +147,23 @@ public sealed class AssetCacheTests : IDisposable
     }
 
     [Fact]
+    public void Leftovers_of_a_stopped_writer_go_once_they_are_old_and_the_files_stay()
+    {
+        Library().WarmCache(1);
+        var old = Path.Combine(folder, "sprites", ".disc.bin-1234abcd.tmp");
+        var young = Path.Combine(folder, "sprites", ".disc.bin-5678ef01.tmp");
+        File.WriteAllBytes(old, [1, 2, 3]);
+        File.WriteAllBytes(young, [1, 2, 3]);
+        File.SetLastWriteTimeUtc(old, DateTime.UtcNow.AddHours(-1));
+
+        new AssetCache(folder, "1.0.0").RemoveLeftovers(TimeSpan.FromMinutes(10));
+
+        Assert.False(File.Exists(old));
+        Assert.True(File.Exists(young));
+        Assert.Equal(2, FilesIn("sprites").Length);
+    }
+
+    [Fact]
     public void Files_of_another_game_version_are_not_used()
     {
         Library("1.0.0").WarmCache(1);

@@ -96,46 +96,63 @@ public class CarouselAndGuideTests
         Assert.Equal(carousel.activeZIndex * carousel.distance, carousel.scrollbar, 3);
     }
 
+    /// <summary>Moves the keyboard focus down (or up) until it rests on the carousel.</summary>
+    private static void FocusOn(StoreKit k, StoreCarousel carousel)
+    {
+        var focus = UISystem.Of(k.World).focus;
+        for (int i = 0; i < 8 && focus.focusedObject != carousel.sceneObject; i++)
+        {
+            var at = focus.focusedObject?.GetComponent<UIRect>()?.GetScreenRect();
+            var want = carousel.GetComponent<UIRect>()!.GetScreenRect();
+            Press(k, at == null || at.Value.y > want.y ? Key.Down : Key.Up);
+        }
+        Assert.Same(carousel.sceneObject, focus.focusedObject);
+    }
+
     [Fact]
     public void Arrow_keys_the_wheel_and_enter_move_and_use_the_carousels()
     {
         using var k = new StoreKit(coins: 1000);
         k.OpenStore();
         k.Settle();
-        var input = k.World.Input;
-        void Press(Key key)
-        {
-            input.SetKey(key, true);
-            k.H.Step();
-            input.SetKey(key, false);
-            k.H.Step();
-        }
-        Press(Key.Right);
+        var heroes = k.Heroes.heroContentScroller!;
+        FocusOn(k, heroes);
+        Press(k, Key.Right);
         k.Settle();
         Assert.Equal("Tobin the paramedic", k.Heroes.heroTitleText!.text);
         // The wheel over the shot carousel moves the shots, not the heroes.
         var shots = k.Shots.shotContentScroller!;
-        input.SetPointer(false, CentreOf(shots.sceneObject));
+        var input = k.World.Input;
+        input.SetPointerPosition(CentreOf(shots.sceneObject));
         k.H.Step();
         input.AddScroll(-1);
         k.H.Step();
         k.Settle();
         Assert.Equal(1, shots.activeZIndex);
         Assert.Equal("Plus Ring", k.Shots.shotTitleText!.text);
-        Assert.Equal(1, k.Heroes.heroContentScroller!.activeZIndex);
-        // Enter on the centred locked hero starts its purchase; Enter again buys.
-        Press(Key.Enter);
-        Assert.NotNull(k.World.FindFirst<BuyItemPopup>());
-        Press(Key.GamepadSouth);
+        Assert.Equal(1, heroes.activeZIndex);
+        // A sideways swipe on a touchpad goes back.
+        input.AddScroll(new Vector2(-1, 0));
+        k.H.Step();
+        k.Settle();
+        Assert.Equal(0, shots.activeZIndex);
+        // Enter on the centred locked hero starts his purchase; the focus moves into the popup, whose Buy the south button presses.
+        Press(k, Key.Enter);
+        var popup = k.H.Find<BuyItemPopup>();
+        var focus = UISystem.Of(k.World).focus;
+        if (focus.focusedObject != popup.buyButton!.sceneObject) Press(k, Key.Left);
+        Assert.Same(popup.buyButton!.sceneObject, focus.focusedObject);
+        Press(k, Key.GamepadSouth);
         k.Settle();
         Assert.Equal(750, k.Data.cureCoins);
         Assert.Equal(new[] { 1, 0 }, k.Data.currentCharacter);
-        // Down moves the focus to the paramedic's skins, down again to the shots: Left goes back to the selected shot.
-        Press(Key.Down);
-        Press(Key.Down);
-        Press(Key.Left);
+        // The paramedic's skin menu is open: its carousel takes the arrows too.
+        var skins = k.Heroes.heroSkinContentScroller!;
+        FocusOn(k, skins);
+        Press(k, Key.Right);
         k.Settle();
-        Assert.Equal(0, shots.activeZIndex);
+        Assert.Equal(1, skins.activeZIndex);
+        Assert.True(k.Heroes.skinPriceTag!.IsShown);
     }
 
     [Fact]
@@ -173,9 +190,8 @@ public class CarouselAndGuideTests
         k.ClickItem(StoreTemplates.HeroItem(0));
         k.Settle();
         Assert.True(page.isSkinMenuActive);
-        k.World.Input.SetKey(Key.Right, true);
-        k.H.Step();
-        k.World.Input.SetKey(Key.Right, false);
+        FocusOn(k, page.heroContentScroller!);
+        Press(k, Key.Right);
         k.Settle();
         Assert.False(page.isSkinMenuActive);
     }
@@ -299,6 +315,7 @@ public class CarouselAndGuideTests
             k.OpenStore();
             k.Settle();
             // Far out in the row: the keys bring the robot to the middle, Enter opens his skins.
+            FocusOn(k, k.Heroes.heroContentScroller!);
             foreach (var key in new[] { Key.Right, Key.Right, Key.Right })
                 Press(k, key);
             k.Settle();

@@ -19,6 +19,7 @@ internal static class TutorialArt
         yield return SpriteRecipe.Centered(TutorialSprites.Arrow, 0.9f, 1.2f, c => DrawArrow(c, 0)) with { TraceOutline = false };
         yield return SpriteRecipe.Centered(TutorialSprites.ArrowLeft, 1.2f, 0.9f, c => DrawArrow(c, -90)) with { TraceOutline = false };
         yield return SpriteRecipe.Centered(TutorialSprites.ArrowUp, 0.9f, 1.2f, c => DrawArrow(c, 180)) with { TraceOutline = false };
+        yield return SpriteRecipe.Centered(TutorialSprites.Glow, 6.4f, 2.4f, DrawGlow) with { TraceOutline = false };
         yield return new SpriteRecipe(TutorialSprites.Bubble, 4.6f, 2.1f, new Vector2(0.5f, 0f), DrawBubble) { TraceOutline = false };
     }
 
@@ -46,6 +47,17 @@ internal static class TutorialArt
         f.Part(arrow, new LinearGradient(tail, -tail, Palette.Lighten(Palette.Gold, 0.4f), Palette.GoldShade));
         f.Gloss(arrow, Palette.Lighten(Palette.Gold, 0.75f), 0.035f, 0.9f);
         f.Outline();
+    }
+
+    private static void DrawGlow(Canvas c)
+    {
+        // rings of light, fainter outwards
+        const int rings = 10;
+        for (int i = rings; i >= 1; i--)
+        {
+            float t = i / (float)rings;
+            c.Fill(RoundedBox(0, 0, 5.2f + 1.1f * t, 1.3f + 1.0f * t, 0.5f + 0.5f * t), Palette.Lighten(Palette.Gold, 0.5f).WithAlpha(0.16f));
+        }
     }
 
     private static void DrawBubble(Canvas c)
