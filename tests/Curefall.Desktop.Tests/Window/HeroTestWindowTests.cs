@@ -35,7 +35,9 @@ public sealed class HeroTestWindowTests : IClassFixture<DisplayFixture>, IDispos
     {
         if (fixture.DisplayOrSkip(output) is not { } display) return;
         var data = temp.File("data");
-        using var game = GameProcess.Start(display, "--data-dir", data, "--scene", "Hero Test", "--seed", "5",
+        // Uncapped, as the column's shots were counted for: at 60 frames a second the scene's germ ball
+        // drifts into the hero's column at the moment of the picture and takes a shot out of it.
+        using var game = GameProcess.Start(display, "--no-frame-cap", "--data-dir", data, "--scene", "Hero Test", "--seed", "5",
             "--window", $"{Width}x{Height}", "--seconds", "120");
         var (found, problem) = Tools.FindGameWindow(display, TimeSpan.FromSeconds(30));
         Assert.True(found != null, problem + "\n" + game.Output);
