@@ -1,6 +1,8 @@
 using Curefall.Desktop;
 using Curefall.Engine;
 
+MallocArenas.Limit();
+
 AppDomain.CurrentDomain.UnhandledException += (_, e) =>
     Log.Error("Unhandled error on a background thread \n" + e.ExceptionObject);
 

@@ -26,6 +26,7 @@ public sealed unsafe class TextRenderer : IDisposable, ITextMeasurer
     public const float LineSpacing = 1.2f;
 
     private static readonly int[] AtlasSizes = { 18, 28, 40, 56, 80, 112, 160 };
+    private const int LargestPreparedSize = 112;
     private static readonly int[] Codepoints = BuildCodepoints();
 
     private readonly Face regular;
@@ -235,13 +236,17 @@ public sealed unsafe class TextRenderer : IDisposable, ITextMeasurer
             public int size;
         }
 
-        /// <summary>Starts rasterising every atlas size in the background (nothing when the font file cannot be read).</summary>
+        /// <summary>
+        /// Starts rasterising the atlas sizes up to <see cref="LargestPreparedSize"/> in the background
+        /// (nothing when the font file cannot be read); the largest atlas alone is as big as all the
+        /// others together, and only big windows use it.
+        /// </summary>
         public void StartPreparing()
         {
             EnsureFile();
             if (fileBytes is null) return;
             var bytes = fileBytes;
-            for (int k = 0; k < AtlasSizes.Length; k++)
+            for (int k = 0; k < AtlasSizes.Length && AtlasSizes[k] <= LargestPreparedSize; k++)
             {
                 int size = AtlasSizes[k];
                 preparing[k] = Task.Run(() => Rasterise(bytes, size));
