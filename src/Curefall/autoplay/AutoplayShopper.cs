@@ -287,8 +287,8 @@ public sealed class AutoplayShopper
         string currency = p.price.PaidInDiamonds ? "diamonds" : "cure points";
         purchases.Add(new Purchase(runs, p.item, p.index, p.skin, p.price.value, currency));
         boughtThisVisit++;
-        Log.Info(AutoplayBot.LogPrefix + "bought " + p.item + " " + p.index + (p.item == "skin" ? " skin " + p.skin : "") + " for "
-            + p.price.value + " " + currency + " (had " + had + ")");
+        string what = p.item == "skin" ? "skin " + p.skin + " of hero " + p.index : p.item + " " + p.index;
+        Log.Info(AutoplayBot.LogPrefix + "bought " + what + " for " + p.price.value + " " + currency + " (had " + had + ")");
     }
 
     private bool Leave(World world, GameStoreModule store, Func<SceneObject, string, bool> press)
