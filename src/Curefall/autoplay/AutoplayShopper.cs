@@ -9,7 +9,9 @@ namespace Curefall;
 /// afford, cheapest first: heroes, shots, then skins of the heroes it owns. Buying selects, so the next
 /// runs play with what it bought. It reaches items the way a player does: it drags a carousel until the
 /// item is in the middle and taps it, then presses Buy. When nothing more is affordable (or after a
-/// few purchases) it leaves with Back. Each purchase is logged and listed in the report's "store" section.
+/// few purchases) it leaves with Back. Short of cure points, it first exchanges spare diamonds (keeping
+/// enough for a revive) for the biggest coin package they pay for, through the wallet. Each purchase
+/// and exchange is logged and listed in the report's "store" section.
 /// </summary>
 public sealed class AutoplayShopper
 {
@@ -64,7 +66,6 @@ public sealed class AutoplayShopper
             if (inStore) EndVisit(world, runsCompleted);
             bool due = visitedAfterRuns is { } last ? runsCompleted - last >= Math.Max(1, runsBetweenVisits) : runsCompleted >= runsBetweenVisits;
             if (!due) return false;
-            if (world.FindFirst<CurrencyStorePopup>() != null) return false;
             var button = world.FindFirst<gameStoreButton>();
             if (button == null || !button.IsOpen)
             {
@@ -72,10 +73,21 @@ public sealed class AutoplayShopper
                 return false;
             }
             var data0 = world.FindFirst<PlayDataModule>();
-            if (data0 == null || !AnythingToBuy(world, data0))
+            if (data0 == null) return false;
+            if (exchanging || world.FindFirst<CurrencyStorePopup>() != null || world.FindFirst<CoinPackagePopup>() != null)
+                return Exchange(world, data0, runsCompleted, press);
+            if (!AnythingToBuy(world, data0))
             {
+                // Short of cure points: diamonds to spare go to the coin exchange first (through the wallet).
+                if (world.Settings.GetInt(SettingKeys.FirstTimeShop) == 1 && AnythingLeft(data0) && PackageToBuy(world, data0) >= 0 && !exchangedThisVisit)
+                {
+                    exchanging = true;
+                    exchangedThisVisit = true;
+                    return Exchange(world, data0, runsCompleted, press);
+                }
                 // A player who cannot afford anything does not go in.
                 visitedAfterRuns = runsCompleted;
+                exchangedThisVisit = false;
                 return false;
             }
             if (now < waitUntil) return true;
@@ -166,6 +178,68 @@ public sealed class AutoplayShopper
         _ => StoreOwnership.OwnsShot(data.shotAvailableList, index),
     };
 
+    /// <summary>Diamonds kept back from the exchange, for a revive.</summary>
+    public const int DiamondsKept = 20;
+
+    private bool exchanging, exchangedThisVisit, exchangeBought;
+
+    /// <summary>The biggest coin package the diamonds pay for while keeping <see cref="DiamondsKept"/>, or -1.</summary>
+    private static int PackageToBuy(World world, PlayDataModule data)
+    {
+        var table = world.FindFirst<CoinPackageTable>();
+        if (table == null) return -1;
+        for (int j = table.Count - 1; j >= 0; j--)
+            if (data.diamonds - table.coinItemPriceList[j] >= DiamondsKept) return j;
+        return -1;
+    }
+
+    /// <summary>The coin exchange: the wallet, the package's row, Buy, then Close.</summary>
+    private bool Exchange(World world, PlayDataModule data, int runs, Func<SceneObject, string, bool> press)
+    {
+        double now = world.Time.unscaledTime;
+        if (now < waitUntil) return true;
+        waitUntil = now + 0.9;
+        var table = world.FindFirst<CoinPackageTable>();
+        if (world.FindFirst<CoinPackagePopup>() is { } package)
+        {
+            int index = PackageToBuy(world, data);
+            if (!exchangeBought && index >= 0 && package.buyButton is { } buy && table != null)
+            {
+                int price = table.coinItemPriceList[index], had = data.diamonds;
+                if (press(buy.sceneObject, "Buy coins"))
+                {
+                    exchangeBought = true;
+                    purchases.Add(new Purchase(runs, "coins", index, 0, price, "diamonds"));
+                    Log.Info(AutoplayBot.LogPrefix + "exchanged " + price + " diamonds for " + table.coinItemValuesList[index] + " cure points (had " + had + ")");
+                }
+            }
+            else PressNamed(package.sceneObject, StoreTemplates.BackButton, press);
+            return true;
+        }
+        if (world.FindFirst<CurrencyStorePopup>() is { } coins)
+        {
+            int index = PackageToBuy(world, data);
+            if (!exchangeBought && index >= 0) PressNamed(coins.sceneObject, StoreTemplates.CoinPackageRow(index), press);
+            else
+            {
+                PressNamed(coins.sceneObject, StoreTemplates.BackButton, press);
+                exchanging = false;
+                exchangeBought = false;
+            }
+            return true;
+        }
+        if (!exchanging) return false;
+        if (exchangeBought)
+        {
+            exchanging = false;
+            exchangeBought = false;
+            return true;
+        }
+        var wallet = world.FindFirst<CurrencyButton>();
+        if (wallet == null || !press(wallet.sceneObject, "wallet")) exchanging = false;
+        return true;
+    }
+
     /// <summary>Whether the wallet covers the guide's next purchase, or once the guide is done, anything not owned.</summary>
     public static bool AnythingToBuy(World world, PlayDataModule data)
     {
@@ -179,8 +253,11 @@ public sealed class AutoplayShopper
         return Cheapest(data, null) != null;
     }
 
+    /// <summary>Whether the store still sells something the player does not own.</summary>
+    private static bool AnythingLeft(PlayDataModule data) => Cheapest(data, null, affordableOnly: false) != null;
+
     /// <summary>The cheapest affordable item not owned yet: a hero, a shot or a skin of an owned hero.</summary>
-    private static (string item, int index, int skin, PriceEntry price)? Cheapest(PlayDataModule data, GameStoreModule? store)
+    private static (string item, int index, int skin, PriceEntry price)? Cheapest(PlayDataModule data, GameStoreModule? store, bool affordableOnly = true)
     {
         var table = store?.gameStorePriceTable ?? new GameStorePriceTable();
         var bank = store?.spritesBank;
@@ -199,7 +276,7 @@ public sealed class AutoplayShopper
         }
         for (int k = 0; k < table.shotPriceTable.Count; k++)
             if (table.ShotPrice(k).IsForSale && !StoreOwnership.OwnsShot(data.shotAvailableList, k)) options.Add(("shot", k, 0, table.ShotPrice(k)));
-        var affordable = options.Where(o => StorePurchase.CanAfford(data, o.price))
+        var affordable = options.Where(o => !affordableOnly || StorePurchase.CanAfford(data, o.price))
             .OrderBy(o => o.item == "skin" ? 1 : 0).ThenBy(o => o.price.value).ToList();
         return affordable.Count > 0 ? affordable[0] : null;
     }
@@ -287,8 +364,8 @@ public sealed class AutoplayShopper
         string currency = p.price.PaidInDiamonds ? "diamonds" : "cure points";
         purchases.Add(new Purchase(runs, p.item, p.index, p.skin, p.price.value, currency));
         boughtThisVisit++;
-        Log.Info(AutoplayBot.LogPrefix + "bought " + p.item + " " + p.index + (p.item == "skin" ? " skin " + p.skin : "") + " for "
-            + p.price.value + " " + currency + " (had " + had + ")");
+        string what = p.item == "skin" ? "skin " + p.skin + " of hero " + p.index : p.item + " " + p.index;
+        Log.Info(AutoplayBot.LogPrefix + "bought " + what + " for " + p.price.value + " " + currency + " (had " + had + ")");
     }
 
     private bool Leave(World world, GameStoreModule store, Func<SceneObject, string, bool> press)
@@ -302,6 +379,7 @@ public sealed class AutoplayShopper
     private void EndVisit(World world, int runs)
     {
         inStore = false;
+        exchangedThisVisit = false;
         visitedAfterRuns = runs;
         pending = null;
         if (world.FindFirst<PlayDataModule>() is { } data)

@@ -7,12 +7,12 @@ namespace Curefall.Tests.Autoplay;
 /// <summary>The bot in the store: it follows the guide, buys what it can afford through the pointer, and the run plays with it.</summary>
 public sealed class AutoplayShopperTests
 {
-    private static GameHarness WithBot(int coins, bool guideDone)
+    private static GameHarness WithBot(int coins, bool guideDone, int diamonds = 0)
     {
         var dir = SessionTestKit.NewDataDir();
         var data = SessionTestKit.PlayerSave();
         data.cureCoins = coins;
-        data.diamonds = 0;
+        data.diamonds = diamonds;
         data.nextEntryGiftDate = new DateTime(2026, 3, 11, 9, 0, 0, DateTimeKind.Local);
         data.numberOfVideoAdsLeft = 0;
         data.nextVideoAdsDate = new DateTime(2026, 3, 10, 9, 0, 0, DateTimeKind.Local);
@@ -62,5 +62,20 @@ public sealed class AutoplayShopperTests
         Assert.Empty(shopper.purchases);
         Assert.Equal(0, shopper.visits);
         Assert.Equal(120, h.Find<PlayDataModule>().cureCoins);
+    }
+
+    [Fact]
+    public void Short_of_cure_points_it_exchanges_spare_diamonds_keeping_enough_for_a_revive_then_buys()
+    {
+        using var h = WithBot(coins: 120, guideDone: true, diamonds: 100);
+        h.StepUntil(() => h.World.FindFirst<CurrencyStorePopup>() != null, 10, "the bot to open the coin exchange");
+        h.StepUntil(() => h.World.ActiveScene.name == SceneNames.Game, 90, "the bot to shop and start a run");
+        var shopper = h.Find<AutoplayBot>().shopper;
+        var data = h.Find<PlayDataModule>();
+        // 80 diamonds for 2200 cure points (20 kept), then the cheapest things first.
+        Assert.Equal(("coins", 1, 80, "diamonds"), (shopper.purchases[0].Item, shopper.purchases[0].Index, shopper.purchases[0].Price, shopper.purchases[0].Currency));
+        Assert.Equal(20, data.diamonds);
+        Assert.Equal(new[] { ("shot", 8), ("shot", 9), ("hero", 1) }, shopper.purchases.Skip(1).Select(p => (p.Item, p.Index)));
+        Assert.Equal(120 + 2200 - shopper.purchases.Skip(1).Sum(p => p.Price), data.cureCoins);
     }
 }
