@@ -44,7 +44,7 @@ internal sealed class RunFixture : IDisposable
         if (realRemote)
         {
             // the fetch runs on a worker thread; its values are handed over on a later frame
-            var until = DateTime.UtcNow.AddSeconds(10);
+            var until = DateTime.UtcNow.AddSeconds(30);
             while (h.World.FindFirst<RemoteConfigModule>() is not { isDataRemote: true })
             {
                 if (DateTime.UtcNow > until) throw new Xunit.Sdk.XunitException("the remote configuration never arrived");

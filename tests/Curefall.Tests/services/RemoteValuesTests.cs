@@ -33,7 +33,7 @@ public sealed class RemoteValuesTests : IDisposable
         bool done = false;
         config.FetchCompleted += _ => done = true;
         config.Fetch();
-        var until = DateTime.UtcNow.AddSeconds(10);
+        var until = DateTime.UtcNow.AddSeconds(30);
         while (!done && DateTime.UtcNow < until)
         {
             Thread.Sleep(5);
