@@ -47,7 +47,7 @@ public sealed class AutoplayWindowTests : IClassFixture<DisplayFixture>, IDispos
         var (found, problem) = Tools.FindGameWindow(display, TimeSpan.FromSeconds(30));
         Assert.True(found != null, problem + "\n" + game.Output);
         game.WaitUntilRunning(TimeSpan.FromSeconds(30));
-        Tools.Run("xdotool", ["windowfocus", "--sync", found!], display, TimeSpan.FromSeconds(10));
+        Tools.Focus(display, found!);
 
         var shots = Path.Combine(data, "screenshots");
         var taken = new Dictionary<Moment, PngImage>();

@@ -297,14 +297,14 @@ public sealed class DesktopPlayWindowTests : IClassFixture<DisplayFixture>, IDis
 
         public void Key(string key)
         {
-            Run("windowfocus", "--sync", window);
+            Tools.Focus(display, window);
             Tools.PressKey(display, key);
         }
 
         /// <summary>Asks the game for a screenshot (F12) and returns it once written.</summary>
         public PngImage Screenshot()
         {
-            Run("windowfocus", "--sync", window);
+            Tools.Focus(display, window);
             var clock = Stopwatch.StartNew();
             var asked = TimeSpan.FromSeconds(-10);
             while (clock.Elapsed < TimeSpan.FromSeconds(20))

@@ -43,7 +43,7 @@ public sealed class HeroTestWindowTests : IClassFixture<DisplayFixture>, IDispos
         Assert.True(found != null, problem + "\n" + game.Output);
         var window = found!;
         game.WaitUntilRunning(TimeSpan.FromSeconds(30));
-        Run(display, "xdotool", "windowfocus", "--sync", window);
+        Tools.Focus(display, window);
         Thread.Sleep(1200);
 
         var shots = Path.Combine(data, "screenshots");

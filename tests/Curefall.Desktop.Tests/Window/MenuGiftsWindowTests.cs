@@ -232,7 +232,7 @@ public sealed class MenuGiftsWindowTests : IClassFixture<DisplayFixture>, IDispo
 
         public PngImage Take()
         {
-            Tools.Run("xdotool", ["windowfocus", "--sync", window], display, TimeSpan.FromSeconds(10));
+            Tools.Focus(display, window);
             var clock = Stopwatch.StartNew();
             var asked = TimeSpan.FromSeconds(-10);
             while (clock.Elapsed < TimeSpan.FromSeconds(20))

@@ -202,7 +202,7 @@ public sealed class SessionEndToEndTests : IClassFixture<DisplayFixture>, IDispo
         /// <summary>Asks the game for a screenshot (F12, held for a few frames) and returns it once written.</summary>
         public PngImage Screenshot()
         {
-            Run("windowfocus", "--sync", window);
+            Tools.Focus(display, window);
             var clock = Stopwatch.StartNew();
             var asked = TimeSpan.FromSeconds(-10);
             while (clock.Elapsed < TimeSpan.FromSeconds(20))

@@ -55,7 +55,7 @@ public sealed class StoreWindowTests : IClassFixture<DisplayFixture>, IDisposabl
 
         PngImage Screenshot(string name)
         {
-            Xdo(display, "windowfocus", "--sync", window!);
+            Tools.Focus(display, window!);
             var clock = Stopwatch.StartNew();
             while (clock.Elapsed < TimeSpan.FromSeconds(20))
             {

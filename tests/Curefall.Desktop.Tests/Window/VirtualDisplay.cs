@@ -179,6 +179,22 @@ public static class Tools
         return (null, "the window did not appear: " + last);
     }
 
+    /// <summary>
+    /// Gives a window the keyboard focus. Right after it appears the window can be briefly not
+    /// viewable, which X answers with BadMatch; the focus is then asked again for a few seconds.
+    /// </summary>
+    public static void Focus(VirtualDisplay display, string window)
+    {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (true)
+        {
+            var (code, text) = Run("xdotool", ["windowfocus", "--sync", window], display, TimeSpan.FromSeconds(10));
+            if (code == 0) return;
+            if (clock.Elapsed > TimeSpan.FromSeconds(10)) throw new Xunit.Sdk.XunitException("xdotool windowfocus " + window + " failed: " + text);
+            Thread.Sleep(250);
+        }
+    }
+
     public static (int code, string output) Run(string tool, string[] args, VirtualDisplay display, TimeSpan timeout)
     {
         var start = new ProcessStartInfo(VirtualDisplay.FindTool(tool) ?? tool) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };

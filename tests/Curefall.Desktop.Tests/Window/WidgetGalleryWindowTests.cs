@@ -55,7 +55,7 @@ public sealed class WidgetGalleryWindowTests : IClassFixture<DisplayFixture>, ID
         Assert.True(found != null, problem + "\n" + game.Output);
         var window = found!;
         game.WaitUntilRunning(TimeSpan.FromSeconds(30));
-        Run(display, "xdotool", "windowfocus", "--sync", window);
+        Tools.Focus(display, window);
         Thread.Sleep(300);
 
         var shots = Path.Combine(data, "screenshots");

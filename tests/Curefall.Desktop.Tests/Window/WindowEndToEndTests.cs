@@ -203,7 +203,7 @@ public sealed class WindowEndToEndTests : IClassFixture<DisplayFixture>, IDispos
         // a key press can be lost while the X server hands focus over; a person would press again
         for (int attempt = 0; attempt < 4 && picture is null; attempt++)
         {
-            Run(display, "xdotool", "windowfocus", "--sync", window);
+            Tools.Focus(display, window);
             Tools.PressKey(display, "F12");
             picture = WaitFor(() => Directory.Exists(shots) ? Directory.GetFiles(shots, "curefall-*.png").FirstOrDefault() : null, TimeSpan.FromSeconds(5));
         }
