@@ -184,4 +184,20 @@ public sealed class DeathInEveryStateTests
         Assert.Equal(expectGameOver ? 2 : 1, deaths.Count);
         Assert.Contains(log.Infos, m => m.StartsWith(gameOver ? "After the death: the game-over screen" : "After the death: the death popup", StringComparison.Ordinal));
     }
+
+    [Fact]
+    public void A_hero_who_dies_in_the_revive_countdown_does_not_get_the_waves_back_behind_it()
+    {
+        using var f = new RunFixture(save: d => d.numberOfFreeRevives = 1);
+        f.PastIntro();
+        f.KillHero();
+        f.WaitForDeathPopup();
+        f.Click(RunPopupTemplates.ReviveButton);
+        f.Run(0.5);
+        f.Session.currentNumberOfRetrys = 1; // so that this death brings the popup again, and the field stays
+        f.KillHero();
+        f.Run(3);
+        Assert.False(f.Stage.looping);
+        f.WaitForDeathPopup();
+    }
 }
