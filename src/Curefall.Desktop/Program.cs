@@ -16,7 +16,7 @@ return DesktopStartup.Run(
     {
         // The art and sound are read from (or made into) the data folder's cache while the window opens.
         Curefall.Art.GeneratedAssets.UseCache(context.Folders.AssetCacheFolder, DesktopAppFacts.BuildVersion());
-        Curefall.Art.GeneratedAssets.StartPreparing();
+        Curefall.Art.GeneratedAssets.StartPreparing(warmSprites: !context.Options.Headless);
         return GameRunner.Run(context, Console.Error);
     },
     homeFallback: Environment.GetFolderPath(Environment.SpecialFolder.UserProfile));

@@ -24,7 +24,8 @@ public static class GeneratedAssets
     /// then, with a cache, a good file for every sprite (drawing the missing ones on half the
     /// cores). Returns at once; sprites still come on demand to whoever asks first.
     /// </summary>
-    public static Task StartPreparing()
+    /// <param name="warmSprites">whether to draw the sprites missing from the cache ahead (a run without a window needs no pixels)</param>
+    public static Task StartPreparing(bool warmSprites = true)
     {
         lock (typeof(GeneratedAssets))
         {
@@ -33,7 +34,7 @@ public static class GeneratedAssets
                 try
                 {
                     _ = SoundBank.Shared;
-                    if (Cache is { } kept)
+                    if (warmSprites && Cache is { } kept)
                     {
                         // Half the cores: the window, the first scene and the compiler need the rest.
                         ArtLibrary.Shared.WarmCache(Math.Max(1, Environment.ProcessorCount / 2));
