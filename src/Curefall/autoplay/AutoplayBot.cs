@@ -36,7 +36,7 @@ public sealed class AutoplayBot : Component
     public readonly AutoplayGoals goals = new();
     public readonly AutoplayMenuChores menuChores = new();
 
-    public AutoplayBot() { report.hitsBy = pilot.hitsBy; }
+    public AutoplayBot() { report.hitsBy = pilot.hitsBy; report.menuChores = menuChores; }
 
     private string sceneName = "";
     private double waitUntil;

@@ -91,13 +91,15 @@ public sealed class AutoplayReport
     public AutoplayTutorial tutorial = new();
     public int abandoned;
     public int presses;
+    /// <summary>The bot's menu errands (daily gifts and videos), counted there across all menu visits.</summary>
+    public AutoplayMenuChores menuChores = new();
 
     public sealed record RunSummary(int Run, bool TutorialDue, int Score, int Healed, int Missed, int Pills, int BossesMet, int Boss1Met, int Boss2Met,
         int BossesDefeated, int SpecialEncounters, int HighestGlobalDifficulty, double TimeSurvived, string Revive, int DiamondsPicked,
         int ChallengesCompleted, int AchievementsCompleted, int Rank, int Level, long CoinsEarned, long DiamondsEarned);
 
     public sealed record AutoplaySummary(int RunsCompleted, int ErrorsLogged, int WarningsLogged, int TutorialRestarts,
-        bool TutorialCompleted, double TutorialSeconds, int TutorialAttempts, int RunsLeft, int ButtonPresses,
+        bool TutorialCompleted, double TutorialSeconds, int TutorialAttempts, int RunsLeft, int ButtonPresses, int GiftsClaimed, int VideosWatched,
         int BossesMet, int Boss1Met, int Boss2Met, int BossesDefeated, int SpecialEncounters, int HighestGlobalDifficulty, int BestScore,
         double LongestRun, double MeanRun, int ChallengesCompleted, int AchievementsCompleted, int RankReached, int LevelReached,
         long CoinsEarned, long DiamondsEarned, Dictionary<string, int> HitsBy, List<RunSummary> Runs);
@@ -114,6 +116,8 @@ public sealed class AutoplayReport
         TutorialAttempts: tutorial.attempts,
         RunsLeft: abandoned,
         ButtonPresses: presses,
+        GiftsClaimed: menuChores.giftsClaimed,
+        VideosWatched: menuChores.videosWatched,
         BossesMet: runs.Sum(r => r.bossesMet),
         Boss1Met: runs.Sum(r => r.boss1Met),
         Boss2Met: runs.Sum(r => r.boss2Met),

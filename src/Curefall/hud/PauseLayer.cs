@@ -107,8 +107,15 @@ public sealed class InGamePauseLayerScript : Component
     public Transform? listContent;
     public ObjectTemplate? ExitToMenuPopup;
     public ObjectTemplate? RetryGamePopup;
-    /// <summary>The resume button's height with the challenge list shown.</summary>
-    public float playButtonHeight = -120f;
+    /// <summary>The height of the first challenge line and the step down to each next one.</summary>
+    public const float FirstLineHeight = 520f, LineStep = 140f;
+    /// <summary>
+    /// The resume button's height with the challenge list shown: below the fifth line (its card
+    /// reaches down to -102), with room for the retry and menu buttons under it.
+    /// </summary>
+    public float playButtonHeight = -240f;
+    /// <summary>The height of the retry and menu buttons.</summary>
+    public const float SmallButtonsHeight = -480f;
 
     private readonly List<SceneObject> lines = new();
 
@@ -127,7 +134,7 @@ public sealed class InGamePauseLayerScript : Component
         }
         if (playRect != null) playRect.anchoredPosition = new Vector2(playRect.anchoredPosition.X, playButtonHeight);
         ChallengeLines.Build(world, activeChallangesList!, rank, listContent, activeLinePrefab, finishedLinePrefab,
-            challengesEmblemList, challengesEmblemFinishedList, i => 520 - 140 * i, lines);
+            challengesEmblemList, challengesEmblemFinishedList, i => FirstLineHeight - LineStep * i, lines);
     }
 
     protected override void OnDisable()

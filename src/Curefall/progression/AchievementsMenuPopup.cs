@@ -37,38 +37,14 @@ public sealed class AchievementsMenuPopup : GoalsMenuPopup
         finishedAchievemetnsList = Table.GetFinishedTimeAchievementsList(achievemetnsList, Math.Min(d.timeRank, 5));
     }
 
-    protected override void FillPage(Transform page, int p)
-    {
-        var table = Table;
-        if (IsFinished(p))
-        {
-            float y = FirstLineY;
-            foreach (int type in table.GetAvailableTimeTasksPerRank(p))
-            {
-                Line(page, finishedChallangePrefab, y, table.GetTimeAchievementText(type, p), Emblem(achievementsEmblemFinishedList, type));
-                y -= LineStep;
-            }
-            return;
-        }
-        if (IsFuture(p))
-        {
-            Line(page, lockedChallangesPrefab, LockedLineY, "Get to level " + p.ToString(CultureInfo.InvariantCulture) + " to unlock new achievements!", null);
-            return;
-        }
-        float at = FirstLineY;
-        foreach (int type in achievemetnsList)
-        {
-            Line(page, activeChallangePrefab, at, table.GetTimeAchievementTextWithValue(type, p), Emblem(achievementsEmblemList, type));
-            at -= LineStep;
-        }
-        foreach (int type in finishedAchievemetnsList)
-        {
-            Line(page, finishedChallangePrefab, at, table.GetTimeAchievementText(type, p), Emblem(achievementsEmblemFinishedList, type));
-            at -= LineStep;
-        }
-    }
-
-    private static Sprite? Emblem(List<Sprite> list, int type) => type >= 0 && type < list.Count ? list[type] : null;
+    protected override IEnumerable<int> GoalsOfStep(int p) => Table.GetAvailableTimeTasksPerRank(p);
+    protected override string FinishedGoalText(int type, int p) => Table.GetTimeAchievementText(type, p);
+    protected override string OpenGoalText(int type, int p) => Table.GetTimeAchievementTextWithValue(type, p);
+    protected override string LockedPageText(int p) => "Get to level " + p.ToString(CultureInfo.InvariantCulture) + " to unlock new achievements!";
+    protected override List<int> OpenGoals => achievemetnsList;
+    protected override List<int> FinishedGoals => finishedAchievemetnsList;
+    protected override List<Sprite> OpenEmblems => achievementsEmblemList;
+    protected override List<Sprite> FinishedEmblems => achievementsEmblemFinishedList;
 
     /// <summary>Opens the challenges menu in this one's place.</summary>
     public void CallChallangesMenu() => SwitchMenu();

@@ -182,7 +182,7 @@ public sealed class AchievementsModule : Component
 
         d.skillAchievementsList = pool;
         d.activeSkillAchievementsList = active;
-        d.diamonds = SaturatingAdd(d.diamonds, diamonds);
+        d.diamonds = Saturating.Add(d.diamonds, diamonds);
         results.challengesCompleted += done.Count;
         results.diamonds += diamonds;
         foreach (var item in shown) EndScreen?.popupQueue.Add(item);
@@ -256,8 +256,8 @@ public sealed class AchievementsModule : Component
             results.levelsGained++;
         }
         d.timeAchievementsList = list;
-        d.diamonds = SaturatingAdd(d.diamonds, diamonds);
-        d.cureCoins = SaturatingAdd(d.cureCoins, coins);
+        d.diamonds = Saturating.Add(d.diamonds, diamonds);
+        d.cureCoins = Saturating.Add(d.cureCoins, coins);
         results.achievementsCompleted += done.Count;
         results.diamonds += diamonds;
         results.coins += coins;
@@ -271,8 +271,6 @@ public sealed class AchievementsModule : Component
     /// <summary>Cure points for reaching a level: 150, 350, 600, 800, 1100, 1500 for levels 1 to 6 (remote values may replace each), 150 otherwise.</summary>
     public int GetCoinsPrizeForLevel(int level) =>
         level is >= 1 and <= 6 ? RemoteValues.Of(world).Read(RemoteKeys.CoinPrizeForLevel[level - 1]) : 150;
-
-    private static int SaturatingAdd(int balance, int amount) => (int)Math.Clamp((long)balance + amount, int.MinValue, int.MaxValue);
 
     /// <summary>What the goal checks have completed and paid since the app started (not saved; the autoplay report reads it).</summary>
     public sealed class Results

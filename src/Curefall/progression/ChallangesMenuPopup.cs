@@ -40,41 +40,21 @@ public sealed class ChallangesMenuPopup : GoalsMenuPopup
         finishedChallangesList = Table.GetFinishedSkillAchievementsList(challangesList, Math.Min(d.skillRank, 5));
     }
 
-    protected override void FillPage(Transform page, int p)
+    protected override IEnumerable<int> GoalsOfStep(int p) => Table.GetAvailableSkillTasksPerRank(p);
+    protected override string FinishedGoalText(int type, int p) => Table.GetSkillAchievementText(type, p);
+    protected override string LockedPageText(int p) => "Finish rank " + p.ToString(CultureInfo.InvariantCulture) + " to unlock new challanges!";
+    protected override List<int> OpenGoals => activeChallangesList;
+    protected override List<int> FinishedGoals => finishedChallangesList;
+    protected override List<Sprite> OpenEmblems => challengesEmblemList;
+    protected override List<Sprite> FinishedEmblems => challengesEmblemFinishedList;
+
+    /// <summary>One locked line for the challenges still waiting, with the time until the next ones come.</summary>
+    protected override float BetweenOpenAndFinished(Transform page, float at)
     {
-        var table = Table;
-        if (IsFinished(p))
-        {
-            float y = FirstLineY;
-            foreach (int type in table.GetAvailableSkillTasksPerRank(p))
-            {
-                Line(page, finishedChallangePrefab, y, table.GetSkillAchievementText(type, p), Emblem(challengesEmblemFinishedList, type));
-                y -= LineStep;
-            }
-            return;
-        }
-        if (IsFuture(p))
-        {
-            Line(page, lockedChallangesPrefab, LockedLineY, "Finish rank " + p.ToString(CultureInfo.InvariantCulture) + " to unlock new challanges!", null);
-            return;
-        }
-        float at = FirstLineY;
-        foreach (int type in activeChallangesList)
-        {
-            Line(page, activeChallangePrefab, at, table.GetSkillAchievementText(type, p), Emblem(challengesEmblemList, type));
-            at -= LineStep;
-        }
         int waiting = Waiting();
-        if (waiting > 0)
-        {
-            Line(page, lockedChallangesPrefab, at, waiting.ToString(CultureInfo.InvariantCulture) + " locked challanges" + Countdown(), null);
-            at -= LineStep;
-        }
-        foreach (int type in finishedChallangesList)
-        {
-            Line(page, finishedChallangePrefab, at, table.GetSkillAchievementText(type, p), Emblem(challengesEmblemFinishedList, type));
-            at -= LineStep;
-        }
+        if (waiting <= 0) return at;
+        Line(page, lockedChallangesPrefab, at, waiting.ToString(CultureInfo.InvariantCulture) + " locked challanges" + Countdown(), null);
+        return at - LineStep;
     }
 
     /// <summary>The challenges of the rank still in the pool but not active.</summary>
@@ -101,8 +81,6 @@ public sealed class ChallangesMenuPopup : GoalsMenuPopup
         if (m != 0) return "\nCome back in " + m.ToString(CultureInfo.InvariantCulture) + " minutes";
         return "New challnages are here!";
     }
-
-    private static Sprite? Emblem(List<Sprite> list, int type) => type >= 0 && type < list.Count ? list[type] : null;
 
     /// <summary>Opens the achievements menu in this one's place.</summary>
     public void CallAchievementsMenu() => SwitchMenu();

@@ -56,7 +56,65 @@ public abstract class GoalsMenuPopup : Component
     /// <summary>Takes the lists of the play data and works out what is finished.</summary>
     protected abstract void ReadLists();
     /// <summary>Fills page <paramref name="p"/> with its lines.</summary>
-    protected abstract void FillPage(Transform page, int p);
+    /// <summary>Every goal of step <paramref name="p"/>, as a finished step lists them.</summary>
+    protected abstract IEnumerable<int> GoalsOfStep(int p);
+
+    /// <summary>The text of a goal on page <paramref name="p"/> once it is finished.</summary>
+    protected abstract string FinishedGoalText(int type, int p);
+
+    /// <summary>The text of a goal still open on the current page; by default the same as a finished one.</summary>
+    protected virtual string OpenGoalText(int type, int p) => FinishedGoalText(type, p);
+
+    /// <summary>The one line of a page the player has not reached yet.</summary>
+    protected abstract string LockedPageText(int p);
+
+    /// <summary>The goals open now and those finished now, as the current page lists them.</summary>
+    protected abstract List<int> OpenGoals { get; }
+    protected abstract List<int> FinishedGoals { get; }
+
+    /// <summary>Emblems by goal type for open and for finished goals.</summary>
+    protected abstract List<Sprite> OpenEmblems { get; }
+    protected abstract List<Sprite> FinishedEmblems { get; }
+
+    /// <summary>Lines the current page shows between its open and its finished goals; returns the height below them.</summary>
+    protected virtual float BetweenOpenAndFinished(Transform page, float at) => at;
+
+    /// <summary>
+    /// A finished step lists all its goals as finished; a step not reached yet has one locked line; the
+    /// current step lists its open goals, then <see cref="BetweenOpenAndFinished"/>, then the finished ones.
+    /// </summary>
+    protected void FillPage(Transform page, int p)
+    {
+        if (IsFinished(p))
+        {
+            float y = FirstLineY;
+            foreach (int type in GoalsOfStep(p))
+            {
+                Line(page, finishedChallangePrefab, y, FinishedGoalText(type, p), Emblem(FinishedEmblems, type));
+                y -= LineStep;
+            }
+            return;
+        }
+        if (IsFuture(p))
+        {
+            Line(page, lockedChallangesPrefab, LockedLineY, LockedPageText(p), null);
+            return;
+        }
+        float at = FirstLineY;
+        foreach (int type in OpenGoals)
+        {
+            Line(page, activeChallangePrefab, at, OpenGoalText(type, p), Emblem(OpenEmblems, type));
+            at -= LineStep;
+        }
+        at = BetweenOpenAndFinished(page, at);
+        foreach (int type in FinishedGoals)
+        {
+            Line(page, finishedChallangePrefab, at, FinishedGoalText(type, p), Emblem(FinishedEmblems, type));
+            at -= LineStep;
+        }
+    }
+
+    private static Sprite? Emblem(List<Sprite> list, int type) => type >= 0 && type < list.Count ? list[type] : null;
 
     protected PlayDataModule Data => playDataModule is { IsAlive: true } d ? d
         : playDataModule = world.FindFirst<PlayDataModule>() ?? throw new GameException("No PlayDataModule in the scene");

@@ -182,9 +182,9 @@ public static class RunPopupTemplates
 
         var small = new Vector2(420, 160);
         var retry = IconButton(root.transform, RetryButton, "Retry", HudSprites.RetryIcon, layer.InstantiateRetryPopup, small);
-        MenuStyle.PlaceCentred(retry.GetComponent<UIRect>()!, new Vector2(-235, -400), small);
+        MenuStyle.PlaceCentred(retry.GetComponent<UIRect>()!, new Vector2(-235, InGamePauseLayerScript.SmallButtonsHeight), small);
         var menu = IconButton(root.transform, MenuButton, "Menu", HudSprites.HomeIcon, layer.InstantiateMainMenuPopup, small);
-        MenuStyle.PlaceCentred(menu.GetComponent<UIRect>()!, new Vector2(235, -400), small);
+        MenuStyle.PlaceCentred(menu.GetComponent<UIRect>()!, new Vector2(235, InGamePauseLayerScript.SmallButtonsHeight), small);
 
         root.SetActive(false);
         return layer;

@@ -152,6 +152,8 @@ public sealed class AutoplayTests
         h.StepUntil(() => h.World.ActiveScene.name == SceneNames.Game, 20, "the bot to press Play");
         var bot = Bot(h);
         Assert.Equal((1, 1), (bot.menuChores.giftsClaimed, bot.menuChores.videosWatched));
+        var summary = bot.report.Summary();
+        Assert.Equal((1, 1), (summary.GiftsClaimed, summary.VideosWatched));
         var data = h.Find<PlayDataModule>();
         Assert.Equal((24, 2), (data.diamonds, data.numberOfVideoAdsLeft));
     }

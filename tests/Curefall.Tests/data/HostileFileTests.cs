@@ -39,10 +39,19 @@ public sealed class HostileFileTests : IDisposable
     }
 
     /// <summary>Runs <paramref name="work"/> on its own thread; fails (rather than hangs) if it does not end soon.</summary>
-    private static void EndsSoon(Action work, string what)
+    /// <summary>Runs the work on a thread of its own; returns what that thread allocated (other tests
+    /// allocate at the same time, so the process's figure says nothing).</summary>
+    private static long EndsSoon(Action work, string what)
     {
-        var task = Task.Factory.StartNew(work, TaskCreationOptions.LongRunning);
+        long allocated = 0;
+        var task = Task.Factory.StartNew(() =>
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            try { work(); }
+            finally { allocated = GC.GetAllocatedBytesForCurrentThread() - before; }
+        }, TaskCreationOptions.LongRunning);
         Assert.True(task.Wait(TimeSpan.FromSeconds(10)), what + " did not end within 10 s");
+        return allocated;
     }
 
     [Theory]
@@ -58,7 +67,7 @@ public sealed class HostileFileTests : IDisposable
     public void A_device_or_FIFO_in_place_of_a_file_is_refused_at_once_and_kept(Special kind, GameFile file)
     {
         using var log = Log.Capture();
-        long memoryBefore = GC.GetTotalAllocatedBytes(precise: false);
+        long allocated = 0;
         switch (file)
         {
             case GameFile.Settings:
@@ -66,7 +75,7 @@ public sealed class HostileFileTests : IDisposable
                 var path = Path.Combine(dir, "settings.json");
                 Make(kind, path);
                 JsonSettingsStore? store = null;
-                EndsSoon(() => store = new JsonSettingsStore(path), "reading the settings");
+                allocated += EndsSoon(() => store = new JsonSettingsStore(path), "reading the settings");
                 Assert.False(store!.HasKey("GUID"));
                 Assert.Contains(log.Warnings, w => w.Contains("not a regular file"));
                 // kept aside, not replaced: the next save writes a plain file in its place
@@ -81,7 +90,7 @@ public sealed class HostileFileTests : IDisposable
                 var path = Path.Combine(dir, SaveFile.FileName);
                 Make(kind, path);
                 Exception? error = null;
-                EndsSoon(() => error = Record.Exception(() => new SaveFile(path).Load()), "reading the save");
+                allocated += EndsSoon(() => error = Record.Exception(() => new SaveFile(path).Load()), "reading the save");
                 var format = Assert.IsType<SaveFileFormatException>(error);
                 Assert.Contains("not a regular file", format.Message);
                 Assert.Single(Directory.GetFileSystemEntries(dir, SaveFile.FileName + ".corrupt-*"));
@@ -98,7 +107,7 @@ public sealed class HostileFileTests : IDisposable
                 break;
             }
         }
-        Assert.InRange(GC.GetTotalAllocatedBytes(precise: false) - memoryBefore, 0, 64L << 20);
+        Assert.InRange(allocated, 0, 64L << 20);
         if (kind == Special.Fifo) Assert.Empty(Directory.GetFiles(dir, "*.tmp"));
     }
 

@@ -65,6 +65,22 @@ public sealed class PauseLayerTests
     }
 
     [Fact]
+    public void Five_challenge_lines_and_the_buttons_under_them_do_not_overlap()
+    {
+        using var f = new RunFixture(save: d => { d.activeSkillAchievementsList = [3, 0, 4, 1, 2]; d.skillRank = 0; });
+        f.PastIntro();
+        f.Click(GameScene.PauseButtonName);
+        var lines = f.World.FindAllWithTag(ChallengeLines.LineTag);
+        Assert.Equal(5, lines.Count);
+        var boxes = lines.Select(l => (l.name, rect: l.GetComponent<UIRect>()!.GetCanvasRect())).ToList();
+        foreach (var button in new[] { RunPopupTemplates.ResumeButton, RunPopupTemplates.RetryButton, RunPopupTemplates.MenuButton })
+            boxes.Add((button, f.H.Object(button).GetComponent<UIRect>()!.GetCanvasRect()));
+        for (int i = 0; i < boxes.Count; i++)
+            for (int j = i + 1; j < boxes.Count; j++)
+                Assert.False(boxes[i].rect.Overlaps(boxes[j].rect), $"{boxes[i].name} #{i} overlaps {boxes[j].name} #{j}");
+    }
+
+    [Fact]
     public void Above_rank_five_there_is_no_list_and_the_resume_button_moves_up()
     {
         using var f = new RunFixture(save: d => d.skillRank = 6);
