@@ -165,13 +165,10 @@ public static class StoreTemplates
         heroBlock.Set(Top, Top, Top, new Vector2(0, -270), new Vector2(1080, 600));
         page.heroSelectionGameObject = heroBlock;
         page.heroSkinTitleGameObjectImage = Band(root.transform, "Hero Header", "Heroes", new Vector2(0, -165));
-        var title = MenuStyle.Text(root.transform, "Hero Title", "", new Vector2(900, 90), 66, MenuStyle.Cream);
-        MenuStyle.Place(title.uiRect, Top, new Vector2(0, -275), new Vector2(900, 90));
+        var (title, heroView, heroes) = TitledCarousel<HeroContentScroller>(
+            root.transform, "Hero Title", new Vector2(900, 90), 66, new Vector2(0, -275),
+            heroBlock.transform, "Hero Carousel", new Vector2(0, -270), 420, 360);
         page.heroTitleText = title;
-
-        var heroView = Viewport(heroBlock.transform, "Hero Carousel", new Vector2(0, -270), 420);
-        var heroes = heroView.sceneObject.AddComponent<HeroContentScroller>();
-        heroes.spacing = 360;
         heroes.spritesBank = bank;
         heroes.characterSelectionGameStore = page;
         page.heroContentScroller = heroes;
@@ -182,10 +179,8 @@ public static class StoreTemplates
             page.characterToggles.Add(item);
         }
 
-        page.heroPriceTag = Tag(heroBlock.transform, HeroPriceTag, new Vector2(320, 110), 60);
-        MenuStyle.Place(page.heroPriceTag.GetComponent<UIRect>()!, Top, new Vector2(0, -475), new Vector2(320, 110));
-        page.heroSelectButton = MenuStyle.Button(heroBlock.transform, HeroSelectButton, "Select", null, new Vector2(320, 120), fontSize: 56);
-        MenuStyle.Place(page.heroSelectButton.GetComponent<UIRect>()!, Top, new Vector2(0, -470), new Vector2(320, 120));
+        page.heroPriceTag = PlacedTag(heroBlock.transform, HeroPriceTag, new Vector2(320, 110), 60, new Vector2(0, -475));
+        page.heroSelectButton = SelectButton(heroBlock.transform, HeroSelectButton, new Vector2(320, 120), 56, new Vector2(0, -470));
 
         // The skin menu, under the lifted hero block.
         var skinMenu = MenuStyle.Panel(root.transform, "Skin Menu", new Vector2(1020, 450));
@@ -198,10 +193,8 @@ public static class StoreTemplates
         skins.content = skinView.transform;
         skins.characterSelectionGameStore = page;
         page.heroSkinContentScroller = skins;
-        page.skinPriceTag = Tag(skinMenu.transform, SkinPriceTag, new Vector2(300, 100), 56);
-        MenuStyle.Place(page.skinPriceTag.GetComponent<UIRect>()!, Top, new Vector2(0, -340), new Vector2(300, 100));
-        page.skinSelectButton = MenuStyle.Button(skinMenu.transform, SkinSelectButton, "Select", null, new Vector2(300, 110), fontSize: 52);
-        MenuStyle.Place(page.skinSelectButton.GetComponent<UIRect>()!, Top, new Vector2(0, -335), new Vector2(300, 110));
+        page.skinPriceTag = PlacedTag(skinMenu.transform, SkinPriceTag, new Vector2(300, 100), 56, new Vector2(0, -340));
+        page.skinSelectButton = SelectButton(skinMenu.transform, SkinSelectButton, new Vector2(300, 110), 52, new Vector2(0, -335));
 
         // Shot page.
         var shotPage = root.AddComponent<ShotSelectionGameStore>();
@@ -212,21 +205,17 @@ public static class StoreTemplates
         var shotBlock = UIFactory.CreateRect(root.transform, "Shot Selection");
         shotBlock.Set(Top, Top, Top, new Vector2(0, -1030), new Vector2(1080, 680));
         Band(shotBlock.transform, "Shot Header", "Shots", new Vector2(0, 0));
-        var shotTitle = MenuStyle.Text(shotBlock.transform, "Shot Title", "", new Vector2(900, 80), 58, MenuStyle.Cream);
-        MenuStyle.Place(shotTitle.uiRect, Top, new Vector2(0, -110), new Vector2(900, 80));
+        var (shotTitle, shotView, shots) = TitledCarousel<ShotContentScroller>(
+            shotBlock.transform, "Shot Title", new Vector2(900, 80), 58, new Vector2(0, -110),
+            shotBlock.transform, "Shot Carousel", new Vector2(0, -360), 340, 290);
         shotPage.shotTitleText = shotTitle;
-        var shotView = Viewport(shotBlock.transform, "Shot Carousel", new Vector2(0, -360), 340);
-        var shots = shotView.sceneObject.AddComponent<ShotContentScroller>();
-        shots.spacing = 290;
         shots.spritesBank = bank;
         shots.shotSelectionGameStore = shotPage;
         shotPage.shotContentScroller = shots;
         for (int k = 0; k < GameStorePriceTable.Shots; k++)
             shotPage.shotToggles.Add(Item(world, shotView.transform, "Shot Item", ShotItemSize));
-        shotPage.shotPriceTag = Tag(shotBlock.transform, ShotPriceTag, new Vector2(300, 100), 56);
-        MenuStyle.Place(shotPage.shotPriceTag.GetComponent<UIRect>()!, Top, new Vector2(0, -555), new Vector2(300, 100));
-        shotPage.shotSelectButton = MenuStyle.Button(shotBlock.transform, ShotSelectButton, "Select", null, new Vector2(300, 110), fontSize: 52);
-        MenuStyle.Place(shotPage.shotSelectButton.GetComponent<UIRect>()!, Top, new Vector2(0, -550), new Vector2(300, 110));
+        shotPage.shotPriceTag = PlacedTag(shotBlock.transform, ShotPriceTag, new Vector2(300, 100), 56, new Vector2(0, -555));
+        shotPage.shotSelectButton = SelectButton(shotBlock.transform, ShotSelectButton, new Vector2(300, 110), 52, new Vector2(0, -550));
 
         // The first-visit guide's masks: all but the highlighted purchase (and the top bar) is out of reach.
         page.heroMaskGO = GuideMask.Build(root.transform, HeroMask, page.heroPriceTag.GetComponent<UIRect>()!, "Meet Tobin the paramedic!\nTap his price to buy him.");
@@ -249,6 +238,36 @@ public static class StoreTemplates
     }
 
     /// <summary>The full-width strip a carousel lives in; its clear image catches drags and the wheel.</summary>
+    /// <summary>A page's title line (in cream, empty until the page fills it) and, under it, its carousel.</summary>
+    private static (UIText title, UIImage view, T carousel) TitledCarousel<T>(
+        Transform titleParent, string titleName, Vector2 titleSize, int titleFont, Vector2 titlePosition,
+        Transform viewParent, string viewName, Vector2 viewPosition, float viewHeight, float spacing)
+        where T : StoreCarousel, new()
+    {
+        var title = MenuStyle.Text(titleParent, titleName, "", titleSize, titleFont, MenuStyle.Cream);
+        MenuStyle.Place(title.uiRect, Top, titlePosition, titleSize);
+        var view = Viewport(viewParent, viewName, viewPosition, viewHeight);
+        var carousel = view.sceneObject.AddComponent<T>();
+        carousel.spacing = spacing;
+        return (title, view, carousel);
+    }
+
+    /// <summary>A price tag placed at the top of its parent.</summary>
+    private static PriceTag PlacedTag(Transform parent, string name, Vector2 size, int fontSize, Vector2 position)
+    {
+        var tag = Tag(parent, name, size, fontSize);
+        MenuStyle.Place(tag.GetComponent<UIRect>()!, Top, position, size);
+        return tag;
+    }
+
+    /// <summary>A page's "Select" button placed at the top of its parent.</summary>
+    private static UIButton SelectButton(Transform parent, string name, Vector2 size, int fontSize, Vector2 position)
+    {
+        var button = MenuStyle.Button(parent, name, "Select", null, size, fontSize: fontSize);
+        MenuStyle.Place(button.GetComponent<UIRect>()!, Top, position, size);
+        return button;
+    }
+
     private static UIImage Viewport(Transform parent, string name, Vector2 position, float height)
     {
         var view = UIFactory.CreateImage(parent, name, Clear);

@@ -242,19 +242,14 @@ public sealed class DesktopPlayWindowTests : IClassFixture<DisplayFixture>, IDis
     /// <summary>One game process with its window, driven with xdotool.</summary>
     private sealed class Driven : IDisposable
     {
-        private readonly VirtualDisplay display;
         private readonly GameProcess game;
-        private readonly string window;
-        private readonly string shots;
+        private readonly DrivenWindow window;
         private readonly ITestOutputHelper output;
-        private int taken;
 
-        private Driven(VirtualDisplay display, GameProcess game, string window, string shots, ITestOutputHelper output)
+        private Driven(GameProcess game, DrivenWindow window, ITestOutputHelper output)
         {
-            this.display = display;
             this.game = game;
             this.window = window;
-            this.shots = shots;
             this.output = output;
         }
 
@@ -268,91 +263,40 @@ public sealed class DesktopPlayWindowTests : IClassFixture<DisplayFixture>, IDis
             var (window, error) = Tools.FindGameWindow(display, TimeSpan.FromSeconds(60));
             Assert.True(window != null, error + "\n" + game.Output);
             game.WaitUntilRunning(TimeSpan.FromSeconds(60));
-            return new Driven(display, game, window!, Path.Combine(data, "screenshots"), output);
+            return new Driven(game, new DrivenWindow(display, game, window!, Path.Combine(data, "screenshots")), output);
         }
 
         public void Click((int x, int y) at) => Press(at, TimeSpan.FromMilliseconds(120));
 
         /// <summary>Moves the mouse over a point, holds the left button for a while and lets it go.</summary>
-        public void Press((int x, int y) at, TimeSpan hold)
-        {
-            Run("mousemove", "--window", window, at.x.ToString(), at.y.ToString());
-            Thread.Sleep(100);
-            Run("mousedown", "1");
-            Thread.Sleep(hold);
-            Run("mouseup", "1");
-        }
+        public void Press((int x, int y) at, TimeSpan hold) => window.Press(at, hold);
 
         /// <summary>Turns the wheel over a point: button 5 is a notch down (towards the user), 4 a notch up.</summary>
         public void Wheel((int x, int y) at, bool down, int notches)
         {
-            Run("mousemove", "--window", window, at.x.ToString(), at.y.ToString());
+            window.Xdotool("mousemove", "--window", window.Window, at.x.ToString(), at.y.ToString());
             Thread.Sleep(100);
             for (int i = 0; i < notches; i++)
             {
-                Run("click", down ? "5" : "4");
+                window.Xdotool("click", down ? "5" : "4");
                 Thread.Sleep(60);
             }
         }
 
-        public void Key(string key)
-        {
-            Tools.Focus(display, window);
-            Tools.PressKey(display, key);
-        }
+        public void Key(string key) => window.Key(key);
 
         /// <summary>Asks the game for a screenshot (F12) and returns it once written.</summary>
-        public PngImage Screenshot()
-        {
-            Tools.Focus(display, window);
-            var clock = Stopwatch.StartNew();
-            var asked = TimeSpan.FromSeconds(-10);
-            while (clock.Elapsed < TimeSpan.FromSeconds(20))
-            {
-                if (clock.Elapsed - asked > TimeSpan.FromSeconds(3))
-                {
-                    Tools.PressKey(display, "F12");
-                    asked = clock.Elapsed;
-                }
-                var files = Directory.Exists(shots) ? Directory.GetFiles(shots, "curefall-*.png").Order(StringComparer.Ordinal).ToArray() : [];
-                if (files.Length > taken)
-                {
-                    taken = files.Length;
-                    Thread.Sleep(100);
-                    try { return PngImage.Load(files[^1]); }
-                    catch (Exception e) when (e is IOException or InvalidDataException) { taken--; }
-                }
-                Thread.Sleep(50);
-            }
-            Assert.Fail("F12 saved no screenshot\n" + game.Output);
-            return null!;
-        }
+        public PngImage Screenshot() => window.Screenshot();
 
         public PngImage ScreenshotWhen(Func<PngImage, bool> shows, string what)
         {
-            var clock = Stopwatch.StartNew();
-            do
-            {
-                var shot = Screenshot();
-                if (shows(shot)) return shot;
-                Thread.Sleep(200);
-            } while (clock.Elapsed < TimeSpan.FromSeconds(20));
+            if (window.ScreenshotWithin(shows, TimeSpan.FromMilliseconds(200)) is { } shot) return shot;
             output.WriteLine(game.Output);
-            Assert.Fail("the window never showed " + what + " (screenshots in " + shots + ")");
+            Assert.Fail("the window never showed " + what + " (screenshots in " + window.Shots + ")");
             return null!;
         }
 
-        public int Close()
-        {
-            display.RequestClose(long.Parse(window));
-            return game.WaitForExit(TimeSpan.FromSeconds(60));
-        }
-
-        private void Run(params string[] args)
-        {
-            var (code, text) = Tools.Run("xdotool", args, display, TimeSpan.FromSeconds(20));
-            Assert.True(code == 0, $"xdotool {string.Join(' ', args)} failed: {text}");
-        }
+        public int Close() => window.Close();
 
         public void Dispose() => game.Dispose();
     }

@@ -179,6 +179,7 @@ public sealed class LessonWindowTests : IClassFixture<DisplayFixture>, IDisposab
         private readonly GameProcess game;
         private readonly string window, shots, kept;
         private readonly ITestOutputHelper output;
+        private readonly DrivenWindow driven;
         private readonly Stopwatch clock = Stopwatch.StartNew();
         private readonly Dictionary<string, TimeSpan> seen = new();
         private int taken;
@@ -195,6 +196,7 @@ public sealed class LessonWindowTests : IClassFixture<DisplayFixture>, IDisposab
             window = found!;
             game.WaitUntilRunning(TimeSpan.FromSeconds(60));
             shots = Path.Combine(data, "screenshots");
+            driven = new DrivenWindow(display, game, window, shots);
             Thread.Sleep(1500);
         }
 
@@ -228,14 +230,7 @@ public sealed class LessonWindowTests : IClassFixture<DisplayFixture>, IDisposab
             if (wait > TimeSpan.Zero) Thread.Sleep(wait);
         }
 
-        public void Click((int x, int y) at)
-        {
-            Run("mousemove", "--window", window, at.x.ToString(), at.y.ToString());
-            Thread.Sleep(100);
-            Run("mousedown", "1");
-            Thread.Sleep(150);
-            Run("mouseup", "1");
-        }
+        public void Click((int x, int y) at) => driven.Press(at, TimeSpan.FromMilliseconds(150));
 
         /// <summary>The finger (the mouse button) held down at a point; moving it there if it is down already.</summary>
         public void Hold((int x, int y) at)
@@ -308,11 +303,7 @@ public sealed class LessonWindowTests : IClassFixture<DisplayFixture>, IDisposab
             return game.WaitForExit(TimeSpan.FromSeconds(60));
         }
 
-        private void Run(params string[] args)
-        {
-            var (code, text) = Tools.Run("xdotool", args, display, TimeSpan.FromSeconds(20));
-            Assert.True(code == 0, $"xdotool {string.Join(' ', args)} failed: {text}");
-        }
+        private void Run(params string[] args) => driven.Xdotool(args);
 
         public void Dispose() => game.Dispose();
     }

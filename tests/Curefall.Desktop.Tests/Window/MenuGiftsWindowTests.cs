@@ -228,43 +228,13 @@ public sealed class MenuGiftsWindowTests : IClassFixture<DisplayFixture>, IDispo
     /// <summary>Screenshots by F12 (held a few frames), read once written.</summary>
     private sealed class Shots(VirtualDisplay display, string window, string folder, GameProcess game)
     {
-        private int taken;
+        private readonly DrivenWindow driven = new(display, game, window, folder);
 
-        public PngImage Take()
-        {
-            Tools.Focus(display, window);
-            var clock = Stopwatch.StartNew();
-            var asked = TimeSpan.FromSeconds(-10);
-            while (clock.Elapsed < TimeSpan.FromSeconds(20))
-            {
-                if (clock.Elapsed - asked > TimeSpan.FromSeconds(3))
-                {
-                    Tools.PressKey(display, "F12");
-                    asked = clock.Elapsed;
-                }
-                var files = Directory.Exists(folder) ? Directory.GetFiles(folder, "curefall-*.png").Order(StringComparer.Ordinal).ToArray() : [];
-                if (files.Length > taken)
-                {
-                    taken = files.Length;
-                    Thread.Sleep(100);
-                    try { return PngImage.Load(files[^1]); }
-                    catch (Exception e) when (e is IOException or InvalidDataException) { taken--; }
-                }
-                Thread.Sleep(50);
-            }
-            Assert.Fail("F12 saved no screenshot\n" + game.Output);
-            return null!;
-        }
+        public PngImage Take() => driven.Screenshot();
 
         public PngImage When(Func<PngImage, bool> shows, string what)
         {
-            var clock = Stopwatch.StartNew();
-            do
-            {
-                var s = Take();
-                if (shows(s)) return s;
-                Thread.Sleep(300);
-            } while (clock.Elapsed < TimeSpan.FromSeconds(20));
+            if (driven.ScreenshotWithin(shows, TimeSpan.FromMilliseconds(300)) is { } s) return s;
             Assert.Fail("the window never showed " + what + "\n" + game.Output);
             return null!;
         }

@@ -15,7 +15,6 @@ namespace Curefall.Desktop.Tests.Window;
 public sealed class SessionEndToEndTests : IClassFixture<DisplayFixture>, IDisposable
 {
     private const int Width = 540, Height = 960;
-    private static readonly TimeSpan GameTimeout = TimeSpan.FromSeconds(60);
     private readonly DisplayFixture fixture;
     private readonly ITestOutputHelper output;
     private readonly TempFolder temp = new();
@@ -160,19 +159,14 @@ public sealed class SessionEndToEndTests : IClassFixture<DisplayFixture>, IDispo
     /// <summary>One run of the game with its window, driven with xdotool.</summary>
     private sealed class Session : IDisposable
     {
-        private readonly VirtualDisplay display;
         private readonly GameProcess game;
-        private readonly string window;
-        private readonly string shots;
+        private readonly DrivenWindow window;
         private readonly ITestOutputHelper output;
-        private int taken;
 
-        private Session(VirtualDisplay display, GameProcess game, string window, string shots, ITestOutputHelper output)
+        private Session(GameProcess game, DrivenWindow window, ITestOutputHelper output)
         {
-            this.display = display;
             this.game = game;
             this.window = window;
-            this.shots = shots;
             this.output = output;
         }
 
@@ -183,79 +177,35 @@ public sealed class SessionEndToEndTests : IClassFixture<DisplayFixture>, IDispo
             var game = GameProcess.Start(display, "--data-dir", data, "--window", $"{Width}x{Height}", "--seconds", "300");
             var (found, ids) = Tools.Run("xdotool", ["search", "--sync", "--name", "Curefall"], display, TimeSpan.FromSeconds(30));
             Assert.True(found == 0, "the window did not appear: " + ids + "\n" + game.Output);
-            var window = ids.Split('\n', StringSplitOptions.RemoveEmptyEntries)[0].Trim();
-            var shots = Path.Combine(data, "screenshots");
-            var session = new Session(display, game, window, shots, output);
-            session.taken = Directory.Exists(shots) ? Directory.GetFiles(shots, "curefall-*.png").Length : 0;
-            return session;
+            var id = ids.Split('\n', StringSplitOptions.RemoveEmptyEntries)[0].Trim();
+            DrivenWindow window = null!;
+            // F12 held for a few frames.
+            window = new DrivenWindow(display, game, id, Path.Combine(data, "screenshots"), () =>
+            {
+                window.Xdotool("keydown", "F12");
+                Thread.Sleep(120);
+                window.Xdotool("keyup", "F12");
+            });
+            window.SkipScreenshotsSoFar();
+            return new Session(game, window, output);
         }
 
-        public void Click((int x, int y) at)
-        {
-            Run("mousemove", "--window", window, at.x.ToString(), at.y.ToString());
-            Thread.Sleep(100);
-            Run("mousedown", "1");
-            Thread.Sleep(150);
-            Run("mouseup", "1");
-        }
+        public void Click((int x, int y) at) => window.Press(at, TimeSpan.FromMilliseconds(150));
 
         /// <summary>Asks the game for a screenshot (F12, held for a few frames) and returns it once written.</summary>
-        public PngImage Screenshot()
-        {
-            Tools.Focus(display, window);
-            var clock = Stopwatch.StartNew();
-            var asked = TimeSpan.FromSeconds(-10);
-            while (clock.Elapsed < TimeSpan.FromSeconds(20))
-            {
-                if (clock.Elapsed - asked > TimeSpan.FromSeconds(3))
-                {
-                    Run("keydown", "F12");
-                    Thread.Sleep(120);
-                    Run("keyup", "F12");
-                    asked = clock.Elapsed;
-                }
-                var files = Directory.Exists(shots) ? Directory.GetFiles(shots, "curefall-*.png").Order(StringComparer.Ordinal).ToArray() : [];
-                if (files.Length > taken)
-                {
-                    taken = files.Length;
-                    Thread.Sleep(100);
-                    try { return PngImage.Load(files[^1]); }
-                    catch (Exception e) when (e is IOException or InvalidDataException) { taken--; }
-                }
-                Thread.Sleep(50);
-            }
-            Assert.Fail("F12 saved no screenshot\n" + game.Output);
-            return null!;
-        }
+        public PngImage Screenshot() => window.Screenshot();
 
         /// <summary>Takes screenshots until one shows what is asked for.</summary>
         public PngImage ScreenshotWhen(Func<PngImage, bool> shows, string what)
         {
-            var clock = Stopwatch.StartNew();
-            PngImage last;
-            do
-            {
-                last = Screenshot();
-                if (shows(last)) return last;
-                Thread.Sleep(200);
-            } while (clock.Elapsed < TimeSpan.FromSeconds(20));
+            if (window.ScreenshotWithin(shows, TimeSpan.FromMilliseconds(200)) is { } shot) return shot;
             output.WriteLine(game.Output);
             Assert.Fail("the window never showed " + what);
-            return last;
+            return null!;
         }
 
         /// <summary>Closes the window as its close button does and returns the exit code.</summary>
-        public int Close()
-        {
-            display.RequestClose(long.Parse(window));
-            return game.WaitForExit(GameTimeout);
-        }
-
-        private void Run(params string[] args)
-        {
-            var (code, text) = Tools.Run("xdotool", args, display, TimeSpan.FromSeconds(20));
-            Assert.True(code == 0, $"xdotool {string.Join(' ', args)} failed: {text}");
-        }
+        public int Close() => window.Close();
 
         public void Dispose() => game.Dispose();
     }

@@ -1,0 +1,108 @@
+using System.Diagnostics;
+
+namespace Curefall.Desktop.Tests.Window;
+
+/// <summary>
+/// The game's window driven with xdotool: the pointer, keys, screenshots asked for by F12 and read
+/// once written, and the close button. The window tests build their own start-up around it.
+/// </summary>
+public sealed class DrivenWindow
+{
+    private readonly VirtualDisplay display;
+    private readonly GameProcess game;
+    private readonly Action pressF12;
+    private int taken;
+
+    /// <param name="shots">The folder the game writes its screenshots to.</param>
+    /// <param name="pressF12">How F12 is pressed; a plain key press unless given.</param>
+    public DrivenWindow(VirtualDisplay display, GameProcess game, string window, string shots, Action? pressF12 = null)
+    {
+        this.display = display;
+        this.game = game;
+        Window = window;
+        Shots = shots;
+        this.pressF12 = pressF12 ?? (() => Tools.PressKey(display, "F12"));
+    }
+
+    public string Window { get; }
+
+    public string Shots { get; }
+
+    /// <summary>Counts the screenshots already in the folder, so that only new ones are read.</summary>
+    public void SkipScreenshotsSoFar() =>
+        taken = Directory.Exists(Shots) ? Directory.GetFiles(Shots, "curefall-*.png").Length : 0;
+
+    /// <summary>Moves the mouse over a point, holds the left button for a while and lets it go.</summary>
+    public void Press((int x, int y) at, TimeSpan hold)
+    {
+        Xdotool("mousemove", "--window", Window, at.x.ToString(), at.y.ToString());
+        Thread.Sleep(100);
+        Xdotool("mousedown", "1");
+        Thread.Sleep(hold);
+        Xdotool("mouseup", "1");
+    }
+
+    /// <summary>Focuses the window and presses a key on it.</summary>
+    public void Key(string key)
+    {
+        Tools.Focus(display, Window);
+        Tools.PressKey(display, key);
+    }
+
+    /// <summary>Asks the game for a screenshot (F12) and returns it once written.</summary>
+    public PngImage Screenshot()
+    {
+        Tools.Focus(display, Window);
+        var clock = Stopwatch.StartNew();
+        var asked = TimeSpan.FromSeconds(-10);
+        while (clock.Elapsed < TimeSpan.FromSeconds(20))
+        {
+            if (clock.Elapsed - asked > TimeSpan.FromSeconds(3))
+            {
+                pressF12();
+                asked = clock.Elapsed;
+            }
+            var files = Directory.Exists(Shots) ? Directory.GetFiles(Shots, "curefall-*.png").Order(StringComparer.Ordinal).ToArray() : [];
+            if (files.Length > taken)
+            {
+                taken = files.Length;
+                Thread.Sleep(100);
+                try { return PngImage.Load(files[^1]); }
+                catch (Exception e) when (e is IOException or InvalidDataException) { taken--; }
+            }
+            Thread.Sleep(50);
+        }
+        Assert.Fail("F12 saved no screenshot\n" + game.Output);
+        return null!;
+    }
+
+    /// <summary>
+    /// Takes screenshots, <paramref name="pause"/> apart, for up to 20 seconds until one shows what
+    /// is asked for; null when none did, so that the caller says what it waited for.
+    /// </summary>
+    public PngImage? ScreenshotWithin(Func<PngImage, bool> shows, TimeSpan pause)
+    {
+        var clock = Stopwatch.StartNew();
+        do
+        {
+            var shot = Screenshot();
+            if (shows(shot)) return shot;
+            Thread.Sleep(pause);
+        } while (clock.Elapsed < TimeSpan.FromSeconds(20));
+        return null;
+    }
+
+    /// <summary>Closes the window as its close button does and returns the exit code.</summary>
+    public int Close()
+    {
+        display.RequestClose(long.Parse(Window));
+        return game.WaitForExit(TimeSpan.FromSeconds(60));
+    }
+
+    /// <summary>Runs xdotool on the display and fails the test when it fails.</summary>
+    public void Xdotool(params string[] args)
+    {
+        var (code, text) = Tools.Run("xdotool", args, display, TimeSpan.FromSeconds(20));
+        Assert.True(code == 0, $"xdotool {string.Join(' ', args)} failed: {text}");
+    }
+}
