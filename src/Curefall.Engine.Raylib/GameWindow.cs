@@ -210,6 +210,7 @@ public sealed unsafe class GameWindow : IDisposable
 
         var ppp = PixelsPerPoint;
         Area = ViewportFit.Fit(RL.GetRenderWidth(), RL.GetRenderHeight());
+        text.PrepareForArea(Area.Height);
         world.Screen.width = Area.Width;
         world.Screen.height = Area.Height;
         world.Screen.dpiScale = ppp.X;

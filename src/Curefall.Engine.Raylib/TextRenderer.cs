@@ -27,11 +27,18 @@ public sealed unsafe class TextRenderer : IDisposable, ITextMeasurer
 
     private static readonly int[] AtlasSizes = { 18, 28, 40, 56, 80, 112, 160 };
     private const int LargestPreparedSize = 112;
+    /// <summary>
+    /// The game area height from which the largest atlas is made ahead too: the UI lays out 1920
+    /// units high and its biggest texts (a banner's 112 units and more) need more than the 112 px
+    /// atlas once the area is at least 0.7 × that.
+    /// </summary>
+    public const int LargeAreaHeight = 1344;
     private static readonly int[] Codepoints = BuildCodepoints();
 
     private readonly Face regular;
     private readonly Face bold;
     private bool warned;
+    private bool preparedAll;
 
     public TextRenderer(Painter painter, string regularPath = RegularPath, string boldPath = BoldPath)
     {
@@ -41,7 +48,7 @@ public sealed unsafe class TextRenderer : IDisposable, ITextMeasurer
         // Rasterising the glyphs takes far longer than uploading them: start every size of the face
         // most texts use now, off the frame thread, so the first frame's texts only wait for the
         // sizes they use and a size first used mid-run is ready. Bold is rare: made when first used.
-        regular.StartPreparing();
+        regular.StartPreparing(LargestPreparedSize);
     }
 
     public Painter Painter { get; }
@@ -180,6 +187,18 @@ public sealed unsafe class TextRenderer : IDisposable, ITextMeasurer
     /// </summary>
     public void UploadOnePrepared() => regular.UploadOnePrepared();
 
+    /// <summary>
+    /// Follows the size of the game area: from <see cref="LargeAreaHeight"/> up, the largest atlas is
+    /// rasterised ahead in the background as well, so the first big banner of a run in a big window
+    /// does not wait some 40 ms for it on the frame thread. Cheap to call every frame.
+    /// </summary>
+    public void PrepareForArea(int areaHeight)
+    {
+        if (areaHeight < LargeAreaHeight || preparedAll) return;
+        preparedAll = true;
+        regular.StartPreparing(AtlasSizes[^1]);
+    }
+
     float ITextMeasurer.MeasureWidth(ReadOnlySpan<char> text, float fontSize) => MeasureLine(text, fontSize);
     float ITextMeasurer.LineHeight(float fontSize) => fontSize * LineSpacing;
 
@@ -237,17 +256,18 @@ public sealed unsafe class TextRenderer : IDisposable, ITextMeasurer
         }
 
         /// <summary>
-        /// Starts rasterising the atlas sizes up to <see cref="LargestPreparedSize"/> in the background
-        /// (nothing when the font file cannot be read); the largest atlas alone is as big as all the
-        /// others together, and only big windows use it.
+        /// Starts rasterising the atlas sizes up to <paramref name="largest"/> that are neither made
+        /// nor on their way, in the background (nothing when the font file cannot be read); the
+        /// largest atlas alone is as big as all the others together, and only big windows use it.
         /// </summary>
-        public void StartPreparing()
+        public void StartPreparing(int largest)
         {
             EnsureFile();
             if (fileBytes is null) return;
             var bytes = fileBytes;
-            for (int k = 0; k < AtlasSizes.Length && AtlasSizes[k] <= LargestPreparedSize; k++)
+            for (int k = 0; k < AtlasSizes.Length && AtlasSizes[k] <= largest; k++)
             {
+                if (atlases[k] is not null || preparing[k] is not null) continue;
                 int size = AtlasSizes[k];
                 preparing[k] = Task.Run(() => Rasterise(bytes, size));
             }
