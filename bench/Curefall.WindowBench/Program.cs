@@ -1,10 +1,12 @@
 // Sprites per second through the whole pipeline (world, sprite renderers, render list, scene drawer)
-// against a bare Raylib-cs loop drawing the same quads, in one window, one process, vsync off.
+// against a bare Raylib-cs loop drawing the same quads the plain Raylib-cs way (DrawTexturePro per
+// sprite), in one window, one process, vsync off.
 //
-//   dotnet run -c Release --project bench/Curefall.WindowBench -- [--sprites N] [--frames F] [--rounds R] [--min-ratio X]
+//   dotnet run -c Release --project bench/Curefall.WindowBench -- [--sprites N[,N...]] [--frames F] [--rounds R] [--min-ratio X]
 //
-// Needs a display (under Xvfb: DISPLAY=:N). Rounds alternate bare and pipeline so both see the same
-// machine state; the median of each is reported.
+// Needs a display (under Xvfb: DISPLAY=:N). Every sprite count of the list is measured in the same
+// run, one after another; rounds alternate bare and pipeline so both see the same machine state, and
+// the median of each is reported. With --min-ratio the exit code is 1 when any count falls below it.
 using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
@@ -15,24 +17,25 @@ using EColor = Curefall.Engine.Color;
 using RL = Raylib_cs.Raylib;
 using Transform = Curefall.Engine.Transform;
 
-int sprites = 5000, frames = 300, rounds = 3;
+int[] counts = [5000];
+int frames = 300, rounds = 3;
 double minRatio = 0;
 for (int i = 0; i + 1 < args.Length; i += 2)
 {
     var v = args[i + 1];
     switch (args[i])
     {
-        case "--sprites": sprites = int.Parse(v, CultureInfo.InvariantCulture); break;
+        case "--sprites": counts = v.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).Select(x => int.Parse(x, CultureInfo.InvariantCulture)).ToArray(); break;
         case "--frames": frames = int.Parse(v, CultureInfo.InvariantCulture); break;
         case "--rounds": rounds = int.Parse(v, CultureInfo.InvariantCulture); break;
         case "--min-ratio": minRatio = double.Parse(v, CultureInfo.InvariantCulture); break;
         default: Console.Error.WriteLine("unknown option " + args[i]); return 2;
     }
 }
+if (counts.Length == 0 || counts.Any(n => n <= 0)) { Console.Error.WriteLine("--sprites wants whole numbers above 0, e.g. 5000,20000"); return 2; }
 
 using var window = GameWindow.Open(new WindowSettings { Width = 540, Height = 960, VSync = false, CapFrameRate = false, Title = "Curefall window bench" });
 var texture = Bench.MakeTexture(32);
-var layout = new Bench.Layout(sprites);
 
 // the bare loop's own copy of the same pixels
 Texture2D bare;
@@ -46,23 +49,33 @@ unsafe
 }
 RL.SetTextureFilter(bare, TextureFilter.Bilinear);
 
-var world = Bench.MakeWorld(texture, layout);
-var bareFps = new List<double>();
-var oursFps = new List<double>();
-for (int r = 0; r < rounds; r++)
+bool allMet = true;
+var summary = new List<string>();
+foreach (int sprites in counts)
 {
-    bareFps.Add(Bench.Measure(frames, f => Bench.BareFrame(bare, texture, layout, f)));
-    oursFps.Add(Bench.Measure(frames, _ => Bench.PipelineFrame(window, world)));
+    var layout = new Bench.Layout(sprites);
+    var world = Bench.MakeWorld(texture, layout);
+    var bareFps = new List<double>();
+    var oursFps = new List<double>();
+    for (int r = 0; r < rounds; r++)
+    {
+        bareFps.Add(Bench.Measure(frames, f => Bench.BareFrame(bare, texture, layout, f)));
+        oursFps.Add(Bench.Measure(frames, _ => Bench.PipelineFrame(window, world)));
+    }
+    double bareMedian = Bench.Median(bareFps), oursMedian = Bench.Median(oursFps);
+    double ratio = oursMedian / bareMedian;
+    allMet &= ratio >= minRatio;
+    Console.WriteLine($"sprites: {sprites}, frames per round: {frames}, rounds: {rounds}, sprites drawn by the pipeline per frame: {window.Scene.DrawnLastFrame}");
+    Console.WriteLine($"bare Raylib-cs loop: {bareMedian:0.0} frames/s  (rounds: {string.Join(", ", bareFps.Select(x => x.ToString("0.0", CultureInfo.InvariantCulture)))})");
+    Console.WriteLine($"Curefall pipeline:   {oursMedian:0.0} frames/s  (rounds: {string.Join(", ", oursFps.Select(x => x.ToString("0.0", CultureInfo.InvariantCulture)))})");
+    Console.WriteLine($"ratio: {ratio:0.000}");
+    Console.WriteLine();
+    summary.Add(string.Create(CultureInfo.InvariantCulture, $"{sprites}: {ratio:0.000}"));
+    GC.Collect();
 }
 RL.UnloadTexture(bare);
-
-double bareMedian = Bench.Median(bareFps), oursMedian = Bench.Median(oursFps);
-double ratio = oursMedian / bareMedian;
-Console.WriteLine($"sprites: {sprites}, frames per round: {frames}, rounds: {rounds}, sprites drawn by the pipeline per frame: {window.Scene.DrawnLastFrame}");
-Console.WriteLine($"bare Raylib-cs loop: {bareMedian:0.0} frames/s  (rounds: {string.Join(", ", bareFps.Select(x => x.ToString("0.0", CultureInfo.InvariantCulture)))})");
-Console.WriteLine($"Curefall pipeline:   {oursMedian:0.0} frames/s  (rounds: {string.Join(", ", oursFps.Select(x => x.ToString("0.0", CultureInfo.InvariantCulture)))})");
-Console.WriteLine($"ratio: {ratio:0.000}");
-return ratio >= minRatio ? 0 : 1;
+Console.WriteLine("ratios (pipeline / bare) by sprite count: " + string.Join(", ", summary));
+return allMet ? 0 : 1;
 
 static class Bench
 {
