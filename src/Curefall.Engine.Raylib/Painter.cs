@@ -5,9 +5,14 @@ namespace Curefall.Engine.Raylib;
 
 /// <summary>
 /// Draws textured quads into the window in render pixels (y down from the window's top-left), the
-/// way every sprite, tile, particle and glyph reaches the screen. Quads go into rlgl's batch, which
-/// is only flushed when the texture, the blend mode, the overlay or the clip changes, so a run of
-/// sprites from one texture is one draw call.
+/// way every sprite, tile, particle and glyph reaches the screen. Quads go into a vertex batch of
+/// the painter's own, which is only flushed when the blend mode, the overlay or the clip changes (or
+/// it is full), so a run of sprites is one draw call, and an empty batch is never flushed.
+/// Many sprites go out in chunks of <see cref="ChunkQuads"/>, each handed to the GL at once (glFlush),
+/// so that a software rasteriser (Mesa's llvmpipe under Xvfb) draws the first chunks on its threads
+/// while the frame thread still writes the next ones, instead of starting on the whole frame only when
+/// it is presented. The batch has several vertex buffers that take turns, so a chunk never rewrites a
+/// buffer the GL still has to draw from (which would make the frame thread wait for it).
 /// </summary>
 public sealed unsafe class Painter : IDisposable
 {
@@ -27,7 +32,16 @@ public sealed unsafe class Painter : IDisposable
         }
         """;
 
+    /// <summary>Vertex buffers of the painter's batch, and quads each holds.</summary>
+    public const int BatchBuffers = 8, BatchQuads = 1024;
+    /// <summary>A batch is drawn and handed to the GL once it holds this many quads.</summary>
+    public const int ChunkQuads = 512;
+
     private readonly GpuTextures textures = new();
+    private readonly RenderBatch* batch;
+    private bool batchActive;
+    // quads batched since the last flush
+    private int pending;
     private Shader overlayShader;
     private int overlayLocation = -1;
     private bool overlayActive;
@@ -39,6 +53,8 @@ public sealed unsafe class Painter : IDisposable
     internal Painter()
     {
         textures.FlushPending = Flush;
+        batch = (RenderBatch*)System.Runtime.InteropServices.NativeMemory.AllocZeroed((nuint)sizeof(RenderBatch));
+        *batch = Rlgl.LoadRenderBatch(BatchBuffers, BatchQuads);
         overlayShader = RL.LoadShaderFromMemory(null, OverlayFragmentShader);
         if (overlayShader.Id > 0 && overlayShader.Id != Rlgl.GetShaderIdDefault())
             overlayLocation = RL.GetShaderLocation(overlayShader, "overlay");
@@ -62,8 +78,11 @@ public sealed unsafe class Painter : IDisposable
     /// <summary>Called once per frame after BeginDrawing: state the quads rely on.</summary>
     internal void BeginFrame()
     {
+        // Draws what was batched before (rlgl's own batch) and makes the painter's batch the one in use.
+        Rlgl.SetRenderBatchActive(batch);
+        batchActive = true;
+        pending = 0;
         // Mirrored sprites wind the other way; 2D never needs face culling.
-        Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
         currentBlend = BlendMode.Alpha;
         overlayActive = false;
@@ -75,11 +94,22 @@ public sealed unsafe class Painter : IDisposable
         SetBlend(BlendMode.Alpha);
         SetOverlay(Color.Clear);
         Flush();
+        // back to rlgl's own batch for whatever the library draws by itself
+        Rlgl.SetRenderBatchActive(null);
+        batchActive = false;
         Rlgl.EnableBackfaceCulling();
     }
 
     /// <summary>Draws what is batched so far, before GL state that the batch depends on changes.</summary>
-    internal void Flush() => Rlgl.DrawRenderBatchActive();
+    internal void Flush()
+    {
+        if (batchActive && pending == 0) return;
+        int drawn = pending;
+        pending = 0;
+        Rlgl.DrawRenderBatchActive();
+        // A big batch goes to the rasteriser at once, to be drawn while the next one is being filled.
+        if (drawn >= ChunkQuads / 2) Rl.GlFlush();
+    }
 
     public void SetBlend(BlendMode blend)
     {
@@ -144,6 +174,8 @@ public sealed unsafe class Painter : IDisposable
         Vector2 t0, Vector2 t1, Vector2 t2, Vector2 t3,
         RColor tint)
     {
+        if (pending >= ChunkQuads) Flush();
+        pending++;
         Rl.CheckBatchLimit(4);
         Rl.SetTexture(textureId);
         Rl.BeginQuads();
@@ -203,6 +235,10 @@ public sealed unsafe class Painter : IDisposable
 
     public void Dispose()
     {
+        if (batchActive) Rlgl.SetRenderBatchActive(null);
+        batchActive = false;
+        Rlgl.UnloadRenderBatch(*batch);
+        System.Runtime.InteropServices.NativeMemory.Free(batch);
         textures.Dispose();
         if (overlayLocation >= 0) RL.UnloadShader(overlayShader);
     }
