@@ -264,6 +264,7 @@ public sealed unsafe class GameWindow : IDisposable
         else text.UploadOnePrepared();
 
         audio?.Sync(world.Audio);
+        world.Time.lastFrameWorkTime = (float)(clock.Elapsed.TotalSeconds - frameStart);
         WaitForNextFrame();
         return saved;
     }
@@ -275,10 +276,15 @@ public sealed unsafe class GameWindow : IDisposable
         input.Collect();
     }
 
+    /// <summary>The last part of a wait, spent yielding instead of sleeping: a sleep may overrun by a millisecond or more.</summary>
+    private const double SpinSeconds = 0.0015;
+
     /// <summary>
     /// Holds the frame rate to the cap where vsync does not: sleeps until the next frame is due, in
     /// short slices, polling the window's events after each so that input keeps flowing and a click
-    /// that begins and ends within the wait is still seen.
+    /// that begins and ends within the wait is still seen; the last moment before the deadline it
+    /// yields the core instead, so that the frame starts on its deadline rather than up to a
+    /// millisecond early or late (which showed as uneven frames).
     /// </summary>
     private void WaitForNextFrame()
     {
@@ -286,7 +292,7 @@ public sealed unsafe class GameWindow : IDisposable
         if (FramesPresented % 120 == 0) pacer.SetRefreshRate(MonitorRefreshRate());
         double now = clock.Elapsed.TotalSeconds;
         double until = now + pacer.WaitAfterFrame(frameStart, now);
-        while (until - clock.Elapsed.TotalSeconds > 0.0012)
+        while (until - clock.Elapsed.TotalSeconds > SpinSeconds)
         {
             Thread.Sleep(1);
             RL.PollInputEvents();
@@ -294,6 +300,7 @@ public sealed unsafe class GameWindow : IDisposable
             polledUncollected = true;
             CollectInput();
         }
+        while (until - clock.Elapsed.TotalSeconds > 0) Thread.Yield();
     }
 
     /// <summary>Saves what has been drawn so far this frame as a PNG (written whole, then moved into place).</summary>

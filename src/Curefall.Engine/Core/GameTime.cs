@@ -21,6 +21,12 @@ public sealed class GameTime
     public double time => scaledTicks / TicksPerSecond;
     /// <summary>Unscaled seconds since the world started.</summary>
     public double unscaledTime => unscaledTicks / TicksPerSecond;
+    /// <summary>
+    /// Real seconds the last frame took for its own work (update, drawing and presenting), without
+    /// the wait a window adds to hold the frame rate; set by the window after it presents, 0 where
+    /// nothing measures it (headless).
+    /// </summary>
+    public float lastFrameWorkTime { get; set; }
     /// <summary>Frames begun since the world started (the first frame is 1).</summary>
     public long frameCount { get; private set; }
 
