@@ -37,6 +37,7 @@ public sealed class WindowHost : IFrameHost
 
     public void Draw(World world, long frame)
     {
+        if (frame == 1) StartupTimeline.Mark("first scene built");
         bool shoot = ScreenshotPath is not null && frame == ScreenshotFrame;
         bool saved = Window.Draw(world, shoot ? ScreenshotPath : null);
         if (shoot)

@@ -87,6 +87,7 @@ public sealed unsafe class GameWindow : IDisposable
         text = new TextRenderer(painter);
         overlayContext = new OverlayContext(painter, text);
         var output = RaylibAudioOutput.TryOpen();
+        StartupTimeline.Mark("sound device");
         audio = output is null ? null : new AudioMirror(output);
         if (settings.CapFrameRate)
         {
@@ -135,6 +136,7 @@ public sealed unsafe class GameWindow : IDisposable
             LibraryLog.EndOpening();
             if (previous is not null) Environment.CurrentDirectory = previous;
         }
+        StartupTimeline.Mark("window");
         if (!RL.IsWindowReady()) throw new InvalidOperationException("The window could not be opened (no OpenGL 3.3 on display " + Environment.GetEnvironmentVariable("DISPLAY") + "?)");
 
         RL.SetExitKey(KeyboardKey.Null); // Escape is the game's back key
