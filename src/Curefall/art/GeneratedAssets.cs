@@ -64,8 +64,9 @@ public static class GeneratedAssets
                     sounds.MakeMusic();
                     if (Cache is { } kept)
                     {
-                        // Half the cores: the game and the compiler need the rest.
-                        ArtLibrary.Shared.WarmCache(Math.Max(1, Environment.ProcessorCount / 2));
+                        // A quarter of the cores: the frames of the menu the player is looking at need the rest
+                        // (software drawing takes several), and the drawing's garbage stops every thread now and then.
+                        ArtLibrary.Shared.WarmCache(Math.Max(1, Environment.ProcessorCount / 4));
                         kept.RemoveLeftovers(TimeSpan.FromMinutes(10));
                     }
                 }
