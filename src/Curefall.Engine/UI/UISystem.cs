@@ -208,7 +208,7 @@ public sealed class UISystem
         if (!root)
         {
             ctx.depth = parent.depth + 1;
-            var r = o.GetComponent<UIRect>();
+            var r = RectOf(o);
             if (r != null) ctx.placement = r.PlaceIn(parent.placement);
         }
         var comps = o.Components;
@@ -249,6 +249,15 @@ public sealed class UISystem
         }
         var kids = t.Children;
         for (int i = 0; i < kids.Count; i++) Visit(kids[i], canvas, k, ctx, into, geometry, root: false);
+    }
+
+    /// <summary>The object's first live rectangle (what GetComponent gives, without the generic type test).</summary>
+    private static UIRect? RectOf(SceneObject o)
+    {
+        var comps = o.components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is UIRect r && r.alive) return r;
+        return null;
     }
 
     private static Rect ScreenRect(in UIPlacement p, float k)
