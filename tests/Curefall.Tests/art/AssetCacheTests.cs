@@ -187,7 +187,7 @@ public sealed class AssetCacheTests : IDisposable
     {
         var cache = new AssetCache(folder, "1.0.0");
         var plain = SoundBank.Build(-1);
-        var first = SoundBank.Build(-1, cache);
+        var first = SoundBank.Build(-1, cache).MakeAll();
         var files = FilesIn("sounds");
         Assert.Equal(plain.Ordered.Count, files.Length);
         var victim = files.OrderByDescending(f => new FileInfo(f).Length).First();

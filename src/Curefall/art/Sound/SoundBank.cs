@@ -21,6 +21,8 @@ public static class SoundNames
 /// <summary>
 /// Every sound of the game, synthesised the first time the bank is asked for (clips in parallel) and
 /// then kept; the bank of the running game reads its clips from the asset cache when one is set up.
+/// The music (whose length is known ahead) is made when first played, or ahead by
+/// <see cref="MakeMusic"/>: that is most of the synthesis, and no start needs it before its first frame.
 /// Mono, 44 100 Hz; deterministic.
 /// </summary>
 public sealed class SoundBank
@@ -55,6 +57,15 @@ public sealed class SoundBank
         (BossSoundNames.BossHurt, _ => BossSounds.Hurt()),
         (BossSoundNames.BossDefeat, _ => BossSounds.Defeat()),
         (BossSoundNames.BossSpit, _ => BossSounds.Spit()),
+    ];
+
+    /// <summary>The music and its length, in the order a start wants it: the menu's first.</summary>
+    private static readonly (string name, float seconds)[] music =
+    [
+        (SoundNames.MenuMusicLoop, MenuMusicLoop.LengthSeconds),
+        (SoundNames.MusicLoop, MusicLoop.LengthSeconds),
+        (BossSoundNames.BossMusicLoop, BossMusicLoop.LengthSeconds),
+        (SoundNames.GameOverJingle, GameOverJingle.LengthSeconds),
     ];
 
     private readonly FrozenDictionary<string, AudioClip> clips;
@@ -93,18 +104,13 @@ public sealed class SoundBank
     {
         var clock = Stopwatch.StartNew();
         var made = new AudioClip[recipes.Length];
-        void Make(int i)
+        float[] ReadOrSynthesise(int i)
         {
             var (name, make) = recipes[i];
             var key = cache?.KeyOf(CacheKind, name, Synth.SampleRate.ToString(System.Globalization.CultureInfo.InvariantCulture) + " Hz mono float");
             var path = cache?.PathOf(CacheKind, name);
-            if (cache is not null && ReadClip(cache, path!, key!) is { } samples)
-            {
-                made[i] = new AudioClip(name, samples, Synth.SampleRate, 1);
-                return;
-            }
+            if (cache is not null && ReadClip(cache, path!, key!) is { } samples) return samples;
             var synthesised = make(maxParallelism);
-            made[i] = new AudioClip(name, synthesised, Synth.SampleRate, 1);
             if (cache is not null)
             {
                 var meta = new byte[8];
@@ -112,10 +118,33 @@ public sealed class SoundBank
                 BinaryPrimitives.WriteInt32LittleEndian(meta.AsSpan(4), synthesised.Length);
                 cache.Write(path!, key, meta, MemoryMarshal.AsBytes(synthesised.AsSpan()));
             }
+            return synthesised;
         }
-        if (maxParallelism == 1) for (int i = 0; i < recipes.Length; i++) Make(i);
-        else Parallel.For(0, recipes.Length, new ParallelOptions { MaxDegreeOfParallelism = maxParallelism }, Make);
+        var now = new List<int>();
+        for (int i = 0; i < recipes.Length; i++)
+        {
+            int at = Array.FindIndex(music, m => m.name == recipes[i].name);
+            if (at < 0) { now.Add(i); continue; }
+            int k = i;
+            made[i] = new AudioClip(recipes[i].name, Mix.FramesOf(music[at].seconds), Synth.SampleRate, 1, () => ReadOrSynthesise(k));
+        }
+        void Make(int i) => made[i] = new AudioClip(recipes[i].name, ReadOrSynthesise(i), Synth.SampleRate, 1);
+        if (maxParallelism == 1) foreach (int i in now) Make(i);
+        else Parallel.ForEach(now, new ParallelOptions { MaxDegreeOfParallelism = maxParallelism }, Make);
         return new SoundBank(made, clock.Elapsed);
+    }
+
+    /// <summary>Makes the samples of the music (the menu's first) unless they are made already.</summary>
+    public void MakeMusic()
+    {
+        foreach (var (name, _) in music) _ = Get(name).Samples;
+    }
+
+    /// <summary>Makes the samples of every clip (for tools that write them all out).</summary>
+    public SoundBank MakeAll()
+    {
+        foreach (var c in Ordered) _ = c.Samples;
+        return this;
     }
 
     private static float[]? ReadClip(AssetCache cache, string path, byte[] key)
@@ -129,6 +158,6 @@ public sealed class SoundBank
         return samples;
     }
 
-    /// <summary>Bytes of samples held by the clips.</summary>
-    public long SampleBytes => Ordered.Sum(c => (long)c.Samples.Length * sizeof(float));
+    /// <summary>Bytes of samples held by the clips (music not made yet holds none).</summary>
+    public long SampleBytes => Ordered.Sum(c => c.HasSamples ? (long)c.Samples.Length * sizeof(float) : 0);
 }
