@@ -61,6 +61,9 @@ public abstract class Component
     /// <summary>Enabled, alive and on an active object.</summary>
     public bool isActiveAndEnabled => alive && enabledValue && owner != null && owner.ActiveInHierarchy;
 
+    /// <summary>Whether the layout pass acts on this component (a layout group or a size fitter).</summary>
+    internal virtual bool isLayoutPart => false;
+
     internal void Attach(SceneObject o) { owner = o; ownerTransform = o.transform; }
 
     // ---- engine-side registration ----

@@ -82,7 +82,11 @@ internal sealed class ObjectIndex
     {
         LiveObjects--;
         if (o.tag.Length > 0 && byTag.TryGetValue(o.tag, out var tl)) tl.Remove(o);
-        if (o.transform.Parent != null) o.transform.Parent.children.Remove(o.transform);
+        if (o.transform.Parent is { } parent)
+        {
+            parent.children.Remove(o.transform);
+            parent.AddLayoutParts(-o.transform.layoutParts);
+        }
         else if (o.isRoot) { o.isRoot = false; RemoveRoot(o); }
     }
 

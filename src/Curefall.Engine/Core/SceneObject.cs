@@ -111,6 +111,7 @@ public sealed class SceneObject
         if (c.sceneObjectOrNull != null) throw new InvalidOperationException("the component already belongs to an object");
         c.Attach(this);
         components.Add(c);
+        if (c.isLayoutPart) transform.AddLayoutParts(1);
         world.RegisterComponent(c);
         return c;
     }
@@ -186,7 +187,10 @@ public sealed class SceneObject
         }
     }
 
-    internal void RemoveComponentEntry(Component c) => components.Remove(c);
+    internal void RemoveComponentEntry(Component c)
+    {
+        if (components.Remove(c) && c.isLayoutPart) transform.AddLayoutParts(-1);
+    }
 
     public override string ToString() => alive ? $"SceneObject({name})" : $"SceneObject({name}, removed)";
 }

@@ -13,6 +13,8 @@ public sealed class Transform
     private Vector3 localScl = Vector3.One;
     private Transform? parent;
     internal readonly List<Transform> children = new();
+    /// <summary>Layout groups and size fitters on this object and on everything below it (the layout pass skips branches without any).</summary>
+    internal int layoutParts;
 
     private Matrix3x2 worldMatrix = Matrix3x2.Identity;
     private float worldZ;
@@ -99,8 +101,10 @@ public sealed class Transform
         Vector3 wp = default; float wr = 0; Vector3 ws = default;
         if (keepWorldPosition) { wp = position; wr = rotation; ws = lossyScale; }
         parent?.children.Remove(this);
+        parent?.AddLayoutParts(-layoutParts);
         parent = newParent;
         newParent?.children.Add(this);
+        newParent?.AddLayoutParts(layoutParts);
         if (keepWorldPosition)
         {
             var ps = newParent?.lossyScale ?? Vector3.One;
@@ -111,6 +115,13 @@ public sealed class Transform
         }
         MarkDirty(force: true);
         sceneObject.OnParentChanged();
+    }
+
+    /// <summary>Counts layout parts joining (or leaving) this object's branch, here and up the chain.</summary>
+    internal void AddLayoutParts(int delta)
+    {
+        if (delta == 0) return;
+        for (var t = this; t != null; t = t.parent) t.layoutParts += delta;
     }
 
     private static float Div(float a, float b) => b == 0 ? a : a / b;

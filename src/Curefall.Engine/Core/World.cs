@@ -315,7 +315,7 @@ public sealed class World
         Removals.ProcessQueue();
         Objects.Compact();
         Lifecycle.Compact();
-        Rendering.Refresh();
+        Rendering.DropRemoved();
     }
 
     /// <summary>Step 11: routines waiting for the end of the frame, then the quit request if any.</summary>

@@ -2,7 +2,8 @@ namespace Curefall.Engine;
 
 /// <summary>
 /// The world's renderers in draw order, its cameras and its sorting layers. The window reads
-/// <see cref="Sorted"/> and <see cref="Cameras"/> when it draws a frame.
+/// <see cref="Sorted"/> and <see cref="Cameras"/> when it draws a frame; the order is worked out
+/// then, when it is read (nothing in the rules depends on it, so a run without a window never sorts).
 /// </summary>
 public sealed class RenderList
 {
@@ -34,7 +35,7 @@ public sealed class RenderList
         return i >= 0 ? i : layers.IndexOf("Default");
     }
 
-    /// <summary>Renderers on active objects, in draw order as of the end of the last update.</summary>
+    /// <summary>Renderers on active objects, in draw order as they stand now.</summary>
     public IReadOnlyList<Renderer> Sorted { get { Refresh(); return renderers; } }
     public int Count { get { Refresh(); return renderers.Count; } }
 
@@ -84,7 +85,8 @@ public sealed class RenderList
         return d != 0 ? d : a.ComponentId.CompareTo(b.ComponentId);
     });
 
-    internal void Refresh()
+    /// <summary>Closes the gaps that removed renderers left in the list (the removal step).</summary>
+    internal void DropRemoved()
     {
         if (hasHoles)
         {
@@ -99,6 +101,11 @@ public sealed class RenderList
             }
             renderers.RemoveRange(w, renderers.Count - w);
         }
+    }
+
+    internal void Refresh()
+    {
+        DropRemoved();
         // depth changes with motion, so keys are refreshed every time; the order is nearly sorted
         int n = renderers.Count;
         bool changed = unsorted;

@@ -28,14 +28,15 @@ public sealed class PhysicsSystem
     }
 
     /// <summary>
-    /// One collider as the step sees it: a packed copy of its shape, so the exact tests read two arrays
-    /// instead of chasing each collider.
+    /// One collider as the step sees it: what the exact tests read of its shape, so they need not
+    /// chase each collider.
     /// </summary>
     private struct Shape
     {
         public int objectId;
         public bool shared;              // the object has other colliders too
-        public int vertStart, vertCount; // the turned outline in packedVerts; 0 points for a circle
+        public Vector2[]? verts;         // the turned outline (the collider's own array); null for a circle
+        public int vertCount;            // 0 for a circle
         public float radius;
         public Vector2 origin;           // a circle's centre, or a polygon's world origin
         public Rect turnedBounds;        // a polygon's box about its origin
@@ -54,7 +55,6 @@ public sealed class PhysicsSystem
     private readonly List<TriggerCollider> shapeless = new();
     private Box[] boxes = new Box[64];
     private Shape[] shapes = new Shape[64];
-    private Vector2[] packedVerts = new Vector2[256];
     private int[] candidates = new int[64];
     private int sweepAxis = -1;
     private HashSet<ulong> previousContacts = new();
@@ -223,7 +223,7 @@ public sealed class PhysicsSystem
         }
         LastNarrowPhaseTests = tests;
         // drop the step's references, so removed objects are not kept alive by the array
-        for (int i = 0; i < n; i++) { sh[i].collider = null!; sh[i].pathEnds = null; }
+        for (int i = 0; i < n; i++) { sh[i].collider = null!; sh[i].pathEnds = null; sh[i].verts = null; }
         if (enters.Count > 1) enters.Sort(static (x, y) =>
         {
             int c = x.a.sceneObject.id.CompareTo(y.a.sceneObject.id);
@@ -254,7 +254,7 @@ public sealed class PhysicsSystem
     /// </summary>
     private int BuildProxies()
     {
-        int n = 0, nv = 0;
+        int n = 0;
         shapeless.Clear();
         loX = float.MaxValue; hiX = float.MinValue; loY = float.MaxValue; hiY = float.MinValue;
         int axis = sweepAxis < 0 ? 0 : sweepAxis;
@@ -263,14 +263,14 @@ public sealed class PhysicsSystem
         {
             var c = sweepOrder[i];
             if (c.physicsIndex < 0) { c.inBroadPhase = false; continue; }
-            Fill(c, axis, ref n, ref nv);
+            Fill(c, axis, ref n);
         }
         for (int i = 0; i < joining.Count; i++)
         {
             var c = joining[i];
             if (c.physicsIndex < 0 || c.inBroadPhase) continue;
             c.inBroadPhase = true;
-            Fill(c, axis, ref n, ref nv);
+            Fill(c, axis, ref n);
         }
         joining.Clear();
 
@@ -317,7 +317,7 @@ public sealed class PhysicsSystem
 
     private float loX, hiX, loY, hiY;
 
-    private void Fill(TriggerCollider c, int axis, ref int n, ref int nv)
+    private void Fill(TriggerCollider c, int axis, ref int n)
     {
         c.RefreshShape();
         if (!c.hasShape) { shapeless.Add(c); return; }
@@ -345,20 +345,18 @@ public sealed class PhysicsSystem
             var circle = (CircleTrigger)c;
             s.origin = circle.worldCenter;
             s.radius = circle.worldRadius;
-            s.vertStart = 0; s.vertCount = 0; s.pathEnds = null;
+            s.verts = null; s.vertCount = 0; s.pathEnds = null;
         }
         else
         {
             var poly = (PolygonTrigger)c;
+            // The collider's own array: nothing changes an outline between this fill and the end of the sweep.
             var verts = poly.turnedVerts;
-            if (nv + verts.Length > packedVerts.Length) Array.Resize(ref packedVerts, Math.Max(nv + verts.Length, packedVerts.Length * 2));
-            verts.AsSpan().CopyTo(packedVerts.AsSpan(nv));
             s.origin = poly.worldOrigin;
             s.radius = 0;
             s.turnedBounds = poly.TurnedBounds;
-            s.vertStart = nv; s.vertCount = verts.Length;
+            s.verts = verts; s.vertCount = verts.Length;
             s.pathEnds = poly.pathEnds.Length > 1 ? poly.pathEnds : null;
-            nv += verts.Length;
         }
     }
 
@@ -370,11 +368,11 @@ public sealed class PhysicsSystem
         {
             ref Shape c = ref a.vertCount == 0 ? ref a : ref b;
             ref Shape p = ref a.vertCount == 0 ? ref b : ref a;
-            return Geometry.CirclePolygon(c.origin - p.origin, c.radius, packedVerts.AsSpan(p.vertStart, p.vertCount), Ends(ref p));
+            return Geometry.CirclePolygon(c.origin - p.origin, c.radius, p.verts, Ends(ref p));
         }
         return Geometry.PolygonPolygon(
-            packedVerts.AsSpan(a.vertStart, a.vertCount), Ends(ref a), a.turnedBounds,
-            packedVerts.AsSpan(b.vertStart, b.vertCount), Ends(ref b), b.turnedBounds,
+            a.verts, Ends(ref a), a.turnedBounds,
+            b.verts, Ends(ref b), b.turnedBounds,
             b.origin - a.origin);
     }
 

@@ -31,6 +31,8 @@ public abstract class UILayoutGroup : Component
     public bool childForceExpandWidth { get; set; }
     public bool childForceExpandHeight { get; set; }
 
+    internal override bool isLayoutPart => true;
+
     /// <summary>0 when children run left to right, 1 when they run top to bottom.</summary>
     internal abstract int AlongAxis { get; }
 
@@ -61,6 +63,8 @@ public sealed class ContentSizeFitter : Component
 {
     public FitMode horizontalFit { get; set; }
     public FitMode verticalFit { get; set; }
+
+    internal override bool isLayoutPart => true;
 }
 
 /// <summary>Lays widgets out on demand.</summary>
@@ -83,12 +87,14 @@ public static class LayoutRebuilder
 /// <summary>
 /// The layout pass: per axis (widths first, so texts know their width before their height is asked),
 /// children before parents work out preferred sizes and apply size fitters, then parents before
-/// children place their laid-out children.
+/// children place their laid-out children. Branches without a layout group or a size fitter
+/// (<see cref="Transform.layoutParts"/>) are skipped: the pass has nothing to do there.
 /// </summary>
 internal static class UILayout
 {
     public static void Apply(Transform root)
     {
+        if (root.layoutParts == 0) return;
         if (!root.sceneObject.IsAlive || !root.sceneObject.ActiveInHierarchy) return;
         for (int axis = 0; axis < 2; axis++)
         {
@@ -107,6 +113,7 @@ internal static class UILayout
 
     private static void Measure(Transform t, int axis)
     {
+        if (t.layoutParts == 0) return;
         var o = t.sceneObject;
         if (!o.IsAlive || !o.ActiveInHierarchy) return;
         var kids = t.Children;
@@ -128,6 +135,7 @@ internal static class UILayout
 
     private static void Place(Transform t, int axis)
     {
+        if (t.layoutParts == 0) return;
         var o = t.sceneObject;
         if (!o.IsAlive || !o.ActiveInHierarchy) return;
         var group = Enabled<UILayoutGroup>(o);

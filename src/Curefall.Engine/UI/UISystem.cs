@@ -53,7 +53,7 @@ public sealed class UISystem
     private readonly List<Canvas> canvasList = new();
     private readonly List<UISelectable> selectables = new();
     private readonly List<UIDrawItem> drawItems = new();
-    private readonly List<UIDrawItem> hitItems = new();
+    private readonly List<(Canvas canvas, UIPlacement root)> hitCanvases = new();
     private List<SceneObject> hoverChain = new();
     private List<SceneObject> newHoverChain = new();
     private readonly PointerEventData eventData;
@@ -126,8 +126,21 @@ public sealed class UISystem
     /// <summary>The topmost raycast target's object at a screen point (pixels, y from the bottom), or null.</summary>
     public SceneObject? Raycast(Vector2 screenPoint)
     {
-        Collect(hitItems, geometry: false);
-        return RaycastItems(hitItems, screenPoint);
+        hitCanvases.Clear();
+        for (int i = 0; i < canvasList.Count; i++)
+        {
+            var canvas = canvasList[i];
+            if (!canvas.isActiveAndEnabled || !canvas.isRootCanvas) continue;
+            hitCanvases.Add((canvas, UIPlacement.Root(canvas.size, canvas.uiRect.pivot)));
+        }
+        for (int i = hitCanvases.Count - 1; i >= 0; i--)
+        {
+            var (canvas, root) = hitCanvases[i];
+            var ctx = new Context { placement = root, alpha = 1f, blocks = true };
+            var hit = Hit(canvas.transform, canvas.scaleFactor, ctx, screenPoint, root: true);
+            if (hit != null) return hit;
+        }
+        return null;
     }
 
     /// <summary>
@@ -138,7 +151,7 @@ public sealed class UISystem
     public IReadOnlyList<UIDrawItem> BuildDrawList()
     {
         RefreshLayout();
-        Collect(drawItems, geometry: true);
+        Collect(drawItems);
         return drawItems;
     }
 
@@ -183,7 +196,7 @@ public sealed class UISystem
         public int depth;
     }
 
-    private void Collect(List<UIDrawItem> into, bool geometry)
+    private void Collect(List<UIDrawItem> into)
     {
         into.Clear();
         for (int i = 0; i < canvasList.Count; i++)
@@ -196,19 +209,63 @@ public sealed class UISystem
                 alpha = 1f,
                 blocks = true,
             };
-            Visit(canvas.transform, canvas, canvas.scaleFactor, ctx, into, geometry, root: true);
+            Visit(canvas.transform, canvas, canvas.scaleFactor, ctx, into, root: true);
         }
     }
 
-    private static void Visit(Transform t, Canvas canvas, float k, in Context parent, List<UIDrawItem> into, bool geometry, bool root)
+    private static void Visit(Transform t, Canvas canvas, float k, in Context parent, List<UIDrawItem> into, bool root)
     {
         var o = t.sceneObject;
         if (!o.IsAlive || !o.ActiveInHierarchy) return;
-        var ctx = parent;
+        var graphic = Enter(o, k, parent, root, out var ctx);
+        if (graphic != null)
+        {
+            var screen = ScreenRect(ctx.placement, k);
+            if (VisibleInClip(ctx, screen))
+            {
+                var color = graphic.OwnColor(ctx.alpha);
+                if (color.a > 0)
+                {
+                    graphic.BuildGeometry(ctx.placement, k, ctx.alpha);
+                    into.Add(new UIDrawItem(graphic, canvas, screen, color, ctx.hasClip, ctx.clip, ctx.blocks, ctx.depth));
+                }
+            }
+        }
+        var kids = t.Children;
+        for (int i = 0; i < kids.Count; i++) Visit(kids[i], canvas, k, ctx, into, root: false);
+    }
+
+    /// <summary>
+    /// The topmost raycast target at <paramref name="p"/> in a widget's branch: the same graphics the
+    /// draw list holds (fully transparent ones too), searched from the last drawn back, so the first
+    /// that catches the pointer is the answer.
+    /// </summary>
+    private static SceneObject? Hit(Transform t, float k, in Context parent, Vector2 p, bool root)
+    {
+        var o = t.sceneObject;
+        if (!o.IsAlive || !o.ActiveInHierarchy) return null;
+        var graphic = Enter(o, k, parent, root, out var ctx);
+        var kids = t.Children;
+        for (int i = kids.Count - 1; i >= 0; i--)
+        {
+            var hit = Hit(kids[i], k, ctx, p, root: false);
+            if (hit != null) return hit;
+        }
+        if (graphic == null || !graphic.raycastTarget || !ctx.blocks) return null;
+        var screen = ScreenRect(ctx.placement, k);
+        if (!VisibleInClip(ctx, screen) || !screen.Contains(p)) return null;
+        if (ctx.hasClip && !ctx.clip.Contains(p)) return null;
+        return graphic.sceneObject;
+    }
+
+    /// <summary>A widget's context from its parent's (its placement, the groups' alpha and blocking, the clip of the masks above), and its graphic.</summary>
+    private static UIGraphic? Enter(SceneObject o, float k, in Context parent, bool root, out Context ctx)
+    {
+        ctx = parent;
         if (!root)
         {
             ctx.depth = parent.depth + 1;
-            var r = o.GetComponent<UIRect>();
+            var r = RectOf(o);
             if (r != null) ctx.placement = r.PlaceIn(parent.placement);
         }
         var comps = o.Components;
@@ -233,22 +290,19 @@ public sealed class UISystem
                     break;
             }
         }
-        if (graphic != null)
-        {
-            var screen = ScreenRect(ctx.placement, k);
-            bool visibleInClip = !ctx.hasClip || (ctx.clip.width > 0 && ctx.clip.height > 0 && screen.Overlaps(ctx.clip));
-            if (visibleInClip)
-            {
-                var color = graphic.OwnColor(ctx.alpha);
-                if (!geometry || color.a > 0)
-                {
-                    if (geometry) graphic.BuildGeometry(ctx.placement, k, ctx.alpha);
-                    into.Add(new UIDrawItem(graphic, canvas, screen, color, ctx.hasClip, ctx.clip, ctx.blocks, ctx.depth));
-                }
-            }
-        }
-        var kids = t.Children;
-        for (int i = 0; i < kids.Count; i++) Visit(kids[i], canvas, k, ctx, into, geometry, root: false);
+        return graphic;
+    }
+
+    private static bool VisibleInClip(in Context ctx, Rect screen) =>
+        !ctx.hasClip || (ctx.clip.width > 0 && ctx.clip.height > 0 && screen.Overlaps(ctx.clip));
+
+    /// <summary>The object's first live rectangle (what GetComponent gives, without the generic type test).</summary>
+    private static UIRect? RectOf(SceneObject o)
+    {
+        var comps = o.components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is UIRect r && r.alive) return r;
+        return null;
     }
 
     private static Rect ScreenRect(in UIPlacement p, float k)
@@ -264,19 +318,6 @@ public sealed class UISystem
         return Rect.MinMax(x0, y0, MathF.Max(x0, x1), MathF.Max(y0, y1));
     }
 
-    private static SceneObject? RaycastItems(List<UIDrawItem> items, Vector2 p)
-    {
-        for (int i = items.Count - 1; i >= 0; i--)
-        {
-            var it = items[i];
-            if (!it.graphic.raycastTarget || !it.blocksRaycasts) continue;
-            if (!it.screenRect.Contains(p)) continue;
-            if (it.hasClip && !it.clipRect.Contains(p)) continue;
-            return it.graphic.sceneObject;
-        }
-        return null;
-    }
-
     // ---- routing ----
 
     internal void RouteFrame()
@@ -288,8 +329,7 @@ public sealed class UISystem
         RefreshLayout();
         var input = world.Input;
         var pos = input.mousePosition;
-        Collect(hitItems, geometry: false);
-        var hit = RaycastItems(hitItems, pos);
+        var hit = Raycast(pos);
         overUI = hit != null;
         overUIFrame = frame;
         eventData.hovered = hit;

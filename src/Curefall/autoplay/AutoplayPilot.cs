@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Curefall.Engine;
 
 namespace Curefall;
@@ -39,6 +40,7 @@ public sealed class AutoplayPilot
 
     private readonly List<Threat> threats = new();
     private readonly List<Target> targets = new();
+    private readonly List<float> gains = new();
     private readonly Dictionary<int, Vector2> lastSeen = new();
     private readonly Dictionary<int, Vector2> seenNow = new();
     private readonly List<Enemy> sick = new();
@@ -293,39 +295,52 @@ public sealed class AutoplayPilot
 
     private Vector2 Choose(Vector2 heroAt)
     {
+        // Where the last look chose is scored first: a place that is likely good again, whose cost
+        // lets most others stop summing early (see Cost). Then every place in grid order as ever, so
+        // the first of the cheapest places still wins.
+        int first = GridIndexOf(goal);
+        float firstCost = first >= 0 ? Cost(GridPlace(first), heroAt, float.PositiveInfinity) : float.PositiveInfinity;
         float best = float.MaxValue;
         var choice = heroAt;
-        foreach (var y in Ys)
+        for (int i = 0; i < Ys.Length * Xs.Length; i++)
         {
-            foreach (var x in Xs)
+            var c = GridPlace(i);
+            float cost = i == first ? firstCost : Cost(c, heroAt, Math.Min(best, firstCost));
+            if (cost < best)
             {
-                var c = new Vector2(x, y);
-                float cost = Cost(c, heroAt);
-                if (cost < best)
-                {
-                    best = cost;
-                    choice = c;
-                }
+                best = cost;
+                choice = c;
             }
         }
         // Staying put is a candidate too (small wobbles cost nothing).
-        if (Cost(heroAt, heroAt) <= best + 0.05f) choice = heroAt;
+        if (Cost(heroAt, heroAt, float.PositiveInfinity) <= best + 0.05f) choice = heroAt;
         return choice;
     }
 
-    private float Cost(Vector2 c, Vector2 heroAt)
+    private static Vector2 GridPlace(int i) => new(Xs[i % Xs.Length], Ys[i / Xs.Length]);
+
+    private static int GridIndexOf(Vector2 p)
     {
-        // The way there: the hero follows the finger, so it passes each point of the way at a
-        // known time; what crosses the way then counts as much as what comes to the place itself.
-        float travel = Vector2.Distance(c, heroAt) / fingerSpeed;
-        float cost = Danger(c, travel);
-        for (int k = 1; k <= 3; k++)
+        int x = Array.IndexOf(Xs, p.X), y = Array.IndexOf(Ys, p.Y);
+        return x >= 0 && y >= 0 ? y * Xs.Length + x : -1;
+    }
+
+    /// <summary>
+    /// The cost of standing at <paramref name="c"/>; or, once it is sure to come out above
+    /// <paramref name="bound"/>, infinity without the rest of the sum. The danger only adds up, and
+    /// what the targets earn and the place's own penalty are known before it, so the danger summed
+    /// so far, less the earnings, plus the penalty is a floor of the cost; the floor is lowered by far
+    /// more than the rounding of the sums before it is trusted. The sums themselves run in the same
+    /// order as ever.
+    /// </summary>
+    private float Cost(Vector2 c, Vector2 heroAt, float bound)
+    {
+        // What the targets earn here, kept to be taken off after the danger.
+        gains.Clear();
+        float earned = 0;
+        foreach (ref readonly var t in CollectionsMarshal.AsSpan(targets))
         {
-            float f = k / 4f;
-            cost += DangerAt(Vector2.Lerp(heroAt, c, f), f * travel + 0.04f);
-        }
-        foreach (var t in targets)
-        {
+            float gain;
             if (t.heal)
             {
                 // Shots go straight up: be under it when they arrive, and a little below it.
@@ -333,35 +348,66 @@ public sealed class AutoplayPilot
                 if (rise < 0.8f) continue;
                 float ahead = Math.Min(rise / shotSpeed + 0.1f, 0.6f);
                 float dx = c.X - (t.position.X + t.velocity.X * ahead);
-                cost -= t.weight * MathF.Exp(-(dx * dx) / (t.reach * t.reach));
+                gain = t.weight * MathF.Exp(-(dx * dx) / (t.reach * t.reach));
             }
             else
             {
                 var p = t.position + t.velocity * 0.3f;
                 float d2 = Vector2.DistanceSquared(c, p);
-                cost -= t.weight * MathF.Exp(-d2 / (t.reach * t.reach));
+                gain = t.weight * MathF.Exp(-d2 / (t.reach * t.reach));
             }
+            gains.Add(gain);
+            earned += Math.Max(0, gain);
         }
         // The sides are traps (nowhere to go when something sweeps in), so stay off them unless it pays.
-        cost += 0.12f * Vector2.Distance(c, heroAt) + 0.03f * Math.Abs(c.X) + 0.15f * Math.Abs(c.Y + 5.5f)
-              + 1.2f * Math.Max(0, Math.Abs(c.X) - 2.4f);
+        float penalty = 0.12f * Vector2.Distance(c, heroAt) + 0.03f * Math.Abs(c.X) + 0.15f * Math.Abs(c.Y + 5.5f)
+                      + 1.2f * Math.Max(0, Math.Abs(c.X) - 2.4f);
+        var floor = new CostFloor(earned, penalty, bound);
+
+        // The way there: the hero follows the finger, so it passes each point of the way at a
+        // known time; what crosses the way then counts as much as what comes to the place itself.
+        float travel = Vector2.Distance(c, heroAt) / fingerSpeed;
+        float cost = DangerAt(c, travel, 0, floor, out bool above);
+        if (above) return float.PositiveInfinity;
+        for (int i = 0; i < Times.Length; i++)
+        {
+            if (!(Times[i] > travel)) continue;
+            cost += DangerAt(c, Times[i], cost, floor, out above);
+            if (above) return float.PositiveInfinity;
+        }
+        for (int k = 1; k <= 3; k++)
+        {
+            float f = k / 4f;
+            cost += DangerAt(Vector2.Lerp(heroAt, c, f), f * travel + 0.04f, cost, floor, out above);
+            if (above) return float.PositiveInfinity;
+        }
+        foreach (float gain in CollectionsMarshal.AsSpan(gains)) cost -= gain;
+        cost += penalty;
         return cost;
     }
 
-    /// <summary>The danger of standing at <paramref name="c"/> from <paramref name="from"/> seconds on.</summary>
-    private float Danger(Vector2 c, float from)
+    /// <summary>What a place's cost cannot fall below once its danger is known in part, and the cost it has to beat.</summary>
+    private readonly struct CostFloor(float earned, float penalty, float bound)
     {
-        float danger = DangerAt(c, from);
-        for (int i = 0; i < Times.Length; i++)
-            if (Times[i] > from) danger += DangerAt(c, Times[i]);
-        return danger;
+        /// <summary>Whether a cost whose danger so far is <paramref name="danger"/> is sure to end above the bound.</summary>
+        public bool Exceeded(float danger)
+        {
+            float floor = danger - earned + penalty;
+            float slack = 1e-3f * (danger + earned + Math.Abs(penalty)) + 1e-3f;
+            return floor - slack > bound;
+        }
     }
 
-    /// <summary>The danger at a point at one moment: a hit is very costly, a near miss a little.</summary>
-    private float DangerAt(Vector2 c, float t)
+    /// <summary>
+    /// The danger at a point at one moment: a hit is very costly, a near miss a little. With
+    /// <paramref name="before"/> the danger summed before this moment, it stops early
+    /// (<paramref name="above"/>) once the cost is sure to end above the floor's bound.
+    /// </summary>
+    private float DangerAt(Vector2 c, float t, float before, in CostFloor floor, out bool above)
     {
+        above = false;
         float danger = 0;
-        foreach (var th in threats)
+        foreach (ref readonly var th in CollectionsMarshal.AsSpan(threats))
         {
             var centre = th.centre + th.velocity * t;
             float dx = Math.Max(0, Math.Abs(c.X - centre.X) - th.half.X - heroHalf.X);
@@ -369,6 +415,7 @@ public sealed class AutoplayPilot
             float gap = MathF.Sqrt(dx * dx + dy * dy) - margin;
             float near = gap <= 0 ? 40f : 3f * MathF.Exp(-gap / 0.35f);
             danger += th.weight * near / (1f + 2f * t);
+            if (floor.Exceeded(before + danger)) { above = true; return danger; }
         }
         return danger;
     }

@@ -28,7 +28,8 @@ public interface IRemoteConfigService
 /// <summary>
 /// Remote configuration on the desktop: one JSON object of key → number or text, read from a file
 /// path or an http(s) address (the stored setting "RemoteConfigSource"). The fetch runs on a worker
-/// thread; its result is handed to the frame thread at the next <see cref="DeliverResults"/>.
+/// thread (with no source set it ends at once); its result is handed to the frame thread at the next
+/// <see cref="DeliverResults"/>.
 ///
 /// The last document fetched well is kept in the data folder ("remote-config.json") and its values are
 /// in force from the start of the next session until a new fetch succeeds (origin cached). A fetch
@@ -84,7 +85,10 @@ public sealed class JsonRemoteConfig : IRemoteConfigService
         string where;
         try { where = source()?.Trim() ?? ""; }
         catch (Exception e) { where = ""; Log.Warning("Could not read the remote configuration source setting \n" + e.Message); }
-        Task.Run(() => FetchFrom(where));
+        // With no source there is nothing to wait for: the fetch ends here and now, so whether a later
+        // request joins it never depends on how soon a worker thread gets round to it.
+        if (where.Length == 0) _ = FetchFrom(where);
+        else Task.Run(() => FetchFrom(where));
     }
 
     private async Task FetchFrom(string where)

@@ -62,6 +62,43 @@ public class DrawListTests
         Assert.Empty(kit.UI.BuildDrawList());
     }
 
+    // The pointer goes to the last drawn graphic under it that takes it: checked over random
+    // overlapping branches with masks, groups that let rays through, hidden objects and canvases.
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void The_pointer_hits_the_last_drawn_graphic_that_takes_it(int seed)
+    {
+        var rng = new Random(seed);
+        var kit = new UITestKit();
+        var parents = new List<Transform> { kit.Root, UIFactory.CreateCanvas(kit.World, "Front", sortingOrder: 2).transform };
+        for (int i = 0; i < 60; i++)
+        {
+            var parent = parents[rng.Next(parents.Count)];
+            var box = kit.Box("W" + i, new Vector2(rng.Next(100, 900), rng.Next(100, 900)), new Vector2(rng.Next(50, 500), rng.Next(50, 500)), parent);
+            box.raycastTarget = rng.Next(5) > 0;
+            if (rng.Next(8) == 0) box.sceneObject.AddComponent<UIRectMask>();
+            if (rng.Next(8) == 0) box.sceneObject.AddComponent<CanvasGroup>().blocksRaycasts = false;
+            if (rng.Next(15) == 0) box.sceneObject.SetActive(false);
+            parents.Add(box.transform);
+        }
+        kit.Frame();
+        for (int n = 0; n < 300; n++)
+        {
+            var p = new Vector2(rng.Next(0, 1000), rng.Next(0, 1000));
+            var drawn = kit.UI.BuildDrawList();
+            string? expected = null;
+            for (int i = drawn.Count - 1; i >= 0 && expected == null; i--)
+            {
+                var it = drawn[i];
+                if (it.graphic.raycastTarget && it.blocksRaycasts && it.screenRect.Contains(p) && (!it.hasClip || it.clipRect.Contains(p)))
+                    expected = it.graphic.name;
+            }
+            Assert.Equal(expected, kit.UI.Raycast(p)?.name);
+        }
+    }
+
     private static Sprite Sprite40x20() => new("s", new Texture("s", 40, 20), new Vector2(0.5f, 0.5f), 100);
 
     private static UIImage Image(UITestKit kit, Vector2 size)

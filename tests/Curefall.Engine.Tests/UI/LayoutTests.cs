@@ -118,4 +118,43 @@ public class LayoutTests
         Assert.Equal((10f, 30f, 124f, 45f), Place(row));
         Assert.Equal(30f + 45 + 5, Place(kids[1]).top, 3);
     }
+    // The layout pass skips branches that hold no group or fitter, so it must keep track of groups
+    // that arrive with a moved branch, are added late, or lose a neighbour that goes away.
+    [Theory]
+    [InlineData("moved in")]
+    [InlineData("added late")]
+    [InlineData("neighbour removed")]
+    [InlineData("neighbour's group removed")]
+    [InlineData("moved out and back")]
+    public void A_group_keeps_laying_out_whatever_happens_around_it(string change)
+    {
+        var kit = new UITestKit();
+        var outside = new SceneObject(kit.World, "Elsewhere");
+        var holder = UIFactory.CreateRect(change == "moved in" ? outside.transform : kit.Root, "Group");
+        holder.Set(Vector2.Zero, Vector2.Zero, new Vector2(0, 1), new Vector2(100, 1000), new Vector2(500, 800));
+        var kid = UIFactory.CreateRect(holder.transform, "K", new Vector2(100, 50));
+        // a neighbouring branch with a group of its own, for the cases that take it away
+        var neighbour = UIFactory.CreateRect(change.StartsWith("neighbour") ? kit.Root : outside.transform, "Neighbour");
+        var neighbourGroup = neighbour.sceneObject.AddComponent<HorizontalLayoutGroup>();
+        UIFactory.CreateRect(neighbour.transform, "N", new Vector2(10, 10));
+        UILayoutGroup? group = change == "added late" ? null : holder.sceneObject.AddComponent<VerticalLayoutGroup>();
+        kit.Frame();
+
+        switch (change)
+        {
+            case "moved in": holder.transform.SetParent(kit.Root, false); break;
+            case "added late": group = holder.sceneObject.AddComponent<VerticalLayoutGroup>(); break;
+            case "neighbour removed": kit.World.Destroy(neighbour.sceneObject); break;
+            case "neighbour's group removed": kit.World.Destroy(neighbourGroup); break;
+            case "moved out and back":
+                holder.transform.SetParent(outside.transform, false);
+                kit.Frame();
+                holder.transform.SetParent(kit.Root, false);
+                break;
+        }
+        kit.Frame();
+        group!.padding = new UIPadding(10, 0, 30, 0);
+        kit.Frame();
+        Assert.Equal((10f, 30f, 100f, 50f), Place(kid));
+    }
 }

@@ -86,6 +86,17 @@ public sealed class DesktopServicesTests : IDisposable
         Assert.False(File.Exists(config.CachePath));
     }
 
+    [Fact]
+    public void Without_a_source_every_fetch_ends_by_the_next_delivery_and_none_is_merged_into_another()
+    {
+        var config = new JsonRemoteConfig(dir, () => "");
+        var origins = new List<ConfigOrigin>();
+        config.FetchCompleted += origins.Add;
+        for (int i = 0; i < 3; i++) config.Fetch();
+        config.DeliverResults();
+        Assert.Equal(new[] { ConfigOrigin.Default, ConfigOrigin.Default, ConfigOrigin.Default }, origins);
+    }
+
     [Theory]
     [InlineData("\"five\"", "int")]
     [InlineData("2.5", "int")]
