@@ -22,7 +22,7 @@ public static class GameRunner
         ulong seed = options.Seed is int s ? unchecked((ulong)(long)s) : (ulong)DateTime.UtcNow.Ticks;
         Log.Info("Seed " + (options.Seed?.ToString(CultureInfo.InvariantCulture) ?? seed.ToString(CultureInfo.InvariantCulture)));
 
-        IClock clock = options.Headless ? new ManualClock(context.Clock.Now) : context.Clock;
+        IClock clock = options.Headless || options.FixedFrameTime ? new ManualClock(context.Clock.Now) : context.Clock;
         World? world = null;
         GameWindow? window = null;
         var facts = new DesktopAppFacts(context.Folders.Data, DesktopAppFacts.BuildVersion(), () => world?.Quit());
@@ -77,7 +77,7 @@ public static class GameRunner
             UISystem.Of(world).textMeasurer = window.Text;
             window.Overlays.Add(new UiDrawer());
             string? shotPath = options.ScreenshotPath is null ? null : Path.GetFullPath(options.ScreenshotPath);
-            host = windowHost = new WindowHost(window, shotPath, options.ScreenshotFrame);
+            host = windowHost = new WindowHost(window, shotPath, options.ScreenshotFrame, options.FixedFrameTime ? (ManualClock)clock : null);
         }
 
         // Ctrl+C ends the run like the close button: the quit hooks run and the report is written.
