@@ -90,10 +90,13 @@ public static class GameRunner
 
         var stats = new FrameStats();
         var limits = new RunLimits(options.Frames, options.Seconds);
+        System.Text.Json.Nodes.JsonObject? memory = null;
         try
         {
             CurefallGame.Start(world);
             FrameLoop.Run(world, host, limits, stats, () => Volatile.Read(ref interrupted) != 0);
+            // Taken while the window and what it holds are still there.
+            if (options.ReportPath is not null) memory = MemoryReport.Take(window?.Painter.UploadedTextureBytes, window?.Painter.PeakUploadedTextureBytes);
         }
         finally
         {
@@ -119,7 +122,7 @@ public static class GameRunner
                 try { report.SetSection(name, value()); }
                 catch (Exception e) { Log.Error($"The report section \"{name}\" could not be written \n" + e.Message); }
             }
-            report.SetSection("memory", MemoryReport.Take(window?.Painter.UploadedTextureBytes));
+            report.SetSection("memory", memory ?? MemoryReport.Take(window?.Painter.UploadedTextureBytes, window?.Painter.PeakUploadedTextureBytes));
             try
             {
                 report.WriteTo(reportPath);
