@@ -284,7 +284,7 @@ public sealed unsafe class TextRenderer : IDisposable, ITextMeasurer
                     RL.UnloadImage(glyphs[i].Image);
                     glyphs[i].Image = default;
                 }
-                return new Rasterised { glyphs = (nint)glyphs, recs = (nint)recs, atlas = atlas, size = pixelSize };
+                return new Rasterised { glyphs = (nint)glyphs, recs = (nint)recs, atlas = CoverageTexture.Shrink(atlas), size = pixelSize };
             }
         }
 
@@ -303,7 +303,7 @@ public sealed unsafe class TextRenderer : IDisposable, ITextMeasurer
                     GlyphPadding = GlyphPadding,
                     Glyphs = (GlyphInfo*)made.glyphs,
                     Recs = (Rectangle*)made.recs,
-                    Texture = made.atlas.Data != null ? RL.LoadTextureFromImage(made.atlas) : default,
+                    Texture = made.atlas.Data != null ? CoverageTexture.Upload(made.atlas) : default,
                 };
                 RL.UnloadImage(made.atlas);
             }
