@@ -21,7 +21,9 @@ public static class SoundNames
 /// <summary>
 /// Every sound of the game, synthesised the first time the bank is asked for (clips in parallel) and
 /// then kept; the bank of the running game reads its clips from the asset cache when one is set up.
-/// Mono, 44 100 Hz; deterministic.
+/// The long clips (the music) read from the cache are not held in memory: once their file has been
+/// checked, their samples are read from it as they play (the clips synthesised in this run are
+/// held). Mono, 44 100 Hz; deterministic.
 /// </summary>
 public sealed class SoundBank
 {
@@ -58,6 +60,9 @@ public sealed class SoundBank
     ];
 
     private readonly FrozenDictionary<string, AudioClip> clips;
+
+    /// <summary>Clips longer than this are played as a stream (a piece at a time), so a checked cache file can feed them.</summary>
+    internal const double ReadFromFileAboveSeconds = 4.0;
 
     private SoundBank(IReadOnlyList<AudioClip> ordered, TimeSpan buildTime)
     {
@@ -98,9 +103,9 @@ public sealed class SoundBank
             var (name, make) = recipes[i];
             var key = cache?.KeyOf(CacheKind, name, Synth.SampleRate.ToString(System.Globalization.CultureInfo.InvariantCulture) + " Hz mono float");
             var path = cache?.PathOf(CacheKind, name);
-            if (cache is not null && ReadClip(cache, path!, key!) is { } samples)
+            if (cache is not null && (OpenLongClip(cache, path!, key!, name) ?? ReadClip(cache, path!, key!, name)) is { } read)
             {
-                made[i] = new AudioClip(name, samples, Synth.SampleRate, 1);
+                made[i] = read;
                 return;
             }
             var synthesised = make(maxParallelism);
@@ -118,17 +123,59 @@ public sealed class SoundBank
         return new SoundBank(made, clock.Elapsed);
     }
 
-    private static float[]? ReadClip(AssetCache cache, string path, byte[] key)
+    private static AudioClip? ReadClip(AssetCache cache, string path, byte[] key, string name)
     {
         if (cache.TryRead(path, key) is not var (meta, payload)) return null;
-        if (meta.Length != 8 || BinaryPrimitives.ReadInt32LittleEndian(meta) != Synth.SampleRate) return null;
-        int count = BinaryPrimitives.ReadInt32LittleEndian(meta.AsSpan(4));
-        if (count < 0 || (long)count * sizeof(float) != payload.Length) return null;
+        if (SampleCountOf(meta, payload.Length) is not int count) return null;
         var samples = new float[count];
         payload.CopyTo(MemoryMarshal.AsBytes(samples.AsSpan()));
-        return samples;
+        return new AudioClip(name, samples, Synth.SampleRate, 1);
     }
 
-    /// <summary>Bytes of samples held by the clips.</summary>
-    public long SampleBytes => Ordered.Sum(c => (long)c.Samples.Length * sizeof(float));
+    /// <summary>The sample count a file's description gives, when it fits the payload and the rate is ours.</summary>
+    private static int? SampleCountOf(byte[] meta, long payloadLength)
+    {
+        if (meta.Length != 8 || BinaryPrimitives.ReadInt32LittleEndian(meta) != Synth.SampleRate) return null;
+        int count = BinaryPrimitives.ReadInt32LittleEndian(meta.AsSpan(4));
+        return count >= 0 && (long)count * sizeof(float) == payloadLength ? count : null;
+    }
+
+    /// <summary>
+    /// A long clip that reads its samples from its checked cache file as it plays (the file stays
+    /// open); null when the file is not to be believed or the clip is short (short clips are held).
+    /// </summary>
+    private static AudioClip? OpenLongClip(AssetCache cache, string path, byte[] key, string name)
+    {
+        if (cache.TryOpenPayload(path, key) is not var (file, meta, payloadAt, payloadLength)) return null;
+        if (SampleCountOf(meta, payloadLength) is not int count || count <= ReadFromFileAboveSeconds * Synth.SampleRate)
+        {
+            file.Dispose();
+            return null;
+        }
+        void Read(long firstFrame, Span<float> into)
+        {
+            var bytes = MemoryMarshal.AsBytes(into);
+            int done = 0;
+            try
+            {
+                while (done < bytes.Length)
+                {
+                    int n = RandomAccess.Read(file, bytes[done..], payloadAt + firstFrame * sizeof(float) + done);
+                    if (n <= 0) break;
+                    done += n;
+                }
+            }
+            catch (IOException) { }
+            // A file cut or changed in place since it was checked plays as silence, never as noise.
+            bytes[done..].Clear();
+            for (int i = 0; i < into.Length; i++)
+            {
+                if (!(MathF.Abs(into[i]) <= 1f)) into[i] = 0;
+            }
+        }
+        return new AudioClip(name, count, Read, Synth.SampleRate, 1);
+    }
+
+    /// <summary>Bytes of samples held in memory by the clips (the ones read from their files as they play hold none).</summary>
+    public long SampleBytes => Ordered.Where(c => c.SamplesInMemory).Sum(c => (long)c.FrameCount * c.Channels * sizeof(float));
 }
