@@ -29,7 +29,7 @@ internal static class ArtTiming
         var art = ArtLibrary.Build(parallelism);
         double coldSprites = clock.Elapsed.TotalMilliseconds;
         clock.Restart();
-        var sounds = SoundBank.Build(parallelism);
+        var sounds = SoundBank.Build(parallelism).MakeAll();
         double coldSounds = clock.Elapsed.TotalMilliseconds;
         Console.WriteLine($"{mode}: cold sprites {coldSprites:0} ms ({art.Ordered.Count}), cold sounds {coldSounds:0} ms ({sounds.Ordered.Count}), cores {Environment.ProcessorCount}");
 
@@ -37,7 +37,7 @@ internal static class ArtTiming
         ArtLibrary.Build(parallelism);
         double warmSprites = clock.Elapsed.TotalMilliseconds;
         clock.Restart();
-        SoundBank.Build(parallelism);
+        SoundBank.Build(parallelism).MakeAll();
         Console.WriteLine($"{mode}: warm sprites {warmSprites:0} ms, warm sounds {clock.Elapsed.TotalMilliseconds:0} ms");
 
         foreach (var recipe in SpriteCatalog.All.OrderByDescending(r => r.Width * r.Height))

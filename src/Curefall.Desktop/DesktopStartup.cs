@@ -94,6 +94,7 @@ public static class DesktopStartup
             Log.Info("Curefall starting; data folder " + folders.Data + ", config folder " + folders.Config);
 
             var settings = new JsonSettingsStore(folders.SettingsFile, clock);
+            StartupTimeline.Mark("settings");
             return runGame(new DesktopContext(options, folders, settings, clock, file));
         }
         catch (Exception e)

@@ -42,6 +42,7 @@ public static class GameRunner
             return ExitCodes.Usage;
         }
 
+        StartupTimeline.Mark("game set up");
         IFrameHost host;
         WindowHost? windowHost = null;
         if (options.Headless)
@@ -69,6 +70,8 @@ public static class GameRunner
             {
                 var sinceStart = DateTime.Now - Process.GetCurrentProcess().StartTime;
                 Log.Info($"First frame drawn after {sinceStart.TotalMilliseconds.ToString("0", CultureInfo.InvariantCulture)} ms");
+                Log.Info(StartupTimeline.Finish("first frame"));
+                Curefall.Art.GeneratedAssets.FirstFrameShown();
             };
             facts.Vibrated = () => window.Shake();
             // The bot plays through the game's own pointer; the mouse would fight it.

@@ -1,6 +1,7 @@
 using Curefall.Desktop;
 using Curefall.Engine;
 
+StartupTimeline.Mark("runtime");
 MallocArenas.Limit();
 
 AppDomain.CurrentDomain.UnhandledException += (_, e) =>
@@ -14,9 +15,9 @@ return DesktopStartup.Run(
     Environment.CurrentDirectory,
     context =>
     {
-        // The art and sound are read from (or made into) the data folder's cache while the window opens.
+        // While the window opens, the first scene's art and the sound effects are read from (or made into) the data folder's cache.
         Curefall.Art.GeneratedAssets.UseCache(context.Folders.AssetCacheFolder, DesktopAppFacts.BuildVersion());
-        Curefall.Art.GeneratedAssets.StartPreparing(warmSprites: !context.Options.Headless);
+        Curefall.Art.GeneratedAssets.StartPreparing(warmSprites: !context.Options.Headless, Curefall.MainMenuArt.ForFirstScene(context.Options.Scene));
         return GameRunner.Run(context, Console.Error);
     },
     homeFallback: Environment.GetFolderPath(Environment.SpecialFolder.UserProfile));

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Globalization;
 using Curefall.Engine;
 using Curefall.Engine.Raylib;
 
@@ -14,6 +15,9 @@ namespace Curefall.Desktop;
 public sealed class WindowHost : IFrameHost
 {
     private readonly Stopwatch sinceLastFrame = new();
+    private readonly StartupFrames firstSeconds = new();
+    private bool sceneChangeSeen;
+    private long begun;
 
     private readonly ManualClock? fixedClock;
 
@@ -35,6 +39,8 @@ public sealed class WindowHost : IFrameHost
     public double BeginFrame(World world)
     {
         double dt = sinceLastFrame.IsRunning ? sinceLastFrame.Elapsed.TotalSeconds : HeadlessHost.FrameSeconds;
+        // From the end of the first frame on (the first interval is that frame itself).
+        if (++begun > 2 && firstSeconds.Add(dt) is { } summary) Log.Info(summary);
         sinceLastFrame.Restart();
         if (fixedClock is not null)
         {
@@ -47,6 +53,13 @@ public sealed class WindowHost : IFrameHost
 
     public void Draw(World world, long frame)
     {
+        if (frame == 1) StartupTimeline.Mark("first scene built");
+        else if (!sceneChangeSeen && world.IsSceneLoadPending)
+        {
+            // The first scene took its first input (e.g. the menu's Play button): when the game is usable.
+            sceneChangeSeen = true;
+            Log.Info($"First scene change asked for after {StartupTimeline.Now.ToString("0", CultureInfo.InvariantCulture)} ms, on frame {frame}");
+        }
         bool shoot = ScreenshotPath is not null && frame == ScreenshotFrame;
         bool saved = Window.Draw(world, shoot ? ScreenshotPath : null);
         if (shoot)

@@ -82,14 +82,15 @@ public sealed unsafe class GameWindow : IDisposable
     private bool polledUncollected = true;
     private bool closed;
 
-    private GameWindow(WindowSettings settings)
+    private GameWindow(WindowSettings settings, Task<RaylibAudioOutput?> audioOpening)
     {
         this.settings = settings;
         painter = new Painter();
         scene = new SceneDrawer(painter);
         text = new TextRenderer(painter);
         overlayContext = new OverlayContext(painter, text);
-        var output = RaylibAudioOutput.TryOpen();
+        var output = audioOpening.GetAwaiter().GetResult();
+        StartupTimeline.Mark("sound device");
         audio = output is null ? null : new AudioMirror(output);
         if (settings.CapFrameRate)
         {
@@ -117,6 +118,9 @@ public sealed unsafe class GameWindow : IDisposable
         if (!DisplayProbe.TryReach(out var probe, out var problem)) throw new InvalidOperationException("The window could not be opened: " + problem);
         using var keepDisplay = probe; // closed once the window has its own connection
         LibraryLog.Install();
+        // The sound device and the text's glyphs need no window: both get ready while it opens.
+        var audioOpening = Task.Run(RaylibAudioOutput.TryOpen);
+        TextRenderer.StartPreparing();
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow;
         if (settings.VSync) flags |= ConfigFlags.VSyncHint;
         RL.SetConfigFlags(flags);
@@ -138,13 +142,18 @@ public sealed unsafe class GameWindow : IDisposable
             LibraryLog.EndOpening();
             if (previous is not null) Environment.CurrentDirectory = previous;
         }
-        if (!RL.IsWindowReady()) throw new InvalidOperationException("The window could not be opened (no OpenGL 3.3 on display " + Environment.GetEnvironmentVariable("DISPLAY") + "?)");
+        StartupTimeline.Mark("window");
+        if (!RL.IsWindowReady())
+        {
+            audioOpening.ContinueWith(t => { if (t.IsCompletedSuccessfully) t.Result?.Dispose(); }, TaskScheduler.Default);
+            throw new InvalidOperationException("The window could not be opened (no OpenGL 3.3 on display " + Environment.GetEnvironmentVariable("DISPLAY") + "?)");
+        }
 
         RL.SetExitKey(KeyboardKey.Null); // Escape is the game's back key
         RL.SetWindowMinSize(90, 160);
         SetIcon();
         if (settings.Fullscreen) RL.ToggleBorderlessWindowed();
-        return new GameWindow(settings);
+        return new GameWindow(settings, audioOpening);
     }
 
     public Painter Painter => painter;

@@ -33,6 +33,39 @@ public sealed unsafe class TextRenderer : IDisposable, ITextMeasurer
     private readonly Face bold;
     private bool warned;
 
+    private static readonly Lock earlyGate = new();
+    private static (string path, Task<Face.Rasterised?>[] sizes)? early;
+
+    /// <summary>
+    /// Starts rasterising the sizes of a face before any window exists (it is CPU work only), so that
+    /// it goes on while the window opens; the first renderer made for that font takes them over.
+    /// Nothing when the font file cannot be read (the renderer then says so).
+    /// </summary>
+    public static void StartPreparing(string regularPath = RegularPath)
+    {
+        byte[] bytes;
+        try { bytes = File.ReadAllBytes(regularPath); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return; }
+        var sizes = new List<Task<Face.Rasterised?>>();
+        for (int k = 0; k < AtlasSizes.Length && AtlasSizes[k] <= LargestPreparedSize; k++)
+        {
+            int size = AtlasSizes[k];
+            sizes.Add(Task.Run(() => Face.Rasterise(bytes, size)));
+        }
+        lock (earlyGate) early ??= (regularPath, sizes.ToArray());
+    }
+
+    /// <summary>The sizes rasterised ahead for that font file, once (null: none).</summary>
+    private static Task<Face.Rasterised?>[]? TakeEarly(string path)
+    {
+        lock (earlyGate)
+        {
+            if (early is not { } e || e.path != path) return null;
+            early = null;
+            return e.sizes;
+        }
+    }
+
     public TextRenderer(Painter painter, string regularPath = RegularPath, string boldPath = BoldPath)
     {
         Painter = painter;
@@ -228,7 +261,7 @@ public sealed unsafe class TextRenderer : IDisposable, ITextMeasurer
         }
 
         /// <summary>The glyphs of one size and their atlas picture, made on any thread; the upload is the frame thread's.</summary>
-        private sealed class Rasterised
+        internal sealed class Rasterised
         {
             public nint glyphs;
             public nint recs;
@@ -246,10 +279,11 @@ public sealed unsafe class TextRenderer : IDisposable, ITextMeasurer
             EnsureFile();
             if (fileBytes is null) return;
             var bytes = fileBytes;
+            var ahead = TakeEarly(path);
             for (int k = 0; k < AtlasSizes.Length && AtlasSizes[k] <= LargestPreparedSize; k++)
             {
                 int size = AtlasSizes[k];
-                preparing[k] = Task.Run(() => Rasterise(bytes, size));
+                preparing[k] = ahead is not null && k < ahead.Length ? ahead[k] : Task.Run(() => Rasterise(bytes, size));
             }
         }
 
@@ -269,7 +303,7 @@ public sealed unsafe class TextRenderer : IDisposable, ITextMeasurer
         }
 
         /// <summary>The glyphs of one size and their atlas, as the library makes them for a TrueType font, without a copy of each glyph; null when the font does not load.</summary>
-        private static Rasterised? Rasterise(byte[] bytes, int pixelSize)
+        internal static Rasterised? Rasterise(byte[] bytes, int pixelSize)
         {
             fixed (byte* data = bytes)
             fixed (int* cps = Codepoints)

@@ -106,6 +106,22 @@ public class AudioTests
     }
 }
 
+public class AudioClipTests
+{
+    [Fact]
+    public void A_clip_made_on_first_read_is_made_once_whatever_the_threads_and_keeps_its_declared_length()
+    {
+        int made = 0;
+        var clip = new AudioClip("tune", 100, 1000, 1, () => { Interlocked.Increment(ref made); Thread.Sleep(20); return new float[60]; });
+        Assert.Equal(0.1, clip.Length, 6);
+        Assert.False(clip.HasSamples);
+        Parallel.For(0, 4, _ => Assert.Equal(100, clip.Samples.Length));
+        Assert.Equal(1, made);
+        Assert.True(clip.HasSamples);
+        Assert.Equal(0.1, clip.Length, 6);
+    }
+}
+
 public class InputTests
 {
     [Fact]

@@ -1,8 +1,10 @@
 namespace Curefall.Engine;
 
 /// <summary>
-/// A sound as PCM: interleaved 32-bit float samples in -1..1, held in memory or read from where they
-/// are kept (a file) a piece at a time as they play.
+/// A sound as PCM: interleaved 32-bit float samples in -1..1. A clip whose length is known ahead may
+/// make its samples when they are first read (on any thread, once), so that a long clip costs
+/// nothing until it is played, or read them from where they are kept (a file) a piece at a time as
+/// they play, holding none.
 /// </summary>
 public sealed class AudioClip
 {
@@ -10,17 +12,33 @@ public sealed class AudioClip
     public delegate void FrameReader(long firstFrame, Span<float> into);
 
     private static int nextId;
-    private readonly float[]? samples;
+
+    private readonly Lock gate = new();
+    private float[]? samples;
+    private Func<float[]>? make;
     private readonly FrameReader? reader;
 
     public AudioClip(string name, float[] samples, int sampleRate, int channels = 1)
         : this(name, sampleRate, channels)
     {
-        this.samples = samples;
+        this.samples = samples ?? throw new ArgumentNullException(nameof(samples));
         FrameCount = samples.Length / channels;
     }
 
-    /// <summary>A clip of <paramref name="frameCount"/> frames whose samples <paramref name="reader"/> reads when they are asked for.</summary>
+    /// <summary>
+    /// A clip of <paramref name="frameCount"/> frames whose samples <paramref name="make"/> makes when
+    /// they are first read. Samples of another length are cut or padded with silence to that length
+    /// (with a warning), so the clip's length never changes.
+    /// </summary>
+    public AudioClip(string name, int frameCount, int sampleRate, int channels, Func<float[]> make)
+        : this(name, sampleRate, channels)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(frameCount);
+        this.make = make ?? throw new ArgumentNullException(nameof(make));
+        FrameCount = frameCount;
+    }
+
+    /// <summary>A clip of <paramref name="frameCount"/> frames whose samples <paramref name="reader"/> reads a piece at a time when they are asked for.</summary>
     public AudioClip(string name, int frameCount, FrameReader reader, int sampleRate, int channels = 1)
         : this(name, sampleRate, channels)
     {
@@ -47,16 +65,18 @@ public sealed class AudioClip
     {
         get
         {
-            if (samples is not null) return samples;
+            if (Volatile.Read(ref samples) is { } held) return held;
+            if (reader is null) return MakeSamples();
             var all = new float[(long)FrameCount * Channels];
-            reader!(0, all);
+            reader(0, all);
             return all;
         }
     }
 
-    /// <summary>Whether the samples are held in memory (rather than read as they play).</summary>
-    public bool SamplesInMemory => samples is not null;
-
+    /// <summary>Whether the samples are held in memory (a clip made on first read has none before, one read as it plays never).</summary>
+    public bool HasSamples => Volatile.Read(ref samples) is not null;
+    /// <summary>Whether the samples are read a piece at a time as they play.</summary>
+    public bool ReadsAsItPlays => reader is not null;
     public int SampleRate { get; }
     public int Channels { get; }
     public int FrameCount { get; }
@@ -69,8 +89,26 @@ public sealed class AudioClip
         long frames = into.Length / Channels;
         if (firstFrame < 0 || into.Length % Channels != 0 || firstFrame + frames > FrameCount)
             throw new ArgumentOutOfRangeException(nameof(firstFrame), $"frames {firstFrame}..{firstFrame + frames} are not all inside {this}");
-        if (samples is not null) samples.AsSpan((int)(firstFrame * Channels), into.Length).CopyTo(into);
-        else reader!(firstFrame, into);
+        if (reader is not null) reader(firstFrame, into);
+        else Samples.AsSpan((int)(firstFrame * Channels), into.Length).CopyTo(into);
+    }
+
+    private float[] MakeSamples()
+    {
+        lock (gate)
+        {
+            if (samples is { } done) return done;
+            var made = make!();
+            int want = FrameCount * Channels;
+            if (made.Length != want)
+            {
+                Log.Warning($"The sound \"{Name}\" came out {made.Length} samples long instead of {want}; it is cut or padded to its length");
+                Array.Resize(ref made, want);
+            }
+            Volatile.Write(ref samples, made);
+            make = null;
+            return made;
+        }
     }
 
     public override string ToString() => $"AudioClip({Name}, {Length:0.###} s)";

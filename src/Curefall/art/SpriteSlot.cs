@@ -146,11 +146,11 @@ internal sealed class SpriteSlot
     {
         if (cache is null) return;
         // The pixels are never changed once made, so the writer may read them while the game uses them.
-        ThreadPool.UnsafeQueueUserWorkItem(_ =>
+        GeneratedAssets.RunInBackground(() =>
         {
             bool ok = cache.Write(path!, key, EncodeMeta(pixels.Length, drawn), pixels);
             lock (gate) fileGood |= ok;
-        }, null);
+        });
     }
 
     /// <summary>The description part: the pixel byte count, then the outline (ring count, and per ring its point count and points).</summary>

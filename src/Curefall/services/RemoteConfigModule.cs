@@ -17,6 +17,9 @@ public sealed class RemoteConfigModule : Component
     private IRemoteConfigService? service;
     private bool listening;
     private bool surplus;
+    // A fetch has been asked for and its result not handled yet: asking again would only repeat it
+    // (the menu's first load comes in the same frame as the start's own fetch).
+    private bool awaitingResult;
 
     private IRemoteConfigService Service => service ??= GameServices.Of(world).RemoteConfig;
 
@@ -24,6 +27,7 @@ public sealed class RemoteConfigModule : Component
     {
         if (!SetupSingleton()) return;
         achievementsModule = world.FindFirst<AchievementsModule>();
+        awaitingResult = true;
         Service.Fetch();
     }
 
@@ -52,10 +56,12 @@ public sealed class RemoteConfigModule : Component
         listening = false;
     }
 
-    /// <summary>Asks for the values again and makes sure their arrival is handled.</summary>
+    /// <summary>Asks for the values again and makes sure their arrival is handled; nothing while an asked fetch has not ended.</summary>
     public void FetchRemoteConfiguration()
     {
         if (isActiveAndEnabled) Listen();
+        if (awaitingResult && listening) return;
+        awaitingResult = true;
         Service.Fetch();
     }
 
@@ -69,6 +75,7 @@ public sealed class RemoteConfigModule : Component
 
     public void ApplyRemoteSettings(ConfigOrigin origin)
     {
+        awaitingResult = false;
         switch (origin)
         {
             case ConfigOrigin.Default:

@@ -187,7 +187,7 @@ public sealed class AssetCacheTests : IDisposable
     {
         var cache = new AssetCache(folder, "1.0.0");
         var plain = SoundBank.Build(-1);
-        var first = SoundBank.Build(-1, cache);
+        var first = SoundBank.Build(-1, cache).MakeAll();
         var files = FilesIn("sounds");
         Assert.Equal(plain.Ordered.Count, files.Length);
         var victim = files.OrderByDescending(f => new FileInfo(f).Length).First();
@@ -210,13 +210,14 @@ public sealed class AssetCacheTests : IDisposable
     {
         var cache = new AssetCache(folder, "1.0.0");
         var plain = SoundBank.Build(-1);
-        SoundBank.Build(-1, cache);
+        SoundBank.Build(-1, cache).MakeMusic(); // writes every file
         var bank = SoundBank.Build(-1, cache);
 
         var music = bank.Get(SoundNames.MusicLoop);
         var held = plain.Get(SoundNames.MusicLoop).Samples;
-        Assert.False(music.SamplesInMemory);
-        Assert.True(bank.Get(SoundNames.Shot).SamplesInMemory);
+        Assert.True(music.ReadsAsItPlays);
+        Assert.False(music.HasSamples);
+        Assert.True(bank.Get(SoundNames.Shot).HasSamples);
         Assert.True(bank.SampleBytes <= plain.SampleBytes - (long)held.Length * sizeof(float));
         // a piece from the middle and the last frames, as a stream asks for them
         foreach (long first in new long[] { 12345, held.Length - 4096 })

@@ -154,4 +154,24 @@ public class SoundTests
         static double Edge(float[] x) { double r = 0; for (int i = 1; i < x.Length; i++) r += (x[i] - x[i - 1]) * (x[i] - x[i - 1]); return r; }
         Assert.True(Edge(soft) < Edge(raw) * 0.1, $"{Edge(soft)} vs {Edge(raw)}");
     }
+
+    [Fact]
+    public void MusicIsMadeWhenFirstPlayedAndLastsAsLongAsTheBankSaidBeforehand()
+    {
+        var bank = SoundBank.Build(-1);
+        var rendered = new (string name, Func<int, float[]> render)[]
+        {
+            (SoundNames.MenuMusicLoop, MenuMusicLoop.Render), (SoundNames.MusicLoop, MusicLoop.Render),
+            (BossSoundNames.BossMusicLoop, BossMusicLoop.Render), (SoundNames.GameOverJingle, GameOverJingle.Render),
+        };
+        foreach (var (name, render) in rendered)
+        {
+            var clip = bank.Get(name);
+            Assert.False(clip.HasSamples);
+            Assert.Equal(render(-1).Length, clip.FrameCount);
+        }
+        Assert.All(bank.Ordered.Where(c => !rendered.Any(r => r.name == c.Name)), c => Assert.True(c.HasSamples));
+        bank.MakeMusic();
+        Assert.All(bank.Ordered, c => Assert.True(c.HasSamples));
+    }
 }

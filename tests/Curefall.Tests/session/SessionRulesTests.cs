@@ -215,4 +215,26 @@ public sealed class SessionRulesTests
         Assert.Equal(fetches + 1, remote.FetchCount);
         Assert.Equal(log.Warnings.Count(w => w == warning), remote.FetchCount);
     }
+
+    [Fact]
+    public void A_start_asks_for_the_remote_values_once_and_a_focus_regained_meanwhile_does_not_ask_again()
+    {
+        using var log = Log.Capture();
+        var remote = new FixedRemoteConfig { Origin = ConfigOrigin.Default };
+        var dir = SessionTestKit.NewDataDir();
+        SessionTestKit.WriteSave(dir, SessionTestKit.PlayerSave());
+        using var h = SessionTestKit.WithRemote(remote, SessionTestKit.ReturningPlayer(), Morning, dir);
+        h.World.LoadScene(SceneNames.MainMenu);
+        h.World.SetAppFocus(false);
+        h.World.SetAppFocus(true);
+        h.Step(3);
+
+        Assert.Equal(1, remote.FetchCount);
+        Assert.Single(log.Warnings, w => w == "No Setting Loaded this session; using default values");
+        // once that answer is in, a focus regained asks again (no server values yet)
+        h.World.SetAppFocus(false);
+        h.World.SetAppFocus(true);
+        h.Step();
+        Assert.Equal(2, remote.FetchCount);
+    }
 }

@@ -19,8 +19,9 @@ public static class ArtDump
         var clock = Stopwatch.StartNew();
         var art = ArtLibrary.Build();
         log.WriteLine($"sprites: {art.Ordered.Count} drawn in {art.BuildTime.TotalMilliseconds:0} ms (cold, parallel)");
-        var sounds = SoundBank.Build();
-        log.WriteLine($"sounds: {sounds.Ordered.Count} made in {sounds.BuildTime.TotalMilliseconds:0} ms (cold, parallel)");
+        var soundClock = Stopwatch.StartNew();
+        var sounds = SoundBank.Build().MakeAll();
+        log.WriteLine($"sounds: {sounds.Ordered.Count} made in {soundClock.Elapsed.TotalMilliseconds:0} ms (cold, parallel)");
 
         foreach (var s in art.Ordered)
         {

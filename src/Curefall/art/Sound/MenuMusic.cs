@@ -105,6 +105,8 @@ internal static class GameOverJingle
         (0, 0.5f, 79), (0.5f, 0.5f, 76), (1, 0.5f, 72), (1.5f, 0.5f, 74), (2, 1, 76), (3, 0.5f, 74), (3.5f, 2.5f, 72),
     ];
 
+    public static float LengthSeconds => 7.5f * Beat;
+
     public static float[] Render(int maxParallelism = -1)
     {
         var notes = new List<(Tone, float, float)>();
@@ -130,6 +132,6 @@ internal static class GameOverJingle
                 Wave = Wave.Triangle, Frequency = Synth.MidiToHz(n), Gate = 2.2f * Beat,
                 Envelope = new Adsr(0.02f, 0.5f, 0.6f, 0.9f), Volume = 0.16f,
             }, 3.5f * Beat, 1f));
-        return Mix.OfSeconds(7.5f * Beat, loop: false).AddAll(notes, maxParallelism).RemoveDc().Normalize(-4f).Samples;
+        return Mix.OfSeconds(LengthSeconds, loop: false).AddAll(notes, maxParallelism).RemoveDc().Normalize(-4f).Samples;
     }
 }

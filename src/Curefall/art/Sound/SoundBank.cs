@@ -21,9 +21,11 @@ public static class SoundNames
 /// <summary>
 /// Every sound of the game, synthesised the first time the bank is asked for (clips in parallel) and
 /// then kept; the bank of the running game reads its clips from the asset cache when one is set up.
-/// The long clips (the music) read from the cache are not held in memory: once their file has been
-/// checked, their samples are read from it as they play (the clips synthesised in this run are
-/// held). Mono, 44 100 Hz; deterministic.
+/// The music (whose length is known ahead) is made when first played, or ahead by
+/// <see cref="MakeMusic"/>: that is most of the synthesis, and no start needs it before its first frame.
+/// With a cache, the music is not held in memory: once its file has been checked (when first played
+/// or made ahead), its samples are read from it as they play; a clip that has no good file is
+/// synthesised (and its file written) and held. Mono, 44 100 Hz; deterministic.
 /// </summary>
 public sealed class SoundBank
 {
@@ -59,10 +61,16 @@ public sealed class SoundBank
         (BossSoundNames.BossSpit, _ => BossSounds.Spit()),
     ];
 
-    private readonly FrozenDictionary<string, AudioClip> clips;
+    /// <summary>The music and its length, in the order a start wants it: the menu's first.</summary>
+    private static readonly (string name, float seconds)[] music =
+    [
+        (SoundNames.MenuMusicLoop, MenuMusicLoop.LengthSeconds),
+        (SoundNames.MusicLoop, MusicLoop.LengthSeconds),
+        (BossSoundNames.BossMusicLoop, BossMusicLoop.LengthSeconds),
+        (SoundNames.GameOverJingle, GameOverJingle.LengthSeconds),
+    ];
 
-    /// <summary>Clips longer than this are played as a stream (a piece at a time), so a checked cache file can feed them.</summary>
-    internal const double ReadFromFileAboveSeconds = 4.0;
+    private readonly FrozenDictionary<string, AudioClip> clips;
 
     private SoundBank(IReadOnlyList<AudioClip> ordered, TimeSpan buildTime)
     {
@@ -98,18 +106,13 @@ public sealed class SoundBank
     {
         var clock = Stopwatch.StartNew();
         var made = new AudioClip[recipes.Length];
-        void Make(int i)
+        float[] ReadOrSynthesise(int i)
         {
             var (name, make) = recipes[i];
             var key = cache?.KeyOf(CacheKind, name, Synth.SampleRate.ToString(System.Globalization.CultureInfo.InvariantCulture) + " Hz mono float");
             var path = cache?.PathOf(CacheKind, name);
-            if (cache is not null && (OpenLongClip(cache, path!, key!, name) ?? ReadClip(cache, path!, key!, name)) is { } read)
-            {
-                made[i] = read;
-                return;
-            }
+            if (cache is not null && ReadClip(cache, path!, key!) is { } samples) return samples;
             var synthesised = make(maxParallelism);
-            made[i] = new AudioClip(name, synthesised, Synth.SampleRate, 1);
             if (cache is not null)
             {
                 var meta = new byte[8];
@@ -117,42 +120,88 @@ public sealed class SoundBank
                 BinaryPrimitives.WriteInt32LittleEndian(meta.AsSpan(4), synthesised.Length);
                 cache.Write(path!, key, meta, MemoryMarshal.AsBytes(synthesised.AsSpan()));
             }
+            return synthesised;
         }
-        if (maxParallelism == 1) for (int i = 0; i < recipes.Length; i++) Make(i);
-        else Parallel.For(0, recipes.Length, new ParallelOptions { MaxDegreeOfParallelism = maxParallelism }, Make);
+        var now = new List<int>();
+        for (int i = 0; i < recipes.Length; i++)
+        {
+            int at = Array.FindIndex(music, m => m.name == recipes[i].name);
+            if (at < 0) { now.Add(i); continue; }
+            int k = i, frames = Mix.FramesOf(music[at].seconds);
+            made[i] = cache is null
+                ? new AudioClip(recipes[i].name, frames, Synth.SampleRate, 1, () => ReadOrSynthesise(k))
+                : new AudioClip(recipes[i].name, frames, FromFileOrHeld(k, frames), Synth.SampleRate, 1);
+        }
+        // The music's source, found when first asked for: its checked file, or else its samples made and held.
+        AudioClip.FrameReader FromFileOrHeld(int k, int frames)
+        {
+            AudioClip.FrameReader? source = null;
+            var gate = new Lock();
+            return (first, into) =>
+            {
+                var s = Volatile.Read(ref source);
+                if (s is null)
+                {
+                    lock (gate)
+                    {
+                        if (source is null)
+                        {
+                            var name = recipes[k].name;
+                            var key = cache!.KeyOf(CacheKind, name, Synth.SampleRate.ToString(System.Globalization.CultureInfo.InvariantCulture) + " Hz mono float");
+                            var read = OpenReader(cache, cache.PathOf(CacheKind, name), key, frames);
+                            if (read is null)
+                            {
+                                var held = ReadOrSynthesise(k);
+                                if (held.Length != frames) Array.Resize(ref held, frames);
+                                read = (f, span) => held.AsSpan((int)f, span.Length).CopyTo(span);
+                            }
+                            Volatile.Write(ref source, read);
+                        }
+                        s = source!;
+                    }
+                }
+                s(first, into);
+            };
+        }
+        void Make(int i) => made[i] = new AudioClip(recipes[i].name, ReadOrSynthesise(i), Synth.SampleRate, 1);
+        if (maxParallelism == 1) foreach (int i in now) Make(i);
+        else Parallel.ForEach(now, new ParallelOptions { MaxDegreeOfParallelism = maxParallelism }, Make);
         return new SoundBank(made, clock.Elapsed);
     }
 
-    private static AudioClip? ReadClip(AssetCache cache, string path, byte[] key, string name)
+    /// <summary>Makes the samples of the music (the menu's first) unless they are made already.</summary>
+    public void MakeMusic()
     {
-        if (cache.TryRead(path, key) is not var (meta, payload)) return null;
-        if (SampleCountOf(meta, payload.Length) is not int count) return null;
-        var samples = new float[count];
-        payload.CopyTo(MemoryMarshal.AsBytes(samples.AsSpan()));
-        return new AudioClip(name, samples, Synth.SampleRate, 1);
+        foreach (var (name, _) in music)
+        {
+            var clip = Get(name);
+            // a clip read as it plays opens (and checks) its file; the others are made
+            if (clip.ReadsAsItPlays) clip.CopyFrames(0, new float[clip.Channels]);
+            else _ = clip.Samples;
+        }
     }
 
-    /// <summary>The sample count a file's description gives, when it fits the payload and the rate is ours.</summary>
-    private static int? SampleCountOf(byte[] meta, long payloadLength)
+    /// <summary>Makes the samples of every clip (for tools that write them all out).</summary>
+    public SoundBank MakeAll()
     {
-        if (meta.Length != 8 || BinaryPrimitives.ReadInt32LittleEndian(meta) != Synth.SampleRate) return null;
-        int count = BinaryPrimitives.ReadInt32LittleEndian(meta.AsSpan(4));
-        return count >= 0 && (long)count * sizeof(float) == payloadLength ? count : null;
+        foreach (var c in Ordered) _ = c.Samples;
+        return this;
     }
 
     /// <summary>
-    /// A long clip that reads its samples from its checked cache file as it plays (the file stays
-    /// open); null when the file is not to be believed or the clip is short (short clips are held).
+    /// Reads a clip of <paramref name="frames"/> frames from its checked cache file as it plays (the
+    /// file stays open); null when the file is not to be believed or not of that length.
     /// </summary>
-    private static AudioClip? OpenLongClip(AssetCache cache, string path, byte[] key, string name)
+    private static AudioClip.FrameReader? OpenReader(AssetCache cache, string path, byte[] key, int frames)
     {
         if (cache.TryOpenPayload(path, key) is not var (file, meta, payloadAt, payloadLength)) return null;
-        if (SampleCountOf(meta, payloadLength) is not int count || count <= ReadFromFileAboveSeconds * Synth.SampleRate)
+        if (meta.Length != 8 || BinaryPrimitives.ReadInt32LittleEndian(meta) != Synth.SampleRate
+            || BinaryPrimitives.ReadInt32LittleEndian(meta.AsSpan(4)) != frames || (long)frames * sizeof(float) != payloadLength)
         {
             file.Dispose();
             return null;
         }
-        void Read(long firstFrame, Span<float> into)
+        return (firstFrame, into) =>
         {
             var bytes = MemoryMarshal.AsBytes(into);
             int done = 0;
@@ -172,10 +221,20 @@ public sealed class SoundBank
             {
                 if (!(MathF.Abs(into[i]) <= 1f)) into[i] = 0;
             }
-        }
-        return new AudioClip(name, count, Read, Synth.SampleRate, 1);
+        };
     }
 
-    /// <summary>Bytes of samples held in memory by the clips (the ones read from their files as they play hold none).</summary>
-    public long SampleBytes => Ordered.Where(c => c.SamplesInMemory).Sum(c => (long)c.FrameCount * c.Channels * sizeof(float));
+    private static float[]? ReadClip(AssetCache cache, string path, byte[] key)
+    {
+        if (cache.TryRead(path, key) is not var (meta, payload)) return null;
+        if (meta.Length != 8 || BinaryPrimitives.ReadInt32LittleEndian(meta) != Synth.SampleRate) return null;
+        int count = BinaryPrimitives.ReadInt32LittleEndian(meta.AsSpan(4));
+        if (count < 0 || (long)count * sizeof(float) != payload.Length) return null;
+        var samples = new float[count];
+        payload.CopyTo(MemoryMarshal.AsBytes(samples.AsSpan()));
+        return samples;
+    }
+
+    /// <summary>Bytes of samples held by the clips (music not made yet holds none).</summary>
+    public long SampleBytes => Ordered.Sum(c => c.HasSamples ? (long)c.Samples.Length * sizeof(float) : 0);
 }

@@ -265,7 +265,10 @@ public sealed class Mix
     }
 
     public static Mix OfSeconds(float seconds, bool loop, int sampleRate = Synth.SampleRate) =>
-        new((int)MathF.Ceiling(seconds * sampleRate), loop);
+        new(FramesOf(seconds, sampleRate), loop);
+
+    /// <summary>How many samples a mix of that many seconds holds.</summary>
+    public static int FramesOf(float seconds, int sampleRate = Synth.SampleRate) => (int)MathF.Ceiling(seconds * sampleRate);
 
     public bool Loop { get; }
     public float[] Samples => samples;
