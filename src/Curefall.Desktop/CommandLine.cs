@@ -43,6 +43,8 @@ public sealed record DesktopOptions
     public bool Fullscreen { get; init; }
     /// <summary>Let the window draw as fast as it can instead of holding it to the screen's refresh rate.</summary>
     public bool NoFrameCap { get; init; }
+    /// <summary>Let the window's game advance one fixed frame time per frame, as a headless run does, instead of following the wall clock.</summary>
+    public bool FixedFrameTime { get; init; }
 }
 
 public enum CommandLineOutcome
@@ -107,6 +109,7 @@ public static class CommandLine
         new("--window", Kind.Size, "WxH", $"window size in pixels, e.g. 540x960 (each side {WindowSize.MinSide} to {WindowSize.MaxSide})"),
         new("--fullscreen", Kind.Flag, null, "run fullscreen"),
         new("--no-frame-cap", Kind.Flag, null, "draw as fast as possible instead of at the screen's refresh rate (for measurements)"),
+        new("--fixed-frame-time", Kind.Flag, null, "advance the game 1/60 s each frame in the window, whatever the clock says (for measurements)"),
         new("--help", Kind.Flag, null, "show this help and exit"),
     ];
 
@@ -210,6 +213,7 @@ public static class CommandLine
                 case "--autoplay": options = options with { Autoplay = true }; break;
                 case "--fullscreen": options = options with { Fullscreen = true }; break;
                 case "--no-frame-cap": options = options with { NoFrameCap = true }; break;
+                case "--fixed-frame-time": options = options with { FixedFrameTime = true }; break;
                 case "--frames":
                     problem = ParseCount(def, value!, out var frames);
                     options = options with { Frames = frames };
@@ -261,6 +265,8 @@ public static class CommandLine
             return "--fullscreen cannot be used with --headless (a headless run has no window).";
         if (o.Headless && o.NoFrameCap)
             return "--no-frame-cap cannot be used with --headless (a headless run has no window and is never held back).";
+        if (o.Headless && o.FixedFrameTime)
+            return "--fixed-frame-time cannot be used with --headless (a headless run always advances a fixed frame time).";
         if (o.Headless && o.ScreenshotPath is not null)
             return "--screenshot cannot be used with --headless (nothing is drawn without a window).";
         if (o.Fullscreen && o.Window is not null)

@@ -22,7 +22,7 @@ public static class GameRunner
         ulong seed = options.Seed is int s ? unchecked((ulong)(long)s) : (ulong)DateTime.UtcNow.Ticks;
         Log.Info("Seed " + (options.Seed?.ToString(CultureInfo.InvariantCulture) ?? seed.ToString(CultureInfo.InvariantCulture)));
 
-        IClock clock = options.Headless ? new ManualClock(context.Clock.Now) : context.Clock;
+        IClock clock = options.Headless || options.FixedFrameTime ? new ManualClock(context.Clock.Now) : context.Clock;
         World? world = null;
         GameWindow? window = null;
         var facts = new DesktopAppFacts(context.Folders.Data, DesktopAppFacts.BuildVersion(), () => world?.Quit());
@@ -80,7 +80,7 @@ public static class GameRunner
             UISystem.Of(world).textMeasurer = window.Text;
             window.Overlays.Add(new UiDrawer());
             string? shotPath = options.ScreenshotPath is null ? null : Path.GetFullPath(options.ScreenshotPath);
-            host = windowHost = new WindowHost(window, shotPath, options.ScreenshotFrame);
+            host = windowHost = new WindowHost(window, shotPath, options.ScreenshotFrame, options.FixedFrameTime ? (ManualClock)clock : null);
         }
 
         // Ctrl+C ends the run like the close button: the quit hooks run and the report is written.
@@ -93,10 +93,13 @@ public static class GameRunner
 
         var stats = new FrameStats();
         var limits = new RunLimits(options.Frames, options.Seconds);
+        System.Text.Json.Nodes.JsonObject? memory = null;
         try
         {
             CurefallGame.Start(world);
             FrameLoop.Run(world, host, limits, stats, () => Volatile.Read(ref interrupted) != 0);
+            // Taken while the window and what it holds are still there.
+            if (options.ReportPath is not null) memory = MemoryReport.Take(window?.Painter.UploadedTextureBytes, window?.Painter.PeakUploadedTextureBytes);
         }
         finally
         {
@@ -122,7 +125,7 @@ public static class GameRunner
                 try { report.SetSection(name, value()); }
                 catch (Exception e) { Log.Error($"The report section \"{name}\" could not be written \n" + e.Message); }
             }
-            report.SetSection("memory", MemoryReport.Take(window?.Painter.UploadedTextureBytes));
+            report.SetSection("memory", memory ?? MemoryReport.Take(window?.Painter.UploadedTextureBytes, window?.Painter.PeakUploadedTextureBytes));
             try
             {
                 report.WriteTo(reportPath);

@@ -12,8 +12,9 @@ namespace Curefall.Desktop;
 /// </summary>
 public static class MemoryReport
 {
-    /// <param name="textureBytesOnGpu">bytes of the textures the window has uploaded (null headless)</param>
-    public static JsonObject Take(long? textureBytesOnGpu = null)
+    /// <param name="textureBytesOnGpu">bytes of the textures the window holds on the GPU now (null headless)</param>
+    /// <param name="peakTextureBytesOnGpu">the most the window has held at once</param>
+    public static JsonObject Take(long? textureBytesOnGpu = null, long? peakTextureBytesOnGpu = null)
     {
         var gc = GC.GetGCMemoryInfo();
         var o = new JsonObject();
@@ -23,6 +24,7 @@ public static class MemoryReport
         o["managedCommittedMiB"] = MiB(gc.TotalCommittedBytes);
         if (ArtLibrary.IsSharedBuilt) o["spritePixelsOnCpuMiB"] = MiB(ArtLibrary.Shared.PixelBytesInMemory);
         if (textureBytesOnGpu is long gpu) o["texturesOnGpuMiB"] = MiB(gpu);
+        if (peakTextureBytesOnGpu is long gpuPeak) o["peakTexturesOnGpuMiB"] = MiB(gpuPeak);
         if (SoundBank.IsSharedBuilt) o["soundSamplesMiB"] = MiB(SoundBank.Shared.SampleBytes);
         o["collections"] = new JsonObject
         {

@@ -7,7 +7,8 @@ namespace Curefall.Desktop;
 
 /// <summary>
 /// Runs frames in the game window: the frame time is the real time since the last frame (the
-/// first frame counts as 1/60 s), the world's clock is the system clock, and frame
+/// first frame counts as 1/60 s) and the world's clock is the system clock, or, given a clock of its
+/// own to move, each frame lasts 1/60 s of game time however long it takes to draw; frame
 /// <see cref="ScreenshotFrame"/> (if set) is saved to <see cref="ScreenshotPath"/>, after which
 /// the game quits.
 /// </summary>
@@ -18,8 +19,12 @@ public sealed class WindowHost : IFrameHost
     private bool sceneChangeSeen;
     private long begun;
 
-    public WindowHost(GameWindow window, string? screenshotPath = null, int? screenshotFrame = null)
+    private readonly ManualClock? fixedClock;
+
+    /// <param name="fixedFrameClock">the world's clock, moved by exactly one fixed frame time each frame (null: frames last what the wall clock says)</param>
+    public WindowHost(GameWindow window, string? screenshotPath = null, int? screenshotFrame = null, ManualClock? fixedFrameClock = null)
     {
+        fixedClock = fixedFrameClock;
         Window = window;
         ScreenshotPath = screenshotPath;
         ScreenshotFrame = screenshotFrame;
@@ -37,6 +42,11 @@ public sealed class WindowHost : IFrameHost
         // From the end of the first frame on (the first interval is that frame itself).
         if (++begun > 2 && firstSeconds.Add(dt) is { } summary) Log.Info(summary);
         sinceLastFrame.Restart();
+        if (fixedClock is not null)
+        {
+            dt = HeadlessHost.FrameSeconds;
+            fixedClock.Advance(dt);
+        }
         Window.BeginFrame(world);
         return dt;
     }

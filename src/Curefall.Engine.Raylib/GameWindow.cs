@@ -55,6 +55,9 @@ public interface IOverlayDrawer
 public sealed unsafe class GameWindow : IDisposable
 {
     public static readonly Color BarColor = new(0.04f, 0.05f, 0.07f, 1f);
+    // The heap is trimmed once the start is over (art read, fonts made) and after textures are let go of.
+    private const int TrimAfterFrames = 300;
+    private const long TrimAfterReleasedBytes = 1 << 20;
 
     private readonly WindowSettings settings;
     private readonly Painter painter;
@@ -271,6 +274,8 @@ public sealed unsafe class GameWindow : IDisposable
         FramesPresented++;
         if (FramesPresented == 1) FirstFramePresented?.Invoke();
         else text.UploadOnePrepared();
+        // What the start leaves behind (art read and uploaded, font pictures), and textures let go of.
+        if (FramesPresented == TrimAfterFrames || painter.Textures.TakeReleasedBytes() >= TrimAfterReleasedBytes) NativeHeap.Trim();
 
         audio?.Sync(world.Audio);
         world.Time.lastFrameWorkTime = (float)(clock.Elapsed.TotalSeconds - frameStart);

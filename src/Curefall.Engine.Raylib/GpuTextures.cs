@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Raylib_cs;
 
 namespace Curefall.Engine.Raylib;
@@ -5,7 +6,11 @@ namespace Curefall.Engine.Raylib;
 /// <summary>
 /// The GPU copies of the engine's textures: uploaded the first time one is drawn and again when its
 /// <see cref="Texture.Version"/> changes; wrap and filter follow the texture's flags. A texture that
-/// can make its pixels again lets them go after the upload. Everything is released when the window closes.
+/// can make its pixels again lets them go after the upload. Such a texture that has not been drawn
+/// for <see cref="UnusedFramesBeforeRelease"/> frames is released from the GPU too (the textures of
+/// a scene left behind, of a world flown past) and uploaded again from its pixels when it is next
+/// drawn, so what is held follows what is on screen rather than everything drawn since the start.
+/// Everything is released when the window closes.
 /// </summary>
 internal sealed unsafe class GpuTextures : IDisposable
 {
@@ -15,7 +20,15 @@ internal sealed unsafe class GpuTextures : IDisposable
         public int version;
         public bool repeat;
         public bool smooth;
+        public long lastDrawnFrame;
     }
+
+    /// <summary>Frames a texture that can be uploaded again stays on the GPU without being drawn (ten seconds at 60 frames a second).</summary>
+    public const int UnusedFramesBeforeRelease = 600;
+    private const int FramesBetweenSweeps = 60;
+
+    private readonly List<Texture> released = new();
+    private long frame;
 
     private readonly Dictionary<Texture, Entry> entries = new(ReferenceEqualityComparer.Instance);
     private Texture? lastTexture;
@@ -23,8 +36,21 @@ internal sealed unsafe class GpuTextures : IDisposable
 
     public int Count => entries.Count;
 
-    /// <summary>Bytes of the textures uploaded so far (as RGBA8).</summary>
+    /// <summary>Bytes of the textures held on the GPU now (as RGBA8).</summary>
     public long Bytes { get; private set; }
+
+    /// <summary>The most <see cref="Bytes"/> has been.</summary>
+    public long PeakBytes { get; private set; }
+
+    /// <summary>Bytes of the textures released since the last time this was read (and reset).</summary>
+    public long TakeReleasedBytes()
+    {
+        long b = releasedBytes;
+        releasedBytes = 0;
+        return b;
+    }
+
+    private long releasedBytes;
 
     /// <summary>Called before state that pending draws depend on changes (a re-upload, a wrap mode).</summary>
     public Action? FlushPending { get; set; }
@@ -39,9 +65,11 @@ internal sealed unsafe class GpuTextures : IDisposable
             e = Upload(texture);
             entries.Add(texture, e);
             Bytes += (long)texture.Width * texture.Height * 4;
+            PeakBytes = Math.Max(PeakBytes, Bytes);
         }
         lastTexture = texture;
         lastEntry = e;
+        e.lastDrawnFrame = frame;
 
         if (e.version != texture.Version)
         {
@@ -58,19 +86,20 @@ internal sealed unsafe class GpuTextures : IDisposable
         return e.gpu;
     }
 
-    // One buffer for textures that can be filled on demand, so their pixels never become garbage.
-    private byte[] scratch = [];
-
     private Entry Upload(Texture texture)
     {
         uint id;
         if (!texture.HasPixelsInMemory && texture.CanReleasePixels)
         {
+            // Filled from the source for the upload only: a buffer of the C heap, given back at once.
             int size = texture.Width * texture.Height * 4;
-            if (scratch.Length < size) scratch = new byte[size];
-            var into = scratch.AsSpan(0, size);
-            texture.CopyPixelsTo(into);
-            fixed (byte* p = into) id = Rlgl.LoadTexture(p, texture.Width, texture.Height, PixelFormat.UncompressedR8G8B8A8, 1);
+            var buffer = (byte*)NativeMemory.Alloc((nuint)size);
+            try
+            {
+                texture.CopyPixelsTo(new Span<byte>(buffer, size));
+                id = Rlgl.LoadTexture(buffer, texture.Width, texture.Height, PixelFormat.UncompressedR8G8B8A8, 1);
+            }
+            finally { NativeMemory.Free(buffer); }
         }
         else
         {
@@ -93,6 +122,33 @@ internal sealed unsafe class GpuTextures : IDisposable
         RL.SetTextureFilter(e.gpu, smooth ? TextureFilter.Bilinear : TextureFilter.Point);
         e.repeat = repeat;
         e.smooth = smooth;
+    }
+
+    /// <summary>
+    /// After the frame's last draw call: counts the frame and, now and then, releases the textures
+    /// that have gone undrawn too long and can be uploaded again from their pixels.
+    /// </summary>
+    public void EndFrame()
+    {
+        frame++;
+        if (frame % FramesBetweenSweeps != 0) return;
+        foreach (var (texture, e) in entries)
+        {
+            if (frame - e.lastDrawnFrame > UnusedFramesBeforeRelease && texture.CanReleasePixels && !texture.HasPixelsInMemory)
+                released.Add(texture);
+        }
+        if (released.Count == 0) return;
+        foreach (var texture in released)
+        {
+            entries.Remove(texture, out var e);
+            RL.UnloadTexture(e!.gpu);
+            long bytes = (long)texture.Width * texture.Height * 4;
+            Bytes -= bytes;
+            releasedBytes += bytes;
+        }
+        released.Clear();
+        lastTexture = null;
+        lastEntry = null;
     }
 
     public void Dispose()

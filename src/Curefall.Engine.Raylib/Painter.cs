@@ -72,8 +72,11 @@ public sealed unsafe class Painter : IDisposable
     /// <summary>Number of textures uploaded so far.</summary>
     public int UploadedTextureCount => textures.Count;
 
-    /// <summary>Bytes of the textures uploaded so far (the game's own; font atlases not counted).</summary>
+    /// <summary>Bytes of the textures held on the GPU now (the game's own; font atlases not counted).</summary>
     public long UploadedTextureBytes => textures.Bytes;
+
+    /// <summary>The most <see cref="UploadedTextureBytes"/> has been.</summary>
+    public long PeakUploadedTextureBytes => textures.PeakBytes;
 
     /// <summary>Called once per frame after BeginDrawing: state the quads rely on.</summary>
     internal void BeginFrame()
@@ -98,6 +101,7 @@ public sealed unsafe class Painter : IDisposable
         Rlgl.SetRenderBatchActive(null);
         batchActive = false;
         Rlgl.EnableBackfaceCulling();
+        textures.EndFrame();
     }
 
     /// <summary>Draws what is batched so far, before GL state that the batch depends on changes.</summary>

@@ -168,7 +168,7 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput
                 else break;
             }
             int take = (int)Math.Min(StreamChunkFrames - written, frames - s.readFrame);
-            Array.Copy(clip.Samples, s.readFrame * channels, chunk, written * channels, take * channels);
+            clip.CopyFrames(s.readFrame, chunk.AsSpan(written * channels, take * channels));
             written += take;
             s.readFrame += take;
         }

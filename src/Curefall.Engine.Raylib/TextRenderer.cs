@@ -338,7 +338,7 @@ public sealed unsafe class TextRenderer : IDisposable, ITextMeasurer
                     RL.UnloadImage(glyphs[i].Image);
                     glyphs[i].Image = default;
                 }
-                return new Rasterised { glyphs = (nint)glyphs, recs = (nint)recs, atlas = atlas, size = pixelSize };
+                return new Rasterised { glyphs = (nint)glyphs, recs = (nint)recs, atlas = CoverageTexture.Shrink(atlas), size = pixelSize };
             }
         }
 
@@ -357,7 +357,7 @@ public sealed unsafe class TextRenderer : IDisposable, ITextMeasurer
                     GlyphPadding = GlyphPadding,
                     Glyphs = (GlyphInfo*)made.glyphs,
                     Recs = (Rectangle*)made.recs,
-                    Texture = made.atlas.Data != null ? RL.LoadTextureFromImage(made.atlas) : default,
+                    Texture = made.atlas.Data != null ? CoverageTexture.Upload(made.atlas) : default,
                 };
                 RL.UnloadImage(made.atlas);
             }

@@ -14,6 +14,7 @@ public class CommandLineTests
         { ["--seed", "2147483647"], new DesktopOptions { Seed = int.MaxValue } },
         { ["--autoplay", "--fullscreen"], new DesktopOptions { Autoplay = true, Fullscreen = true } },
         { ["--no-frame-cap", "--report", "r.json"], new DesktopOptions { NoFrameCap = true, ReportPath = "r.json" } },
+        { ["--fixed-frame-time", "--no-frame-cap"], new DesktopOptions { FixedFrameTime = true, NoFrameCap = true } },
         { ["--window", "540x960"], new DesktopOptions { Window = new WindowSize(540, 960) } },
         { ["--window=1080X1920"], new DesktopOptions { Window = new WindowSize(1080, 1920) } },
         { ["--window", "64x16384"], new DesktopOptions { Window = new WindowSize(64, 16384) } },
@@ -98,6 +99,7 @@ public class CommandLineTests
     [InlineData("--screenshot", new[] { "--at-frame", "5" })]
     [InlineData("--fullscreen", new[] { "--headless", "--fullscreen" })]
     [InlineData("--no-frame-cap", new[] { "--headless", "--no-frame-cap" }, "headless")]
+    [InlineData("--fixed-frame-time", new[] { "--headless", "--fixed-frame-time" }, "headless")]
     [InlineData("--screenshot", new[] { "--headless", "--screenshot", "a.png", "--at-frame", "5" })]
     [InlineData("--window", new[] { "--fullscreen", "--window", "540x960" })]
     [InlineData("--at-frame 50", new[] { "--frames", "10", "--screenshot", "a.png", "--at-frame", "50" })]
@@ -153,6 +155,7 @@ public class CommandLineTests
     [InlineData("--window WxH")]
     [InlineData("--fullscreen")]
     [InlineData("--no-frame-cap")]
+    [InlineData("--fixed-frame-time")]
     [InlineData("--help")]
     public void Help_describes_every_option_on_its_own_line(string option)
     {

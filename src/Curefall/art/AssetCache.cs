@@ -112,6 +112,50 @@ public sealed class AssetCache
         catch (Exception e) when (IsFileProblem(e)) { return false; }
     }
 
+    /// <summary>
+    /// Opens a file whose payload is to be read later a piece at a time (<see cref="RandomAccess.Read(Microsoft.Win32.SafeHandles.SafeFileHandle, Span{byte}, long)"/>
+    /// at <c>payloadAt</c>), once its description and its whole payload have been checked against
+    /// their hashes; null when the file is missing or not to be believed. The caller disposes the
+    /// handle. A file moved into its place later (a rewrite) leaves the open one as it was.
+    /// </summary>
+    public (Microsoft.Win32.SafeHandles.SafeFileHandle file, byte[] meta, long payloadAt, long payloadLength)? TryOpenPayload(string path, ReadOnlySpan<byte> key)
+    {
+        Microsoft.Win32.SafeHandles.SafeFileHandle? file = null;
+        try
+        {
+            file = File.OpenHandle(path, FileMode.Open, FileAccess.Read, FileShare.Read);
+            Span<byte> header = stackalloc byte[HeaderSize];
+            if (!ReadHeader(file, header, key, out int metaLength, out long payloadLength)) { file.Dispose(); return null; }
+            var meta = new byte[metaLength];
+            if (RandomAccess.Read(file, meta, HeaderSize) != metaLength || !XxHash128.Hash(meta).AsSpan().SequenceEqual(header.Slice(MetaHashAt, HashSize)))
+            {
+                file.Dispose();
+                return null;
+            }
+            var hash = new XxHash128();
+            var piece = new byte[1 << 16];
+            long at = HeaderSize + metaLength, end = at + payloadLength;
+            while (at < end)
+            {
+                int n = RandomAccess.Read(file, piece.AsSpan(0, (int)Math.Min(piece.Length, end - at)), at);
+                if (n <= 0) break;
+                hash.Append(piece.AsSpan(0, n));
+                at += n;
+            }
+            if (at != end || !hash.GetCurrentHash().AsSpan().SequenceEqual(header.Slice(PayloadHashAt, HashSize)))
+            {
+                file.Dispose();
+                return null;
+            }
+            return (file, meta, HeaderSize + metaLength, payloadLength);
+        }
+        catch (Exception e) when (IsFileProblem(e))
+        {
+            file?.Dispose();
+            return null;
+        }
+    }
+
     private (byte[] meta, byte[]? payload)? TryRead(string path, ReadOnlySpan<byte> key, bool withPayload)
     {
         try

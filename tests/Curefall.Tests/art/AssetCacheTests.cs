@@ -205,6 +205,36 @@ public sealed class AssetCacheTests : IDisposable
         foreach (var clip in plain.Ordered) Assert.Equal(clip.Samples, third.Get(clip.Name).Samples);
     }
 
+    [Fact]
+    public void Music_read_back_from_the_cache_plays_from_its_file_and_a_file_cut_afterwards_plays_silence()
+    {
+        var cache = new AssetCache(folder, "1.0.0");
+        var plain = SoundBank.Build(-1);
+        SoundBank.Build(-1, cache).MakeMusic(); // writes every file
+        var bank = SoundBank.Build(-1, cache);
+
+        var music = bank.Get(SoundNames.MusicLoop);
+        var held = plain.Get(SoundNames.MusicLoop).Samples;
+        Assert.True(music.ReadsAsItPlays);
+        Assert.False(music.HasSamples);
+        Assert.True(bank.Get(SoundNames.Shot).HasSamples);
+        Assert.True(bank.SampleBytes <= plain.SampleBytes - (long)held.Length * sizeof(float));
+        // a piece from the middle and the last frames, as a stream asks for them
+        foreach (long first in new long[] { 12345, held.Length - 4096 })
+        {
+            var piece = new float[4096];
+            music.CopyFrames(first, piece);
+            Assert.Equal(held.AsSpan((int)first, piece.Length).ToArray(), piece);
+        }
+
+        // the file is cut in place while the clip plays: what is gone reads as silence
+        var path = FilesIn("sounds").Single(f => Path.GetFileNameWithoutExtension(f) == SoundNames.MusicLoop);
+        using (var cut = new FileStream(path, FileMode.Open, FileAccess.Write)) cut.SetLength(cut.Length / 2);
+        var tail = new float[4096];
+        music.CopyFrames(held.Length - 4096, tail);
+        Assert.All(tail, s => Assert.Equal(0f, s));
+    }
+
     private static byte[] Flip(byte[] bytes, int at)
     {
         var copy = (byte[])bytes.Clone();

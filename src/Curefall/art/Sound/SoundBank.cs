@@ -23,7 +23,9 @@ public static class SoundNames
 /// then kept; the bank of the running game reads its clips from the asset cache when one is set up.
 /// The music (whose length is known ahead) is made when first played, or ahead by
 /// <see cref="MakeMusic"/>: that is most of the synthesis, and no start needs it before its first frame.
-/// Mono, 44 100 Hz; deterministic.
+/// With a cache, the music is not held in memory: once its file has been checked (when first played
+/// or made ahead), its samples are read from it as they play; a clip that has no good file is
+/// synthesised (and its file written) and held. Mono, 44 100 Hz; deterministic.
 /// </summary>
 public sealed class SoundBank
 {
@@ -125,8 +127,41 @@ public sealed class SoundBank
         {
             int at = Array.FindIndex(music, m => m.name == recipes[i].name);
             if (at < 0) { now.Add(i); continue; }
-            int k = i;
-            made[i] = new AudioClip(recipes[i].name, Mix.FramesOf(music[at].seconds), Synth.SampleRate, 1, () => ReadOrSynthesise(k));
+            int k = i, frames = Mix.FramesOf(music[at].seconds);
+            made[i] = cache is null
+                ? new AudioClip(recipes[i].name, frames, Synth.SampleRate, 1, () => ReadOrSynthesise(k))
+                : new AudioClip(recipes[i].name, frames, FromFileOrHeld(k, frames), Synth.SampleRate, 1);
+        }
+        // The music's source, found when first asked for: its checked file, or else its samples made and held.
+        AudioClip.FrameReader FromFileOrHeld(int k, int frames)
+        {
+            AudioClip.FrameReader? source = null;
+            var gate = new Lock();
+            return (first, into) =>
+            {
+                var s = Volatile.Read(ref source);
+                if (s is null)
+                {
+                    lock (gate)
+                    {
+                        if (source is null)
+                        {
+                            var name = recipes[k].name;
+                            var key = cache!.KeyOf(CacheKind, name, Synth.SampleRate.ToString(System.Globalization.CultureInfo.InvariantCulture) + " Hz mono float");
+                            var read = OpenReader(cache, cache.PathOf(CacheKind, name), key, frames);
+                            if (read is null)
+                            {
+                                var held = ReadOrSynthesise(k);
+                                if (held.Length != frames) Array.Resize(ref held, frames);
+                                read = (f, span) => held.AsSpan((int)f, span.Length).CopyTo(span);
+                            }
+                            Volatile.Write(ref source, read);
+                        }
+                        s = source!;
+                    }
+                }
+                s(first, into);
+            };
         }
         void Make(int i) => made[i] = new AudioClip(recipes[i].name, ReadOrSynthesise(i), Synth.SampleRate, 1);
         if (maxParallelism == 1) foreach (int i in now) Make(i);
@@ -137,7 +172,13 @@ public sealed class SoundBank
     /// <summary>Makes the samples of the music (the menu's first) unless they are made already.</summary>
     public void MakeMusic()
     {
-        foreach (var (name, _) in music) _ = Get(name).Samples;
+        foreach (var (name, _) in music)
+        {
+            var clip = Get(name);
+            // a clip read as it plays opens (and checks) its file; the others are made
+            if (clip.ReadsAsItPlays) clip.CopyFrames(0, new float[clip.Channels]);
+            else _ = clip.Samples;
+        }
     }
 
     /// <summary>Makes the samples of every clip (for tools that write them all out).</summary>
@@ -145,6 +186,42 @@ public sealed class SoundBank
     {
         foreach (var c in Ordered) _ = c.Samples;
         return this;
+    }
+
+    /// <summary>
+    /// Reads a clip of <paramref name="frames"/> frames from its checked cache file as it plays (the
+    /// file stays open); null when the file is not to be believed or not of that length.
+    /// </summary>
+    private static AudioClip.FrameReader? OpenReader(AssetCache cache, string path, byte[] key, int frames)
+    {
+        if (cache.TryOpenPayload(path, key) is not var (file, meta, payloadAt, payloadLength)) return null;
+        if (meta.Length != 8 || BinaryPrimitives.ReadInt32LittleEndian(meta) != Synth.SampleRate
+            || BinaryPrimitives.ReadInt32LittleEndian(meta.AsSpan(4)) != frames || (long)frames * sizeof(float) != payloadLength)
+        {
+            file.Dispose();
+            return null;
+        }
+        return (firstFrame, into) =>
+        {
+            var bytes = MemoryMarshal.AsBytes(into);
+            int done = 0;
+            try
+            {
+                while (done < bytes.Length)
+                {
+                    int n = RandomAccess.Read(file, bytes[done..], payloadAt + firstFrame * sizeof(float) + done);
+                    if (n <= 0) break;
+                    done += n;
+                }
+            }
+            catch (IOException) { }
+            // A file cut or changed in place since it was checked plays as silence, never as noise.
+            bytes[done..].Clear();
+            for (int i = 0; i < into.Length; i++)
+            {
+                if (!(MathF.Abs(into[i]) <= 1f)) into[i] = 0;
+            }
+        };
     }
 
     private static float[]? ReadClip(AssetCache cache, string path, byte[] key)
