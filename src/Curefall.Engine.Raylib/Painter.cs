@@ -47,6 +47,8 @@ public sealed unsafe class Painter : IDisposable
     private bool overlayActive;
     private Color currentOverlay;
     private BlendMode currentBlend = BlendMode.Alpha;
+    // blending switched off for quads that cover what is under them
+    private bool currentOpaque;
     private Texture2D white;
     private Texture? softCircle;
 
@@ -88,6 +90,8 @@ public sealed unsafe class Painter : IDisposable
         // Mirrored sprites wind the other way; 2D never needs face culling.
         Rlgl.DisableBackfaceCulling();
         currentBlend = BlendMode.Alpha;
+        currentOpaque = false;
+        Rlgl.EnableColorBlend();
         overlayActive = false;
         currentOverlay = Color.Clear;
     }
@@ -115,8 +119,20 @@ public sealed unsafe class Painter : IDisposable
         if (drawn >= ChunkQuads / 2) Rl.GlFlush();
     }
 
-    public void SetBlend(BlendMode blend)
+    /// <summary>
+    /// Sets the blend mode for the quads that follow; <paramref name="opaque"/> (alpha blending only)
+    /// writes them without blending, for quads known to be solid all over (an opaque texture, a solid tint).
+    /// </summary>
+    public void SetBlend(BlendMode blend, bool opaque = false)
     {
+        opaque &= blend == BlendMode.Alpha;
+        if (opaque != currentOpaque)
+        {
+            Flush();
+            if (opaque) Rlgl.DisableColorBlend();
+            else Rlgl.EnableColorBlend();
+            currentOpaque = opaque;
+        }
         if (blend == currentBlend) return;
         Flush();
         RL.BeginBlendMode(blend switch
@@ -167,6 +183,9 @@ public sealed unsafe class Painter : IDisposable
     }
 
     internal Texture2D Gpu(Texture texture, bool repeat = false) => textures.Get(texture, repeat);
+
+    /// <summary>Where a large texture shows, once it has been uploaded (null for a small one).</summary>
+    internal AlphaCoverage? CoverageOf(Texture texture) => textures.CoverageOf(texture);
 
     /// <summary>
     /// One quad: corners top-left, bottom-left, bottom-right, top-right (as seen when the quad is not
