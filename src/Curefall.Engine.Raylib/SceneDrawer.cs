@@ -33,7 +33,7 @@ public sealed class SceneDrawer
             painter.SetClip(view.Pixels);
             if (cam.clearFlags == CameraClear.SolidColor)
             {
-                var bg = Painter.ToRaylib(cam.backgroundColor);
+                var bg = Painter.ToRaylib(Washed(cam.backgroundColor, painter.Wash));
                 Rlgl.ClearColor(bg.R, bg.G, bg.B, 255);
                 Rlgl.ClearScreenBuffers();
             }
@@ -55,6 +55,26 @@ public sealed class SceneDrawer
         painter.SetOverlay(Color.Clear);
         painter.SetClip(null);
         DrawnLastFrame = drawn;
+    }
+
+    /// <summary>A colour with the wash mixed in by the wash's alpha, as the painter does to its quads.</summary>
+    public static Color Washed(Color c, Color wash)
+    {
+        if (wash.a <= 0) return c;
+        float a = Math.Clamp(wash.a, 0, 1);
+        return new Color(c.r + (wash.r - c.r) * a, c.g + (wash.g - c.g) * a, c.b + (wash.b - c.b) * a, c.a);
+    }
+
+    /// <summary>
+    /// Whether every renderer the cameras may draw blends by alpha: a wash spread over the quads only
+    /// gives the same picture as the layer drawn over it at the end when nothing adds or multiplies.
+    /// </summary>
+    public static bool AllBlendByAlpha(World world)
+    {
+        var renderers = world.Rendering.Sorted;
+        for (int i = 0; i < renderers.Count; i++)
+            if (renderers[i].drawMaterial.blend != BlendMode.Alpha) return false;
+        return true;
     }
 
     private bool DrawSprite(SpriteRenderer sr, in CameraView view)
