@@ -32,28 +32,58 @@ public sealed class AlphaCoverage
     /// </summary>
     public PixelRect[]? Rects { get; }
 
-    /// <summary>Reads a texture's RGBA pixels; null for a small one.</summary>
-    public static AlphaCoverage? Of(ReadOnlySpan<byte> rgba, int width, int height)
+    /// <summary>
+    /// Reads a texture's RGBA pixels; null for a small one. The rectangles are only looked for in a
+    /// texture that <paramref name="tiled"/> (they serve tiled quads); other textures are only checked
+    /// for being opaque, which ends at the first see-through texel.
+    /// </summary>
+    public static AlphaCoverage? Of(ReadOnlySpan<byte> rgba, int width, int height, bool tiled = true)
     {
         if ((long)width * height < MinPixels || rgba.Length < width * height * 4) return null;
+        if (!tiled)
+        {
+            for (int i = 3; i < width * height * 4; i += 4)
+                if (rgba[i] != 255) return new AlphaCoverage(false, null);
+            return new AlphaCoverage(true, null);
+        }
         int bw = (width + Block - 1) / Block, bh = (height + Block - 1) / Block;
         // a block is shown when a texel in it, or next to it (a bilinear sample reaches one texel
         // further, across the wrap too), is not fully clear
         var shown = new bool[bw * bh];
+        // the blocks of one row of texels that it shows in
+        var inRow = new bool[bw];
         bool opaque = true;
         for (int y = 0; y < height; y++)
         {
             int row = y * width * 4;
+            bool any = false;
             for (int x = 0; x < width; x++)
             {
                 byte a = rgba[row + x * 4 + 3];
-                if (a != 255) opaque = false;
+                if (a == 255) { any = true; inRow[x / Block] = true; continue; }
+                opaque = false;
                 if (a == 0) continue;
-                for (int dy = -1; dy <= 1; dy++)
-                {
-                    int by = Wrap(y + dy, height) / Block;
-                    for (int dx = -1; dx <= 1; dx++) shown[by * bw + Wrap(x + dx, width) / Block] = true;
-                }
+                any = true;
+                inRow[x / Block] = true;
+            }
+            if (!any) continue;
+            // a texel at a block's edge shows in the neighbouring block too
+            for (int x = 0; x < width; x++)
+            {
+                bool first = x % Block == 0, last = (x + 1) % Block == 0 || x == width - 1;
+                if (!first && !last || rgba[row + x * 4 + 3] == 0) continue;
+                if (first) inRow[Wrap(x - 1, width) / Block] = true;
+                if (last) inRow[Wrap(x + 1, width) / Block] = true;
+            }
+            int by = y / Block;
+            bool top = y % Block == 0, bottom = (y + 1) % Block == 0 || y == height - 1;
+            for (int bx = 0; bx < bw; bx++)
+            {
+                if (!inRow[bx]) continue;
+                inRow[bx] = false;
+                shown[by * bw + bx] = true;
+                if (top) shown[Wrap(y - 1, height) / Block * bw + bx] = true;
+                if (bottom) shown[Wrap(y + 1, height) / Block * bw + bx] = true;
             }
         }
         return new AlphaCoverage(opaque, SparseRects(shown, bw, bh, width, height));

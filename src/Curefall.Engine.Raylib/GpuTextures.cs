@@ -83,7 +83,8 @@ internal sealed unsafe class GpuTextures : IDisposable
         {
             FlushPending?.Invoke();
             fixed (byte* p = texture.Pixels) Rlgl.UpdateTexture(e.gpu.Id, 0, 0, texture.Width, texture.Height, PixelFormat.UncompressedR8G8B8A8, p);
-            e.coverage = AlphaCoverage.Of(texture.Pixels, texture.Width, texture.Height);
+            // pixels that change are not read again: unknown, the texture is drawn as any other
+            e.coverage = null;
             e.version = texture.Version;
         }
         bool wantRepeat = repeat || texture.Repeat;
@@ -107,7 +108,7 @@ internal sealed unsafe class GpuTextures : IDisposable
             try
             {
                 texture.CopyPixelsTo(new Span<byte>(buffer, size));
-                coverage = AlphaCoverage.Of(new ReadOnlySpan<byte>(buffer, size), texture.Width, texture.Height);
+                coverage = AlphaCoverage.Of(new ReadOnlySpan<byte>(buffer, size), texture.Width, texture.Height, texture.Repeat);
                 id = Rlgl.LoadTexture(buffer, texture.Width, texture.Height, PixelFormat.UncompressedR8G8B8A8, 1);
             }
             finally { NativeMemory.Free(buffer); }
@@ -115,7 +116,7 @@ internal sealed unsafe class GpuTextures : IDisposable
         else
         {
             fixed (byte* p = texture.Pixels) id = Rlgl.LoadTexture(p, texture.Width, texture.Height, PixelFormat.UncompressedR8G8B8A8, 1);
-            coverage = AlphaCoverage.Of(texture.Pixels, texture.Width, texture.Height);
+            coverage = AlphaCoverage.Of(texture.Pixels, texture.Width, texture.Height, texture.Repeat);
         }
         var e = new Entry
         {

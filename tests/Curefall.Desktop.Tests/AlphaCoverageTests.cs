@@ -21,7 +21,10 @@ public class AlphaCoverageTests
                 int d2 = (x - cx) * (x - cx) + (y - cy) * (y - cy);
                 if (d2 <= r * r) SetAlpha(rgba, (x + Size) % Size, (y + Size) % Size, (byte)(1 + 200 * (r * r - d2) / (r * r)));
             }
-        SetAlpha(rgba, 300, 40, 1); // a lone, nearly clear texel counts too
+        // lone, nearly clear texels count too, also on the first and the last row and column of a block
+        SetAlpha(rgba, 300, 40, 1);
+        SetAlpha(rgba, 304, 48, 1);
+        SetAlpha(rgba, 271, 207, 1);
         return rgba;
     }
 
@@ -64,9 +67,11 @@ public class AlphaCoverageTests
         var coverage = AlphaCoverage.Of(rgba, Size, Size)!;
         Assert.True(coverage.Opaque);
         Assert.Null(coverage.Rects);
+        Assert.True(AlphaCoverage.Of(rgba, Size, Size, tiled: false)!.Opaque);
 
         rgba[(77 * Size + 400) * 4 + 3] = 254;
         Assert.False(AlphaCoverage.Of(rgba, Size, Size)!.Opaque);
+        Assert.False(AlphaCoverage.Of(rgba, Size, Size, tiled: false)!.Opaque);
     }
 
     [Fact]
