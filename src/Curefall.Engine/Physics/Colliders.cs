@@ -336,7 +336,15 @@ internal static class Geometry
         x0 -= eps; x1 += eps; y0 -= eps; y1 += eps;
         if (x0 > x1 || y0 > y1) return false;
 
-        // the edges of b in that region, gathered once (on the stack for outlines of usual size)
+        // One shape wholly inside the other is the usual touch (a small actor inside a big zone), and
+        // it takes a point test, far less than crossing the edges: a point of one inside the other
+        // must lie in the shared region.
+        var region = Rect.MinMax(x0, y0, x1, y1);
+        if (va.Length > 0 && region.Contains(va[0]) && PointInPolygon(vb, eb, va[0] - d)) return true;
+        if (vb.Length > 0 && region.Contains(vb[0] + d) && PointInPolygon(va, ea, vb[0] + d)) return true;
+
+        // Otherwise they touch only where edges cross. The edges of b in that region, gathered once
+        // (on the stack for outlines of usual size):
         Span<Vector2> near = vb.Length <= 128 ? stackalloc Vector2[vb.Length * 2] : new Vector2[vb.Length * 2];
         int nearCount = 0;
         int start = 0;
@@ -378,11 +386,6 @@ internal static class Geometry
                 start = end;
             }
         }
-        // no crossing edges: one shape is wholly inside the other, or they are apart
-        // (a point of one inside the other must lie in the shared region)
-        var region = Rect.MinMax(x0, y0, x1, y1);
-        if (va.Length > 0 && region.Contains(va[0]) && PointInPolygon(vb, eb, va[0] - d)) return true;
-        if (vb.Length > 0 && region.Contains(vb[0] + d) && PointInPolygon(va, ea, vb[0] + d)) return true;
         return false;
     }
 
