@@ -363,6 +363,8 @@ public sealed class AutoplayPilot
         float penalty = 0.12f * Vector2.Distance(c, heroAt) + 0.03f * Math.Abs(c.X) + 0.15f * Math.Abs(c.Y + 5.5f)
                       + 1.2f * Math.Max(0, Math.Abs(c.X) - 2.4f);
         var floor = new CostFloor(earned, penalty, bound);
+        // no danger at all already costs too much: far off, or at the sides, with little to earn
+        if (floor.Exceeded(0)) return float.PositiveInfinity;
 
         // The way there: the hero follows the finger, so it passes each point of the way at a
         // known time; what crosses the way then counts as much as what comes to the place itself.
