@@ -77,9 +77,9 @@ public sealed class AnimationClip
 internal static class KeySearch
 {
     /// <summary>Index of the last key at or before t (0 when t is before the first key).</summary>
-    public static int Find<T>(IReadOnlyList<(float time, T value)> keys, float t)
+    public static int Find<T>(ReadOnlySpan<(float time, T value)> keys, float t)
     {
-        int lo = 0, hi = keys.Count - 1;
+        int lo = 0, hi = keys.Length - 1;
         if (hi < 0 || t <= keys[0].time) return 0;
         while (lo < hi)
         {

@@ -17,7 +17,8 @@ internal sealed class ObjectIndex
     private readonly Dictionary<string, List<SceneObject>> byTag = new(StringComparer.Ordinal);
     private int nextObjectId;
     private int nextComponentId;
-    private bool bucketsDirty;
+    // the buckets holding removed components, swept at the next Compact (not every bucket of every type)
+    private readonly List<TypeBucket> dirtyBuckets = new();
 
     public IReadOnlyList<SceneObject> Roots => roots;
     public int LiveObjects { get; private set; }
@@ -105,21 +106,23 @@ internal sealed class ObjectIndex
     /// <summary>A removed component's entries go at the next <see cref="Compact"/>.</summary>
     public void ComponentRemoved(Component c)
     {
-        bucketsDirty = true;
         foreach (var t in TypeChain(c.GetType()))
-            if (byType.TryGetValue(t, out var b)) b.dirty = true;
+        {
+            if (!byType.TryGetValue(t, out var b) || b.dirty) continue;
+            b.dirty = true;
+            dirtyBuckets.Add(b);
+        }
     }
 
     public void Compact()
     {
-        if (!bucketsDirty) return;
-        bucketsDirty = false;
-        foreach (var b in byType.Values)
+        for (int i = 0; i < dirtyBuckets.Count; i++)
         {
-            if (!b.dirty) continue;
+            var b = dirtyBuckets[i];
             b.dirty = false;
             b.items.RemoveAll(static c => !c.alive);
         }
+        dirtyBuckets.Clear();
     }
 
     private static Type[] TypeChain(Type t) => TypeChainCache.GetOrAdd(t, static type =>

@@ -183,17 +183,35 @@ public class PolygonTrigger : TriggerCollider
     {
         var src = localVerts;
         var dst = turnedVerts;
-        float minX = float.MaxValue, minY = float.MaxValue, maxX = float.MinValue, maxY = float.MinValue;
         // the offset is a shift in local units, applied before the placement
         var off = offset;
         m.Translation = off.X * new Vector2(m.M11, m.M12) + off.Y * new Vector2(m.M21, m.M22);
+        // An animated actor turns or scales a little at every step, so this runs for most outlines
+        // every frame. The placement's columns are taken out of the matrix once: handed the matrix,
+        // the loop stored it to the stack and read it back at every point. Each point is worked out
+        // exactly as Vector2.Transform does it (x times the first column, plus y times the second in
+        // one fused step, plus the shift), so the outline comes out the same to the last bit. The
+        // box is kept with the processor's own min and max (MathF.Min and Max take several steps
+        // each to honour NaN); a point that is not a number makes its axis NaN afterwards, as those
+        // would.
+        var col0 = new Vector2(m.M11, m.M12);
+        var col1 = new Vector2(m.M21, m.M22);
+        var shift = m.Translation;
+        var lo = new Vector2(float.MaxValue);
+        var hi = new Vector2(float.MinValue);
+        bool nanX = false, nanY = false;
         for (int i = 0; i < src.Length && i < dst.Length; i++)
         {
-            var w = Vector2.Transform(src[i], m);
+            var p = src[i];
+            var w = Vector2.MultiplyAddEstimate(col1, new Vector2(p.Y), col0 * p.X) + shift;
             dst[i] = w;
-            minX = MathF.Min(minX, w.X); minY = MathF.Min(minY, w.Y);
-            maxX = MathF.Max(maxX, w.X); maxY = MathF.Max(maxY, w.Y);
+            lo = Vector2.MinNative(lo, w);
+            hi = Vector2.MaxNative(hi, w);
+            nanX |= float.IsNaN(w.X);
+            nanY |= float.IsNaN(w.Y);
         }
+        float minX = nanX ? float.NaN : lo.X, maxX = nanX ? float.NaN : hi.X;
+        float minY = nanY ? float.NaN : lo.Y, maxY = nanY ? float.NaN : hi.Y;
         turnedBounds = src.Length > 0 ? Rect.MinMax(minX, minY, maxX, maxY) : new Rect(float.NaN, float.NaN, 0, 0);
     }
 
@@ -336,7 +354,15 @@ internal static class Geometry
         x0 -= eps; x1 += eps; y0 -= eps; y1 += eps;
         if (x0 > x1 || y0 > y1) return false;
 
-        // the edges of b in that region, gathered once (on the stack for outlines of usual size)
+        // One shape wholly inside the other is the usual touch (a small actor inside a big zone), and
+        // it takes a point test, far less than crossing the edges: a point of one inside the other
+        // must lie in the shared region.
+        var region = Rect.MinMax(x0, y0, x1, y1);
+        if (va.Length > 0 && region.Contains(va[0]) && PointInPolygon(vb, eb, va[0] - d)) return true;
+        if (vb.Length > 0 && region.Contains(vb[0] + d) && PointInPolygon(va, ea, vb[0] + d)) return true;
+
+        // Otherwise they touch only where edges cross. The edges of b in that region, gathered once
+        // (on the stack for outlines of usual size):
         Span<Vector2> near = vb.Length <= 128 ? stackalloc Vector2[vb.Length * 2] : new Vector2[vb.Length * 2];
         int nearCount = 0;
         int start = 0;
@@ -378,11 +404,6 @@ internal static class Geometry
                 start = end;
             }
         }
-        // no crossing edges: one shape is wholly inside the other, or they are apart
-        // (a point of one inside the other must lie in the shared region)
-        var region = Rect.MinMax(x0, y0, x1, y1);
-        if (va.Length > 0 && region.Contains(va[0]) && PointInPolygon(vb, eb, va[0] - d)) return true;
-        if (vb.Length > 0 && region.Contains(vb[0] + d) && PointInPolygon(va, ea, vb[0] + d)) return true;
         return false;
     }
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 
 namespace Curefall.Engine;
 
@@ -306,11 +307,13 @@ public sealed class PhysicsSystem
             }
         }
 
-        // remember the order for the next step: sorted colliders first, shapeless ones after
+        // remember the order for the next step: sorted colliders first, shapeless ones after (written
+        // through a span, which spares each store the array's element type check)
         var sh = shapes;
-        sweepOrder.Clear();
-        for (int i = 0; i < n; i++) sweepOrder.Add(sh[bx[i].shape].collider);
-        for (int i = 0; i < shapeless.Count; i++) sweepOrder.Add(shapeless[i]);
+        CollectionsMarshal.SetCount(sweepOrder, n + shapeless.Count);
+        var order = CollectionsMarshal.AsSpan(sweepOrder);
+        for (int i = 0; i < n; i++) order[i] = sh[bx[i].shape].collider;
+        for (int i = 0; i < shapeless.Count; i++) order[n + i] = shapeless[i];
         shapeless.Clear();
         return n;
     }

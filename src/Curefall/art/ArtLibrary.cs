@@ -105,6 +105,16 @@ public sealed class ArtLibrary
         Parallel.ForEach(Partitioner.Create(order, loadBalance: true), new ParallelOptions { MaxDegreeOfParallelism = maxParallelism }, s => s.Warm());
     }
 
+    /// <summary>
+    /// Traces the outlines of the named sprites on up to <paramref name="maxParallelism"/> tasks, in
+    /// catalogue order (roughly the order a run first shows them), keeping no pixels.
+    /// </summary>
+    public void PrepareOutlines(IReadOnlySet<string> names, int maxParallelism)
+    {
+        var order = Ordered.Where(s => names.Contains(s.Name)).ToArray();
+        Parallel.ForEach(Partitioner.Create(order, loadBalance: true), new ParallelOptions { MaxDegreeOfParallelism = maxParallelism }, s => _ = s.Outline);
+    }
+
     /// <summary>Bytes of pixels held in memory now (those on the GPU only do not count).</summary>
     public long PixelBytesInMemory => Ordered.Sum(s => s.Texture.HasPixelsInMemory ? (long)s.Texture.Width * s.Texture.Height * 4 : 0);
 

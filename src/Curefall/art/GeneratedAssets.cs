@@ -31,7 +31,8 @@ public static class GeneratedAssets
     /// every core, while the window opens; the sounds beside them; everything else — a good cache
     /// file for every sprite, and the files of sprites drawn on demand — waits until
     /// <see cref="FirstFrameShown"/>, so that it never slows the first frame down.
-    /// Without a window only the sounds are made (a run without a window needs no pixels).
+    /// Without a window the sounds are made, and the outlines of the actors' sprites are traced on the
+    /// cores left spare (a run without a window needs no pixels, but its colliders follow those outlines).
     /// </summary>
     /// <param name="warmSprites">whether a window will show the sprites (and the cache is to be filled ahead)</param>
     /// <param name="firstSprites">names of the sprites the first frame draws; unknown names are skipped</param>
@@ -56,7 +57,15 @@ public static class GeneratedAssets
                     // The first scene asks for the sound effects as it is built, and for its sprites when it
                     // is drawn; the menu's music is played at once where there is a sound device.
                     var sounds = SoundBank.Shared;
-                    if (!warmSprites) return;
+                    if (!warmSprites)
+                    {
+                        // No pixels are wanted, but the actors' colliders follow outlines traced from their
+                        // drawings: traced here on the cores the game's own thread and the compiler leave
+                        // free, the game finds them ready instead of drawing them itself.
+                        int spare = Environment.ProcessorCount - 2;
+                        if (spare > 0) ArtLibrary.Shared.PrepareOutlines(SpriteCatalog.ActorNames, spare);
+                        return;
+                    }
                     if (firstSprites is { Count: > 0 })
                         Parallel.Invoke(() => MakeFirst(firstSprites), () => _ = sounds[SoundNames.MenuMusicLoop].Samples);
                     held?.Task.Wait();

@@ -33,4 +33,17 @@ public static class SpriteCatalog
         ]);
 
     public static IReadOnlyList<SpriteRecipe> All => all.Value;
+
+    private static readonly Lazy<IReadOnlySet<string>> actors = new(() =>
+    {
+        SpriteRecipe[] recipes =
+        [
+            .. NurseArt.Recipes(), .. SickPersonArt.Recipes(), .. EnemyArt.Recipes(), .. PillArt.Recipes(),
+            .. PickupArt.Recipes(), .. ActorArt.Recipes(), .. BossArt.Recipes(),
+        ];
+        return recipes.Where(r => r.TraceOutline).Select(r => r.Name).ToHashSet(StringComparer.Ordinal);
+    });
+
+    /// <summary>The sprites the actors of a run are drawn with, whose outlines their colliders follow.</summary>
+    public static IReadOnlySet<string> ActorNames => actors.Value;
 }

@@ -295,9 +295,14 @@ public sealed class AutoplayPilot
 
     private Vector2 Choose(Vector2 heroAt)
     {
+        // Staying put is a candidate too (small wobbles cost nothing): it wins unless a place is more
+        // than 0.05 cheaper. So a place that costs more than that, by a margin far above the
+        // rounding, cannot change the choice, and its sum may stop early (see Cost).
+        float stay = Cost(heroAt, heroAt, float.PositiveInfinity);
+        float worthIt = stay - 0.05f + 1e-3f * (Math.Abs(stay) + 1f);
         // Where the last look chose is scored first: a place that is likely good again, whose cost
-        // lets most others stop summing early (see Cost). Then every place in grid order as ever, so
-        // the first of the cheapest places still wins.
+        // lets most others stop summing early. Then every place in grid order as ever, so the first
+        // of the cheapest places still wins.
         int first = GridIndexOf(goal);
         float firstCost = first >= 0 ? Cost(GridPlace(first), heroAt, float.PositiveInfinity) : float.PositiveInfinity;
         float best = float.MaxValue;
@@ -305,15 +310,14 @@ public sealed class AutoplayPilot
         for (int i = 0; i < Ys.Length * Xs.Length; i++)
         {
             var c = GridPlace(i);
-            float cost = i == first ? firstCost : Cost(c, heroAt, Math.Min(best, firstCost));
+            float cost = i == first ? firstCost : Cost(c, heroAt, Math.Min(Math.Min(best, firstCost), worthIt));
             if (cost < best)
             {
                 best = cost;
                 choice = c;
             }
         }
-        // Staying put is a candidate too (small wobbles cost nothing).
-        if (Cost(heroAt, heroAt, float.PositiveInfinity) <= best + 0.05f) choice = heroAt;
+        if (stay <= best + 0.05f) choice = heroAt;
         return choice;
     }
 
@@ -363,6 +367,8 @@ public sealed class AutoplayPilot
         float penalty = 0.12f * Vector2.Distance(c, heroAt) + 0.03f * Math.Abs(c.X) + 0.15f * Math.Abs(c.Y + 5.5f)
                       + 1.2f * Math.Max(0, Math.Abs(c.X) - 2.4f);
         var floor = new CostFloor(earned, penalty, bound);
+        // no danger at all already costs too much: far off, or at the sides, with little to earn
+        if (floor.Exceeded(0)) return float.PositiveInfinity;
 
         // The way there: the hero follows the finger, so it passes each point of the way at a
         // known time; what crosses the way then counts as much as what comes to the place itself.
