@@ -243,6 +243,19 @@ public sealed unsafe class GameWindow : IDisposable
 
         var area = Area;
         var shake = CurrentShake(area);
+        // A see-through layer of one colour over the whole game (the first overlay's) is mixed into
+        // every quad under it instead of being blended over the area; see Painter.SetWash.
+        if (painter.CanWash && Overlays.Count > 0 && Overlays[0] is UiDrawer ui
+            && SceneDrawer.AllBlendByAlpha(world) && ui.PrepareFrame(world, area) is { } wash)
+        {
+            painter.SetWash(wash);
+            // the bars' colour where no camera clears the area
+            painter.SetClip(area);
+            var bar = Painter.ToRaylib(SceneDrawer.Washed(BarColor, wash));
+            Rlgl.ClearColor(bar.R, bar.G, bar.B, 255);
+            Rlgl.ClearScreenBuffers();
+            painter.SetClip(null);
+        }
         scene.Draw(world, area, shake);
         if (Overlays.Count > 0)
         {

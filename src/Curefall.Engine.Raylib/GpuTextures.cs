@@ -21,6 +21,8 @@ internal sealed unsafe class GpuTextures : IDisposable
         public bool repeat;
         public bool smooth;
         public long lastDrawnFrame;
+        /// <summary>Where a large texture shows (null for a small one).</summary>
+        public AlphaCoverage? coverage;
     }
 
     /// <summary>Frames a texture that can be uploaded again stays on the GPU without being drawn (ten seconds at 60 frames a second).</summary>
@@ -56,7 +58,13 @@ internal sealed unsafe class GpuTextures : IDisposable
     public Action? FlushPending { get; set; }
 
     /// <summary>The GPU texture for an engine texture; <paramref name="repeat"/> forces wrap-repeat (tiled quads).</summary>
-    public Texture2D Get(Texture texture, bool repeat = false)
+    public Texture2D Get(Texture texture, bool repeat = false) => GetEntry(texture, repeat).gpu;
+
+    /// <summary>What the texture's alpha says about where it shows (null for a small texture).</summary>
+    public AlphaCoverage? CoverageOf(Texture texture) =>
+        ReferenceEquals(texture, lastTexture) ? lastEntry!.coverage : entries.TryGetValue(texture, out var e) ? e.coverage : null;
+
+    private Entry GetEntry(Texture texture, bool repeat)
     {
         Entry? e;
         if (ReferenceEquals(texture, lastTexture)) e = lastEntry!;
@@ -75,6 +83,8 @@ internal sealed unsafe class GpuTextures : IDisposable
         {
             FlushPending?.Invoke();
             fixed (byte* p = texture.Pixels) Rlgl.UpdateTexture(e.gpu.Id, 0, 0, texture.Width, texture.Height, PixelFormat.UncompressedR8G8B8A8, p);
+            // pixels that change are not read again: unknown, the texture is drawn as any other
+            e.coverage = null;
             e.version = texture.Version;
         }
         bool wantRepeat = repeat || texture.Repeat;
@@ -83,12 +93,13 @@ internal sealed unsafe class GpuTextures : IDisposable
             FlushPending?.Invoke();
             ApplySampling(e, wantRepeat, texture.Smooth);
         }
-        return e.gpu;
+        return e;
     }
 
     private Entry Upload(Texture texture)
     {
         uint id;
+        AlphaCoverage? coverage;
         if (!texture.HasPixelsInMemory && texture.CanReleasePixels)
         {
             // Filled from the source for the upload only: a buffer of the C heap, given back at once.
@@ -97,6 +108,7 @@ internal sealed unsafe class GpuTextures : IDisposable
             try
             {
                 texture.CopyPixelsTo(new Span<byte>(buffer, size));
+                coverage = AlphaCoverage.Of(new ReadOnlySpan<byte>(buffer, size), texture.Width, texture.Height, texture.Repeat);
                 id = Rlgl.LoadTexture(buffer, texture.Width, texture.Height, PixelFormat.UncompressedR8G8B8A8, 1);
             }
             finally { NativeMemory.Free(buffer); }
@@ -104,11 +116,13 @@ internal sealed unsafe class GpuTextures : IDisposable
         else
         {
             fixed (byte* p = texture.Pixels) id = Rlgl.LoadTexture(p, texture.Width, texture.Height, PixelFormat.UncompressedR8G8B8A8, 1);
+            coverage = AlphaCoverage.Of(texture.Pixels, texture.Width, texture.Height, texture.Repeat);
         }
         var e = new Entry
         {
             gpu = new Texture2D { Id = id, Width = texture.Width, Height = texture.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 },
             version = texture.Version,
+            coverage = coverage,
         };
         ApplySampling(e, texture.Repeat, texture.Smooth);
         // Pixels that can be made again need no copy on our side once the GPU has its own.

@@ -16,7 +16,8 @@ namespace Curefall.Engine.Raylib;
 /// </summary>
 public sealed unsafe class Painter : IDisposable
 {
-    // Blends an overlay colour over the sprite by the overlay's alpha (white flash, red hit tint).
+    // Blends an overlay colour over the sprite by the overlay's alpha (white flash, red hit tint),
+    // then the wash over that (see SetWash).
     private const string OverlayFragmentShader = """
         #version 330
         in vec2 fragTexCoord;
@@ -24,11 +25,12 @@ public sealed unsafe class Painter : IDisposable
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
         uniform vec4 overlay;
+        uniform vec4 wash;
         out vec4 finalColor;
         void main()
         {
             vec4 c = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
-            finalColor = vec4(mix(c.rgb, overlay.rgb, overlay.a), c.a);
+            finalColor = vec4(mix(mix(c.rgb, overlay.rgb, overlay.a), wash.rgb, wash.a), c.a);
         }
         """;
 
@@ -43,10 +45,15 @@ public sealed unsafe class Painter : IDisposable
     // quads batched since the last flush
     private int pending;
     private Shader overlayShader;
-    private int overlayLocation = -1;
+    private int overlayLocation = -1, washLocation = -1;
+    // the shader is in use, with these uniforms
     private bool overlayActive;
-    private Color currentOverlay;
+    private Color currentOverlay, currentWash;
+    // what the quads that follow ask for
+    private Color overlayWanted, washWanted;
     private BlendMode currentBlend = BlendMode.Alpha;
+    // blending switched off for quads that cover what is under them
+    private bool currentOpaque;
     private Texture2D white;
     private Texture? softCircle;
 
@@ -57,7 +64,10 @@ public sealed unsafe class Painter : IDisposable
         *batch = Rlgl.LoadRenderBatch(BatchBuffers, BatchQuads);
         overlayShader = RL.LoadShaderFromMemory(null, OverlayFragmentShader);
         if (overlayShader.Id > 0 && overlayShader.Id != Rlgl.GetShaderIdDefault())
+        {
             overlayLocation = RL.GetShaderLocation(overlayShader, "overlay");
+            washLocation = RL.GetShaderLocation(overlayShader, "wash");
+        }
         else
             Log.Warning("The overlay shader could not be built; hit flashes are drawn without their overlay colour");
         // rlgl's own 1×1 white texture, for untextured quads (bars, fills)
@@ -88,14 +98,17 @@ public sealed unsafe class Painter : IDisposable
         // Mirrored sprites wind the other way; 2D never needs face culling.
         Rlgl.DisableBackfaceCulling();
         currentBlend = BlendMode.Alpha;
+        currentOpaque = false;
+        Rlgl.EnableColorBlend();
         overlayActive = false;
-        currentOverlay = Color.Clear;
+        currentOverlay = currentWash = overlayWanted = washWanted = Color.Clear;
     }
 
     internal void EndFrame()
     {
         SetBlend(BlendMode.Alpha);
         SetOverlay(Color.Clear);
+        SetWash(Color.Clear);
         Flush();
         // back to rlgl's own batch for whatever the library draws by itself
         Rlgl.SetRenderBatchActive(null);
@@ -115,8 +128,20 @@ public sealed unsafe class Painter : IDisposable
         if (drawn >= ChunkQuads / 2) Rl.GlFlush();
     }
 
-    public void SetBlend(BlendMode blend)
+    /// <summary>
+    /// Sets the blend mode for the quads that follow; <paramref name="opaque"/> (alpha blending only)
+    /// writes them without blending, for quads known to be solid all over (an opaque texture, a solid tint).
+    /// </summary>
+    public void SetBlend(BlendMode blend, bool opaque = false)
     {
+        opaque &= blend == BlendMode.Alpha;
+        if (opaque != currentOpaque)
+        {
+            Flush();
+            if (opaque) Rlgl.DisableColorBlend();
+            else Rlgl.EnableColorBlend();
+            currentOpaque = opaque;
+        }
         if (blend == currentBlend) return;
         Flush();
         RL.BeginBlendMode(blend switch
@@ -132,23 +157,56 @@ public sealed unsafe class Painter : IDisposable
     public void SetOverlay(Color overlay)
     {
         if (overlayLocation < 0) return;
-        bool want = overlay.a > 0;
+        overlayWanted = overlay.a > 0 ? overlay : Color.Clear;
+        UseShader();
+    }
+
+    /// <summary>Whether <see cref="SetWash"/> works here (the overlay shader could be built).</summary>
+    public bool CanWash => overlayLocation >= 0 && washLocation >= 0;
+
+    /// <summary>The wash of the quads that follow (alpha 0 = none).</summary>
+    public Color Wash => washWanted;
+
+    /// <summary>
+    /// Mixes a colour by its alpha into every quad that follows, after its overlay. Drawn with alpha
+    /// blending, a picture whose every quad is washed is the picture with that colour blended over it
+    /// once at the end (blending is a weighted mean, and the wash keeps weighted means), so a
+    /// see-through layer of one colour over the whole area needs no pass of its own.
+    /// </summary>
+    public void SetWash(Color wash)
+    {
+        if (!CanWash) return;
+        washWanted = wash.a > 0 ? wash : Color.Clear;
+        UseShader();
+    }
+
+    private void UseShader()
+    {
+        bool want = overlayWanted.a > 0 || washWanted.a > 0;
         if (!want && !overlayActive) return;
-        if (want && overlayActive && overlay == currentOverlay) return;
+        if (want && overlayActive && overlayWanted == currentOverlay && washWanted == currentWash) return;
         Flush();
         if (want)
         {
             if (!overlayActive) RL.BeginShaderMode(overlayShader);
-            var v = new Vector4(overlay.r, overlay.g, overlay.b, Math.Clamp(overlay.a, 0, 1));
+            var o = overlayWanted;
+            var v = new Vector4(o.r, o.g, o.b, Math.Clamp(o.a, 0, 1));
             RL.SetShaderValue(overlayShader, overlayLocation, &v, ShaderUniformDataType.Vec4);
+            if (washLocation >= 0)
+            {
+                var w = washWanted;
+                var u = new Vector4(w.r, w.g, w.b, Math.Clamp(w.a, 0, 1));
+                RL.SetShaderValue(overlayShader, washLocation, &u, ShaderUniformDataType.Vec4);
+            }
             overlayActive = true;
-            currentOverlay = overlay;
+            currentOverlay = overlayWanted;
+            currentWash = washWanted;
         }
         else
         {
             RL.EndShaderMode();
             overlayActive = false;
-            currentOverlay = Color.Clear;
+            currentOverlay = currentWash = Color.Clear;
         }
     }
 
@@ -167,6 +225,9 @@ public sealed unsafe class Painter : IDisposable
     }
 
     internal Texture2D Gpu(Texture texture, bool repeat = false) => textures.Get(texture, repeat);
+
+    /// <summary>Where a large texture shows, once it has been uploaded (null for a small one).</summary>
+    internal AlphaCoverage? CoverageOf(Texture texture) => textures.CoverageOf(texture);
 
     /// <summary>
     /// One quad: corners top-left, bottom-left, bottom-right, top-right (as seen when the quad is not

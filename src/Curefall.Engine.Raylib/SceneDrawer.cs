@@ -33,7 +33,7 @@ public sealed class SceneDrawer
             painter.SetClip(view.Pixels);
             if (cam.clearFlags == CameraClear.SolidColor)
             {
-                var bg = Painter.ToRaylib(cam.backgroundColor);
+                var bg = Painter.ToRaylib(Washed(cam.backgroundColor, painter.Wash));
                 Rlgl.ClearColor(bg.R, bg.G, bg.B, 255);
                 Rlgl.ClearScreenBuffers();
             }
@@ -55,6 +55,26 @@ public sealed class SceneDrawer
         painter.SetOverlay(Color.Clear);
         painter.SetClip(null);
         DrawnLastFrame = drawn;
+    }
+
+    /// <summary>A colour with the wash mixed in by the wash's alpha, as the painter does to its quads.</summary>
+    public static Color Washed(Color c, Color wash)
+    {
+        if (wash.a <= 0) return c;
+        float a = Math.Clamp(wash.a, 0, 1);
+        return new Color(c.r + (wash.r - c.r) * a, c.g + (wash.g - c.g) * a, c.b + (wash.b - c.b) * a, c.a);
+    }
+
+    /// <summary>
+    /// Whether every renderer the cameras may draw blends by alpha: a wash spread over the quads only
+    /// gives the same picture as the layer drawn over it at the end when nothing adds or multiplies.
+    /// </summary>
+    public static bool AllBlendByAlpha(World world)
+    {
+        var renderers = world.Rendering.Sorted;
+        for (int i = 0; i < renderers.Count; i++)
+            if (renderers[i].drawMaterial.blend != BlendMode.Alpha) return false;
+        return true;
     }
 
     private bool DrawSprite(SpriteRenderer sr, in CameraView view)
@@ -86,7 +106,7 @@ public sealed class SceneDrawer
         float u0 = tr.x * iw, u1 = (tr.x + tr.width) * iw;
         float v0 = tr.y * ih, v1 = (tr.y + tr.height) * ih;
 
-        painter.SetBlend(mat.blend);
+        painter.SetBlend(mat.blend, opaque: tint.A == 255 && painter.CoverageOf(tex) is { Opaque: true });
         painter.SetOverlay(mat.overlay);
         painter.Quad(gpu.Id, p0, p1, p2, p3, new(u0, v0), new(u0, v1), new(u1, v1), new(u1, v0), tint);
         return true;
@@ -114,9 +134,58 @@ public sealed class SceneDrawer
         float u0 = off.X, u1 = off.X + tiling.X;
         float vBottom = 1f - off.Y, vTop = 1f - off.Y - tiling.Y;
         var gpu = painter.Gpu(tex, repeat: true);
-        painter.SetBlend(mat.blend);
+        var coverage = painter.CoverageOf(tex);
+        painter.SetBlend(mat.blend, opaque: tint.A == 255 && coverage is { Opaque: true });
         painter.SetOverlay(mat.overlay);
+        if (coverage?.Rects is { } rects && mat.blend != BlendMode.Multiply
+            && DrawShownParts(gpu.Id, rects, tex.Width, tex.Height, p0, p1, p3, u0, u1, vTop, vBottom, tint, in view))
+            return true;
         painter.Quad(gpu.Id, p0, p1, p2, p3, new(u0, vTop), new(u0, vBottom), new(u1, vBottom), new(u1, vTop), tint);
+        return true;
+    }
+
+    /// <summary>The most repeats of a mostly clear texture drawn part by part; more are drawn whole.</summary>
+    private const int MaxPartedRepeats = 64;
+
+    /// <summary>
+    /// Draws a tiled quad of a mostly clear texture only where the texture shows: the rectangles of
+    /// <paramref name="rects"/> (texels) in every repeat the quad spans, each cut to the quad. Elsewhere
+    /// the texture is fully transparent and drawing it would change nothing. False when the quad
+    /// repeats its texture too often to be worth it (nothing is drawn then).
+    /// </summary>
+    private bool DrawShownParts(uint textureId, PixelRect[] rects, int width, int height,
+        Vector2 topLeft, Vector2 bottomLeft, Vector2 topRight,
+        float u0, float u1, float vTop, float vBottom, RColor tint, in CameraView view)
+    {
+        if (!(u1 > u0) || !(vBottom > vTop)) return false;
+        // texel coordinates of the quad: x across from its left edge, y down from its top edge
+        double xMin = u0 * (double)width, xMax = u1 * (double)width;
+        double yMin = vTop * (double)height, yMax = vBottom * (double)height;
+        int kx0 = (int)Math.Floor(xMin / width), kx1 = (int)Math.Ceiling(xMax / width);
+        int ky0 = (int)Math.Floor(yMin / height), ky1 = (int)Math.Ceiling(yMax / height);
+        if ((long)(kx1 - kx0) * (ky1 - ky0) > MaxPartedRepeats) return false;
+
+        var across = (topRight - topLeft) / (float)(xMax - xMin);
+        var down = (bottomLeft - topLeft) / (float)(yMax - yMin);
+        float iw = 1f / width, ih = 1f / height;
+        for (int ky = ky0; ky < ky1; ky++)
+        for (int kx = kx0; kx < kx1; kx++)
+        {
+            foreach (var r in rects)
+            {
+                double x0 = Math.Max(xMin, r.X + (double)kx * width), x1 = Math.Min(xMax, r.Right + (double)kx * width);
+                double y0 = Math.Max(yMin, r.Y + (double)ky * height), y1 = Math.Min(yMax, r.Bottom + (double)ky * height);
+                if (x0 >= x1 || y0 >= y1) continue;
+                float ax = (float)(x0 - xMin), bx = (float)(x1 - xMin), ay = (float)(y0 - yMin), by = (float)(y1 - yMin);
+                var q0 = topLeft + across * ax + down * ay;
+                var q1 = topLeft + across * ax + down * by;
+                var q2 = topLeft + across * bx + down * by;
+                var q3 = topLeft + across * bx + down * ay;
+                if (!view.Sees(q0, q1, q2, q3)) continue;
+                float s0 = (float)x0 * iw, s1 = (float)x1 * iw, t0 = (float)y0 * ih, t1 = (float)y1 * ih;
+                painter.Quad(textureId, q0, q1, q2, q3, new(s0, t0), new(s0, t1), new(s1, t1), new(s1, t0), tint);
+            }
+        }
         return true;
     }
 

@@ -12,20 +12,84 @@ public sealed class UiDrawer : IOverlayDrawer
 {
     private static readonly Texture White = MakeWhite();
 
+    // the draw list of this frame when it was built before the cameras drew, and its item folded into a wash
+    private IReadOnlyList<UIDrawItem>? prepared;
+    private int washItem = -1;
+
+    /// <summary>
+    /// Before the cameras draw: builds this frame's draw list and looks for a see-through layer of one
+    /// colour over the whole area (a tint over the game). When it finds one it returns its colour:
+    /// the caller washes everything drawn before the layer with it (<see cref="Painter.SetWash"/>),
+    /// and <see cref="Draw"/> ends the wash there instead of blending the layer over the area, which
+    /// costs a software rasteriser a whole screen of blended pixels.
+    /// </summary>
+    public Color? PrepareFrame(World world, PixelRect area)
+    {
+        prepared = null;
+        washItem = -1;
+        if (!world.Services.TryGetValue(typeof(UISystem), out var service)) return null;
+        var ui = (UISystem)service;
+        if (ui.canvases.Count == 0) return null;
+        var items = ui.BuildDrawList();
+        prepared = items;
+        for (int i = 0; i < items.Count; i++)
+        {
+            var item = items[i];
+            if (item.hasClip || item.graphic is not UIImage image || !IsPlainWhite(image.sprite)) continue;
+            if (image.quads.Count != 1 || image.fan.Count > 0) continue;
+            var c = item.color;
+            if (!(c.a > 0 && c.a < 1)) continue;
+            var s = image.quads[0].screen;
+            if (s.xMin > 0 || s.yMin > 0 || s.xMax < area.Width || s.yMax < area.Height) continue;
+            washItem = i;
+            return c;
+        }
+        return null;
+    }
+
+    private Texture? whiteChecked;
+    private int whiteCheckedVersion;
+    private bool whiteCheckedResult;
+
+    /// <summary>No sprite, or a small sprite texture of opaque white only: the image is its colour.</summary>
+    private bool IsPlainWhite(Sprite? sprite)
+    {
+        if (sprite is null) return true;
+        var t = sprite.Texture;
+        if (ReferenceEquals(t, whiteChecked) && t.Version == whiteCheckedVersion) return whiteCheckedResult;
+        bool white = t.Width * t.Height <= 256 && t.HasPixelsInMemory && !t.Pixels.AsSpan().ContainsAnyExcept((byte)255);
+        whiteChecked = t;
+        whiteCheckedVersion = t.Version;
+        whiteCheckedResult = white;
+        return white;
+    }
+
     public void Draw(OverlayContext context)
     {
         var world = context.World;
-        if (!world.Services.TryGetValue(typeof(UISystem), out var service)) return;
-        var ui = (UISystem)service;
-        if (ui.canvases.Count == 0) return;
-
-        var items = ui.BuildDrawList();
+        var items = prepared;
+        int washed = washItem;
+        prepared = null;
+        washItem = -1;
+        if (items is null)
+        {
+            if (!world.Services.TryGetValue(typeof(UISystem), out var service)) return;
+            var ui = (UISystem)service;
+            if (ui.canvases.Count == 0) return;
+            items = ui.BuildDrawList();
+        }
         var painter = context.Painter;
         var area = context.Area;
         PixelRect? clip = null;
         for (int i = 0; i < items.Count; i++)
         {
             var item = items[i];
+            if (i == washed)
+            {
+                // everything under the layer has it mixed in already
+                painter.SetWash(Color.Clear);
+                continue;
+            }
             PixelRect? want = item.hasClip ? ToWindow(item.clipRect, area) : null;
             if (want != clip)
             {
