@@ -61,6 +61,10 @@ public sealed class HeroTestWindowTests : IClassFixture<DisplayFixture>, IDispos
         Run(display, "xdotool", "mousemove", "--window", window, DragX.ToString(), DragY.ToString());
         Thread.Sleep(900);
         var during = Screenshot(display, shots, 2, game);
+        // A second picture a moment later, still held: the scene's germ ball wanders through the
+        // column now and then and takes the shots out of one picture (when depends on the frame rate).
+        Thread.Sleep(300);
+        var later = Screenshot(display, shots, 3, game);
         Run(display, "xdotool", "mouseup", "1");
         Keep(shots);
         display.RequestClose(long.Parse(window));
@@ -75,12 +79,18 @@ public sealed class HeroTestWindowTests : IClassFixture<DisplayFixture>, IDispos
         Assert.True(heroAfterAtNew > 150, $"the hero is not above the pointer during the drag ({heroAfterAtNew} hair pixels)");
         Assert.True(heroAfterAtStart < heroBefore / 4, $"the hero is still at its start spot ({heroAfterAtStart} hair pixels)");
 
-        // Cure shots (pink comets) in the column above the hero's new spot.
-        int shotPixels = 0;
-        for (int y = 60; y < HeroY - 80; y++)
-            for (int x = DragX - 30; x < DragX + 30; x++)
-                if (IsShot(during[x, y])) shotPixels++;
-        output.WriteLine($"shot pixels above the hero: {shotPixels}");
+        // Cure shots (pink comets) in the column above the hero's new spot, in one picture or the other.
+        int ShotPixels(PngImage picture)
+        {
+            int n = 0;
+            for (int y = 60; y < HeroY - 80; y++)
+                for (int x = DragX - 30; x < DragX + 30; x++)
+                    if (IsShot(picture[x, y])) n++;
+            return n;
+        }
+        int first = ShotPixels(during), second = ShotPixels(later);
+        int shotPixels = Math.Max(first, second);
+        output.WriteLine($"shot pixels above the hero: {first}, then {second}");
         Assert.True(shotPixels > 150, $"no cure shots above the hero ({shotPixels} pixels)");
     }
 
