@@ -38,7 +38,8 @@ public static class DesktopStartup
         string currentDirectory,
         Func<DesktopContext, int> runGame,
         IClock? clock = null,
-        string? homeFallback = null)
+        string? homeFallback = null,
+        Action<DesktopOptions, DataFolders>? foldersReady = null)
     {
         var parsed = CommandLine.Parse(args);
         switch (parsed.Outcome)
@@ -74,6 +75,7 @@ public static class DesktopStartup
             stderr.WriteLine(folderProblem + (options.DataDir is null ? " Pass --data-dir DIR to use another folder." : ""));
             return ExitCodes.Failure;
         }
+        foldersReady?.Invoke(options, folders);
 
         var console = new ConsoleLogSink(stderr, clock);
         FileLogSink? file = null;

@@ -20,4 +20,5 @@ return DesktopStartup.Run(
         Curefall.Art.GeneratedAssets.StartPreparing(warmSprites: !context.Options.Headless, Curefall.MainMenuArt.ForFirstScene(context.Options.Scene));
         return GameRunner.Run(context, Console.Error);
     },
-    homeFallback: Environment.GetFolderPath(Environment.SpecialFolder.UserProfile));
+    homeFallback: Environment.GetFolderPath(Environment.SpecialFolder.UserProfile),
+    foldersReady: (options, folders) => StartupJitProfile.Start(folders.AssetCacheFolder, options.Headless));

@@ -48,9 +48,14 @@ public sealed class AssetCacheRunTests : IDisposable
             };
             File.WriteAllBytes(copy, bytes);
         }
+        // and the start's compile profile cut short
+        var profile = File.ReadAllBytes(temp.File("fresh/cache/" + StartupJitProfile.FileName(headless: true)));
+        var cutProfile = temp.File("damaged/cache/" + StartupJitProfile.FileName(headless: true));
+        File.WriteAllBytes(cutProfile, profile[..(profile.Length / 3)]);
         var damaged = PlayBot("damaged");
         Assert.Equal(0, (int)damaged["errors"]!["count"]!);
         Assert.Equal(fresh.ToJsonString(), damaged.ToJsonString());
+        Assert.True(new FileInfo(cutProfile).Length > profile.Length / 3, "the damaged profile was written anew");
 
         // and a run that reads a whole cache plays the same again
         Directory.CreateDirectory(temp.File("kept"));
