@@ -20,6 +20,7 @@ public sealed class WindowHost : IFrameHost
     private long begun;
 
     private readonly ManualClock? fixedClock;
+    private readonly SceneChangeCollector sceneChanges = new();
 
     /// <param name="fixedFrameClock">the world's clock, moved by exactly one fixed frame time each frame (null: frames last what the wall clock says)</param>
     public WindowHost(GameWindow window, string? screenshotPath = null, int? screenshotFrame = null, ManualClock? fixedFrameClock = null)
@@ -62,6 +63,7 @@ public sealed class WindowHost : IFrameHost
         }
         bool shoot = ScreenshotPath is not null && frame == ScreenshotFrame;
         bool saved = Window.Draw(world, shoot ? ScreenshotPath : null);
+        sceneChanges.AfterFrame(world);
         if (shoot)
         {
             ScreenshotSaved = saved;

@@ -43,22 +43,26 @@ internal static unsafe class CoverageTexture
     /// <summary>
     /// The coverage of a gray-and-alpha atlas whose gray is white throughout, as a one-byte grayscale
     /// image (the atlas itself is unloaded); the atlas unchanged when it is anything else.
-    /// Any thread.
+    /// The library sizes an atlas to a power of two and fills it row by row from the top, so up to
+    /// half of it stays empty below the last row of glyphs: only the first <paramref name="usedRows"/>
+    /// rows are kept (those below hold no coverage; glyph positions are in pixels from the top, so
+    /// they stay where they were). Any thread.
     /// </summary>
-    public static Image Shrink(Image atlas)
+    public static Image Shrink(Image atlas, int usedRows = int.MaxValue)
     {
         if (atlas.Format != PixelFormat.UncompressedGrayAlpha || atlas.Data == null || atlas.Mipmaps != 1) return atlas;
-        int pixels = atlas.Width * atlas.Height;
-        var grayAlpha = new ReadOnlySpan<byte>(atlas.Data, pixels * 2);
+        var grayAlpha = new ReadOnlySpan<byte>(atlas.Data, atlas.Width * atlas.Height * 2);
         for (int i = 0; i < grayAlpha.Length; i += 2)
         {
             if (grayAlpha[i] != 255) return atlas;
         }
+        int height = Math.Clamp(usedRows, 1, atlas.Height);
+        int pixels = atlas.Width * height;
         var data = (byte*)RL.MemAlloc((uint)pixels);
         if (data == null) return atlas;
         var coverage = new Span<byte>(data, pixels);
         for (int i = 0; i < pixels; i++) coverage[i] = grayAlpha[2 * i + 1];
-        var shrunk = new Image { Data = data, Width = atlas.Width, Height = atlas.Height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayscale };
+        var shrunk = new Image { Data = data, Width = atlas.Width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayscale };
         RL.UnloadImage(atlas);
         return shrunk;
     }

@@ -338,7 +338,16 @@ public sealed unsafe class TextRenderer : IDisposable, ITextMeasurer
                     RL.UnloadImage(glyphs[i].Image);
                     glyphs[i].Image = default;
                 }
-                return new Rasterised { glyphs = (nint)glyphs, recs = (nint)recs, atlas = CoverageTexture.Shrink(atlas), size = pixelSize };
+                // Rows below the last glyph's padding hold nothing; two more empty rows keep the
+                // filtered edge of the lowest glyphs reading empty texels, as in the full atlas.
+                int usedRows = int.MaxValue;
+                if (recs != null)
+                {
+                    float bottom = 0;
+                    for (int i = 0; i < Codepoints.Length; i++) bottom = MathF.Max(bottom, recs[i].Y + recs[i].Height);
+                    usedRows = (int)MathF.Ceiling(bottom) + GlyphPadding + 2;
+                }
+                return new Rasterised { glyphs = (nint)glyphs, recs = (nint)recs, atlas = CoverageTexture.Shrink(atlas, usedRows), size = pixelSize };
             }
         }
 
