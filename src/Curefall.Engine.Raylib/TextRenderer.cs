@@ -303,7 +303,10 @@ public sealed unsafe class TextRenderer : IDisposable, ITextMeasurer
             {
                 if (atlases[k] is not null || preparing[k] is not null) continue;
                 int size = AtlasSizes[k];
-                preparing[k] = ahead is not null && k < ahead.Length ? ahead[k] : Task.Run(() => Rasterise(bytes, size));
+                // A thread of its own: queued on the pool, it waited behind the cache warm-up, and the
+                // first frame that needed it then rasterised it itself (a 50-100 ms frame).
+                preparing[k] = ahead is not null && k < ahead.Length ? ahead[k]
+                    : Task.Factory.StartNew(() => Rasterise(bytes, size), CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
             }
         }
 
