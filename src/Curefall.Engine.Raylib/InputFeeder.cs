@@ -46,7 +46,8 @@ public sealed class InputFeeder
     /// Reads the devices after the window's events were polled; call it exactly once after every poll.
     /// A press and release of the button that both fall between two frames are kept in order, so
     /// the game sees the button down for one frame and up for the next: a quick click is never lost
-    /// for falling between frames. A key seen down at any poll counts as down for the next frame.
+    /// for falling between frames. A key seen down at any poll, or pressed and let go within one,
+    /// counts as down for the next frame.
     /// </summary>
     public void Collect()
     {
@@ -64,6 +65,10 @@ public sealed class InputFeeder
             if (pad && RL.IsGamepadButtonDown(0, button)) keysSeen[(int)key] = true;
         foreach (var k in WindowKeys)
             if (RL.IsKeyPressed(k)) windowKeysPressed.Add(k);
+        // A key pressed and let go within one poll (the frame before it ran long) never reads as down;
+        // the window's queue of presses still holds it.
+        for (var k = RL.GetKeyPressed(); k != 0; k = RL.GetKeyPressed())
+            NotePressed((KeyboardKey)k);
 
         var move = RL.GetMouseWheelMoveV();
         // The window library counts a wheel tilted to the left as positive; the engine counts right.
@@ -73,6 +78,15 @@ public sealed class InputFeeder
             if (c < 0x10000 && typed.Count < 256) typed.Add((char)c);
         }
     }
+
+    /// <summary>Counts a key from the window's queue of presses as seen down for the next frame.</summary>
+    private void NotePressed(KeyboardKey pressed)
+    {
+        if (Array.IndexOf(WindowKeys, pressed) >= 0) windowKeysPressed.Add(pressed);
+        if (KeyOf.TryGetValue(pressed, out var key)) keysSeen[(int)key] = true;
+    }
+
+    private static readonly Dictionary<KeyboardKey, Key> KeyOf = KeyMap.ToDictionary(m => m.raylib, m => m.key);
 
     /// <summary>Whether one of the <see cref="WindowKeys"/> was pressed since the last frame (and forgets it).</summary>
     public bool TakeWindowKey(KeyboardKey key) => windowKeysPressed.Remove(key);

@@ -59,20 +59,21 @@ public sealed class DesktopPlayWindowTests : IClassFixture<DisplayFixture>, IDis
         game.ScreenshotWhen(s => !Differs(s, top, page), "the page back at its top");
         Assert.True(Differs(scrolled, top, page));
 
-        // A run: Escape and P pause it (the dimmed pause layer) and resume it.
+        // A run: Escape and P pause it (the dimmed pause layer) and resume it. P is only tapped: its
+        // press and release reach the game together, and the press still counts.
         game.Click(layout.Centre(SceneNames.Infographic, InfographicScene.BackButton));
         game.ScreenshotWhen(s => IsOrange(s, layout.Centre(SceneNames.MainMenu, MainMenuScene.PlayButton)), "the main menu before the run");
         game.Click(layout.Centre(SceneNames.MainMenu, MainMenuScene.PlayButton));
         var running = game.ScreenshotWhen(s => !IsOrange(s, layout.Centre(SceneNames.MainMenu, MainMenuScene.PlayButton)) && Brightness(s, SeaArea) > 80, "the run");
         foreach (var key in new[] { "Escape", "p" })
         {
-            game.Key(key);
+            game.Key(key, tap: key == "p");
             var paused = game.ScreenshotWhen(s => Brightness(s, SeaArea) < Brightness(running, SeaArea) * 0.55, "the run paused by " + key);
             // Time stands still while paused: the field does not change.
             Thread.Sleep(700);
             var still = game.Screenshot();
             Assert.False(Differs(still, paused, FieldArea), "the field moved while paused by " + key);
-            game.Key(key);
+            game.Key(key, tap: key == "p");
             game.ScreenshotWhen(s => Brightness(s, SeaArea) > Brightness(paused, SeaArea) * 1.6, "the run resumed by " + key);
         }
 
@@ -283,7 +284,11 @@ public sealed class DesktopPlayWindowTests : IClassFixture<DisplayFixture>, IDis
             }
         }
 
-        public void Key(string key) => window.Key(key);
+        public void Key(string key, bool tap = false)
+        {
+            if (tap) window.Tap(key);
+            else window.Key(key);
+        }
 
         /// <summary>Asks the game for a screenshot (F12) and returns it once written.</summary>
         public PngImage Screenshot() => window.Screenshot();

@@ -49,6 +49,16 @@ public sealed class DrivenWindow
         Tools.PressKey(display, key);
     }
 
+    /// <summary>
+    /// Focuses the window and taps a key while the game is stopped, so that the press and the
+    /// release reach it at the same poll of its events, as they do when a frame runs long.
+    /// </summary>
+    public void Tap(string key)
+    {
+        Tools.Focus(display, Window);
+        game.WhileStopped(() => Xdotool("keydown", key, "keyup", key));
+    }
+
     /// <summary>Asks the game for a screenshot (F12) and returns it once written.</summary>
     public PngImage Screenshot()
     {

@@ -58,6 +58,22 @@ public sealed class GameProcess : IDisposable
         Assert.Fail($"The game did not start drawing within {timeout.TotalSeconds:0} s. Its output:\n{Output}");
     }
 
+    /// <summary>
+    /// Runs an action with the game stopped (SIGSTOP, then SIGCONT), as if one frame took that long:
+    /// whatever the action sends to the window reaches the game together, at its next poll of events.
+    /// </summary>
+    public void WhileStopped(Action action)
+    {
+        if (kill(process.Id, SigStop) != 0) Assert.Fail("could not stop the game process");
+        try { action(); Thread.Sleep(100); }
+        finally { kill(process.Id, SigCont); }
+    }
+
+    private const int SigStop = 19, SigCont = 18;
+
+    [System.Runtime.InteropServices.DllImport("libc", SetLastError = true)]
+    private static extern int kill(int pid, int signal);
+
     /// <summary>Waits for the game to end; returns its exit code (fails the test if it does not end in time).</summary>
     public int WaitForExit(TimeSpan timeout)
     {
