@@ -39,7 +39,7 @@ public sealed class AssetCacheTests : IDisposable
     /// <summary>Waits for the files written in the background after a drawing.</summary>
     private void WaitForFiles(int count)
     {
-        var until = DateTime.UtcNow.AddSeconds(10);
+        var until = DateTime.UtcNow.AddSeconds(60); // written on the thread pool, which other tests may keep busy
         while (DateTime.UtcNow < until && FilesIn("sprites").Length < count) Thread.Sleep(10);
         Thread.Sleep(50);
     }
@@ -138,7 +138,7 @@ public sealed class AssetCacheTests : IDisposable
         var art = Library();
         AssertSameAsDrawn(art);
         Assert.Equal(1, draws); // only the damaged one
-        var until = DateTime.UtcNow.AddSeconds(10);
+        var until = DateTime.UtcNow.AddSeconds(60); // written on the thread pool, which other tests may keep busy
         while (DateTime.UtcNow < until && File.ReadAllBytes(disc).AsSpan().SequenceEqual(broken)) Thread.Sleep(10);
 
         draws = 0;

@@ -22,7 +22,9 @@ public sealed class DesktopServicesTests : IDisposable
         void Done(ConfigOrigin o) => got = o;
         config.FetchCompleted += Done;
         config.Fetch();
-        var until = DateTime.UtcNow.AddSeconds(10);
+        // The fetch runs on the thread pool, which the tests running beside this one may keep busy
+        // for a while on a loaded machine; the wait is generous so that only a fetch that never ends fails.
+        var until = DateTime.UtcNow.AddSeconds(60);
         while (got == null && DateTime.UtcNow < until)
         {
             Thread.Sleep(5);
