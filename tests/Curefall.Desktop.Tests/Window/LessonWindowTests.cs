@@ -55,7 +55,9 @@ public sealed class LessonWindowTests : IClassFixture<DisplayFixture>, IDisposab
         game.Hold(aside);
 
         // 2: the first patient sneezes; the caption calls for a heal; the finger goes under it once the hero fires
+        // (the caption shows 0.3 s after the step begins, and stays until the patient is healed)
         var step2 = game.WaitForLog("Tutorial: step 2", 15);
+        game.SleepUntil(step2, 0.8);
         game.Shot("2-heal", s => Card(s, 0, 120));
         game.SleepUntil(step2, 2.4);
         game.Hold(World(-2, -5.6f));
