@@ -15,29 +15,40 @@ internal static class HalfSize
     /// Halves the picture in place: the half's rows are written from the start of
     /// <paramref name="rgba"/> (the rest is left as it was); returns the half's size.
     /// </summary>
-    public static (int width, int height) Shrink(Span<byte> rgba, int width, int height)
+    public static unsafe (int width, int height) Shrink(Span<byte> rgba, int width, int height)
     {
-        if (rgba.Length < width * height * 4) throw new ArgumentException("the buffer is smaller than the picture", nameof(rgba));
+        if (width <= 0 || height <= 0 || rgba.Length < width * height * 4) throw new ArgumentException("the buffer does not hold the picture", nameof(rgba));
         var (hw, hh) = Of(width, height);
-        for (int y = 0; y < hh; y++)
+        fixed (byte* p = rgba)
         {
-            int r0 = 2 * y, r1 = Math.Min(2 * y + 1, height - 1);
-            for (int x = 0; x < hw; x++)
+            for (int y = 0; y < hh; y++)
             {
-                int c0 = 2 * x, c1 = Math.Min(2 * x + 1, width - 1);
-                // every pixel read lies at or after the one written (in place)
-                int a = (r0 * width + c0) * 4, b = (r0 * width + c1) * 4, c = (r1 * width + c0) * 4, d = (r1 * width + c1) * 4;
-                int aa = rgba[a + 3], ab = rgba[b + 3], ac = rgba[c + 3], ad = rgba[d + 3];
-                int alphaSum = aa + ab + ac + ad;
-                int o = (y * hw + x) * 4;
-                for (int ch = 0; ch < 3; ch++)
+                // every texel read lies at or after the one written (in place)
+                byte* row0 = p + (long)2 * y * width * 4;
+                byte* row1 = p + (long)Math.Min(2 * y + 1, height - 1) * width * 4;
+                byte* o = p + (long)y * hw * 4;
+                for (int x = 0; x < hw; x++, o += 4)
                 {
-                    int v = alphaSum > 0
-                        ? (rgba[a + ch] * aa + rgba[b + ch] * ab + rgba[c + ch] * ac + rgba[d + ch] * ad + alphaSum / 2) / alphaSum
-                        : (rgba[a + ch] + rgba[b + ch] + rgba[c + ch] + rgba[d + ch] + 2) / 4;
-                    rgba[o + ch] = (byte)v;
+                    int c0 = 8 * x, c1 = 4 * Math.Min(2 * x + 1, width - 1);
+                    byte* a = row0 + c0, b = row0 + c1, c = row1 + c0, d = row1 + c1;
+                    int aa = a[3], ab = b[3], ac = c[3], ad = d[3];
+                    int alphaSum = aa + ab + ac + ad;
+                    if (alphaSum == 4 * 255 || alphaSum == 0)
+                    {
+                        // opaque or clear throughout: the plain mean
+                        int r = (a[0] + b[0] + c[0] + d[0] + 2) >> 2, g = (a[1] + b[1] + c[1] + d[1] + 2) >> 2, bl = (a[2] + b[2] + c[2] + d[2] + 2) >> 2;
+                        o[0] = (byte)r; o[1] = (byte)g; o[2] = (byte)bl;
+                    }
+                    else
+                    {
+                        int half = alphaSum >> 1;
+                        int r = (a[0] * aa + b[0] * ab + c[0] * ac + d[0] * ad + half) / alphaSum;
+                        int g = (a[1] * aa + b[1] * ab + c[1] * ac + d[1] * ad + half) / alphaSum;
+                        int bl = (a[2] * aa + b[2] * ab + c[2] * ac + d[2] * ad + half) / alphaSum;
+                        o[0] = (byte)r; o[1] = (byte)g; o[2] = (byte)bl;
+                    }
+                    o[3] = (byte)((alphaSum + 2) >> 2);
                 }
-                rgba[o + 3] = (byte)((alphaSum + 2) / 4);
             }
         }
         return (hw, hh);
