@@ -224,7 +224,8 @@ public sealed unsafe class Painter : IDisposable
         else Rlgl.DisableScissorTest();
     }
 
-    internal Texture2D Gpu(Texture texture, bool repeat = false) => textures.Get(texture, repeat);
+    /// <summary>The GPU copy of a texture; <paramref name="shownScale"/>: the most window pixels a texel covers in this draw, when known.</summary>
+    internal Texture2D Gpu(Texture texture, bool repeat = false, float shownScale = float.PositiveInfinity) => textures.Get(texture, repeat, shownScale);
 
     /// <summary>Where a large texture shows, once it has been uploaded (null for a small one).</summary>
     internal AlphaCoverage? CoverageOf(Texture texture) => textures.CoverageOf(texture);

@@ -100,8 +100,8 @@ public sealed class SceneDrawer
         if (!view.Sees(p0, p1, p2, p3)) return false;
 
         var tex = sprite.Texture;
-        var gpu = painter.Gpu(tex);
         var tr = sprite.TextureRect;
+        var gpu = painter.Gpu(tex, shownScale: ShownScale(p0, p1, p3, tr.width, tr.height));
         float iw = 1f / tex.Width, ih = 1f / tex.Height;
         float u0 = tr.x * iw, u1 = (tr.x + tr.width) * iw;
         float v0 = tr.y * ih, v1 = (tr.y + tr.height) * ih;
@@ -133,7 +133,7 @@ public sealed class SceneDrawer
         var tiling = q.tiling;
         float u0 = off.X, u1 = off.X + tiling.X;
         float vBottom = 1f - off.Y, vTop = 1f - off.Y - tiling.Y;
-        var gpu = painter.Gpu(tex, repeat: true);
+        var gpu = painter.Gpu(tex, repeat: true, ShownScale(p0, p1, p3, tiling.X * tex.Width, tiling.Y * tex.Height));
         var coverage = painter.CoverageOf(tex);
         painter.SetBlend(mat.blend, opaque: tint.A == 255 && coverage is { Opaque: true });
         painter.SetOverlay(mat.overlay);
@@ -142,6 +142,19 @@ public sealed class SceneDrawer
             return true;
         painter.Quad(gpu.Id, p0, p1, p2, p3, new(u0, vTop), new(u0, vBottom), new(u1, vBottom), new(u1, vTop), tint);
         return true;
+    }
+
+    /// <summary>
+    /// The most window pixels one texel covers in a quad whose top edge runs from
+    /// <paramref name="topLeft"/> to <paramref name="topRight"/> over <paramref name="texelsAcross"/>
+    /// texels and whose left edge runs down to <paramref name="bottomLeft"/> over <paramref name="texelsDown"/>.
+    /// </summary>
+    internal static float ShownScale(Vector2 topLeft, Vector2 bottomLeft, Vector2 topRight, float texelsAcross, float texelsDown)
+    {
+        float across = Vector2.Distance(topLeft, topRight) / MathF.Abs(texelsAcross);
+        float down = Vector2.Distance(topLeft, bottomLeft) / MathF.Abs(texelsDown);
+        float scale = MathF.Max(across, down);
+        return float.IsFinite(scale) ? scale : float.PositiveInfinity;
     }
 
     /// <summary>The most repeats of a mostly clear texture drawn part by part; more are drawn whole.</summary>

@@ -325,7 +325,11 @@ public sealed unsafe class TextRenderer : IDisposable, ITextMeasurer
             return false;
         }
 
-        /// <summary>The glyphs of one size and their atlas, as the library makes them for a TrueType font, without a copy of each glyph; null when the font does not load.</summary>
+        /// <summary>
+        /// The glyphs of one size and their atlas, laid out as the library lays out a TrueType font's
+        /// but kept as one byte of coverage a pixel and only the rows in use, without a copy of each
+        /// glyph (each glyph's picture goes once it is in the atlas); null when the font does not load.
+        /// </summary>
         internal static Rasterised? Rasterise(byte[] bytes, int pixelSize)
         {
             fixed (byte* data = bytes)
@@ -333,24 +337,8 @@ public sealed unsafe class TextRenderer : IDisposable, ITextMeasurer
             {
                 var glyphs = RL.LoadFontData(data, bytes.Length, pixelSize, cps, Codepoints.Length, FontType.Default);
                 if (glyphs == null) return null;
-                Rectangle* recs = null;
-                var atlas = RL.GenImageFontAtlas(glyphs, &recs, Codepoints.Length, pixelSize, GlyphPadding, 0);
-                // Only the atlas is drawn from; the glyph pictures go (a free of nothing is fine when the font is unloaded).
-                for (int i = 0; i < Codepoints.Length; i++)
-                {
-                    RL.UnloadImage(glyphs[i].Image);
-                    glyphs[i].Image = default;
-                }
-                // Rows below the last glyph's padding hold nothing; two more empty rows keep the
-                // filtered edge of the lowest glyphs reading empty texels, as in the full atlas.
-                int usedRows = int.MaxValue;
-                if (recs != null)
-                {
-                    float bottom = 0;
-                    for (int i = 0; i < Codepoints.Length; i++) bottom = MathF.Max(bottom, recs[i].Y + recs[i].Height);
-                    usedRows = (int)MathF.Ceiling(bottom) + GlyphPadding + 2;
-                }
-                return new Rasterised { glyphs = (nint)glyphs, recs = (nint)recs, atlas = CoverageTexture.Shrink(atlas, usedRows), size = pixelSize };
+                var atlas = GlyphAtlasPacker.Pack(glyphs, Codepoints.Length, pixelSize, GlyphPadding, out var recs);
+                return new Rasterised { glyphs = (nint)glyphs, recs = (nint)recs, atlas = atlas, size = pixelSize };
             }
         }
 
