@@ -1,4 +1,4 @@
-# Shared by ./play and bench/startup-memory (sourced, not run): publishes the game in Release with
+# Shared by ./play, bench/startup-memory and bench/headless-hour (sourced, not run): publishes the game in Release with
 # its own code compiled ahead of time (ReadyToRun), so that a start spends far less time in the JIT.
 # It runs on the installed shared runtime (not self-contained); the restore inside the publish
 # fetches the runtime pack and the ahead-of-time compiler once, from NuGet.
@@ -14,4 +14,22 @@ publish_game() {
         printf '%s\n' "$output" >&2
         return 1
     fi
+}
+
+# The runtime settings of a run of the game, one NAME=value a line for env(1), from the game's
+# arguments (./play and bench/headless-hour run the game with them). A headless run plays its
+# frames as fast as it can, a game hour in a few seconds: with the runtime's default, every method
+# called 30 times is compiled again, optimised, on the runtime's one background compiler, which then
+# spends the whole run on methods that are barely used while the hot ones wait behind them; at 500
+# calls the lukewarm ones keep their ahead-of-time code. (Headless hour, seed 1, 8 cores, median of
+# 12 interleaved runs: 3.28 -> 2.46 s wall; a window run at 60 frames a second gains nothing from it.)
+# A value already in the environment is kept.
+game_runtime_env() {
+    local arg
+    for arg in "$@"; do
+        if [[ $arg == --headless ]]; then
+            echo "DOTNET_TC_CallCountThreshold=${DOTNET_TC_CallCountThreshold:-500}"
+            return
+        fi
+    done
 }
