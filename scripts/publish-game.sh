@@ -1,5 +1,6 @@
-# Shared by ./play, bench/startup-memory and bench/headless-hour (sourced, not run): publishes the game in Release with
-# its own code compiled ahead of time (ReadyToRun), so that a start spends far less time in the JIT.
+# Shared by ./play, bench/startup-memory and bench/headless-hour (sourced, not run): publishes the
+# game in Release with its own code compiled ahead of time (ReadyToRun), so that a start spends far
+# less time in the JIT.
 # It runs on the installed shared runtime (not self-contained); the restore inside the publish
 # fetches the runtime pack and the ahead-of-time compiler once, from NuGet.
 # The game lands in out/play (ignored by git): run "$CUREFALL_GAME_DIR/Curefall.Desktop.dll".
