@@ -145,7 +145,8 @@ public sealed class LessonWindowTests : IClassFixture<DisplayFixture>, IDisposab
         return cream > all / 2;
     }
 
-    private static bool IsCream((byte R, byte G, byte B, byte A) p) => p.R > 225 && p.G > 215 && p.B > 185;
+    // Warm: the captions' cream has less blue than red, the clouds drifting past (as bright) more.
+    private static bool IsCream((byte R, byte G, byte B, byte A) p) => p.R > 225 && p.G > 215 && p.B > 185 && p.R >= p.B + 6;
 
     // The touch marker: its pink centre ring at the marker's place.
     private static bool Marker(PngImage s, float x, float y)
