@@ -2,8 +2,13 @@ using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using BenchmarkDotNet.Configs;
 using BenchmarkDotNet.Jobs;
+using Curefall.Actors;
 using Curefall.Art;
 using Curefall.Engine;
+using Curefall.Scenes;
+using Curefall.Session;
+using Curefall.Stage;
+using Curefall.Store;
 
 namespace Curefall.Bench;
 

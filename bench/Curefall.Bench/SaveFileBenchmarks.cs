@@ -1,4 +1,5 @@
 using BenchmarkDotNet.Attributes;
+using Curefall.Data;
 
 namespace Curefall.Bench;
 

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Curefall;
+using Curefall.Data;
 
 namespace Curefall.Bench;
 

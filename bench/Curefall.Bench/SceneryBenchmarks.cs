@@ -1,5 +1,6 @@
 using BenchmarkDotNet.Attributes;
 using Curefall.Engine;
+using Curefall.Scenes;
 
 namespace Curefall.Bench;
 

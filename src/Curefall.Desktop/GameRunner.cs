@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using Curefall.Engine;
 using Curefall.Engine.Raylib;
+using Curefall.Scenes;
 
 namespace Curefall.Desktop;
 

@@ -1,5 +1,6 @@
 using Curefall.Desktop;
 using Curefall.Engine;
+using Curefall.Scenes;
 
 StartupTimeline.Mark("runtime");
 MallocArenas.Limit();
@@ -17,7 +18,7 @@ return DesktopStartup.Run(
     {
         // While the window opens, the first scene's art and the sound effects are read from (or made into) the data folder's cache.
         Curefall.Art.GeneratedAssets.UseCache(context.Folders.AssetCacheFolder, DesktopAppFacts.BuildVersion());
-        Curefall.Art.GeneratedAssets.StartPreparing(warmSprites: !context.Options.Headless, Curefall.MainMenuArt.ForFirstScene(context.Options.Scene));
+        Curefall.Art.GeneratedAssets.StartPreparing(warmSprites: !context.Options.Headless, Curefall.Scenes.MainMenuArt.ForFirstScene(context.Options.Scene));
         return GameRunner.Run(context, Console.Error);
     },
     homeFallback: Environment.GetFolderPath(Environment.SpecialFolder.UserProfile),

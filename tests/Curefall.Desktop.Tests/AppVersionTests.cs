@@ -1,3 +1,5 @@
+using Curefall.Session;
+
 namespace Curefall.Desktop.Tests;
 
 /// <summary>The version the desktop build reports is one the update check can compare.</summary>

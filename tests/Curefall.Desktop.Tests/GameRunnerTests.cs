@@ -2,6 +2,7 @@ using System.ComponentModel;
 using System.Diagnostics;
 using System.Text.Json.Nodes;
 using Curefall.Engine;
+using Curefall.Scenes;
 
 namespace Curefall.Desktop.Tests;
 

@@ -1,6 +1,8 @@
+using Curefall.Data;
 using Curefall.Engine;
+using Curefall.Session;
 
-namespace Curefall;
+namespace Curefall.Actors;
 
 /// <summary>
 /// A bat. Attack waves give it a huge life, so in play it soaks up shots and must be dodged. Every bat

@@ -1,8 +1,14 @@
 using System.Collections;
 using System.Numerics;
+using Curefall.Data;
 using Curefall.Engine;
+using Curefall.Hero;
+using Curefall.Hud;
+using Curefall.Scenery;
+using Curefall.Session;
+using Curefall.Stage;
 
-namespace Curefall;
+namespace Curefall.Actors;
 
 /// <summary>
 /// The first boss, the Grand Sniffler: its life, its health bar, what a hit does and what its heal

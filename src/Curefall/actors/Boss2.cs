@@ -1,8 +1,12 @@
 using System.Collections;
 using System.Numerics;
+using Curefall.Data;
 using Curefall.Engine;
+using Curefall.Hud;
+using Curefall.Session;
+using Curefall.Stage;
 
-namespace Curefall;
+namespace Curefall.Actors;
 
 /// <summary>
 /// The second boss, the Moth of Malaise: its life, its health bar, the hero shots that hurt it (each

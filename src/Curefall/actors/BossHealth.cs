@@ -1,4 +1,4 @@
-namespace Curefall;
+namespace Curefall.Actors;
 
 /// <summary>The quarters of a boss's life that step its attacks up.</summary>
 public static class BossHealth

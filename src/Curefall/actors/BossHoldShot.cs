@@ -1,6 +1,7 @@
 using Curefall.Engine;
+using Curefall.Stage;
 
-namespace Curefall;
+namespace Curefall.Actors;
 
 /// <summary>
 /// Lets the death popup pause a boss: its attacks stop and its colliders go off while the hero is

@@ -1,6 +1,8 @@
 using Curefall.Engine;
+using Curefall.Session;
+using Curefall.Stage;
 
-namespace Curefall;
+namespace Curefall.Actors;
 
 /// <summary>
 /// The zone that ends the entry state: an enemy that reaches it becomes hittable. Objects lacking one of

@@ -1,8 +1,12 @@
 using System.Collections;
 using System.Numerics;
+using Curefall.Data;
 using Curefall.Engine;
+using Curefall.Hero;
+using Curefall.Session;
+using Curefall.Store;
 
-namespace Curefall;
+namespace Curefall.Actors;
 
 /// <summary>Makes the bursts of cure points where enemies and bosses are healed.</summary>
 public sealed class CurePointModule : Component

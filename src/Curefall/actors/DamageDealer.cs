@@ -1,6 +1,6 @@
 using Curefall.Engine;
 
-namespace Curefall;
+namespace Curefall.Actors;
 
 /// <summary>
 /// The damage a contact carries: hero shots, enemies, bats, germ balls and enemy shots hold one. Whoever

@@ -1,6 +1,8 @@
+using Curefall.Data;
 using Curefall.Engine;
+using Curefall.Session;
 
-namespace Curefall;
+namespace Curefall.Actors;
 
 /// <summary>
 /// A bouncing germ ball of the endless waves. Its look (three, two or one life) is chosen once, when the

@@ -1,6 +1,8 @@
+using Curefall.Data;
 using Curefall.Engine;
+using Curefall.Session;
 
-namespace Curefall;
+namespace Curefall.Actors;
 
 /// <summary>
 /// A sick person. It enters see-through (shots pass), then takes hero shots until its life is gone; then

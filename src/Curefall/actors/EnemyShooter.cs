@@ -2,7 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Curefall.Engine;
 
-namespace Curefall;
+namespace Curefall.Actors;
 
 /// <summary>
 /// The sneeze of a sick person: the wave calls <see cref="StartSneezeAnimation"/>, the sneeze animation

@@ -1,7 +1,7 @@
 using System.Collections;
 using Curefall.Engine;
 
-namespace Curefall;
+namespace Curefall.Actors;
 
 /// <summary>
 /// The entry state's see-through look: while an actor is entering, its material's alpha follows the

@@ -1,7 +1,10 @@
 using System.Numerics;
+using Curefall.Data;
 using Curefall.Engine;
+using Curefall.Session;
+using Curefall.Stage;
 
-namespace Curefall;
+namespace Curefall.Actors;
 
 /// <summary>
 /// A ghost of the ghost encounter: it flies its path from waypoint to waypoint, sneezes now and then

@@ -1,8 +1,11 @@
 using System.Collections;
 using System.Numerics;
+using Curefall.Data;
 using Curefall.Engine;
+using Curefall.Hero;
+using Curefall.Session;
 
-namespace Curefall;
+namespace Curefall.Actors;
 
 /// <summary>
 /// A pill falling through the field: 0 shield, 1 one shot upgrade, 2 two shot upgrades, 3 one life (at

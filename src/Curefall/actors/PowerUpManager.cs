@@ -1,7 +1,9 @@
 using System.Numerics;
 using Curefall.Engine;
+using Curefall.Hero;
+using Curefall.Stage;
 
-namespace Curefall;
+namespace Curefall.Actors;
 
 /// <summary>
 /// The pill manager of a run: the chance-based drop when an enemy is healed (at most one pill per

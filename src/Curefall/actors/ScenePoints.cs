@@ -1,7 +1,7 @@
 using System.Numerics;
 using Curefall.Engine;
 
-namespace Curefall;
+namespace Curefall.Actors;
 
 /// <summary>Small placement helpers shared by the actors.</summary>
 internal static class ScenePoints

@@ -1,3 +1,5 @@
+using Curefall.Actors;
+
 namespace Curefall.Art;
 
 /// <summary>The names of the sprites of the healed germ ball, ghosts, effects, shot designs and score labels.</summary>

@@ -1,3 +1,4 @@
+using Curefall.Actors;
 using Curefall.Engine;
 
 namespace Curefall.Art;

@@ -1,3 +1,5 @@
+using Curefall.Actors;
+
 namespace Curefall.Art;
 
 /// <summary>The names under which <see cref="ArtLibrary"/> keeps its sprites.</summary>

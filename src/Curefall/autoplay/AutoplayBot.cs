@@ -1,8 +1,16 @@
 using System.Numerics;
+using Curefall.Data;
 using Curefall.Engine;
+using Curefall.Hud;
+using Curefall.Menus;
 using Curefall.Platform;
+using Curefall.Progression;
+using Curefall.Scenes;
+using Curefall.Session;
+using Curefall.Stage;
+using Curefall.Store;
 
-namespace Curefall;
+namespace Curefall.Autoplay;
 
 /// <summary>
 /// The autoplay bot: it plays the game as a person would, through the same pointer a finger or the

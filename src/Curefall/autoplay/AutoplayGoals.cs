@@ -1,6 +1,10 @@
+using Curefall.Data;
 using Curefall.Engine;
+using Curefall.Hud;
+using Curefall.Progression;
+using Curefall.Scenes;
 
-namespace Curefall;
+namespace Curefall.Autoplay;
 
 /// <summary>
 /// What the autoplay bot does with the run's goals on the game-over screen: it closes each level and

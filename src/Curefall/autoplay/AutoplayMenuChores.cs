@@ -1,7 +1,9 @@
 using Curefall.Engine;
+using Curefall.Menus;
 using Curefall.Platform;
+using Curefall.Services;
 
-namespace Curefall;
+namespace Curefall.Autoplay;
 
 /// <summary>
 /// What the autoplay bot does on the main menu before it plays, as a player would: it opens the gift

@@ -1,8 +1,12 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
+using Curefall.Actors;
 using Curefall.Engine;
+using Curefall.Hero;
+using Curefall.Session;
+using Curefall.Tutorial;
 
-namespace Curefall;
+namespace Curefall.Autoplay;
 
 /// <summary>
 /// The autoplay bot's steering. It looks at what a player sees on the field — sick people, bats,

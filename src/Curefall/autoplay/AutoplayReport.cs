@@ -1,6 +1,9 @@
+using Curefall.Data;
 using Curefall.Engine;
+using Curefall.Session;
+using Curefall.Stage;
 
-namespace Curefall;
+namespace Curefall.Autoplay;
 
 /// <summary>One run the autoplay bot played to its game-over screen.</summary>
 public sealed class AutoplayRunRecord

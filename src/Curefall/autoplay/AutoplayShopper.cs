@@ -1,7 +1,11 @@
 using System.Numerics;
+using Curefall.Data;
 using Curefall.Engine;
+using Curefall.Scenes;
+using Curefall.Session;
+using Curefall.Store;
 
-namespace Curefall;
+namespace Curefall.Autoplay;
 
 /// <summary>
 /// The autoplay bot's visits to the store: every second run (<see cref="runsBetweenVisits"/>), when the store is open, it goes in

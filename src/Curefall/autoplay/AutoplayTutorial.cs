@@ -1,7 +1,10 @@
 using System.Numerics;
 using Curefall.Engine;
+using Curefall.Hero;
+using Curefall.Scenes;
+using Curefall.Tutorial;
 
-namespace Curefall;
+namespace Curefall.Autoplay;
 
 /// <summary>
 /// The autoplay bot in the lesson and its panels, as a player follows them: it puts its finger on

@@ -1,6 +1,8 @@
 using Curefall.Engine;
+using Curefall.Scenes;
+using Curefall.Stage;
 
-namespace Curefall;
+namespace Curefall.Autoplay;
 
 /// <summary>
 /// Measures how long frames take in the window while a boss fight with an endless wave is on the

@@ -1,6 +1,6 @@
 using System.Text;
 
-namespace Curefall;
+namespace Curefall.Data;
 
 /// <summary>Record type bytes of the binary serialization stream.</summary>
 internal enum NrbfRecord : byte

@@ -1,4 +1,4 @@
-namespace Curefall;
+namespace Curefall.Data;
 
 /// <summary>
 /// The save record: every value of the player's lasting progress, carried to and from the save

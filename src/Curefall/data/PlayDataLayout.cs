@@ -1,6 +1,6 @@
 using System.Reflection;
 
-namespace Curefall;
+namespace Curefall.Data;
 
 /// <summary>The value kinds a save record member can have.</summary>
 internal enum PlayDataValueKind

@@ -1,6 +1,9 @@
 using Curefall.Engine;
+using Curefall.Progression;
+using Curefall.Services;
+using Curefall.Session;
 
-namespace Curefall;
+namespace Curefall.Data;
 
 /// <summary>
 /// The live owner of the player's data for the whole app session: the persistent values of the save

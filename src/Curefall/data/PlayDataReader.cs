@@ -4,7 +4,7 @@ using System.Runtime.Serialization;
 using System.Text;
 using Curefall.Engine;
 
-namespace Curefall;
+namespace Curefall.Data;
 
 /// <summary>
 /// Reads a save file back into a <see cref="PlayData"/>. The bytes are decoded by the framework's

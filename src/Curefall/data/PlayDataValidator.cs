@@ -1,6 +1,6 @@
 using Curefall.Engine;
 
-namespace Curefall;
+namespace Curefall.Data;
 
 /// <summary>
 /// What a valid save record may hold: how many skins each hero and each shot type has (the list

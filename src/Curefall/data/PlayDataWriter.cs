@@ -1,4 +1,4 @@
-namespace Curefall;
+namespace Curefall.Data;
 
 /// <summary>
 /// Turns a <see cref="PlayData"/> into the bytes of a save file: one binary serialization stream

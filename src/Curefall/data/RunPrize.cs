@@ -1,4 +1,4 @@
-namespace Curefall;
+namespace Curefall.Data;
 
 /// <summary>
 /// The prize of a finished run: a cure coin for every <see cref="PointsPerCoin"/> points and the

@@ -1,4 +1,4 @@
-namespace Curefall;
+namespace Curefall.Data;
 
 /// <summary>
 /// Additions to currencies, totals and counts that stop at the largest whole number a save holds

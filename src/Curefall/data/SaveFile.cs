@@ -1,6 +1,6 @@
 using Curefall.Engine;
 
-namespace Curefall;
+namespace Curefall.Data;
 
 /// <summary>
 /// The save file on disk: writing it so that a crash can never leave a torn file, reading it, and

@@ -1,6 +1,6 @@
 using Curefall.Engine;
 
-namespace Curefall;
+namespace Curefall.Data;
 
 /// <summary>
 /// Removes the temporary files a killed game can leave next to a file it was replacing

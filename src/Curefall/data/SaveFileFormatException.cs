@@ -1,4 +1,4 @@
-namespace Curefall;
+namespace Curefall.Data;
 
 /// <summary>
 /// A save file that exists but cannot be decoded into a play data record: a broken or truncated

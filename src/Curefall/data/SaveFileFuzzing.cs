@@ -1,4 +1,4 @@
-namespace Curefall;
+namespace Curefall.Data;
 
 /// <summary>What became of one damaged save file.</summary>
 internal enum SaveFuzzOutcome

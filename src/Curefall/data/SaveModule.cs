@@ -1,4 +1,4 @@
-namespace Curefall;
+namespace Curefall.Data;
 
 /// <summary>
 /// The save file operations the rest of the game calls: save, load at start-up, and reset. The file

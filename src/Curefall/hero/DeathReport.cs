@@ -1,7 +1,10 @@
 using System.Globalization;
+using Curefall.Actors;
 using Curefall.Engine;
+using Curefall.Hud;
+using Curefall.Session;
 
-namespace Curefall;
+namespace Curefall.Hero;
 
 /// <summary>
 /// The log lines of the hero's death and of what followed it, so that a run that went wrong after a

@@ -1,6 +1,7 @@
 using Curefall.Engine;
+using Curefall.Hud;
 
-namespace Curefall;
+namespace Curefall.Hero;
 
 /// <summary>
 /// Holds three screen-space objects that start hidden and that the hero shows and hides: the shield

@@ -1,8 +1,14 @@
 using System.Collections;
 using System.Numerics;
+using Curefall.Actors;
+using Curefall.Data;
 using Curefall.Engine;
+using Curefall.Hud;
+using Curefall.Session;
+using Curefall.Stage;
+using Curefall.Store;
 
-namespace Curefall;
+namespace Curefall.Hero;
 
 /// <summary>
 /// The hero: follows the finger (to the touched point, or by dragging), fires its cure shots, takes hits,

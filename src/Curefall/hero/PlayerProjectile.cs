@@ -1,6 +1,9 @@
+using Curefall.Actors;
 using Curefall.Engine;
+using Curefall.Session;
+using Curefall.Stage;
 
-namespace Curefall;
+namespace Curefall.Hero;
 
 /// <summary>
 /// One cure shot. It keeps the velocity the firing routine gave it, points along it, and leaves a small

@@ -1,4 +1,4 @@
-namespace Curefall;
+namespace Curefall.Hero;
 
 /// <summary>One shot of a step: offset k (in multiples of the laser width) and velocity.</summary>
 public readonly record struct ShotSpec(float k, float vx, float vy);

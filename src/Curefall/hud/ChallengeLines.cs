@@ -1,8 +1,11 @@
 using System.Globalization;
 using System.Numerics;
+using Curefall.Data;
 using Curefall.Engine;
+using Curefall.Progression;
+using Curefall.Session;
 
-namespace Curefall;
+namespace Curefall.Hud;
 
 /// <summary>
 /// The lines of the run's open challenges that the death popup and the pause layer show: a finished

@@ -1,9 +1,16 @@
 using System.Globalization;
 using System.Numerics;
+using Curefall.Actors;
+using Curefall.Data;
 using Curefall.Engine;
+using Curefall.Hero;
 using Curefall.Platform;
+using Curefall.Progression;
+using Curefall.Session;
+using Curefall.Stage;
+using Curefall.Tuning;
 
-namespace Curefall;
+namespace Curefall.Hud;
 
 /// <summary>
 /// The popup that offers the revive when the hero's last life goes: for free while the player has

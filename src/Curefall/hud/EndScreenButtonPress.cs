@@ -1,6 +1,7 @@
 using Curefall.Engine;
+using Curefall.Scenes;
 
-namespace Curefall;
+namespace Curefall.Hud;
 
 /// <summary>
 /// On the game-over screen's button group: a press on any of its buttons wins over the screen's way

@@ -1,6 +1,6 @@
 using Curefall.Engine;
 
-namespace Curefall;
+namespace Curefall.Hud;
 
 /// <summary>The main menu's "leave the game?" confirmation, opened by the back key.</summary>
 public sealed class ExitGamePopup : Component

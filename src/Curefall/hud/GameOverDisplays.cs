@@ -1,9 +1,13 @@
 using System.Collections;
 using System.Globalization;
 using System.Numerics;
+using Curefall.Data;
 using Curefall.Engine;
+using Curefall.Progression;
+using Curefall.Session;
+using Curefall.Store;
 
-namespace Curefall;
+namespace Curefall.Hud;
 
 /// <summary>
 /// The game-over screen's score: it pays the run's prize into the wallet at once (one cure coin per

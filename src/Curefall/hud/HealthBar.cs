@@ -1,6 +1,6 @@
 using Curefall.Engine;
 
-namespace Curefall;
+namespace Curefall.Hud;
 
 /// <summary>
 /// The boss health bar on the run's HUD: a slider whose value is the boss's health, its fill

@@ -1,6 +1,6 @@
 using Curefall.Engine;
 
-namespace Curefall;
+namespace Curefall.Hud;
 
 /// <summary>The hero's lives on the HUD: one picture for each of 0 to 3 lives.</summary>
 public sealed class HealthDisplay : Component

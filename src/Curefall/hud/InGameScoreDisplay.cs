@@ -1,6 +1,7 @@
 using Curefall.Engine;
+using Curefall.Session;
 
-namespace Curefall;
+namespace Curefall.Hud;
 
 /// <summary>
 /// The run's score on the HUD. The text pulses (font size 100 for 0.2 s, then 80) whenever the score

@@ -1,6 +1,6 @@
 using Curefall.Engine;
 
-namespace Curefall;
+namespace Curefall.Hud;
 
 /// <summary>
 /// Escape, P and a gamepad's Start pause a run and resume it, as the pause button and the pause

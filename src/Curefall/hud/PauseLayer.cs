@@ -1,8 +1,11 @@
 using System.Globalization;
 using System.Numerics;
+using Curefall.Data;
 using Curefall.Engine;
+using Curefall.Hero;
+using Curefall.Session;
 
-namespace Curefall;
+namespace Curefall.Hud;
 
 /// <summary>
 /// Pausing and resuming a run. Time freezes (global time scale 0) and the run's stopwatches stop;

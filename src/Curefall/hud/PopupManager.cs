@@ -1,8 +1,12 @@
 using System.Collections;
 using System.Numerics;
+using Curefall.Actors;
 using Curefall.Engine;
+using Curefall.Hero;
+using Curefall.Session;
+using Curefall.Stage;
 
-namespace Curefall;
+namespace Curefall.Hud;
 
 /// <summary>
 /// The timed banners of a run: the boss fight, the bonus round, the 3-2-1 countdown after a revive,

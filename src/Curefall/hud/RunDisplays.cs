@@ -1,8 +1,11 @@
 using System.Globalization;
 using System.Numerics;
+using Curefall.Data;
 using Curefall.Engine;
+using Curefall.Session;
+using Curefall.Stage;
 
-namespace Curefall;
+namespace Curefall.Hud;
 
 /// <summary>The run's heal count on the HUD.</summary>
 public sealed class KillDisplay : Component

@@ -1,8 +1,9 @@
 using System.Collections;
 using System.Numerics;
 using Curefall.Engine;
+using Curefall.Session;
 
-namespace Curefall;
+namespace Curefall.Hud;
 
 /// <summary>
 /// The multiplier bar of the run's HUD: the multiplier picture and a bar that fills through the current

@@ -1,6 +1,6 @@
 using Curefall.Engine;
 
-namespace Curefall;
+namespace Curefall.Hud;
 
 /// <summary>The shield's countdown bar: hidden until the shield starts, then it runs down and hides itself at 0.</summary>
 public sealed class ShieldCountDownBar : Component

@@ -1,4 +1,5 @@
 using Curefall.Engine;
+using Curefall.Session;
 
 namespace Curefall.Platform;
 

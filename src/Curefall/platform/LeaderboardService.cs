@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text.Json;
+using Curefall.Data;
 using Curefall.Engine;
 
 namespace Curefall.Platform;

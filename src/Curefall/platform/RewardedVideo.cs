@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Curefall.Art;
 using Curefall.Engine;
+using Curefall.Scenes;
 
 namespace Curefall.Platform;
 

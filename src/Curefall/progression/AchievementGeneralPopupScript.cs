@@ -1,6 +1,6 @@
 using Curefall.Engine;
 
-namespace Curefall;
+namespace Curefall.Progression;
 
 /// <summary>The level and rank popups of the end screen: a sentence, a picture, a prize and one button with a closing word.</summary>
 public sealed class achievementGeneralPopupScript : Component

@@ -1,9 +1,11 @@
 using System.Globalization;
 using System.Numerics;
 using Curefall.Art;
+using Curefall.Data;
 using Curefall.Engine;
+using Curefall.Session;
 
-namespace Curefall;
+namespace Curefall.Progression;
 
 /// <summary>
 /// The main menu's challenge ticker: every <see cref="timeBetweenBoxes"/> seconds a box slides in from

@@ -1,6 +1,7 @@
+using Curefall.Data;
 using Curefall.Engine;
 
-namespace Curefall;
+namespace Curefall.Progression;
 
 /// <summary>The goals button's pictures: the trophy of the player's level and the emblem of the rank.</summary>
 public sealed partial class achievementsButton

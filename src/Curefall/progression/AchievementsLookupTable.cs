@@ -1,7 +1,8 @@
 using System.Globalization;
+using Curefall.Data;
 using Curefall.Engine;
 
-namespace Curefall;
+namespace Curefall.Progression;
 
 /// <summary>
 /// The goal tables of both families: for every challenge type (a goal met within one run) and every

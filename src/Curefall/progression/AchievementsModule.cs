@@ -1,8 +1,12 @@
 using System.Globalization;
 using System.Text;
+using Curefall.Data;
 using Curefall.Engine;
+using Curefall.Services;
+using Curefall.Session;
+using Curefall.Tuning;
 
-namespace Curefall;
+namespace Curefall.Progression;
 
 /// <summary>
 /// The rules by which the player advances: which challenges (goals within one run) and achievements

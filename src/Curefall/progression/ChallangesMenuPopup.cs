@@ -1,7 +1,7 @@
 using System.Globalization;
 using Curefall.Engine;
 
-namespace Curefall;
+namespace Curefall.Progression;
 
 /// <summary>
 /// The challenges menu: a page per rank. A finished rank lists its challenges as finished; a rank not

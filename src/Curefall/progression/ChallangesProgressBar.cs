@@ -1,7 +1,9 @@
 using System.Globalization;
+using Curefall.Data;
 using Curefall.Engine;
+using Curefall.Session;
 
-namespace Curefall;
+namespace Curefall.Progression;
 
 /// <summary>
 /// The small rank bar: the rank number and a slider that fills as the rank's challenges are finished

@@ -1,9 +1,12 @@
 using System.Collections;
 using System.Globalization;
 using System.Numerics;
+using Curefall.Data;
 using Curefall.Engine;
+using Curefall.Hud;
+using Curefall.Store;
 
-namespace Curefall;
+namespace Curefall.Progression;
 
 /// <summary>
 /// The end-of-run screen's goals: the goals completed in the run just finished, shown one after the

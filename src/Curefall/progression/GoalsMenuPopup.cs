@@ -1,7 +1,10 @@
 using System.Numerics;
+using Curefall.Data;
 using Curefall.Engine;
+using Curefall.Scenes;
+using Curefall.Session;
 
-namespace Curefall;
+namespace Curefall.Progression;
 
 /// <summary>
 /// What the challenges menu and the achievements menu share: six pages side by side in a paging view,

@@ -1,8 +1,10 @@
 using System.Globalization;
 using System.Text;
+using Curefall.Data;
 using Curefall.Engine;
+using Curefall.Session;
 
-namespace Curefall;
+namespace Curefall.Progression;
 
 /// <summary>
 /// The diagnostics page: the player's rank, level, challenge refill date and the three goal lists,

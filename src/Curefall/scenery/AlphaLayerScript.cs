@@ -1,6 +1,6 @@
 using Curefall.Engine;
 
-namespace Curefall;
+namespace Curefall.Scenery;
 
 /// <summary>Marks a see-through overlay layer; it does nothing.</summary>
 public sealed class AlphaLayerScript : Component

@@ -1,8 +1,9 @@
 using System.Collections;
 using System.Numerics;
 using Curefall.Engine;
+using Curefall.Session;
 
-namespace Curefall;
+namespace Curefall.Scenery;
 
 /// <summary>
 /// The ground under the flight: a chain of background tiles scrolling down, one theme at a time (0 sea,

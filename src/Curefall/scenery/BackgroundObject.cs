@@ -1,7 +1,7 @@
 using System.Numerics;
 using Curefall.Engine;
 
-namespace Curefall;
+namespace Curefall.Scenery;
 
 /// <summary>A piece of the far background: set deep behind everything, it sinks at the far layer's speed.</summary>
 public sealed class backgroundObject : Component

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Curefall.Engine;
 
-namespace Curefall;
+namespace Curefall.Scenery;
 
 /// <summary>
 /// A texture that covers the view of the scene's second camera (with a margin) and scrolls down at the

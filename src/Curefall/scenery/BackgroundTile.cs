@@ -1,7 +1,7 @@
 using System.Numerics;
 using Curefall.Engine;
 
-namespace Curefall;
+namespace Curefall.Scenery;
 
 /// <summary>
 /// Keeps the repeating textures of a background tile in step with the tile it joins. Tiles overlap a

@@ -1,6 +1,6 @@
 using Curefall.Engine;
 
-namespace Curefall;
+namespace Curefall.Scenery;
 
 /// <summary>
 /// Keeps the camera's picture at <see cref="desiredRatio"/> (width over height) whatever the screen:

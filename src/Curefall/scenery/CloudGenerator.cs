@@ -1,8 +1,9 @@
 using System.Collections;
 using System.Numerics;
 using Curefall.Engine;
+using Curefall.Session;
 
-namespace Curefall;
+namespace Curefall.Scenery;
 
 /// <summary>
 /// Makes the clouds that drift down between the ground and the play field, now and then one in front of

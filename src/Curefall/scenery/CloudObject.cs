@@ -1,7 +1,7 @@
 using System.Numerics;
 using Curefall.Engine;
 
-namespace Curefall;
+namespace Curefall.Scenery;
 
 /// <summary>A cloud drifting down with the ground, a little faster or slower than it, until it is far below the view.</summary>
 public sealed class CloudObject : Component

@@ -2,7 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Curefall.Engine;
 
-namespace Curefall;
+namespace Curefall.Scenery;
 
 /// <summary>Now and then sends a large cloud across the front of the whole scene.</summary>
 public sealed class ForegroundModule : Component

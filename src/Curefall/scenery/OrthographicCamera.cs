@@ -1,7 +1,9 @@
 using System.Numerics;
 using Curefall.Engine;
+using Curefall.Hero;
+using Curefall.Session;
 
-namespace Curefall;
+namespace Curefall.Scenery;
 
 /// <summary>
 /// A slight parallax: the camera drifts a little with the hero (a 25th of the hero's x, a 40th of its

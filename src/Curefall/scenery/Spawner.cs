@@ -1,7 +1,7 @@
 using System.Numerics;
 using Curefall.Engine;
 
-namespace Curefall;
+namespace Curefall.Scenery;
 
 // The thrower keeps its all-lower-case name, as the scenes know it by.
 #pragma warning disable CS8981

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Curefall.Engine;
 
-namespace Curefall;
+namespace Curefall.Scenery;
 
 /// <summary>
 /// Stretches a sprite at start so it fills the screen (measured from the world origin to the screen's

@@ -1,6 +1,6 @@
 using Curefall.Engine;
 
-namespace Curefall;
+namespace Curefall.Scenery;
 
 /// <summary>Sits on the sea's wave particles; it only looks at its particle effect and the camera at start and changes nothing.</summary>
 public sealed class wavesParticalesScript : Component

@@ -1,7 +1,10 @@
 using System.Numerics;
+using Curefall.Actors;
 using Curefall.Engine;
+using Curefall.Hero;
+using Curefall.Hud;
 
-namespace Curefall;
+namespace Curefall.Scenes;
 
 /// <summary>
 /// The animation graphs of the hero and the actors. Sprites the rules swap by code (the hero's looks)
@@ -124,7 +127,7 @@ public static class ActorAnimations
         var sneezing = new AnimationClip("Ghost Sneeze", 0.5f)
             .Add(new SpriteTrack(new[] { (0f, sneeze) }))
             .Add(new ScaleTrack(new[] { (0f, V(0.92f, 1.08f)), (0.1f, V(1.1f, 0.9f)), (0.5f, V(1, 1)) }))
-            .AddEvent(0.5f, nameof(Curefall.Ghost.SetSneezeOff));
+            .AddEvent(0.5f, nameof(Curefall.Actors.Ghost.SetSneezeOff));
         var heal = HealClip("Ghost Healed", healed);
         return new AnimationGraph("Ghost")
             .Parameter("isHealed", ParameterKind.Bool)
@@ -149,11 +152,11 @@ public static class ActorAnimations
         var open = new AnimationClip("Pill Open", 0.35f)
             .Add(new ScaleTrack(new[] { (0f, V(1, 1)), (0.12f, V(1.5f, 1.5f)), (0.35f, V(openEndsThePill ? 0.2f : 1f, openEndsThePill ? 0.2f : 1f)) }))
             .Add(new AlphaTrack(new[] { (0f, 1f), (0.35f, openEndsThePill ? 0f : 1f) }));
-        if (openEndsThePill) open.AddEvent(0.35f, nameof(Curefall.Pill.DestroyPill));
+        if (openEndsThePill) open.AddEvent(0.35f, nameof(Curefall.Actors.Pill.DestroyPill));
         var destroy = new AnimationClip("Pill Destroy", 0.35f)
             .Add(new ScaleTrack(new[] { (0f, V(1, 1)), (0.12f, V(1.6f, 1.6f)), (0.35f, V(0.1f, 0.1f)) }))
             .Add(new AlphaTrack(new[] { (0f, 1f), (0.35f, 0f) }))
-            .AddEvent(0.35f, nameof(Curefall.Pill.DestroyPill));
+            .AddEvent(0.35f, nameof(Curefall.Actors.Pill.DestroyPill));
         return new AnimationGraph(openEndsThePill ? "Pill" : "Heal Pill")
             .Parameter("flicker", ParameterKind.Bool)
             .Parameter("openPill", ParameterKind.Bool)

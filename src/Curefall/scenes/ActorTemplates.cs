@@ -1,9 +1,15 @@
 using System.Numerics;
+using Curefall.Actors;
 using Curefall.Art;
 using Curefall.Art.Sound;
 using Curefall.Engine;
+using Curefall.Hero;
+using Curefall.Hud;
+using Curefall.Session;
+using Curefall.Stage;
+using Curefall.Store;
 
-namespace Curefall;
+namespace Curefall.Scenes;
 
 /// <summary>
 /// The object templates of a run's actors, made once per world from the generated art: the hero, the

@@ -1,9 +1,10 @@
 using System.Numerics;
+using Curefall.Actors;
 using Curefall.Art;
 using Curefall.Art.Sound;
 using Curefall.Engine;
 
-namespace Curefall;
+namespace Curefall.Scenes;
 
 /// <summary>
 /// A showcase of the generated art: the sea scrolling slowly behind the hero, a sick person, a cure

@@ -1,8 +1,9 @@
 using System.Numerics;
+using Curefall.Actors;
 using Curefall.Art;
 using Curefall.Engine;
 
-namespace Curefall;
+namespace Curefall.Scenes;
 
 /// <summary>
 /// The bosses' animation graphs. The boss waves set the attack parameters or play states by name;
@@ -47,9 +48,9 @@ public static class BossAnimations
         var ring = new AnimationClip("Boss1 Ring", 1.5f)
             .Add(new SpriteTrack(new[] { (0f, rage), (1.3f, idle) }))
             .Add(new ScaleTrack(new[] { (0f, V(1, 1)), (0.9f, V(1.12f, 1.12f)), (1.05f, V(0.92f, 0.92f)), (1.3f, V(1, 1)) }))
-            .AddEvent(0.25f, nameof(Curefall.Boss1.GlowEffect))
-            .AddEvent(0.55f, nameof(Curefall.Boss1.GlowEffect))
-            .AddEvent(0.85f, nameof(Curefall.Boss1.GlowEffect))
+            .AddEvent(0.25f, nameof(Curefall.Actors.Boss1.GlowEffect))
+            .AddEvent(0.55f, nameof(Curefall.Actors.Boss1.GlowEffect))
+            .AddEvent(0.85f, nameof(Curefall.Actors.Boss1.GlowEffect))
             .AddEvent(1.05f, nameof(Boss1Shooter.Fire2))
             .AddEvent(1.5f, nameof(Boss1Shooter.StopSneeze2Animation));
         var summon = new AnimationClip("Boss1 Summon", 1.6f)
@@ -69,7 +70,7 @@ public static class BossAnimations
             .Add(new RotationTrack(new[] { (0f, 0f), (0.1f, 7f), (0.2f, -7f), (0.3f, 7f), (0.4f, -7f), (0.5f, 0f) }))
             .Add(new ScaleTrack(new[] { (0f, V(1, 1)), (0.5f, V(0.9f, 0.9f)), (0.65f, V(1.2f, 1.2f)), (0.9f, V(1.05f, 1.05f)), (2.2f, V(1.15f, 1.15f)) }))
             .Add(new AlphaTrack(new[] { (0f, 1f), (1.7f, 1f), (2.2f, 0f) }))
-            .AddEvent(0.5f, nameof(Curefall.Boss1.GlowEffect))
+            .AddEvent(0.5f, nameof(Curefall.Actors.Boss1.GlowEffect))
             .AddEvent(0.5f, nameof(Boss1Shooter.PlayDeathSoundAnimation))
             .AddEvent(2.2f, nameof(Boss1Shooter.DieAnimation));
 

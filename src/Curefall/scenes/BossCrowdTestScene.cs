@@ -1,6 +1,7 @@
 using Curefall.Engine;
+using Curefall.Stage;
 
-namespace Curefall;
+namespace Curefall.Scenes;
 
 /// <summary>
 /// "Boss Crowd Test": the real run with its scenery and HUD at its busiest — every slot a boss fight

@@ -1,9 +1,13 @@
 using System.Numerics;
+using Curefall.Actors;
 using Curefall.Art;
 using Curefall.Art.Sound;
 using Curefall.Engine;
+using Curefall.Hud;
+using Curefall.Session;
+using Curefall.Stage;
 
-namespace Curefall;
+namespace Curefall.Scenes;
 
 /// <summary>
 /// The object templates of the two boss fights, made once per world from the generated art: each

@@ -1,6 +1,7 @@
 using Curefall.Engine;
+using Curefall.Stage;
 
-namespace Curefall;
+namespace Curefall.Scenes;
 
 /// <summary>
 /// "Boss Test": the Stage Test's run and pilot, but every free slot is a boss fight — the first

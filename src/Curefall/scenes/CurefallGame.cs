@@ -1,7 +1,9 @@
 using System.Numerics;
+using Curefall.Autoplay;
 using Curefall.Engine;
+using Curefall.Session;
 
-namespace Curefall;
+namespace Curefall.Scenes;
 
 /// <summary>How the game is started (filled from the command line by the desktop executable).</summary>
 public sealed class GameOptions

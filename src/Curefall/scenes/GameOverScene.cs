@@ -1,9 +1,14 @@
 using System.Collections;
 using System.Numerics;
 using Curefall.Art;
+using Curefall.Data;
 using Curefall.Engine;
+using Curefall.Hud;
+using Curefall.Progression;
+using Curefall.Session;
+using Curefall.Store;
 
-namespace Curefall;
+namespace Curefall.Scenes;
 
 /// <summary>
 /// The game-over screen: the run's points counting up, the prize paid into the wallet (coins fly to

@@ -1,8 +1,11 @@
 using System.Numerics;
 using Curefall.Art;
 using Curefall.Engine;
+using Curefall.Hero;
+using Curefall.Hud;
+using Curefall.Session;
 
-namespace Curefall;
+namespace Curefall.Scenes;
 
 /// <summary>
 /// The run: the scenery, the stage driver with its waves, the hero and the run's modules, the HUD on

@@ -1,8 +1,9 @@
 using System.Numerics;
 using Curefall.Art;
 using Curefall.Engine;
+using Curefall.Progression;
 
-namespace Curefall;
+namespace Curefall.Scenes;
 
 /// <summary>
 /// The goals' pieces of the screens: the end screen's list of goal lines and the wiring of its goals

@@ -1,8 +1,9 @@
 using System.Numerics;
 using Curefall.Art;
 using Curefall.Engine;
+using Curefall.Progression;
 
-namespace Curefall;
+namespace Curefall.Scenes;
 
 /// <summary>
 /// The templates of the goals' presentation in the menus' style: the end screen's goal lines (open and

@@ -1,8 +1,9 @@
 using System.Numerics;
 using Curefall.Art;
 using Curefall.Engine;
+using Curefall.Progression;
 
-namespace Curefall;
+namespace Curefall.Scenes;
 
 /// <summary>
 /// The two goals menus as full-screen popups in the menu style: the title band, the step's header with

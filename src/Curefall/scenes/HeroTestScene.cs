@@ -1,9 +1,15 @@
 using System.Collections;
 using System.Numerics;
+using Curefall.Actors;
 using Curefall.Art;
+using Curefall.Data;
 using Curefall.Engine;
+using Curefall.Hero;
+using Curefall.Scenery;
+using Curefall.Session;
+using Curefall.Stage;
 
-namespace Curefall;
+namespace Curefall.Scenes;
 
 /// <summary>
 /// "Hero Test": a play field to try the hero and the actors before the waves exist. A small test

@@ -1,7 +1,9 @@
 using System.Numerics;
 using Curefall.Engine;
+using Curefall.Progression;
+using Curefall.Session;
 
-namespace Curefall;
+namespace Curefall.Scenes;
 
 /// <summary>The diagnostics screen: the progression data in a scrolling panel, and back.</summary>
 public static class InfographicScene

@@ -1,9 +1,14 @@
 using System.Numerics;
 using Curefall.Art;
 using Curefall.Art.Sound;
+using Curefall.Data;
 using Curefall.Engine;
+using Curefall.Progression;
+using Curefall.Services;
+using Curefall.Session;
+using Curefall.Store;
 
-namespace Curefall;
+namespace Curefall.Scenes;
 
 /// <summary>
 /// The objects that live for the whole app session. The main menu makes them every time it loads

@@ -1,6 +1,6 @@
 using Curefall.Art;
 
-namespace Curefall;
+namespace Curefall.Scenes;
 
 /// <summary>
 /// The sprites the main menu shows on its first frame: for a new player, with the badge of whichever

@@ -2,8 +2,10 @@ using System.Numerics;
 using Curefall.Art;
 using Curefall.Art.Sound;
 using Curefall.Engine;
+using Curefall.Session;
+using Curefall.Store;
 
-namespace Curefall;
+namespace Curefall.Scenes;
 
 /// <summary>
 /// The first scene: the objects that live for the whole app (made here; the copies a later visit

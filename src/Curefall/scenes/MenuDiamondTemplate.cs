@@ -2,8 +2,9 @@ using System.Numerics;
 using Curefall.Art;
 using Curefall.Art.Sound;
 using Curefall.Engine;
+using Curefall.Store;
 
-namespace Curefall;
+namespace Curefall.Scenes;
 
 /// <summary>The flying diamond of the menus' pay-outs: a diamond widget carrying <see cref="DiamondMenuScript"/>.</summary>
 public static class MenuDiamondTemplate

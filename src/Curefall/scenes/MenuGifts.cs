@@ -1,8 +1,9 @@
 using System.Numerics;
 using Curefall.Art;
 using Curefall.Engine;
+using Curefall.Menus;
 
-namespace Curefall;
+namespace Curefall.Scenes;
 
 /// <summary>
 /// The main menu's two free-diamond pieces on either side of the hero: the gift box (with its caption

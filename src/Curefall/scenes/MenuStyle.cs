@@ -1,8 +1,9 @@
 using System.Numerics;
 using Curefall.Art;
 using Curefall.Engine;
+using Curefall.Session;
 
-namespace Curefall;
+namespace Curefall.Scenes;
 
 /// <summary>
 /// The look of the menus and popups, made from the art library's candy buttons, cream panels and the

@@ -1,8 +1,10 @@
 using System.Numerics;
 using Curefall.Art;
 using Curefall.Engine;
+using Curefall.Hud;
+using Curefall.Menus;
 
-namespace Curefall;
+namespace Curefall.Scenes;
 
 /// <summary>The templates of the menu popups, each a dimmed screen with a cream panel in the menu style.</summary>
 public static class PopupTemplates

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Curefall.Engine;
 
-namespace Curefall;
+namespace Curefall.Scenes;
 
 /// <summary>
 /// A test card for the window's drawing: one square per drawing rule on a black background, each

@@ -1,6 +1,6 @@
 using Curefall.Engine;
 
-namespace Curefall;
+namespace Curefall.Scenes;
 
 /// <summary>
 /// Extra sections of the run summary that a headless or windowed run writes at exit (--report): any

@@ -2,8 +2,11 @@ using System.Numerics;
 using Curefall.Art;
 using Curefall.Art.Sound;
 using Curefall.Engine;
+using Curefall.Hero;
+using Curefall.Hud;
+using Curefall.Session;
 
-namespace Curefall;
+namespace Curefall.Scenes;
 
 /// <summary>
 /// The HUD pieces of a run that the hero and the score rules talk to: the score text (tagged "Score

@@ -1,6 +1,9 @@
+using Curefall.Actors;
 using Curefall.Engine;
+using Curefall.Session;
+using Curefall.Store;
 
-namespace Curefall;
+namespace Curefall.Scenes;
 
 /// <summary>
 /// The modules every run has, on one object: the pill manager with the pills and the diamond, the cure

@@ -1,8 +1,9 @@
 using System.Numerics;
 using Curefall.Art;
 using Curefall.Engine;
+using Curefall.Hud;
 
-namespace Curefall;
+namespace Curefall.Scenes;
 
 /// <summary>
 /// The popups and banners of a run, in the menus' style: the death popup with its revive, continue and

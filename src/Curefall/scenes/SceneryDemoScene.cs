@@ -1,6 +1,7 @@
 using Curefall.Engine;
+using Curefall.Session;
 
-namespace Curefall;
+namespace Curefall.Scenes;
 
 /// <summary>
 /// A test scene with the run's scenery alone: the intro, then the ground speeding up as in a run after

@@ -1,8 +1,10 @@
 using System.Numerics;
 using Curefall.Art;
 using Curefall.Engine;
+using Curefall.Scenery;
+using Curefall.Session;
 
-namespace Curefall;
+namespace Curefall.Scenes;
 
 /// <summary>The scenery objects of a scene, as <see cref="SceneryTemplates.AddScenery"/> made them.</summary>
 public sealed record SceneryObjects(

@@ -1,7 +1,8 @@
 using System.Numerics;
 using Curefall.Engine;
+using Curefall.Session;
 
-namespace Curefall;
+namespace Curefall.Scenes;
 
 /// <summary>
 /// The settings screen: the sound button ("Play All", "Just SFX", "Mute All"), the four switches

@@ -1,7 +1,10 @@
 using System.Numerics;
+using Curefall.Actors;
 using Curefall.Engine;
+using Curefall.Hero;
+using Curefall.Stage;
 
-namespace Curefall;
+namespace Curefall.Scenes;
 
 /// <summary>The enemy templates the waves draw from.</summary>
 public sealed class StageCast

@@ -1,8 +1,13 @@
 using System.Numerics;
+using Curefall.Actors;
 using Curefall.Art;
+using Curefall.Data;
 using Curefall.Engine;
+using Curefall.Hero;
+using Curefall.Session;
+using Curefall.Stage;
 
-namespace Curefall;
+namespace Curefall.Scenes;
 
 /// <summary>
 /// "Stage Test": a whole run that plays itself out. The stage driver runs its slots with the real

@@ -1,8 +1,9 @@
 using System.Numerics;
 using Curefall.Art;
 using Curefall.Engine;
+using Curefall.Store;
 
-namespace Curefall;
+namespace Curefall.Scenes;
 
 /// <summary>
 /// The menu's store button beyond its label: a padlock shown while the store is closed (the first

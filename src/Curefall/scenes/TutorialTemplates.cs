@@ -1,9 +1,14 @@
 using System.Numerics;
+using Curefall.Actors;
 using Curefall.Art;
 using Curefall.Art.Sound;
 using Curefall.Engine;
+using Curefall.Hud;
+using Curefall.Session;
+using Curefall.Stage;
+using Curefall.Tutorial;
 
-namespace Curefall;
+namespace Curefall.Scenes;
 
 /// <summary>
 /// The lesson's set-up in the run's scene: the tutorial module with its patients, the touch markers

@@ -1,7 +1,9 @@
+using Curefall.Data;
 using Curefall.Engine;
 using Curefall.Platform;
+using Curefall.Session;
 
-namespace Curefall;
+namespace Curefall.Services;
 
 /// <summary>
 /// Gameplay and economy events, sent to two analytics services at once. The first takes every event;

@@ -2,8 +2,10 @@ using System.Globalization;
 using System.Numerics;
 using Curefall.Engine;
 using Curefall.Platform;
+using Curefall.Scenes;
+using Curefall.Session;
 
-namespace Curefall;
+namespace Curefall.Services;
 
 /// <summary>
 /// The games service: sign-in at start, scores to the two leaderboards (best score and survival time

@@ -2,8 +2,10 @@ using System.Globalization;
 using System.Numerics;
 using Curefall.Engine;
 using Curefall.Platform;
+using Curefall.Scenes;
+using Curefall.Tuning;
 
-namespace Curefall;
+namespace Curefall.Services;
 
 /// <summary>
 /// Local notifications: the channel, the entry-gift and new-challenges notifications, and clearing

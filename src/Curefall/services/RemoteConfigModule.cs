@@ -1,7 +1,10 @@
 using Curefall.Engine;
 using Curefall.Platform;
+using Curefall.Progression;
+using Curefall.Session;
+using Curefall.Tuning;
 
-namespace Curefall;
+namespace Curefall.Services;
 
 /// <summary>
 /// Asks for the remote configuration once per app start (and again while no server values have

@@ -1,4 +1,4 @@
-namespace Curefall;
+namespace Curefall.Session;
 
 // Retries and the revive: a run may show the death popup as many times as it has retries left
 // (one by default), counted down when the popup is offered.

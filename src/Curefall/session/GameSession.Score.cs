@@ -1,9 +1,12 @@
 using System.Collections;
 using System.Globalization;
 using System.Numerics;
+using Curefall.Actors;
+using Curefall.Data;
 using Curefall.Engine;
+using Curefall.Hud;
 
-namespace Curefall;
+namespace Curefall.Session;
 
 // Score, streak and multiplier. Each cure point collected is worth the current multiplier; the
 // multiplier climbs from ×1 to ×10 as consecutive heals build a streak and collapses to ×1 when a sick

@@ -1,9 +1,17 @@
 using System.Globalization;
 using System.Text;
+using Curefall.Data;
 using Curefall.Engine;
+using Curefall.Hud;
+using Curefall.Menus;
 using Curefall.Platform;
+using Curefall.Progression;
+using Curefall.Scenes;
+using Curefall.Services;
+using Curefall.Store;
+using Curefall.Tuning;
 
-namespace Curefall;
+namespace Curefall.Session;
 
 /// <summary>
 /// The one controller that lives for the whole app session: start-up and first-run set-up, the daily

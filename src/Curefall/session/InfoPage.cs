@@ -1,7 +1,8 @@
 using System.Numerics;
 using Curefall.Engine;
+using Curefall.Scenes;
 
-namespace Curefall;
+namespace Curefall.Session;
 
 /// <summary>
 /// A page of text over the current screen, in a scrolling panel (drag it or turn the wheel), closed

@@ -1,7 +1,8 @@
+using Curefall.Data;
 using Curefall.Engine;
 using Curefall.Platform;
 
-namespace Curefall;
+namespace Curefall.Session;
 
 /// <summary>The texts of the in-game privacy and credits pages.</summary>
 public static class InfoPageTexts

@@ -1,7 +1,9 @@
 using System.Collections;
 using Curefall.Engine;
+using Curefall.Scenes;
+using Curefall.Services;
 
-namespace Curefall;
+namespace Curefall.Session;
 
 /// <summary>
 /// The scene changes, bound to the buttons of each screen and called from code (the hero's death, the

@@ -1,7 +1,8 @@
 using System.Collections;
 using Curefall.Engine;
+using Curefall.Scenes;
 
-namespace Curefall;
+namespace Curefall.Session;
 
 /// <summary>
 /// The background music, one instance for the whole app: the menu track, the run track, the

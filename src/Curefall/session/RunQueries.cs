@@ -1,6 +1,6 @@
 using Curefall.Engine;
 
-namespace Curefall;
+namespace Curefall.Session;
 
 /// <summary>
 /// What the music needs to know about the run's field: the boss that is alive, if any. The stage's

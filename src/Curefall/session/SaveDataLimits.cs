@@ -1,7 +1,10 @@
 using System.Collections;
+using Curefall.Data;
 using Curefall.Engine;
+using Curefall.Progression;
+using Curefall.Tuning;
 
-namespace Curefall;
+namespace Curefall.Session;
 
 /// <summary>What a save record of this game may hold, and whether a record holds any progress at all.</summary>
 public static class SaveDataLimits

@@ -1,4 +1,4 @@
-namespace Curefall;
+namespace Curefall.Session;
 
 /// <summary>
 /// The keys of the stored settings, exactly as they are stored. Integers unless said otherwise; a

@@ -1,6 +1,6 @@
 using Curefall.Engine;
 
-namespace Curefall;
+namespace Curefall.Session;
 
 /// <summary>
 /// The button actions of the settings screen. Preferences live in the stored settings and are written

@@ -1,6 +1,6 @@
 using Curefall.Engine;
 
-namespace Curefall;
+namespace Curefall.Session;
 
 /// <summary>The kept holder of the effects source.</summary>
 public sealed class SoundModule : Component

@@ -1,6 +1,7 @@
 using Curefall.Engine;
+using Curefall.Hud;
 
-namespace Curefall;
+namespace Curefall.Session;
 
 /// <summary>
 /// A stopwatch on the world's real-time clock: accumulated time plus the current running stretch.

@@ -1,6 +1,9 @@
+using Curefall.Actors;
 using Curefall.Engine;
+using Curefall.Hero;
+using Curefall.Stage;
 
-namespace Curefall;
+namespace Curefall.Session;
 
 /// <summary>
 /// The tags of the game's scene objects, exactly as the objects carry them. Contacts and look-ups

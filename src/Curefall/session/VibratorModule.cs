@@ -1,7 +1,7 @@
 using System.Collections;
 using Curefall.Engine;
 
-namespace Curefall;
+namespace Curefall.Session;
 
 /// <summary>Buzzes the device a number of times when vibration is on.</summary>
 public sealed class VibratorModule : Component

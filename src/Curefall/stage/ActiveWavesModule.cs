@@ -1,7 +1,9 @@
 using System.Collections;
+using Curefall.Actors;
 using Curefall.Engine;
+using Curefall.Session;
 
-namespace Curefall;
+namespace Curefall.Stage;
 
 /// <summary>
 /// Counts, every frame, what is still alive on the field (waves of each kind, ghosts, a boss), and

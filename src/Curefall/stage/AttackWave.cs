@@ -1,7 +1,10 @@
 using System.Numerics;
+using Curefall.Actors;
+using Curefall.Data;
 using Curefall.Engine;
+using Curefall.Hero;
 
-namespace Curefall;
+namespace Curefall.Stage;
 
 /// <summary>
 /// An attack wave: a few bats released from the top edge one every 1.5 to 2.5 seconds. Some fly

@@ -1,6 +1,7 @@
+using Curefall.Actors;
 using Curefall.Engine;
 
-namespace Curefall;
+namespace Curefall.Stage;
 
 /// <summary>
 /// Flies the first boss: in from the entry point to the first waypoint at its entry speed (then it

@@ -1,7 +1,9 @@
 using System.Collections;
+using Curefall.Actors;
 using Curefall.Engine;
+using Curefall.Scenery;
 
-namespace Curefall;
+namespace Curefall.Stage;
 
 /// <summary>
 /// The fight with the first boss, the Grand Sniffler. The wave fixes the boss's strength, makes it

@@ -1,7 +1,10 @@
 using System.Collections;
+using Curefall.Actors;
 using Curefall.Engine;
+using Curefall.Scenery;
+using Curefall.Session;
 
-namespace Curefall;
+namespace Curefall.Stage;
 
 /// <summary>
 /// The fight with the second boss, the Moth of Malaise. The wave fixes the boss's strength and makes

@@ -1,6 +1,7 @@
 using Curefall.Engine;
+using Curefall.Hero;
 
-namespace Curefall;
+namespace Curefall.Stage;
 
 /// <summary>
 /// The strength of a boss fight: speed, shot gap and cure points by the relative difficulty taken

@@ -1,8 +1,12 @@
 using System.Collections;
 using System.Numerics;
+using Curefall.Actors;
+using Curefall.Data;
 using Curefall.Engine;
+using Curefall.Hud;
+using Curefall.Session;
 
-namespace Curefall;
+namespace Curefall.Stage;
 
 /// <summary>
 /// What both boss waves share: the fight's strength values, the fixed path the boss flies in on and

@@ -1,6 +1,8 @@
+using Curefall.Data;
 using Curefall.Engine;
+using Curefall.Session;
 
-namespace Curefall;
+namespace Curefall.Stage;
 
 /// <summary>
 /// The run's difficulty from the time survived: a global level 0 to 40 rising every L × 6 seconds of the

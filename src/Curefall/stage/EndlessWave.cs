@@ -1,8 +1,10 @@
 using System.Collections;
 using System.Numerics;
+using Curefall.Actors;
 using Curefall.Engine;
+using Curefall.Session;
 
-namespace Curefall;
+namespace Curefall.Stage;
 
 /// <summary>
 /// An endless wave: one to four germ balls enter from above and bounce from border to border without

@@ -1,6 +1,6 @@
 using Curefall.Engine;
 
-namespace Curefall;
+namespace Curefall.Stage;
 
 /// <summary>A list of enemy templates for one wave kind; a wave draws its enemy from it uniformly.</summary>
 public sealed class Enemies : Component

@@ -1,8 +1,10 @@
 using System.Collections;
 using System.Numerics;
+using Curefall.Actors;
 using Curefall.Engine;
+using Curefall.Hero;
 
-namespace Curefall;
+namespace Curefall.Stage;
 
 /// <summary>
 /// The factory of the field: places wave objects, bosses and ghost groups into the scene from its

@@ -1,8 +1,11 @@
 using System.Collections;
 using System.Numerics;
+using Curefall.Actors;
+using Curefall.Data;
 using Curefall.Engine;
+using Curefall.Session;
 
-namespace Curefall;
+namespace Curefall.Stage;
 
 /// <summary>
 /// A hold wave: one to four sick people come in along a hold path, stop at each waypoint for a few

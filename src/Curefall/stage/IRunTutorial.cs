@@ -1,4 +1,4 @@
-namespace Curefall;
+namespace Curefall.Stage;
 
 /// <summary>
 /// The tutorial as the stage driver sees it: a component in the scene that implements this is found

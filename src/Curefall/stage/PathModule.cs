@@ -1,7 +1,7 @@
 using System.Numerics;
 using Curefall.Engine;
 
-namespace Curefall;
+namespace Curefall.Stage;
 
 /// <summary>
 /// The random routes of the field. It measures the visible play area once, when the game scene starts,

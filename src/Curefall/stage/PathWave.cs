@@ -1,8 +1,10 @@
 using System.Collections;
 using System.Numerics;
+using Curefall.Actors;
 using Curefall.Engine;
+using Curefall.Session;
 
-namespace Curefall;
+namespace Curefall.Stage;
 
 /// <summary>
 /// A path wave: two to seven sick people follow one generated path in single file, sneezing from time

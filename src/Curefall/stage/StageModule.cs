@@ -1,7 +1,13 @@
 using System.Collections;
+using Curefall.Actors;
 using Curefall.Engine;
+using Curefall.Hero;
+using Curefall.Hud;
+using Curefall.Scenery;
+using Curefall.Session;
+using Curefall.Tuning;
 
-namespace Curefall;
+namespace Curefall.Stage;
 
 /// <summary>What one slot of the run was.</summary>
 public enum StageSlotKind { Swell, Rest, BossFight, GhostEncounter, HoldWaveExplosion }

@@ -1,8 +1,10 @@
 using System.Collections;
 using System.Numerics;
 using Curefall.Engine;
+using Curefall.Scenery;
+using Curefall.Session;
 
-namespace Curefall;
+namespace Curefall.Stage;
 
 /// <summary>
 /// Turns one swell intensity into a timed sequence of waves. Intensities 0 and 1 are rests; 2 to 6

@@ -1,6 +1,6 @@
 using Curefall.Engine;
 
-namespace Curefall;
+namespace Curefall.Store;
 
 /// <summary>One shot template per shot index; the hero fires the selected one.</summary>
 public sealed class ShotsPrefabBank : Component

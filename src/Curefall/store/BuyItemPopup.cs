@@ -1,7 +1,10 @@
 using System.Globalization;
+using Curefall.Data;
 using Curefall.Engine;
+using Curefall.Services;
+using Curefall.Session;
 
-namespace Curefall;
+namespace Curefall.Store;
 
 /// <summary>
 /// The store's confirmation popup: the item's picture, its price and a Buy button. Buying checks again,

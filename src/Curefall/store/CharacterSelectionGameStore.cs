@@ -1,8 +1,11 @@
 using System.Collections;
 using System.Numerics;
+using Curefall.Data;
 using Curefall.Engine;
+using Curefall.Scenes;
+using Curefall.Session;
 
-namespace Curefall;
+namespace Curefall.Store;
 
 /// <summary>
 /// The store's hero page: the hero carousel (one item per hero, the last the "Coming Soon!"

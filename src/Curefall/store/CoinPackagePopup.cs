@@ -1,7 +1,9 @@
 using System.Globalization;
+using Curefall.Data;
 using Curefall.Engine;
+using Curefall.Services;
 
-namespace Curefall;
+namespace Curefall.Store;
 
 /// <summary>
 /// The popup for one coin package: its icon, the cure points it gives, its price in diamonds and a Buy

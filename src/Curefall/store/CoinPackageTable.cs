@@ -1,6 +1,7 @@
 using Curefall.Engine;
+using Curefall.Tuning;
 
-namespace Curefall;
+namespace Curefall.Store;
 
 /// <summary>
 /// The six coin packages: diamonds paid (<see cref="coinItemPriceList"/>) and cure points received

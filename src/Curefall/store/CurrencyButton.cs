@@ -1,7 +1,10 @@
 using System.Globalization;
+using Curefall.Data;
 using Curefall.Engine;
+using Curefall.Progression;
+using Curefall.Session;
 
-namespace Curefall;
+namespace Curefall.Store;
 
 /// <summary>A menu button that shows both balances and opens the currency store.</summary>
 public sealed partial class CurrencyButton : Component

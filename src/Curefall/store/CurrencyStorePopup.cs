@@ -1,7 +1,9 @@
 using System.Globalization;
+using Curefall.Data;
 using Curefall.Engine;
+using Curefall.Session;
 
-namespace Curefall;
+namespace Curefall.Store;
 
 /// <summary>The currency store: the six coin packages, each row with its coin amount and diamond price, and a button that opens its popup.</summary>
 public sealed class CurrencyStorePopup : Component

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Curefall.Engine;
 
-namespace Curefall;
+namespace Curefall.Store;
 
 /// <summary>
 /// One diamond of a pay-out in the menus, a widget: it chimes, bounces out in a random direction,

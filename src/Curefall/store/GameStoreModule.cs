@@ -1,6 +1,8 @@
+using Curefall.Data;
 using Curefall.Engine;
+using Curefall.Session;
 
-namespace Curefall;
+namespace Curefall.Store;
 
 /// <summary>
 /// The root of the store popup: its hero and shot pages, the popups it opens over itself (the

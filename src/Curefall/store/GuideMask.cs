@@ -1,7 +1,8 @@
 using System.Numerics;
 using Curefall.Engine;
+using Curefall.Scenes;
 
-namespace Curefall;
+namespace Curefall.Store;
 
 /// <summary>
 /// A mask of the store's first-visit guide: it dims and blocks everything under the top bar except a

@@ -1,6 +1,6 @@
 using Curefall.Engine;
 
-namespace Curefall;
+namespace Curefall.Store;
 
 /// <summary>
 /// The skin carousel under the selected hero, in the skin display order. It sizes and brightens its

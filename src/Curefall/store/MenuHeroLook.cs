@@ -1,7 +1,8 @@
 using Curefall.Art;
+using Curefall.Data;
 using Curefall.Engine;
 
-namespace Curefall;
+namespace Curefall.Store;
 
 /// <summary>The menu's hero picture: the hero and skin selected in the store, redrawn when the selection changes.</summary>
 public sealed class MenuHeroLook : Component

@@ -1,7 +1,7 @@
 using System.Globalization;
 using Curefall.Engine;
 
-namespace Curefall;
+namespace Curefall.Store;
 
 /// <summary>A price tag: the currency's icon (coin, diamond or rank star), the value, and a button that starts the purchase.</summary>
 public sealed class PriceTag : Component

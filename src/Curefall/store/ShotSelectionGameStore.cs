@@ -1,6 +1,8 @@
+using Curefall.Data;
 using Curefall.Engine;
+using Curefall.Scenes;
 
-namespace Curefall;
+namespace Curefall.Store;
 
 /// <summary>
 /// The store's shot page: the shot carousel in display order (owned shots first, then those for cure

@@ -1,7 +1,7 @@
 using Curefall.Art;
 using Curefall.Engine;
 
-namespace Curefall;
+namespace Curefall.Store;
 
 /// <summary>
 /// The store's pictures: the price-tag icons, per hero the list of its skin pictures (skin s at entry s;

@@ -1,6 +1,7 @@
 using Curefall.Engine;
+using Curefall.Hud;
 
-namespace Curefall;
+namespace Curefall.Store;
 
 /// <summary>Every balance shown on the screen: the currency buttons and the menu's coin and diamond displays.</summary>
 public static class StoreCounters

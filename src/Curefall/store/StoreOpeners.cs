@@ -1,6 +1,8 @@
+using Curefall.Data;
 using Curefall.Engine;
+using Curefall.Session;
 
-namespace Curefall;
+namespace Curefall.Store;
 
 /// <summary>
 /// The main menu's store button. For a player who has played two runs or fewer it is closed (not

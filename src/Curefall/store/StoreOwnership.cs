@@ -1,4 +1,4 @@
-namespace Curefall;
+namespace Curefall.Store;
 
 /// <summary>
 /// What the player owns, read from the play data's lists (an owned hero's entry is {hero, skin, skin, …},

@@ -1,4 +1,6 @@
-namespace Curefall;
+using Curefall.Data;
+
+namespace Curefall.Store;
 
 /// <summary>What became of a purchase at the moment it was confirmed.</summary>
 public enum PurchaseOutcome

@@ -1,4 +1,4 @@
-namespace Curefall;
+namespace Curefall.Tutorial;
 
 /// <summary>The hero's hint sentences as built into the game, in order (the remote values can replace each one).</summary>
 public sealed class Dialouge

@@ -1,8 +1,14 @@
 using System.Collections;
 using System.Numerics;
+using Curefall.Data;
 using Curefall.Engine;
+using Curefall.Hero;
+using Curefall.Hud;
+using Curefall.Session;
+using Curefall.Stage;
+using Curefall.Tuning;
 
-namespace Curefall;
+namespace Curefall.Tutorial;
 
 /// <summary>
 /// The hero's speech bubble: a hint at the start of later runs and the lesson's closing line. While

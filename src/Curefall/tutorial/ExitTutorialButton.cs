@@ -1,6 +1,7 @@
 using Curefall.Engine;
+using Curefall.Hero;
 
-namespace Curefall;
+namespace Curefall.Tutorial;
 
 /// <summary>The instruction windows' close button: the panel goes, the run resumes and the hero says a hint.</summary>
 public sealed class ExitTutorialButton : Component

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Curefall.Engine;
 
-namespace Curefall;
+namespace Curefall.Tutorial;
 
 /// <summary>A gentle beat for the lesson's markers and arrows: the object swells and shrinks, or bobs along its own direction.</summary>
 public sealed class MarkerPulse : Component

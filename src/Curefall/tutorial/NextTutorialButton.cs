@@ -1,6 +1,7 @@
 using Curefall.Engine;
+using Curefall.Hero;
 
-namespace Curefall;
+namespace Curefall.Tutorial;
 
 /// <summary>
 /// The instruction windows' next button. When the panel comes up the run pauses and the hero steps

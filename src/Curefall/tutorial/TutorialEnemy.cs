@@ -1,8 +1,10 @@
 using System.Collections;
 using System.Numerics;
+using Curefall.Actors;
 using Curefall.Engine;
+using Curefall.Session;
 
-namespace Curefall;
+namespace Curefall.Tutorial;
 
 /// <summary>
 /// The lesson's patient: a sick person that the lesson moves about by hand. It walks to the point it

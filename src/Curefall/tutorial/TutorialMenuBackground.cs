@@ -1,6 +1,7 @@
 using Curefall.Engine;
+using Curefall.Session;
 
-namespace Curefall;
+namespace Curefall.Tutorial;
 
 /// <summary>A menu decoration for a new player: it hides itself once the lesson has been played.</summary>
 public sealed class TutorialMenuBackground : Component

@@ -1,8 +1,15 @@
 using System.Collections;
 using System.Numerics;
+using Curefall.Actors;
+using Curefall.Data;
 using Curefall.Engine;
+using Curefall.Hero;
+using Curefall.Hud;
+using Curefall.Services;
+using Curefall.Session;
+using Curefall.Stage;
 
-namespace Curefall;
+namespace Curefall.Tutorial;
 
 /// <summary>
 /// The first run of a new player, played as a lesson on the run's own field: touch the marker to

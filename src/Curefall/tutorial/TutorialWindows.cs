@@ -1,6 +1,8 @@
 using Curefall.Engine;
+using Curefall.Hero;
+using Curefall.Hud;
 
-namespace Curefall;
+namespace Curefall.Tutorial;
 
 /// <summary>What both buttons of the instruction windows share.</summary>
 internal static class TutorialWindows

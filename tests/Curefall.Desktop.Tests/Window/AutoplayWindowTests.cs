@@ -1,6 +1,9 @@
 using System.Diagnostics;
 using System.Text.Json.Nodes;
 using System.Text.RegularExpressions;
+using Curefall.Data;
+using Curefall.Hud;
+using Curefall.Stage;
 using Xunit.Abstractions;
 
 namespace Curefall.Desktop.Tests.Window;
@@ -172,7 +175,7 @@ public sealed class AutoplayWindowTests : IClassFixture<DisplayFixture>, IDispos
         settings["ShopUnlocked"] = 1;
         File.WriteAllText(file, settings.ToJsonString());
         // One challenge (250 points) and one achievement (the fifth run) short of rank 1 and level 1.
-        var save = new Curefall.SaveFile(Path.Combine(data, Curefall.SaveFile.FileName));
+        var save = new Curefall.Data.SaveFile(Path.Combine(data, Curefall.Data.SaveFile.FileName));
         var record = save.Load();
         record.skillAchievementsList = [0];
         record.activeSkillAchievementsList = [0];

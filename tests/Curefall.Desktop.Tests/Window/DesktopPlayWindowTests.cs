@@ -1,6 +1,9 @@
 using System.Diagnostics;
 using System.Text.Json.Nodes;
+using Curefall.Data;
 using Curefall.Engine;
+using Curefall.Scenes;
+using Curefall.Session;
 using Xunit.Abstractions;
 
 namespace Curefall.Desktop.Tests.Window;

@@ -1,5 +1,7 @@
 using System.Diagnostics;
 using System.Text.Json.Nodes;
+using Curefall.Hero;
+using Curefall.Scenes;
 using Xunit.Abstractions;
 
 namespace Curefall.Desktop.Tests.Window;

@@ -1,5 +1,8 @@
 using System.Diagnostics;
+using Curefall.Data;
 using Curefall.Engine;
+using Curefall.Scenes;
+using Curefall.Services;
 using Xunit.Abstractions;
 
 namespace Curefall.Desktop.Tests.Window;

@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Numerics;
 using System.Text.Json.Nodes;
 using Curefall.Engine;
+using Curefall.Scenes;
 using Xunit.Abstractions;
 
 namespace Curefall.Desktop.Tests.Window;

@@ -1,7 +1,10 @@
 using System.Diagnostics;
 using System.Numerics;
 using System.Text.Json.Nodes;
+using Curefall.Data;
 using Curefall.Engine;
+using Curefall.Hero;
+using Curefall.Scenes;
 using Xunit.Abstractions;
 
 namespace Curefall.Desktop.Tests.Window;

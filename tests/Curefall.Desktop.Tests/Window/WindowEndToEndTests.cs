@@ -1,9 +1,11 @@
 using System.Diagnostics;
 using System.Numerics;
 using System.Text.Json.Nodes;
+using Curefall.Actors;
 using Curefall.Art;
 using Curefall.Engine;
 using Curefall.Engine.Raylib;
+using Curefall.Scenes;
 using Xunit.Abstractions;
 
 namespace Curefall.Desktop.Tests.Window;

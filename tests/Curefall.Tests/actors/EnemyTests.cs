@@ -1,5 +1,7 @@
 using System.Numerics;
+using Curefall.Actors;
 using Curefall.Engine;
+using Curefall.Hero;
 using Curefall.Tests.Hero;
 
 namespace Curefall.Tests.Actors;

@@ -1,5 +1,8 @@
 using System.Numerics;
+using Curefall.Actors;
 using Curefall.Engine;
+using Curefall.Hero;
+using Curefall.Stage;
 using Curefall.Tests.Hero;
 
 namespace Curefall.Tests.Actors;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Curefall.Actors;
 using Curefall.Art;
 using Curefall.Engine;
 

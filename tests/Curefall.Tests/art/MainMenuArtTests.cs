@@ -1,5 +1,6 @@
 using Curefall.Art;
 using Curefall.Engine;
+using Curefall.Scenes;
 
 namespace Curefall.Tests.Art;
 

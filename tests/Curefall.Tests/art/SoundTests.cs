@@ -1,4 +1,5 @@
 using Curefall.Art.Sound;
+using Curefall.Session;
 
 namespace Curefall.Tests.Art;
 

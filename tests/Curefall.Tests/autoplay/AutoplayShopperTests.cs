@@ -1,5 +1,11 @@
 using Curefall.Art;
+using Curefall.Autoplay;
+using Curefall.Data;
+using Curefall.Hero;
 using Curefall.Platform;
+using Curefall.Scenes;
+using Curefall.Session;
+using Curefall.Store;
 using Curefall.Tests.Session;
 
 namespace Curefall.Tests.Autoplay;

@@ -1,7 +1,16 @@
+using Curefall.Actors;
+using Curefall.Autoplay;
+using Curefall.Data;
 using Curefall.Engine;
+using Curefall.Hero;
+using Curefall.Hud;
 using Curefall.Platform;
+using Curefall.Scenes;
+using Curefall.Session;
+using Curefall.Stage;
 using Curefall.Tests.Hud;
 using Curefall.Tests.Session;
+using Curefall.Tutorial;
 
 namespace Curefall.Tests.Autoplay;
 

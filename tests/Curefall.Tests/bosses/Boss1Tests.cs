@@ -1,6 +1,8 @@
 using System.Numerics;
+using Curefall.Actors;
 using Curefall.Art;
 using Curefall.Engine;
+using Curefall.Stage;
 
 namespace Curefall.Tests.Bosses;
 

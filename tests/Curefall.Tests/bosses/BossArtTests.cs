@@ -1,6 +1,7 @@
 using System.Numerics;
 using Curefall.Art;
 using Curefall.Art.Sound;
+using Curefall.Scenes;
 
 namespace Curefall.Tests.Bosses;
 

@@ -1,5 +1,10 @@
 using System.Numerics;
+using Curefall.Actors;
+using Curefall.Data;
 using Curefall.Engine;
+using Curefall.Scenes;
+using Curefall.Session;
+using Curefall.Stage;
 using Curefall.Tests.Stage;
 
 namespace Curefall.Tests.Bosses;

@@ -1,4 +1,9 @@
+using Curefall.Actors;
+using Curefall.Data;
 using Curefall.Engine;
+using Curefall.Scenes;
+using Curefall.Session;
+using Curefall.Stage;
 using Curefall.Tests.Stage;
 
 namespace Curefall.Tests.Bosses;

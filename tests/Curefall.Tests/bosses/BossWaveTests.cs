@@ -1,5 +1,8 @@
 using System.Numerics;
+using Curefall.Actors;
 using Curefall.Engine;
+using Curefall.Hud;
+using Curefall.Stage;
 
 namespace Curefall.Tests.Bosses;
 

@@ -1,7 +1,9 @@
 using System.Runtime.InteropServices;
 using System.Text;
+using Curefall.Data;
 using Curefall.Engine;
 using Curefall.Platform;
+using Curefall.Scenes;
 
 namespace Curefall.Tests.Data;
 

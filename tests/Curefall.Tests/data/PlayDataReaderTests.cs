@@ -1,4 +1,5 @@
 using static Curefall.Tests.Data.PlayDataStreamTests;
+using Curefall.Data;
 
 namespace Curefall.Tests.Data;
 

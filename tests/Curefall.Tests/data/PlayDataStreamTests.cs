@@ -1,4 +1,5 @@
 using System.Formats.Nrbf;
+using Curefall.Data;
 
 namespace Curefall.Tests.Data;
 

@@ -1,3 +1,4 @@
+using Curefall.Data;
 using Curefall.Engine;
 
 namespace Curefall.Tests.Data;

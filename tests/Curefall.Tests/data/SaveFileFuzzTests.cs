@@ -1,3 +1,5 @@
+using Curefall.Data;
+
 namespace Curefall.Tests.Data;
 
 public class SaveFileFuzzTests

@@ -1,3 +1,5 @@
+using Curefall.Data;
+
 namespace Curefall.Tests.Data;
 
 public sealed class SaveFileTests : IDisposable

@@ -1,4 +1,6 @@
+using Curefall.Data;
 using Curefall.Engine;
+using Curefall.Session;
 
 namespace Curefall.Tests.Data;
 

@@ -1,3 +1,5 @@
+using Curefall.Data;
+
 namespace Curefall.Tests.Data;
 
 /// <summary>The static operations the game calls, on the file "playData.vorn" of the data folder.</summary>

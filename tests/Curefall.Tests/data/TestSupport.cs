@@ -1,6 +1,8 @@
 using System.Reflection;
 using System.Runtime.CompilerServices;
+using Curefall.Data;
 using Curefall.Engine;
+using Curefall.Session;
 
 namespace Curefall.Tests.Data;
 

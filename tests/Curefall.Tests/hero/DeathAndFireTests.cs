@@ -1,5 +1,11 @@
 using System.Numerics;
+using Curefall.Actors;
 using Curefall.Engine;
+using Curefall.Hero;
+using Curefall.Hud;
+using Curefall.Scenes;
+using Curefall.Session;
+using Curefall.Stage;
 
 namespace Curefall.Tests.Hero;
 

@@ -1,5 +1,12 @@
 using System.Numerics;
+using Curefall.Actors;
+using Curefall.Data;
 using Curefall.Engine;
+using Curefall.Hero;
+using Curefall.Scenes;
+using Curefall.Session;
+using Curefall.Stage;
+using Curefall.Store;
 
 namespace Curefall.Tests.Hero;
 

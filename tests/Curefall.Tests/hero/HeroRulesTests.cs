@@ -1,6 +1,9 @@
-using Curefall.Art;
 using System.Numerics;
+using Curefall.Actors;
+using Curefall.Art;
 using Curefall.Engine;
+using Curefall.Hero;
+using Curefall.Hud;
 
 namespace Curefall.Tests.Hero;
 

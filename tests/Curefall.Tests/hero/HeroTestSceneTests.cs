@@ -1,5 +1,9 @@
 using System.Numerics;
+using Curefall.Data;
 using Curefall.Engine;
+using Curefall.Hero;
+using Curefall.Scenes;
+using Curefall.Session;
 
 namespace Curefall.Tests.Hero;
 

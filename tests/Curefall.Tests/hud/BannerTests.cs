@@ -1,4 +1,6 @@
 using Curefall.Engine;
+using Curefall.Hud;
+using Curefall.Stage;
 
 namespace Curefall.Tests.Hud;
 

@@ -1,5 +1,9 @@
 using System.Numerics;
+using Curefall.Actors;
 using Curefall.Engine;
+using Curefall.Hud;
+using Curefall.Scenes;
+using Curefall.Stage;
 using Curefall.Tests.Session;
 
 namespace Curefall.Tests.Hud;

@@ -1,5 +1,8 @@
 using System.Numerics;
 using Curefall.Engine;
+using Curefall.Hud;
+using Curefall.Scenes;
+using Curefall.Session;
 using Curefall.Tests.Session;
 
 namespace Curefall.Tests.Hud;

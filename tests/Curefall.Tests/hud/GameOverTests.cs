@@ -1,4 +1,10 @@
+using Curefall.Data;
 using Curefall.Engine;
+using Curefall.Hud;
+using Curefall.Progression;
+using Curefall.Scenes;
+using Curefall.Session;
+using Curefall.Store;
 using Curefall.Tests.Session;
 
 namespace Curefall.Tests.Hud;

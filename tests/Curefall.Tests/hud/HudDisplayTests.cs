@@ -1,4 +1,6 @@
+using Curefall.Actors;
 using Curefall.Engine;
+using Curefall.Hud;
 
 namespace Curefall.Tests.Hud;
 

@@ -1,4 +1,6 @@
 using Curefall.Engine;
+using Curefall.Hud;
+using Curefall.Scenes;
 
 namespace Curefall.Tests.Hud;
 

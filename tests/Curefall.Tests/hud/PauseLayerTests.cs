@@ -1,4 +1,8 @@
 using Curefall.Engine;
+using Curefall.Hud;
+using Curefall.Progression;
+using Curefall.Scenes;
+using Curefall.Stage;
 using Curefall.Tests.Session;
 
 namespace Curefall.Tests.Hud;

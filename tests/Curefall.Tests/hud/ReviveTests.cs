@@ -1,5 +1,8 @@
 using Curefall.Engine;
+using Curefall.Hud;
 using Curefall.Platform;
+using Curefall.Scenes;
+using Curefall.Stage;
 using Curefall.Tests.Session;
 
 namespace Curefall.Tests.Hud;

@@ -1,5 +1,13 @@
+using Curefall.Actors;
+using Curefall.Data;
 using Curefall.Engine;
+using Curefall.Hero;
+using Curefall.Hud;
 using Curefall.Platform;
+using Curefall.Scenes;
+using Curefall.Services;
+using Curefall.Session;
+using Curefall.Stage;
 using Curefall.Tests.Session;
 
 namespace Curefall.Tests.Hud;

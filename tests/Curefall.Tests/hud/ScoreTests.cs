@@ -1,5 +1,6 @@
 using System.Numerics;
 using Curefall.Engine;
+using Curefall.Hud;
 using Curefall.Tests.Hero;
 
 namespace Curefall.Tests.Hud;

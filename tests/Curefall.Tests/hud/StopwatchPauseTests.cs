@@ -1,4 +1,8 @@
 using Curefall.Engine;
+using Curefall.Hud;
+using Curefall.Scenes;
+using Curefall.Session;
+using Curefall.Stage;
 using Curefall.Tests.Session;
 
 namespace Curefall.Tests.Hud;

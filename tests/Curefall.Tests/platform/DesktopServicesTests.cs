@@ -1,7 +1,12 @@
 using System.Text;
 using System.Text.Json;
+using Curefall.Data;
 using Curefall.Engine;
+using Curefall.Hud;
 using Curefall.Platform;
+using Curefall.Scenes;
+using Curefall.Services;
+using Curefall.Session;
 using Curefall.Tests.Session;
 
 namespace Curefall.Tests.Platform;

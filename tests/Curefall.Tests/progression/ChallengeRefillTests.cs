@@ -1,6 +1,10 @@
 using Curefall.Art;
+using Curefall.Data;
 using Curefall.Engine;
 using Curefall.Platform;
+using Curefall.Progression;
+using Curefall.Scenes;
+using Curefall.Services;
 using Curefall.Tests.Hud;
 using Curefall.Tests.Session;
 

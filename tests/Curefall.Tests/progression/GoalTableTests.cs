@@ -1,5 +1,7 @@
+using Curefall.Data;
 using Curefall.Engine;
 using Curefall.Platform;
+using Curefall.Progression;
 using Curefall.Tests.Session;
 
 namespace Curefall.Tests.Progression;

@@ -1,5 +1,8 @@
 using System.Numerics;
+using Curefall.Data;
 using Curefall.Engine;
+using Curefall.Progression;
+using Curefall.Scenes;
 using Curefall.Tests.Session;
 
 namespace Curefall.Tests.Progression;

@@ -1,5 +1,9 @@
+using Curefall.Data;
 using Curefall.Engine;
 using Curefall.Platform;
+using Curefall.Progression;
+using Curefall.Scenes;
+using Curefall.Session;
 using Curefall.Tests.Session;
 
 namespace Curefall.Tests.Progression;

@@ -1,5 +1,7 @@
 using System.Numerics;
 using Curefall.Engine;
+using Curefall.Scenery;
+using Curefall.Scenes;
 
 namespace Curefall.Tests.Scenery;
 

@@ -1,4 +1,6 @@
 using Curefall.Engine;
+using Curefall.Scenery;
+using Curefall.Scenes;
 
 namespace Curefall.Tests.Scenery;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Curefall.Engine;
+using Curefall.Scenery;
 
 namespace Curefall.Tests.Scenery;
 

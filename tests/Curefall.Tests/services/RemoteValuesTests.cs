@@ -1,7 +1,9 @@
 using Curefall.Engine;
 using Curefall.Platform;
+using Curefall.Scenes;
 using Curefall.Tests.Hud;
 using Curefall.Tests.Session;
+using Curefall.Tuning;
 
 namespace Curefall.Tests.Services;
 

@@ -1,5 +1,10 @@
+using Curefall.Data;
 using Curefall.Engine;
+using Curefall.Hud;
 using Curefall.Platform;
+using Curefall.Progression;
+using Curefall.Scenes;
+using Curefall.Session;
 
 namespace Curefall.Tests.Session;
 

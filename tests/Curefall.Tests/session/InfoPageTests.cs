@@ -1,6 +1,9 @@
 using System.Numerics;
+using Curefall.Data;
 using Curefall.Engine;
 using Curefall.Platform;
+using Curefall.Scenes;
+using Curefall.Session;
 
 namespace Curefall.Tests.Session;
 

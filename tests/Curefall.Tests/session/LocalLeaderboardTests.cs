@@ -1,5 +1,8 @@
 using Curefall.Engine;
 using Curefall.Platform;
+using Curefall.Scenes;
+using Curefall.Services;
+using Curefall.Session;
 
 namespace Curefall.Tests.Session;
 

@@ -1,4 +1,12 @@
+using Curefall.Actors;
+using Curefall.Data;
 using Curefall.Engine;
+using Curefall.Hero;
+using Curefall.Hud;
+using Curefall.Progression;
+using Curefall.Scenes;
+using Curefall.Session;
+using Curefall.Store;
 
 namespace Curefall.Tests.Session;
 

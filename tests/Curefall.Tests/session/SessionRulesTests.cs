@@ -1,5 +1,10 @@
+using Curefall.Data;
 using Curefall.Engine;
+using Curefall.Menus;
 using Curefall.Platform;
+using Curefall.Scenes;
+using Curefall.Services;
+using Curefall.Session;
 
 namespace Curefall.Tests.Session;
 

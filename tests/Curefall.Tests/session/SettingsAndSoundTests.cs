@@ -1,4 +1,6 @@
 using Curefall.Engine;
+using Curefall.Scenes;
+using Curefall.Session;
 
 namespace Curefall.Tests.Session;
 

@@ -1,4 +1,6 @@
+using Curefall.Actors;
 using Curefall.Engine;
+using Curefall.Stage;
 
 namespace Curefall.Tests.Stage;
 

@@ -1,6 +1,8 @@
 using System.Collections;
+using Curefall.Actors;
 using Curefall.Engine;
 using Curefall.Platform;
+using Curefall.Stage;
 
 namespace Curefall.Tests.Stage;
 

@@ -1,5 +1,7 @@
 using System.Numerics;
 using Curefall.Engine;
+using Curefall.Scenes;
+using Curefall.Stage;
 
 namespace Curefall.Tests.Stage;
 

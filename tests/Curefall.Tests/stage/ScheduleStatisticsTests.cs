@@ -1,3 +1,5 @@
+using Curefall.Stage;
+
 namespace Curefall.Tests.Stage;
 
 public class ScheduleStatisticsTests

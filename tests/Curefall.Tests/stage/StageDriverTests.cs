@@ -1,4 +1,7 @@
 using Curefall.Engine;
+using Curefall.Hud;
+using Curefall.Scenery;
+using Curefall.Stage;
 
 namespace Curefall.Tests.Stage;
 

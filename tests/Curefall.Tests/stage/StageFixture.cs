@@ -1,5 +1,11 @@
 using System.Numerics;
+using Curefall.Actors;
+using Curefall.Data;
 using Curefall.Engine;
+using Curefall.Hero;
+using Curefall.Scenes;
+using Curefall.Session;
+using Curefall.Stage;
 
 namespace Curefall.Tests.Stage;
 

@@ -1,4 +1,6 @@
 using Curefall.Engine;
+using Curefall.Scenery;
+using Curefall.Stage;
 
 namespace Curefall.Tests.Stage;
 

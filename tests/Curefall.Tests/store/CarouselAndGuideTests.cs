@@ -1,5 +1,10 @@
 using System.Numerics;
+using Curefall.Data;
 using Curefall.Engine;
+using Curefall.Hero;
+using Curefall.Scenes;
+using Curefall.Session;
+using Curefall.Store;
 using Curefall.Tests.Session;
 
 namespace Curefall.Tests.Store;

@@ -1,4 +1,6 @@
 using Curefall.Platform;
+using Curefall.Scenes;
+using Curefall.Store;
 using Curefall.Tests.Session;
 
 namespace Curefall.Tests.Store;

@@ -1,4 +1,7 @@
+using Curefall.Data;
 using Curefall.Engine;
+using Curefall.Scenes;
+using Curefall.Store;
 using Curefall.Tests.Session;
 
 namespace Curefall.Tests.Store;

@@ -1,5 +1,9 @@
 using Curefall.Engine;
+using Curefall.Hero;
 using Curefall.Platform;
+using Curefall.Scenes;
+using Curefall.Session;
+using Curefall.Store;
 
 namespace Curefall.Tests.Store;
 

@@ -1,5 +1,11 @@
+using Curefall.Data;
 using Curefall.Engine;
+using Curefall.Menus;
 using Curefall.Platform;
+using Curefall.Progression;
+using Curefall.Scenes;
+using Curefall.Session;
+using Curefall.Store;
 using Curefall.Tests.Session;
 
 namespace Curefall.Tests.Store;

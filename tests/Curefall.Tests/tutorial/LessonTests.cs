@@ -1,7 +1,13 @@
 using System.Numerics;
+using Curefall.Actors;
 using Curefall.Engine;
+using Curefall.Hud;
 using Curefall.Platform;
+using Curefall.Scenes;
+using Curefall.Session;
+using Curefall.Stage;
 using Curefall.Tests.Session;
+using Curefall.Tutorial;
 
 namespace Curefall.Tests.Tutorial;
 

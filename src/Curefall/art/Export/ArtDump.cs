@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
+using Curefall.Actors;
 using Curefall.Art.Raster;
 using Curefall.Art.Sound;
 using Curefall.Engine;

@@ -1,3 +1,5 @@
+using Curefall.Actors;
+
 namespace Curefall.Art.Sound;
 
 /// <summary>The names of the sounds of the run's events beyond shots, hits, heals and pickups.</summary>

@@ -1,7 +1,8 @@
 using System.Buffers.Binary;
 using System.Collections.Frozen;
-using System.Runtime.InteropServices;
 using System.Diagnostics;
+using System.Runtime.InteropServices;
+using Curefall.Actors;
 using Curefall.Engine;
 
 namespace Curefall.Art.Sound;

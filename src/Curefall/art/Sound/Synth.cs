@@ -1,4 +1,5 @@
 using System.Runtime.CompilerServices;
+using Curefall.Session;
 
 namespace Curefall.Art.Sound;
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Curefall.Actors;
 using Curefall.Art.Raster;
 using Curefall.Engine;
 using Canvas = Curefall.Art.Raster.Canvas;

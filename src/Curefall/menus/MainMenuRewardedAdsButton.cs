@@ -1,8 +1,11 @@
 using System.Collections;
+using Curefall.Data;
 using Curefall.Engine;
 using Curefall.Platform;
+using Curefall.Session;
+using Curefall.Tuning;
 
-namespace Curefall;
+namespace Curefall.Menus;
 
 /// <summary>
 /// The menu's video gift: a button that plays a rewarded video and pays diamonds for each one watched

@@ -2,7 +2,7 @@ using System.Globalization;
 using Curefall.Engine;
 using Curefall.Platform;
 
-namespace Curefall;
+namespace Curefall.Tuning;
 
 /// <summary>
 /// The one reader of remote tuning values. Each read names a <see cref="RemoteKey"/> and gives the

@@ -1,4 +1,4 @@
-namespace Curefall;
+namespace Curefall.Tuning;
 
 /// <summary>
 /// Every remote tuning value the game reads, with its built-in value and the rule a remote value must

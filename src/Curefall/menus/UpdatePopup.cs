@@ -1,7 +1,10 @@
+using Curefall.Data;
 using Curefall.Engine;
 using Curefall.Platform;
+using Curefall.Session;
+using Curefall.Tuning;
 
-namespace Curefall;
+namespace Curefall.Menus;
 
 /// <summary>
 /// Tells the player to update: closable as a notice, or without a close button when the version is no

@@ -1,6 +1,7 @@
 using Curefall.Engine;
+using Curefall.Session;
 
-namespace Curefall;
+namespace Curefall.Menus;
 
 /// <summary>
 /// The web page of the game in a store, where the update and rating popups send the player: the

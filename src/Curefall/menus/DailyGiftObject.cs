@@ -1,8 +1,11 @@
 using System.Collections;
 using System.Globalization;
+using Curefall.Data;
 using Curefall.Engine;
+using Curefall.Services;
+using Curefall.Tuning;
 
-namespace Curefall;
+namespace Curefall.Menus;
 
 /// <summary>
 /// The menu's gift box: once a day it opens the entry gift. While the gift is on its way the box shows

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Curefall.Engine;
 
-namespace Curefall;
+namespace Curefall.Menus;
 
 /// <summary>
 /// The diamonds that fly to the wallet after a gift. The gift itself is already in the wallet: these

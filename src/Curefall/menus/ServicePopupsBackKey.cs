@@ -1,7 +1,7 @@
 using Curefall.Engine;
 using Curefall.Platform;
 
-namespace Curefall;
+namespace Curefall.Menus;
 
 /// <summary>
 /// The back key over the service screens, before the session's own back handling: a playing video is

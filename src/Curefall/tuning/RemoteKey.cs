@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Curefall;
+namespace Curefall.Tuning;
 
 /// <summary>
 /// One remote tuning value: its key, the value the game has without it, and the rule a remote value
