@@ -29,9 +29,9 @@ public sealed class Boss1 : Component
     public int scoreValue;
     public float deathVFXDuration = 1f;
     public float hitVFXDuration = 0.15f;
-    public ObjectTemplate? explosionParticales;
-    public ObjectTemplate? hitParticales;
-    public ObjectTemplate? healParticales;
+    public ObjectTemplate? explosionParticles;
+    public ObjectTemplate? hitParticles;
+    public ObjectTemplate? healParticles;
     public float destroyClipVolume = 1.2f;
     public float hitClipVolume = 0.3f;
     public AudioClip? destroyClip;
@@ -97,7 +97,7 @@ public sealed class Boss1 : Component
         }
         if (world.Random.Range(0, 101) <= 4 && boss1Wave != null) boss1Wave.hurtAnimationFlag = true;
         ScenePoints.PlayAtCamera(world, hitClip, hitClipVolume);
-        ScenePoints.Effect(world, hitParticales, hitTransform.position, transform, hitVFXDuration);
+        ScenePoints.Effect(world, hitParticles, hitTransform.position, transform, hitVFXDuration);
     }
 
     /// <summary>End of the heal animation: cure points, effects, the defeat counters, diamonds, and the boss goes.</summary>
@@ -108,8 +108,8 @@ public sealed class Boss1 : Component
         var p = transform.position;
         var cure = world.FindFirst<CurePointModule>() ?? throw new GameException("No CurePointModule in the scene");
         cure.CallCurePointsInstantiator(p.X, p.Y, scoreValue);
-        ScenePoints.Effect(world, healParticales, p, null, 0.5);
-        ScenePoints.Effect(world, explosionParticales, p, transform, 0);
+        ScenePoints.Effect(world, healParticles, p, null, 0.5);
+        ScenePoints.Effect(world, explosionParticles, p, transform, 0);
         (world.FindFirst<PlayDataModule>() ?? throw new GameException("No PlayDataModule in the scene")).AddToBoss1DefeatedCounter();
         var pills = powerUpManager.Exists() ? powerUpManager : world.FindFirst<PowerUpManager>();
         (pills ?? throw new GameException("No PowerUpManager in the scene")).BossDeathLootDrop(boss1Wave?.difficulty ?? 0, transform);

@@ -24,9 +24,9 @@ public sealed class Boss2 : Component
     public int scoreValue;
     public float deathVFXDuration = 1f;
     public float hitVFXDuration = 0.15f;
-    public ObjectTemplate? explosionParticales;
-    public ObjectTemplate? hitParticales;
-    public ObjectTemplate? healParticales;
+    public ObjectTemplate? explosionParticles;
+    public ObjectTemplate? hitParticles;
+    public ObjectTemplate? healParticles;
     public float destroyClipVolume = 1.2f;
     public float hitClipVolume = 0.3f;
     public AudioClip? destroyClip;
@@ -95,7 +95,7 @@ public sealed class Boss2 : Component
             return;
         }
         if (world.Random.Range(0, 101) <= 4 && boss2Wave != null) boss2Wave.hurtAnimationFlag = true;
-        ScenePoints.Effect(world, hitParticales, hitTransform.position, transform, hitVFXDuration);
+        ScenePoints.Effect(world, hitParticles, hitTransform.position, transform, hitVFXDuration);
     }
 
     public int CheckHealthState() => BossHealth.State(health, maxHealth);
@@ -109,8 +109,8 @@ public sealed class Boss2 : Component
         var centre = bodyRenderer.Exists() ? bodyRenderer!.bounds.center : p.XY();
         var cure = world.FindFirst<CurePointModule>() ?? throw new GameException("No CurePointModule in the scene");
         cure.CallCurePointsInstantiator(centre.X, centre.Y, scoreValue);
-        ScenePoints.Effect(world, healParticales, p, null, 0.5);
-        ScenePoints.Effect(world, explosionParticales, p, transform, 0);
+        ScenePoints.Effect(world, healParticles, p, null, 0.5);
+        ScenePoints.Effect(world, explosionParticles, p, transform, 0);
         (world.FindFirst<PlayDataModule>() ?? throw new GameException("No PlayDataModule in the scene")).AddToBoss2DefeatedCounter();
         var pills = powerUpManager.Exists() ? powerUpManager : world.FindFirst<PowerUpManager>();
         (pills ?? throw new GameException("No PowerUpManager in the scene")).BossDeathLootDrop(boss2Wave?.difficulty ?? 0, transform);

@@ -21,9 +21,9 @@ public sealed class EndlessEnemy : Component
     public int difficulty;
     public float deathVFXDuration = 1f;
     public float hitVFXDuration = 0.15f;
-    public ObjectTemplate? explosionParticales;
-    public ObjectTemplate? hitParticales;
-    public ObjectTemplate? healParticales;
+    public ObjectTemplate? explosionParticles;
+    public ObjectTemplate? hitParticles;
+    public ObjectTemplate? healParticles;
     public float destroyClipVolume = 1.2f;
     public float hitClipVolume = 0.3f;
     public AudioClip? destroyClip;
@@ -78,7 +78,7 @@ public sealed class EndlessEnemy : Component
         else
         {
             PlayHitSound();
-            ScenePoints.Effect(world, hitParticales, transform.position, transform, hitVFXDuration);
+            ScenePoints.Effect(world, hitParticles, transform.position, transform, hitVFXDuration);
         }
     }
 
@@ -100,9 +100,9 @@ public sealed class EndlessEnemy : Component
     /// <summary>End of the heal animation. No cure points.</summary>
     public void Die()
     {
-        ScenePoints.Effect(world, healParticales, transform.position, null, 0.5);
+        ScenePoints.Effect(world, healParticles, transform.position, null, 0.5);
         ScenePoints.PlayAtCamera(world, destroyClip, destroyClipVolume);
-        ScenePoints.Effect(world, explosionParticales, transform.position, transform, 0);
+        ScenePoints.Effect(world, explosionParticles, transform.position, transform, 0);
         var pills = powerUpManager.Exists() ? powerUpManager : world.FindFirst<PowerUpManager>();
         (pills ?? throw new GameException("No PowerUpManager in the scene")).TryToSpawn(transform, difficulty);
         (world.FindFirst<PlayDataModule>() ?? throw new GameException("No PlayDataModule in the scene")).AddToNumOfEndlessEnemiesKilledCounter();

@@ -19,9 +19,9 @@ public sealed class Enemy : Component
     public int scoreValue = 1;
     public float deathVFXDuration = 1f;
     public float hitVFXDuration = 0.15f;
-    public ObjectTemplate? explosionParticales;
-    public ObjectTemplate? hitParticales;
-    public ObjectTemplate? healParticales;
+    public ObjectTemplate? explosionParticles;
+    public ObjectTemplate? hitParticles;
+    public ObjectTemplate? healParticles;
     public SpriteRenderer? spriteRenderer;
     public AudioSource? audioSource;
     public float destroyClipVolume = 2f;
@@ -68,7 +68,7 @@ public sealed class Enemy : Component
         if (health <= 0)
         {
             var p = damageDealer.transform.position;
-            FindSession()?.IncrementMultiplayerKillCount(p.X, p.Y);
+            FindSession()?.IncrementStreak(p.X, p.Y);
             if (FindSession() is { } s) s.killingScore += 1;
             Heal();
         }
@@ -76,7 +76,7 @@ public sealed class Enemy : Component
         {
             animator?.SetInteger("life", health);
             PlayHitSound();
-            ScenePoints.Effect(world, hitParticales, transform.position, transform, hitVFXDuration);
+            ScenePoints.Effect(world, hitParticles, transform.position, transform, hitVFXDuration);
         }
     }
 
@@ -84,7 +84,7 @@ public sealed class Enemy : Component
     public void DestoryEnemy()
     {
         var p = transform.position;
-        FindSession()?.IncrementMultiplayerKillCount(p.X, p.Y);
+        FindSession()?.IncrementStreak(p.X, p.Y);
         if (FindSession() is { } s) s.killingScore += 1;
         Heal();
     }
@@ -103,9 +103,9 @@ public sealed class Enemy : Component
         var bounds = spriteRenderer?.bounds ?? new Rect(transform.position.X, transform.position.Y, 0, 0);
         var module = world.FindFirst<CurePointModule>() ?? throw new GameException("No CurePointModule in the scene");
         module.CallCurePointsInstantiator(bounds.center.X, bounds.center.Y, scoreValue);
-        ScenePoints.Effect(world, healParticales, transform.position, null, 0.5);
+        ScenePoints.Effect(world, healParticles, transform.position, null, 0.5);
         ScenePoints.PlayAtCamera(world, destroyClip, destroyClipVolume);
-        ScenePoints.Effect(world, explosionParticales, transform.position, transform, 0);
+        ScenePoints.Effect(world, explosionParticles, transform.position, transform, 0);
         var pills = powerUpManager.Exists() ? powerUpManager : world.FindFirst<PowerUpManager>();
         (pills ?? throw new GameException("No PowerUpManager in the scene")).TryToSpawn(transform, difficulty);
         (world.FindFirst<PlayDataModule>() ?? throw new GameException("No PlayDataModule in the scene")).AddToHealedCounter();

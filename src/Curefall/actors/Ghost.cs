@@ -23,9 +23,9 @@ public sealed class Ghost : Component
     public float movementThisFrame;
     public float deathVFXDuration = 1f;
     public float hitVFXDuration = 0.15f;
-    public ObjectTemplate? explosionParticales;
-    public ObjectTemplate? hitParticales;
-    public ObjectTemplate? healParticales;
+    public ObjectTemplate? explosionParticles;
+    public ObjectTemplate? hitParticles;
+    public ObjectTemplate? healParticles;
     public float destroyClipVolume = 0.14f;
     public float sneezeClipVolume = 1f;
     public AudioClip? destroyClip;
@@ -106,7 +106,7 @@ public sealed class Ghost : Component
             var session = gameSession.Exists() ? gameSession : world.FindFirst<GameSession>();
             session?.AddToKillingScore();
             world.FindFirst<PlayDataModule>()?.AddToHealedCounter();
-            session?.IncrementMultiplayerKillCount(shotPosition.X, shotPosition.Y);
+            session?.IncrementStreak(shotPosition.X, shotPosition.Y);
             isHealed = true;
             animator?.SetBool("isHealed", true);
             var collider = GetComponent<TriggerCollider>();
@@ -114,7 +114,7 @@ public sealed class Ghost : Component
         }
         else
         {
-            ScenePoints.Effect(world, hitParticales, shotPosition, transform, hitVFXDuration);
+            ScenePoints.Effect(world, hitParticles, shotPosition, transform, hitVFXDuration);
         }
     }
 
@@ -124,9 +124,9 @@ public sealed class Ghost : Component
         var r = GetComponent<SpriteRenderer>();
         var c = r != null ? r.bounds.center : transform.position.XY();
         (world.FindFirst<CurePointModule>() ?? throw new GameException("No CurePointModule in the scene")).CallCurePointsInstantiator(c.X, c.Y, scoreValue);
-        ScenePoints.Effect(world, healParticales, transform.position, null, 0.5);
+        ScenePoints.Effect(world, healParticles, transform.position, null, 0.5);
         ScenePoints.PlayAtCamera(world, destroyClip, destroyClipVolume);
-        ScenePoints.Effect(world, explosionParticales, transform.position, transform, 0);
+        ScenePoints.Effect(world, explosionParticles, transform.position, transform, 0);
         world.Destroy(targetPosition);
         world.Destroy(sceneObject);
     }
@@ -145,7 +145,7 @@ public sealed class Ghost : Component
 
     public float GetPitch()
     {
-        int m = (gameSession.Exists() ? gameSession : world.FindFirst<GameSession>())?.scoreMultiplyer ?? 1;
+        int m = (gameSession.Exists() ? gameSession : world.FindFirst<GameSession>())?.scoreMultiplier ?? 1;
         return m is >= 0 and <= 10 ? 0.9f + 0.025f * m : 1f;
     }
 

@@ -19,7 +19,7 @@ public sealed class Pill : Component
     public float flySpeed = 3f;
     public AnimationController? animator;
     /// <summary>Effect made when the pill is removed after opening.</summary>
-    public ObjectTemplate? particales;
+    public ObjectTemplate? particles;
     public int pillType;
 
     /// <summary>Set when the hero has taken the pill: from then on it neither expires nor acts again.</summary>
@@ -57,7 +57,7 @@ public sealed class Pill : Component
             case 0:
                 try
                 {
-                    player.InvinsibleModOn(10);
+                    player.InvincibleModOn(10);
                     data?.AddToNumberOfShieldPillsCounter();
                 }
                 catch (Exception e) { throw new GameException("Error on PillPower 0 \n", e); }
@@ -110,7 +110,7 @@ public sealed class Pill : Component
     /// <summary>End of the open or destroy animation.</summary>
     public void DestroyPill()
     {
-        ScenePoints.Effect(world, particales, transform.position, null, 2);
+        ScenePoints.Effect(world, particles, transform.position, null, 2);
         world.Destroy(sceneObject);
     }
 

@@ -95,7 +95,7 @@ public sealed class AutoplayBot : Component
                 {
                     // A run that started over without reaching the game-over screen.
                     report.restarts++;
-                    if (world.Settings.GetInt(SettingKeys.ShowTutorial) != 1)
+                    if (world.Settings.GetInt(SettingKeys.TutorialDone) != 1)
                     {
                         report.tutorialRestarts++;
                         if (report.tutorialRestarts >= MaxLessonRestarts)
@@ -105,7 +105,7 @@ public sealed class AutoplayBot : Component
                         }
                     }
                 }
-                run = new AutoplayRunRecord { run = report.runs.Count + 1, tutorialDue = world.Settings.GetInt(SettingKeys.ShowTutorial) != 1 };
+                run = new AutoplayRunRecord { run = report.runs.Count + 1, tutorialDue = world.Settings.GetInt(SettingKeys.TutorialDone) != 1 };
                 deathPopupSeen = -1;
                 reviveTries = 0;
                 announcedBoss = false;
@@ -163,7 +163,7 @@ public sealed class AutoplayBot : Component
         if (!switchTutorialOff && shopper.OnMenu(world, report.runs.Count, PressObject)) return;
         if (ClosePopups()) return;
         if (menuChores.Step(world, PressObject)) return;
-        if (switchTutorialOff && world.Settings.GetInt(SettingKeys.ShowTutorial) != 1) PressNamed(MainMenuScene.SettingsButton);
+        if (switchTutorialOff && world.Settings.GetInt(SettingKeys.TutorialDone) != 1) PressNamed(MainMenuScene.SettingsButton);
         else PressNamed(MainMenuScene.PlayButton);
     }
 
@@ -171,7 +171,7 @@ public sealed class AutoplayBot : Component
     {
         if (Now < waitUntil) return;
         if (ClosePage()) return;
-        if (world.Settings.GetInt(SettingKeys.ShowTutorial) != 1) PressNamed(SettingsScene.ShowTutorialToggle);
+        if (world.Settings.GetInt(SettingKeys.TutorialDone) != 1) PressNamed(SettingsScene.ShowTutorialToggle);
         else
         {
             switchTutorialOff = false;
@@ -306,7 +306,7 @@ public sealed class AutoplayBot : Component
     {
         Component? open = world.FindFirst<EntryGiftPopup>() ?? (Component?)world.FindFirst<RateUsPopup>()
             ?? world.FindFirst<UpdatePopup>() ?? (Component?)world.FindFirst<ExitGamePopup>()
-            ?? world.FindFirst<ChallangesMenuPopup>() ?? (Component?)world.FindFirst<AchievementsMenuPopup>()
+            ?? world.FindFirst<ChallengesMenuPopup>() ?? (Component?)world.FindFirst<AchievementsMenuPopup>()
             ?? world.FindFirst<GameStoreModule>() ?? (Component?)world.FindFirst<CurrencyStorePopup>();
         if (open == null) return false;
         var close = FindIn(open.sceneObject, "Close Button");

@@ -40,7 +40,7 @@ public sealed class AutoplayMenuChores
             }
             return true;
         }
-        if (world.FindFirst<dailyGiftObject>() is { isGiftReady: true } gift && press(gift.sceneObject, "gift box"))
+        if (world.FindFirst<DailyGiftBox>() is { isGiftReady: true } gift && press(gift.sceneObject, "gift box"))
         {
             giftsClaimed++;
             Log.Info(AutoplayBot.LogPrefix + "opening the daily gift");

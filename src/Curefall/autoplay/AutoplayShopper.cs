@@ -70,7 +70,7 @@ public sealed class AutoplayShopper
             if (inStore) EndVisit(world, runsCompleted);
             bool due = visitedAfterRuns is { } last ? runsCompleted - last >= Math.Max(1, runsBetweenVisits) : runsCompleted >= runsBetweenVisits;
             if (!due) return false;
-            var button = world.FindFirst<gameStoreButton>();
+            var button = world.FindFirst<GameStoreButton>();
             if (button == null || !button.IsOpen)
             {
                 visitedAfterRuns = runsCompleted;

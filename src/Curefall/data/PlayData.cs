@@ -3,8 +3,9 @@ namespace Curefall.Data;
 /// <summary>
 /// The save record: every value of the player's lasting progress, carried to and from the save
 /// file. The live copy is held by the play data module; a record is made for each save and dropped
-/// after it. The fields below are the file format: their names, types and order are exactly the
-/// members of the record in the file, so never rename, reorder, add or remove one.
+/// after it. The fields below are the file format: their types and order are exactly the members of
+/// the record in the file, and their names are the file's (see <see cref="MemberNames"/>), so never
+/// reorder, add or remove one.
 /// </summary>
 /// <remarks>
 /// A record read from a file can hold nulls where the file held nulls (a list, an array, an inner
@@ -12,29 +13,27 @@ namespace Curefall.Data;
 /// </remarks>
 public sealed class PlayData
 {
-    /// <summary>The member names in file order.</summary>
+    /// <summary>
+    /// The member names in file order, spelled exactly as the file spells them. A field carries the
+    /// same name unless <see cref="PlayDataLayout"/> says otherwise.
+    /// </summary>
     public static readonly IReadOnlyList<string> MemberNames =
     [
-        nameof(noAds), nameof(cureCoins), nameof(diamonds), nameof(characterAvailableList),
-        nameof(shotAvailableList), nameof(currentCharacter), nameof(currentShot),
-        nameof(ActiveChallangesDateTime), nameof(skillRank), nameof(timeRank),
-        nameof(skillAchievementsList), nameof(activeSkillAchievementsList), nameof(timeAchievementsList),
-        nameof(scoreLastGame), nameof(diamondsLastGame), nameof(highScore), nameof(scoreTotal),
-        nameof(playTimeLastGame), nameof(playTimeTotal), nameof(numberOfFreeRevives),
-        nameof(numberOfVideoAdsLeft), nameof(nextEntryGiftDate), nameof(nextVideoAdsDate),
-        nameof(numOfHitsReceivedLastGame), nameof(numOfHitsReceivedTotal),
-        nameof(numberOfPillsTakenTotal), nameof(numberOfPillsTakenLastGame),
-        nameof(numberOfHealPillsTakenTotal), nameof(numberOfHealPillsTakenLastGame),
-        nameof(numberOfShieldPillsTakenTotal), nameof(numberOfShieldPillsTakenLastGame),
-        nameof(numberOfPowerUpPillsTakenTotal), nameof(numberOfPowerUpPillsTakenLastGame),
-        nameof(highestPowerUpTypeTotal), nameof(highestPowerUpTypeLastGame),
-        nameof(healedCountLastGame), nameof(healedCountTotal), nameof(missedCountLastGame),
-        nameof(missedCountTotal), nameof(numOfAttackEnemiesDodgedLastGame),
-        nameof(numOfAttackEnemiesDodgedTotal), nameof(numOfEndlessEnemiesKilledLastGame),
-        nameof(numOfEndlessEnemiesKilledTotal), nameof(bossesDefeatedLastGame),
-        nameof(bossesDefeatedTotal), nameof(boss1DefeatedLastGame), nameof(boss2DefeatedLastGame),
-        nameof(boss1DefeatedTotal), nameof(boss2DefeatedTotal), nameof(totalPlayCount),
-        nameof(heroSentences),
+        "noAds", "cureCoins", "diamonds", "characterAvailableList", "shotAvailableList",
+        "currentCharacter", "currentShot", "ActiveChallangesDateTime", "skillRank", "timeRank",
+        "skillAchievementsList", "activeSkillAchievementsList", "timeAchievementsList", "scoreLastGame",
+        "diamondsLastGame", "highScore", "scoreTotal", "playTimeLastGame", "playTimeTotal",
+        "numberOfFreeRevives", "numberOfVideoAdsLeft", "nextEntryGiftDate", "nextVideoAdsDate",
+        "numOfHitsReceivedLastGame", "numOfHitsReceivedTotal", "numberOfPillsTakenTotal",
+        "numberOfPillsTakenLastGame", "numberOfHealPillsTakenTotal", "numberOfHealPillsTakenLastGame",
+        "numberOfShieldPillsTakenTotal", "numberOfShieldPillsTakenLastGame",
+        "numberOfPowerUpPillsTakenTotal", "numberOfPowerUpPillsTakenLastGame",
+        "highestPowerUpTypeTotal", "highestPowerUpTypeLastGame", "healedCountLastGame",
+        "healedCountTotal", "missedCountLastGame", "missedCountTotal",
+        "numOfAttackEnemiesDodgedLastGame", "numOfAttackEnemiesDodgedTotal",
+        "numOfEndlessEnemiesKilledLastGame", "numOfEndlessEnemiesKilledTotal", "bossesDefeatedLastGame",
+        "bossesDefeatedTotal", "boss1DefeatedLastGame", "boss2DefeatedLastGame", "boss1DefeatedTotal",
+        "boss2DefeatedTotal", "totalPlayCount", "heroSentences",
     ];
 
     /// <summary>Carried through load and save unchanged; nothing depends on it.</summary>
@@ -52,7 +51,7 @@ public sealed class PlayData
     /// <summary>Selected {shot index, shot skin index}.</summary>
     public int[] currentShot;
     /// <summary>When the active challenges are next refilled; the zero date means no refill is pending.</summary>
-    public DateTime ActiveChallangesDateTime;
+    public DateTime ActiveChallengesDateTime;
     /// <summary>Challenge rank, 0 to 6.</summary>
     public int skillRank;
     /// <summary>Achievement rank (the player's level), 0 to 6.</summary>
@@ -141,7 +140,7 @@ public sealed class PlayData
         shotAvailableList = m.shotAvailableList;
         currentCharacter = m.currentCharacter;
         currentShot = m.currentShot;
-        ActiveChallangesDateTime = m.ActiveChallangesDateTime;
+        ActiveChallengesDateTime = m.ActiveChallengesDateTime;
         skillRank = m.skillRank;
         timeRank = m.timeRank;
         skillAchievementsList = m.skillAchievementsList;

@@ -18,8 +18,11 @@ internal enum PlayDataValueKind
 /// <summary>One member of the save record: its name, its kind and the field that holds it.</summary>
 internal sealed class PlayDataMember(string name, PlayDataValueKind kind, FieldInfo field)
 {
+    /// <summary>The member's name in the file.</summary>
     public string Name { get; } = name;
     public PlayDataValueKind Kind { get; } = kind;
+    /// <summary>The field of <see cref="PlayData"/> that holds it.</summary>
+    public FieldInfo Field { get; } = field;
     public object? Get(PlayData data) => field.GetValue(data);
     public void Set(PlayData data, object? value) => field.SetValue(data, value);
 }
@@ -30,12 +33,27 @@ internal sealed class PlayDataMember(string name, PlayDataValueKind kind, FieldI
 /// </summary>
 internal static class PlayDataLayout
 {
+    /// <summary>
+    /// The fields whose name is not the file's: the file keeps its old spelling, the code says what
+    /// the member means.
+    /// </summary>
+    private static readonly Dictionary<string, string> FieldNames = new(StringComparer.Ordinal)
+    {
+        ["ActiveChallangesDateTime"] = nameof(PlayData.ActiveChallengesDateTime),
+    };
+
     public static readonly IReadOnlyList<PlayDataMember> Members = Build();
 
     private static readonly Dictionary<string, PlayDataMember> ByName =
         Members.ToDictionary(m => m.Name, StringComparer.Ordinal);
 
+    /// <summary>The member of that name in the file, or null.</summary>
     public static PlayDataMember? Find(string name) => ByName.GetValueOrDefault(name);
+
+    /// <summary>The field that holds the file's member <paramref name="name"/>.</summary>
+    public static FieldInfo FieldOf(string name) =>
+        typeof(PlayData).GetField(FieldNames.GetValueOrDefault(name, name), BindingFlags.Public | BindingFlags.Instance)
+        ?? throw new InvalidOperationException("PlayData has no field for the member " + name);
 
     private static PlayDataMember[] Build()
     {
@@ -43,8 +61,7 @@ internal static class PlayDataLayout
         for (int i = 0; i < members.Length; i++)
         {
             string name = PlayData.MemberNames[i];
-            var field = typeof(PlayData).GetField(name, BindingFlags.Public | BindingFlags.Instance)
-                ?? throw new InvalidOperationException("PlayData has no field " + name);
+            var field = FieldOf(name);
             members[i] = new PlayDataMember(name, KindOf(field.FieldType, name), field);
         }
         return members;

@@ -22,7 +22,7 @@ public sealed class PlayDataModule : Component
     public List<List<int>> shotAvailableList = new() { new List<int> { 0 } };
     public int[] currentCharacter = { 0, 0 };
     public int[] currentShot = { 0, 0 };
-    public DateTime ActiveChallangesDateTime;
+    public DateTime ActiveChallengesDateTime;
     public int skillRank;
     public int timeRank;
     public List<int> skillAchievementsList = new();
@@ -155,7 +155,7 @@ public sealed class PlayDataModule : Component
         shotAvailableList = d.shotAvailableList;
         currentCharacter = d.currentCharacter;
         currentShot = d.currentShot;
-        ActiveChallangesDateTime = d.ActiveChallangesDateTime;
+        ActiveChallengesDateTime = d.ActiveChallengesDateTime;
         skillRank = d.skillRank;
         timeRank = d.timeRank;
         skillAchievementsList = d.skillAchievementsList;
@@ -317,18 +317,18 @@ public sealed class PlayDataModule : Component
     {
         Log.Info("PopulateNewPlayerAchievementsList from game session");
         var a = world.FindFirst<AchievementsModule>() ?? throw new GameException("No AchievementsModule in the scene");
-        skillAchievementsList = new List<int>(a.PopulateSkillAchivementsList(0));
+        skillAchievementsList = new List<int>(a.PopulateSkillAchievementsList(0));
         activeSkillAchievementsList = new List<int>(skillAchievementsList);
-        timeAchievementsList = new List<int>(a.PopulateTimeAchivementsList(0));
+        timeAchievementsList = new List<int>(a.PopulateTimeAchievementsList(0));
     }
 
     public void PopulateAchievementsLists(int rank)
     {
         Log.Info("CALLED POPULATE FROM GAME SESSION");
         var a = world.FindFirst<AchievementsModule>() ?? throw new GameException("No AchievementsModule in the scene");
-        skillAchievementsList = new List<int>(a.PopulateSkillAchivementsList(rank));
-        activeSkillAchievementsList = new List<int>(a.PopulateActiveSkillAchivementsList(skillAchievementsList));
-        timeAchievementsList = new List<int>(a.PopulateTimeAchivementsList(rank));
+        skillAchievementsList = new List<int>(a.PopulateSkillAchievementsList(rank));
+        activeSkillAchievementsList = new List<int>(a.PopulateActiveSkillAchievementsList(skillAchievementsList));
+        timeAchievementsList = new List<int>(a.PopulateTimeAchievementsList(rank));
     }
 
     // ---------------------------------------------------------------- plain setters
@@ -337,7 +337,7 @@ public sealed class PlayDataModule : Component
     public void UpdateNextEntryGiftDate(DateTime v) => nextEntryGiftDate = v;
     public void UpdateNextVideoAdsDate(DateTime v) => nextVideoAdsDate = v;
     public void UpdateNumberOfVideoAdsLeft(int v) => numberOfVideoAdsLeft = v;
-    public void UpdateActiveChallangesDateTime(DateTime v) => ActiveChallangesDateTime = v;
+    public void UpdateActiveChallengesDateTime(DateTime v) => ActiveChallengesDateTime = v;
     public void UpdateSkillRank(int v) => skillRank = v;
     public void UpdateSkillAchievementsList(List<int> v) => skillAchievementsList = v;
     public void UpdateActiveSkillAchievementsList(List<int> v) => activeSkillAchievementsList = v;

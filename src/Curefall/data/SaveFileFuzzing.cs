@@ -62,7 +62,7 @@ internal sealed class SaveFileFuzzer
         {
             noAds = true, cureCoins = 12345, diamonds = 67, skillRank = 3, timeRank = 2, highScore = 9999,
             playTimeTotal = 4321.5f, totalPlayCount = 42,
-            ActiveChallangesDateTime = new DateTime(2024, 5, 6, 7, 8, 9, DateTimeKind.Local),
+            ActiveChallengesDateTime = new DateTime(2024, 5, 6, 7, 8, 9, DateTimeKind.Local),
             nextEntryGiftDate = new DateTime(2024, 5, 7, 0, 0, 0, DateTimeKind.Utc),
             characterAvailableList = [[0, 0, 3, 1], [3, 0, 1], [1, 0]],
             shotAvailableList = [[0, 0], [1, 0], [2, 0], [7, 0]],
@@ -108,7 +108,7 @@ internal sealed class SaveFileFuzzer
                 (d.cureCoins, d.diamonds, d.highScore, d.scoreTotal, d.totalPlayCount) = (int.MaxValue, int.MaxValue, int.MaxValue, int.MaxValue - 1, int.MaxValue);
                 (d.numOfHitsReceivedTotal, d.healedCountTotal, d.skillRank, d.timeRank) = (int.MinValue, -1, int.MaxValue, int.MinValue);
                 (d.playTimeTotal, d.playTimeLastGame, d.numberOfFreeRevives, d.numberOfVideoAdsLeft) = (float.MaxValue, float.NaN, int.MaxValue, int.MinValue);
-                (d.ActiveChallangesDateTime, d.nextEntryGiftDate) = (DateTime.MaxValue, DateTime.MinValue);
+                (d.ActiveChallengesDateTime, d.nextEntryGiftDate) = (DateTime.MaxValue, DateTime.MinValue);
             }),
         };
         return files.Select(f => PlayDataWriter.Write(f)).ToArray();

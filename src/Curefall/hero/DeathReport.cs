@@ -22,11 +22,11 @@ public static class DeathReport
         {
             "score " + N(session?.score ?? 0),
             "run " + RunTime(watch),
-            "retries left " + N(session?.currentNumberOfRetrys ?? 0),
+            "retries left " + N(session?.currentNumberOfRetries ?? 0),
             "time scale " + world.Time.timeScale.ToString("0.##", CultureInfo.InvariantCulture),
             "shot level " + N(hero.shotType),
         };
-        if (hero.invinsibleMod) parts.Add("shield on");
+        if (hero.invincibleMod) parts.Add("shield on");
         if (hero.doubleLaserMod || hero.tripleLaserMod) parts.Add("laser on");
         if (world.Input.pointerHeld) parts.Add("pointer held");
         if (world.FindWithTag(Tags.Boss) != null) parts.Add("a boss on the field");
@@ -34,12 +34,12 @@ public static class DeathReport
         if (watch != null && !watch.IsGameSessionStopWatchRunning()) parts.Add("run clock stopped");
         int cure = world.FindAll<CurePoint>().Count;
         if (cure > 0) parts.Add(N(cure) + " cure points in flight");
-        if (world.Settings.GetInt(SettingKeys.ShowTutorial) != 1) parts.Add("in the tutorial");
+        if (world.Settings.GetInt(SettingKeys.TutorialDone) != 1) parts.Add("in the tutorial");
         return "The hero died (" + string.Join(", ", parts) + ")";
     }
 
     public static string DeathPopup(GameSession session) =>
-        "After the death: the death popup (retries left " + N(session.currentNumberOfRetrys) + ")";
+        "After the death: the death popup (retries left " + N(session.currentNumberOfRetries) + ")";
 
     public static string GameOver(GameSession? session, StopWatchModule? watch) =>
         "After the death: the game-over screen (score " + N(session?.score ?? 0) + ", run " + RunTime(watch) + ")";

@@ -33,10 +33,10 @@ public sealed class Player : Component
     /// <summary>Speed of the keyboard and gamepad steering, world units per second.</summary>
     public float keyMoveSpeed = 7.5f;
     public UIImage? hitLayer;
-    public bool invinsibleMod;
+    public bool invincibleMod;
     /// <summary>The end-of-shield fade has not started yet.</summary>
     public bool flickerShieldFlag;
-    public float invinsibleCountInSec;
+    public float invincibleCountInSec;
     public bool doubleLaserMod, tripleLaserMod;
     public float doubleLaserCountInSec, tripleLaserCountInSec;
     public SceneObject? shieldImage;
@@ -66,7 +66,7 @@ public sealed class Player : Component
     public Sprite? currentIdleSpriteArray;
     public SpriteRenderer? spriteRenderer;
     public Material? nurseNormalMat, nurseHitMat, nurseSickMat;
-    public ObjectTemplate? explosionParticales;
+    public ObjectTemplate? explosionParticles;
     public float deathVFXDuration = 1f;
     public AudioClip? hitClip;
     public float hitClipVolume = 0.2f;
@@ -147,7 +147,7 @@ public sealed class Player : Component
     {
         if (playerMovement) Move();
         if (playerFire) FireControl();
-        if (invinsibleMod) ShieldTimer();
+        if (invincibleMod) ShieldTimer();
         if (doubleLaserMod)
         {
             doubleLaserCountInSec -= Time.deltaTime;
@@ -309,15 +309,15 @@ public sealed class Player : Component
         switch (o.tag)
         {
             case Tags.Enemies:
-                if (invinsibleMod) return;
+                if (invincibleMod) return;
                 HitBy(o, remove: true);
                 break;
             case Tags.Boss:
-                if (invinsibleMod) return;
+                if (invincibleMod) return;
                 HitBy(o, remove: false);
                 break;
             case Tags.EnemyWeapons:
-                if (invinsibleMod) world.Destroy(o);
+                if (invincibleMod) world.Destroy(o);
                 else HitBy(o, remove: true);
                 break;
             case Tags.PowerUps:
@@ -368,7 +368,7 @@ public sealed class Player : Component
         animator?.SetInteger("life", playerHealth);
         world.FindFirst<HealthDisplay>()?.UpdateHealthDisplay(playerHealth);
         ScenePoints.PlayAtCamera(world, hitClip, hitClipVolume);
-        ScenePoints.Effect(world, explosionParticales, transform.position, null, deathVFXDuration);
+        ScenePoints.Effect(world, explosionParticles, transform.position, null, deathVFXDuration);
         StartRoutine(SpriteChangeOnHit());
     }
 
@@ -408,7 +408,7 @@ public sealed class Player : Component
         Guarded("the health display", () => world.FindFirst<HealthDisplay>()?.resetHealthImage());
         Guarded("the death effect", () =>
         {
-            ScenePoints.Effect(world, explosionParticales, transform.position, null, deathVFXDuration);
+            ScenePoints.Effect(world, explosionParticles, transform.position, null, deathVFXDuration);
             ScenePoints.PlayAtCamera(world, destroyClip, destroyClipVolume);
         });
         var stage = world.FindFirst<StageModule>();
@@ -483,13 +483,13 @@ public sealed class Player : Component
         }
         yield return Wait.Seconds(0.2);
 
-        if (world.Settings.GetInt(SettingKeys.ShowTutorial) != 1)
+        if (world.Settings.GetInt(SettingKeys.TutorialDone) != 1)
         {
             yield return Wait.Seconds(1.2);
             Log.Info(DeathReport.TutorialRestart);
             LevelOrFallback().LoadGame();
         }
-        else if (session == null || session.currentNumberOfRetrys <= 0)
+        else if (session == null || session.currentNumberOfRetries <= 0)
         {
             EndRunAfterDeath(session);
         }
@@ -566,10 +566,10 @@ public sealed class Player : Component
 
     // ------------------------------------------------------------------ shield
 
-    public void InvinsibleModOn(float time)
+    public void InvincibleModOn(float time)
     {
-        invinsibleCountInSec = time;
-        invinsibleMod = true;
+        invincibleCountInSec = time;
+        invincibleMod = true;
         flickerShieldFlag = true;
         var bar = shieldCountDownBar.Exists() ? shieldCountDownBar : disabledObjectsBankModule?.GetShieldCountDownBar();
         if (bar != null)
@@ -582,17 +582,17 @@ public sealed class Player : Component
         disabledObjectsBankModule?.ActivateShieldLayer();
     }
 
-    public void InvinsibleModOff()
+    public void InvincibleModOff()
     {
-        invinsibleMod = false;
+        invincibleMod = false;
         shieldImage?.SetActive(false);
         disabledObjectsBankModule?.DeactivateShieldLayer();
     }
 
     private void ShieldTimer()
     {
-        float left = invinsibleCountInSec - Time.deltaTime;
-        invinsibleCountInSec = left;
+        float left = invincibleCountInSec - Time.deltaTime;
+        invincibleCountInSec = left;
         if (left < 3 && flickerShieldFlag)
         {
             flickerShieldFlag = false;
@@ -600,7 +600,7 @@ public sealed class Player : Component
         }
         else if (left <= 0)
         {
-            InvinsibleModOff();
+            InvincibleModOff();
         }
     }
 
@@ -664,7 +664,7 @@ public sealed class Player : Component
 
     public void RemoveAllPowerUps()
     {
-        InvinsibleModOff();
+        InvincibleModOff();
         doubleLaserMod = false;
         tripleLaserMod = false;
         shotType = 1;

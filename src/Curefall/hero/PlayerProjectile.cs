@@ -13,7 +13,7 @@ public sealed class PlayerProjectile : Component
 {
     public AudioSource? audioSource;
     /// <summary>Optional burst made where the shot meets a target.</summary>
-    public ObjectTemplate? destroyParticales;
+    public ObjectTemplate? destroyParticles;
     private PhysicsBody? body;
 
     protected override void OnStart()
@@ -37,11 +37,11 @@ public sealed class PlayerProjectile : Component
 
     protected override void OnTriggerEnter(TriggerCollider other)
     {
-        if (destroyParticales == null) return;
+        if (destroyParticles == null) return;
         var o = other.sceneObject;
         if (o.GetComponent<AttackEnemy>() != null) return;
         if (!(o.CompareTag(Tags.Enemies) || o.CompareTag(Tags.Boss) || o.CompareTag(Tags.Ghost))) return;
-        ScenePoints.Effect(world, destroyParticales, transform.position, transform.Parent, 2);
+        ScenePoints.Effect(world, destroyParticles, transform.position, transform.Parent, 2);
     }
 }
 

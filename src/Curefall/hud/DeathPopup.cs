@@ -42,7 +42,7 @@ public sealed class DeathPopup : Component
     public ObjectTemplate? finishedLinePrefab;
     public List<Sprite> challengesEmblemList = new();
     public List<Sprite> challengesEmblemFinishedList = new();
-    public List<int>? activeChallangesList;
+    public List<int>? activeChallengesList;
     public int numOfActive;
     public int rank;
     /// <summary>The scrolling list; its content receives the challenge lines.</summary>
@@ -112,9 +112,9 @@ public sealed class DeathPopup : Component
         lines.Clear();
         var data = world.FindFirst<PlayDataModule>();
         if (data == null) return;
-        activeChallangesList = data.activeSkillAchievementsList;
+        activeChallengesList = data.activeSkillAchievementsList;
         rank = data.skillRank;
-        numOfActive = activeChallangesList?.Count ?? 0;
+        numOfActive = activeChallengesList?.Count ?? 0;
         if (numOfActive == 0 || rank > 5)
         {
             challengeList?.SetActive(false);
@@ -125,7 +125,7 @@ public sealed class DeathPopup : Component
         int half = (int)(LayoutHeight() / 2);
         try
         {
-            ChallengeLines.Build(world, activeChallangesList!, rank, listContent, activeLinePrefab, finishedLinePrefab,
+            ChallengeLines.Build(world, activeChallengesList!, rank, listContent, activeLinePrefab, finishedLinePrefab,
                 challengesEmblemList, challengesEmblemFinishedList, i => 280 + 140 * i - half, lines);
         }
         catch (Exception e)
@@ -177,7 +177,7 @@ public sealed class DeathPopup : Component
 
         var hero = world.FindFirst<Player>();
         if (hero == null && heroPrefab != null) hero = world.Instantiate(heroPrefab, heroPosition).GetComponent<Player>();
-        gameSession?.ZeroMultiplyerKillCount();
+        gameSession?.ZeroStreak();
         hero?.SetHealth(3);
 
         activeWavesModule?.cleanPowerUpsFromScreen();

@@ -245,7 +245,7 @@ public sealed class FlyingPrize : Component
 }
 
 /// <summary>The game-over screen's best score: "New Highscore!" with a burst when this run set it, else the best score.</summary>
-public sealed class highscoreDisplay : Component
+public sealed class HighScoreDisplay : Component
 {
     public UIText? text;
     public GameSession? gameSession;
@@ -336,17 +336,17 @@ public abstract class PlayDataValueDisplay : Component
     }
 }
 
-public sealed class coinsGameOverDispaly : PlayDataValueDisplay
+public sealed class CoinsGameOverDisplay : PlayDataValueDisplay
 {
     protected override int Value(PlayDataModule data) => data.cureCoins;
 }
 
-public sealed class coinsMenuDisplay : PlayDataValueDisplay
+public sealed class CoinsMenuDisplay : PlayDataValueDisplay
 {
     protected override int Value(PlayDataModule data) => data.cureCoins;
 }
 
-public sealed class diamondsMenuDisplay : PlayDataValueDisplay
+public sealed class DiamondsMenuDisplay : PlayDataValueDisplay
 {
     protected override int Value(PlayDataModule data) => data.diamonds;
 }

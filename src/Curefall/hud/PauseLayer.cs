@@ -103,7 +103,7 @@ public sealed class InGamePauseLayerScript : Component
     public ObjectTemplate? finishedLinePrefab;
     public List<Sprite> challengesEmblemList = new();
     public List<Sprite> challengesEmblemFinishedList = new();
-    public List<int>? activeChallangesList;
+    public List<int>? activeChallengesList;
     public int numOfActive;
     public int rank;
     /// <summary>Where the challenge lines go.</summary>
@@ -126,9 +126,9 @@ public sealed class InGamePauseLayerScript : Component
     {
         var data = world.FindFirst<PlayDataModule>();
         if (data == null) return;
-        activeChallangesList = data.activeSkillAchievementsList;
+        activeChallengesList = data.activeSkillAchievementsList;
         rank = data.skillRank;
-        numOfActive = activeChallangesList?.Count ?? 0;
+        numOfActive = activeChallengesList?.Count ?? 0;
         var playRect = playButton?.GetComponent<UIRect>();
         if (numOfActive == 0 || rank > 5)
         {
@@ -136,7 +136,7 @@ public sealed class InGamePauseLayerScript : Component
             return;
         }
         if (playRect != null) playRect.anchoredPosition = new Vector2(playRect.anchoredPosition.X, playButtonHeight);
-        ChallengeLines.Build(world, activeChallangesList!, rank, listContent, activeLinePrefab, finishedLinePrefab,
+        ChallengeLines.Build(world, activeChallengesList!, rank, listContent, activeLinePrefab, finishedLinePrefab,
             challengesEmblemList, challengesEmblemFinishedList, i => FirstLineHeight - LineStep * i, lines);
     }
 
@@ -191,7 +191,7 @@ public sealed class ClosePopupButtonScript : Component
 }
 
 /// <summary>The pause layer's score line: the run's cure points and the best score (or that it is beaten).</summary>
-public sealed class pauseLayerScoreText : Component
+public sealed class PauseLayerScoreText : Component
 {
     public UIText? text;
     public GameSession? gameSession;

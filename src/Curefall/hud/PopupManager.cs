@@ -46,7 +46,7 @@ public sealed class PopupManager : Component
         if (banner == null) yield break;
         banner.SetActive(true);
         ScenePoints.PlayAtCamera(world, highScoreClip, highScoreVolume);
-        world.FindFirst<Player>()?.InvinsibleModOn(8);
+        world.FindFirst<Player>()?.InvincibleModOn(8);
         var animator = Open(banner);
         yield return Wait.Seconds(showFor);
         Close(animator);

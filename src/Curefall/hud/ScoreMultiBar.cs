@@ -14,7 +14,7 @@ public sealed class ScoreMultiBar : Component
     public GameSession? gameSession;
     /// <summary>The multiplier shown.</summary>
     public int barState = 1;
-    public int[] multiplaierXGoalValues = new int[9];
+    public int[] multiplierXGoalValues = new int[9];
     /// <summary>A pulse of the multiplier picture is running.</summary>
     public bool sizeChangeFlag;
     /// <summary>The width of the current band of the streak.</summary>
@@ -38,17 +38,17 @@ public sealed class ScoreMultiBar : Component
         gameSession = world.FindFirst<GameSession>();
         if (gameSession != null)
         {
-            multiplaierXGoalValues = (int[])gameSession.multiplaierXValues.Clone();
+            multiplierXGoalValues = (int[])gameSession.multiplierXValues.Clone();
             gameSession.scoreMultiBar = this;
         }
-        maxValue = multiplaierXGoalValues.Length > 0 ? multiplaierXGoalValues[0] : 1;
+        maxValue = multiplierXGoalValues.Length > 0 ? multiplierXGoalValues[0] : 1;
         UpdateAssets(barState);
         Fill(0);
     }
 
     protected override void OnUpdate()
     {
-        if (gameSession.Exists()) Fill(gameSession!.multiplayerKillCount);
+        if (gameSession.Exists()) Fill(gameSession!.streak);
     }
 
     /// <summary>The fill for a streak value in the band of <see cref="barState"/>; never fuller than 0.85.</summary>
@@ -57,7 +57,7 @@ public sealed class ScoreMultiBar : Component
         float f;
         if (barState == 10) f = 0.85f;
         else if (barState == 1) f = v / maxValue * 0.85f;
-        else f = (v - multiplaierXGoalValues[barState - 2]) / maxValue * 0.85f;
+        else f = (v - multiplierXGoalValues[barState - 2]) / maxValue * 0.85f;
         return Math.Clamp(float.IsFinite(f) ? f : 0f, 0f, 0.85f);
     }
 
@@ -88,7 +88,7 @@ public sealed class ScoreMultiBar : Component
 
     private void UpdateAssets(int s)
     {
-        var t = multiplaierXGoalValues;
+        var t = multiplierXGoalValues;
         if (t.Length >= 9)
         {
             maxValue = s <= 1 ? t[0] : s >= 10 ? t[8] : t[s - 1] - t[s - 2];

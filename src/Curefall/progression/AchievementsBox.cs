@@ -20,7 +20,7 @@ public sealed class AchievementsBox : Component
     public float maxSeconds = 20f;
 
     /// <summary>The button it stops at (the menu's goals button when not set).</summary>
-    public achievementsButton? button;
+    public AchievementsButton? button;
     public bool stopped { get; private set; }
 
     private UIRect? rect;
@@ -29,7 +29,7 @@ public sealed class AchievementsBox : Component
     protected override void OnStart()
     {
         rect = GetComponent<UIRect>();
-        button ??= world.FindFirst<achievementsButton>();
+        button ??= world.FindFirst<AchievementsButton>();
     }
 
     protected override void OnUpdate()

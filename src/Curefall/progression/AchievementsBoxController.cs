@@ -79,11 +79,11 @@ public sealed class AchievementsBoxController : Component
         if (count == 3) return NextChallenge(out _);
         if (count == 0)
         {
-            var left = d.ActiveChallangesDateTime - world.Clock.Now;
+            var left = d.ActiveChallengesDateTime - world.Clock.Now;
             int hours = (int)left.TotalHours;
             if (hours < 0)
             {
-                d.ActiveChallangesDateTime = zeroDateTime;
+                d.ActiveChallengesDateTime = zeroDateTime;
                 return "";
             }
             if (hours > 0) return "All done! come back in " + Num(hours) + " hours for new challenges";
@@ -92,11 +92,11 @@ public sealed class AchievementsBoxController : Component
         if (!throwComeBackTextFlag)
         {
             var text = NextChallenge(out bool wrapped);
-            if (wrapped && d.ActiveChallangesDateTime != zeroDateTime) throwComeBackTextFlag = true;
+            if (wrapped && d.ActiveChallengesDateTime != zeroDateTime) throwComeBackTextFlag = true;
             return text;
         }
         throwComeBackTextFlag = false;
-        var until = d.ActiveChallangesDateTime - world.Clock.Now;
+        var until = d.ActiveChallengesDateTime - world.Clock.Now;
         int h = (int)until.TotalHours;
         if (h > 0) return "New challenges coming in " + Num(h) + " hours";
         return Minutes(until, m => "New challenges coming in " + Num(m) + " minutes");

@@ -4,7 +4,7 @@ using Curefall.Engine;
 namespace Curefall.Progression;
 
 /// <summary>The goals button's pictures: the trophy of the player's level and the emblem of the rank.</summary>
-public sealed partial class achievementsButton
+public sealed partial class AchievementsButton
 {
     public UIImage? trophyImage;
     public UIImage? shotsImage;

@@ -15,7 +15,7 @@ public sealed class AchievementsMenuPopup : GoalsMenuPopup
     /// <summary><c>timeRank</c> + 1.</summary>
     public int playerLevel;
     public List<int> achievemetnsList = new();
-    public List<int> finishedAchievemetnsList = new();
+    public List<int> finishedAchievementsList = new();
     public List<Sprite> achievementsEmblemList = new();
     public List<Sprite> achievementsEmblemFinishedList = new();
 
@@ -25,7 +25,7 @@ public sealed class AchievementsMenuPopup : GoalsMenuPopup
     public override int PlayerStep => playerLevel;
 
     protected override int GoalsAt(int step) => Table.GetNumberOFTimeAchievementsInRank(Math.Clamp(step, 0, 5));
-    protected override int FinishedNow => finishedAchievemetnsList.Count;
+    protected override int FinishedNow => finishedAchievementsList.Count;
 
     protected override void ReadLists()
     {
@@ -34,7 +34,7 @@ public sealed class AchievementsMenuPopup : GoalsMenuPopup
         playerRank = d.skillRank + 1;
         playerLevel = d.timeRank + 1;
         achievemetnsList = d.timeAchievementsList ?? new List<int>();
-        finishedAchievemetnsList = Table.GetFinishedTimeAchievementsList(achievemetnsList, Math.Min(d.timeRank, 5));
+        finishedAchievementsList = Table.GetFinishedTimeAchievementsList(achievemetnsList, Math.Min(d.timeRank, 5));
     }
 
     protected override IEnumerable<int> GoalsOfStep(int p) => Table.GetAvailableTimeTasksPerRank(p);
@@ -42,10 +42,10 @@ public sealed class AchievementsMenuPopup : GoalsMenuPopup
     protected override string OpenGoalText(int type, int p) => Table.GetTimeAchievementTextWithValue(type, p);
     protected override string LockedPageText(int p) => "Get to level " + p.ToString(CultureInfo.InvariantCulture) + " to unlock new achievements!";
     protected override List<int> OpenGoals => achievemetnsList;
-    protected override List<int> FinishedGoals => finishedAchievemetnsList;
+    protected override List<int> FinishedGoals => finishedAchievementsList;
     protected override List<Sprite> OpenEmblems => achievementsEmblemList;
     protected override List<Sprite> FinishedEmblems => achievementsEmblemFinishedList;
 
     /// <summary>Opens the challenges menu in this one's place.</summary>
-    public void CallChallangesMenu() => SwitchMenu();
+    public void CallChallengesMenu() => SwitchMenu();
 }

@@ -3,13 +3,13 @@ using Curefall.Engine;
 namespace Curefall.Progression;
 
 /// <summary>The main menu's achievements button: opens the challenges or the achievements menu.</summary>
-public sealed partial class achievementsButton : Component
+public sealed partial class AchievementsButton : Component
 {
-    public ObjectTemplate? challangesPopup;
+    public ObjectTemplate? challengesPopup;
     public ObjectTemplate? achievemetnsPopup;
 
     /// <summary>Creates the challenges menu under the button's grandparent, at its origin.</summary>
-    public void InstantiateChallengesPopup() => Open(challangesPopup, "challenges");
+    public void InstantiateChallengesPopup() => Open(challengesPopup, "challenges");
 
     /// <summary>Creates the achievements menu under the button's grandparent, at its origin.</summary>
     public void InstantiateAchievementsPopup() => Open(achievemetnsPopup, "achievements");

@@ -27,7 +27,7 @@ public sealed class AchievementsModule : Component
     /// <summary>The goal tables (on the same object in the first scene).</summary>
     public AchievementsLookupTable? achievementsLookupTable;
     /// <summary>When false, the refill date is set one second ahead instead of the rank's delay.</summary>
-    public bool useDelayBetweenChallanges = true;
+    public bool useDelayBetweenChallenges = true;
     public int highestSkillRankPossible = 6;
     public int highestTimeRankPossible = 6;
 
@@ -58,7 +58,7 @@ public sealed class AchievementsModule : Component
     // ---------------------------------------------------------------- lists for a step
 
     /// <summary>A new list of the challenge types offered at the rank, in a random order.</summary>
-    public List<int> PopulateSkillAchivementsList(int rank)
+    public List<int> PopulateSkillAchievementsList(int rank)
     {
         var result = Shuffled(Table.GetAvailableSkillTasksPerRank(rank));
         Log.Info("Repopulating Challanges list = " + Listing(result));
@@ -66,7 +66,7 @@ public sealed class AchievementsModule : Component
     }
 
     /// <summary>A new list of the achievement types offered at the level, in a random order.</summary>
-    public List<int> PopulateTimeAchivementsList(int rank)
+    public List<int> PopulateTimeAchievementsList(int rank)
     {
         var result = Shuffled(Table.GetAvailableTimeTasksPerRank(rank));
         Log.Info("Repopulating Achievements list = " + Listing(result));
@@ -74,7 +74,7 @@ public sealed class AchievementsModule : Component
     }
 
     /// <summary>The first (up to) three entries of a new pool: the challenges shown first.</summary>
-    public List<int> PopulateActiveSkillAchivementsList(List<int> skillAchievements) =>
+    public List<int> PopulateActiveSkillAchievementsList(List<int> skillAchievements) =>
         skillAchievements.GetRange(0, Math.Min(3, skillAchievements.Count));
 
     private List<int> Shuffled(int[] offered)
@@ -98,11 +98,11 @@ public sealed class AchievementsModule : Component
     /// calling operation goes on with it. The active challenges stay as they are and are put at the
     /// head of the new pool, so they remain its first entries. Returns whether it refilled.
     /// </summary>
-    public bool CheckIfChallangeListNeedRepopulation()
+    public bool CheckIfChallengeListNeedRepopulation()
     {
         var d = Data;
         if (d.skillRank > 5 || d.skillAchievementsList.Count > 0) return false;
-        var fresh = PopulateSkillAchivementsList(d.skillRank);
+        var fresh = PopulateSkillAchievementsList(d.skillRank);
         var pool = new List<int>();
         foreach (var t in d.activeSkillAchievementsList)
             if (fresh.Remove(t)) pool.Add(t);
@@ -112,12 +112,12 @@ public sealed class AchievementsModule : Component
         return true;
     }
 
-    /// <summary>The achievement twin of <see cref="CheckIfChallangeListNeedRepopulation"/> (every achievement is active).</summary>
+    /// <summary>The achievement twin of <see cref="CheckIfChallengeListNeedRepopulation"/> (every achievement is active).</summary>
     public bool CheckIfAchievementsListNeedRepopulation()
     {
         var d = Data;
         if (d.timeRank > 5 || d.timeAchievementsList.Count > 0) return false;
-        d.timeAchievementsList = PopulateTimeAchivementsList(d.timeRank);
+        d.timeAchievementsList = PopulateTimeAchievementsList(d.timeRank);
         Log.Warning("Achievements list is empty - force filling with current rank achievemnets");
         return true;
     }
@@ -131,7 +131,7 @@ public sealed class AchievementsModule : Component
     /// lists and the rewards are in the play data before anything is queued on the end screen, which
     /// only shows them; saving is the caller's (the one save of the end of the run).
     /// </summary>
-    public void CheckSkillAchivements()
+    public void CheckSkillAchievements()
     {
         var d = Data;
         int rank = d.skillRank;
@@ -140,7 +140,7 @@ public sealed class AchievementsModule : Component
             Log.Info("Highest skill rank achieved!");
             return;
         }
-        CheckIfChallangeListNeedRepopulation();
+        CheckIfChallengeListNeedRepopulation();
         var pool = new List<int>(d.skillAchievementsList);
         var active = new List<int>(d.activeSkillAchievementsList);
         if (active.Count == 0) return;
@@ -153,7 +153,7 @@ public sealed class AchievementsModule : Component
             if (!CheckSingleSkillAchievement(type, rank)) continue;
             if (world.Settings.GetInt(SettingKeys.FirstChallenge) == 0 && world.Settings.GetInt(SettingKeys.MenuSeen) == 1
                 && world.Settings.GetInt(SettingKeys.FirstTimeShop) == 1)
-                SetSessionFlag(s => s.OpenChallangesPopup = true);
+                SetSessionFlag(s => s.OpenChallengesPopup = true);
             Analytics?.SendSkillAchievementCompletedEvent(type, rank);
             shown.Add(new[] { 0, rank, type });
             Log.Info("FINISHED challenge! type= " + type + " rank=" + rank);
@@ -177,8 +177,8 @@ public sealed class AchievementsModule : Component
             GiftNewShotType(newRank, save: false);
             if (newRank <= 5)
             {
-                pool = PopulateSkillAchivementsList(newRank);
-                active = PopulateActiveSkillAchivementsList(pool);
+                pool = PopulateSkillAchievementsList(newRank);
+                active = PopulateActiveSkillAchievementsList(pool);
             }
             if (rank >= 2 && world.Settings.GetInt(SettingKeys.DidRate) == 0) world.Settings.SetInt(SettingKeys.ThrowRatePopup, 1);
             results.ranksGained++;
@@ -191,20 +191,20 @@ public sealed class AchievementsModule : Component
         results.diamonds += diamonds;
         foreach (var item in shown) EndScreen?.popupQueue.Add(item);
 
-        if (active.Count <= 2 && d.ActiveChallangesDateTime.Year == 1 && pool.Count > active.Count)
+        if (active.Count <= 2 && d.ActiveChallengesDateTime.Year == 1 && pool.Count > active.Count)
         {
             try
             {
-                if (useDelayBetweenChallanges)
+                if (useDelayBetweenChallenges)
                 {
-                    var date = GetDelayBetweenChallanges(rank);
-                    d.ActiveChallangesDateTime = date;
-                    if (date > world.Clock.Now.AddMinutes(3)) PushNotificationModule.SetActiveChallangesPushNotification(world, date);
+                    var date = GetDelayBetweenChallenges(rank);
+                    d.ActiveChallengesDateTime = date;
+                    if (date > world.Clock.Now.AddMinutes(3)) PushNotificationModule.SetActiveChallengesPushNotification(world, date);
                     Log.Info("Next Time Achievement will be populated is:" + date.ToString("yyyy-MM-dd HH:mm:ss", CultureInfo.InvariantCulture));
                 }
                 else
                 {
-                    d.ActiveChallangesDateTime = world.Clock.Now.AddSeconds(1);
+                    d.ActiveChallengesDateTime = world.Clock.Now.AddSeconds(1);
                 }
             }
             catch (Exception e)
@@ -220,7 +220,7 @@ public sealed class AchievementsModule : Component
     /// pay their diamonds (level + 1 each) at once; an emptied list raises the level, pays its cure
     /// points and brings the next level's list. As with challenges, the end screen only shows them.
     /// </summary>
-    public void CheckTimeAchivements()
+    public void CheckTimeAchievements()
     {
         var d = Data;
         int level = d.timeRank;
@@ -256,7 +256,7 @@ public sealed class AchievementsModule : Component
             shown.Add(new[] { 2, newLevel });
             Log.Info("LEVELED UP = " + newLevel);
             coins = GetCoinsPrizeForLevel(newLevel);
-            if (newLevel <= 5) list = PopulateTimeAchivementsList(newLevel);
+            if (newLevel <= 5) list = PopulateTimeAchievementsList(newLevel);
             results.levelsGained++;
         }
         d.timeAchievementsList = list;
@@ -294,7 +294,7 @@ public sealed class AchievementsModule : Component
     public void GetMoreActiveSkillAchievements()
     {
         Log.Info("Get more active challanges");
-        CheckIfChallangeListNeedRepopulation();
+        CheckIfChallengeListNeedRepopulation();
         var d = Data;
         var active = d.activeSkillAchievementsList;
         var pool = d.skillAchievementsList;
@@ -363,11 +363,11 @@ public sealed class AchievementsModule : Component
     }
 
     /// <summary>When new challenges come for a rank: now plus the rank's delay (remote values may replace each, up to a week).</summary>
-    public DateTime GetDelayBetweenChallanges(int rank)
+    public DateTime GetDelayBetweenChallenges(int rank)
     {
         var now = world.Clock.Now;
-        if (rank < 0 || rank >= RemoteKeys.DelayBetweenChallanges.Length) return now.AddMinutes(1);
-        double delay = RemoteValues.Of(world).Read(RemoteKeys.DelayBetweenChallanges[rank]);
+        if (rank < 0 || rank >= RemoteKeys.DelayBetweenChallenges.Length) return now.AddMinutes(1);
+        double delay = RemoteValues.Of(world).Read(RemoteKeys.DelayBetweenChallenges[rank]);
         return rank switch
         {
             0 => now.AddSeconds(delay),

@@ -29,9 +29,9 @@ public sealed class EndGameAchievementsManager : Component
     public CurrencyButton? currencyButton;
 
     public ObjectTemplate? diamondPrefab;
-    public ObjectTemplate? diamondParticales;
+    public ObjectTemplate? diamondParticles;
     public ObjectTemplate? achievementLinePrefab;
-    public ObjectTemplate? challangeLinePrefab;
+    public ObjectTemplate? challengeLinePrefab;
     public ObjectTemplate? completedLinePrefab;
     public ObjectTemplate? levelPopupPrefab;
     public ObjectTemplate? rankPopupPrefab;
@@ -69,7 +69,7 @@ public sealed class EndGameAchievementsManager : Component
     private bool lineRunning;
     private string? coinsWritten;
 
-    public void AddChallangeCompletedToEndScreen(int type, int rank) => popupQueue.Add(new[] { 0, rank, type });
+    public void AddChallengeCompletedToEndScreen(int type, int rank) => popupQueue.Add(new[] { 0, rank, type });
     public void AddAchievementCompletedToEndScreen(int type, int level) => popupQueue.Add(new[] { 1, level, type });
     public void AddLevelUpToEndScreen(int level) => popupQueue.Add(new[] { 2, level });
     public void AddRankUpToEndScreen(int rank) => popupQueue.Add(new[] { 3, rank });
@@ -144,7 +144,7 @@ public sealed class EndGameAchievementsManager : Component
             try
             {
                 string text = achievementsLookupTable.GetSkillAchievementText(t, rank) + "<color=orange> (" + LastRunProgress(t, rank) + ")</color>";
-                AddLine(challangeLinePrefab, text, At(challengesEmblemList, t), null);
+                AddLine(challengeLinePrefab, text, At(challengesEmblemList, t), null);
                 activeLinesShown++;
             }
             catch (Exception e)
@@ -176,7 +176,7 @@ public sealed class EndGameAchievementsManager : Component
         if (i >= 0)
         {
             var item = Take(i);
-            StartRoutine(InstantiateChallangeLine(item[2], item[1]));
+            StartRoutine(InstantiateChallengeLine(item[2], item[1]));
             return;
         }
         i = popupQueue.FindIndex(x => x.Length >= 3 && x[0] == 1);
@@ -203,9 +203,9 @@ public sealed class EndGameAchievementsManager : Component
         return item;
     }
 
-    public IEnumerator InstantiateChallangeLine(int challenge, int rank) =>
+    public IEnumerator InstantiateChallengeLine(int challenge, int rank) =>
         Line(challenge, rank, () => achievementsLookupTable!.GetSkillAchievementText(challenge, rank),
-            challangeLinePrefab, challengesEmblemList, challengesEmblemFinishedList);
+            challengeLinePrefab, challengesEmblemList, challengesEmblemFinishedList);
 
     public IEnumerator InstantiateAchievementsLine(int achievement, int level) =>
         Line(achievement, level, () => achievementsLookupTable!.GetTimeAchievementText(achievement, level),
@@ -240,9 +240,9 @@ public sealed class EndGameAchievementsManager : Component
     {
         var parent = popupParent ?? transform;
         var from = spawnTransform != null ? spawnTransform.GetCanvasPosition() : (Vector2?)null;
-        if (diamondParticales != null)
+        if (diamondParticles != null)
         {
-            var burst = world.Instantiate(diamondParticales, parent);
+            var burst = world.Instantiate(diamondParticles, parent);
             if (from != null) burst.GetComponent<UIRect>()?.SetCanvasPosition(from.Value);
         }
         for (int k = 0; k < amount; k++)

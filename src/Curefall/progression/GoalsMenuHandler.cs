@@ -121,7 +121,7 @@ public abstract class GoalsMenuHandler : Component, IFocusTarget
 }
 
 /// <summary>Pages the challenges menu, opening on the player's rank.</summary>
-public sealed class ChallangesMenuHandler : GoalsMenuHandler
+public sealed class ChallengesMenuHandler : GoalsMenuHandler
 {
     protected override int PlayerPage => Math.Min(world.FindFirst<PlayDataModule>()?.skillRank ?? 0, GoalsMenuPopup.Pages - 1);
 }

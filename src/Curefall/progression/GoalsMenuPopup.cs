@@ -34,9 +34,9 @@ public abstract class GoalsMenuPopup : Component
     public Transform? progressBar;
     public Sprite? progressBarV;
     public Sprite? progressBarX;
-    public ObjectTemplate? activeChallangePrefab;
-    public ObjectTemplate? finishedChallangePrefab;
-    public ObjectTemplate? lockedChallangesPrefab;
+    public ObjectTemplate? activeChallengePrefab;
+    public ObjectTemplate? finishedChallengePrefab;
+    public ObjectTemplate? lockedChallengesPrefab;
     /// <summary>The page header ("Rank 2" or "Level 2").</summary>
     public UIText? stepText;
 
@@ -93,26 +93,26 @@ public abstract class GoalsMenuPopup : Component
             float y = FirstLineY;
             foreach (int type in GoalsOfStep(p))
             {
-                Line(page, finishedChallangePrefab, y, FinishedGoalText(type, p), Emblem(FinishedEmblems, type));
+                Line(page, finishedChallengePrefab, y, FinishedGoalText(type, p), Emblem(FinishedEmblems, type));
                 y -= LineStep;
             }
             return;
         }
         if (IsFuture(p))
         {
-            Line(page, lockedChallangesPrefab, LockedLineY, LockedPageText(p), null);
+            Line(page, lockedChallengesPrefab, LockedLineY, LockedPageText(p), null);
             return;
         }
         float at = FirstLineY;
         foreach (int type in OpenGoals)
         {
-            Line(page, activeChallangePrefab, at, OpenGoalText(type, p), Emblem(OpenEmblems, type));
+            Line(page, activeChallengePrefab, at, OpenGoalText(type, p), Emblem(OpenEmblems, type));
             at -= LineStep;
         }
         at = BetweenOpenAndFinished(page, at);
         foreach (int type in FinishedGoals)
         {
-            Line(page, finishedChallangePrefab, at, FinishedGoalText(type, p), Emblem(FinishedEmblems, type));
+            Line(page, finishedChallengePrefab, at, FinishedGoalText(type, p), Emblem(FinishedEmblems, type));
             at -= LineStep;
         }
     }

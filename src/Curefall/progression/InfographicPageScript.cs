@@ -30,7 +30,7 @@ public sealed class InfographicPageScript : Component
         var b = new StringBuilder();
         Line(b, "skillRank = ", () => d().skillRank.ToString(CultureInfo.InvariantCulture));
         Line(b, "timeRank = ", () => d().timeRank.ToString(CultureInfo.InvariantCulture));
-        Line(b, "ActiveChallangesDateTime = ", () => d().ActiveChallangesDateTime.ToString("yyyy-MM-dd HH:mm:ss", CultureInfo.InvariantCulture));
+        Line(b, "ActiveChallangesDateTime = ", () => d().ActiveChallengesDateTime.ToString("yyyy-MM-dd HH:mm:ss", CultureInfo.InvariantCulture));
         List(b, "activeSkillAchievementsList = ", () => d().activeSkillAchievementsList);
         List(b, "skillAchievementsList = ", () => d().skillAchievementsList);
         List(b, "timeAchievementsList = ", () => d().timeAchievementsList);

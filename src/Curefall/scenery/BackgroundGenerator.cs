@@ -84,7 +84,7 @@ public sealed class BackgroundGenerator : Component
             MakeNextTile();
 
         // the scroll speeds up only once the tutorial is done
-        if ((isIntro || backgroundScrollingSpeed < MaxRunSpeed) && world.Settings.GetInt(SettingKeys.ShowTutorial) == 1)
+        if ((isIntro || backgroundScrollingSpeed < MaxRunSpeed) && world.Settings.GetInt(SettingKeys.TutorialDone) == 1)
         {
             backgroundScrollingSpeed += dt / 100f;
             var velocity = new Vector2(0, -backgroundScrollingSpeed);

@@ -4,7 +4,7 @@ using Curefall.Engine;
 namespace Curefall.Scenery;
 
 /// <summary>A piece of the far background: set deep behind everything, it sinks at the far layer's speed.</summary>
-public sealed class backgroundObject : Component
+public sealed class BackgroundObject : Component
 {
     /// <summary>Depth of the far background (larger is further back).</summary>
     public const float FarDepth = 750f;

@@ -243,7 +243,7 @@ public sealed class ActorTemplates
             p.nurseNormalMat = nurseNormalMat;
             p.nurseHitMat = nurseHitMat;
             p.nurseSickMat = nurseSickMat;
-            p.explosionParticales = heroExplosion;
+            p.explosionParticles = heroExplosion;
             p.hitClip = A(SoundNames.Hit);
             p.destroyClip = A(ActorSoundNames.Destroy);
             p.pillClip = A(ActorSoundNames.Pill);
@@ -273,7 +273,7 @@ public sealed class ActorTemplates
                 var audio = o.AddComponent<AudioSource>();
                 audio.clip = shotClip;
                 audio.playOnCreate = true;
-                o.AddComponent<PlayerProjectile>().destroyParticales = shotBurst;
+                o.AddComponent<PlayerProjectile>().destroyParticles = shotBurst;
                 return o;
             }));
         }
@@ -315,9 +315,9 @@ public sealed class ActorTemplates
                 var e = o.AddComponent<Enemy>();
                 e.spriteRenderer = r;
                 e.animator = a;
-                e.hitParticales = hitSparks;
-                e.healParticales = healBurst;
-                e.explosionParticales = explosion;
+                e.hitParticles = hitSparks;
+                e.healParticles = healBurst;
+                e.explosionParticles = explosion;
                 e.hitClip = hitClip;
                 e.destroyClip = healClip;
                 var shooter = o.AddComponent<EnemyShooter>();
@@ -340,8 +340,8 @@ public sealed class ActorTemplates
             o.AddComponent<DamageDealer>().damage = 3;
             Animator(o, batGraph);
             var b = o.AddComponent<AttackEnemy>();
-            b.hitParticales = hitSparks;
-            b.explosionParticales = explosion;
+            b.hitParticles = hitSparks;
+            b.explosionParticles = explosion;
             b.hitClip = hitClip;
             b.destroyClip = A(ActorSoundNames.Destroy);
             return o;
@@ -364,9 +364,9 @@ public sealed class ActorTemplates
             g.endless2HealthMat = germ2Mat;
             g.endless3HealthMat = germ3Mat;
             g.endlessHealthSprites = (Sprite?[])germLooks.Clone();
-            g.hitParticales = hitSparks;
-            g.healParticales = healBurst;
-            g.explosionParticales = explosion;
+            g.hitParticles = hitSparks;
+            g.healParticles = healBurst;
+            g.explosionParticles = explosion;
             g.hitClip = hitClip;
             g.destroyClip = healClip;
             var shooter = o.AddComponent<EndlessEnemyShooter>();
@@ -385,9 +385,9 @@ public sealed class ActorTemplates
             Polygon(o, ghostSprite);
             Animator(o, ghostGraph);
             var g = o.AddComponent<Ghost>();
-            g.hitParticales = hitSparks;
-            g.healParticales = healBurst;
-            g.explosionParticales = explosion;
+            g.hitParticles = hitSparks;
+            g.healParticles = healBurst;
+            g.explosionParticles = explosion;
             g.destroyClip = healClip;
             g.sneezeClip = sneezeClip;
             return o;
@@ -426,7 +426,7 @@ public sealed class ActorTemplates
                 fx.sortingOrder = -1;
                 var p = o.AddComponent<Pill>();
                 p.pillType = t;
-                p.particales = pillBurst;
+                p.particles = pillBurst;
                 return o;
             }));
         }

@@ -177,9 +177,9 @@ public sealed class BossTemplates
             animator.controller = graph;
             var boss = o.AddComponent<Boss1>();
             boss.animator = animator;
-            boss.hitParticales = actors.hitSparks;
-            boss.healParticales = actors.healBurst;
-            boss.explosionParticales = actors.explosion;
+            boss.hitParticles = actors.hitSparks;
+            boss.healParticles = actors.healBurst;
+            boss.explosionParticles = actors.explosion;
             boss.hitClip = hit;
             boss.destroyClip = defeat;
             var shooter = o.AddComponent<Boss1Shooter>();
@@ -252,9 +252,9 @@ public sealed class BossTemplates
             var boss = o.AddComponent<Boss2>();
             boss.animator = animator;
             boss.bodyRenderer = renderer;
-            boss.hitParticales = actors.hitSparks;
-            boss.healParticales = actors.healBurst;
-            boss.explosionParticales = actors.explosion;
+            boss.hitParticles = actors.hitSparks;
+            boss.healParticles = actors.healBurst;
+            boss.explosionParticles = actors.explosion;
             boss.hitClip = hit;
             boss.destroyClip = defeat;
             boss.deathAudioClip = defeat;

@@ -51,7 +51,7 @@ public static class GameOverScene
         points.minFontSize = 50;
         var best = MenuStyle.Text(panel.transform, "Highscore Text", "", new Vector2(820, 80), 54, MenuStyle.InkSoft);
         MenuStyle.Place(best.uiRect, top, new Vector2(0, -205), new Vector2(820, 80));
-        best.sceneObject.AddComponent<highscoreDisplay>().effect = ActorTemplates.Of(world).highscoreBurst;
+        best.sceneObject.AddComponent<HighScoreDisplay>().effect = ActorTemplates.Of(world).highscoreBurst;
         var time = MenuStyle.Text(panel.transform, "Time Text", "", new Vector2(820, 80), 54, MenuStyle.InkSoft);
         MenuStyle.Place(time.uiRect, top, new Vector2(0, -280), new Vector2(820, 80));
         time.sceneObject.AddComponent<EndGameTimeDisplay>();

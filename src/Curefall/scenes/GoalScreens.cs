@@ -29,8 +29,8 @@ public static class GoalScreens
         goals.scrollrect = view;
         goals.popupParent = canvas;
         goals.diamondPrefab = MenuDiamondTemplate.Diamond;
-        goals.diamondParticales = GoalTemplates.Burst;
-        goals.challangeLinePrefab = GoalTemplates.ChallengeLine;
+        goals.diamondParticles = GoalTemplates.Burst;
+        goals.challengeLinePrefab = GoalTemplates.ChallengeLine;
         goals.achievementLinePrefab = GoalTemplates.AchievementLine;
         goals.completedLinePrefab = GoalTemplates.CompletedLine;
         goals.levelPopupPrefab = GoalTemplates.LevelPopup;
@@ -45,15 +45,15 @@ public static class GoalScreens
     }
 
     /// <summary>The menu's goals row at <paramref name="y"/> (from the top): the goals button on the left, the ticker across the rest.</summary>
-    public static achievementsButton BuildMenuRow(Transform root, float y)
+    public static AchievementsButton BuildMenuRow(Transform root, float y)
     {
         var buttonSize = new Vector2(250, 132);
         var goals = MenuStyle.Button(root, GoalsButtonName, "Goals", null, buttonSize, alt: true, fontSize: 36);
         goals.GetComponent<UIRect>()!.Set(new Vector2(0, 1), new Vector2(0, 1), new Vector2(0, 0.5f), new Vector2(30, -y), buttonSize);
         var label = MenuStyle.LabelOf(goals)!;
         label.uiRect.Set(new Vector2(0, 0), new Vector2(1, 0), new Vector2(0.5f, 0), new Vector2(0, 18), new Vector2(0, 40));
-        var button = goals.sceneObject.AddComponent<achievementsButton>();
-        button.challangesPopup = PopupTemplates.ChallengesMenu;
+        var button = goals.sceneObject.AddComponent<AchievementsButton>();
+        button.challengesPopup = PopupTemplates.ChallengesMenu;
         button.achievemetnsPopup = PopupTemplates.AchievementsMenu;
         goals.onClick.AddListener(button.InstantiateChallengesPopup);
         button.trophyList = GoalTemplates.Trophies();

@@ -37,8 +37,8 @@ public static class GoalsMenuTemplates
     public static SceneObject Challenges(World world)
     {
         var (root, panel) = MenuStyle.Popup(world, "Challanges Menu Popup", "Challenges", PanelSize);
-        var popup = root.AddComponent<ChallangesMenuPopup>();
-        popup.rankText = Common(panel.transform, popup, o => o.AddComponent<ChallangesMenuHandler>());
+        var popup = root.AddComponent<ChallengesMenuPopup>();
+        popup.rankText = Common(panel.transform, popup, o => o.AddComponent<ChallengesMenuHandler>());
         popup.challengesEmblemList = Enumerable.Range(0, HudSprites.ChallengeTypes).Select(t => Art(HudSprites.Emblem(t))).ToList();
         popup.challengesEmblemFinishedList = Enumerable.Range(0, HudSprites.ChallengeTypes).Select(t => Art(HudSprites.EmblemDone(t))).ToList();
         popup.otherMenuPopup = PopupTemplates.AchievementsMenu;
@@ -55,16 +55,16 @@ public static class GoalsMenuTemplates
         popup.achievementsEmblemList = AchievementBadge.Select(t => Art(HudSprites.Emblem(t))).ToList();
         popup.achievementsEmblemFinishedList = AchievementBadge.Select(t => Art(HudSprites.EmblemDone(t))).ToList();
         popup.otherMenuPopup = PopupTemplates.ChallengesMenu;
-        Buttons(panel.transform, popup, "Challenges", popup.CallChallangesMenu);
+        Buttons(panel.transform, popup, "Challenges", popup.CallChallengesMenu);
         return root;
     }
 
     /// <summary>Header, trophy, pages, dots and bar; returns the header text.</summary>
     private static UIText Common(Transform panel, GoalsMenuPopup popup, Func<SceneObject, GoalsMenuHandler> addHandler)
     {
-        popup.activeChallangePrefab = ActiveLine;
-        popup.finishedChallangePrefab = FinishedLine;
-        popup.lockedChallangesPrefab = LockedLine;
+        popup.activeChallengePrefab = ActiveLine;
+        popup.finishedChallengePrefab = FinishedLine;
+        popup.lockedChallengesPrefab = LockedLine;
         popup.progressBarV = Art(MenuSprites.PointDone);
         popup.progressBarX = Art(MenuSprites.PointOpen);
         popup.trophyImageList = Enumerable.Range(0, MenuSprites.TrophyCount).Select(i => Art(MenuSprites.Trophy(i))).ToList();
@@ -134,7 +134,7 @@ public static class GoalsMenuTemplates
     {
         var holder = UIFactory.CreateRect(panel, "Rank Bar");
         MenuStyle.Place(holder, Top, new Vector2(60, -262), new Vector2(520, 56));
-        var bar = holder.sceneObject.AddComponent<ChallangesProgressBar>();
+        var bar = holder.sceneObject.AddComponent<ChallengesProgressBar>();
         var track = UIFactory.CreateImage(holder.transform, "Track", Palette.InkSoft.WithAlpha(0.35f), MenuStyle.PanelSprite);
         track.type = ImageType.Sliced;
         track.border = MenuStyle.PanelSprite.Border;

@@ -31,8 +31,8 @@ public static class HeroTestScene
         var session = KeptObjects.EnsurePresent(world);
         var data = world.FindFirst<PlayDataModule>()!;
         session.score = 0;
-        session.multiplayerKillCount = 0;
-        session.scoreMultiplyer = 1;
+        session.streak = 0;
+        session.scoreMultiplier = 1;
 
         // Background: the sea, drifting down.
         var quad = StageTestScene.AddSea(world, t);
@@ -230,7 +230,7 @@ public sealed class TestDrift : Component
             var e = GetComponent<Enemy>();
             if (e != null && e.health > 0)
             {
-                world.FindFirst<GameSession>()?.ZeroMultiplyerKillCountWithMissObject(p.X, p.Y);
+                world.FindFirst<GameSession>()?.ZeroStreakWithMissObject(p.X, p.Y);
                 world.FindFirst<PlayDataModule>()?.AddToMissedCounter();
             }
             world.Destroy(sceneObject);

@@ -71,7 +71,7 @@ public static class MainMenuScene
         var store = MenuStyle.Button(bar.transform, "Store Button", "Store", null, new Vector2(230, 130), alt: true, fontSize: 52);
         var storeRect = store.GetComponent<UIRect>()!;
         storeRect.Set(new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(1, 0.5f), Vector2.Zero, new Vector2(230, 130));
-        var storeButton = store.sceneObject.AddComponent<gameStoreButton>();
+        var storeButton = store.sceneObject.AddComponent<GameStoreButton>();
         storeButton.gameStorePrefab = PopupTemplates.GameStore;
         store.onClick.AddListener(storeButton.InstantiateGameStorePopup);
         StoreButtonLook.Dress(storeButton);

@@ -26,7 +26,7 @@ public static class MenuGifts
         var holder = UIFactory.CreateImage(root, GiftBoxName, Color.White.WithAlpha(0f), size: size);
         MenuStyle.PlaceCentred(holder.uiRect, new Vector2(-395, 150), size);
         var button = holder.sceneObject.AddComponent<UIButton>();
-        var gift = holder.sceneObject.AddComponent<dailyGiftObject>();
+        var gift = holder.sceneObject.AddComponent<DailyGiftBox>();
         gift.entryGiftPopup = PopupTemplates.EntryGift;
         gift.diamondPrefab = MenuDiamondTemplate.Diamond;
         button.onClick.AddListener(gift.ButtonPressed);

@@ -153,7 +153,7 @@ public static class RunPopupTemplates
         MenuStyle.Title(root.transform, "Title", "Paused", Centre, new Vector2(0, 780), new Vector2(900, 180), 140);
         var score = MenuStyle.Text(root.transform, "Score Text", "", new Vector2(900, 150), 54, MenuStyle.Cream);
         MenuStyle.PlaceCentred(score.uiRect, new Vector2(0, 650), new Vector2(900, 150));
-        score.sceneObject.AddComponent<pauseLayerScoreText>().text = score;
+        score.sceneObject.AddComponent<PauseLayerScoreText>().text = score;
 
         var content = UIFactory.CreateRect(root.transform, "Challenge Content");
         content.Stretch();

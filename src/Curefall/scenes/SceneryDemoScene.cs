@@ -54,8 +54,8 @@ public sealed class SceneryDemo : Component
     /// <summary>The player's settings, except that the tutorial reads as done; writes go through unchanged.</summary>
     private sealed class TutorialDoneSettings(IStoredSettings inner) : IStoredSettings
     {
-        public bool HasKey(string key) => key == SettingKeys.ShowTutorial || inner.HasKey(key);
-        public int GetInt(string key, int defaultValue = 0) => key == SettingKeys.ShowTutorial ? 1 : inner.GetInt(key, defaultValue);
+        public bool HasKey(string key) => key == SettingKeys.TutorialDone || inner.HasKey(key);
+        public int GetInt(string key, int defaultValue = 0) => key == SettingKeys.TutorialDone ? 1 : inner.GetInt(key, defaultValue);
         public void SetInt(string key, int value) => inner.SetInt(key, value);
         public string GetString(string key, string defaultValue = "") => inner.GetString(key, defaultValue);
         public void SetString(string key, string value) => inner.SetString(key, value);

@@ -39,8 +39,8 @@ public static class StageTestScene
         var session = KeptObjects.EnsurePresent(world);
         var data = world.FindFirst<PlayDataModule>()!;
         session.score = 0;
-        session.multiplayerKillCount = 0;
-        session.scoreMultiplyer = 1;
+        session.streak = 0;
+        session.scoreMultiplier = 1;
 
         var quad = AddSea(world, t);
 
@@ -77,7 +77,7 @@ public static class StageTestScene
     internal sealed class StageTestSettings(IStoredSettings inner) : IStoredSettings
     {
         public IStoredSettings Inner => inner;
-        private static bool Pinned(string key) => key is SettingKeys.ShowTutorial or SettingKeys.AutoFire;
+        private static bool Pinned(string key) => key is SettingKeys.TutorialDone or SettingKeys.AutoFire;
         public bool HasKey(string key) => Pinned(key) || inner.HasKey(key);
         public int GetInt(string key, int defaultValue = 0) => Pinned(key) ? 1 : inner.GetInt(key, defaultValue);
         public void SetInt(string key, int value) => inner.SetInt(key, value);
@@ -136,7 +136,7 @@ public sealed class StageTestPilot : Component
         input.SetKey(Key.Left, false);
         input.SetKey(Key.Right, false);
         if (hero == null) return;
-        if (!hero.invinsibleMod || hero.invinsibleCountInSec < shieldFloor) hero.InvinsibleModOn(60f);
+        if (!hero.invincibleMod || hero.invincibleCountInSec < shieldFloor) hero.InvincibleModOn(60f);
         if (!hero.playerMovement) return;
 
         var at = hero.transform.position;

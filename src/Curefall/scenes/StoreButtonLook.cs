@@ -14,7 +14,7 @@ public static class StoreButtonLook
 {
     public const string Highlight = "Store Highlight";
 
-    public static void Dress(gameStoreButton button)
+    public static void Dress(GameStoreButton button)
     {
         var rect = button.GetComponent<UIRect>()!;
         var size = rect.sizeDelta;

@@ -132,7 +132,7 @@ public static class StoreTemplates
         store.gameStorePriceTable = prices;
         store.buyItemPopupPrefab = BuyItem;
         store.coinPackagePopupPrefab = CoinPackage;
-        store.challangesPopupPrefab = PopupTemplates.ChallengesMenu;
+        store.challengesPopupPrefab = PopupTemplates.ChallengesMenu;
 
         var backdrop = UIFactory.CreateImage(root.transform, "Backdrop", MenuStyle.SeaDeep.WithAlpha(1f));
         backdrop.uiRect.Stretch();
@@ -351,7 +351,7 @@ public static class StoreTemplates
         var (root, panel) = MenuStyle.Popup(world, "Currency Store Popup", "Coins", new Vector2(960, 1480));
         var store = root.AddComponent<CurrencyStorePopup>();
         store.coinPackagePopupPrefab = CoinPackage;
-        store.challangesPopupPrefab = PopupTemplates.ChallengesMenu;
+        store.challengesPopupPrefab = PopupTemplates.ChallengesMenu;
         var art = ArtLibrary.Shared;
         Action[] triggers = { store.BuyCoinPackageTrigger0, store.BuyCoinPackageTrigger1, store.BuyCoinPackageTrigger2,
             store.BuyCoinPackageTrigger3, store.BuyCoinPackageTrigger4, store.BuyCoinPackageTrigger5 };

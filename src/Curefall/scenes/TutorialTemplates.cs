@@ -119,7 +119,7 @@ public static class TutorialTemplates
         // The speech bubble, over the captions.
         var bubbleHolder = new SceneObject(world, "Dialouge Bubble Manager", canvas);
         bubbleHolder.AddComponent<UIRect>().Stretch();
-        var bubbles = bubbleHolder.AddComponent<DialougeBubbleManager>();
+        var bubbles = bubbleHolder.AddComponent<DialogueBubbleManager>();
         var size = new Vector2(560, 256);
         var bubble = UIFactory.CreateImage(bubbleHolder.transform, BubbleName, Color.White, Art[TutorialSprites.Bubble], size);
         bubble.raycastTarget = false;
@@ -133,7 +133,7 @@ public static class TutorialTemplates
         bubbles.bubble = bubble.sceneObject;
         bubbles.text = words;
         bubble.sceneObject.SetActive(false);
-        module.dialougeBubbleManager = bubbles;
+        module.dialogueBubbleManager = bubbles;
         if (popups != null) bubbleHolder.transform.SetSiblingIndex(popups.transform.GetSiblingIndex());
 
         if (popups?.tutorialPopups != null) module.tutorialWindowsPanel = AddWindows(world, popups.tutorialPopups);
@@ -184,9 +184,9 @@ public static class TutorialTemplates
                 var e = o.AddComponent<TutorialEnemy>();
                 e.spriteRenderer = r;
                 e.animator = a;
-                e.hitParticales = t.hitSparks;
-                e.healParticales = t.healBurst;
-                e.explosionParticales = t.explosion;
+                e.hitParticles = t.hitSparks;
+                e.healParticles = t.healBurst;
+                e.explosionParticles = t.explosion;
                 e.hitClip = hitClip;
                 e.destroyClip = healClip;
                 e.shootingClips.Add(sneezeClip);

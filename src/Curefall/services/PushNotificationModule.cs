@@ -31,8 +31,8 @@ public static class PushNotificationModule
         return made;
     }
 
-    public static string newChallangesPushNotificationTitle(World world) => TextsOf(world).title;
-    public static string newChallangesPushNotificationBody(World world) => TextsOf(world).body;
+    public static string newChallengesPushNotificationTitle(World world) => TextsOf(world).title;
+    public static string newChallengesPushNotificationBody(World world) => TextsOf(world).body;
 
     public static void SetNotificationChannel(World world) =>
         Guarded(() => GameServices.Of(world).Notifications.RegisterChannel(ChannelId, "Default Channel", "Generic notifications", 4));
@@ -41,24 +41,24 @@ public static class PushNotificationModule
         Send(world, "Gift is ready", "Come claim your free Diamonds!", dateTime);
 
     /// <summary>Takes the remote texts of the new-challenges notification where they are not empty.</summary>
-    public static void UpdateChallangesText(World world)
+    public static void UpdateChallengesText(World world)
     {
         var remote = RemoteValues.Of(world);
         var texts = TextsOf(world);
-        texts.title = remote.Read(RemoteKeys.NewChallangesPushNotificationTitle, texts.title);
-        texts.body = remote.Read(RemoteKeys.NewChallangesPushNotificationBody, texts.body);
+        texts.title = remote.Read(RemoteKeys.NewChallengesPushNotificationTitle, texts.title);
+        texts.body = remote.Read(RemoteKeys.NewChallengesPushNotificationBody, texts.body);
     }
 
-    public static void SetActiveChallangesPushNotification(World world, DateTime dateTime)
+    public static void SetActiveChallengesPushNotification(World world, DateTime dateTime)
     {
-        UpdateChallangesText(world);
+        UpdateChallengesText(world);
         var texts = TextsOf(world);
         Send(world, texts.title, texts.body, dateTime);
     }
 
     public static void SetTestPushNotification(World world)
     {
-        UpdateChallangesText(world);
+        UpdateChallengesText(world);
         var texts = TextsOf(world);
         Send(world, texts.title, texts.body, world.Clock.Now.AddSeconds(5));
     }

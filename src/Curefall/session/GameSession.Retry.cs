@@ -5,8 +5,8 @@ namespace Curefall.Session;
 public sealed partial class GameSession
 {
     /// <summary>Retries left in this run.</summary>
-    public int GetRetryValue() => currentNumberOfRetrys;
+    public int GetRetryValue() => currentNumberOfRetries;
 
     /// <summary>One retry fewer (the death popup has been offered).</summary>
-    public void DecrementRetry() => currentNumberOfRetrys--;
+    public void DecrementRetry() => currentNumberOfRetries--;
 }

@@ -17,14 +17,14 @@ public sealed partial class GameSession
     public int MultiplierForStreak(int streak)
     {
         int m = 1;
-        var t = multiplaierXValues;
+        var t = multiplierXValues;
         for (int i = 0; i < t.Length; i++) if (t[i] <= streak) m++;
         return m;
     }
 
     public void AddToScore(int value)
     {
-        score += value * scoreMultiplyer;
+        score += value * scoreMultiplier;
         if (firstNewHighscoreInRun) SmallHighScoreCheck();
     }
 
@@ -47,40 +47,40 @@ public sealed partial class GameSession
 
     public void AddToKillingScore() => killingScore++;
 
-    public void IncrementMultiplayerKillCount(float x, float y) => IncrementMultiplayerKillCount(new Vector2(x, y));
+    public void IncrementStreak(float x, float y) => IncrementStreak(new Vector2(x, y));
 
     /// <summary>One heal more in the streak; the multiplier climbs when the streak crosses a threshold.</summary>
-    public void IncrementMultiplayerKillCount(Vector2 killPosition)
+    public void IncrementStreak(Vector2 killPosition)
     {
-        multiplayerKillCount += 1;
-        int m = MultiplierForStreak(multiplayerKillCount);
-        if (m == scoreMultiplyer) return;
+        streak += 1;
+        int m = MultiplierForStreak(streak);
+        if (m == scoreMultiplier) return;
         switch (m)
         {
             case 10:
                 MakeMultiplierLabel(10, killPosition);
                 ScenePoints.PlayAtCamera(world, gain10XMultiplierClip, gain10XMultiplierVolume);
-                scoreMultiplyer = 10;
+                scoreMultiplier = 10;
                 UpdateScoreMultiBar();
                 break;
             case 5:
                 MakeMultiplierLabel(5, killPosition);
                 ScenePoints.PlayAtCamera(world, gain5XMultiplierClip, gain5XMultiplierVolume);
-                scoreMultiplyer = 5;
+                scoreMultiplier = 5;
                 UpdateScoreMultiBar();
                 break;
             case 2:
-                scoreMultiplyer = 2;
+                scoreMultiplier = 2;
                 UpdateScoreMultiBar();
                 MakeMultiplierLabel(2, killPosition);
                 break;
             case 1:
-                scoreMultiplyer = 1;
+                scoreMultiplier = 1;
                 UpdateScoreMultiBar();
                 break;
             default:
                 MakeMultiplierLabel(m, killPosition);
-                scoreMultiplyer = m;
+                scoreMultiplier = m;
                 UpdateScoreMultiBar();
                 break;
         }
@@ -95,28 +95,28 @@ public sealed partial class GameSession
     }
 
     /// <summary>One heal less in the streak; the multiplier follows silently.</summary>
-    public void DecrementMultiplayerKillCount()
+    public void DecrementStreak()
     {
-        multiplayerKillCount -= 1;
-        int m = MultiplierForStreak(multiplayerKillCount);
-        if (m == scoreMultiplyer) return;
-        scoreMultiplyer = m;
+        streak -= 1;
+        int m = MultiplierForStreak(streak);
+        if (m == scoreMultiplier) return;
+        scoreMultiplier = m;
         UpdateScoreMultiBar();
     }
 
     /// <summary>Back to ×1 (the run goes on after a revive); a lost multiplier above ×4 is heard.</summary>
-    public void ZeroMultiplyerKillCount()
+    public void ZeroStreak()
     {
-        if (scoreMultiplyer > 4) ScenePoints.PlayAtCamera(world, lostMultiplierClip, lostMultiplierVolume);
+        if (scoreMultiplier > 4) ScenePoints.PlayAtCamera(world, lostMultiplierClip, lostMultiplierVolume);
         Collapse();
     }
 
-    public void ZeroMultiplyerKillCountWithMissObject(float x, float y) => ZeroMultiplyerKillCountWithMissObject(new Vector2(x, y));
+    public void ZeroStreakWithMissObject(float x, float y) => ZeroStreakWithMissObject(new Vector2(x, y));
 
     /// <summary>A sick person got away: back to ×1, with the lose sound and a miss marker above ×4.</summary>
-    public void ZeroMultiplyerKillCountWithMissObject(Vector2 deathPosition)
+    public void ZeroStreakWithMissObject(Vector2 deathPosition)
     {
-        if (scoreMultiplyer > 4)
+        if (scoreMultiplier > 4)
         {
             ScenePoints.PlayAtCamera(world, lostMultiplierClip, lostMultiplierVolume);
             InstantiateMissObject(deathPosition);
@@ -126,30 +126,30 @@ public sealed partial class GameSession
 
     private void Collapse()
     {
-        scoreMultiplyer = 1;
-        multiplayerKillCount = 0;
+        scoreMultiplier = 1;
+        streak = 0;
         UpdateScoreMultiBar();
     }
 
     /// <summary>The tutorial's gentle collapse: the streak runs down one step every 0.2 s.</summary>
-    public IEnumerator ZeroMultiplyerKillCountAnimationWithMissObject(Vector2 deathPosition)
+    public IEnumerator ZeroStreakAnimationWithMissObject(Vector2 deathPosition)
     {
-        if (scoreMultiplyer > 4)
+        if (scoreMultiplier > 4)
         {
             ScenePoints.PlayAtCamera(world, lostMultiplierClip, lostMultiplierVolume);
             InstantiateMissObject(deathPosition);
         }
-        while (multiplayerKillCount > 0)
+        while (streak > 0)
         {
-            DecrementMultiplayerKillCount();
+            DecrementStreak();
             yield return Wait.Seconds(0.2);
         }
     }
 
-    public void ResetMultiplayerKillCount()
+    public void ResetStreak()
     {
-        multiplayerKillCount = 0;
-        if (scoreMultiplyer > 1) scoreMultiplyer -= 1;
+        streak = 0;
+        if (scoreMultiplier > 1) scoreMultiplier -= 1;
         UpdateScoreMultiBar();
     }
 
@@ -179,15 +179,15 @@ public sealed partial class GameSession
 
     public int GetScoreValue() => score;
     public int GetKillingScore() => killingScore;
-    public int GetMultiplayerKillCount() => multiplayerKillCount;
-    public int GetScoreMultiplier() => scoreMultiplyer;
+    public int GetStreak() => streak;
+    public int GetScoreMultiplier() => scoreMultiplier;
     public int GetHighScore() => ScoreData()?.highScore ?? 0;
-    public void SetScoreMultiplyer(int value) => scoreMultiplyer = value;
+    public void SetScoreMultiplier(int value) => scoreMultiplier = value;
 
     public void UpdateScoreMultiBar()
     {
         FindCached(ref scoreMultiBar);
-        scoreMultiBar?.UpdateBarState(scoreMultiplyer);
+        scoreMultiBar?.UpdateBarState(scoreMultiplier);
     }
 
     /// <summary>The wave-completion bonus (kept for wave kinds that count their enemies in the stored settings).</summary>
@@ -195,8 +195,8 @@ public sealed partial class GameSession
     {
         int count = world.Settings.GetInt(SettingKeys.EnemyDestroyedCounter) + 1;
         world.Settings.SetInt(SettingKeys.EnemyDestroyedCounter, count);
-        if (count != world.Settings.GetInt(SettingKeys.EnemysInWave)) return;
-        score += count * waveBonusMultiplayer;
+        if (count != world.Settings.GetInt(SettingKeys.EnemiesInWave)) return;
+        score += count * waveBonusMultiplier;
         if (waveBonusEffect != null)
         {
             var fx = world.Instantiate(waveBonusEffect, new Vector3(enemyPosition, 0));

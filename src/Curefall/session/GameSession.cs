@@ -35,19 +35,19 @@ public sealed partial class GameSession : Component
 
     // scoring (behaviour in GameSession.Score.cs)
     public int score;
-    public int scoreMultiplyer = 1;
+    public int scoreMultiplier = 1;
     public int killingScore;
     public int missedScore;
     public int highScore;
-    public int waveBonusMultiplayer = 1;
+    public int waveBonusMultiplier = 1;
 
     /// <summary>Set by the hero at the final death: minutes component and whole seconds of the play time.</summary>
     public float timeOnDeathMin;
     public float timeOnDeathSec;
 
     public ScoreMultiBar? scoreMultiBar;
-    public int multiplayerKillCount;
-    public int[] multiplaierXValues = { 2, 5, 9, 14, 20, 27, 35, 44, 54 };
+    public int streak;
+    public int[] multiplierXValues = { 2, 5, 9, 14, 20, 27, 35, 44, 54 };
     public AudioClip? lostMultiplierClip;
     public AudioClip? gain10XMultiplierClip;
     public AudioClip? gain5XMultiplierClip;
@@ -70,8 +70,8 @@ public sealed partial class GameSession : Component
     public StopWatchModule? stopWatchModule;
 
     // retries (behaviour in GameSession.Retry.cs)
-    public int NumberOfRetrys = 1;
-    public int currentNumberOfRetrys = 1;
+    public int NumberOfRetries = 1;
+    public int currentNumberOfRetries = 1;
 
     public int numberOfDailyVideoAds = 5;
 
@@ -85,7 +85,7 @@ public sealed partial class GameSession : Component
     // requests to open a menu popup the next time the main menu loads
     public bool OpenCurrencyStoreFlag;
     public bool OpenGameStoreFlag;
-    public bool OpenChallangesPopup;
+    public bool OpenChallengesPopup;
     public bool OpenAchievementsPopup;
 
     // A copy that arrived with a later load of the first scene: it removes itself and does nothing else.
@@ -191,7 +191,7 @@ public sealed partial class GameSession : Component
         s.SetInt(SettingKeys.Vibrations, 1);
         s.SetInt(SettingKeys.AutoFire, 1);
         s.SetInt(SettingKeys.PointMovement, 1);
-        s.SetInt(SettingKeys.ShowTutorial, 0);
+        s.SetInt(SettingKeys.TutorialDone, 0);
         s.SetInt(SettingKeys.SoundType, 0);
 
         var d = Data;
@@ -390,7 +390,7 @@ public sealed partial class GameSession : Component
     /// </summary>
     public bool CheckIfPopupIsActiveAndCloseIt()
     {
-        Component? open = world.FindFirst<ChallangesMenuPopup>() ?? (Component?)world.FindFirst<AchievementsMenuPopup>()
+        Component? open = world.FindFirst<ChallengesMenuPopup>() ?? (Component?)world.FindFirst<AchievementsMenuPopup>()
             ?? world.FindFirst<GameStoreModule>() ?? (Component?)world.FindFirst<CurrencyStorePopup>()
             ?? world.FindFirst<ExitGamePopup>();
         if (open == null) return true;
@@ -422,7 +422,7 @@ public sealed partial class GameSession : Component
                 if (!firstRunPending)
                 {
                     var a = Achievements();
-                    a.CheckIfChallangeListNeedRepopulation();
+                    a.CheckIfChallengeListNeedRepopulation();
                     a.CheckIfAchievementsListNeedRepopulation();
                     CheckToUpdateActiveAchievements();
                 }
@@ -437,9 +437,9 @@ public sealed partial class GameSession : Component
     /// <summary>Clears the run values and the play data's run counters (not the multiplier nor the high-score flags).</summary>
     public void ResetGame()
     {
-        multiplayerKillCount = 0;
+        streak = 0;
         score = 0;
-        currentNumberOfRetrys = NumberOfRetrys;
+        currentNumberOfRetries = NumberOfRetries;
         Data.ResetCounters();
     }
 
@@ -450,16 +450,16 @@ public sealed partial class GameSession : Component
     public void CheckToUpdateActiveAchievements()
     {
         var d = Data;
-        if (d.ActiveChallangesDateTime == zeroDateTime)
+        if (d.ActiveChallengesDateTime == zeroDateTime)
         {
             if (d.activeSkillAchievementsList.Count == 0) Achievements().GetMoreActiveSkillAchievements();
             return;
         }
         Log.Info("Checked active challanges repopulate date time");
-        if (world.Clock.Now.AddMinutes(1) > d.ActiveChallangesDateTime)
+        if (world.Clock.Now.AddMinutes(1) > d.ActiveChallengesDateTime)
         {
             Achievements().GetMoreActiveSkillAchievements();
-            d.ActiveChallangesDateTime = zeroDateTime;
+            d.ActiveChallengesDateTime = zeroDateTime;
             Log.Info("Active challanges dateTime Reset to year 1");
         }
     }
@@ -475,19 +475,19 @@ public sealed partial class GameSession : Component
         else if (OpenGameStoreFlag)
         {
             OpenGameStoreFlag = false;
-            Opener<gameStoreButton>()?.InstantiateGameStorePopup();
+            Opener<GameStoreButton>()?.InstantiateGameStorePopup();
         }
-        else if (OpenChallangesPopup)
+        else if (OpenChallengesPopup)
         {
-            OpenChallangesPopup = false;
+            OpenChallengesPopup = false;
             if (world.Settings.GetInt(SettingKeys.FirstChallenge) == 0) world.Settings.SetInt(SettingKeys.FirstChallenge, 1);
-            Opener<achievementsButton>()?.InstantiateChallengesPopup();
+            Opener<AchievementsButton>()?.InstantiateChallengesPopup();
         }
         else if (OpenAchievementsPopup)
         {
             OpenAchievementsPopup = false;
             if (world.Settings.GetInt(SettingKeys.FirstAchievement) == 0) world.Settings.SetInt(SettingKeys.FirstAchievement, 1);
-            Opener<achievementsButton>()?.InstantiateAchievementsPopup();
+            Opener<AchievementsButton>()?.InstantiateAchievementsPopup();
         }
     }
 
@@ -521,9 +521,9 @@ public sealed partial class GameSession : Component
         d.scoreCounter = score;
         try { d.UpdateAllParameters(); }
         catch (Exception e) { throw new GameException("Failed to call UpdateAllParameters from gamesession \n", e); }
-        try { Achievements().CheckSkillAchivements(); }
+        try { Achievements().CheckSkillAchievements(); }
         catch (Exception e) { throw new GameException("Failed to call CheckSkillAchivements from gamesession \n", e); }
-        try { Achievements().CheckTimeAchivements(); }
+        try { Achievements().CheckTimeAchievements(); }
         catch (Exception e) { throw new GameException("Failed to call CheckTimeAchivements from gamesession \n", e); }
         // The prize goes into the same write as the run's record.
         RunPrize.PayInto(d, score);
@@ -547,7 +547,7 @@ public sealed partial class GameSession : Component
     // ---------------------------------------------------------------- diagnostics and the end
 
     /// <summary>Logs the rank, the level and the three goal lists.</summary>
-    public void PrintChallangeAchievemetnsLists()
+    public void PrintChallengeAchievementsLists()
     {
         var d = Data;
         Log.Info("Rank = " + d.skillRank + " Level = " + d.timeRank);

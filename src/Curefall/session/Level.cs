@@ -54,7 +54,7 @@ public sealed partial class Level : Component
     public void LoadMainMenuAndAchievements()
     {
         var session = world.FindFirst<GameSession>();
-        if (session != null) session.OpenChallangesPopup = true;
+        if (session != null) session.OpenChallengesPopup = true;
         world.LoadScene(SceneNames.MainMenu);
     }
 

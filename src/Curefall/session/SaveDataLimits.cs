@@ -27,11 +27,8 @@ public static class SaveDataLimits
     public static bool IsFresh(PlayData data)
     {
         var fresh = new PlayData();
-        foreach (var name in PlayData.MemberNames)
-        {
-            var field = typeof(PlayData).GetField(name)!;
-            if (!Same(field.GetValue(fresh), field.GetValue(data))) return false;
-        }
+        foreach (var member in PlayDataLayout.Members)
+            if (!Same(member.Get(fresh), member.Get(data))) return false;
         return true;
     }
 

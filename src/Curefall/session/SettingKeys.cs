@@ -14,7 +14,7 @@ public static class SettingKeys
     public const string AutoFire = "AutoFire";
     public const string PointMovement = "PointMovement";
     /// <summary>0 = the tutorial is due, 1 = done.</summary>
-    public const string ShowTutorial = "ShowTutorial";
+    public const string TutorialDone = "ShowTutorial";
 
     public const string FirstChallenge = "firstChallenge";
     public const string FirstAchievement = "firstAchievement";
@@ -29,7 +29,7 @@ public static class SettingKeys
     public const string DidRate = "didRate";
     public const string WaveHighScore = "WaveHighScore";
     public const string EnemyDestroyedCounter = "EnemyDestroyedCounter";
-    public const string EnemysInWave = "EnemysInWave";
+    public const string EnemiesInWave = "EnemysInWave";
 
     // Addresses and identifiers that belong to the game's publisher and service accounts. They are
     // settings rather than constants so that each installation can point them elsewhere.

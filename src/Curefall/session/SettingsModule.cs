@@ -48,7 +48,7 @@ public sealed class SettingsModule : Component
     public void ToggleVibrations() => Flip(SettingKeys.Vibrations);
     public void ToggleAutoFire() => Flip(SettingKeys.AutoFire);
     public void TogglePointMovement() => Flip(SettingKeys.PointMovement);
-    public void ToggleShowTutorial() => Flip(SettingKeys.ShowTutorial);
+    public void ToggleShowTutorial() => Flip(SettingKeys.TutorialDone);
 
     private void Flip(string key) => world.Settings.SetInt(key, world.Settings.GetInt(key) == 1 ? 0 : 1);
 
@@ -151,5 +151,5 @@ public sealed class VibrationsToggleButton : PreferenceToggle
 /// <summary>On while the tutorial is still due ("ShowTutorial" 0).</summary>
 public sealed class ShowTutorialToggleButton : PreferenceToggle
 {
-    protected override bool IsOn(IStoredSettings s) => s.GetInt(SettingKeys.ShowTutorial) == 0;
+    protected override bool IsOn(IStoredSettings s) => s.GetInt(SettingKeys.TutorialDone) == 0;
 }

@@ -288,7 +288,7 @@ internal static class WaveMiss
         if (enemy == null || StillSick(enemy))
         {
             var p = mover.transform.position;
-            world.FindFirst<GameSession>()?.ZeroMultiplyerKillCountWithMissObject(p.X, p.Y);
+            world.FindFirst<GameSession>()?.ZeroStreakWithMissObject(p.X, p.Y);
             world.FindFirst<PlayDataModule>()?.AddToMissedCounter();
         }
         world.Destroy(mover.sceneObject);

@@ -194,7 +194,7 @@ public sealed partial class StageModule : Component
     /// </summary>
     public IEnumerator CheckShowTutorial()
     {
-        if (world.Settings.GetInt(SettingKeys.ShowTutorial) != 1)
+        if (world.Settings.GetInt(SettingKeys.TutorialDone) != 1)
         {
             var tutorial = world.FindFirst<IRunTutorial>();
             if (tutorial != null)
@@ -206,7 +206,7 @@ public sealed partial class StageModule : Component
             // finished. Otherwise every death would restart the run as a tutorial's deaths do, and a new
             // player would never reach the game-over screen.
             Log.Warning("The tutorial is due but the scene has none; the run starts without it");
-            world.Settings.SetInt(SettingKeys.ShowTutorial, 1);
+            world.Settings.SetInt(SettingKeys.TutorialDone, 1);
         }
         PlayIntro();
         yield return Wait.Seconds(IntroSeconds);

@@ -56,7 +56,7 @@ public sealed partial class CurrencyButton : Component
         bool closed = true;
         if (world.FindFirst<GameStoreModule>() is { } store) store.DestroyPopup();
         else if (world.FindFirst<AchievementsMenuPopup>() is { } achievements) achievements.DestroyPopup();
-        else if (world.FindFirst<ChallangesMenuPopup>() is { } challenges) challenges.DestroyPopup();
+        else if (world.FindFirst<ChallengesMenuPopup>() is { } challenges) challenges.DestroyPopup();
         else closed = false;
         if (currencyStorePopup == null)
         {

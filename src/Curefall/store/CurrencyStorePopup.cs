@@ -11,7 +11,7 @@ public sealed class CurrencyStorePopup : Component
     public PlayDataModule? playDataModule;
     public Level? level;
     public ObjectTemplate? coinPackagePopupPrefab;
-    public ObjectTemplate? challangesPopupPrefab;
+    public ObjectTemplate? challengesPopupPrefab;
     /// <summary>Per package, its coin amount text and its price text.</summary>
     public readonly List<(UIText amount, UIText price)> coinPackagesList = new();
 
@@ -53,9 +53,9 @@ public sealed class CurrencyStorePopup : Component
         popup.updatePurchaseCoins(index);
     }
 
-    public void InstantiateChallangesPopup()
+    public void InstantiateChallengesPopup()
     {
-        if (challangesPopupPrefab != null) world.Instantiate(challangesPopupPrefab, transform.Parent);
+        if (challengesPopupPrefab != null) world.Instantiate(challengesPopupPrefab, transform.Parent);
         DestroyPopup();
     }
 

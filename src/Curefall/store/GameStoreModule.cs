@@ -15,7 +15,7 @@ public sealed class GameStoreModule : Component
     public Level? level;
     public CharacterSelectionGameStore? characterSelectionGameStore;
     public ShotSelectionGameStore? shotSelectionGameStore;
-    public ObjectTemplate? challangesPopupPrefab;
+    public ObjectTemplate? challengesPopupPrefab;
     public ObjectTemplate? buyItemPopupPrefab;
     public ObjectTemplate? coinPackagePopupPrefab;
     public SpritesBank? spritesBank;
@@ -37,11 +37,11 @@ public sealed class GameStoreModule : Component
     }
 
     /// <summary>Closes the store and opens the challenges menu in its place.</summary>
-    public void InstantiateChallangesPopup()
+    public void InstantiateChallengesPopup()
     {
         var parent = transform.Parent;
         DestroyPopup();
-        if (challangesPopupPrefab != null) world.Instantiate(challangesPopupPrefab, parent);
+        if (challengesPopupPrefab != null) world.Instantiate(challengesPopupPrefab, parent);
     }
 
     /// <summary>Refreshes every currency button, saves the play data and removes the store.</summary>

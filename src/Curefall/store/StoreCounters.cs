@@ -9,7 +9,7 @@ public static class StoreCounters
     public static void RefreshAll(World world)
     {
         CurrencyButton.RefreshAll(world);
-        foreach (var d in world.FindAll<coinsMenuDisplay>()) d.UpdateValue();
-        foreach (var d in world.FindAll<diamondsMenuDisplay>()) d.UpdateValue();
+        foreach (var d in world.FindAll<CoinsMenuDisplay>()) d.UpdateValue();
+        foreach (var d in world.FindAll<DiamondsMenuDisplay>()) d.UpdateValue();
     }
 }

@@ -9,7 +9,7 @@ namespace Curefall.Store;
 /// interactive, the closed picture); after that, until the store's first-visit guide is done, a
 /// highlight sits over it whose button opens the store.
 /// </summary>
-public sealed class gameStoreButton : Component
+public sealed class GameStoreButton : Component
 {
     public PlayDataModule? playDataModule;
     public ObjectTemplate? gameStorePrefab;

@@ -19,7 +19,7 @@ public static class RemoteKeys
     public const double SecondsInAWeek = 7 * 24 * 3600;
 
     /// <summary>The wait before new challenges for ranks 0 to 6, each in the unit of its rank; at most a week.</summary>
-    public static readonly RemoteReal[] DelayBetweenChallanges =
+    public static readonly RemoteReal[] DelayBetweenChallenges =
     [
         new("DelayBetweenChallanges1", 30, 0, SecondsInAWeek, "seconds"),
         new("DelayBetweenChallanges2", 30, 0, SecondsInAWeek / 60, "minutes"),
@@ -40,8 +40,8 @@ public static class RemoteKeys
     /// <summary>The hero's hint sentences 1 to 9 (the built-in ones are the dialogue's own).</summary>
     public static readonly RemoteText[] HeroSentence = Enumerable.Range(1, 9).Select(i => new RemoteText("heroSentence" + i, "")).ToArray();
 
-    public static readonly RemoteText NewChallangesPushNotificationTitle = new("newChallangesPushNotificationTitle", "Time to fight back!", 100);
-    public static readonly RemoteText NewChallangesPushNotificationBody = new("newChallangesPushNotificationBody", "There are new challanges for you to take on", 300);
+    public static readonly RemoteText NewChallengesPushNotificationTitle = new("newChallangesPushNotificationTitle", "Time to fight back!", 100);
+    public static readonly RemoteText NewChallengesPushNotificationBody = new("newChallangesPushNotificationBody", "There are new challanges for you to take on", 300);
 
     /// <summary>Gift amounts in diamonds: each one makes that many flying diamonds, so they stay small.</summary>
     public const int MaxGift = 1000;

@@ -11,7 +11,7 @@ public sealed class ExitTutorialButton : Component
 
     public void CloseTutorial()
     {
-        world.FindFirst<DialougeBubbleManager>()?.InvokeDelayedStartDialouge();
+        world.FindFirst<DialogueBubbleManager>()?.InvokeDelayedStartDialogue();
         player ??= world.FindFirst<Player>();
         TutorialWindows.ShowHero(player, true);
         TutorialWindows.Resume(world);

@@ -27,7 +27,7 @@ public sealed class TutorialEnemy : Component
     public float shotClipVolume = 0.3f;
     public AnimationController? animator;
     public SpriteRenderer? spriteRenderer;
-    public ObjectTemplate? explosionParticales, hitParticales, healParticales;
+    public ObjectTemplate? explosionParticles, hitParticles, healParticles;
     public AudioClip? destroyClip, hitClip;
     public List<AudioClip> shootingClips = new();
     public ObjectTemplate? shotPrefab;
@@ -98,7 +98,7 @@ public sealed class TutorialEnemy : Component
         {
             reachedEndPointFlag = true;
             var session = Session();
-            if (session != null) session.StartRoutine(session.ZeroMultiplyerKillCountAnimationWithMissObject(new Vector2(at.X, at.Y)));
+            if (session != null) session.StartRoutine(session.ZeroStreakAnimationWithMissObject(new Vector2(at.X, at.Y)));
             world.Destroy(sceneObject, RemoveAfterExit);
         }
     }
@@ -131,12 +131,12 @@ public sealed class TutorialEnemy : Component
         if (health > 0)
         {
             PlayHitSound();
-            ScenePoints.Effect(world, hitParticales, transform.position, transform, hitVFXDuration);
+            ScenePoints.Effect(world, hitParticles, transform.position, transform, hitVFXDuration);
             return;
         }
         isHealed = true;
         var p = damageDealer.transform.position;
-        Session()?.IncrementMultiplayerKillCount(new Vector2(p.X, p.Y));
+        Session()?.IncrementStreak(new Vector2(p.X, p.Y));
         animator?.SetBool("isHealed", true);
         var collider = GetComponent<TriggerCollider>();
         if (collider != null) collider.enabled = false;
@@ -147,9 +147,9 @@ public sealed class TutorialEnemy : Component
     {
         var bounds = spriteRenderer?.bounds ?? new Rect(transform.position.X, transform.position.Y, 0, 0);
         world.FindFirst<CurePointModule>()?.CallCurePointsInstantiator(bounds.center.X, bounds.center.Y, scoreValue);
-        ScenePoints.Effect(world, healParticales, transform.position, null, 0.5);
+        ScenePoints.Effect(world, healParticles, transform.position, null, 0.5);
         ScenePoints.PlayAtCamera(world, destroyClip, destroyClipVolume);
-        ScenePoints.Effect(world, explosionParticales, transform.position, transform, deathVFXDuration);
+        ScenePoints.Effect(world, explosionParticles, transform.position, transform, deathVFXDuration);
         world.Destroy(sceneObject);
     }
 

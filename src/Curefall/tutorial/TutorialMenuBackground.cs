@@ -8,6 +8,6 @@ public sealed class TutorialMenuBackground : Component
 {
     protected override void OnCreate()
     {
-        if (world.Settings.GetInt(SettingKeys.ShowTutorial) != 0) sceneObject.SetActive(false);
+        if (world.Settings.GetInt(SettingKeys.TutorialDone) != 0) sceneObject.SetActive(false);
     }
 }

@@ -48,7 +48,7 @@ public sealed class TutorialModule : Component, IRunTutorial
     public UIText? touchText;
     /// <summary>The caption shown with the arrow over the first patient.</summary>
     public SceneObject? healTextGO;
-    public DialougeBubbleManager? dialougeBubbleManager;
+    public DialogueBubbleManager? dialogueBubbleManager;
     /// <summary>The instruction windows of later runs (shown once, at the start of the run after the lesson's run).</summary>
     public SceneObject? tutorialWindowsPanel;
 
@@ -76,7 +76,7 @@ public sealed class TutorialModule : Component, IRunTutorial
     /// <summary>A key or the stick has steered during the lesson.</summary>
     public bool keysUsed;
 
-    private int retrysBeforeLesson = -1;
+    private int retriesBeforeLesson = -1;
 
     /// <summary>The closing line of the lesson.</summary>
     public const string ClosingLine = "All done, now let's go save the world!";
@@ -85,12 +85,12 @@ public sealed class TutorialModule : Component, IRunTutorial
     {
         if (running) return;
         // A later run: the hint bubble, or once the instruction windows.
-        if (world.Settings.GetInt(SettingKeys.ShowTutorial) != 1) return;
+        if (world.Settings.GetInt(SettingKeys.TutorialDone) != 1) return;
         var data = world.FindFirst<PlayDataModule>();
         var popups = world.FindFirst<PopupManager>();
         if (data != null && data.totalPlayCount == 1 && popups != null && popups.tutorialPopups != null)
             popups.StartRoutine(popups.ShowTutorial());
-        else Bubble()?.InvokeDelayedStartDialouge();
+        else Bubble()?.InvokeDelayedStartDialogue();
     }
 
     // ------------------------------------------------------------------ start
@@ -120,10 +120,10 @@ public sealed class TutorialModule : Component, IRunTutorial
         // after that (a death in the lesson starts it over instead).
         yield return null;
         var session = Session();
-        if (session != null && session.currentNumberOfRetrys > 0)
+        if (session != null && session.currentNumberOfRetries > 0)
         {
-            retrysBeforeLesson = session.currentNumberOfRetrys;
-            session.currentNumberOfRetrys = 0;
+            retriesBeforeLesson = session.currentNumberOfRetries;
+            session.currentNumberOfRetries = 0;
         }
 
         // 0: touch the marker.
@@ -205,7 +205,7 @@ public sealed class TutorialModule : Component, IRunTutorial
         Hero()?.SetPlayerFire(true);
         while (tutorialState == 4)
         {
-            if ((Session()?.scoreMultiplyer ?? 1) > 4)
+            if ((Session()?.scoreMultiplier ?? 1) > 4)
             {
                 Step(5);
                 DestroyPatients();
@@ -273,19 +273,19 @@ public sealed class TutorialModule : Component, IRunTutorial
                 yield return null;
             }
         }
-        Bubble()?.InvokeEndOfTutorialDialouge();
+        Bubble()?.InvokeEndOfTutorialDialogue();
         yield return Wait.Seconds(5);
         Finish();
     }
 
     private void Finish()
     {
-        world.Settings.SetInt(SettingKeys.ShowTutorial, 1);
+        world.Settings.SetInt(SettingKeys.TutorialDone, 1);
         world.FindFirst<AnalyticsModule>()?.SendTutorialCompletedEvent();
         ProgressBar()?.SetActive(true);
         // The real run that follows in this scene has its revive again.
         var session = Session();
-        if (session != null && retrysBeforeLesson > 0 && session.currentNumberOfRetrys == 0) session.currentNumberOfRetrys = retrysBeforeLesson;
+        if (session != null && retriesBeforeLesson > 0 && session.currentNumberOfRetries == 0) session.currentNumberOfRetries = retriesBeforeLesson;
         running = false;
         completed = true;
         completedAt = Time.unscaledTime;
@@ -374,7 +374,7 @@ public sealed class TutorialModule : Component, IRunTutorial
     private Player? Hero() => player.Exists() ? player : player = world.FindFirst<Player>();
     private GameSession? Session() => gameSession.Exists() ? gameSession : gameSession = world.FindFirst<GameSession>();
     private StopWatchModule? Watches() => stopWatchModule.Exists() ? stopWatchModule : stopWatchModule = world.FindFirst<StopWatchModule>();
-    private DialougeBubbleManager? Bubble() => dialougeBubbleManager.Exists() ? dialougeBubbleManager : dialougeBubbleManager = world.FindFirst<DialougeBubbleManager>();
+    private DialogueBubbleManager? Bubble() => dialogueBubbleManager.Exists() ? dialogueBubbleManager : dialogueBubbleManager = world.FindFirst<DialogueBubbleManager>();
 
     private SceneObject? ProgressBar()
     {

@@ -148,7 +148,7 @@ public sealed class StoreWindowTests : IClassFixture<DisplayFixture>, IDisposabl
         activeSkillAchievementsList = [3, 0, 4, 1, 2],
         timeAchievementsList = [6, 0, 2, 4, 3],
         nextEntryGiftDate = DateTime.Now.AddDays(2),
-        ActiveChallangesDateTime = DateTime.Now.AddDays(2),
+        ActiveChallengesDateTime = DateTime.Now.AddDays(2),
     };
 
     /// <summary>

@@ -12,7 +12,7 @@ public sealed class CurePointTests
     public void ABurstMakesOnePointEverySecondFrameAndEachAddsTheMultiplierOnArrival()
     {
         using var f = new Field(withHero: false);
-        f.Session.scoreMultiplyer = 7;
+        f.Session.scoreMultiplier = 7;
         f.H.Find<CurePointModule>().CallCurePointsInstantiator(0, -4, 4);
         var counts = new List<int>();
         for (int i = 0; i < 8; i++) { f.Step(); counts.Add(f.Count<CurePoint>()); }
@@ -68,7 +68,7 @@ public sealed class CurePointTests
     public void APointScattersThenFliesToTheScoreTextAndPlaysThePitchedArrival()
     {
         using var f = new Field(withHero: false);
-        f.Session.scoreMultiplyer = 10;
+        f.Session.scoreMultiplier = 10;
         var p = f.World.Instantiate(f.T.curePoint, new Vector3(0, -4, 0));
         f.Step();
         var body = p.GetComponent<PhysicsBody>()!;
@@ -96,7 +96,7 @@ public sealed class CurePointTests
     {
         using var f = new Field(withHero: false);
         var p = f.World.Instantiate(f.T.curePoint, Vector3.Zero).GetComponent<CurePoint>()!;
-        f.Session.scoreMultiplyer = multiplier;
+        f.Session.scoreMultiplier = multiplier;
         Assert.Equal(pitch, p.GetPitch(), 4);
         var coin = f.World.Instantiate(f.T.coin, Vector3.Zero).GetComponent<CureCoinScript>()!;
         Assert.Equal(pitch, coin.GetPitch(), 4);
@@ -123,7 +123,7 @@ public sealed class CurePointTests
     public void APointThatDriftsIntoTheShotZoneStillAddsItsScore()
     {
         using var f = new Field(withHero: false, withZones: true);
-        f.Session.scoreMultiplyer = 3;
+        f.Session.scoreMultiplier = 3;
         var p = f.World.Instantiate(f.T.curePoint, new Vector3(-4, 9.2f, 0));
         f.Step(2);
         Assert.False(p.Exists());

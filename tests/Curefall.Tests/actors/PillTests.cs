@@ -195,8 +195,8 @@ public sealed class PillTests
     {
         using var f = new Field();
         Take(f, 0);
-        Assert.True(f.Hero.invinsibleMod);
-        Assert.Equal(10f, f.Hero.invinsibleCountInSec, 1);
+        Assert.True(f.Hero.invincibleMod);
+        Assert.Equal(10f, f.Hero.invincibleCountInSec, 1);
         Assert.Equal(1, f.Data.numberOfShieldPillsCounter);
         Assert.Equal(1, f.Data.numberOfPillsTakenCounter);
     }

@@ -49,7 +49,7 @@ public sealed class AutoplayTests
     private static void KillHero(GameHarness h)
     {
         var hero = h.Find<Player>();
-        hero.InvinsibleModOff();
+        hero.InvincibleModOff();
         var hit = new SceneObject(h.World, "Lethal Hit").AddComponent<DamageDealer>();
         hit.damage = 3;
         hero.ProcessHit(hit);
@@ -65,7 +65,7 @@ public sealed class AutoplayTests
         // the hero may have been saying a hint through the intro: the finger comes down a frame later
         h.StepUntil(() => h.World.Input.pointerHeld, 0.1, "the finger on the screen");
         var hero = h.Find<Player>();
-        hero.InvinsibleModOn(10_000);
+        hero.InvincibleModOn(10_000);
         var xs = new HashSet<int>();
         for (int i = 0; i < 40 * 60; i++)
         {
@@ -100,7 +100,7 @@ public sealed class AutoplayTests
     {
         using var h = WithBot();
         h.StepUntil(() => h.World.FindFirst<StageModule>()?.looping == true, 15, "a run");
-        h.Find<GameSession>().currentNumberOfRetrys = 0;
+        h.Find<GameSession>().currentNumberOfRetries = 0;
         h.Find<GameSession>().score = 120;
         KillHero(h);
         h.StepUntil(() => h.World.ActiveScene.name == SceneNames.GameOver, 10, "the game-over screen");
@@ -129,7 +129,7 @@ public sealed class AutoplayTests
         }
         Assert.True(lesson.completed, "the bot stopped at lesson step " + lesson.tutorialState);
         Assert.Equal(Enumerable.Range(1, 8), states.Where(s => s >= 1).Order());
-        Assert.Equal(1, h.Settings.GetInt(SettingKeys.ShowTutorial));
+        Assert.Equal(1, h.Settings.GetInt(SettingKeys.TutorialDone));
         h.StepUntil(() => h.Find<StageModule>().looping, 2, "the real run");
         var report = Bot(h).report.Summary();
         Assert.True(report.TutorialCompleted);
@@ -142,11 +142,11 @@ public sealed class AutoplayTests
     {
         using var h = WithBot();
         h.StepUntil(() => h.World.FindFirst<StageModule>()?.looping == true, 15, "a run");
-        h.Find<Player>().InvinsibleModOn(10_000);
+        h.Find<Player>().InvincibleModOn(10_000);
         h.Find<StageModule>().invokeBossCounter = 0;
         h.StepUntil(() => h.World.FindWithTag("Boss") != null, 40, "a boss");
         h.Step(2);
-        h.Find<GameSession>().currentNumberOfRetrys = 0;
+        h.Find<GameSession>().currentNumberOfRetries = 0;
         KillHero(h);
         h.StepUntil(() => h.World.ActiveScene.name == SceneNames.GameOver, 10, "the game-over screen");
         var run = Assert.Single(Bot(h).report.runs);

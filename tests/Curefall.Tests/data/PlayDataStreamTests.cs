@@ -37,8 +37,9 @@ public class PlayDataStreamTests
     internal static NrbfBuilder Root(NrbfBuilder b, PlayData d, IReadOnlyDictionary<string, int> refs,
         IEnumerable<string>? order = null, string className = "PlayData", int libraryId = 2)
     {
-        var fields = (order ?? PlayData.MemberNames).Select(n => typeof(PlayData).GetField(n)!).ToArray();
-        b.Class(1, className, fields.Select(f => (f.Name, RootType(f.FieldType))).ToArray(), libraryId);
+        var names = (order ?? PlayData.MemberNames).ToArray();
+        var fields = names.Select(PlayDataLayout.FieldOf).ToArray();
+        b.Class(1, className, names.Zip(fields, (n, f) => (n, RootType(f.FieldType))).ToArray(), libraryId);
         foreach (var f in fields)
         {
             switch (f.GetValue(d))
@@ -62,7 +63,7 @@ public class PlayDataStreamTests
             noAds = true, cureCoins = 1234, diamonds = 56, skillRank = 2, highScore = 7777, playTimeTotal = 12.5f,
             characterAvailableList = [[0, 0], [3, 0, 1]],
             skillAchievementsList = new List<int>(4) { 4, 0 },
-            ActiveChallangesDateTime = new DateTime(2024, 1, 2, 3, 4, 5, DateTimeKind.Utc),
+            ActiveChallengesDateTime = new DateTime(2024, 1, 2, 3, 4, 5, DateTimeKind.Utc),
             nextEntryGiftDate = new DateTime(2024, 6, 7, 0, 0, 0, DateTimeKind.Local),
             nextVideoAdsDate = Dates.LocalAmbiguous(new DateTime(2023, 10, 29, 2, 15, 0).Ticks),
         };
@@ -190,7 +191,7 @@ public class PlayDataStreamTests
         Assert.Equal([[0, 0]], d.shotAvailableList);
         Assert.Equal([0, 0], d.currentCharacter);
         Assert.Equal([0, 0], d.currentShot);
-        foreach (var date in new[] { d.ActiveChallangesDateTime, d.nextEntryGiftDate, d.nextVideoAdsDate })
+        foreach (var date in new[] { d.ActiveChallengesDateTime, d.nextEntryGiftDate, d.nextVideoAdsDate })
             Assert.Equal(0UL, Dates.Raw(date));
         Assert.Empty(d.skillAchievementsList);
         Assert.Empty(d.activeSkillAchievementsList);

@@ -69,7 +69,7 @@ internal static class SampleData
         d.noAds = true;
         d.playTimeLastGame = 123.25f;
         d.playTimeTotal = 98765.5f;
-        d.ActiveChallangesDateTime = new DateTime(2024, 2, 29, 23, 59, 58, DateTimeKind.Unspecified).AddTicks(1234567);
+        d.ActiveChallengesDateTime = new DateTime(2024, 2, 29, 23, 59, 58, DateTimeKind.Unspecified).AddTicks(1234567);
         d.nextEntryGiftDate = new DateTime(2025, 1, 1, 0, 0, 0, DateTimeKind.Utc);
         d.nextVideoAdsDate = Dates.LocalAmbiguous(new DateTime(2023, 10, 29, 2, 30, 0).Ticks);
         d.characterAvailableList = new List<List<int>>(8) { new List<int>(10) { 0, 0, 6, 2, 4 }, new List<int> { 3, 0, 1 }, new List<int> { 1, 0, 7, 3 } };
@@ -84,7 +84,7 @@ internal static class SampleData
     }
 
     public static IEnumerable<FieldInfo> Fields() =>
-        PlayData.MemberNames.Select(n => typeof(PlayData).GetField(n)!);
+        PlayData.MemberNames.Select(PlayDataLayout.FieldOf);
 }
 
 internal static class PlayDataAssert

@@ -39,14 +39,14 @@ public sealed class DeathAndFireTests
     {
         using var f = new Field();
         var watch = f.H.Find<StopWatchModule>();
-        f.Session.currentNumberOfRetrys = 1;
+        f.Session.currentNumberOfRetries = 1;
         Kill(f);
         // The death animation plays, then the goo comes.
         f.Run(0.9);
         var goo = f.World.FindWithTag("Goo");
         Assert.NotNull(goo);
         f.StepUntilGone();
-        Assert.Equal(0, f.Session.currentNumberOfRetrys);
+        Assert.Equal(0, f.Session.currentNumberOfRetries);
         Assert.NotNull(f.World.FindByName("Death Popup"));
         Assert.Same(f.World.FindWithTag("CanvasUI")!.transform, f.World.FindByName("Death Popup")!.transform.Parent);
         Assert.False(watch.IsDifficultyStopWatchRunning());
@@ -58,7 +58,7 @@ public sealed class DeathAndFireTests
     public void WithoutRetriesTheRunEndsOnTheGameOverScreen()
     {
         using var f = new Field();
-        f.Session.currentNumberOfRetrys = 0;
+        f.Session.currentNumberOfRetries = 0;
         f.Session.score = 120;
         f.Run(65);
         Kill(f);
@@ -74,17 +74,17 @@ public sealed class DeathAndFireTests
         using var f = new Field(tutorialDone: false);
         // the field's stage has no tutorial and marks it finished as it starts: the tutorial is running again
         f.H.Settings.SetInt("ShowTutorial", 0);
-        f.Session.currentNumberOfRetrys = 1;
+        f.Session.currentNumberOfRetries = 1;
         Kill(f);
         f.StepUntil(() => f.World.ActiveScene.name == SceneNames.Game, 10);
-        Assert.Equal(1, f.Session.currentNumberOfRetrys);
+        Assert.Equal(1, f.Session.currentNumberOfRetries);
     }
 
     [Fact]
     public void TheDeathSequenceWaitsForTheLastCurePoint()
     {
         using var f = new Field();
-        f.Session.currentNumberOfRetrys = 1;
+        f.Session.currentNumberOfRetries = 1;
         f.H.Find<CurePointModule>().CallCurePointsInstantiator(0, 0, 30);
         Kill(f);
         bool sawPopupWithPoints = false;
@@ -102,7 +102,7 @@ public sealed class DeathAndFireTests
     public void TheGooHealsEverySickPersonOnTheField()
     {
         using var f = new Field();
-        f.Session.currentNumberOfRetrys = 1;
+        f.Session.currentNumberOfRetries = 1;
         var a = f.Spawn(f.T.sickPeople[0], -3, 5, entering: true).GetComponent<Enemy>()!;
         var b = f.Spawn(f.T.sickPeople[1], 3, 6).GetComponent<Enemy>()!;
         a.UpdateLife(3);
@@ -119,7 +119,7 @@ public sealed class DeathAndFireTests
     public void VibrationOnDeathFollowsTheSetting(int setting, int pulsesPerPulse)
     {
         using var f = new Field(settings: s => s.SetInt("Vibrations", setting));
-        f.Session.currentNumberOfRetrys = 1;
+        f.Session.currentNumberOfRetries = 1;
         Kill(f);
         f.Run(3);
         Assert.Equal(2 * pulsesPerPulse, f.H.App.VibrateCount);

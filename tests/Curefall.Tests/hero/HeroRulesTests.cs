@@ -26,7 +26,7 @@ public sealed class HeroRulesTests
     {
         using var f = new Field();
         var hero = f.Hero;
-        if (shield) hero.InvinsibleModOn(10);
+        if (shield) hero.InvincibleModOn(10);
         var probe = f.Probe(tag, 0, -5, damage);
         f.Step();
         f.Step();
@@ -162,7 +162,7 @@ public sealed class HeroRulesTests
         using var f = new Field();
         var hero = f.Hero;
         var bank = f.H.Find<DisabledObjectsBankModule>();
-        hero.InvinsibleModOn(5);
+        hero.InvincibleModOn(5);
         var bar = bank.shieldCountDownBar!;
         Assert.True(hero.shieldImage!.ActiveSelf);
         Assert.True(bank.shieldLayer!.sceneObject.ActiveSelf);
@@ -177,9 +177,9 @@ public sealed class HeroRulesTests
         var alphas = new List<float>();
         for (int i = 0; i < 150; i++) { f.Step(); alphas.Add(material.color.a); }
         Assert.InRange(alphas.Min(), 0.39f, 0.5f);   // 0.4 + 0.6 |sin(πt)|: three pulses down to 0.4
-        Assert.True(hero.invinsibleMod);
+        Assert.True(hero.invincibleMod);
         f.Run(0.6);                              // 5.1 s in
-        Assert.False(hero.invinsibleMod);
+        Assert.False(hero.invincibleMod);
         Assert.False(hero.shieldImage.ActiveSelf);
         Assert.False(bank.shieldLayer.sceneObject.ActiveSelf);
         Assert.False(bar.sceneObject.ActiveSelf);
@@ -192,16 +192,16 @@ public sealed class HeroRulesTests
     {
         using var f = new Field();
         var hero = f.Hero;
-        hero.InvinsibleModOn(4);
+        hero.InvincibleModOn(4);
         f.Run(2);
         Assert.False(hero.flickerShieldFlag);
-        hero.InvinsibleModOn(10);
+        hero.InvincibleModOn(10);
         Assert.True(hero.flickerShieldFlag);
-        Assert.Equal(10f, hero.invinsibleCountInSec);
+        Assert.Equal(10f, hero.invincibleCountInSec);
         f.Run(9);
-        Assert.True(hero.invinsibleMod);
+        Assert.True(hero.invincibleMod);
         f.Run(1.1);
-        Assert.False(hero.invinsibleMod);
+        Assert.False(hero.invincibleMod);
     }
 
     [Fact]
@@ -209,7 +209,7 @@ public sealed class HeroRulesTests
     {
         using var f = new Field();
         var hero = f.Hero;
-        hero.InvinsibleModOn(10);
+        hero.InvincibleModOn(10);
         var scales = new HashSet<float>();
         for (int i = 0; i < 60; i++) { f.Step(); scales.Add(hero.shieldImage!.transform.localScale.X); }
         Assert.True(scales.Count >= 4);
@@ -245,9 +245,9 @@ public sealed class HeroRulesTests
         Assert.True(hero.tripleLaserMod);
         hero.DoubleLaserModOn(5);
         Assert.False(hero.tripleLaserMod);
-        hero.InvinsibleModOn(10);
+        hero.InvincibleModOn(10);
         hero.RemoveAllPowerUps();
-        Assert.False(hero.invinsibleMod || hero.doubleLaserMod || hero.tripleLaserMod);
+        Assert.False(hero.invincibleMod || hero.doubleLaserMod || hero.tripleLaserMod);
         Assert.Equal(1, hero.shotType);
     }
 

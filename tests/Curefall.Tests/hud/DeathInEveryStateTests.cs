@@ -115,8 +115,8 @@ public sealed class DeathInEveryStateTests
 
         // The last life goes.
         var hero = f.Hero ?? throw new Xunit.Sdk.XunitException("no hero");
-        if (state == RunState.ShieldEndingDuringTheDeath) hero.InvinsibleModOn(1.2f);
-        else hero.InvinsibleModOff();
+        if (state == RunState.ShieldEndingDuringTheDeath) hero.InvincibleModOn(1.2f);
+        else hero.InvincibleModOff();
         var hit = new SceneObject(f.World, "Lethal Hit").AddComponent<DamageDealer>();
         hit.damage = 3;
         hero.ProcessHit(hit);
@@ -198,7 +198,7 @@ public sealed class DeathInEveryStateTests
         f.WaitForDeathPopup();
         f.Click(RunPopupTemplates.ReviveButton);
         f.Run(0.5);
-        f.Session.currentNumberOfRetrys = 1; // so that this death brings the popup again, and the field stays
+        f.Session.currentNumberOfRetries = 1; // so that this death brings the popup again, and the field stays
         f.KillHero();
         f.Run(3);
         Assert.False(f.Stage.looping);

@@ -139,7 +139,7 @@ public sealed class PauseLayerTests
         using var f = new RunFixture(save: d => d.highScore = 500);
         f.PastIntro();
         f.Click(GameScene.PauseButtonName);
-        var text = f.H.Find<pauseLayerScoreText>().text!;
+        var text = f.H.Find<PauseLayerScoreText>().text!;
         f.Session.score = 400;
         f.Step();
         Assert.Equal("Cure Points: 400\nHighscore: 500", text.text);

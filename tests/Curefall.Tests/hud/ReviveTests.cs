@@ -16,8 +16,8 @@ public sealed class ReviveTests
         var hero = f.Hero ?? throw new Xunit.Sdk.XunitException("no hero after the revive");
         Assert.Equal(3, hero.playerHealth);
         Assert.True(hero.playerFire);
-        Assert.Equal(1, f.Session.scoreMultiplyer);
-        Assert.Equal(0, f.Session.multiplayerKillCount);
+        Assert.Equal(1, f.Session.scoreMultiplier);
+        Assert.Equal(0, f.Session.streak);
         Assert.Empty(f.World.FindAllWithTag("Goo"));
         Assert.True(f.Watches.IsGameSessionStopWatchRunning());
         Assert.Equal(1f, RunPauseImageAlpha(f));
@@ -30,15 +30,15 @@ public sealed class ReviveTests
     {
         using var f = new RunFixture(save: d => { d.numberOfFreeRevives = 2; d.diamonds = 50; });
         f.PastIntro();
-        f.Session.IncrementMultiplayerKillCount(0, 0);
-        f.Session.IncrementMultiplayerKillCount(0, 0);
-        Assert.Equal(2, f.Session.scoreMultiplyer);
+        f.Session.IncrementStreak(0, 0);
+        f.Session.IncrementStreak(0, 0);
+        Assert.Equal(2, f.Session.scoreMultiplier);
         f.KillHero();
         var popup = f.WaitForDeathPopup();
         Assert.Equal(("", "Revive for free", "", "2 left"), (popup.ReviveText!.text, popup.ReviveForFreeText!.text, popup.revivePriceText!.text, popup.RevivesLeftText!.text));
         Assert.False(popup.diamondImage!.sceneObject.ActiveSelf);
         Assert.Equal(0f, RunPauseImageAlpha(f));
-        Assert.Equal(0, f.Session.currentNumberOfRetrys);
+        Assert.Equal(0, f.Session.currentNumberOfRetries);
 
         f.Click(RunPopupTemplates.ReviveButton);
         AssertRunContinues(f);

@@ -28,10 +28,10 @@ public sealed class ScoreTests
         int lastLabels = 0;
         for (int heal = 1; heal <= 55; heal++)
         {
-            s.IncrementMultiplayerKillCount(new Vector2(heal * 0.01f, 1));
+            s.IncrementStreak(new Vector2(heal * 0.01f, 1));
             int labels = s.transform.childCount;
-            if (labels != lastLabels || s.scoreMultiplyer != (steps.Count > 0 ? steps[^1].multiplier : 1))
-                steps.Add((heal, s.scoreMultiplyer, labels - lastLabels));
+            if (labels != lastLabels || s.scoreMultiplier != (steps.Count > 0 ? steps[^1].multiplier : 1))
+                steps.Add((heal, s.scoreMultiplier, labels - lastLabels));
             lastLabels = labels;
         }
         Assert.Equal(new[] { (2, 2, 1), (5, 3, 1), (9, 4, 1), (14, 5, 1), (20, 6, 1), (27, 7, 1), (35, 8, 1), (44, 9, 1), (54, 10, 1) }, steps);
@@ -42,15 +42,15 @@ public sealed class ScoreTests
         Assert.Equal(new Vector3(0.02f, 1, 0), first);
         var bar = f.H.Find<ScoreMultiBar>();
         Assert.Equal(10, bar.barState);
-        Assert.Equal(0.85f, bar.FillFor(s.multiplayerKillCount));
+        Assert.Equal(0.85f, bar.FillFor(s.streak));
     }
 
     [Fact]
     public void LabelsRemoveThemselvesWhenTheirAnimationEnds()
     {
         using var f = new Field(withHero: false);
-        f.Session.IncrementMultiplayerKillCount(0, 0);
-        f.Session.IncrementMultiplayerKillCount(0, 0);
+        f.Session.IncrementStreak(0, 0);
+        f.Session.IncrementStreak(0, 0);
         Assert.Equal(1, f.Session.transform.childCount);
         f.Run(1.3);
         Assert.Equal(0, f.Session.transform.childCount);
@@ -60,7 +60,7 @@ public sealed class ScoreTests
     public void ACurePointCollectedAtSevenAddsSeven()
     {
         using var f = new Field(withHero: false);
-        f.Session.scoreMultiplyer = 7;
+        f.Session.scoreMultiplier = 7;
         f.Session.AddToScore(1);
         Assert.Equal(7, f.Session.score);
     }
@@ -73,12 +73,12 @@ public sealed class ScoreTests
     {
         using var f = new Field(withHero: false);
         var s = f.Session;
-        for (int i = 0; i < streak; i++) s.IncrementMultiplayerKillCount(0, 0);
+        for (int i = 0; i < streak; i++) s.IncrementStreak(0, 0);
         f.Run(1.5);                                 // the labels are gone
         f.World.Audio.RecentOneShots.Clear();
-        s.ZeroMultiplyerKillCountWithMissObject(6.0f, 1.0f);
-        Assert.Equal(1, s.scoreMultiplyer);
-        Assert.Equal(0, s.multiplayerKillCount);
+        s.ZeroStreakWithMissObject(6.0f, 1.0f);
+        Assert.Equal(1, s.scoreMultiplier);
+        Assert.Equal(0, s.streak);
         Assert.Equal(loud, f.World.Audio.RecentOneShots.Contains("multiplier_lost"));
         Assert.Equal(loud ? 1 : 0, s.GetComponentsInChildren<MissObject>().Count);
         Assert.Equal(1, f.H.Find<ScoreMultiBar>().barState);
@@ -109,16 +109,16 @@ public sealed class ScoreTests
     {
         using var f = new Field(withHero: false);
         var s = f.Session;
-        for (int i = 0; i < 12; i++) s.IncrementMultiplayerKillCount(0, 0);
-        Assert.Equal(4, s.scoreMultiplyer);
+        for (int i = 0; i < 12; i++) s.IncrementStreak(0, 0);
+        Assert.Equal(4, s.scoreMultiplier);
         var seen = new List<int>();
-        s.StartRoutine(s.ZeroMultiplyerKillCountAnimationWithMissObject(new Vector2(0, 0)));
+        s.StartRoutine(s.ZeroStreakAnimationWithMissObject(new Vector2(0, 0)));
         for (int i = 0; i < 60 * 3; i++)
         {
-            if (seen.Count == 0 || seen[^1] != s.scoreMultiplyer) seen.Add(s.scoreMultiplyer);
+            if (seen.Count == 0 || seen[^1] != s.scoreMultiplier) seen.Add(s.scoreMultiplier);
             f.Step();
         }
-        Assert.Equal(0, s.multiplayerKillCount);
+        Assert.Equal(0, s.streak);
         Assert.Equal(new[] { 3, 2, 1 }, seen.Where(m => m < 4).ToArray());
         Assert.Empty(s.GetComponentsInChildren<MissObject>());
     }
@@ -128,13 +128,13 @@ public sealed class ScoreTests
     {
         using var f = new Field(withHero: false);
         var s = f.Session;
-        for (int i = 0; i < 12; i++) s.IncrementMultiplayerKillCount(0, 0);
-        s.StartRoutine(s.ZeroMultiplyerKillCountAnimationWithMissObject(Vector2.Zero));
-        Assert.Equal(11, s.multiplayerKillCount);
+        for (int i = 0; i < 12; i++) s.IncrementStreak(0, 0);
+        s.StartRoutine(s.ZeroStreakAnimationWithMissObject(Vector2.Zero));
+        Assert.Equal(11, s.streak);
         f.Run(2.1);
-        Assert.Equal(1, s.multiplayerKillCount);
+        Assert.Equal(1, s.streak);
         f.Run(0.2);
-        Assert.Equal(0, s.multiplayerKillCount);
+        Assert.Equal(0, s.streak);
     }
 
     [Fact]
@@ -142,12 +142,12 @@ public sealed class ScoreTests
     {
         using var f = new Field(withHero: false);
         var s = f.Session;
-        for (int i = 0; i < 20; i++) s.IncrementMultiplayerKillCount(0, 0);
+        for (int i = 0; i < 20; i++) s.IncrementStreak(0, 0);
         f.World.Audio.RecentOneShots.Clear();
-        s.ZeroMultiplyerKillCount();
+        s.ZeroStreak();
         Assert.Contains("multiplier_lost", f.World.Audio.RecentOneShots);
         Assert.Empty(s.GetComponentsInChildren<MissObject>());
-        Assert.Equal(1, s.scoreMultiplyer);
+        Assert.Equal(1, s.scoreMultiplier);
     }
 
     [Fact]
@@ -155,16 +155,16 @@ public sealed class ScoreTests
     {
         using var f = new Field(withHero: false);
         var s = f.Session;
-        for (int i = 0; i < 9; i++) s.IncrementMultiplayerKillCount(0, 0);
+        for (int i = 0; i < 9; i++) s.IncrementStreak(0, 0);
         int labels = s.transform.childCount;
         f.World.Audio.RecentOneShots.Clear();
-        s.DecrementMultiplayerKillCount();
-        Assert.Equal(3, s.scoreMultiplyer);
+        s.DecrementStreak();
+        Assert.Equal(3, s.scoreMultiplier);
         Assert.Equal(labels, s.transform.childCount);
         Assert.Empty(f.World.Audio.RecentOneShots);
-        s.ResetMultiplayerKillCount();
-        Assert.Equal(0, s.multiplayerKillCount);
-        Assert.Equal(2, s.scoreMultiplyer);
+        s.ResetStreak();
+        Assert.Equal(0, s.streak);
+        Assert.Equal(2, s.scoreMultiplier);
     }
 
     [Fact]
@@ -172,12 +172,12 @@ public sealed class ScoreTests
     {
         using var f = new Field(withHero: false);
         var s = f.Session;
-        s.scoreMultiplyer = 6;
-        s.multiplayerKillCount = 0;
+        s.scoreMultiplier = 6;
+        s.streak = 0;
         s.AddToScore(1);
         Assert.Equal(6, s.score);
-        s.IncrementMultiplayerKillCount(0, 0);
-        Assert.Equal(1, s.scoreMultiplyer);
+        s.IncrementStreak(0, 0);
+        Assert.Equal(1, s.scoreMultiplier);
         Assert.Equal(0, s.transform.childCount);
     }
 
@@ -196,7 +196,7 @@ public sealed class ScoreTests
         var bar = f.H.Find<ScoreMultiBar>();
         bar.UpdateBarState(state);
         Assert.Equal(fill, bar.FillFor(streak), 4);
-        f.Session.multiplayerKillCount = streak;
+        f.Session.streak = streak;
         f.Step();
         Assert.Equal(fill, bar.barImage!.fillAmount, 4);
     }
@@ -280,7 +280,7 @@ public sealed class ScoreTests
     {
         using var f = new Field(withHero: false);
         f.H.Settings.SetInt("EnemysInWave", 3);
-        f.Session.waveBonusMultiplayer = 2;
+        f.Session.waveBonusMultiplier = 2;
         f.Session.CheckDestroyedWave(Vector2.Zero);
         f.Session.CheckDestroyedWave(Vector2.Zero);
         Assert.Equal(0, f.Session.score);

@@ -24,7 +24,7 @@ public sealed class ChallengeRefillTests
         d.skillAchievementsList = [2, 4, 0, 1, 3];
         d.activeSkillAchievementsList = [2, 4, 0];
         d.numberOfPillsTakenLastGame = 100;
-        h.Find<AchievementsModule>().CheckSkillAchivements();
+        h.Find<AchievementsModule>().CheckSkillAchievements();
         return (h, d);
     }
 
@@ -46,7 +46,7 @@ public sealed class ChallengeRefillTests
         using var _h = h;
         Assert.Equal([4, 0], d.activeSkillAchievementsList);
         var at = h.Clock.Now.AddSeconds(seconds);
-        Assert.Equal(at, d.ActiveChallangesDateTime);
+        Assert.Equal(at, d.ActiveChallengesDateTime);
         // the gift's own notification may be scheduled beside it
         var scheduled = GameServices.Of(h.World).Notifications.Scheduled.Where(n => n.Title != "Gift is ready").ToList();
         if (seconds > 180) Assert.Equal(("Time to fight back!", at), (Assert.Single(scheduled).Title, scheduled[0].FireTime));
@@ -63,7 +63,7 @@ public sealed class ChallengeRefillTests
     {
         var (h, d) = OneOfThreeMet(2, new FixedRemoteConfig().Set("DelayBetweenChallanges3", remote));
         using var _h = h;
-        Assert.Equal(h.Clock.Now.AddHours(hours), d.ActiveChallangesDateTime);
+        Assert.Equal(h.Clock.Now.AddHours(hours), d.ActiveChallengesDateTime);
     }
 
     [Fact]
@@ -73,7 +73,7 @@ public sealed class ChallengeRefillTests
         using var _h = h;
         h.Load(SceneNames.MainMenu);
         Assert.Equal([4, 0, 1], d.activeSkillAchievementsList);
-        Assert.Equal(new DateTime(0), d.ActiveChallangesDateTime);
+        Assert.Equal(new DateTime(0), d.ActiveChallengesDateTime);
     }
 
     // ------------------------------------------------------------------ the ticker
@@ -127,11 +127,11 @@ public sealed class ChallengeRefillTests
     [InlineData(59, "New challenges coming up!")]
     public void With_every_challenge_done_the_ticker_counts_down_to_the_refill(int secondsLeft, string text)
     {
-        using var h = Menu(s => { s.skillRank = 2; s.skillAchievementsList = [3, 5, 1]; s.activeSkillAchievementsList = []; s.ActiveChallangesDateTime = Noon.AddHours(3); });
+        using var h = Menu(s => { s.skillRank = 2; s.skillAchievementsList = [3, 5, 1]; s.activeSkillAchievementsList = []; s.ActiveChallengesDateTime = Noon.AddHours(3); });
         var d = h.Find<PlayDataModule>();
         Assert.Equal("All done! come back in 2 hours for new challenges", Boxes(h, 1)[0]);
         // The next box comes 7 seconds on, with this much time left.
-        d.ActiveChallangesDateTime = h.Clock.Now.AddSeconds(secondsLeft + 7);
+        d.ActiveChallengesDateTime = h.Clock.Now.AddSeconds(secondsLeft + 7);
         Assert.Equal(text, Boxes(h, 2)[1]);
         // "Coming up" tops the challenges up there and then.
         Assert.Equal(secondsLeft < 60 ? 3 : 0, d.activeSkillAchievementsList.Count);
@@ -140,7 +140,7 @@ public sealed class ChallengeRefillTests
     [Fact]
     public void With_fewer_than_three_active_and_a_refill_pending_the_ticker_tells_when_more_come()
     {
-        using var h = Menu(s => { s.skillRank = 3; s.skillAchievementsList = [6, 2, 0, 7]; s.activeSkillAchievementsList = [6]; s.ActiveChallangesDateTime = Noon.AddHours(5.5); });
+        using var h = Menu(s => { s.skillRank = 3; s.skillAchievementsList = [6, 2, 0, 7]; s.activeSkillAchievementsList = [6]; s.ActiveChallengesDateTime = Noon.AddHours(5.5); });
         Assert.Equal(["Destroy 20 bouncing germs", "New challenges coming in 5 hours", "Destroy 20 bouncing germs"], Boxes(h, 3));
     }
 
@@ -167,7 +167,7 @@ public sealed class ChallengeRefillTests
     public void The_goals_button_shows_the_levels_trophy_and_the_ranks_emblem(int rank, int level)
     {
         using var h = Menu(s => { s.skillRank = rank; s.timeRank = level; });
-        var button = h.Find<achievementsButton>();
+        var button = h.Find<AchievementsButton>();
         Assert.Equal(ArtLibrary.Shared[MenuSprites.Trophy(level)], button.trophyImage!.sprite);
         Assert.Equal(ArtLibrary.Shared[GoalSprites.RankEmblem(rank)], button.shotsImage!.sprite);
     }

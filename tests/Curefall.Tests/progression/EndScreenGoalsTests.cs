@@ -215,7 +215,7 @@ public sealed class EndScreenGoalsTests
         h.Click(GameOverScene.MenuButton);
         h.Step();
         Assert.Equal(SceneNames.MainMenu, h.World.ActiveScene.name);
-        Assert.Equal(opens, h.World.FindFirst<ChallangesMenuPopup>() != null);
+        Assert.Equal(opens, h.World.FindFirst<ChallengesMenuPopup>() != null);
         Assert.Equal(firstChallenge == 1 || opens ? 1 : 0, h.Settings.GetInt(SettingKeys.FirstChallenge));
     }
 }

@@ -18,7 +18,7 @@ public sealed class GoalsMenuTests
         skillRank = 1,
         skillAchievementsList = [4, 0, 6, 2, 7],
         activeSkillAchievementsList = [4, 0, 6],
-        ActiveChallangesDateTime = Noon.AddHours(5).AddMinutes(40),
+        ActiveChallengesDateTime = Noon.AddHours(5).AddMinutes(40),
         timeRank = 1,
         timeAchievementsList = [2, 5, 0],
         healedCountTotal = 150,
@@ -53,7 +53,7 @@ public sealed class GoalsMenuTests
     public void A_rank_two_player_sees_finished_current_and_locked_ranks()
     {
         using var h = OnMenu(RankTwo());
-        var menu = Open<ChallangesMenuPopup>(h);
+        var menu = Open<ChallengesMenuPopup>(h);
 
         Assert.Equal(1, menu.activeMenu);
         Assert.Equal("Rank 2", menu.rankText!.text);
@@ -83,7 +83,7 @@ public sealed class GoalsMenuTests
         Assert.Equal(GoalsMenuPopup.DimDot, dots.GetChild(0).sceneObject.GetComponent<UIImage>()!.color.a, 3);
 
         // The rank bar: the rank number and pedding + finished of eight + pedding.
-        var bar = h.Find<ChallangesProgressBar>();
+        var bar = h.Find<ChallengesProgressBar>();
         Assert.Equal("1", bar.rankNumberText!.text);
         Assert.Equal((4f, 9f), (bar.slider!.value, bar.slider.maxValue));
     }
@@ -106,14 +106,14 @@ public sealed class GoalsMenuTests
         ], menu.LinesOf(1));
         Assert.Equal((3, 6), menu.BarPoints());
         Assert.Equal([("Locked Line", "Get to level 3 to unlock new achievements!")], menu.LinesOf(3));
-        Assert.Equal(0, h.World.CountInstances<ChallangesMenuPopup>());
+        Assert.Equal(0, h.World.CountInstances<ChallengesMenuPopup>());
     }
 
     [Fact]
     public void A_rank_six_player_opens_on_the_last_page_with_everything_finished()
     {
         using var h = OnMenu(RankSix());
-        var menu = Open<ChallangesMenuPopup>(h);
+        var menu = Open<ChallengesMenuPopup>(h);
 
         Assert.Equal(5, menu.activeMenu);
         Assert.Equal("Rank 6", menu.rankText!.text);
@@ -121,7 +121,7 @@ public sealed class GoalsMenuTests
         Assert.All(menu.LinesOf(5), l => Assert.Equal("Finished Line", l.kind));
         Assert.Equal((8, 8), menu.BarPoints());
         Assert.Equal(MenuTrophy(6), menu.trophyImage!.sprite!.Name);
-        Assert.Equal(1f, h.Find<ChallangesProgressBar>().slider!.normalizedValue);
+        Assert.Equal(1f, h.Find<ChallengesProgressBar>().slider!.normalizedValue);
         Assert.Equal(1f, menu.menuHandler!.parentScrollRect!.horizontalNormalizedPosition, 2);
 
         h.Click(GoalsMenuTemplates.SwitchButton);
@@ -134,7 +134,7 @@ public sealed class GoalsMenuTests
     public void A_drag_does_not_snap_while_the_finger_is_down_and_a_release_near_a_page_snaps_to_it()
     {
         using var h = OnMenu(RankTwo());
-        var menu = Open<ChallangesMenuPopup>(h);
+        var menu = Open<ChallengesMenuPopup>(h);
         var view = menu.menuHandler!.parentScrollRect!;
         var r = view.GetComponent<UIRect>()!.GetScreenRect();
         var start = new Vector2(r.x + r.width * 0.8f, r.y + r.height / 2);
@@ -168,7 +168,7 @@ public sealed class GoalsMenuTests
     public void A_notch_of_the_wheel_over_the_pages_turns_one_page()
     {
         using var h = OnMenu(RankTwo());
-        var menu = Open<ChallangesMenuPopup>(h);
+        var menu = Open<ChallengesMenuPopup>(h);
         var r = menu.menuHandler!.GetComponent<UIRect>()!.GetScreenRect();
         h.World.Input.SetPointer(false, new Vector2(r.x + r.width / 2, r.y + r.height / 2));
         h.Step();
@@ -187,7 +187,7 @@ public sealed class GoalsMenuTests
     public void The_arrows_page_the_menu_and_move_the_focus_to_its_buttons()
     {
         using var h = OnMenu(RankTwo());
-        var menu = Open<ChallangesMenuPopup>(h);
+        var menu = Open<ChallengesMenuPopup>(h);
         var focus = UISystem.Of(h.World).focus;
         focus.Focus(menu.menuHandler!.sceneObject);
 
@@ -207,7 +207,7 @@ public sealed class GoalsMenuTests
         Assert.Equal("Close Button", focus.focusedObject?.name);
         Press(h, Key.Enter);
         h.Step();
-        Assert.Equal(0, h.World.CountInstances<ChallangesMenuPopup>());
+        Assert.Equal(0, h.World.CountInstances<ChallengesMenuPopup>());
     }
 
     private static void Press(GameHarness h, Key key)

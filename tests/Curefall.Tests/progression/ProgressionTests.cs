@@ -33,12 +33,12 @@ public sealed class ProgressionTests
     {
         var (h, a, _) = OnMenu();
         using var _h = h;
-        var skill = a.PopulateSkillAchivementsList(step);
-        var time = a.PopulateTimeAchivementsList(step);
+        var skill = a.PopulateSkillAchievementsList(step);
+        var time = a.PopulateTimeAchievementsList(step);
         Assert.Equal(challenges, skill.Order());
         Assert.Equal(achievements, time.Order());
-        Assert.Equal(skill.Take(3), a.PopulateActiveSkillAchivementsList(skill));
-        Assert.Throws<ArgumentOutOfRangeException>(() => a.PopulateSkillAchivementsList(6));
+        Assert.Equal(skill.Take(3), a.PopulateActiveSkillAchievementsList(skill));
+        Assert.Throws<ArgumentOutOfRangeException>(() => a.PopulateSkillAchievementsList(6));
     }
 
     [Fact]
@@ -53,11 +53,11 @@ public sealed class ProgressionTests
         d.numberOfPillsTakenLastGame = 1;
         d.playTimeLastGame = 34.9f;
 
-        a.CheckSkillAchivements();
+        a.CheckSkillAchievements();
 
         Assert.Equal([3, 1], d.activeSkillAchievementsList);
         Assert.Equal([3, 1], d.skillAchievementsList);
-        Assert.Equal(new DateTime(0), d.ActiveChallangesDateTime);
+        Assert.Equal(new DateTime(0), d.ActiveChallengesDateTime);
         Assert.Equal(0, d.skillRank);
     }
 
@@ -73,14 +73,14 @@ public sealed class ProgressionTests
         d.highestPowerUpTypeLastGame = 6;
         d.scoreLastGame = 2799;
 
-        a.CheckSkillAchivements();
+        a.CheckSkillAchievements();
 
         Assert.Equal([0, 6, 1], d.skillAchievementsList);
         Assert.Equal([0], d.activeSkillAchievementsList);
-        Assert.Equal(h.Clock.Now.AddHours(3), d.ActiveChallangesDateTime);
+        Assert.Equal(h.Clock.Now.AddHours(3), d.ActiveChallengesDateTime);
         // (The menu's gift box has set the gift's own notification too.)
         var note = Assert.Single(GameServices.Of(h.World).Notifications.Scheduled, n => n.Title != "Gift is ready");
-        Assert.Equal(("Time to fight back!", d.ActiveChallangesDateTime), (note.Title, note.FireTime));
+        Assert.Equal(("Time to fight back!", d.ActiveChallengesDateTime), (note.Title, note.FireTime));
     }
 
     [Fact]
@@ -94,7 +94,7 @@ public sealed class ProgressionTests
         d.bossesDefeatedLastGame = 1;
         var end = new SceneObject(h.World, "End Screen").AddComponent<EndGameAchievementsManager>();
 
-        a.CheckSkillAchivements();
+        a.CheckSkillAchievements();
 
         Assert.Equal(2, d.skillRank);
         Assert.Equal([0, 1, 2, 3, 4, 5, 6], d.skillAchievementsList.Order());
@@ -121,7 +121,7 @@ public sealed class ProgressionTests
         d.activeSkillAchievementsList = [4];
         d.healedCountLastGame = 450;
 
-        a.CheckSkillAchivements();
+        a.CheckSkillAchievements();
 
         Assert.Equal(5, d.skillRank);
         Assert.Equal(throwRatePopup, h.Settings.GetInt(SettingKeys.ThrowRatePopup));
@@ -149,7 +149,7 @@ public sealed class ProgressionTests
         d.healedCountTotal = 120;
         var end = new SceneObject(h.World, "End Screen").AddComponent<EndGameAchievementsManager>();
 
-        a.CheckTimeAchivements();
+        a.CheckTimeAchievements();
 
         Assert.Equal(1, d.timeRank);
         Assert.Equal([0, 1, 2, 3, 4, 5], d.timeAchievementsList.Order());
@@ -183,7 +183,7 @@ public sealed class ProgressionTests
         d.activeSkillAchievementsList = [6, 2];
         d.numberOfPillsTakenLastGame = 7;
 
-        a.CheckSkillAchivements();
+        a.CheckSkillAchievements();
 
         // The pill challenge was met: it leaves both lists, and only it.
         Assert.Equal([6], d.activeSkillAchievementsList);
@@ -213,7 +213,7 @@ public sealed class ProgressionTests
         using var _h = h;
         d.skillRank = 2;
         d.timeRank = 1;
-        d.ActiveChallangesDateTime = new DateTime(2026, 3, 10, 15, 30, 0);
+        d.ActiveChallengesDateTime = new DateTime(2026, 3, 10, 15, 30, 0);
         d.activeSkillAchievementsList = [5, 0];
         d.skillAchievementsList = [5, 0, 3];
         d.timeAchievementsList = [];

@@ -27,13 +27,13 @@ public class FarBackgroundTests
     [Fact]
     public void Far_background_pieces_sit_far_back_and_sink_at_the_far_layers_speed()
     {
-        backgroundObject? piece = null;
+        BackgroundObject? piece = null;
         using var f = new SceneryFixture(setup: s =>
         {
             var o = new SceneObject(s.mainCamera.world, "Far Piece");
             o.transform.position = new Vector3(1, 2, 0);
             o.AddComponent<PhysicsBody>();
-            piece = o.AddComponent<backgroundObject>();
+            piece = o.AddComponent<BackgroundObject>();
         });
         Assert.Equal(750f, piece!.transform.position.Z);
         Assert.Same(f.Clouds, piece.backgroundModule);
@@ -49,10 +49,10 @@ public class FarBackgroundTests
     public void The_thrower_throws_a_random_piece_down_and_left_every_few_seconds()
     {
         var thrown = new ObjectTemplate("Thrown", w => { var o = new SceneObject(w, "Thrown"); o.AddComponent<PhysicsBody>(); return o; });
-        spawner? thrower = null;
+        DecorationThrower? thrower = null;
         using var f = new SceneryFixture(setup: s =>
         {
-            thrower = new SceneObject(s.mainCamera.world, "Thrower").AddComponent<spawner>();
+            thrower = new SceneObject(s.mainCamera.world, "Thrower").AddComponent<DecorationThrower>();
             thrower.objectList = [thrown];
         });
         Assert.InRange(thrower!.spawnCounter, 5f - 0.02f, 30f);

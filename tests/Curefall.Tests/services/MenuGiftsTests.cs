@@ -38,8 +38,8 @@ public sealed class MenuGiftsTests
     private static bool Online(GameHarness h) => h.Find<MainMenuRewardedAdsButton>().onlineState!.ActiveSelf;
     private static bool Offline(GameHarness h) => h.Find<MainMenuRewardedAdsButton>().offlineState!.ActiveSelf;
 
-    private static string Countdown(GameHarness h) => h.Find<dailyGiftObject>().countDownText!.text;
-    private static bool Ready(GameHarness h) => h.Find<dailyGiftObject>().readyText!.sceneObject.ActiveSelf;
+    private static string Countdown(GameHarness h) => h.Find<DailyGiftBox>().countDownText!.text;
+    private static bool Ready(GameHarness h) => h.Find<DailyGiftBox>().readyText!.sceneObject.ActiveSelf;
 
     private static PlayData GiftDue(DateTime at) { var s = SessionTestKit.PlayerSave(); s.nextEntryGiftDate = at; s.diamonds = 10; return s; }
 
@@ -106,14 +106,14 @@ public sealed class MenuGiftsTests
     [InlineData(-3, 0, 1.5f)]
     public void The_box_wiggles_more_often_as_the_gift_nears(int minutesLeft, int _, float interval)
     {
-        Assert.Equal(interval, dailyGiftObject.ShakeInterval(TimeSpan.FromMinutes(minutesLeft) + TimeSpan.FromSeconds(20)));
+        Assert.Equal(interval, DailyGiftBox.ShakeInterval(TimeSpan.FromMinutes(minutesLeft) + TimeSpan.FromSeconds(20)));
     }
 
     [Fact]
     public void A_ready_box_wiggles_every_second_wider_than_a_far_one_and_a_tap_on_a_box_not_ready_wiggles_it()
     {
         using var h = Menu(GiftDue(Evening.AddHours(-1)), Evening);
-        var box = h.Find<dailyGiftObject>().boxImage!;
+        var box = h.Find<DailyGiftBox>().boxImage!;
         int wiggles = 0;
         bool was = false;
         for (int i = 0; i < 60 * 5; i++)
@@ -126,7 +126,7 @@ public sealed class MenuGiftsTests
         float near = box.amplitude;
 
         using var far = Menu(GiftDue(Evening.AddHours(20)), Evening);
-        var farBox = far.Find<dailyGiftObject>().boxImage!;
+        var farBox = far.Find<DailyGiftBox>().boxImage!;
         far.Run(5);
         Assert.False(farBox.shake);
         far.Click(MenuGifts.GiftBoxName);

@@ -98,7 +98,7 @@ public sealed class RemoteValuesTests : IDisposable
     public void A_challenge_delay_is_taken_between_no_time_and_a_week(int rank, string json, double expected, bool warned)
     {
         using var log = Log.Capture();
-        var key = RemoteKeys.DelayBetweenChallanges[rank];
+        var key = RemoteKeys.DelayBetweenChallenges[rank];
         var remote = Fetched("{ \"" + key.Key + "\": " + json + " }");
         Assert.Equal(expected, remote.Read(key), 3);
         Assert.Equal(warned, log.Warnings.Any(w => w.Contains(key.Key)));
@@ -121,7 +121,7 @@ public sealed class RemoteValuesTests : IDisposable
     {
         using var log = Log.Capture();
         var remote = Fetched("{ \"newChallangesPushNotificationTitle\": \"" + new string('x', 5000) + "\" }");
-        Assert.Equal("Time to fight back!", remote.Read(RemoteKeys.NewChallangesPushNotificationTitle));
+        Assert.Equal("Time to fight back!", remote.Read(RemoteKeys.NewChallengesPushNotificationTitle));
         Assert.Single(log.Warnings, w => w.Contains("newChallangesPushNotificationTitle"));
     }
 

@@ -24,7 +24,7 @@ public sealed class FirstRunAndSaveTests
         Assert.True(Guid.TryParseExact(s.GetString(SettingKeys.GUID), "D", out _));
         Assert.Equal(36, s.GetString(SettingKeys.GUID).Length);
         Assert.Equal((1, 1, 1, 0, 0), (s.GetInt(SettingKeys.Vibrations), s.GetInt(SettingKeys.AutoFire),
-            s.GetInt(SettingKeys.PointMovement), s.GetInt(SettingKeys.ShowTutorial), s.GetInt(SettingKeys.SoundType)));
+            s.GetInt(SettingKeys.PointMovement), s.GetInt(SettingKeys.TutorialDone), s.GetInt(SettingKeys.SoundType)));
 
         var saved = SessionTestKit.ReadSave(h.DataDir);
         Assert.Equal((500, 4, 4), (saved.cureCoins, saved.diamonds, saved.numberOfFreeRevives));
@@ -67,7 +67,7 @@ public sealed class FirstRunAndSaveTests
             var d = first.Find<PlayDataModule>();
             d.cureCoins = 1234;
             d.SavePlayData();
-            settings.SetInt(SettingKeys.ShowTutorial, 1);
+            settings.SetInt(SettingKeys.TutorialDone, 1);
             Directory.Move(dir, dir + ".kept"); // the first harness removes its folder when disposed
         }
         Directory.Move(dir + ".kept", dir);
@@ -76,7 +76,7 @@ public sealed class FirstRunAndSaveTests
         second.Step();
 
         Assert.Equal(guid, settings.GetString(SettingKeys.GUID));
-        Assert.Equal(1, settings.GetInt(SettingKeys.ShowTutorial));
+        Assert.Equal(1, settings.GetInt(SettingKeys.TutorialDone));
         Assert.Equal(1234, second.Find<PlayDataModule>().cureCoins);
     }
 

@@ -70,10 +70,10 @@ public sealed class FocusAndBackKeyTests
         h.Load(SceneNames.MainMenu);
         h.Step();
         h.Click("Achievements Button");
-        Assert.NotNull(h.World.FindFirst<ChallangesMenuPopup>());
+        Assert.NotNull(h.World.FindFirst<ChallengesMenuPopup>());
 
         h.PressBack();
-        Assert.Null(h.World.FindFirst<ChallangesMenuPopup>());
+        Assert.Null(h.World.FindFirst<ChallengesMenuPopup>());
         Assert.Null(h.World.FindFirst<ExitGamePopup>());
 
         h.PressBack();

@@ -46,7 +46,7 @@ public sealed class MenuScreensTests
     [Theory]
     [InlineData("Currency Button", typeof(CurrencyStorePopup))]
     [InlineData("Store Button", typeof(GameStoreModule))]
-    [InlineData("Achievements Button", typeof(ChallangesMenuPopup))]
+    [InlineData("Achievements Button", typeof(ChallengesMenuPopup))]
     public void The_top_bar_opens_its_popups_on_the_menu_canvas_and_their_close_buttons_close_them(string button, Type popup)
     {
         using var h = SessionTestKit.ReturningPlayerOnMenu();

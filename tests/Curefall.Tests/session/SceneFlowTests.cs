@@ -86,14 +86,14 @@ public sealed class SceneFlowTests
         var oldWatches = h.Find<StopWatchModule>();
         h.Run(2);
         session.score = 900;
-        session.currentNumberOfRetrys = 0;
+        session.currentNumberOfRetries = 0;
         data.healedCounter = 12;
         h.World.Time.timeScale = 0;
 
         h.Find<Level>().LoadGameFromPause();
         // Before the new run has loaded the values are already reset.
         Assert.Equal(1f, h.World.Time.timeScale);
-        Assert.Equal((0, 1, 0), (session.score, session.currentNumberOfRetrys, data.healedCounter));
+        Assert.Equal((0, 1, 0), (session.score, session.currentNumberOfRetries, data.healedCounter));
         session.score = 5; // scored in the last frame of the old run
         h.Step();
 
@@ -178,7 +178,7 @@ public sealed class SceneFlowTests
     {
         { nameof(Level.LoadMainMenuAndCurrencyStore), typeof(CurrencyStorePopup) },
         { nameof(Level.LoadMainMenuAndGameStore), typeof(GameStoreModule) },
-        { nameof(Level.LoadMainMenuAndAchievements), typeof(ChallangesMenuPopup) },
+        { nameof(Level.LoadMainMenuAndAchievements), typeof(ChallengesMenuPopup) },
     };
 
     [Theory]
@@ -195,8 +195,8 @@ public sealed class SceneFlowTests
 
         Assert.Equal(SceneNames.MainMenu, h.World.ActiveScene.name);
         Assert.Equal(1, h.World.CountInstances(popup));
-        Assert.False(session.OpenCurrencyStoreFlag || session.OpenGameStoreFlag || session.OpenChallangesPopup || session.OpenAchievementsPopup);
-        if (popup == typeof(ChallangesMenuPopup)) Assert.Equal(1, h.Settings.GetInt(SettingKeys.FirstChallenge));
+        Assert.False(session.OpenCurrencyStoreFlag || session.OpenGameStoreFlag || session.OpenChallengesPopup || session.OpenAchievementsPopup);
+        if (popup == typeof(ChallengesMenuPopup)) Assert.Equal(1, h.Settings.GetInt(SettingKeys.FirstChallenge));
 
         h.Load(SceneNames.MainMenu);
         Assert.Equal(0, h.World.CountInstances(popup));

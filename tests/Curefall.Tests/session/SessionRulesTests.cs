@@ -123,12 +123,12 @@ public sealed class SessionRulesTests
         d.skillAchievementsList = [4, 7, 0, 2, 5];
         d.activeSkillAchievementsList = [4];
         var date = h.Clock.Now.AddSeconds(secondsAhead);
-        d.ActiveChallangesDateTime = date;
+        d.ActiveChallengesDateTime = date;
 
         h.Find<GameSession>().CheckToUpdateActiveAchievements();
 
         Assert.Equal(refilled ? [4, 7, 0] : [4], d.activeSkillAchievementsList);
-        Assert.Equal(refilled ? new DateTime(0) : date, d.ActiveChallangesDateTime);
+        Assert.Equal(refilled ? new DateTime(0) : date, d.ActiveChallengesDateTime);
     }
 
     [Fact]
@@ -137,7 +137,7 @@ public sealed class SessionRulesTests
         using var h = Menu();
         var d = h.Find<PlayDataModule>();
         var session = h.Find<GameSession>();
-        d.ActiveChallangesDateTime = new DateTime(0);
+        d.ActiveChallengesDateTime = new DateTime(0);
         d.skillAchievementsList = [3, 1, 6, 2];
         d.activeSkillAchievementsList = [3];
         session.CheckToUpdateActiveAchievements();

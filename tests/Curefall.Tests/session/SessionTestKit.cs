@@ -26,7 +26,7 @@ internal static class SessionTestKit
         s.SetInt(SettingKeys.Vibrations, 1);
         s.SetInt(SettingKeys.AutoFire, 1);
         s.SetInt(SettingKeys.PointMovement, 1);
-        s.SetInt(SettingKeys.ShowTutorial, 1);
+        s.SetInt(SettingKeys.TutorialDone, 1);
         s.SetInt(SettingKeys.SoundType, 0);
         return s;
     }

@@ -31,14 +31,14 @@ public sealed class SettingsAndSoundTests
         Assert.True(Toggle(h, SettingsScene.PointMovementToggle).isOn);
         Assert.True(Toggle(h, SettingsScene.VibrationsToggle).isOn);
         Assert.True(Toggle(h, SettingsScene.ShowTutorialToggle).isOn);
-        Assert.Equal(0, h.Settings.GetInt(SettingKeys.ShowTutorial));
+        Assert.Equal(0, h.Settings.GetInt(SettingKeys.TutorialDone));
     }
 
     [Theory]
     [InlineData(SettingsScene.AutoFireToggle, SettingKeys.AutoFire, 0)]
     [InlineData(SettingsScene.PointMovementToggle, SettingKeys.PointMovement, 0)]
     [InlineData(SettingsScene.VibrationsToggle, SettingKeys.Vibrations, 0)]
-    [InlineData(SettingsScene.ShowTutorialToggle, SettingKeys.ShowTutorial, 1)]
+    [InlineData(SettingsScene.ShowTutorialToggle, SettingKeys.TutorialDone, 1)]
     public void Each_switch_flips_its_stored_preference_and_back(string toggle, string key, int afterOneClick)
     {
         using var h = FreshInstallOnSettings();

@@ -211,7 +211,7 @@ public class CarouselAndGuideTests
     public void The_store_button_is_closed_for_the_first_runs_then_highlighted_until_the_guide_is_done(int runs, bool open, bool highlighted)
     {
         using var k = new StoreKit(playCount: runs, guideDone: false);
-        var button = k.H.Find<gameStoreButton>();
+        var button = k.H.Find<GameStoreButton>();
         Assert.Equal(open, button.IsOpen);
         Assert.Equal(highlighted, k.IsShown(StoreButtonLook.Highlight));
         k.H.Click(k.H.Object("Store Button"));
@@ -224,7 +224,7 @@ public class CarouselAndGuideTests
     {
         using var k = new StoreKit(playCount: 5, guideDone: true);
         Assert.False(k.IsShown(StoreButtonLook.Highlight));
-        Assert.True(k.H.Find<gameStoreButton>().IsOpen);
+        Assert.True(k.H.Find<GameStoreButton>().IsOpen);
     }
 
     // ------------------------------------------------------------------ the first-visit guide

@@ -62,7 +62,7 @@ internal sealed class StoreKit : IDisposable
         for (int i = 0; i < 4; i++)
         {
             Component? open = (Component?)World.FindFirst<EntryGiftPopup>() ?? World.FindFirst<RateUsPopup>();
-            open ??= (Component?)World.FindFirst<ChallangesMenuPopup>() ?? World.FindFirst<AchievementsMenuPopup>();
+            open ??= (Component?)World.FindFirst<ChallengesMenuPopup>() ?? World.FindFirst<AchievementsMenuPopup>();
             if (open == null) return;
             var close = Find(open.sceneObject, "Close Button");
             if (close == null) return;

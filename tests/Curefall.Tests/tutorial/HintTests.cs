@@ -16,8 +16,8 @@ public sealed class HintTests
         var remote = new FixedRemoteConfig().Set("heroSentence3", "Wash your hands after every boss!").Set("heroSentence5", "");
         using var f = new RunFixture(remote: remote);
         f.Step(2);
-        var bubble = f.H.Find<DialougeBubbleManager>();
-        var expected = Dialouge.Defaults.ToArray();
+        var bubble = f.H.Find<DialogueBubbleManager>();
+        var expected = Dialogue.Defaults.ToArray();
         expected[2] = "Wash your hands after every boss!";
         Assert.Equal(expected, bubble.sentences);
     }
@@ -26,8 +26,8 @@ public sealed class HintTests
     public void In_a_later_run_the_hero_says_a_hint_while_standing_still_and_a_touch_closes_it()
     {
         using var f = new RunFixture();
-        var bubble = f.H.Find<DialougeBubbleManager>();
-        f.H.StepUntil(() => bubble.dialougeState, 0.5, "the hint bubble");
+        var bubble = f.H.Find<DialogueBubbleManager>();
+        f.H.StepUntil(() => bubble.dialogueState, 0.5, "the hint bubble");
         Assert.Contains(bubble.sentence, bubble.sentences);
         Assert.False(f.Hero!.playerMovement);
         Assert.True(f.World.FindByName(TutorialTemplates.BubbleName)!.ActiveInHierarchy);
@@ -37,7 +37,7 @@ public sealed class HintTests
         f.Run(0.5);
         f.H.World.Input.SetPointer(true, new System.Numerics.Vector2(270, 300));
         f.Step(2);
-        Assert.False(bubble.dialougeState);
+        Assert.False(bubble.dialogueState);
         Assert.True(f.Hero.playerMovement);
         Assert.Null(f.World.FindByName(TutorialTemplates.BubbleName));
     }
@@ -46,12 +46,12 @@ public sealed class HintTests
     public void An_untouched_hint_closes_itself_after_five_seconds()
     {
         using var f = new RunFixture();
-        var bubble = f.H.Find<DialougeBubbleManager>();
-        f.H.StepUntil(() => bubble.dialougeState, 0.5, "the hint bubble");
+        var bubble = f.H.Find<DialogueBubbleManager>();
+        f.H.StepUntil(() => bubble.dialogueState, 0.5, "the hint bubble");
         f.Run(4.8);
-        Assert.True(bubble.dialougeState);
+        Assert.True(bubble.dialogueState);
         f.Run(0.4);
-        Assert.False(bubble.dialougeState);
+        Assert.False(bubble.dialogueState);
     }
 
     [Fact]
@@ -74,8 +74,8 @@ public sealed class HintTests
         Assert.Null(f.World.FindByName(TutorialTemplates.WindowsPanel));
         Assert.Equal(1f, f.World.Time.timeScale);
         Assert.True(f.Hero.GetComponent<SpriteRenderer>()!.enabled);
-        var bubble = f.H.Find<DialougeBubbleManager>();
-        f.H.StepUntil(() => bubble.dialougeState, 0.5, "the hint after the windows");
+        var bubble = f.H.Find<DialogueBubbleManager>();
+        f.H.StepUntil(() => bubble.dialogueState, 0.5, "the hint after the windows");
         f.PastIntro();
     }
 

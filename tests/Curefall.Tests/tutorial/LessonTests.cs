@@ -31,7 +31,7 @@ public sealed class LessonTests
         using var f = new LessonFixture();
         var lesson = f.Lesson;
         Assert.True(lesson.running);
-        Assert.Equal(0, f.Session.currentNumberOfRetrys);
+        Assert.Equal(0, f.Session.currentNumberOfRetries);
         Assert.False(lesson.inGameProgressBar!.ActiveSelf);
         var scene = f.World.ActiveScene;
 
@@ -47,9 +47,9 @@ public sealed class LessonTests
                 if (!order.Contains(name) && f.Shows(name)) order.Add(name);
             f.PlayFrame();
             if (states[^1] != lesson.tutorialState) states.Add(lesson.tutorialState);
-            if (streakAtFive < 0 && f.Session.scoreMultiplyer == 5) streakAtFive = f.Session.multiplayerKillCount;
-            if (lesson.tutorialState == 7) multiplierWhenGone = f.Session.scoreMultiplyer;
-            if (lesson.tutorialState == 8) multiplierAfterEscape.Add(f.Session.scoreMultiplyer);
+            if (streakAtFive < 0 && f.Session.scoreMultiplier == 5) streakAtFive = f.Session.streak;
+            if (lesson.tutorialState == 7) multiplierWhenGone = f.Session.scoreMultiplier;
+            if (lesson.tutorialState == 8) multiplierAfterEscape.Add(f.Session.scoreMultiplier);
             if (!touchedBubble && f.Shows(TutorialTemplates.BubbleName))
             {
                 // during the lesson a touch does not close the bubble
@@ -65,24 +65,24 @@ public sealed class LessonTests
         Assert.Equal(5, multiplierWhenGone);
         Assert.Equal(1, multiplierAfterEscape[^1]);
         Assert.True(multiplierAfterEscape.Distinct().Count() >= 4, "the multiplier ran down step by step: " + string.Join(",", multiplierAfterEscape.Distinct()));
-        Assert.Equal(0, f.Session.multiplayerKillCount);
-        Assert.Equal(TutorialModule.ClosingLine, f.H.Find<DialougeBubbleManager>().sentence);
+        Assert.Equal(0, f.Session.streak);
+        Assert.Equal(TutorialModule.ClosingLine, f.H.Find<DialogueBubbleManager>().sentence);
 
         // the real run: same scene, waves on, the hero free, the bar back, the clock from zero, the revive given back
         Assert.Same(scene, f.World.ActiveScene);
-        Assert.Equal(1, f.World.Settings.GetInt(SettingKeys.ShowTutorial));
+        Assert.Equal(1, f.World.Settings.GetInt(SettingKeys.TutorialDone));
         f.H.StepUntil(() => f.Stage.looping, 1, "the waves, as the closing line ends");
         Assert.False(f.Shows(TutorialTemplates.BubbleName));
         Assert.True(f.Hero!.playerMovement && f.Hero.playerFire);
         Assert.Equal(1.4f, f.Hero.playerYLocationAddition);
         Assert.True(lesson.inGameProgressBar!.ActiveSelf);
         Assert.True(f.H.Find<StopWatchModule>().GetGameSessionTimeInSec() <= 6);
-        Assert.Equal(f.Session.NumberOfRetrys, f.Session.currentNumberOfRetrys);
+        Assert.Equal(f.Session.NumberOfRetries, f.Session.currentNumberOfRetries);
         Assert.Contains("tutorialCompleted", File.ReadAllText(Path.Combine(f.H.DataDir, "analytics.jsonl")));
         foreach (var name in Pieces) Assert.False(f.Shows(name), name + " still shows in the real run");
 
         // and its first death offers the revive
-        f.Hero.InvinsibleModOff();
+        f.Hero.InvincibleModOff();
         var hit = new SceneObject(f.World, "Lethal Hit").AddComponent<DamageDealer>();
         hit.damage = 3;
         f.Hero.ProcessHit(hit);
@@ -177,7 +177,7 @@ public sealed class LessonCourseTests
         Assert.Equal(4, f.Lesson.tutorialState);
         // healing starts again: the lesson goes on to x5
         f.PlayUntilState(5, 60);
-        Assert.Equal(5, f.Session.scoreMultiplyer);
+        Assert.Equal(5, f.Session.scoreMultiplier);
     }
 
     [Fact]
@@ -185,19 +185,19 @@ public sealed class LessonCourseTests
     {
         using var f = new LessonFixture();
         f.PlayUntilState(7, 120);
-        Assert.Equal(5, f.Session.scoreMultiplyer);
+        Assert.Equal(5, f.Session.scoreMultiplier);
         var last = f.World.FindAll<TutorialEnemy>().Single();
         Assert.Equal(999, last.health);
         f.H.StepUntil(() => last.reachedEndPointFlag, 10, "the patient to get away");
         Assert.Equal(TutorialModule.LastPatientExit, last.transform.position);
-        int streak = f.Session.multiplayerKillCount;
+        int streak = f.Session.streak;
         Assert.InRange(streak, 12, 14);
         f.H.Step();
         Assert.NotNull(f.World.FindFirst<MissObject>());
         f.H.Run(1.0);
-        Assert.InRange(f.Session.multiplayerKillCount, streak - 6, streak - 4);
+        Assert.InRange(f.Session.streak, streak - 6, streak - 4);
         f.H.Run(3.0);
-        Assert.Equal((0, 1), (f.Session.multiplayerKillCount, f.Session.scoreMultiplyer));
+        Assert.Equal((0, 1), (f.Session.streak, f.Session.scoreMultiplier));
         f.H.Run(2.0);
         Assert.False(last.IsAlive);
     }
@@ -212,7 +212,7 @@ public sealed class LessonCourseTests
         f.H.Click(RunPopupTemplates.MenuButton);
         f.H.Click(RunPopupTemplates.YesButton);
         f.H.StepUntil(() => f.World.ActiveScene.name == SceneNames.MainMenu, 5, "the main menu");
-        Assert.Equal(0, f.World.Settings.GetInt(SettingKeys.ShowTutorial));
+        Assert.Equal(0, f.World.Settings.GetInt(SettingKeys.TutorialDone));
         f.PressPlay();
         f.H.Step(3);
         Assert.True(f.Lesson.running);
@@ -226,7 +226,7 @@ public sealed class LessonCourseTests
         using var f = new LessonFixture();
         f.PlayUntilState(2, 30);
         var scene = f.World.ActiveScene;
-        Assert.Equal(0, f.Session.currentNumberOfRetrys);
+        Assert.Equal(0, f.Session.currentNumberOfRetries);
         var hit = new SceneObject(f.World, "Lethal Hit").AddComponent<DamageDealer>();
         hit.damage = 3;
         f.Hero!.ProcessHit(hit);
@@ -236,11 +236,11 @@ public sealed class LessonCourseTests
         Assert.Null(f.World.FindFirst<DeathPopup>());
         Assert.True(f.Lesson.running);
         Assert.Equal(0, f.Lesson.tutorialState);
-        Assert.Equal(0, f.Session.currentNumberOfRetrys);
-        Assert.Equal(0, f.World.Settings.GetInt(SettingKeys.ShowTutorial));
+        Assert.Equal(0, f.Session.currentNumberOfRetries);
+        Assert.Equal(0, f.World.Settings.GetInt(SettingKeys.TutorialDone));
         // and the lesson still runs to its end, with the revive back for the real run
         f.PlayUntil(() => f.Lesson.completed, 150, "the end of the lesson");
-        Assert.Equal(f.Session.NumberOfRetrys, f.Session.currentNumberOfRetrys);
+        Assert.Equal(f.Session.NumberOfRetries, f.Session.currentNumberOfRetries);
     }
 
     [Fact]
@@ -251,17 +251,17 @@ public sealed class LessonCourseTests
         var patient = f.Lesson.InstantiateEnemy();
         patient.transform.position = new Vector3(-3, 2, 0);
         f.H.Step();
-        int before = f.Session.multiplayerKillCount;
+        int before = f.Session.streak;
         var shot = f.Hero!.playerShotPrefab!;
         f.World.Instantiate(shot, new Vector3(-3, 2, 0));
         f.World.Instantiate(shot, new Vector3(-3, 2.05f, 0));
         f.H.Step(2);
         Assert.True(patient.isHealed);
-        Assert.Equal(before + 1, f.Session.multiplayerKillCount);
+        Assert.Equal(before + 1, f.Session.streak);
         // and a hit the animation or a late contact delivers afterwards changes nothing
         var dealer = new SceneObject(f.World, "Late Shot").AddComponent<DamageDealer>();
         patient.ProcessHit(dealer);
-        Assert.Equal(before + 1, f.Session.multiplayerKillCount);
+        Assert.Equal(before + 1, f.Session.streak);
     }
 
     [Fact]
@@ -271,7 +271,7 @@ public sealed class LessonCourseTests
         h.Click(MainMenuScene.SettingsButton);
         h.Step();
         h.Click(SettingsScene.ShowTutorialToggle);
-        Assert.Equal(0, h.Settings.GetInt(SettingKeys.ShowTutorial));
+        Assert.Equal(0, h.Settings.GetInt(SettingKeys.TutorialDone));
         h.Click(SettingsScene.BackButton);
         h.StepUntil(() => h.World.ActiveScene.name == SceneNames.MainMenu, 5, "the menu");
         h.Step(30);

@@ -8,26 +8,26 @@ namespace Curefall.Progression;
 /// reached yet has one locked line; the current rank lists the active challenges, then one locked line
 /// for the challenges still waiting (with the time until the next ones come), then the finished ones.
 /// </summary>
-public sealed class ChallangesMenuPopup : GoalsMenuPopup
+public sealed class ChallengesMenuPopup : GoalsMenuPopup
 {
     public UIText? rankText;
     /// <summary><c>skillRank</c> + 1.</summary>
     public int playerRank;
     public int playerLevel;
-    public List<int> activeChallangesList = new();
-    public List<int> challangesList = new();
-    public List<int> finishedChallangesList = new();
+    public List<int> activeChallengesList = new();
+    public List<int> challengesList = new();
+    public List<int> finishedChallengesList = new();
     public List<Sprite> challengesEmblemList = new();
     public List<Sprite> challengesEmblemFinishedList = new();
     public DateTime zeroDateTime = new(0);
 
-    public ChallangesMenuPopup() { tabState = 0; }
+    public ChallengesMenuPopup() { tabState = 0; }
 
     protected override string StepWord => "Rank ";
     public override int PlayerStep => playerRank;
 
     protected override int GoalsAt(int step) => Table.GetNumberOFSkillAchievementsInRank(Math.Clamp(step, 0, 5));
-    protected override int FinishedNow => finishedChallangesList.Count;
+    protected override int FinishedNow => finishedChallengesList.Count;
 
     protected override void ReadLists()
     {
@@ -35,16 +35,16 @@ public sealed class ChallangesMenuPopup : GoalsMenuPopup
         stepText ??= rankText;
         playerRank = d.skillRank + 1;
         playerLevel = d.timeRank + 1;
-        activeChallangesList = d.activeSkillAchievementsList ?? new List<int>();
-        challangesList = d.skillAchievementsList ?? new List<int>();
-        finishedChallangesList = Table.GetFinishedSkillAchievementsList(challangesList, Math.Min(d.skillRank, 5));
+        activeChallengesList = d.activeSkillAchievementsList ?? new List<int>();
+        challengesList = d.skillAchievementsList ?? new List<int>();
+        finishedChallengesList = Table.GetFinishedSkillAchievementsList(challengesList, Math.Min(d.skillRank, 5));
     }
 
     protected override IEnumerable<int> GoalsOfStep(int p) => Table.GetAvailableSkillTasksPerRank(p);
     protected override string FinishedGoalText(int type, int p) => Table.GetSkillAchievementText(type, p);
     protected override string LockedPageText(int p) => "Finish rank " + p.ToString(CultureInfo.InvariantCulture) + " to unlock new challanges!";
-    protected override List<int> OpenGoals => activeChallangesList;
-    protected override List<int> FinishedGoals => finishedChallangesList;
+    protected override List<int> OpenGoals => activeChallengesList;
+    protected override List<int> FinishedGoals => finishedChallengesList;
     protected override List<Sprite> OpenEmblems => challengesEmblemList;
     protected override List<Sprite> FinishedEmblems => challengesEmblemFinishedList;
 
@@ -53,15 +53,15 @@ public sealed class ChallangesMenuPopup : GoalsMenuPopup
     {
         int waiting = Waiting();
         if (waiting <= 0) return at;
-        Line(page, lockedChallangesPrefab, at, waiting.ToString(CultureInfo.InvariantCulture) + " locked challanges" + Countdown(), null);
+        Line(page, lockedChallengesPrefab, at, waiting.ToString(CultureInfo.InvariantCulture) + " locked challanges" + Countdown(), null);
         return at - LineStep;
     }
 
     /// <summary>The challenges of the rank still in the pool but not active.</summary>
     private int Waiting()
     {
-        var left = new List<int>(challangesList);
-        foreach (int a in activeChallangesList) left.Remove(a);
+        var left = new List<int>(challengesList);
+        foreach (int a in activeChallengesList) left.Remove(a);
         return left.Count;
     }
 
@@ -72,7 +72,7 @@ public sealed class ChallangesMenuPopup : GoalsMenuPopup
     /// </summary>
     public string Countdown()
     {
-        var date = Data.ActiveChallangesDateTime;
+        var date = Data.ActiveChallengesDateTime;
         if (date == zeroDateTime) return "";
         var left = date - world.Clock.Now;
         int h = (int)left.TotalHours, m = (int)left.TotalMinutes;

@@ -9,15 +9,15 @@ namespace Curefall.Progression;
 /// The small rank bar: the rank number and a slider that fills as the rank's challenges are finished
 /// (full at rank 6). Its buttons open the challenges menu here, or from another screen the main menu with it.
 /// </summary>
-public sealed class ChallangesProgressBar : Component
+public sealed class ChallengesProgressBar : Component
 {
     public UISlider? slider;
     public UIText? rankNumberText;
     public AchievementsLookupTable? achievementsLookupTable;
     public ObjectTemplate? challengesPopup;
     public PlayDataModule? playDataModule;
-    public List<int> challangesList = new();
-    public List<int> finishedChallangesList = new();
+    public List<int> challengesList = new();
+    public List<int> finishedChallengesList = new();
     public int pedding = 1;
 
     protected override void OnStart() => Refresh();
@@ -36,10 +36,10 @@ public sealed class ChallangesProgressBar : Component
             slider.value = 1;
             return;
         }
-        challangesList = playDataModule.skillAchievementsList ?? new List<int>();
-        finishedChallangesList = achievementsLookupTable.GetFinishedSkillAchievementsList(challangesList, rank);
+        challengesList = playDataModule.skillAchievementsList ?? new List<int>();
+        finishedChallengesList = achievementsLookupTable.GetFinishedSkillAchievementsList(challengesList, rank);
         slider!.maxValue = achievementsLookupTable.GetNumberOFSkillAchievementsInRank(rank) + pedding;
-        slider.value = finishedChallangesList.Count == 0 ? 0 : pedding + finishedChallangesList.Count;
+        slider.value = finishedChallengesList.Count == 0 ? 0 : pedding + finishedChallengesList.Count;
     }
 
     /// <summary>Opens the challenges menu under the bar's grandparent.</summary>

@@ -1,7 +1,7 @@
 namespace Curefall.Tutorial;
 
 /// <summary>The hero's hint sentences as built into the game, in order (the remote values can replace each one).</summary>
-public sealed class Dialouge
+public sealed class Dialogue
 {
     public static readonly IReadOnlyList<string> Defaults =
     [

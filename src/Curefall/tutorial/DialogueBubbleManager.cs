@@ -13,21 +13,21 @@ namespace Curefall.Tutorial;
 /// <summary>
 /// The hero's speech bubble: a hint at the start of later runs and the lesson's closing line. While
 /// it is open the hero stands still and talks; the text types itself in. It closes after
-/// <see cref="massageDispalyTime"/> seconds, or at a touch once the lesson is done, and then the hero
+/// <see cref="massageDisplayTime"/> seconds, or at a touch once the lesson is done, and then the hero
 /// moves and fires again (and, after the closing line, the waves begin). Each hint can be replaced by a remote text.
 /// </summary>
-public sealed class DialougeBubbleManager : Component
+public sealed class DialogueBubbleManager : Component
 {
     public Player? player;
     public PlayDataModule? playDataModule;
     /// <summary>A bubble is open.</summary>
-    public bool dialougeState;
+    public bool dialogueState;
     public UIText? text;
     /// <summary>The bubble itself (shown while open).</summary>
     public SceneObject? bubble;
-    public float massageDispalyTime = 5f;
-    public float massageDispalyTimeCounter;
-    public List<string> sentences = new(Dialouge.Defaults);
+    public float massageDisplayTime = 5f;
+    public float massageDisplayTimeCounter;
+    public List<string> sentences = new(Dialogue.Defaults);
     /// <summary>Canvas units per world unit (the layout is 1920 high for a view 16 units high).</summary>
     public float canvasUnitsPerWorldUnit = 120f;
     /// <summary>How far above the hero's centre the bubble's tail sits, in world units.</summary>
@@ -54,11 +54,11 @@ public sealed class DialougeBubbleManager : Component
     {
         if (readSentences) return;
         readSentences = true;
-        UpdateDialougeSentenceList();
+        UpdateDialogueSentenceList();
     }
 
     /// <summary>Each non-empty remote "heroSentence1" to "heroSentence9" replaces the hint at its place.</summary>
-    public void UpdateDialougeSentenceList()
+    public void UpdateDialogueSentenceList()
     {
         try
         {
@@ -73,10 +73,10 @@ public sealed class DialougeBubbleManager : Component
     }
 
     /// <summary>Opens a hint bubble 0.3 s from now.</summary>
-    public void InvokeDelayedStartDialouge() => Invoke(StartDialouge, 0.3);
+    public void InvokeDelayedStartDialogue() => Invoke(StartDialogue, 0.3);
 
     /// <summary>Opens the bubble with one of the hints, drawn at random.</summary>
-    public void StartDialouge()
+    public void StartDialogue()
     {
         EnsureSentences();
         if (sentences.Count == 0) return;
@@ -85,7 +85,7 @@ public sealed class DialougeBubbleManager : Component
     }
 
     /// <summary>Opens the bubble with the lesson's closing line.</summary>
-    public void InvokeEndOfTutorialDialouge()
+    public void InvokeEndOfTutorialDialogue()
     {
         closingLine = true;
         Open(TutorialModule.ClosingLine);
@@ -93,9 +93,9 @@ public sealed class DialougeBubbleManager : Component
 
     private void Open(string line)
     {
-        dialougeState = true;
+        dialogueState = true;
         if (bubble.Exists()) bubble!.SetActive(true);
-        massageDispalyTimeCounter = massageDispalyTime;
+        massageDisplayTimeCounter = massageDisplayTime;
         sentence = line;
         StopRoutine(typing);
         typing = StartRoutine(Type(line));
@@ -123,25 +123,25 @@ public sealed class DialougeBubbleManager : Component
 
     protected override void OnUpdate()
     {
-        if (!dialougeState) return;
+        if (!dialogueState) return;
         var input = world.Input;
         bool touched = input.touchCount > 0 && input.GetTouch(0).phase == TouchPhase.Began || input.pointerPressedThisFrame;
-        if (touched && world.Settings.GetInt(SettingKeys.ShowTutorial) == 1) EndDialouge();
-        else if (massageDispalyTimeCounter <= 0) EndDialouge();
-        else massageDispalyTimeCounter -= Time.deltaTime;
+        if (touched && world.Settings.GetInt(SettingKeys.TutorialDone) == 1) EndDialogue();
+        else if (massageDisplayTimeCounter <= 0) EndDialogue();
+        else massageDisplayTimeCounter -= Time.deltaTime;
     }
 
     protected override void OnLateUpdate()
     {
-        if (dialougeState) FollowHero();
+        if (dialogueState) FollowHero();
     }
 
     /// <summary>Closes the bubble: the hero moves and fires again and the waves run (unless the hero is down).</summary>
-    public void EndDialouge()
+    public void EndDialogue()
     {
         if (bubble.Exists()) bubble!.SetActive(false);
         StopRoutine(typing);
-        dialougeState = false;
+        dialogueState = false;
         var hero = Hero();
         bool heroUp = hero != null && hero.playerHealth > 0 && world.FindFirst<DeathPopup>() == null;
         if (!heroUp) return;

@@ -17,7 +17,7 @@ namespace Curefall.Menus;
 /// The next gift is never more than a day away: a date further ahead (the clock was moved back after
 /// the last claim) is brought back to a day from now, so a gift cannot be locked away for days.
 /// </summary>
-public sealed class dailyGiftObject : Component
+public sealed class DailyGiftBox : Component
 {
     public PlayDataModule? playDataModule;
     public UIText? countDownText;
@@ -192,7 +192,7 @@ public sealed class dailyGiftObject : Component
 public sealed class DailyGiftBoxImage : Component
 {
     public bool shake;
-    public dailyGiftObject? giftBox;
+    public DailyGiftBox? giftBox;
     public float seconds = 0.7f;
     /// <summary>Canvas units of the side-to-side shake at its start.</summary>
     public float amplitude = 16f;

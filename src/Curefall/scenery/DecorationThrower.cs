@@ -3,11 +3,8 @@ using Curefall.Engine;
 
 namespace Curefall.Scenery;
 
-// The thrower keeps its all-lower-case name, as the scenes know it by.
-#pragma warning disable CS8981
-
 /// <summary>Throws a decoration across the scene now and then: down and to the left, at a random speed.</summary>
-public sealed class spawner : Component
+public sealed class DecorationThrower : Component
 {
     public List<ObjectTemplate> objectList = new();
     public float minSpawn = 5f;

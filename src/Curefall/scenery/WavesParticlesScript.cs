@@ -3,7 +3,7 @@ using Curefall.Engine;
 namespace Curefall.Scenery;
 
 /// <summary>Sits on the sea's wave particles; it only looks at its particle effect and the camera at start and changes nothing.</summary>
-public sealed class wavesParticalesScript : Component
+public sealed class WavesParticlesScript : Component
 {
     public ParticleEffect? ps;
     public float cameraHeight;
