@@ -1,5 +1,6 @@
 using BenchmarkDotNet.Attributes;
 using Curefall.Data;
+using Curefall.DevScenes;
 
 namespace Curefall.Bench;
 

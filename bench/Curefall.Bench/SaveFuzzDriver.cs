@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Curefall;
 using Curefall.Data;
+using Curefall.DevScenes;
 
 namespace Curefall.Bench;
 

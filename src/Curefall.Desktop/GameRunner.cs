@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using Curefall.DevScenes;
 using Curefall.Engine;
 using Curefall.Engine.Raylib;
 using Curefall.Scenes;
@@ -15,6 +16,9 @@ public static class GameRunner
 {
     /// <summary>Runs the game; returns the exit code.</summary>
     /// <param name="openWindow">opens the window (tests may refuse or replace it)</param>
+    /// <summary>Every scene --scene can name: the game's, then the test and demo scenes.</summary>
+    internal static IEnumerable<(string name, Action<World> build)> AllScenes => CurefallGame.BuildList.Concat(DevSceneList.All);
+
     public static int Run(DesktopContext context, TextWriter stderr, Func<WindowSettings, GameWindow>? openWindow = null)
     {
         var options = context.Options;
@@ -34,10 +38,13 @@ public static class GameRunner
             world.Screen.height = size.Height;
         }
 
-        CurefallGame.Install(world, new GameOptions { Autoplay = options.Autoplay, FirstScene = options.Scene, Headless = options.Headless });
-        if (options.Scene is { } scene && !CurefallGame.HasScene(scene))
+        CurefallGame.Install(world, new GameOptions
         {
-            var names = string.Join(", ", CurefallGame.BuildList.Select(x => "\"" + x.name + "\""));
+            Autoplay = options.Autoplay, FirstScene = options.Scene, Headless = options.Headless, ExtraScenes = DevSceneList.All,
+        });
+        if (options.Scene is { } scene && !AllScenes.Any(s => s.name == scene))
+        {
+            var names = string.Join(", ", AllScenes.Select(x => "\"" + x.name + "\""));
             stderr.WriteLine($"--scene: there is no scene called \"{scene}\". The scenes are: {names}. Try --help.");
             stderr.Flush();
             return ExitCodes.Usage;

@@ -1,6 +1,7 @@
 using System.ComponentModel;
 using System.Diagnostics;
 using System.Text.Json.Nodes;
+using Curefall.DevScenes;
 using Curefall.Engine;
 using Curefall.Scenes;
 

@@ -14,6 +14,8 @@ public sealed class GameOptions
     public string? FirstScene { get; init; }
     /// <summary>No window: nothing is drawn and no sound device exists.</summary>
     public bool Headless { get; init; }
+    /// <summary>Scenes added after the game's own (the test and demo scenes of the desktop host).</summary>
+    public IReadOnlyList<(string name, Action<World> build)> ExtraScenes { get; init; } = [];
 }
 
 /// <summary>What every part of the game shares for one world: options and generated assets.</summary>
@@ -37,15 +39,6 @@ public static class SceneNames
     public const string GameOver = "Game Over";
     public const string Infographic = "Infographic";
     public const string Settings = "Settings";
-    public const string ArtDemo = "Art Demo";
-    public const string WidgetGallery = "Widget Gallery";
-    public const string HeroTest = "Hero Test";
-    public const string RenderCheck = "Render Check";
-    public const string SceneryDemo = "Scenery Demo";
-    public const string StageTest = "Stage Test";
-    public const string BossTest = "Boss Test";
-    public const string BossCrowdTest = "Boss Crowd Test";
-    public const string StoreGallery = StoreGalleryScene.Name;
 }
 
 /// <summary>Sets a world up to run the game: sorting layers, shared assets and the scene build list.</summary>
@@ -62,30 +55,18 @@ public static class CurefallGame
         (SceneNames.GameOver, GameOverScene.Build),
         (SceneNames.Infographic, InfographicScene.Build),
         (SceneNames.Settings, SettingsScene.Build),
-        // showcases and test scenes, after the game's own
-        (SceneNames.ArtDemo, ArtDemoScene.Build),
-        (SceneNames.WidgetGallery, WidgetGalleryScene.Build),
-        (SceneNames.RenderCheck, RenderCheckScene.Build),
-        (SceneNames.SceneryDemo, SceneryDemoScene.Build),
-        (SceneNames.HeroTest, HeroTestScene.Build),
-        (SceneNames.StageTest, StageTestScene.Build),
-        (SceneNames.BossTest, BossTestScene.Build),
-        (SceneNames.BossCrowdTest, BossCrowdTestScene.Build),
-        (SceneNames.StoreGallery, StoreGalleryScene.Build),
     };
 
     public static void Install(World world, GameOptions options)
     {
         world.Services[typeof(GameContext)] = new GameContext(options);
         world.Rendering.SetSortingLayers(SortingLayers);
-        foreach (var (name, build) in BuildList) world.AddScene(name, build);
+        foreach (var (name, build) in BuildList.Concat(options.ExtraScenes)) world.AddScene(name, build);
         UISystem.Of(world).focus.frameColor = Curefall.Art.Palette.NurseTrim;
         if (options.Autoplay) AutoplayBot.Install(world);
         if (!options.Headless) FrameTimeProbe.Install(world);
     }
 
-    /// <summary>Whether a scene of that name is in the build list.</summary>
-    public static bool HasScene(string name) => BuildList.Any(s => s.name == name);
 
     /// <summary>Asks for the first scene (the main menu unless the options say otherwise).</summary>
     public static void Start(World world)
@@ -104,20 +85,4 @@ public static class CurefallGame
         cam.backgroundColor = background;
         return cam;
     }
-}
-
-/// <summary>One of each UI widget over a plain camera.</summary>
-internal static class WidgetGalleryScene
-{
-    public static void Build(World world)
-    {
-        CurefallGame.MakeMainCamera(world, new Color(0.08f, 0.09f, 0.13f));
-        WidgetGallery.Build(world);
-    }
-}
-
-/// <summary>A scene whose content is still to come: a camera and nothing else.</summary>
-internal static class PlaceholderScene
-{
-    public static void Build(World world) => CurefallGame.MakeMainCamera(world, new Color(0.12f, 0.55f, 0.85f));
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Curefall.Art;
 using Curefall.Engine;
+using Curefall.Scenery;
 using Curefall.Session;
 
 namespace Curefall.Scenes;

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
+using Curefall.DevScenes;
 using Curefall.Engine;
 using Xunit.Abstractions;
 

@@ -3,6 +3,7 @@ using System.Numerics;
 using System.Text.Json.Nodes;
 using Curefall.Actors;
 using Curefall.Art;
+using Curefall.DevScenes;
 using Curefall.Engine;
 using Curefall.Engine.Raylib;
 using Curefall.Scenes;

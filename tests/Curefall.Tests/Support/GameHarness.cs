@@ -1,4 +1,5 @@
 using Curefall.Data;
+using Curefall.DevScenes;
 using Curefall.Engine;
 using Curefall.Scenes;
 
@@ -20,7 +21,7 @@ public sealed class GameHarness : IDisposable
         Settings = settings ?? new MemorySettings();
         App = new HeadlessAppFacts(DataDir);
         World = new World(seed, Clock, Settings, App);
-        CurefallGame.Install(World, options ?? new GameOptions { Headless = true });
+        CurefallGame.Install(World, options ?? new GameOptions { Headless = true, ExtraScenes = DevSceneList.All });
     }
 
     public World World { get; }

@@ -1,4 +1,5 @@
 using Curefall.Art;
+using Curefall.DevScenes;
 using Curefall.Engine;
 using Curefall.Scenes;
 
@@ -36,7 +37,7 @@ public sealed class MainMenuArtTests
     [Theory]
     [InlineData(null, true)]
     [InlineData(SceneNames.MainMenu, true)]
-    [InlineData(SceneNames.BossCrowdTest, false)]
+    [InlineData(DevSceneList.BossCrowdTest, false)]
     public void Only_a_start_on_the_main_menu_makes_its_art_ahead(string? firstScene, bool ahead) =>
         Assert.Equal(ahead, MainMenuArt.ForFirstScene(firstScene).Count > 0);
 }

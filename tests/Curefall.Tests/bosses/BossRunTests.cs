@@ -1,5 +1,6 @@
 using Curefall.Actors;
 using Curefall.Data;
+using Curefall.DevScenes;
 using Curefall.Engine;
 using Curefall.Scenes;
 using Curefall.Session;
@@ -63,7 +64,7 @@ public class BossRunTests
     {
         using var log = Log.Capture();
         using var h = new GameHarness(seed: 1);
-        h.Load(SceneNames.BossTest);
+        h.Load(DevSceneList.BossTest);
         h.StepUntil(() => BossFights.Of(h.World).fights.Count(x => x.ended) >= 2, 300, "two fights");
         var fights = BossFights.Of(h.World).fights;
         Assert.Equal(1, fights[0].boss);
@@ -86,7 +87,7 @@ public class BossRunTests
     {
         using var log = Log.Capture();
         using var h = new GameHarness(seed: 3);
-        h.Load(SceneNames.BossCrowdTest);
+        h.Load(DevSceneList.BossCrowdTest);
         h.StepUntil(() => h.World.FindFirst<BossWave>() != null, 30, "the first boss");
         int withCrowd = 0, frames = 0;
         h.StepUntil(() =>

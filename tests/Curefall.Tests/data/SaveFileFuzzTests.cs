@@ -1,4 +1,5 @@
 using Curefall.Data;
+using Curefall.DevScenes;
 
 namespace Curefall.Tests.Data;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Curefall.Data;
+using Curefall.DevScenes;
 using Curefall.Engine;
 using Curefall.Hero;
 using Curefall.Scenes;
@@ -15,7 +16,7 @@ public sealed class HeroTestSceneTests
         using var log = Log.Capture();
         using var h = new GameHarness(seed: 3).AsReturningPlayer();
         h.Settings.SetInt("ShowTutorial", 1);
-        h.Load(SceneNames.HeroTest);
+        h.Load(DevSceneList.HeroTest);
         var hero = h.Find<Player>();
         hero.SetPlayerFire(true);
         // Sweep the hero left and right under the sick people, as a player would.

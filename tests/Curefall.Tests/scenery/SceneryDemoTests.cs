@@ -1,3 +1,4 @@
+using Curefall.DevScenes;
 using Curefall.Engine;
 using Curefall.Scenery;
 using Curefall.Scenes;
@@ -11,8 +12,8 @@ public class SceneryDemoTests
     {
         using var log = Log.Capture();
         using var h = new GameHarness();
-        Assert.Contains(CurefallGame.BuildList, s => s.name == "Scenery Demo");
-        Assert.True(CurefallGame.BuildList.ToList().FindIndex(s => s.name == "Scenery Demo") > 4);
+        Assert.DoesNotContain(CurefallGame.BuildList, s => s.name == "Scenery Demo");
+        Assert.Contains(DevSceneList.All, s => s.name == "Scenery Demo");
 
         h.Load("Scenery Demo");
         var g = h.Find<BackgroundGenerator>();
@@ -32,7 +33,7 @@ public class SceneryDemoTests
         Assert.Contains("Sea To Desert Tile", names);
         Assert.Equal(1, g.themeNumber);
 
-        h.Load(SceneNames.ArtDemo);
+        h.Load(DevSceneList.ArtDemo);
         Assert.Equal(1f, h.World.Time.timeScale);
         Assert.Same(h.Settings, h.World.Settings);
         Assert.False(h.Settings.HasKey("ShowTutorial"));

@@ -1,3 +1,4 @@
+using Curefall.DevScenes;
 using Curefall.Engine;
 using Curefall.Scenes;
 using Curefall.Stage;
@@ -16,7 +17,7 @@ public class StageTestSceneTests
     {
         using var log = Log.Capture();
         using var h = new GameHarness(seed: 1);
-        h.Load(SceneNames.StageTest);
+        h.Load(DevSceneList.StageTest);
         var stage = h.Find<StageModule>();
         Assert.False(stage.bossMod);
         h.Run(15 * 60);

@@ -1,9 +1,10 @@
 using System.Numerics;
 using Curefall.Art;
 using Curefall.Engine;
+using Curefall.Scenes;
 using Curefall.Store;
 
-namespace Curefall.Scenes;
+namespace Curefall.DevScenes;
 
 /// <summary>
 /// A showcase of the store's catalogue: every hero with all its skins, row by row, each under its

@@ -1,4 +1,6 @@
-namespace Curefall.Data;
+using Curefall.Data;
+
+namespace Curefall.DevScenes;
 
 /// <summary>What became of one damaged save file.</summary>
 internal enum SaveFuzzOutcome

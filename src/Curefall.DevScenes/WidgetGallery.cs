@@ -1,7 +1,8 @@
 using System.Globalization;
 using System.Numerics;
+using Curefall.Engine;
 
-namespace Curefall.Engine;
+namespace Curefall.DevScenes;
 
 /// <summary>
 /// One of each widget on a canvas, made by code with plain white sprites: a title with coloured words,

@@ -1,7 +1,8 @@
 using Curefall.Engine;
+using Curefall.Scenes;
 using Curefall.Stage;
 
-namespace Curefall.Scenes;
+namespace Curefall.DevScenes;
 
 /// <summary>
 /// "Boss Test": the Stage Test's run and pilot, but every free slot is a boss fight — the first

@@ -1,10 +1,15 @@
 using System.Numerics;
+using Curefall.DevScenes;
 using Curefall.Engine;
 
-namespace Curefall.Engine.Tests.UI;
+namespace Curefall.Tests.DevScenes;
 
 public class WidgetGalleryTests
 {
+    private const double Dt = 1.0 / 60;
+
+    private static Vector2 CentreOf(Component c) => c.GetComponent<UIRect>()!.GetScreenRect().center;
+
     [Theory]
     [InlineData(540, 960)]
     [InlineData(720, 1600)]
@@ -14,14 +19,14 @@ public class WidgetGalleryTests
         world.Screen.width = w;
         world.Screen.height = h;
         var g = WidgetGallery.Build(world);
-        world.Frame(UITestKit.Dt);
+        world.Frame(Dt);
         Assert.Same(g.canvas.sceneObject, world.FindWithTag("CanvasUI"));
 
         void Click(Component c)
         {
-            var at = UITestKit.CentreOf(c);
-            world.Input.SetPointer(true, at); world.Frame(UITestKit.Dt);
-            world.Input.SetPointer(false, at); world.Frame(UITestKit.Dt);
+            var at = CentreOf(c);
+            world.Input.SetPointer(true, at); world.Frame(Dt);
+            world.Input.SetPointer(false, at); world.Frame(Dt);
         }
 
         Click(g.button);
@@ -38,9 +43,9 @@ public class WidgetGalleryTests
 
         var track = g.slider.GetComponent<UIRect>()!.GetScreenRect();
         world.Input.SetPointer(true, new Vector2(track.xMin + track.width * 0.75f, track.center.Y));
-        world.Frame(UITestKit.Dt);
+        world.Frame(Dt);
         world.Input.SetPointer(false, new Vector2(track.xMin + track.width * 0.75f, track.center.Y));
-        world.Frame(UITestKit.Dt);
+        world.Frame(Dt);
         Assert.Equal("Value: 0.75", g.sliderLabel.text);
         Assert.Equal(0.75f, g.fillImage.fillAmount, 3);
 

@@ -1,7 +1,8 @@
 using Curefall.Engine;
+using Curefall.Scenes;
 using Curefall.Session;
 
-namespace Curefall.Scenes;
+namespace Curefall.DevScenes;
 
 /// <summary>
 /// A test scene with the run's scenery alone: the intro, then the ground speeding up as in a run after

@@ -4,10 +4,11 @@ using Curefall.Art;
 using Curefall.Data;
 using Curefall.Engine;
 using Curefall.Hero;
+using Curefall.Scenes;
 using Curefall.Session;
 using Curefall.Stage;
 
-namespace Curefall.Scenes;
+namespace Curefall.DevScenes;
 
 /// <summary>
 /// "Stage Test": a whole run that plays itself out. The stage driver runs its slots with the real

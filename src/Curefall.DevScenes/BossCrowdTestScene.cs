@@ -1,7 +1,8 @@
 using Curefall.Engine;
+using Curefall.Scenes;
 using Curefall.Stage;
 
-namespace Curefall.Scenes;
+namespace Curefall.DevScenes;
 
 /// <summary>
 /// "Boss Crowd Test": the real run with its scenery and HUD at its busiest — every slot a boss fight

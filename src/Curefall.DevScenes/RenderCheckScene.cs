@@ -1,7 +1,8 @@
 using System.Numerics;
 using Curefall.Engine;
+using Curefall.Scenes;
 
-namespace Curefall.Scenes;
+namespace Curefall.DevScenes;
 
 /// <summary>
 /// A test card for the window's drawing: one square per drawing rule on a black background, each

@@ -6,10 +6,11 @@ using Curefall.Data;
 using Curefall.Engine;
 using Curefall.Hero;
 using Curefall.Scenery;
+using Curefall.Scenes;
 using Curefall.Session;
 using Curefall.Stage;
 
-namespace Curefall.Scenes;
+namespace Curefall.DevScenes;
 
 /// <summary>
 /// "Hero Test": a play field to try the hero and the actors before the waves exist. A small test

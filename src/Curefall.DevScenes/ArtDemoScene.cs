@@ -3,8 +3,10 @@ using Curefall.Actors;
 using Curefall.Art;
 using Curefall.Art.Sound;
 using Curefall.Engine;
+using Curefall.Scenery;
+using Curefall.Scenes;
 
-namespace Curefall.Scenes;
+namespace Curefall.DevScenes;
 
 /// <summary>
 /// A showcase of the generated art: the sea scrolling slowly behind the hero, a sick person, a cure
@@ -161,26 +163,5 @@ public sealed class ArtDemoTouches : Component
         fx.material = new Material("Sparkle") { blend = BlendMode.Additive };
         world.EndConstruction();
         world.Destroy(o, 1.2);
-    }
-}
-
-/// <summary>Moves a repeating quad's texture steadily (a scrolling background).</summary>
-public sealed class TextureScroller : Component
-{
-    private RepeatingQuad? quad;
-
-    /// <summary>Texture repeats per second.</summary>
-    public Vector2 speed { get; set; }
-
-    protected override void OnStart() => quad = GetComponent<RepeatingQuad>();
-
-    protected override void OnUpdate()
-    {
-        if (quad is null) return;
-        var o = quad.textureOffset + speed * Time.deltaTime;
-        // keep the offset small so it never loses precision
-        o.X -= MathF.Floor(o.X);
-        o.Y -= MathF.Floor(o.Y);
-        quad.textureOffset = o;
     }
 }
