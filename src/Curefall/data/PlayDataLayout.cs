@@ -23,8 +23,8 @@ internal sealed class PlayDataMember(string name, PlayDataValueKind kind, FieldI
     public PlayDataValueKind Kind { get; } = kind;
     /// <summary>The field of <see cref="PlayData"/> that holds it.</summary>
     public FieldInfo Field { get; } = field;
-    public object? Get(PlayData data) => field.GetValue(data);
-    public void Set(PlayData data, object? value) => field.SetValue(data, value);
+    public object? Get(PlayData data) => Field.GetValue(data);
+    public void Set(PlayData data, object? value) => Field.SetValue(data, value);
 }
 
 /// <summary>

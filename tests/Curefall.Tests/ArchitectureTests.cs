@@ -1,0 +1,95 @@
+using System.Reflection;
+using System.Text.RegularExpressions;
+using Curefall.Scenes;
+using NetArchTest.Rules;
+
+namespace Curefall.Tests;
+
+/// <summary>
+/// The game project's folders in layers, bottom first: a folder may use the folders before it in
+/// <see cref="Layers"/>, never one after it. ARCHITECTURE.md draws the same order.
+/// </summary>
+public sealed class ArchitectureTests
+{
+    /// <summary>Each folder's namespace, bottom layer first.</summary>
+    public static readonly string[] Layers =
+    [
+        "Curefall",             // the one exception type every layer may throw
+        "Curefall.Data",        // the save file and the play data
+        "Curefall.Platform",    // the platform's services (contracts and desktop forms)
+        "Curefall.Tuning",      // remote keys and values, tuning tables
+        "Curefall.Session",     // the run's own rules: score, streak, lives, level and scene flow
+        "Curefall.Actors",      // what comes down: sick people, bats, germ balls, pills, bosses
+        "Curefall.Hero",        // the hero: steering, gun, health, death
+        "Curefall.Stage",       // waves, spawning, difficulty, encounters
+        "Curefall.Progression", // challenges, achievements, ranks, levels
+        "Curefall.Store",       // heroes, skins and shots for sale, the wallet
+        "Curefall.Tutorial",    // the first run's lesson
+        "Curefall.Art",         // sprites and sounds made by code
+        "Curefall.Scenery",     // backgrounds, clouds, decoration
+        "Curefall.Hud",         // the run's displays and popups
+        "Curefall.Menus",       // the menus' screens and popups
+        "Curefall.Services",    // what the rules tell the platform's services, and back
+        "Curefall.Scenes",      // each scene built from the templates of every layer
+        "Curefall.Autoplay",    // the bot, which plays through the same pointer as a player
+    ];
+
+    /// <summary>
+    /// Uses of a higher layer still to be turned round: (folder, higher folder). Each entry is work
+    /// to do, never a permission to add more.
+    /// </summary>
+    private static readonly HashSet<(string, string)> NotYetTurned =
+    [
+        ("Curefall.Data", "Curefall.Session"), ("Curefall.Data", "Curefall.Progression"),
+        ("Curefall.Data", "Curefall.Services"),
+        ("Curefall.Platform", "Curefall.Art"), ("Curefall.Platform", "Curefall.Scenes"),
+        ("Curefall.Session", "Curefall.Actors"), ("Curefall.Session", "Curefall.Progression"),
+        ("Curefall.Session", "Curefall.Store"), ("Curefall.Session", "Curefall.Hud"),
+        ("Curefall.Session", "Curefall.Menus"), ("Curefall.Session", "Curefall.Services"),
+        ("Curefall.Session", "Curefall.Scenes"),
+        ("Curefall.Actors", "Curefall.Hero"), ("Curefall.Actors", "Curefall.Stage"),
+        ("Curefall.Actors", "Curefall.Store"), ("Curefall.Actors", "Curefall.Hud"),
+        ("Curefall.Hero", "Curefall.Stage"), ("Curefall.Hero", "Curefall.Store"),
+        ("Curefall.Hero", "Curefall.Hud"),
+        ("Curefall.Stage", "Curefall.Scenery"), ("Curefall.Stage", "Curefall.Hud"),
+        ("Curefall.Progression", "Curefall.Store"), ("Curefall.Progression", "Curefall.Art"),
+        ("Curefall.Progression", "Curefall.Hud"), ("Curefall.Progression", "Curefall.Services"),
+        ("Curefall.Progression", "Curefall.Scenes"),
+        ("Curefall.Store", "Curefall.Art"), ("Curefall.Store", "Curefall.Hud"),
+        ("Curefall.Store", "Curefall.Services"), ("Curefall.Store", "Curefall.Scenes"),
+        ("Curefall.Tutorial", "Curefall.Hud"), ("Curefall.Tutorial", "Curefall.Services"),
+        ("Curefall.Hud", "Curefall.Scenes"),
+        ("Curefall.Menus", "Curefall.Services"),
+        ("Curefall.Services", "Curefall.Scenes"),
+        ("Curefall.Scenes", "Curefall.Autoplay"),
+    ];
+
+    private static readonly Assembly Game = typeof(CurefallGame).Assembly;
+
+    public static TheoryData<string> Folders() => new(Layers);
+
+    [Theory]
+    [MemberData(nameof(Folders))]
+    public void A_folder_uses_no_folder_above_it(string folder)
+    {
+        int rank = Array.IndexOf(Layers, folder);
+        var above = Layers.Skip(rank + 1).Where(h => !NotYetTurned.Contains((folder, h))).ToArray();
+        var failing = Types.InAssembly(Game).That().ResideInNamespaceMatching("^" + Regex.Escape(folder) + (folder == "Curefall" ? "$" : @"(\.|$)"))
+            .ShouldNot().HaveDependencyOnAny(above).GetResult().FailingTypes?.Select(t => t.FullName).ToArray() ?? [];
+        Assert.True(failing.Length == 0, $"{folder} uses a folder above it in: {string.Join(", ", failing)}");
+    }
+
+    [Fact]
+    public void Every_namespace_of_the_game_is_a_layer()
+    {
+        var strays = Game.GetTypes().Select(t => t.Namespace ?? "")
+            .Where(n => !n.StartsWith('<') && n.Length > 0)
+            .Where(n => !Layers.Any(l => InFolder(n, l)))
+            .Distinct().ToArray();
+        Assert.Empty(strays);
+    }
+
+    /// <summary>Whether <paramref name="ns"/> is the folder's namespace or one under it (the root holds only itself).</summary>
+    private static bool InFolder(string? ns, string folder) =>
+        ns == folder || (folder != "Curefall" && ns != null && ns.StartsWith(folder + ".", StringComparison.Ordinal));
+}
