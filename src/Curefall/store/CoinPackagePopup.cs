@@ -56,10 +56,8 @@ public sealed class CoinPackagePopup : Component
         int price = Table.coinItemPriceList[index];
         int amount = Table.coinItemValuesList[index];
         var data = Data;
-        if (price <= 0 || amount <= 0 || data.diamonds < price) return;
+        if (!data.Wallet.Exchange(Currency.Diamonds, price, Currency.CureCoins, amount)) return;
         done = true;
-        data.diamonds -= price;
-        data.cureCoins += amount;
         StoreCounters.RefreshAll(world);
         data.SavePlayData();
         analyticsModule?.sendCoinPurchaseEvent(amount, price);

@@ -1,3 +1,4 @@
+using Curefall.Data;
 using Curefall.Engine;
 using Curefall.Hero;
 using Curefall.Platform;
@@ -154,7 +155,7 @@ public class PurchaseTests
         k.Settle();
         StartBuying(k, kind);
         Assert.True(k.IsShown(StoreTemplates.BuyButton));
-        k.Data.cureCoins = 100;     // spent meanwhile (another screen, another device's save)
+        k.Data.Wallet.Debit(Currency.CureCoins, 150);     // 100 left: spent meanwhile (another screen, another device's save)
         k.Click(StoreTemplates.BuyButton);
         k.Settle();
         Assert.Equal(100, k.Data.cureCoins);
@@ -244,6 +245,24 @@ public class PurchaseTests
         var wallet = k.H.Find<CurrencyButton>();
         Assert.Equal(coins.ToString(), wallet.coinsText!.text);
         Assert.Equal(left.ToString(), wallet.diamondsText!.text);
+    }
+
+    [Fact]
+    public void The_largest_coin_package_on_a_balance_near_the_top_stops_at_the_top_and_the_next_start_keeps_it()
+    {
+        using var k = new StoreKit(coins: 2_147_480_000, diamonds: 1400);
+        k.Click("Currency Button");
+        k.Click(StoreTemplates.CoinPackageRow(5));
+        Assert.Equal("49000 Coins", k.H.Find<CoinPackagePopup>().purchaseText!.text);
+        k.Click(StoreTemplates.BuyButton);
+        Assert.Equal(2_147_483_647, k.Data.cureCoins);
+        Assert.Equal(0, k.Data.diamonds);
+        // What was saved is what the next start loads: the top, not a negative balance reset to 0.
+        var saved = k.Saved();
+        Assert.Equal((2_147_483_647, 0), (saved.cureCoins, saved.diamonds));
+        Assert.Empty(PlayDataValidator.Repair(saved, SaveDataLimits.Game));
+        k.Click(StoreTemplates.BackButton);
+        Assert.Equal("2147483647", k.H.Find<CurrencyButton>().coinsText!.text);
     }
 
     [Fact]
