@@ -78,6 +78,42 @@ public class PurchaseTests
         Assert.Equal("0", k.Active("Coins")!.GetComponent<UIText>()!.text);
     }
 
+    /// <summary>The store's sales in the analytics log: per line its service, event and values (the event service's values only).</summary>
+    private static List<string> Sales(StoreKit k)
+    {
+        var path = Path.Combine(k.DataDir, JsonLinesAnalytics.DefaultFileName);
+        if (!File.Exists(path)) return [];
+        return File.ReadAllLines(path).Select(l => System.Text.Json.JsonDocument.Parse(l).RootElement)
+            .Where(e => e.GetProperty("event").GetString() is "heroPurchase" or "shotPurchase" or "coinPurchase")
+            .Select(e => e.GetProperty("service").GetString() + " " + e.GetProperty("event").GetString()
+                + (e.TryGetProperty("values", out var v) ? " " + v.GetRawText() : ""))
+            .ToList();
+    }
+
+    [Theory]
+    [InlineData(Kind.Hero, "heroPurchase {\"Hero\":1,\"Skin\":0}")]
+    [InlineData(Kind.Skin, "heroPurchase {\"Hero\":1,\"Skin\":3}")]
+    [InlineData(Kind.Shot, "shotPurchase {\"Shot\":7,\"Skin\":0}")]
+    [InlineData(null, "coinPurchase {\"Amount\":2200,\"Price\":80}")]
+    public void A_sale_reaches_both_analytics_services_once(Kind? kind, string sale)
+    {
+        using var k = Player(250, kind ?? Kind.Hero, diamonds: 80);
+        if (kind is { } item)
+        {
+            k.OpenStore();
+            k.Settle();
+            StartBuying(k, item);
+        }
+        else
+        {
+            k.Click("Currency Button");
+            k.Click(StoreTemplates.CoinPackageRow(1));
+        }
+        k.Click(StoreTemplates.BuyButton);
+        k.Settle();
+        Assert.Equal(["events " + sale, "typed " + sale[..sale.IndexOf(' ')]], Sales(k));
+    }
+
     [Theory]
     [InlineData(Kind.Hero, 100, 0, "Not enough coins!\n Purchase 750 more?")]
     [InlineData(Kind.Skin, 0, 0, "Not enough coins!\n Purchase 750 more?")]
@@ -283,6 +319,7 @@ public class PurchaseTests
         k.H.Step(2);
         Assert.Equal(20, k.Data.diamonds);
         Assert.Equal(750, k.Data.cureCoins);
+        Assert.Equal(["events coinPurchase {\"Amount\":750,\"Price\":30}", "typed coinPurchase"], Sales(k));
     }
 
     [Fact]
