@@ -1,7 +1,6 @@
 using System.Globalization;
 using Curefall.Data;
 using Curefall.Engine;
-using Curefall.Services;
 
 namespace Curefall.Store;
 
@@ -13,7 +12,6 @@ public sealed class CoinPackagePopup : Component
 {
     public SpritesBank? spritesBank;
     public PlayDataModule? playDataModule;
-    public AnalyticsModule? analyticsModule;
     public CoinPackageTable? coinPackageTable;
     public UIImage? itemImage;
     public UIText? purchaseText;
@@ -25,7 +23,6 @@ public sealed class CoinPackagePopup : Component
     protected override void OnCreate()
     {
         playDataModule = world.FindFirst<PlayDataModule>();
-        analyticsModule = world.FindFirst<AnalyticsModule>();
         coinPackageTable = world.FindFirst<CoinPackageTable>();
     }
 
@@ -60,7 +57,7 @@ public sealed class CoinPackagePopup : Component
         done = true;
         StoreCounters.RefreshAll(world);
         data.SavePlayData();
-        analyticsModule?.sendCoinPurchaseEvent(amount, price);
+        StoreSales.Of(world).SoldCoins(amount, price);
         world.Destroy(sceneObject);
     }
 
