@@ -1,4 +1,5 @@
 using Curefall.Data;
+using Curefall.Tuning;
 
 namespace Curefall.Store;
 

@@ -1,4 +1,5 @@
 using Curefall.Engine;
+using Curefall.Menus;
 using Curefall.Platform;
 using Curefall.Scenes;
 using Curefall.Store;

@@ -1,10 +1,12 @@
 using Curefall.Data;
 using Curefall.Engine;
 using Curefall.Hero;
+using Curefall.Menus;
 using Curefall.Platform;
 using Curefall.Scenes;
 using Curefall.Session;
 using Curefall.Store;
+using Curefall.Tuning;
 
 namespace Curefall.Tests.Store;
 

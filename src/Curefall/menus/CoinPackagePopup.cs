@@ -1,8 +1,10 @@
 using System.Globalization;
 using Curefall.Data;
 using Curefall.Engine;
+using Curefall.Store;
+using Curefall.Tuning;
 
-namespace Curefall.Store;
+namespace Curefall.Menus;
 
 /// <summary>
 /// The popup for one coin package: its icon, the cure points it gives, its price in diamonds and a Buy

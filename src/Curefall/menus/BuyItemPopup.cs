@@ -2,8 +2,10 @@ using System.Globalization;
 using Curefall.Data;
 using Curefall.Engine;
 using Curefall.Session;
+using Curefall.Store;
+using Curefall.Tuning;
 
-namespace Curefall.Store;
+namespace Curefall.Menus;
 
 /// <summary>
 /// The store's confirmation popup: the item's picture, its price and a Buy button. Buying checks again,
