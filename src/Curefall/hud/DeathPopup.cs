@@ -157,9 +157,8 @@ public sealed class DeathPopup : Component
             data.SavePlayData();
             GameContinueAfterVideo();
         }
-        else if (data.diamonds >= revivePrice)
+        else if (data.Wallet.Debit(Currency.Diamonds, revivePrice))
         {
-            data.diamonds -= revivePrice;
             data.SavePlayData();
             GameContinueAfterVideo();
         }

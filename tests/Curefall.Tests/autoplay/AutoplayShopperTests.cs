@@ -2,10 +2,10 @@ using Curefall.Art;
 using Curefall.Autoplay;
 using Curefall.Data;
 using Curefall.Hero;
+using Curefall.Menus;
 using Curefall.Platform;
 using Curefall.Scenes;
 using Curefall.Session;
-using Curefall.Store;
 using Curefall.Tests.Session;
 
 namespace Curefall.Tests.Autoplay;

@@ -3,6 +3,7 @@ using Curefall.Data;
 using Curefall.Engine;
 using Curefall.Hero;
 using Curefall.Hud;
+using Curefall.Menus;
 using Curefall.Progression;
 using Curefall.Scenes;
 using Curefall.Session;

@@ -1,9 +1,9 @@
 using Curefall.Data;
 using Curefall.Engine;
+using Curefall.Menus;
 using Curefall.Progression;
 using Curefall.Scenes;
 using Curefall.Session;
-using Curefall.Store;
 
 namespace Curefall.Tests.Session;
 

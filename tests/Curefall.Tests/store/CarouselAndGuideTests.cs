@@ -2,9 +2,9 @@ using System.Numerics;
 using Curefall.Data;
 using Curefall.Engine;
 using Curefall.Hero;
+using Curefall.Menus;
 using Curefall.Scenes;
 using Curefall.Session;
-using Curefall.Store;
 using Curefall.Tests.Session;
 
 namespace Curefall.Tests.Store;

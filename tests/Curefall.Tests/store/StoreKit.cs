@@ -5,7 +5,6 @@ using Curefall.Platform;
 using Curefall.Progression;
 using Curefall.Scenes;
 using Curefall.Session;
-using Curefall.Store;
 using Curefall.Tests.Session;
 
 namespace Curefall.Tests.Store;
