@@ -39,8 +39,10 @@ public static class SafeFile
     /// <summary>The temporary files being written by this process right now, which no clean-up removes.</summary>
     private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, byte> Writing = new(StringComparer.Ordinal);
 
-    /// <summary>Stands in for the random part of a temporary name (tests that plant files at the names to come).</summary>
-    internal static Func<string>? TemporaryNameSource { get; set; }
+    /// <summary>Stands in for the random part of a temporary name on this thread (tests that plant files at the names to come).</summary>
+    internal static Func<string>? TemporaryNameSource { get => temporaryNameSource; set => temporaryNameSource = value; }
+
+    [ThreadStatic] private static Func<string>? temporaryNameSource;
 
     /// <summary>
     /// Writes <paramref name="contents"/> as the whole of <paramref name="path"/> (see the type's
