@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Globalization;
 using System.Runtime.InteropServices;
 using System.Security.Cryptography;
@@ -17,7 +18,7 @@ public enum FileKind { Missing, Regular, Directory, Other }
 /// grow, a length can lie).</item>
 /// <item>A file is written whole (<see cref="WriteWhole(string, ReadOnlySpan{byte}, bool)"/>): to a
 /// temporary file of its own in the same folder, "NAME.XXXXXXXXXXXXXXXX.tmp" with 16 random hex
-/// digits, created fresh (never opened through whatever already has a name), flushed to the disk,
+/// digits, created fresh (never opened through whatever already has its name), flushed to the disk,
 /// then moved over the old file in one rename, so the path holds the old file or the new one, never
 /// a mixture. A file that is a symbolic link is replaced at its target, so the link stays a link.</item>
 /// <item>A damaged file is moved aside (<see cref="MoveAside"/>) as "NAME.corrupt-YYYYMMDD-HHMMSS",
@@ -29,15 +30,14 @@ public enum FileKind { Missing, Regular, Directory, Other }
 public static class SafeFile
 {
     /// <summary>The local time in the name of a file moved aside.</summary>
-    public const string AsideStampFormat = "yyyyMMdd-HHmmss";
-
+    private const string AsideStampFormat = "yyyyMMdd-HHmmss";
     private const string AsideMark = ".corrupt-";
     private const string TemporaryEnd = ".tmp";
     private const int MaxAsideNames = 1000;
     private const int TemporaryAttempts = 16;
 
     /// <summary>The temporary files being written by this process right now, which no clean-up removes.</summary>
-    private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, byte> Writing = new(StringComparer.Ordinal);
+    private static readonly ConcurrentDictionary<string, byte> Writing = new(StringComparer.Ordinal);
 
     /// <summary>Stands in for the random part of a temporary name on this thread (tests that plant files at the names to come).</summary>
     internal static Func<string>? TemporaryNameSource { get => temporaryNameSource; set => temporaryNameSource = value; }
