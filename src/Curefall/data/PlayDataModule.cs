@@ -123,8 +123,8 @@ public sealed class PlayDataModule : Component
         bool readWell = true;
         try
         {
+            // Reading the file also clears the temporary files a killed save left beside it.
             data = SaveModule.loadPlayData(world);
-            if (existed) SaveFileCleanup.RemoveStaleTemporaryFiles(path);
         }
         catch (Exception e) when (e is SaveFileFormatException or IOException or UnauthorizedAccessException)
         {
