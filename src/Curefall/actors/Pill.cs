@@ -57,7 +57,7 @@ public sealed class Pill : Component
             case 0:
                 try
                 {
-                    player.InvincibleModOn(10);
+                    player.Shield.InvincibleModOn(10);
                     data?.AddToNumberOfShieldPillsCounter();
                 }
                 catch (Exception e) { throw new GameException("Error on PillPower 0 \n", e); }
@@ -65,7 +65,7 @@ public sealed class Pill : Component
             case 1:
                 try
                 {
-                    player.IncrementShots();
+                    player.Gun.IncrementShots();
                     data?.AddToNumberOfPowerUpPillsCounter();
                 }
                 catch (Exception e) { throw new GameException("Error on PillPower 1 \n", e); }
@@ -73,8 +73,8 @@ public sealed class Pill : Component
             case 2:
                 try
                 {
-                    player.IncrementShots();
-                    player.IncrementShots();
+                    player.Gun.IncrementShots();
+                    player.Gun.IncrementShots();
                     data?.AddToNumberOfPowerUpPillsCounter();
                 }
                 catch (Exception e) { throw new GameException("Error on PillPower 2\n", e); }
@@ -83,7 +83,7 @@ public sealed class Pill : Component
                 try
                 {
                     data?.AddToNumberOfHealPillsCounter();
-                    if (player.playerHealth == 3)
+                    if (player.Health.playerHealth == 3)
                     {
                         var r = GetComponent<SpriteRenderer>();
                         var c = r != null ? r.bounds.center : transform.position.XY();
@@ -133,7 +133,7 @@ public sealed class Pill : Component
             yield return null;
         }
         // The hero who took the pill may have died meanwhile; a gone hero is not healed.
-        if (flyToHealth && hero.Exists()) hero!.HealPlayer();
+        if (flyToHealth && hero.Exists()) hero!.Health.HealPlayer();
         world.Destroy(sceneObject);
     }
 }

@@ -91,7 +91,7 @@ public sealed class PowerUpManager : Component
     {
         if (CheckIfThereIsApillOnBoard()) return false;
         var hero = world.FindFirst<Player>();
-        int s = hero != null ? hero.shotType : 1;
+        int s = hero != null ? hero.Gun.shotType : 1;
         var (kind, chance) = ShotUpgradeChance(GlobalDifficulty(), s);
         if (kind == 0) return false;
         return kind == 2 ? TryInstDoublePowerPill(chance, spawnTransform) : TryInstPowerPill(chance, spawnTransform);
@@ -129,7 +129,7 @@ public sealed class PowerUpManager : Component
     {
         int e = world.Random.Range(0, 101);
         var hero = world.FindFirst<Player>();
-        int split = PillSplit(GlobalDifficulty(), hero != null ? hero.shotType : 1);
+        int split = PillSplit(GlobalDifficulty(), hero != null ? hero.Gun.shotType : 1);
         MakePill(PillSlotFor(split, e), spawnTransform.position);
     }
 

@@ -80,9 +80,9 @@ public sealed class HudDisplayTests
         f.PastIntro();
         var lives = f.H.Find<HealthDisplay>();
         var hit = new SceneObject(f.World, "Hit").AddComponent<DamageDealer>();
-        f.Hero!.ProcessHit(hit);
+        f.Hero!.Health.ProcessHit(hit);
         Assert.Equal("lives_2", lives.healthImage!.sprite!.Name);
-        f.Hero.HealPlayer();
+        f.Hero.Health.HealPlayer();
         Assert.Equal("lives_3", lives.healthImage.sprite!.Name);
     }
 }
