@@ -3,7 +3,6 @@ using Curefall.Actors;
 using Curefall.Data;
 using Curefall.Engine;
 using Curefall.Session;
-using Curefall.Store;
 
 namespace Curefall.Hero;
 
@@ -18,7 +17,8 @@ public sealed class Player : Component
     public PhysicsBody? rb;
     public SpriteRenderer? spriteRenderer;
     public AnimationController? animator;
-    public ShotsPrefabBank? shotsPrefabBank;
+    /// <summary>Where the saved choice of shot design, hero and skin is picked from (none: the hero keeps what it was made with).</summary>
+    public IHeroWardrobe? wardrobe;
     public AudioClip? pillClip;
     public float pillClipVolume = 0.6f;
 
@@ -53,17 +53,13 @@ public sealed class Player : Component
         Steering.touchToMove = world.Settings.GetInt(SettingKeys.PointMovement) == 1;
 
         var shot = playDataModule?.currentShot ?? new[] { 0, 0 };
-        shotsPrefabBank ??= world.FindFirst<ShotsPrefabBank>();
-        if (shotsPrefabBank != null) Gun.playerShotPrefab = shotsPrefabBank.shotsPrefabList[shot[0]];
+        if (wardrobe?.Shot(shot[0]) is { } shotTemplate) Gun.playerShotPrefab = shotTemplate;
 
         var character = playDataModule?.currentCharacter ?? new[] { 0, 0 };
-        var bank = world.FindFirst<AnimationControllersBank>();
-        if (bank != null)
+        if (wardrobe?.Outfit(character[0], character[1]) is { } outfit)
         {
-            var hero = bank.listOfAnimationOverrideControllerList[character[0]];
-            var graph = hero.GetOverrideController(character[1]);
-            if (animator != null) animator.controller = graph;
-            if (hero.GetLook(character[1]) is { } look) Looks.Wear(look);
+            if (animator != null) animator.controller = outfit.Animation;
+            if (outfit.Look is { } look) Looks.Wear(look);
         }
 
         StartRoutine(Looks.RefitHitBox());

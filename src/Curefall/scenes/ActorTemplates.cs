@@ -233,6 +233,7 @@ public sealed class ActorTemplates
             shieldObject.transform.localScale = new Vector3(0.85f, 0.85f, 1);
             shieldObject.SetActive(false);
             var p = o.AddComponent<Player>();
+            p.wardrobe = new StoreWardrobe(world);
             p.Shield.shieldImage = shieldObject;
             p.Looks.idleSpriteArray = (Sprite?[])look.idleSpriteArray.Clone();
             p.Looks.normalShotSpriteArray = new(look.normalShotSpriteArray);
