@@ -1,7 +1,6 @@
 using System.Collections;
 using System.Numerics;
 using Curefall.Actors;
-using Curefall.Data;
 using Curefall.Engine;
 using Curefall.Session;
 

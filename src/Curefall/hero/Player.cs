@@ -9,9 +9,10 @@ namespace Curefall.Hero;
 /// <summary>
 /// The hero's object: it holds the hero's parts — <see cref="Steering"/>, <see cref="Gun"/>,
 /// <see cref="Health"/>, <see cref="Shield"/>, <see cref="Death"/> and <see cref="Looks"/> — runs them
-/// in a fixed order each frame, and hands them the contacts and the animation events.
+/// in a fixed order each frame, and hands them the contacts and the animation events. To the actors
+/// it is an <see cref="IHero"/>.
 /// </summary>
-public sealed class Player : Component
+public sealed class Player : Component, IHero
 {
     public PlayDataModule? playDataModule;
     public PhysicsBody? rb;
@@ -123,6 +124,14 @@ public sealed class Player : Component
     public void SetIsDeadFalse() => animator?.SetBool("isDead", false);
     /// <summary>Animation event at the end of the death animation: starts the death sequence (once per death).</summary>
     public void StartGooInstantiator() => Death.StartGooInstantiator();
+
+    // ------------------------------------------------------------------ as the actors see it
+
+    int IHero.ShotLevel => Gun.shotType;
+    int IHero.Lives => Health.playerHealth;
+    void IHero.RaiseShield(float seconds) => Shield.InvincibleModOn(seconds);
+    void IHero.UpgradeShot() => Gun.IncrementShots();
+    void IHero.Heal() => Health.HealPlayer();
 
     // ------------------------------------------------------------------ shared by the parts
 
