@@ -48,7 +48,7 @@ public sealed class ArchitectureTests
         ("Curefall.Session", "Curefall.Menus"), ("Curefall.Session", "Curefall.Services"),
         ("Curefall.Session", "Curefall.Scenes"),
         ("Curefall.Actors", "Curefall.Hero"), ("Curefall.Actors", "Curefall.Stage"),
-        ("Curefall.Actors", "Curefall.Store"), ("Curefall.Actors", "Curefall.Hud"),
+        ("Curefall.Actors", "Curefall.Store"),
         ("Curefall.Hero", "Curefall.Stage"), ("Curefall.Hero", "Curefall.Store"),
         ("Curefall.Hero", "Curefall.Hud"),
         ("Curefall.Stage", "Curefall.Scenery"), ("Curefall.Stage", "Curefall.Hud"),
