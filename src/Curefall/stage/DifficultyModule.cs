@@ -1,3 +1,4 @@
+using Curefall.Actors;
 using Curefall.Data;
 using Curefall.Engine;
 using Curefall.Session;
@@ -11,7 +12,7 @@ namespace Curefall.Stage;
 /// between the hero's death and a revive, and during boss fights, so none of these raise the level.
 /// Nothing is kept: every query recomputes from the stopwatch.
 /// </summary>
-public sealed partial class DifficultyModule : Component
+public sealed partial class DifficultyModule : Component, IRunDifficulty
 {
     public float estimatedTimeOfLongPlay = 5f;
     public bool customGlobalDifficulty;
