@@ -50,7 +50,6 @@ public sealed class ArchitectureTests
         ("Curefall.Actors", "Curefall.Hero"),
         ("Curefall.Hero", "Curefall.Stage"), ("Curefall.Hero", "Curefall.Store"),
         ("Curefall.Hero", "Curefall.Hud"),
-        ("Curefall.Stage", "Curefall.Scenery"), ("Curefall.Stage", "Curefall.Hud"),
         ("Curefall.Progression", "Curefall.Store"), ("Curefall.Progression", "Curefall.Art"),
         ("Curefall.Progression", "Curefall.Hud"), ("Curefall.Progression", "Curefall.Services"),
         ("Curefall.Progression", "Curefall.Scenes"),

@@ -2,8 +2,6 @@ using System.Collections;
 using Curefall.Actors;
 using Curefall.Engine;
 using Curefall.Hero;
-using Curefall.Hud;
-using Curefall.Scenery;
 using Curefall.Session;
 using Curefall.Tuning;
 
@@ -20,7 +18,8 @@ public readonly record struct StageSlot(StageSlotKind Kind, int Intensity, int G
 /// field it spends one slot: a boss fight when the boss counter runs out, a special encounter (a
 /// ghost encounter or a hold-wave explosion) when that counter runs out, or else the next swell
 /// intensity of the current pattern. Rests count as swells. The pattern is drawn for the global
-/// difficulty, so the run gets denser as it goes on.
+/// difficulty, so the run gets denser as it goes on. The scenery follows <see cref="IntroStarted"/>
+/// and the banners <see cref="BossFightAnnounced"/> and <see cref="BonusRoundAnnounced"/>.
 /// </summary>
 public sealed partial class StageModule : Component
 {
@@ -30,11 +29,14 @@ public sealed partial class StageModule : Component
     public SwellSpawner? swellSpawner;
     public GameSession? gameSession;
     public StopWatchModule? stopWatchModule;
-    /// <summary>The popup manager of the run (none in a scene without the HUD).</summary>
-    public PopupManager? popupManager;
-    /// <summary>The scrolling background (none in a scene without the scenery).</summary>
-    public BackgroundGenerator? backgroundGenerator;
     public EnemySpawner? enemySpawner;
+
+    /// <summary>The run's intro begins (after the tutorial, 2.5 seconds before the first slot).</summary>
+    public event Action? IntroStarted;
+    /// <summary>A boss fight is on its way: the banner shows for the given seconds.</summary>
+    public event Action<float>? BossFightAnnounced;
+    /// <summary>A special encounter is on its way: the banner shows for the given seconds.</summary>
+    public event Action<float>? BonusRoundAnnounced;
 
     /// <summary>Swells still to come before the next boss fight.</summary>
     public int invokeBossCounter;
@@ -90,8 +92,6 @@ public sealed partial class StageModule : Component
     {
         // Run start.
         FindCollaborators();
-        popupManager = world.FindFirst<PopupManager>();
-        backgroundGenerator = world.FindFirst<BackgroundGenerator>();
         UpdateRemoteConfigValues();
         invokeBossCounter = world.Random.Range(firstBossInvokeMin, firstBossInvokeMax);
         invokeSpecialEncounterAfter = world.Random.Range(specialEncounterInvokeMin, specialEncounterInvokeMax);
@@ -133,8 +133,7 @@ public sealed partial class StageModule : Component
         if (invokeBossCounter == 0 || bossMod)
         {
             // Boss fight.
-            var popups = FindCached(ref popupManager);
-            popups?.StartRoutine(popups.ShowBossFightPopup(3f));
+            BossFightAnnounced?.Invoke(3f);
             invokeBossCounter = world.Random.Range(bossInvokeMin, bossInvokeMax);
             forceNewCurrentList = true;
             Record(StageSlotKind.BossFight, -1, g);
@@ -208,18 +207,9 @@ public sealed partial class StageModule : Component
             Log.Warning("The tutorial is due but the scene has none; the run starts without it");
             world.Settings.SetInt(SettingKeys.TutorialDone, 1);
         }
-        PlayIntro();
+        IntroStarted?.Invoke();
         yield return Wait.Seconds(IntroSeconds);
         yield return StartLoopGame();
-    }
-
-    /// <summary>The scenery's intro: the background rushes in and a bank of clouds parts (when the scene has them).</summary>
-    private void PlayIntro()
-    {
-        var background = FindCached(ref backgroundGenerator);
-        background?.StartRoutine(background.IntroScene());
-        var clouds = world.FindFirst<CloudGenerator>();
-        if (clouds != null) clouds.StartRoutine(clouds.IntroMethod());
     }
 
     /// <summary>Hands the hero its movement and fire and turns the loop on.</summary>
@@ -299,8 +289,7 @@ public sealed partial class StageModule : Component
         FindCollaborators();
         var waves = activeWavesModule ?? throw new GameException("No ActiveWavesModule in the scene");
         yield return Wait.Until(() => waves.numberOfActiveWaves <= 0);
-        var popups = world.FindFirst<PopupManager>();
-        if (popups != null) StartRoutine(popups.ShowBonusPopup(EncounterTransition - 1));
+        BonusRoundAnnounced?.Invoke(EncounterTransition - 1);
         waves.StartForcedHoldInSec(EncounterTransition + 1);
 
         var pills = world.FindFirst<PowerUpManager>();
