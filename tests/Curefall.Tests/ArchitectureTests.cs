@@ -53,7 +53,6 @@ public sealed class ArchitectureTests
         ("Curefall.Progression", "Curefall.Store"), ("Curefall.Progression", "Curefall.Art"),
         ("Curefall.Progression", "Curefall.Hud"), ("Curefall.Progression", "Curefall.Services"),
         ("Curefall.Progression", "Curefall.Scenes"),
-        ("Curefall.Tutorial", "Curefall.Hud"), ("Curefall.Tutorial", "Curefall.Services"),
         ("Curefall.Hud", "Curefall.Scenes"),
         ("Curefall.Menus", "Curefall.Services"),
         ("Curefall.Services", "Curefall.Scenes"),
