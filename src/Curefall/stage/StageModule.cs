@@ -66,24 +66,6 @@ public sealed partial class StageModule : Component
     /// <summary>The slots spent in this run, in order.</summary>
     public readonly List<StageSlot> slots = new();
 
-    /// <summary>The 27 intensity patterns (0 and 1 rests, 2 to 6 swells of rising density).</summary>
-    public static readonly int[][] IntensityPatterns =
-    {
-        new[] { 3, 3, 3, 3 }, new[] { 3, 4, 3, 3 }, new[] { 3, 5, 2, 3 }, new[] { 3, 4, 4, 2 }, new[] { 3, 5, 5, 1 },
-        new[] { 4, 3, 4, 3 }, new[] { 5, 2, 5, 2 }, new[] { 4, 4, 4, 1 }, new[] { 5, 4, 5, 1 }, new[] { 4, 5, 5, 1 },
-        new[] { 3, 6, 2, 3 }, new[] { 4, 6, 1, 4 }, new[] { 6, 5, 1, 3 }, new[] { 4, 4, 4, 4 }, new[] { 4, 6, 2, 4 },
-        new[] { 4, 6, 6, 0 }, new[] { 6, 3, 6, 1 }, new[] { 5, 5, 5, 1 }, new[] { 4, 5, 4, 4 }, new[] { 4, 5, 5, 3 },
-        new[] { 6, 5, 6, 0 }, new[] { 5, 5, 2, 5 }, new[] { 5, 4, 5, 4 }, new[] { 6, 5, 6, 1 }, new[] { 6, 1, 6, 6 },
-        new[] { 6, 6, 6, 0 }, new[] { 4, 6, 3, 6 },
-    };
-
-    private static readonly int[] WindowLow = { 0, 0, 1, 2, 3, 3, 4, 5, 5, 6, 6, 8, 9, 10, 12, 14, 16, 18, 20, 23, 23, 23 };
-    private static readonly int[] WindowHigh = { 1, 3, 5, 7, 9, 10, 10, 11, 12, 12, 14, 16, 17, 18, 19, 20, 22, 24, 26, 26, 26, 26 };
-
-    /// <summary>The window [low, high) of pattern indexes for a global difficulty; [5, 25) outside 0 to 21.</summary>
-    public static (int low, int high) PatternWindow(int globalDifficulty) =>
-        globalDifficulty is >= 0 and <= 21 ? (WindowLow[globalDifficulty], WindowHigh[globalDifficulty]) : (5, 25);
-
     protected override void OnCreate() => StartRoutine(RunLoop());
 
     // ------------------------------------------------------------------ the run loop
@@ -249,11 +231,11 @@ public sealed partial class StageModule : Component
         return next;
     }
 
-    /// <summary>A fresh copy of a pattern drawn in the window of the current global difficulty.</summary>
+    /// <summary>A fresh copy of a pattern drawn in the window of the current global difficulty (<see cref="SwellTables"/>).</summary>
     public List<int> GetRandomCurrentListFromDictionary()
     {
-        var (low, high) = PatternWindow(GlobalDifficulty());
-        return new List<int>(IntensityPatterns[world.Random.Range(low, high)]);
+        var (low, high) = SwellTables.PatternWindow(GlobalDifficulty());
+        return new List<int>(SwellTables.IntensityPatterns[world.Random.Range(low, high)]);
     }
 
     // ------------------------------------------------------------------ special encounters
