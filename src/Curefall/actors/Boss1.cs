@@ -2,25 +2,22 @@ using System.Collections;
 using System.Numerics;
 using Curefall.Data;
 using Curefall.Engine;
-using Curefall.Hud;
-using Curefall.Scenery;
 using Curefall.Session;
-using Curefall.Stage;
 
 namespace Curefall.Actors;
 
 /// <summary>
-/// The first boss, the Grand Sniffler: its life, its health bar, what a hit does and what its heal
-/// leaves behind. Hero shots reach it only through its hit zones (<see cref="Boss1DamageDealer"/>),
-/// each zone with a damage of its own. At the lethal hit it is healed: the heal animation plays and
-/// at its end <see cref="Die"/> bursts into cure points and diamonds. Its wave directs the fight.
+/// The first boss, the Grand Sniffler: its life, what a hit does and what its heal leaves behind.
+/// Hero shots reach it only through its hit zones (<see cref="Boss1DamageDealer"/>), each zone with a
+/// damage of its own. At the lethal hit it is healed: the heal animation plays and at its end
+/// <see cref="Die"/> bursts into cure points and diamonds. Its fight (the boss wave) hands it its life,
+/// cure points and difficulty as it makes it, directs the attacks and listens to its events; the
+/// health bar follows <see cref="HealthChanged"/>.
 /// </summary>
-public sealed class Boss1 : Component
+public sealed class Boss1 : Component, IBoss
 {
     public GameSession? gameSession;
     public PowerUpManager? powerUpManager;
-    public Boss1Wave? boss1Wave;
-    public HealthBar? healthBar;
     /// <summary>A glow sprite over the boss, flashed by <see cref="GlowEffect"/>.</summary>
     public SpriteRenderer? glowLayer;
     public float health;
@@ -39,27 +36,30 @@ public sealed class Boss1 : Component
     public AnimationController? animator;
     /// <summary>Set at the lethal hit; the wave reads it.</summary>
     public bool isDead;
+    /// <summary>The fight's difficulty (0 to 2), for the diamonds it leaves.</summary>
+    public int difficulty;
     /// <summary>Not used for attacks.</summary>
     public EnemyShooter? enemyShooter;
+
+    public event Action<float, float>? HealthChanged;
+    public event Action? Healed;
+    public event Action? HurtCalled;
+    public event Action? Removed;
+    /// <summary>The boss calls in a wave of germ balls (its fight places it).</summary>
+    public event Action? GermBallsCalled;
 
     private bool died;
 
     protected override void OnCreate() => animator ??= GetComponent<AnimationController>();
 
+    /// <summary>The life it has now (the fight's, handed over as it was made) is the life it came with.</summary>
     protected override void OnStart()
     {
-        boss1Wave ??= GetComponentInParent<Boss1Wave>() ?? world.FindFirst<Boss1Wave>();
         gameSession = world.FindFirst<GameSession>();
         powerUpManager = world.FindFirst<PowerUpManager>();
         enemyShooter = GetComponent<EnemyShooter>();
-        health = maxHealth = boss1Wave?.health ?? health;
-        healthBar ??= (boss1Wave != null && boss1Wave.healthBar.Exists() ? boss1Wave.healthBar : null) ?? world.FindFirst<HealthBar>();
-        if (healthBar.Exists())
-        {
-            healthBar!.SetMaxHealthValue(health);
-            healthBar.UpdateHealthBar(health);
-        }
-        scoreValue = boss1Wave?.curePoints ?? scoreValue;
+        maxHealth = health;
+        HealthChanged?.Invoke(health, maxHealth);
     }
 
     public float GetHealth() => health;
@@ -71,18 +71,17 @@ public sealed class Boss1 : Component
     /// <summary>
     /// A hero shot in one of the hit zones: the zone's damage comes off. At 0 the boss is healed — once:
     /// from then on its zones let shots pass, so a later shot neither counts the heal again nor
-    /// touches the health bar that the heal removed.
+    /// reaches the health bar that the heal removed.
     /// </summary>
     public void ProcessHit(Boss1DamageDealer zone, Transform hitTransform)
     {
         if (isDead) return;
         health -= zone.damage;
-        if (healthBar.Exists()) healthBar!.UpdateHealthBar(health);
+        HealthChanged?.Invoke(health, maxHealth);
         if (health <= 0)
         {
             isDead = true;
-            if (healthBar.Exists()) world.Destroy(healthBar!.sceneObject);
-            healthBar = null;
+            Healed?.Invoke();
             (gameSession.Exists() ? gameSession : gameSession = world.FindFirst<GameSession>())?.AddToKillingScore();
             var body = GetComponent<CircleTrigger>();
             if (body != null) body.enabled = false;
@@ -94,7 +93,7 @@ public sealed class Boss1 : Component
             animator?.SetBool("isHealed", true);
             return;
         }
-        if (world.Random.Range(0, 101) <= 4 && boss1Wave != null) boss1Wave.hurtAnimationFlag = true;
+        if (world.Random.Range(0, 101) <= 4) HurtCalled?.Invoke();
         ScenePoints.PlayAtCamera(world, hitClip, hitClipVolume);
         ScenePoints.Effect(world, hitParticles, hitTransform.position, transform, hitVFXDuration);
     }
@@ -111,23 +110,19 @@ public sealed class Boss1 : Component
         ScenePoints.Effect(world, explosionParticles, p, transform, 0);
         (world.FindFirst<PlayDataModule>() ?? throw new GameException("No PlayDataModule in the scene")).AddToBoss1DefeatedCounter();
         var pills = powerUpManager.Exists() ? powerUpManager : world.FindFirst<PowerUpManager>();
-        (pills ?? throw new GameException("No PowerUpManager in the scene")).BossDeathLootDrop(boss1Wave?.difficulty ?? 0, transform);
+        (pills ?? throw new GameException("No PowerUpManager in the scene")).BossDeathLootDrop(difficulty, transform);
         world.Destroy(sceneObject);
     }
 
-    /// <summary>However the boss goes (healed, or with its scene), no new waves come for 3 seconds.</summary>
+    /// <summary>However the boss goes (healed, or with its scene), its fight hears of it (no new waves come for 3 seconds).</summary>
     protected override void OnDestroy()
     {
-        try
-        {
-            var waves = world.FindFirst<ActiveWavesModule>() ?? throw new GameException("No ActiveWavesModule in the scene");
-            waves.StartForcedHoldInSec(3);
-        }
-        catch (Exception e)
-        {
-            throw new GameException("Boss1 destroy exception \n", e);
-        }
+        try { Removed?.Invoke(); }
+        catch (Exception e) { throw new GameException("Boss1 destroy exception \n", e); }
     }
+
+    /// <summary>The call for germ balls (an animation event, through the shooter).</summary>
+    public void CallGermBalls() => GermBallsCalled?.Invoke();
 
     public void AnimatorIsShooting1Change(bool state)
     {
@@ -257,11 +252,7 @@ public sealed class Boss1Shooter : Component
     }
 
     /// <summary>The boss calls in a wave of germ balls of its fight's difficulty.</summary>
-    public void CallEndlessEnemies()
-    {
-        var spawner = world.FindFirst<EnemySpawner>() ?? throw new GameException("No EnemySpawner in the scene");
-        spawner.EndlessWaveInstantiate(Boss()?.boss1Wave?.difficulty ?? 0);
-    }
+    public void CallEndlessEnemies() => Boss()?.CallGermBalls();
 
     public void StopSneeze1Animation()
     {

@@ -2,23 +2,21 @@ using System.Collections;
 using System.Numerics;
 using Curefall.Data;
 using Curefall.Engine;
-using Curefall.Hud;
 using Curefall.Session;
-using Curefall.Stage;
 
 namespace Curefall.Actors;
 
 /// <summary>
-/// The second boss, the Moth of Malaise: its life, its health bar, the hero shots that hurt it (each
-/// by the shot's own damage), its heal and what it leaves behind. The animated body is a child of
-/// this object (its events go to <see cref="Boss2AnimationScript"/>); the colliders sit here.
+/// The second boss, the Moth of Malaise: its life, the hero shots that hurt it (each by the shot's
+/// own damage), its heal and what it leaves behind. The animated body is a child of this object (its
+/// events go to <see cref="Boss2AnimationScript"/>); the colliders sit here. Its fight (the boss wave)
+/// hands it its life, cure points and difficulty as it makes it, opens and closes its wings and
+/// listens to its events; the health bar follows <see cref="HealthChanged"/>.
 /// </summary>
-public sealed class Boss2 : Component
+public sealed class Boss2 : Component, IBoss
 {
     public GameSession? gameSession;
     public PowerUpManager? powerUpManager;
-    public HealthBar? healthBar;
-    public Boss2Wave? boss2Wave;
     public float health;
     public float maxHealth;
     public int scoreValue;
@@ -35,9 +33,18 @@ public sealed class Boss2 : Component
     /// <summary>"isShooting1", "isShooting2" (Booleans), "animSpeed" (float); states include "death (open) 1" and "death (closed)".</summary>
     public AnimationController? animator;
     public bool isDead;
+    /// <summary>The fight's difficulty (0 to 2), for the diamonds it leaves.</summary>
+    public int difficulty;
+    /// <summary>Set by the fight while the wings are open (the death animation depends on it).</summary>
+    public bool wingsOpened;
     public EnemyShooter? enemyShooter;
     /// <summary>The animated body's renderer (its bounds centre the cure points).</summary>
     public SpriteRenderer? bodyRenderer;
+
+    public event Action<float, float>? HealthChanged;
+    public event Action? Healed;
+    public event Action? HurtCalled;
+    public event Action? Removed;
 
     private Boss2Mover? mover;
     private bool died;
@@ -48,21 +55,15 @@ public sealed class Boss2 : Component
         bodyRenderer ??= GetComponentInChildren<SpriteRenderer>();
     }
 
+    /// <summary>The life it has now (the fight's, handed over as it was made) is the life it came with.</summary>
     protected override void OnStart()
     {
-        boss2Wave ??= GetComponentInParent<Boss2Wave>() ?? world.FindFirst<Boss2Wave>();
         gameSession = world.FindFirst<GameSession>();
         powerUpManager = world.FindFirst<PowerUpManager>();
         mover = GetComponent<Boss2Mover>();
         enemyShooter = GetComponent<EnemyShooter>();
-        healthBar ??= (boss2Wave != null && boss2Wave.healthBar.Exists() ? boss2Wave.healthBar : null) ?? world.FindFirst<HealthBar>();
-        health = maxHealth = boss2Wave?.health ?? health;
-        if (healthBar.Exists())
-        {
-            healthBar!.SetMaxHealthValue(health);
-            healthBar.UpdateHealthBar(health);
-        }
-        scoreValue = boss2Wave?.curePoints ?? scoreValue;
+        maxHealth = health;
+        HealthChanged?.Invoke(health, maxHealth);
     }
 
     protected override void OnTriggerEnter(TriggerCollider other)
@@ -83,18 +84,18 @@ public sealed class Boss2 : Component
     {
         if (isDead) return;
         health -= damageDealer.damage;
-        if (healthBar.Exists()) healthBar!.UpdateHealthBar(health);
+        HealthChanged?.Invoke(health, maxHealth);
         if (health <= 0)
         {
             isDead = true;
             foreach (var c in GetComponentsInChildren<PolygonTrigger>(true)) c.enabled = false;
-            if (healthBar.Exists()) healthBar!.sceneObject.SetActive(false);
+            Healed?.Invoke();
             ScenePoints.PlayAtCamera(world, deathAudioClip, 1f);
-            animator?.Play(boss2Wave != null && boss2Wave.wingsOpened ? "death (open) 1" : "death (closed)");
+            animator?.Play(wingsOpened ? "death (open) 1" : "death (closed)");
             (gameSession.Exists() ? gameSession : gameSession = world.FindFirst<GameSession>())?.AddToKillingScore();
             return;
         }
-        if (world.Random.Range(0, 101) <= 4 && boss2Wave != null) boss2Wave.hurtAnimationFlag = true;
+        if (world.Random.Range(0, 101) <= 4) HurtCalled?.Invoke();
         ScenePoints.Effect(world, hitParticles, hitTransform.position, transform, hitVFXDuration);
     }
 
@@ -113,14 +114,14 @@ public sealed class Boss2 : Component
         ScenePoints.Effect(world, explosionParticles, p, transform, 0);
         (world.FindFirst<PlayDataModule>() ?? throw new GameException("No PlayDataModule in the scene")).AddToBoss2DefeatedCounter();
         var pills = powerUpManager.Exists() ? powerUpManager : world.FindFirst<PowerUpManager>();
-        (pills ?? throw new GameException("No PowerUpManager in the scene")).BossDeathLootDrop(boss2Wave?.difficulty ?? 0, transform);
+        (pills ?? throw new GameException("No PowerUpManager in the scene")).BossDeathLootDrop(difficulty, transform);
         world.Destroy(sceneObject);
     }
 
-    /// <summary>However the boss goes, no new waves come for 3 seconds (when the field has a wave counter).</summary>
+    /// <summary>However the boss goes, its fight hears of it (no new waves come for 3 seconds).</summary>
     protected override void OnDestroy()
     {
-        try { world.FindFirst<ActiveWavesModule>()?.StartForcedHoldInSec(3); }
+        try { Removed?.Invoke(); }
         catch (Exception e) { throw new GameException("Boss2 destroy exception \n", e); }
     }
 

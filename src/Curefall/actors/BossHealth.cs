@@ -12,3 +12,21 @@ public static class BossHealth
 
     public static float Fraction(float health, float maxHealth) => maxHealth > 0 ? health / maxHealth : 1f;
 }
+
+/// <summary>
+/// What a boss tells of itself to the fight that made it and to the health bar that follows it.
+/// </summary>
+public interface IBoss
+{
+    /// <summary>The life left and the life the boss came with: raised as the boss arrives and at every hit.</summary>
+    event Action<float, float>? HealthChanged;
+
+    /// <summary>The lethal hit has healed the boss (once); its health bar goes.</summary>
+    event Action? Healed;
+
+    /// <summary>A hit calls for a hurt animation (about one hit in twenty); the fight plays it when the boss is free.</summary>
+    event Action? HurtCalled;
+
+    /// <summary>The boss is removed, however it goes (healed, or with its scene).</summary>
+    event Action? Removed;
+}

@@ -1,6 +1,5 @@
 using Curefall.Engine;
 using Curefall.Session;
-using Curefall.Stage;
 
 namespace Curefall.Actors;
 

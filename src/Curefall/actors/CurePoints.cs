@@ -3,7 +3,6 @@ using System.Numerics;
 using Curefall.Data;
 using Curefall.Engine;
 using Curefall.Session;
-using Curefall.Store;
 
 namespace Curefall.Actors;
 
@@ -204,8 +203,9 @@ public sealed class DiamondPrefab : Component
 }
 
 /// <summary>
-/// A coin of the game-over screen's pay-out: it scatters and flies to the currency button, which then
-/// shows the new balance.
+/// A coin of a pay-out: it scatters and flies to its <see cref="target"/> (the screen's currency
+/// button), then says it has <see cref="Arrived"/> (the button shows the new balance) and goes. A coin
+/// without a target stays where it scattered to.
 /// </summary>
 public sealed class CureCoinScript : Component
 {
@@ -216,11 +216,14 @@ public sealed class CureCoinScript : Component
     public float delayBeforeFly = 0.8f;
     public AudioSource? audioSource;
     public AudioClip? coinSound;
-    private CurrencyButton? currencyButton;
+    /// <summary>Where the coin flies, set by whoever pays it out.</summary>
+    public SceneObject? target;
+
+    /// <summary>The coin has reached its target.</summary>
+    public event Action? Arrived;
 
     protected override void OnStart()
     {
-        currencyButton = world.FindFirst<CurrencyButton>();
         ScenePoints.PlayAtCamera(world, coinSound, 2.5f);
         var rng = world.CosmeticRandom;
         var dir = new Vector2(rng.Range(-10f, 10f), rng.Range(-6f, 6f));
@@ -233,7 +236,7 @@ public sealed class CureCoinScript : Component
     private IEnumerator Fly()
     {
         yield return Wait.Seconds(delayBeforeFly);
-        var goal = currencyButton.Exists() ? ScenePoints.WorldPositionOf(currencyButton!.sceneObject) : transform.position;
+        var goal = target.Exists() ? ScenePoints.WorldPositionOf(target!) : transform.position;
         goal.Z = transform.position.Z;
         while (true)
         {
@@ -243,7 +246,7 @@ public sealed class CureCoinScript : Component
             if (Vector2.Distance(p.XY(), goal.XY()) < 1f) break;
             yield return null;
         }
-        if (currencyButton.Exists()) currencyButton!.UpdateCoinsValue();
+        if (target.Exists()) Arrived?.Invoke();
         world.Destroy(sceneObject);
     }
 

@@ -2,7 +2,6 @@ using System.Numerics;
 using Curefall.Data;
 using Curefall.Engine;
 using Curefall.Session;
-using Curefall.Stage;
 
 namespace Curefall.Actors;
 
@@ -14,9 +13,14 @@ namespace Curefall.Actors;
 public sealed class Ghost : Component
 {
     public GameSession? gameSession;
-    public PathModule? pathModule;
     /// <summary>The object whose children, in order, are the waypoints; set by the ghost spawner.</summary>
     public SceneObject? path;
+    /// <summary>
+    /// Draws the ghost's target as it starts: a region of the field other than the last one drawn, and
+    /// a point in it (the ghost owns the point). Handed over by the ghost spawner from the stage's path
+    /// generator; a ghost without it draws none.
+    /// </summary>
+    public Func<int, (int region, SceneObject point)>? drawTarget;
     public float health = 1f;
     public int scoreValue = 1;
     public float moveSpeed = 10f;
@@ -42,23 +46,10 @@ public sealed class Ghost : Component
     protected override void OnStart()
     {
         gameSession = world.FindFirst<GameSession>();
-        pathModule = world.FindFirst<PathModule>();
         animator ??= GetComponent<AnimationController>();
         if (path.Exists() && waypointIndex < path!.transform.childCount)
             transform.position = path.transform.GetChild(waypointIndex).position;
-        if (pathModule != null)
-        {
-            int quadrant = pathModule.GetDifferentRandomQuadrentEasy(lastRandomQuadrent);
-            lastRandomQuadrent = quadrant;
-            targetPosition = quadrant switch
-            {
-                0 => pathModule.GetLeftUpperQuadrentRandomPosition(1, 0),
-                1 => pathModule.GetRightUpperQuadrentRandomPosition(1, 0),
-                2 => pathModule.GetRightDownQuadrentRandomPosition(1, 0),
-                3 => pathModule.GetLeftDownQuadrentRandomPosition(1, 0),
-                _ => pathModule.GetMiddleQuadrentRandomPosition(1, 0),
-            };
-        }
+        if (drawTarget != null) (lastRandomQuadrent, targetPosition) = drawTarget(lastRandomQuadrent);
         sneezeCounter = world.Random.Range(1f, 20f);
     }
 

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Curefall.Engine;
-using Curefall.Stage;
 
 namespace Curefall.Actors;
 
@@ -206,5 +205,15 @@ public sealed class PowerUpManager : Component
         }
     }
 
-    private int GlobalDifficulty() => world.FindFirst<DifficultyModule>()?.GetGlobalDifficulty() ?? 0;
+    private int GlobalDifficulty() => world.FindFirst<IRunDifficulty>()?.GetGlobalDifficulty() ?? 0;
+}
+
+/// <summary>
+/// The run's difficulty as the pills read it: the stage's difficulty module answers (a field without
+/// one counts as difficulty 0).
+/// </summary>
+public interface IRunDifficulty
+{
+    /// <summary>The global difficulty, 0 to 40, rising with the time survived.</summary>
+    int GetGlobalDifficulty();
 }

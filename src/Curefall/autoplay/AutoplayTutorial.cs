@@ -1,6 +1,7 @@
 using System.Numerics;
 using Curefall.Engine;
 using Curefall.Hero;
+using Curefall.Hud;
 using Curefall.Scenes;
 using Curefall.Tutorial;
 

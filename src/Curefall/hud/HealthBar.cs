@@ -4,8 +4,9 @@ namespace Curefall.Hud;
 
 /// <summary>
 /// The boss health bar on the run's HUD: a slider whose value is the boss's health, its fill
-/// picture chosen by the quarter of health left (full green down to red). The boss sets its
-/// maximum when it arrives and its value on every hit.
+/// picture chosen by the quarter of health left (full green down to red). It follows the boss's
+/// life through the fight's <see cref="BossFightBar"/>: its maximum when the boss arrives, its value
+/// on every hit.
 /// </summary>
 public sealed class HealthBar : Component
 {

@@ -291,9 +291,13 @@ public sealed class BossTemplates
         boss1Wave = new ObjectTemplate("Boss 1 Wave", world =>
         {
             var o = new SceneObject(world, "Boss 1 Wave");
+            // The bar first: it is placed before the wave makes its boss.
+            var bar = o.AddComponent<BossFightBar>();
             var wave = o.AddComponent<Boss1Wave>();
+            bar.wave = wave;
+            bar.healthBarPrefab = boss1HealthBar;
+            bar.removeAtHeal = true;
             wave.bossPrefab = boss1;
-            wave.healthBarPrefab = boss1HealthBar;
             // The path stands beside the wave, not under it: the boss is the wave's only child.
             wave.path = MakePath(world, "Boss 1 Path", Boss1Path);
             wave.shootingSounds = new List<AudioClip>(roars);
@@ -306,9 +310,11 @@ public sealed class BossTemplates
         boss2Wave = new ObjectTemplate("Boss 2 Wave", world =>
         {
             var o = new SceneObject(world, "Boss 2 Wave");
+            var bar = o.AddComponent<BossFightBar>();
             var wave = o.AddComponent<Boss2Wave>();
+            bar.wave = wave;
+            bar.healthBarPrefab = boss2HealthBar;
             wave.bossPrefab = boss2;
-            wave.healthBarPrefab = boss2HealthBar;
             wave.path = MakePath(world, "Boss 2 Path", Boss2Path);
             wave.laserAudioClip = laser;
             wave.wingsOpenAudioClip = open;

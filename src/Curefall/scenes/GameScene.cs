@@ -4,6 +4,7 @@ using Curefall.Engine;
 using Curefall.Hero;
 using Curefall.Hud;
 using Curefall.Session;
+using Curefall.Stage;
 
 namespace Curefall.Scenes;
 
@@ -29,7 +30,7 @@ public static class GameScene
         var t = ActorTemplates.Of(world);
 
         var cam = CurefallGame.MakeMainCamera(world, SceneryTemplates.GroundClearColor);
-        SceneryTemplates.AddScenery(world, cam);
+        var scenery = SceneryTemplates.AddScenery(world, cam);
 
         var flow = new SceneObject(world, "Scene Flow");
         flow.AddComponent<Level>().delayInSeconds = GameOverDelay;
@@ -41,13 +42,37 @@ public static class GameScene
 
         var hud = RunHud.Build(world);
         var canvas = hud.canvas.transform;
-        AddEncounterBar(world);
-        RunPopupTemplates.AddPopupManager(world, canvas);
+        var encounterBar = AddEncounterBar(world);
+        var popups = RunPopupTemplates.AddPopupManager(world, canvas);
         AddPauseButton(world, canvas);
-        TutorialTemplates.AddTutorial(world, canvas);
+        var tutorial = TutorialTemplates.AddTutorial(world, canvas);
+        tutorial.inGameProgressBar = encounterBar;
 
         world.Instantiate(Hero(world), HeroStart);
-        StageTemplates.AddStage(world);
+        var stage = StageTemplates.AddStage(world);
+        // The scene is built in one construction block: the driver's run loop, which its creation
+        // hook starts, begins only once the scene is built, so these hear its first intro.
+        FollowStage(stage.stage, scenery, popups);
+    }
+
+    /// <summary>The scenery plays the run's intro, and the banners announce its boss fights and bonus rounds.</summary>
+    private static void FollowStage(StageModule stage, SceneryObjects scenery, PopupManager popups)
+    {
+        stage.IntroStarted += () =>
+        {
+            var background = scenery.backgroundGenerator;
+            if (background.Exists()) background.StartRoutine(background.IntroScene());
+            var clouds = scenery.cloudGenerator;
+            if (clouds.Exists()) clouds.StartRoutine(clouds.IntroMethod());
+        };
+        stage.BossFightAnnounced += seconds =>
+        {
+            if (popups.Exists()) popups.StartRoutine(popups.ShowBossFightPopup(seconds));
+        };
+        stage.BonusRoundAnnounced += seconds =>
+        {
+            if (popups.Exists()) popups.StartRoutine(popups.ShowBonusPopup(seconds));
+        };
     }
 
     /// <summary>The hero of a run: the actors' hero whose death brings up this run's death popup.</summary>
@@ -94,7 +119,7 @@ public static class GameScene
     }
 
     /// <summary>The encounter bar at the right edge of the field, with the boss and bonus-round markers.</summary>
-    private static void AddEncounterBar(World world)
+    private static SceneObject AddEncounterBar(World world)
     {
         var art = ArtLibrary.Shared;
         var root = new SceneObject(world, "Encounter Bar");
@@ -110,6 +135,7 @@ public static class GameScene
         progress.barSpriteRenderer = bar;
         progress.bossIcon = Marker(world, root.transform, "Boss Icon", art[HudSprites.BossIcon], 42);
         progress.specialIcon = Marker(world, root.transform, "Special Encounter Icon", art[HudSprites.BonusIcon], 41);
+        return root;
     }
 
     private static SceneObject Marker(World world, Transform parent, string name, Sprite sprite, int order)

@@ -137,6 +137,11 @@ public static class TutorialTemplates
         if (popups != null) bubbleHolder.transform.SetSiblingIndex(popups.transform.GetSiblingIndex());
 
         if (popups?.tutorialPopups != null) module.tutorialWindowsPanel = AddWindows(world, popups.tutorialPopups);
+        // The lesson's countdown is the revive's banner without the waves.
+        if (popups != null) module.CountdownCalled += seconds =>
+        {
+            if (popups.Exists()) popups.StartRoutine(popups.ShowCountDownPopupWithoutLooping(seconds));
+        };
         return module;
     }
 

@@ -3,13 +3,15 @@ using Curefall.Engine;
 using Curefall.Platform;
 using Curefall.Session;
 using Curefall.Store;
+using Curefall.Tutorial;
 
 namespace Curefall.Services;
 
 /// <summary>
 /// Gameplay and economy events, sent to two analytics services at once. The first takes every event;
 /// the second only once its readiness check has succeeded (events before that are not queued for it).
-/// Lives with the session on the first scene's kept object.
+/// Lives with the session on the first scene's kept object. It reports the completed lesson as the
+/// tutorial announces it (<see cref="TutorialEvents"/>).
 /// </summary>
 public sealed class AnalyticsModule : Component
 {
@@ -29,6 +31,7 @@ public sealed class AnalyticsModule : Component
         sales.HeroBought += sendHeroPurchaseEvent;
         sales.ShotBought += sendShotPurchaseEvent;
         sales.CoinsBought += sendCoinPurchaseEvent;
+        TutorialEvents.Of(world).Completed += SendTutorialCompletedEvent;
     }
 
     protected override void OnDestroy()
@@ -38,6 +41,7 @@ public sealed class AnalyticsModule : Component
         sales.HeroBought -= sendHeroPurchaseEvent;
         sales.ShotBought -= sendShotPurchaseEvent;
         sales.CoinsBought -= sendCoinPurchaseEvent;
+        TutorialEvents.Of(world).Completed -= SendTutorialCompletedEvent;
     }
 
     protected override void OnStart()

@@ -1,7 +1,6 @@
 using System.Collections;
 using Curefall.Actors;
 using Curefall.Engine;
-using Curefall.Scenery;
 
 namespace Curefall.Stage;
 
@@ -45,8 +44,36 @@ public sealed class Boss1Wave : BossWave
         boss1 = boss.GetComponent<Boss1>() ?? boss.GetComponentInChildren<Boss1>();
         mover = boss.GetComponent<Boss1Mover>() ?? boss.GetComponentInChildren<Boss1Mover>();
         animator = boss1?.animator ?? boss.GetComponentInChildren<AnimationController>();
+        if (boss1 != null)
+        {
+            boss1.health = health;
+            boss1.scoreValue = curePoints;
+            boss1.difficulty = difficulty;
+            boss1.Removed += HoldAfterBoss;
+            boss1.GermBallsCalled += CallGermBalls;
+            Follow(boss1);
+        }
+        if (mover != null)
+        {
+            mover.waypoints = GetWaypoints();
+            mover.moveSpeed = moveSpeed;
+        }
         (world.FindFirst<ActiveWavesModule>() ?? throw new GameException("No ActiveWavesModule in the scene")).StartForcedHoldUntilBossIsGone();
         yield break;
+    }
+
+    /// <summary>However the boss goes (healed, or with its scene), no new waves come for 3 seconds.</summary>
+    private void HoldAfterBoss()
+    {
+        var waves = world.FindFirst<ActiveWavesModule>() ?? throw new GameException("No ActiveWavesModule in the scene");
+        waves.StartForcedHoldInSec(3);
+    }
+
+    /// <summary>The boss calls in a wave of germ balls of this fight's difficulty.</summary>
+    private void CallGermBalls()
+    {
+        var spawner = world.FindFirst<EnemySpawner>() ?? throw new GameException("No EnemySpawner in the scene");
+        spawner.EndlessWaveInstantiate(difficulty);
     }
 
     protected override bool HasEnteredScene() => mover.Exists() && mover!.enteredScene;

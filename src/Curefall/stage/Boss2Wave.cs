@@ -1,7 +1,6 @@
 using System.Collections;
 using Curefall.Actors;
 using Curefall.Engine;
-using Curefall.Scenery;
 using Curefall.Session;
 
 namespace Curefall.Stage;
@@ -26,8 +25,6 @@ public sealed class Boss2Wave : BossWave
     public AudioClip? hurtAudioClip;
     /// <summary>The laser hum, when the sound settings let effects play.</summary>
     public AudioSource? audioSource;
-    /// <summary>Set while the wings are open (the boss's death animation depends on it).</summary>
-    public bool wingsOpened;
 
     /// <summary>Seconds between two laser pairs, and the length of a laser phase.</summary>
     public const float LaserInterval = 0.15f, LaserSeconds = 5f;
@@ -63,8 +60,24 @@ public sealed class Boss2Wave : BossWave
         boss2 = boss.GetComponent<Boss2>();
         boss2Mover = boss.GetComponent<Boss2Mover>();
         boss2Shooter = boss.GetComponent<Boss2Shooter>();
+        if (boss2 != null)
+        {
+            boss2.health = health;
+            boss2.scoreValue = curePoints;
+            boss2.difficulty = difficulty;
+            boss2.Removed += HoldAfterBoss;
+            Follow(boss2);
+        }
+        if (boss2Mover != null)
+        {
+            boss2Mover.waypoints = GetWaypoints();
+            boss2Mover.moveSpeed = moveSpeed;
+        }
         yield break;
     }
+
+    /// <summary>However the boss goes, no new waves come for 3 seconds (when the field has a wave counter).</summary>
+    private void HoldAfterBoss() => world.FindFirst<ActiveWavesModule>()?.StartForcedHoldInSec(3);
 
     protected override bool HasEnteredScene() => boss2Mover.Exists() && boss2Mover!.enteredScene;
     protected override bool BossHealed => boss2 != null && boss2.isDead;
@@ -143,7 +156,7 @@ public sealed class Boss2Wave : BossWave
                 {
                     // The laser phase: wings open, a laser pair every 0.15 s for about five seconds, wings close.
                     Count(BossAttack.Laser);
-                    wingsOpened = true;
+                    boss2!.wingsOpened = true;
                     a.Play("Attack Outro");
                     PlayAtCamera(wingsOpenAudioClip, 1f);
                     while (Alive && !InState("Laser attack")) yield return null;
@@ -162,7 +175,7 @@ public sealed class Boss2Wave : BossWave
                     if (hurtAnimationFlag && Alive) yield return Hurt("hurt (open)");
                     if (Alive) a.Play("Laser outro");
                     PlayAtCamera(wingsCloseAudioClip, 1f);
-                    wingsOpened = false;
+                    boss2!.wingsOpened = false;
                     DrawRageCounter();
                 }
             }

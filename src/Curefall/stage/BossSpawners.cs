@@ -1,23 +1,16 @@
 using Curefall.Engine;
 using Curefall.Hero;
+using Curefall.Tuning;
 
 namespace Curefall.Stage;
 
 /// <summary>
 /// The strength of a boss fight: speed, shot gap and cure points by the relative difficulty taken
-/// when the fight starts, and life by the hero's shot level (a stronger shot meets a tougher boss).
+/// when the fight starts, and life by the hero's shot level (a stronger shot meets a tougher boss);
+/// the fixed numbers are in <see cref="BossTables"/>.
 /// </summary>
 public static class BossStrength
 {
-    /// <summary>Boss life by the hero's shot level 1 to 9 (index 0 unused); any other level gives 250.</summary>
-    public static readonly int[] Boss1Life = { 0, 200, 270, 350, 490, 550, 600, 660, 800, 920 };
-    public static readonly int[] Boss2Life = { 0, 180, 250, 320, 465, 510, 570, 610, 720, 800 };
-
-    public static int Life(int[] table, int shotType) => shotType >= 1 && shotType < table.Length ? table[shotType] : 250;
-
-    /// <summary>Cure points on defeat: 50 easy, 75 medium, 100 hard, 50 otherwise.</summary>
-    public static int CurePoints(int difficulty) => difficulty switch { 0 => 50, 1 => 75, 2 => 100, _ => 50 };
-
     /// <summary>Seconds between shots: [0.6, 0.8] easy, [0.5, 0.7] medium, [0.3, 0.5] hard, 1 otherwise.</summary>
     public static float TimeBetweenShots(GameRandom random, int difficulty) => difficulty switch
     {
@@ -49,8 +42,8 @@ public sealed class Boss1Spawner : Component
         _ => 1.5f,
     };
 
-    public float GenerateLifeValue() => BossStrength.Life(BossStrength.Boss1Life, BossStrength.HeroShotType(world));
-    public int GenerateCurePoints() => BossStrength.CurePoints(bossDifficulty);
+    public float GenerateLifeValue() => BossTables.Life(BossTables.Boss1Life, BossStrength.HeroShotType(world));
+    public int GenerateCurePoints() => BossTables.CurePoints(bossDifficulty);
     public float GenerateTimeBetweenShots() => BossStrength.TimeBetweenShots(world.Random, bossDifficulty);
 }
 
@@ -71,7 +64,7 @@ public sealed class Boss2Spawner : Component
         _ => 2f,
     };
 
-    public float GenerateLifeValue() => BossStrength.Life(BossStrength.Boss2Life, BossStrength.HeroShotType(world));
-    public int GenerateCurePoints() => BossStrength.CurePoints(bossDifficulty);
+    public float GenerateLifeValue() => BossTables.Life(BossTables.Boss2Life, BossStrength.HeroShotType(world));
+    public int GenerateCurePoints() => BossTables.CurePoints(bossDifficulty);
     public float GenerateTimeBetweenShots() => BossStrength.TimeBetweenShots(world.Random, bossDifficulty);
 }

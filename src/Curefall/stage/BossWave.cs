@@ -3,15 +3,15 @@ using System.Numerics;
 using Curefall.Actors;
 using Curefall.Data;
 using Curefall.Engine;
-using Curefall.Hud;
 using Curefall.Session;
 
 namespace Curefall.Stage;
 
 /// <summary>
-/// What both boss waves share: the fight's strength values, the fixed path the boss flies in on and
-/// wanders along, the boss health bar put on the HUD for the fight, the difficulty clock held still
-/// while the fight lasts, and the end of the wave once its boss (its only child) is gone.
+/// What both boss waves share: the fight's strength values, handed to the boss as the wave makes it,
+/// the fixed path the boss flies in on and wanders along, the difficulty clock held still while the
+/// fight lasts, and the end of the wave once its boss (its only child) is gone. Whoever follows the
+/// fight (the boss health bar) hears of the boss through <see cref="BossMade"/>.
 /// </summary>
 public abstract class BossWave : Component
 {
@@ -19,10 +19,6 @@ public abstract class BossWave : Component
     public ObjectTemplate? bossPrefab;
     /// <summary>The fixed path: its children in order are the waypoints, the first the entry point. The wave owns it.</summary>
     public SceneObject? path;
-    /// <summary>The boss health bar template; the wave puts one on the HUD for its fight.</summary>
-    public ObjectTemplate? healthBarPrefab;
-    /// <summary>The health bar of this fight, once placed (the boss finds it at start).</summary>
-    public HealthBar? healthBar;
     public float health;
     public int difficulty;
     public float moveSpeed;
@@ -42,13 +38,14 @@ public abstract class BossWave : Component
     /// <summary>This fight as the run's report sees it.</summary>
     public BossFightRecord? record;
 
+    /// <summary>The wave has made its boss (it has the fight's life from now on).</summary>
+    public event Action<IBoss>? BossMade;
+
     private readonly DifficultyClockHold clock = new();
-    private SceneObject? barCanvas;
     private bool spawned;
 
     protected override void OnCreate()
     {
-        PlaceHealthBar();
         clock.Hold(world);
         record = BossFights.Of(world).Begin(BossNumber, Time.time);
         StartRoutine(SpawnBoss());
@@ -112,6 +109,13 @@ public abstract class BossWave : Component
         return boss;
     }
 
+    /// <summary>Listens to the boss just made (its hits may call for a hurt animation) and tells the fight's followers.</summary>
+    protected void Follow(IBoss boss)
+    {
+        boss.HurtCalled += () => hurtAnimationFlag = true;
+        BossMade?.Invoke(boss);
+    }
+
     protected abstract bool BossHealed { get; }
 
     protected override void OnDestroy()
@@ -121,8 +125,6 @@ public abstract class BossWave : Component
         finally
         {
             if (path.Exists()) world.Destroy(path);
-            if (healthBar.Exists()) world.Destroy(healthBar!.sceneObject);
-            if (barCanvas.Exists()) world.Destroy(barCanvas);
             if (record != null)
             {
                 record.seconds = Math.Round(Time.time - record.placedAt, 2);
@@ -130,20 +132,6 @@ public abstract class BossWave : Component
                 record.ended = true;
             }
         }
-    }
-
-    /// <summary>Puts this fight's health bar on the run's canvas (tagged "CanvasUI"), or on a canvas of its own.</summary>
-    private void PlaceHealthBar()
-    {
-        if (healthBarPrefab == null) return;
-        var canvas = world.FindWithTag(Tags.CanvasUI);
-        if (canvas == null)
-        {
-            barCanvas = UIFactory.CreateCanvas(world, "Boss Health Bar Canvas", sortingOrder: 11).sceneObject;
-            canvas = barCanvas;
-        }
-        var bar = world.Instantiate(healthBarPrefab, canvas.transform);
-        healthBar = bar.GetComponent<HealthBar>();
     }
 
     protected void PlayAtCamera(AudioClip? clip, float volume) => ScenePoints.PlayAtCamera(world, clip, volume);

@@ -1,6 +1,8 @@
+using Curefall.Actors;
 using Curefall.Data;
 using Curefall.Engine;
 using Curefall.Session;
+using Curefall.Tuning;
 
 namespace Curefall.Stage;
 
@@ -11,7 +13,7 @@ namespace Curefall.Stage;
 /// between the hero's death and a revive, and during boss fights, so none of these raise the level.
 /// Nothing is kept: every query recomputes from the stopwatch.
 /// </summary>
-public sealed partial class DifficultyModule : Component
+public sealed partial class DifficultyModule : Component, IRunDifficulty
 {
     public float estimatedTimeOfLongPlay = 5f;
     public bool customGlobalDifficulty;
@@ -24,20 +26,8 @@ public sealed partial class DifficultyModule : Component
         CalculateEstimatedTimeForLongPlay();
     }
 
-    public void CalculateEstimatedTimeForLongPlay()
-    {
-        estimatedTimeOfLongPlay = (playDataModule?.skillRank ?? -1) switch
-        {
-            0 => 6.5f,
-            1 => 5.5f,
-            2 => 5.0f,
-            3 => 4.75f,
-            4 => 4.5f,
-            5 => 4.25f,
-            6 => 4.0f,
-            _ => 5.0f,
-        };
-    }
+    /// <summary>The long-play estimate for the player's skill rank (<see cref="DifficultyTables"/>).</summary>
+    public void CalculateEstimatedTimeForLongPlay() => estimatedTimeOfLongPlay = DifficultyTables.LongPlayFor(playDataModule?.skillRank ?? -1);
 
     /// <summary>floor(t × 10 / (L × 60)) for t whole seconds of the difficulty stopwatch, at most 40.</summary>
     public int GetGlobalDifficulty()

@@ -95,14 +95,14 @@ public sealed class EnemySpawner : Component
             var path = paths?.GetGhostPath();
             for (int i = 0; i < GhostsPerGroup; i++)
             {
-                MakeGhost(path, speed);
+                MakeGhost(path, speed, paths);
                 yield return Wait.Seconds(interval);
             }
         }
         (world.FindFirst<ActiveWavesModule>() ?? throw new GameException("No ActiveWavesModule in the scene")).StartForcedHoldUntilGhostsAreGone();
     }
 
-    private void MakeGhost(SceneObject? path, float speed)
+    private void MakeGhost(SceneObject? path, float speed, PathModule? paths)
     {
         if (ghostPrefab == null) throw new GameException("No ghost template on the enemy spawner");
         var o = world.Instantiate(ghostPrefab, Vector3.Zero, 0, transform);
@@ -110,6 +110,7 @@ public sealed class EnemySpawner : Component
         if (ghost == null) return;
         ghost.path = path;
         ghost.moveSpeed = speed;
+        if (paths != null) ghost.drawTarget = paths.DrawGhostTarget;
         // Shown at its route's start from its first frame on (the ghost itself moves there when it starts).
         if (path.Exists() && path!.transform.childCount > 0) o.transform.position = path.transform.GetChild(0).position;
     }

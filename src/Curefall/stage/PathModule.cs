@@ -234,6 +234,25 @@ public sealed partial class PathModule : Component
         return MakePath(points);
     }
 
+    /// <summary>
+    /// A ghost's target: a region among 0 (left upper), 1 (right upper) and 5 (middle top), never
+    /// <paramref name="last"/>, and a point one unit inside it; region 5 takes its point in the middle
+    /// region. The caller owns the point.
+    /// </summary>
+    public (int region, SceneObject point) DrawGhostTarget(int last)
+    {
+        int region = GetDifferentRandomQuadrentEasy(last);
+        var point = region switch
+        {
+            LeftUpper => GetLeftUpperQuadrentRandomPosition(1, 0),
+            RightUpper => GetRightUpperQuadrentRandomPosition(1, 0),
+            RightDown => GetRightDownQuadrentRandomPosition(1, 0),
+            LeftDown => GetLeftDownQuadrentRandomPosition(1, 0),
+            _ => GetMiddleQuadrentRandomPosition(1, 0),
+        };
+        return (region, point);
+    }
+
     /// <summary>One of the fixed ghost routes (the route itself, not a copy).</summary>
     public SceneObject? GetGhostPath()
     {

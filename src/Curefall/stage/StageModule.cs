@@ -2,8 +2,6 @@ using System.Collections;
 using Curefall.Actors;
 using Curefall.Engine;
 using Curefall.Hero;
-using Curefall.Hud;
-using Curefall.Scenery;
 using Curefall.Session;
 using Curefall.Tuning;
 
@@ -20,7 +18,8 @@ public readonly record struct StageSlot(StageSlotKind Kind, int Intensity, int G
 /// field it spends one slot: a boss fight when the boss counter runs out, a special encounter (a
 /// ghost encounter or a hold-wave explosion) when that counter runs out, or else the next swell
 /// intensity of the current pattern. Rests count as swells. The pattern is drawn for the global
-/// difficulty, so the run gets denser as it goes on.
+/// difficulty, so the run gets denser as it goes on. The scenery follows <see cref="IntroStarted"/>
+/// and the banners <see cref="BossFightAnnounced"/> and <see cref="BonusRoundAnnounced"/>.
 /// </summary>
 public sealed partial class StageModule : Component
 {
@@ -30,11 +29,14 @@ public sealed partial class StageModule : Component
     public SwellSpawner? swellSpawner;
     public GameSession? gameSession;
     public StopWatchModule? stopWatchModule;
-    /// <summary>The popup manager of the run (none in a scene without the HUD).</summary>
-    public PopupManager? popupManager;
-    /// <summary>The scrolling background (none in a scene without the scenery).</summary>
-    public BackgroundGenerator? backgroundGenerator;
     public EnemySpawner? enemySpawner;
+
+    /// <summary>The run's intro begins (after the tutorial, 2.5 seconds before the first slot).</summary>
+    public event Action? IntroStarted;
+    /// <summary>A boss fight is on its way: the banner shows for the given seconds.</summary>
+    public event Action<float>? BossFightAnnounced;
+    /// <summary>A special encounter is on its way: the banner shows for the given seconds.</summary>
+    public event Action<float>? BonusRoundAnnounced;
 
     /// <summary>Swells still to come before the next boss fight.</summary>
     public int invokeBossCounter;
@@ -64,24 +66,6 @@ public sealed partial class StageModule : Component
     /// <summary>The slots spent in this run, in order.</summary>
     public readonly List<StageSlot> slots = new();
 
-    /// <summary>The 27 intensity patterns (0 and 1 rests, 2 to 6 swells of rising density).</summary>
-    public static readonly int[][] IntensityPatterns =
-    {
-        new[] { 3, 3, 3, 3 }, new[] { 3, 4, 3, 3 }, new[] { 3, 5, 2, 3 }, new[] { 3, 4, 4, 2 }, new[] { 3, 5, 5, 1 },
-        new[] { 4, 3, 4, 3 }, new[] { 5, 2, 5, 2 }, new[] { 4, 4, 4, 1 }, new[] { 5, 4, 5, 1 }, new[] { 4, 5, 5, 1 },
-        new[] { 3, 6, 2, 3 }, new[] { 4, 6, 1, 4 }, new[] { 6, 5, 1, 3 }, new[] { 4, 4, 4, 4 }, new[] { 4, 6, 2, 4 },
-        new[] { 4, 6, 6, 0 }, new[] { 6, 3, 6, 1 }, new[] { 5, 5, 5, 1 }, new[] { 4, 5, 4, 4 }, new[] { 4, 5, 5, 3 },
-        new[] { 6, 5, 6, 0 }, new[] { 5, 5, 2, 5 }, new[] { 5, 4, 5, 4 }, new[] { 6, 5, 6, 1 }, new[] { 6, 1, 6, 6 },
-        new[] { 6, 6, 6, 0 }, new[] { 4, 6, 3, 6 },
-    };
-
-    private static readonly int[] WindowLow = { 0, 0, 1, 2, 3, 3, 4, 5, 5, 6, 6, 8, 9, 10, 12, 14, 16, 18, 20, 23, 23, 23 };
-    private static readonly int[] WindowHigh = { 1, 3, 5, 7, 9, 10, 10, 11, 12, 12, 14, 16, 17, 18, 19, 20, 22, 24, 26, 26, 26, 26 };
-
-    /// <summary>The window [low, high) of pattern indexes for a global difficulty; [5, 25) outside 0 to 21.</summary>
-    public static (int low, int high) PatternWindow(int globalDifficulty) =>
-        globalDifficulty is >= 0 and <= 21 ? (WindowLow[globalDifficulty], WindowHigh[globalDifficulty]) : (5, 25);
-
     protected override void OnCreate() => StartRoutine(RunLoop());
 
     // A dead hero gets no more waves: the loop stops at the hero's death.
@@ -95,8 +79,6 @@ public sealed partial class StageModule : Component
     {
         // Run start.
         FindCollaborators();
-        popupManager = world.FindFirst<PopupManager>();
-        backgroundGenerator = world.FindFirst<BackgroundGenerator>();
         UpdateRemoteConfigValues();
         invokeBossCounter = world.Random.Range(firstBossInvokeMin, firstBossInvokeMax);
         invokeSpecialEncounterAfter = world.Random.Range(specialEncounterInvokeMin, specialEncounterInvokeMax);
@@ -138,8 +120,7 @@ public sealed partial class StageModule : Component
         if (invokeBossCounter == 0 || bossMod)
         {
             // Boss fight.
-            var popups = FindCached(ref popupManager);
-            popups?.StartRoutine(popups.ShowBossFightPopup(3f));
+            BossFightAnnounced?.Invoke(3f);
             invokeBossCounter = world.Random.Range(bossInvokeMin, bossInvokeMax);
             forceNewCurrentList = true;
             Record(StageSlotKind.BossFight, -1, g);
@@ -213,18 +194,9 @@ public sealed partial class StageModule : Component
             Log.Warning("The tutorial is due but the scene has none; the run starts without it");
             world.Settings.SetInt(SettingKeys.TutorialDone, 1);
         }
-        PlayIntro();
+        IntroStarted?.Invoke();
         yield return Wait.Seconds(IntroSeconds);
         yield return StartLoopGame();
-    }
-
-    /// <summary>The scenery's intro: the background rushes in and a bank of clouds parts (when the scene has them).</summary>
-    private void PlayIntro()
-    {
-        var background = FindCached(ref backgroundGenerator);
-        background?.StartRoutine(background.IntroScene());
-        var clouds = world.FindFirst<CloudGenerator>();
-        if (clouds != null) clouds.StartRoutine(clouds.IntroMethod());
     }
 
     /// <summary>Hands the hero its movement and fire and turns the loop on.</summary>
@@ -264,11 +236,11 @@ public sealed partial class StageModule : Component
         return next;
     }
 
-    /// <summary>A fresh copy of a pattern drawn in the window of the current global difficulty.</summary>
+    /// <summary>A fresh copy of a pattern drawn in the window of the current global difficulty (<see cref="SwellTables"/>).</summary>
     public List<int> GetRandomCurrentListFromDictionary()
     {
-        var (low, high) = PatternWindow(GlobalDifficulty());
-        return new List<int>(IntensityPatterns[world.Random.Range(low, high)]);
+        var (low, high) = SwellTables.PatternWindow(GlobalDifficulty());
+        return new List<int>(SwellTables.IntensityPatterns[world.Random.Range(low, high)]);
     }
 
     // ------------------------------------------------------------------ special encounters
@@ -304,8 +276,7 @@ public sealed partial class StageModule : Component
         FindCollaborators();
         var waves = activeWavesModule ?? throw new GameException("No ActiveWavesModule in the scene");
         yield return Wait.Until(() => waves.numberOfActiveWaves <= 0);
-        var popups = world.FindFirst<PopupManager>();
-        if (popups != null) StartRoutine(popups.ShowBonusPopup(EncounterTransition - 1));
+        BonusRoundAnnounced?.Invoke(EncounterTransition - 1);
         waves.StartForcedHoldInSec(EncounterTransition + 1);
 
         var pills = world.FindFirst<PowerUpManager>();

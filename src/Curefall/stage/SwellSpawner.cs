@@ -1,8 +1,8 @@
 using System.Collections;
 using System.Numerics;
 using Curefall.Engine;
-using Curefall.Scenery;
 using Curefall.Session;
+using Curefall.Tuning;
 
 namespace Curefall.Stage;
 
@@ -279,49 +279,16 @@ public sealed class SwellSpawner : Component
     }
 }
 
-/// <summary>The swell codes and the difficulty windows into them.</summary>
+/// <summary>Draws the swell codes of <see cref="SwellTables"/> in the window of a swell difficulty.</summary>
 public sealed class SwellDictionary : Component
 {
     private List<int>? codes;
 
-    /// <summary>The 61 swell codes: hundreds = hard waves, tens = medium, ones = easy.</summary>
-    public List<int> GetDictionary() => new()
-    {
-        1, 2, 10, 3, 11, 12, 20, 13, 21, 100,
-        22, 30, 101, 31, 102, 110, 103, 111, 112, 120,
-        121, 200, 130, 201, 23, 32, 113, 122, 123, 131,
-        202, 210, 132, 203, 211, 212, 220, 213, 221, 300,
-        222, 230, 301, 231, 302, 310, 303, 312, 320, 321,
-        400, 330, 401, 402, 410, 411, 420, 500, 501, 501,
-        510,
-    };
+    /// <summary>A copy of the 61 swell codes: hundreds = hard waves, tens = medium, ones = easy.</summary>
+    public List<int> GetDictionary() => new(SwellTables.SwellCodes);
 
     /// <summary>The window [low, high) of code indexes for a swell difficulty.</summary>
-    public (int low, int high) GetWindow(int difficulty) => difficulty switch
-    {
-        0 => (0, 3),
-        1 => (1, 6),
-        2 => (4, 9),
-        3 => (7, 12),
-        4 => (10, 15),
-        5 => (13, 18),
-        6 => (16, 21),
-        7 => (19, 24),
-        8 => (22, 27),
-        9 => (23, 28),
-        10 => (25, 30),
-        11 => (26, 31),
-        12 => (27, 32),
-        13 => (29, 35),
-        14 => (32, 40),
-        15 => (36, 46),
-        16 => (38, 48),
-        17 => (40, 50),
-        18 => (44, 54),
-        19 => (46, 56),
-        20 => (48, 58),
-        _ => (50, 60),
-    };
+    public (int low, int high) GetWindow(int difficulty) => SwellTables.CodeWindow(difficulty);
 
     /// <summary>A swell code drawn in the difficulty's window.</summary>
     public int GetSwell(int difficulty)

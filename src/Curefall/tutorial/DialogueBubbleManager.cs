@@ -3,7 +3,6 @@ using System.Numerics;
 using Curefall.Data;
 using Curefall.Engine;
 using Curefall.Hero;
-using Curefall.Hud;
 using Curefall.Session;
 using Curefall.Stage;
 using Curefall.Tuning;
@@ -20,6 +19,7 @@ public sealed class DialogueBubbleManager : Component
 {
     public Player? player;
     public PlayDataModule? playDataModule;
+    public StopWatchModule? stopWatchModule;
     /// <summary>A bubble is open.</summary>
     public bool dialogueState;
     public UIText? text;
@@ -143,7 +143,7 @@ public sealed class DialogueBubbleManager : Component
         StopRoutine(typing);
         dialogueState = false;
         var hero = Hero();
-        bool heroUp = hero != null && hero.Health.playerHealth > 0 && world.FindFirst<DeathPopup>() == null;
+        bool heroUp = hero != null && hero.Health.playerHealth > 0 && !HeldForDeathPopup();
         if (!heroUp) return;
         hero!.Steering.playerMovement = true;
         hero.Gun.SetPlayerFire(true);
@@ -170,4 +170,11 @@ public sealed class DialogueBubbleManager : Component
     }
 
     private Player? Hero() => player.Exists() ? player : player = world.FindFirst<Player>();
+
+    /// <summary>The death popup is up: the run's stopwatches are held for it until a revive.</summary>
+    private bool HeldForDeathPopup()
+    {
+        var watches = stopWatchModule.Exists() ? stopWatchModule : stopWatchModule = world.FindFirst<StopWatchModule>();
+        return watches != null && watches.IsHeldFor(StopWatchPause.DeathPopup);
+    }
 }

@@ -4,8 +4,6 @@ using Curefall.Actors;
 using Curefall.Data;
 using Curefall.Engine;
 using Curefall.Hero;
-using Curefall.Hud;
-using Curefall.Services;
 using Curefall.Session;
 using Curefall.Stage;
 
@@ -18,7 +16,9 @@ namespace Curefall.Tutorial;
 /// closing line while the real run begins in the same scene. One timed routine walks through the
 /// numbered steps (<see cref="tutorialState"/> 0 to 8). The stored "ShowTutorial" becomes 1 only at
 /// the very end, so a death or a way out through the pause menu brings the lesson back next time.
-/// In later runs it only opens the hero's hint bubble, or the instruction windows once.
+/// In later runs it only opens the hero's hint bubble, or the instruction windows once. The lesson's
+/// countdown banner follows <see cref="CountdownCalled"/>, and its completion goes out through
+/// <see cref="TutorialEvents"/>.
 /// </summary>
 public sealed class TutorialModule : Component, IRunTutorial
 {
@@ -40,7 +40,7 @@ public sealed class TutorialModule : Component, IRunTutorial
     public List<SceneObject> multipliersGOs = new();
     /// <summary>Revealed one by one beside the lives: what hurts.</summary>
     public List<SceneObject> dmgGOs = new();
-    /// <summary>The encounter bar, hidden during the lesson.</summary>
+    /// <summary>The encounter bar, hidden during the lesson (set when the run's scene is built).</summary>
     public SceneObject? inGameProgressBar;
 
     /// <summary>The caption of the first step, which asks for a touch (or, on a desktop, a move by keys or stick).</summary>
@@ -51,6 +51,9 @@ public sealed class TutorialModule : Component, IRunTutorial
     public DialogueBubbleManager? dialogueBubbleManager;
     /// <summary>The instruction windows of later runs (shown once, at the start of the run after the lesson's run).</summary>
     public SceneObject? tutorialWindowsPanel;
+
+    /// <summary>The lesson counts down before the crowd of patients: the banner shows for the given seconds.</summary>
+    public event Action<float>? CountdownCalled;
 
     /// <summary>A touch (or the hero, steered by keys) closer than this to the target counts.</summary>
     public float touchDistance = 0.5f;
@@ -87,9 +90,7 @@ public sealed class TutorialModule : Component, IRunTutorial
         // A later run: the hint bubble, or once the instruction windows.
         if (world.Settings.GetInt(SettingKeys.TutorialDone) != 1) return;
         var data = world.FindFirst<PlayDataModule>();
-        var popups = world.FindFirst<PopupManager>();
-        if (data != null && data.totalPlayCount == 1 && popups != null && popups.tutorialPopups != null)
-            popups.StartRoutine(popups.ShowTutorial());
+        if (data != null && data.totalPlayCount == 1 && tutorialWindowsPanel != null) tutorialWindowsPanel.SetActive(true);
         else Bubble()?.InvokeDelayedStartDialogue();
     }
 
@@ -199,8 +200,7 @@ public sealed class TutorialModule : Component, IRunTutorial
         yield return Wait.Seconds(1.5);
         Hide(multiplierTextGO2);
         Hide(multiplierTextGO3);
-        var popups = world.FindFirst<PopupManager>();
-        if (popups != null) popups.StartRoutine(popups.ShowCountDownPopupWithoutLooping(3));
+        CountdownCalled?.Invoke(3);
         yield return Wait.Seconds(3);
         Hero()?.Gun.SetPlayerFire(true);
         while (tutorialState == 4)
@@ -281,7 +281,7 @@ public sealed class TutorialModule : Component, IRunTutorial
     private void Finish()
     {
         world.Settings.SetInt(SettingKeys.TutorialDone, 1);
-        world.FindFirst<AnalyticsModule>()?.SendTutorialCompletedEvent();
+        TutorialEvents.Of(world).RaiseCompleted();
         ProgressBar()?.SetActive(true);
         // The real run that follows in this scene has its revive again.
         var session = Session();
@@ -376,9 +376,5 @@ public sealed class TutorialModule : Component, IRunTutorial
     private StopWatchModule? Watches() => stopWatchModule.Exists() ? stopWatchModule : stopWatchModule = world.FindFirst<StopWatchModule>();
     private DialogueBubbleManager? Bubble() => dialogueBubbleManager.Exists() ? dialogueBubbleManager : dialogueBubbleManager = world.FindFirst<DialogueBubbleManager>();
 
-    private SceneObject? ProgressBar()
-    {
-        if (!inGameProgressBar.Exists()) inGameProgressBar = world.FindFirst<InGameProgressBar>()?.sceneObject;
-        return inGameProgressBar;
-    }
+    private SceneObject? ProgressBar() => inGameProgressBar.Exists() ? inGameProgressBar : null;
 }

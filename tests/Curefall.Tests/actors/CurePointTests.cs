@@ -207,6 +207,9 @@ public sealed class CurePointTests
         button.coinsText = text;
         f.Data.Wallet.Load(1234, f.Data.diamonds);
         var coin = f.World.Instantiate(f.T.coin, Vector3.Zero);
+        var flight = coin.GetComponent<CureCoinScript>()!;
+        flight.target = button.sceneObject;
+        flight.Arrived += button.UpdateCoinsValue;
         f.H.StepUntil(() => !coin.Exists(), 10);
         Assert.Equal("1234", text.text);
     }

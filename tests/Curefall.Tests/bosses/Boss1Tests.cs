@@ -41,7 +41,7 @@ public class Boss1Tests
         f.Harness.Step();
         Assert.False(shot.Exists());
         Assert.Equal(200 - cost, boss.health);
-        var bar = ((BossWave)boss.boss1Wave!).healthBar!;
+        var bar = BossField.Bar(boss.GetComponentInParent<BossWave>()!)!;
         Assert.Equal(200 - cost, bar.slider!.value);
         Assert.Equal(200, bar.slider.maxValue);
     }
@@ -58,7 +58,7 @@ public class Boss1Tests
         var wave = f.PlaceAndEnter(1);
         f.Freeze();
         var boss = f.Boss1;
-        var bar = wave.healthBar!;
+        var bar = BossField.Bar(wave)!;
         boss.health = 2;
         int kills = f.Session.killingScore;
 
@@ -221,7 +221,7 @@ public class Boss1Tests
             Assert.InRange(run, minRun, maxRun);
             run = 0;
         }
-        var wave = (Boss1Wave)boss.boss1Wave!;
+        var wave = boss.GetComponentInParent<Boss1Wave>()!;
         // what the wave ordered is what the boss played (the last order may still be waiting for its animation)
         Assert.InRange(wave.record!.attacks[(int)BossAttack.Sneeze] - states.Count(s => s == "Sneeze"), 0, 1);
     }

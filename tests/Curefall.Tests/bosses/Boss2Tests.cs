@@ -41,9 +41,9 @@ public class Boss2Tests
         var wave = (Boss2Wave)f.PlaceAndEnter(2);
         f.Freeze();
         var boss = f.Boss2;
-        var bar = wave.healthBar!;
+        var bar = BossField.Bar(wave)!;
         boss.health = 1;
-        wave.wingsOpened = wingsOpen;
+        boss.wingsOpened = wingsOpen;
         int kills = f.Session.killingScore;
         f.Shot(Chest(boss));
         f.Shot(Chest(boss));
@@ -132,7 +132,7 @@ public class Boss2Tests
         // about 36 in 101 rage phases open the wings
         double share = phases.Count(p => p.kind == "laser") / (double)phases.Count;
         Assert.InRange(share, 0.15, 0.6);
-        Assert.False(wave.wingsOpened && boss.animator!.CurrentState.name is "idle close 1");
+        Assert.False(boss.wingsOpened && boss.animator!.CurrentState.name is "idle close 1");
     }
 
     [Fact]

@@ -2,6 +2,7 @@ using System.Numerics;
 using Curefall.Actors;
 using Curefall.Data;
 using Curefall.Engine;
+using Curefall.Hud;
 using Curefall.Scenes;
 using Curefall.Session;
 using Curefall.Stage;
@@ -78,6 +79,9 @@ internal sealed class BossField : IDisposable
         var o = Stage.enemySpawner.BossInstantiate(0) ?? throw new Xunit.Sdk.XunitException("no boss wave placed");
         return o.GetComponent<BossWave>()!;
     }
+
+    /// <summary>The health bar of a fight (the one its wave's bar component put on the canvas).</summary>
+    public static HealthBar? Bar(BossWave wave) => wave.GetComponent<BossFightBar>()?.healthBar;
 
     public Boss1 Boss1 => World.FindFirst<Boss1>() ?? throw new Xunit.Sdk.XunitException("no boss 1");
     public Boss2 Boss2 => World.FindFirst<Boss2>() ?? throw new Xunit.Sdk.XunitException("no boss 2");

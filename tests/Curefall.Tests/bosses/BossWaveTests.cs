@@ -38,8 +38,8 @@ public class BossWaveTests
         // the boss takes its life from the wave, and the bar shows it
         if (bossNumber == 1) Assert.Equal(health, f.Boss1.maxHealth);
         else Assert.Equal(health, f.Boss2.maxHealth);
-        Assert.Equal(health, wave.healthBar!.slider!.maxValue);
-        Assert.Equal(health, wave.healthBar.slider.value);
+        Assert.Equal(health, BossField.Bar(wave)!.slider!.maxValue);
+        Assert.Equal(health, BossField.Bar(wave)!.slider!.value);
     }
 
     // ------------------------------------------------------------------ the difficulty stopwatch
@@ -286,7 +286,7 @@ public class BossWaveTests
         using var f = new BossField();
         var wave = f.Place(1);
         f.Harness.Step(2);
-        var bar = wave.healthBar!;
+        var bar = BossField.Bar(wave)!;
         // on the run's canvas, under the score
         Assert.Equal("CanvasUI", bar.transform.Parent!.sceneObject.tag);
         bar.UpdateHealthBar(health);
@@ -300,7 +300,7 @@ public class BossWaveTests
         using var f = new BossField(withCanvas: false);
         var wave = f.Place(2);
         f.Harness.Step(2);
-        var canvas = wave.healthBar!.GetComponentInParent<Canvas>();
+        var canvas = BossField.Bar(wave)!.GetComponentInParent<Canvas>();
         Assert.NotNull(canvas);
         EndFight(f);
         Assert.False(canvas!.Exists());

@@ -2,6 +2,7 @@ using Curefall.Engine;
 using Curefall.Hud;
 using Curefall.Scenery;
 using Curefall.Stage;
+using Curefall.Tuning;
 
 namespace Curefall.Tests.Stage;
 
@@ -26,7 +27,7 @@ public class StageDriverTests
         for (int i = 0; i < 600; i++)
         {
             var pattern = f.Driver.GetRandomCurrentListFromDictionary();
-            int index = Array.FindIndex(StageModule.IntensityPatterns, p => p.SequenceEqual(pattern));
+            int index = Array.FindIndex(SwellTables.IntensityPatterns, p => p.SequenceEqual(pattern));
             Assert.InRange(index, low, high - 1);
             seen.Add(index);
         }
@@ -40,9 +41,9 @@ public class StageDriverTests
         f.SetGlobalDifficulty(0);
         var list = f.Driver.GetRandomCurrentListFromDictionary();
         list[0] = 99;
-        Assert.Equal(new[] { 3, 3, 3, 3 }, StageModule.IntensityPatterns[0]);
-        Assert.Equal(27, StageModule.IntensityPatterns.Length);
-        Assert.Equal(new[] { 4, 6, 3, 6 }, StageModule.IntensityPatterns[26]);
+        Assert.Equal(new[] { 3, 3, 3, 3 }, SwellTables.IntensityPatterns[0]);
+        Assert.Equal(27, SwellTables.IntensityPatterns.Length);
+        Assert.Equal(new[] { 4, 6, 3, 6 }, SwellTables.IntensityPatterns[26]);
     }
 
     [Fact]

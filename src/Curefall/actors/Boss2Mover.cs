@@ -1,17 +1,17 @@
-using Curefall.Actors;
 using Curefall.Engine;
 
-namespace Curefall.Stage;
+namespace Curefall.Actors;
 
 /// <summary>
 /// Flies the second boss: in from the entry point to the first waypoint at its entry speed (folding
 /// its wings for the fight as it gets close), then from waypoint to waypoint at the fight's speed,
-/// but only while its animations let it move.
+/// but only while its animations let it move. The fight hands over the path and the speed as it
+/// makes the boss.
 /// </summary>
 public sealed class Boss2Mover : Component
 {
     public Boss2? boss2;
-    public Boss2Wave? boss2Wave;
+    /// <summary>The path: the entry point first, then the points the boss wanders between.</summary>
     public List<Transform> waypoints = new();
     public AnimationController? animator;
     public int waypointIndex;
@@ -19,12 +19,12 @@ public sealed class Boss2Mover : Component
     /// <summary>Switched by the boss's animations (it stands still for its laser phase).</summary>
     public bool moveFlag = true;
     public float enterSceneSpeed = 2.5f;
+    /// <summary>The fight's speed, once the boss has flown in.</summary>
+    public float moveSpeed = 2f;
 
     protected override void OnStart()
     {
         boss2 = GetComponent<Boss2>();
-        boss2Wave ??= GetComponentInParent<Boss2Wave>();
-        if (waypoints.Count == 0 && boss2Wave != null) waypoints = boss2Wave.GetWaypoints();
         animator ??= boss2?.animator ?? GetComponentInChildren<AnimationController>();
         waypointIndex = 1;
     }
@@ -44,7 +44,7 @@ public sealed class Boss2Mover : Component
             var state = animator.CurrentState;
             if (!state.IsName("Attack intro") && !state.IsName("idle close 1") && !animator.IsInTransition) animator.Play("Attack intro");
         }
-        float speed = enteredScene ? boss2Wave?.moveSpeed ?? 2f : enterSceneSpeed;
+        float speed = enteredScene ? moveSpeed : enterSceneSpeed;
         var next = ScenePoints.MoveTowards(transform.position, goal, speed * Time.deltaTime);
         transform.position = next;
         if (next != goal) return;

@@ -1,7 +1,8 @@
 using Curefall.Engine;
 using Curefall.Hero;
+using Curefall.Tutorial;
 
-namespace Curefall.Tutorial;
+namespace Curefall.Hud;
 
 /// <summary>The instruction windows' close button: the panel goes, the run resumes and the hero says a hint.</summary>
 public sealed class ExitTutorialButton : Component

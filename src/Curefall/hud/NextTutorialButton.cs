@@ -1,7 +1,8 @@
 using Curefall.Engine;
 using Curefall.Hero;
+using Curefall.Tutorial;
 
-namespace Curefall.Tutorial;
+namespace Curefall.Hud;
 
 /// <summary>
 /// The instruction windows' next button. When the panel comes up the run pauses and the hero steps

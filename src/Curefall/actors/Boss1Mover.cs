@@ -1,27 +1,27 @@
-using Curefall.Actors;
 using Curefall.Engine;
 
-namespace Curefall.Stage;
+namespace Curefall.Actors;
 
 /// <summary>
 /// Flies the first boss: in from the entry point to the first waypoint at its entry speed (then it
 /// idles and counts as entered: shots hurt it from now on), and from then on from waypoint to
-/// waypoint, each drawn at random among all but the entry point, at the fight's speed.
+/// waypoint, each drawn at random among all but the entry point, at the fight's speed. The fight
+/// hands over the path and the speed as it makes the boss.
 /// </summary>
 public sealed class Boss1Mover : Component
 {
-    public Boss1Wave? boss1Wave;
+    /// <summary>The path: the entry point first, then the points the boss wanders between.</summary>
     public List<Transform> waypoints = new();
     public int waypointIndex;
     public bool enteredScene;
     public float enterMoveSpeed = 2.5f;
+    /// <summary>The fight's speed, once the boss has flown in.</summary>
+    public float moveSpeed = 1.5f;
 
     private AnimationController? animator;
 
     protected override void OnStart()
     {
-        boss1Wave ??= GetComponentInParent<Boss1Wave>();
-        if (waypoints.Count == 0 && boss1Wave != null) waypoints = boss1Wave.GetWaypoints();
         animator = GetComponent<AnimationController>();
         waypointIndex = 1;
     }
@@ -39,7 +39,7 @@ public sealed class Boss1Mover : Component
         if (!target.sceneObject.Exists()) return;
         var goal = target.position;
         goal.Z = transform.position.Z;
-        float speed = enteredScene ? boss1Wave?.moveSpeed ?? 1.5f : enterMoveSpeed;
+        float speed = enteredScene ? moveSpeed : enterMoveSpeed;
         var next = ScenePoints.MoveTowards(transform.position, goal, speed * Time.deltaTime);
         transform.position = next;
         if (next != goal) return;

@@ -1,10 +1,12 @@
 using Curefall.Engine;
 using Curefall.Hero;
-using Curefall.Hud;
 
-namespace Curefall.Tutorial;
+namespace Curefall.Hud;
 
-/// <summary>What both buttons of the instruction windows share.</summary>
+/// <summary>
+/// What both buttons of the instruction windows share. The windows sit in the popup manager's
+/// tutorial panel: they pause the run while they show, and as they close the hero says a hint.
+/// </summary>
 internal static class TutorialWindows
 {
     /// <summary>The run is held by the windows (so only they let it go again).</summary>
