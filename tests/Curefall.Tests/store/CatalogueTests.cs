@@ -1,5 +1,5 @@
 using Curefall.Platform;
-using Curefall.Scenes;
+using Curefall.Session;
 using Curefall.Store;
 using Curefall.Tests.Session;
 
