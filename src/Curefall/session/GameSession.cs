@@ -24,18 +24,16 @@ public sealed partial class GameSession : Component
     public PlayDataModule? playDataModule;
     public AchievementsModule? achievementsModule;
 
-    // popup and marker templates, set up with the scene
+    // popup templates, set up with the scene
     public ObjectTemplate? entryGiftPopup;
     public ObjectTemplate? exitGamePopup;
     public ObjectTemplate? rateUsPopup;
-    public ObjectTemplate? missObject;
     public ObjectTemplate? updatePopup;
 
     public string appVersion = "";
 
-    // scoring (behaviour in GameSession.Score.cs)
+    // scoring (behaviour in GameSession.Score.cs; the streak and the multiplier are the Ladder's)
     public int score;
-    public int scoreMultiplier = 1;
     public int killingScore;
     public int missedScore;
     public int highScore;
@@ -44,17 +42,6 @@ public sealed partial class GameSession : Component
     /// <summary>Set by the hero at the final death: minutes component and whole seconds of the play time.</summary>
     public float timeOnDeathMin;
     public float timeOnDeathSec;
-
-    public ScoreMultiBar? scoreMultiBar;
-    public int streak;
-    public int[] multiplierXValues = { 2, 5, 9, 14, 20, 27, 35, 44, 54 };
-    public AudioClip? lostMultiplierClip;
-    public AudioClip? gain10XMultiplierClip;
-    public AudioClip? gain5XMultiplierClip;
-    public float lostMultiplierVolume = 0.5f;
-    public float gain10XMultiplierVolume = 1.0f;
-    public float gain5XMultiplierVolume = 0.7f;
-    public ObjectTemplate? multiplierFloatingObject;
 
     // diagnostics
     public bool showRunTimeParameters;
@@ -77,10 +64,6 @@ public sealed partial class GameSession : Component
 
     public bool firstNewHighscoreInRun = true;
     public bool newHighScore;
-    public ObjectTemplate? waveBonusEffect;
-    public float waveVFXDuration = 1.0f;
-    public ObjectTemplate? highscoreEffect;
-    public float highscoreVFXDuration = 1.0f;
 
     // requests to open a menu popup the next time the main menu loads
     public bool OpenCurrencyStoreFlag;
@@ -411,7 +394,6 @@ public sealed partial class GameSession : Component
             case SceneNames.Game:
                 ResetGame();
                 stopWatchModule = world.FindFirst<StopWatchModule>();
-                scoreMultiBar = world.FindFirst<ScoreMultiBar>();
                 break;
             case SceneNames.MainMenu:
                 ResetGame();
@@ -437,7 +419,7 @@ public sealed partial class GameSession : Component
     /// <summary>Clears the run values and the play data's run counters (not the multiplier nor the high-score flags).</summary>
     public void ResetGame()
     {
-        streak = 0;
+        Ladder.Streak = 0;
         score = 0;
         currentNumberOfRetries = NumberOfRetries;
         Data.ResetCounters();
