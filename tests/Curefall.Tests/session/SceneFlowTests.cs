@@ -1,7 +1,6 @@
 using Curefall.Data;
 using Curefall.Engine;
 using Curefall.Progression;
-using Curefall.Scenes;
 using Curefall.Session;
 using Curefall.Store;
 
