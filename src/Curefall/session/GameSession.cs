@@ -46,7 +46,6 @@ public sealed partial class GameSession : Component
     // focus (behaviour in GameSession.Focus.cs)
     public bool lostFocusWhilePaused;
     public bool lostFocusWhileDeathPopup;
-    public DateTime zeroDateTime = new(0);
     public StopWatchModule? stopWatchModule;
 
     // retries (behaviour in GameSession.Retry.cs)
