@@ -98,25 +98,10 @@ public sealed class RunReport
 
     public string ToJson() => ToJsonObject().ToJsonString(new JsonSerializerOptions { WriteIndented = true });
 
-    /// <summary>Writes the report to a file (its folder is made if missing) through a temporary file, so a reader never sees half a report.</summary>
-    public void WriteTo(string path)
-    {
-        var full = Path.GetFullPath(path);
+    /// <summary>Writes the report to a file (its folder is made if missing) whole (<see cref="SafeFile"/>), so a reader never sees half a report.</summary>
+    public void WriteTo(string path) =>
         // A report path naming a device or a FIFO is refused, never swapped for a file.
-        SafeFile.EnsureReplaceable(full);
-        var folder = Path.GetDirectoryName(full)!;
-        Directory.CreateDirectory(folder);
-        var temp = full + "." + Guid.NewGuid().ToString("N") + ".tmp";
-        try
-        {
-            File.WriteAllText(temp, ToJson() + "\n");
-            File.Move(temp, full, overwrite: true);
-        }
-        finally
-        {
-            if (File.Exists(temp)) File.Delete(temp);
-        }
-    }
+        SafeFile.WriteWhole(path, System.Text.Encoding.UTF8.GetBytes(ToJson() + "\n"));
 
     // JSON has no NaN or infinity; a broken figure is reported as 0 rather than breaking the report.
     private static double Finite(double value) => double.IsFinite(value) ? value : 0;

@@ -72,9 +72,9 @@ public sealed class HeroTestSpawner : Component
         var hero = world.FindFirst<Player>();
         if (hero != null)
         {
-            hero.playerMovement = true;
-            hero.SetPlayerFire(true);
-            hero.UpdateCurrentIdleSprite();
+            hero.Steering.playerMovement = true;
+            hero.Gun.SetPlayerFire(true);
+            hero.Looks.UpdateCurrentIdleSprite();
         }
         var cam = Camera.MainOf(world);
         if (cam != null) { halfWidth = cam.halfWidth; halfHeight = cam.orthographicSize; }

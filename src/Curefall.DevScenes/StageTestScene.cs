@@ -137,8 +137,8 @@ public sealed class StageTestPilot : Component
         input.SetKey(Key.Left, false);
         input.SetKey(Key.Right, false);
         if (hero == null) return;
-        if (!hero.invincibleMod || hero.invincibleCountInSec < shieldFloor) hero.InvincibleModOn(60f);
-        if (!hero.playerMovement) return;
+        if (!hero.Shield.invincibleMod || hero.Shield.invincibleCountInSec < shieldFloor) hero.Shield.InvincibleModOn(60f);
+        if (!hero.Steering.playerMovement) return;
 
         var at = hero.transform.position;
         float? target = LowestTarget(at.Y + 1f) ?? BossTarget();
@@ -220,7 +220,7 @@ public sealed class StageTestPilot : Component
             GlobalDifficultyByMinute: new List<int>(difficultyByMinute),
             BossCounter: d?.invokeBossCounter ?? 0,
             SpecialEncounterCounter: d?.invokeSpecialEncounterAfter ?? 0,
-            HeroLives: hero.Exists() ? hero!.playerHealth : 0,
+            HeroLives: hero.Exists() ? hero!.Health.playerHealth : 0,
             HeroAlive: hero.Exists(),
             Healed: data?.healedCounter ?? 0,
             Missed: data?.missedCounter ?? 0,

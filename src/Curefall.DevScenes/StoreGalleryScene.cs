@@ -2,7 +2,7 @@ using System.Numerics;
 using Curefall.Art;
 using Curefall.Engine;
 using Curefall.Scenes;
-using Curefall.Store;
+using Curefall.Tuning;
 
 namespace Curefall.DevScenes;
 

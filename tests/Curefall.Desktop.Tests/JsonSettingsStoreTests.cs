@@ -142,7 +142,7 @@ public sealed class JsonSettingsStoreTests : IDisposable
         Open();
 
         Assert.Equal("first", File.ReadAllText(temp.File("settings.json.corrupt-20260115-123456")));
-        Assert.Equal("second", File.ReadAllText(temp.File("settings.json.corrupt-20260115-123456-1")));
+        Assert.Equal("second", File.ReadAllText(temp.File("settings.json.corrupt-20260115-123456-2")));
     }
 
     [Fact]

@@ -15,15 +15,15 @@ public sealed class ArchitectureTests
     public static readonly string[] Layers =
     [
         "Curefall",             // the one exception type every layer may throw
-        "Curefall.Data",        // the save file and the play data
+        "Curefall.Data",        // the save file, the play data and the wallet
         "Curefall.Platform",    // the platform's services (contracts and desktop forms)
-        "Curefall.Tuning",      // remote keys and values, tuning tables
+        "Curefall.Tuning",      // remote keys and values, tuning tables (the store's prices, the coin packages)
         "Curefall.Session",     // the run's own rules: score, streak, lives, level and scene flow
         "Curefall.Actors",      // what comes down: sick people, bats, germ balls, pills, bosses
         "Curefall.Hero",        // the hero: steering, gun, health, death
         "Curefall.Stage",       // waves, spawning, difficulty, encounters
         "Curefall.Progression", // challenges, achievements, ranks, levels
-        "Curefall.Store",       // heroes, skins and shots for sale, the wallet
+        "Curefall.Store",       // buying heroes, skins, shots and coins: the checks, ownership, the sales
         "Curefall.Tutorial",    // the first run's lesson
         "Curefall.Art",         // sprites and sounds made by code
         "Curefall.Scenery",     // backgrounds, clouds, decoration
@@ -43,16 +43,12 @@ public sealed class ArchitectureTests
         ("Curefall.Data", "Curefall.Session"), ("Curefall.Data", "Curefall.Progression"),
         ("Curefall.Data", "Curefall.Services"),
         ("Curefall.Platform", "Curefall.Art"), ("Curefall.Platform", "Curefall.Scenes"),
-        ("Curefall.Actors", "Curefall.Hero"), ("Curefall.Actors", "Curefall.Stage"),
+        ("Curefall.Actors", "Curefall.Stage"),
         ("Curefall.Actors", "Curefall.Store"), ("Curefall.Actors", "Curefall.Hud"),
-        ("Curefall.Hero", "Curefall.Stage"), ("Curefall.Hero", "Curefall.Store"),
-        ("Curefall.Hero", "Curefall.Hud"),
         ("Curefall.Stage", "Curefall.Scenery"), ("Curefall.Stage", "Curefall.Hud"),
         ("Curefall.Progression", "Curefall.Store"), ("Curefall.Progression", "Curefall.Art"),
         ("Curefall.Progression", "Curefall.Hud"), ("Curefall.Progression", "Curefall.Services"),
         ("Curefall.Progression", "Curefall.Scenes"),
-        ("Curefall.Store", "Curefall.Art"), ("Curefall.Store", "Curefall.Hud"),
-        ("Curefall.Store", "Curefall.Services"), ("Curefall.Store", "Curefall.Scenes"),
         ("Curefall.Tutorial", "Curefall.Hud"), ("Curefall.Tutorial", "Curefall.Services"),
         ("Curefall.Hud", "Curefall.Scenes"),
         ("Curefall.Menus", "Curefall.Services"),

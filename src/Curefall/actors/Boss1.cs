@@ -2,7 +2,6 @@ using System.Collections;
 using System.Numerics;
 using Curefall.Data;
 using Curefall.Engine;
-using Curefall.Hero;
 using Curefall.Hud;
 using Curefall.Scenery;
 using Curefall.Session;
@@ -222,7 +221,7 @@ public sealed class Boss1Shooter : Component
         var s = new Vector3(b.center.X, b.y + shotPadding, 0);
         var straight = new Vector2(0, -projectileSpeed);
         var aimed = straight;
-        var hero = world.FindFirst<Player>()?.sceneObject ?? world.FindWithTag(Tags.Player);
+        var hero = world.FindFirst<IHero>()?.sceneObject ?? world.FindWithTag(Tags.Player);
         if (hero != null)
         {
             var d = hero.transform.position.XY() - s.XY();

@@ -2,7 +2,6 @@ using System.Collections;
 using System.Numerics;
 using Curefall.Data;
 using Curefall.Engine;
-using Curefall.Hero;
 using Curefall.Session;
 using Curefall.Store;
 

@@ -2,7 +2,6 @@ using System.Collections;
 using System.Numerics;
 using Curefall.Data;
 using Curefall.Engine;
-using Curefall.Hero;
 using Curefall.Session;
 
 namespace Curefall.Actors;
@@ -44,7 +43,7 @@ public sealed class Pill : Component
     public int GetPillType() => pillType;
 
     /// <summary>The hero touched the pill.</summary>
-    public void PillPower(Player player)
+    public void PillPower(IHero hero)
     {
         if (taken) return;
         taken = true;
@@ -57,7 +56,7 @@ public sealed class Pill : Component
             case 0:
                 try
                 {
-                    player.InvincibleModOn(10);
+                    hero.RaiseShield(10);
                     data?.AddToNumberOfShieldPillsCounter();
                 }
                 catch (Exception e) { throw new GameException("Error on PillPower 0 \n", e); }
@@ -65,7 +64,7 @@ public sealed class Pill : Component
             case 1:
                 try
                 {
-                    player.IncrementShots();
+                    hero.UpgradeShot();
                     data?.AddToNumberOfPowerUpPillsCounter();
                 }
                 catch (Exception e) { throw new GameException("Error on PillPower 1 \n", e); }
@@ -73,8 +72,8 @@ public sealed class Pill : Component
             case 2:
                 try
                 {
-                    player.IncrementShots();
-                    player.IncrementShots();
+                    hero.UpgradeShot();
+                    hero.UpgradeShot();
                     data?.AddToNumberOfPowerUpPillsCounter();
                 }
                 catch (Exception e) { throw new GameException("Error on PillPower 2\n", e); }
@@ -83,7 +82,7 @@ public sealed class Pill : Component
                 try
                 {
                     data?.AddToNumberOfHealPillsCounter();
-                    if (player.playerHealth == 3)
+                    if (hero.Lives == 3)
                     {
                         var r = GetComponent<SpriteRenderer>();
                         var c = r != null ? r.bounds.center : transform.position.XY();
@@ -93,7 +92,7 @@ public sealed class Pill : Component
                     else
                     {
                         var target = world.FindWithTag(Tags.HealthImage);
-                        StartRoutine(FlyToTarget(target?.transform, true, player));
+                        StartRoutine(FlyToTarget(target?.transform, true, hero));
                     }
                 }
                 catch (Exception e) { throw new GameException("Error on PillPower 3\n", e); }
@@ -114,9 +113,9 @@ public sealed class Pill : Component
         world.Destroy(sceneObject);
     }
 
-    public IEnumerator FlyToTarget(Transform? targetTransform, bool flyToHealth) => FlyToTarget(targetTransform, flyToHealth, world.FindFirst<Player>());
+    public IEnumerator FlyToTarget(Transform? targetTransform, bool flyToHealth) => FlyToTarget(targetTransform, flyToHealth, world.FindFirst<IHero>());
 
-    private IEnumerator FlyToTarget(Transform? targetTransform, bool flyToHealth, Player? hero)
+    private IEnumerator FlyToTarget(Transform? targetTransform, bool flyToHealth, IHero? hero)
     {
         yield return Wait.Seconds(0.6);
         GetComponentInChildren<ParticleEffect>()?.Play();
@@ -133,7 +132,7 @@ public sealed class Pill : Component
             yield return null;
         }
         // The hero who took the pill may have died meanwhile; a gone hero is not healed.
-        if (flyToHealth && hero.Exists()) hero!.HealPlayer();
+        if (flyToHealth && hero is { IsAlive: true }) hero.Heal();
         world.Destroy(sceneObject);
     }
 }

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Curefall.Engine;
-using Curefall.Hero;
 using Curefall.Stage;
 
 namespace Curefall.Actors;
@@ -90,8 +89,8 @@ public sealed class PowerUpManager : Component
     public bool CheckIfShotPowerShouldBeActive(Transform spawnTransform)
     {
         if (CheckIfThereIsApillOnBoard()) return false;
-        var hero = world.FindFirst<Player>();
-        int s = hero != null ? hero.shotType : 1;
+        var hero = world.FindFirst<IHero>();
+        int s = hero != null ? hero.ShotLevel : 1;
         var (kind, chance) = ShotUpgradeChance(GlobalDifficulty(), s);
         if (kind == 0) return false;
         return kind == 2 ? TryInstDoublePowerPill(chance, spawnTransform) : TryInstPowerPill(chance, spawnTransform);
@@ -128,8 +127,8 @@ public sealed class PowerUpManager : Component
     public void InstantiatePill(Transform spawnTransform)
     {
         int e = world.Random.Range(0, 101);
-        var hero = world.FindFirst<Player>();
-        int split = PillSplit(GlobalDifficulty(), hero != null ? hero.shotType : 1);
+        var hero = world.FindFirst<IHero>();
+        int split = PillSplit(GlobalDifficulty(), hero != null ? hero.ShotLevel : 1);
         MakePill(PillSlotFor(split, e), spawnTransform.position);
     }
 
@@ -169,7 +168,7 @@ public sealed class PowerUpManager : Component
 
     private void MakePillAboveHero(int slot, float above)
     {
-        var hero = world.FindFirst<Player>();
+        var hero = world.FindFirst<IHero>();
         if (hero == null)
         {
             Log.Warning("No hero to give a pill to");

@@ -205,11 +205,8 @@ public sealed class AssetCache
     /// <summary>Writes a file whole under a temporary name and moves it into place; false (logged once) when it cannot.</summary>
     public bool Write(string path, ReadOnlySpan<byte> key, ReadOnlySpan<byte> meta, ReadOnlySpan<byte> payload)
     {
-        string? temp = null;
         try
         {
-            var folder = Path.GetDirectoryName(path)!;
-            Directory.CreateDirectory(folder);
             Span<byte> header = stackalloc byte[HeaderSize];
             BinaryPrimitives.WriteUInt32LittleEndian(header, Magic);
             BinaryPrimitives.WriteInt32LittleEndian(header[4..], FormatVersion);
@@ -218,19 +215,16 @@ public sealed class AssetCache
             BinaryPrimitives.WriteInt64LittleEndian(header[PayloadLengthAt..], payload.Length);
             XxHash128.Hash(meta, header.Slice(MetaHashAt, HashSize));
             XxHash128.Hash(payload, header.Slice(PayloadHashAt, HashSize));
-            temp = Path.Combine(folder, "." + Path.GetFileName(path) + "-" + Guid.NewGuid().ToString("N")[..8] + ".tmp");
-            using (var file = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None, 1 << 16))
-            {
-                file.Write(header);
-                file.Write(meta);
-                file.Write(payload);
-            }
-            File.Move(temp, path, overwrite: true);
+            // Not flushed to the disk: a file cut by a power loss fails its hashes and is made again.
+            using var file = SafeFile.BeginWhole(path, flushToDisk: false);
+            file.Stream.Write(header);
+            file.Stream.Write(meta);
+            file.Stream.Write(payload);
+            file.Commit();
             return true;
         }
         catch (Exception e) when (IsFileProblem(e))
         {
-            if (temp is not null) { try { File.Delete(temp); } catch (Exception d) when (IsFileProblem(d)) { } }
             if (Interlocked.Exchange(ref warnedWrite, 1) == 0)
                 Log.Warning("Could not keep the generated art and sound in " + Folder + "; they will be made again next time \n" + e.Message);
             return false;
@@ -241,20 +235,7 @@ public sealed class AssetCache
     /// Deletes temporary files older than <paramref name="age"/> that a writer stopped halfway
     /// (the game ended while it wrote) left behind; younger ones may still be in use by another run.
     /// </summary>
-    public void RemoveLeftovers(TimeSpan age)
-    {
-        try
-        {
-            if (!Directory.Exists(Folder)) return;
-            var before = DateTime.UtcNow - age;
-            foreach (var file in Directory.EnumerateFiles(Folder, ".*.tmp", SearchOption.AllDirectories))
-            {
-                try { if (File.GetLastWriteTimeUtc(file) < before) File.Delete(file); }
-                catch (Exception e) when (IsFileProblem(e)) { }
-            }
-        }
-        catch (Exception e) when (IsFileProblem(e)) { }
-    }
+    public void RemoveLeftovers(TimeSpan age) => SafeFile.RemoveStaleTemporariesUnder(Folder, age);
 
     private static bool IsFileProblem(Exception e) =>
         e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException or System.Security.SecurityException;

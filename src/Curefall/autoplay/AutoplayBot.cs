@@ -8,7 +8,6 @@ using Curefall.Progression;
 using Curefall.Scenes;
 using Curefall.Session;
 using Curefall.Stage;
-using Curefall.Store;
 
 namespace Curefall.Autoplay;
 

@@ -110,7 +110,7 @@ public sealed class AutoplayPilot
         }
         var heroAt = new Vector2(hero.transform.position.X, hero.transform.position.Y);
         NoteHits(hero, heroAt);
-        if (!hero.playerMovement)
+        if (!hero.Steering.playerMovement)
         {
             Lift(world);
             return;
@@ -213,7 +213,7 @@ public sealed class AutoplayPilot
         {
             if (p.taken) continue;
             var (c, _, v) = Measure(p.sceneObject, since, 1f);
-            float w = p.pillType == 3 ? (hero != null && hero.playerHealth < 3 ? 9f : 3f) : p.pillType == 0 ? 7f : 5f;
+            float w = p.pillType == 3 ? (hero != null && hero.Health.playerHealth < 3 ? 9f : 3f) : p.pillType == 0 ? 7f : 5f;
             targets.Add(new Target { position = c, velocity = v, weight = w, reach = 0.9f });
         }
         diamonds.Clear();
@@ -273,8 +273,8 @@ public sealed class AutoplayPilot
     /// <summary>Notes a lost life against the nearest danger of the last look.</summary>
     private void NoteHits(Player hero, Vector2 heroAt)
     {
-        if (hero != lastHero) { lastHero = hero; lastHealth = hero.playerHealth; return; }
-        int h = hero.playerHealth;
+        if (hero != lastHero) { lastHero = hero; lastHealth = hero.Health.playerHealth; return; }
+        int h = hero.Health.playerHealth;
         if (h < lastHealth)
         {
             string kind = "unknown";

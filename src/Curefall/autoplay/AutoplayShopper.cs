@@ -1,9 +1,11 @@
 using System.Numerics;
 using Curefall.Data;
 using Curefall.Engine;
+using Curefall.Menus;
 using Curefall.Scenes;
 using Curefall.Session;
 using Curefall.Store;
+using Curefall.Tuning;
 
 namespace Curefall.Autoplay;
 

@@ -52,20 +52,20 @@ public sealed class AutoplayTutorial
         if (lesson == null || !lesson.running) return false;
 
         var hero = world.FindFirst<Player>();
-        if (hero != null) pilot.fingerOffset = hero.playerYLocationAddition;
+        if (hero != null) pilot.fingerOffset = hero.Steering.playerYLocationAddition;
         if (lesson.tutorialState == 0 && lesson.positionCircle1 != null)
         {
             var cam = Camera.MainOf(world);
             if (cam != null) world.Input.SetPointer(true, cam.WorldToScreenPoint(lesson.positionCircle1.transform.position));
             return true;
         }
-        if (lesson.tutorialState == 2 && hero != null && hero.playerMovement && hero.playerFire && world.FindFirst<TutorialEnemy>() is { isHealed: false } first)
+        if (lesson.tutorialState == 2 && hero != null && hero.Steering.playerMovement && hero.Gun.playerFire && world.FindFirst<TutorialEnemy>() is { isHealed: false } first)
         {
             // The first patient sneezes steadily: a player walks in under it and heals it at once
             // (the pilot alone would keep out of the sneezes' way).
             var cam = Camera.MainOf(world);
             var p = first.transform.position;
-            if (cam != null) world.Input.SetPointer(true, cam.WorldToScreenPoint(new Vector3(p.X, hero.transform.position.Y - hero.playerYLocationAddition, 0)));
+            if (cam != null) world.Input.SetPointer(true, cam.WorldToScreenPoint(new Vector3(p.X, hero.transform.position.Y - hero.Steering.playerYLocationAddition, 0)));
             pilot.Lift(world, keepPointer: true);
             return true;
         }

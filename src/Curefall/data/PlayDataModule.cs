@@ -16,8 +16,10 @@ public sealed class PlayDataModule : Component
 
     // ---- persistent members (same meaning and order as the save record) ----
     public bool noAds;
-    public int cureCoins;
-    public int diamonds;
+    /// <summary>The balances; every change goes through the wallet.</summary>
+    public Wallet Wallet { get; } = new();
+    public int cureCoins => Wallet.CureCoins;
+    public int diamonds => Wallet.Diamonds;
     public List<List<int>> characterAvailableList = new() { new List<int> { 0 } };
     public List<List<int>> shotAvailableList = new() { new List<int> { 0 } };
     public int[] currentCharacter = { 0, 0 };
@@ -121,8 +123,8 @@ public sealed class PlayDataModule : Component
         bool readWell = true;
         try
         {
+            // Reading the file also clears the temporary files a killed save left beside it.
             data = SaveModule.loadPlayData(world);
-            if (existed) SaveFileCleanup.RemoveStaleTemporaryFiles(path);
         }
         catch (Exception e) when (e is SaveFileFormatException or IOException or UnauthorizedAccessException)
         {
@@ -149,8 +151,7 @@ public sealed class PlayDataModule : Component
     public void LoadData(PlayData d)
     {
         noAds = d.noAds;
-        cureCoins = d.cureCoins;
-        diamonds = d.diamonds;
+        Wallet.Load(d.cureCoins, d.diamonds);
         characterAvailableList = d.characterAvailableList;
         shotAvailableList = d.shotAvailableList;
         currentCharacter = d.currentCharacter;
@@ -308,8 +309,6 @@ public sealed class PlayDataModule : Component
     public void UpdateCurrentCharacter(int[] newCurrentCharacter) => currentCharacter = newCurrentCharacter;
     public void DecrementNumberOfFreeRevives() => numberOfFreeRevives--;
     public void UpdateHeroSentencesList(List<string> sentences) => heroSentences = new List<string>(sentences);
-    public void UpdateCureCoins(int newCoins) => cureCoins = Saturating.Add(cureCoins, newCoins);
-    public void UpdateDiamonds(int newDiamonds) => diamonds = Saturating.Add(diamonds, newDiamonds);
 
     // ---------------------------------------------------------------- achievement lists
 

@@ -25,8 +25,8 @@ public sealed class RunPrize
             CoinsBefore = data.cureCoins,
             DiamondsBefore = data.diamonds,
         };
-        data.cureCoins = Saturating.Add(data.cureCoins, prize.Coins);
-        data.diamonds = Saturating.Add(data.diamonds, prize.Diamonds);
+        data.Wallet.Credit(Currency.CureCoins, prize.Coins);
+        data.Wallet.Credit(Currency.Diamonds, prize.Diamonds);
         data.paidRunPrize = prize;
         return prize;
     }

@@ -20,45 +20,26 @@ public sealed class SaveFile
     /// <summary>The full path of the save file.</summary>
     public string Path { get; }
 
-    /// <summary>The temporary file a save is written to before it replaces the save file.</summary>
-    public string TemporaryPath => Path + ".tmp";
-
     /// <summary>The local time used to name a damaged file that is kept aside.</summary>
     internal Func<DateTime> Now { get; init; } = () => DateTime.Now;
 
     /// <summary>
-    /// Puts the finished temporary file in place of the save file. A rename within one folder is
-    /// atomic: afterwards the path holds either the old file or the new one, never a mixture.
+    /// Stands in for the last step of a save, putting the finished temporary file in place of the
+    /// save file (tests make it fail as a kill or a full disk would); null: the rename that does it.
     /// </summary>
-    internal Action<string, string> ReplaceFile { get; init; } = (temporary, target) => File.Move(temporary, target, overwrite: true);
+    internal Action<string, string>? ReplaceFile { get; init; }
 
     /// <summary>
-    /// Writes <paramref name="data"/>: the whole stream goes to a temporary file in the same folder,
-    /// is flushed to the disk, and only then replaces the old file. If anything fails, the old file
-    /// is untouched, the temporary file is removed and the error is raised.
+    /// Writes <paramref name="data"/> whole (see <see cref="SafeFile"/>): to a fresh temporary file in
+    /// the same folder, flushed to the disk, and only then moved over the old file. If anything fails,
+    /// the old file is untouched, the temporary file is removed and the error is raised.
     /// </summary>
     public void Save(PlayData data)
     {
         byte[] bytes = PlayDataWriter.Write(data);
-        // A save file that is a link stays one: its target is what gets replaced.
-        string target = SafeFile.WriteTarget(Path);
-        string temporary = target == Path ? TemporaryPath : target + ".tmp";
-        Directory.CreateDirectory(System.IO.Path.GetDirectoryName(target)!);
-        SafeFile.EnsureReplaceable(target);
-        try
-        {
-            using (var stream = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                stream.Write(bytes);
-                stream.Flush(flushToDisk: true);
-            }
-            ReplaceFile(temporary, target);
-        }
-        catch
-        {
-            TryDelete(temporary);
-            throw;
-        }
+        using var file = SafeFile.BeginWhole(Path);
+        file.Stream.Write(bytes);
+        file.Commit(ReplaceFile);
     }
 
     /// <summary>Overwrites the save file with a fresh record: a full reset of progress.</summary>
@@ -66,7 +47,8 @@ public sealed class SaveFile
 
     /// <summary>
     /// Reads the save file. With no file, logs the two errors "Save file not found in " + path and
-    /// "Creating new empty file" and returns a fresh record without writing anything.
+    /// "Creating new empty file" and returns a fresh record without writing anything. Once the file
+    /// has been read, temporary files that a killed save left beside it are removed.
     /// </summary>
     /// <exception cref="SaveFileFormatException">
     /// the file exists but cannot be decoded (or its root is not a play data record). The file has
@@ -86,13 +68,14 @@ public sealed class SaveFile
 
         bool regular = SafeFile.KindOf(Path) != FileKind.Other;
         byte[]? bytes = regular ? SafeFile.ReadAtMost(Path, PlayDataReader.MaxFileBytes) : null;
+        PlayData data;
         try
         {
             if (!regular)
                 throw new SaveFileFormatException("it is not a regular file but a device, a FIFO or a socket");
             if (bytes is null)
                 throw new SaveFileFormatException($"it holds more than {PlayDataReader.MaxFileBytes} bytes, more than a save file ever does");
-            return PlayDataReader.Read(bytes) ?? throw new SaveFileFormatException("the root object is not a PlayData record");
+            data = PlayDataReader.Read(bytes) ?? throw new SaveFileFormatException("the root object is not a PlayData record");
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
@@ -105,6 +88,8 @@ public sealed class SaveFile
             Log.Error(message);
             throw new SaveFileFormatException(message, e);
         }
+        SafeFile.RemoveStaleTemporaries(Path);
+        return data;
     }
 
     /// <summary>
@@ -113,34 +98,14 @@ public sealed class SaveFile
     /// </summary>
     private string? KeepAside()
     {
-        string stem = Path + ".corrupt-" + Now().ToString("yyyyMMdd-HHmmss", System.Globalization.CultureInfo.InvariantCulture);
         try
         {
-            for (int n = 1; n < 1000; n++)
-            {
-                string candidate = n == 1 ? stem : stem + "-" + n;
-                if (File.Exists(candidate) || Directory.Exists(candidate)) continue;
-                try
-                {
-                    File.Move(Path, candidate, overwrite: false);
-                    return candidate;
-                }
-                catch (IOException) when (File.Exists(candidate))
-                {
-                    // Taken between the check and the move; try the next name.
-                }
-            }
+            return SafeFile.MoveAside(Path, Now());
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Error("Could not move the damaged save file " + Path + " aside: " + e.Message);
+            return null;
         }
-        return null;
-    }
-
-    private static void TryDelete(string path)
-    {
-        try { File.Delete(path); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { /* the save error matters more */ }
     }
 }

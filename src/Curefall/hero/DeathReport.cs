@@ -1,7 +1,6 @@
 using System.Globalization;
 using Curefall.Actors;
 using Curefall.Engine;
-using Curefall.Hud;
 using Curefall.Session;
 
 namespace Curefall.Hero;
@@ -24,13 +23,13 @@ public static class DeathReport
             "run " + RunTime(watch),
             "retries left " + N(session?.currentNumberOfRetries ?? 0),
             "time scale " + world.Time.timeScale.ToString("0.##", CultureInfo.InvariantCulture),
-            "shot level " + N(hero.shotType),
+            "shot level " + N(hero.Gun.shotType),
         };
-        if (hero.invincibleMod) parts.Add("shield on");
-        if (hero.doubleLaserMod || hero.tripleLaserMod) parts.Add("laser on");
+        if (hero.Shield.invincibleMod) parts.Add("shield on");
+        if (hero.Gun.doubleLaserMod || hero.Gun.tripleLaserMod) parts.Add("laser on");
         if (world.Input.pointerHeld) parts.Add("pointer held");
         if (world.FindWithTag(Tags.Boss) != null) parts.Add("a boss on the field");
-        if (world.FindFirst<InGamePauseLayerScript>() != null) parts.Add("paused");
+        if (watch != null && watch.IsHeldFor(StopWatchPause.PauseLayer)) parts.Add("paused");
         if (watch != null && !watch.IsGameSessionStopWatchRunning()) parts.Add("run clock stopped");
         int cure = world.FindAll<CurePoint>().Count;
         if (cure > 0) parts.Add(N(cure) + " cure points in flight");

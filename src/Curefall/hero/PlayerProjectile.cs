@@ -1,7 +1,6 @@
 using Curefall.Actors;
 using Curefall.Engine;
 using Curefall.Session;
-using Curefall.Stage;
 
 namespace Curefall.Hero;
 

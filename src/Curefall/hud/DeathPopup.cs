@@ -157,9 +157,8 @@ public sealed class DeathPopup : Component
             data.SavePlayData();
             GameContinueAfterVideo();
         }
-        else if (data.diamonds >= revivePrice)
+        else if (data.Wallet.Debit(Currency.Diamonds, revivePrice))
         {
-            data.diamonds -= revivePrice;
             data.SavePlayData();
             GameContinueAfterVideo();
         }
@@ -178,7 +177,7 @@ public sealed class DeathPopup : Component
         var hero = world.FindFirst<Player>();
         if (hero == null && heroPrefab != null) hero = world.Instantiate(heroPrefab, heroPosition).GetComponent<Player>();
         gameSession?.ZeroStreak();
-        hero?.SetHealth(3);
+        hero?.Health.SetHealth(3);
 
         activeWavesModule?.cleanPowerUpsFromScreen();
         activeWavesModule?.DestroyAllActiveWavesExceptBoss();
@@ -195,7 +194,7 @@ public sealed class DeathPopup : Component
         var goo = new List<SceneObject>();
         world.FindAllWithTag(Tags.Goo, goo);
         foreach (var g in goo) world.Destroy(g);
-        if (hero != null) hero.playerFire = true;
+        if (hero != null) hero.Gun.playerFire = true;
         world.Destroy(sceneObject);
     }
 

@@ -78,7 +78,7 @@ public sealed class ContinueButton : Component
             var collider = hero.GetComponent<TriggerCollider>();
             if (collider != null) collider.enabled = !collider.enabled;
         }
-        if (triggerWeaponSwap && hero != null) hero.shotType = hero.shotType >= 12 ? 1 : hero.shotType + 1;
+        if (triggerWeaponSwap && hero != null) hero.Gun.shotType = hero.Gun.shotType >= 12 ? 1 : hero.Gun.shotType + 1;
         RunPause.TogglePause(world);
         world.FindFirst<MusicModule>()?.UnpauseMusic();
         PauseButton.SetAlpha(pauseButtonImage, 1);

@@ -46,7 +46,7 @@ public sealed class PopupManager : Component
         if (banner == null) yield break;
         banner.SetActive(true);
         ScenePoints.PlayAtCamera(world, highScoreClip, highScoreVolume);
-        world.FindFirst<Player>()?.InvincibleModOn(8);
+        world.FindFirst<Player>()?.Shield.InvincibleModOn(8);
         var animator = Open(banner);
         yield return Wait.Seconds(showFor);
         Close(animator);
@@ -82,7 +82,7 @@ public sealed class PopupManager : Component
         (boss.GetComponent<BossHoldShotComponent>() ?? world.FindFirst<BossHoldShotComponent>())?.StartShotAndDisableCollider();
     }
 
-    private bool HeroAlive() => world.FindFirst<Player>() is { playerHealth: > 0 };
+    private bool HeroAlive() => world.FindFirst<Player>() is { Health.playerHealth: > 0 };
 
     private IEnumerator Banner(SceneObject? banner, float showFor)
     {

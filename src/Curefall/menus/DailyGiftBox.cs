@@ -170,7 +170,7 @@ public sealed class DailyGiftBox : Component
         var d = Data;
         if (d == null) return;
         numOfDiamondsToGift = RemoteValues.Of(world).Read(RemoteKeys.EntryGift, numOfDiamondsToGift);
-        d.diamonds = Saturating.Add(d.diamonds, numOfDiamondsToGift);
+        d.Wallet.Credit(Currency.Diamonds, numOfDiamondsToGift);
         d.SavePlayData();
     }
 

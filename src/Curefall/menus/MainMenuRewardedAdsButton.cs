@@ -103,7 +103,7 @@ public sealed class MainMenuRewardedAdsButton : Component
         d.nextVideoAdsDate = world.Clock.Now;
         d.SavePlayData();
         if (d.numberOfVideoAdsLeft <= 0) Hide();
-        d.diamonds = Saturating.Add(d.diamonds, numOfDiamondsToGift);
+        d.Wallet.Credit(Currency.Diamonds, numOfDiamondsToGift);
         d.SavePlayData();
         var rect = GetComponent<UIRect>();
         DiamondShower.Spawn(world, diamondPrefab, numOfDiamondsToGift, transform.Parent, rect?.GetCanvasPosition());

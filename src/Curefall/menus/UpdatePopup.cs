@@ -72,7 +72,7 @@ public sealed class EntryGiftPopup : Component
         numOfDiamondsToGift = RemoteValues.Of(world).Read(RemoteKeys.EntryGift, numOfDiamondsToGift);
         if (amountText.Exists()) amountText!.text = "+" + numOfDiamondsToGift;
         if (playDataModule == null) return;
-        playDataModule.diamonds = Saturating.Add(playDataModule.diamonds, numOfDiamondsToGift);
+        playDataModule.Wallet.Credit(Currency.Diamonds, numOfDiamondsToGift);
         playDataModule.SavePlayData();
     }
 
@@ -107,7 +107,7 @@ public sealed class RateUsPopup : Component
         StorePage.Open(world);
         if (playDataModule != null)
         {
-            playDataModule.diamonds = Saturating.Add(playDataModule.diamonds, numberOfDiamondsToGift);
+            playDataModule.Wallet.Credit(Currency.Diamonds, numberOfDiamondsToGift);
             playDataModule.SavePlayData();
         }
         DiamondShower.Spawn(world, diamondPrefab, numberOfDiamondsToGift, transform.Parent);

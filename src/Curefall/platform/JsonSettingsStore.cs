@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Text.Json;
 using Curefall.Engine;
 
@@ -8,12 +7,13 @@ namespace Curefall.Platform;
 /// Stored settings kept in a small JSON file: one object of key → integer or text, e.g.
 /// <c>{ "GUID": "…", "SoundType": 0 }</c>.
 ///
-/// The file is read once, when the store is made; every change rewrites it whole through a temporary
-/// file in the same folder that is flushed to disk and then moved over the old one, so the file is
-/// always either the old or the new version, never half written.
+/// The file is read once, when the store is made; every change rewrites it whole (<see cref="SafeFile.WriteWhole(string, ReadOnlySpan{byte}, bool)"/>:
+/// through a temporary file in the same folder that is flushed to disk and then moved over the old
+/// one), so the file is always either the old or the new version, never half written.
 ///
 /// Bad files lose nothing: a file that cannot be decoded (not JSON, not an object, far too large) is
-/// moved aside as "settings.json.corrupt-YYYYMMDD-HHMMSS" and the store starts empty. A single value
+/// moved aside as "settings.json.corrupt-YYYYMMDD-HHMMSS" ("-2", "-3", … added when that name is
+/// taken) and the store starts empty. A single value
 /// of another type (a fraction, true, a list…) reads as absent, is reported once, and is written
 /// back unchanged until the game sets or deletes that key. If the file cannot be read or moved
 /// aside at all, the store keeps changes in memory only rather than overwrite it.
@@ -103,7 +103,8 @@ public sealed class JsonSettingsStore : IStoredSettings
 
     private void Load()
     {
-        CleanStaleTemporaryFiles();
+        // Only those older than a minute: a younger one may be another copy of the game's write under way.
+        SafeFile.RemoveStaleTemporaries(FilePath, StaleTempAge);
 
         byte[] bytes;
         try
@@ -213,12 +214,9 @@ public sealed class JsonSettingsStore : IStoredSettings
 
     private void MoveAside(string reason)
     {
-        var stamp = clock.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
-        var target = FilePath + ".corrupt-" + stamp;
-        for (int n = 1; File.Exists(target) || Directory.Exists(target); n++) target = FilePath + ".corrupt-" + stamp + "-" + n;
         try
         {
-            File.Move(FilePath, target);
+            var target = SafeFile.MoveAside(FilePath, clock.Now);
             Log.Warning("Settings file " + FilePath + " could not be used (" + reason + "); moved it to " + target + " and started without stored settings");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -226,21 +224,6 @@ public sealed class JsonSettingsStore : IStoredSettings
             memoryOnly = true;
             Log.Error("Settings file " + FilePath + " could not be used (" + reason + ") nor moved aside; settings are kept in memory only \n" + e.Message);
         }
-    }
-
-    private void CleanStaleTemporaryFiles()
-    {
-        try
-        {
-            var folder = Path.GetDirectoryName(FilePath)!;
-            if (!Directory.Exists(folder)) return;
-            var now = DateTime.UtcNow;
-            foreach (var temp in Directory.EnumerateFiles(folder, Path.GetFileName(FilePath) + ".*.tmp"))
-            {
-                if (now - File.GetLastWriteTimeUtc(temp) > StaleTempAge) File.Delete(temp);
-            }
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
     }
 
     private byte[] Serialize()
@@ -271,28 +254,16 @@ public sealed class JsonSettingsStore : IStoredSettings
     private void Save()
     {
         if (memoryOnly) return;
-        // A settings file that is a link stays one: its target is what gets replaced.
-        var target = SafeFile.WriteTarget(FilePath);
-        var folder = Path.GetDirectoryName(target)!;
-        var temp = target + "." + Guid.NewGuid().ToString("N") + ".tmp";
         try
         {
-            Directory.CreateDirectory(folder);
-            SafeFile.EnsureReplaceable(target);
-            var bytes = Serialize();
-            using (var file = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
-            {
-                file.Write(bytes);
-                file.Flush(flushToDisk: true);
-            }
-            File.Move(temp, target, overwrite: true);
+            // A settings file that is a link stays one: its target is what gets replaced.
+            SafeFile.WriteWhole(FilePath, Serialize());
             unsaved = false;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             unsaved = true;
             Log.Error("Could not save settings to " + FilePath + " \n" + e.Message);
-            try { File.Delete(temp); } catch (Exception) { /* nothing more to do */ }
         }
     }
 }

@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Text.Json;
-using Curefall.Data;
 using Curefall.Engine;
 
 namespace Curefall.Platform;
@@ -32,6 +31,7 @@ public interface ILeaderboardService
 /// identifier may only use letters, digits, '-' and '_' (it becomes part of a file name); other
 /// identifiers are refused. A board file that cannot be read is reported and counted as empty; when
 /// the next score is reported it is first moved aside ("….corrupt-YYYYMMDD-HHMMSS"), never overwritten.
+/// A board is written whole (<see cref="SafeFile"/>), so a kill never leaves half a board.
 /// </summary>
 public sealed class LocalLeaderboards : ILeaderboardService
 {
@@ -66,13 +66,11 @@ public sealed class LocalLeaderboards : ILeaderboardService
         entries.Add(new LeaderboardEntry(runResult, clock.Now));
         var kept = entries.OrderByDescending(e => e.Score).ThenBy(e => e.When).Take(Kept).ToList();
         var path = FileOf(leaderboardId);
-        var temp = path + ".tmp";
         try
         {
-            Directory.CreateDirectory(folder);
-            using (var stream = File.Create(temp))
-            using (var json = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true }))
+            SafeFile.WriteWhole(path, stream =>
             {
+                using var json = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true });
                 json.WriteStartArray();
                 foreach (var e in kept)
                 {
@@ -82,14 +80,12 @@ public sealed class LocalLeaderboards : ILeaderboardService
                     json.WriteEndObject();
                 }
                 json.WriteEndArray();
-            }
-            File.Move(temp, path, overwrite: true);
+            });
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Warning("Leaderboard " + path + " could not be written \n" + e.Message);
-            try { File.Delete(temp); } catch (Exception) { /* nothing more to do */ }
             return false;
         }
     }
@@ -100,11 +96,9 @@ public sealed class LocalLeaderboards : ILeaderboardService
     private bool KeepAside(string id)
     {
         var path = FileOf(id);
-        var target = path + ".corrupt-" + clock.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
-        for (int n = 2; File.Exists(target); n++) target = path + ".corrupt-" + clock.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture) + "-" + n;
         try
         {
-            File.Move(path, target);
+            var target = SafeFile.MoveAside(path, clock.Now);
             Log.Warning("Leaderboard " + path + " could not be read; it was kept as " + target);
             return true;
         }
@@ -135,7 +129,7 @@ public sealed class LocalLeaderboards : ILeaderboardService
                 list.Add(new LeaderboardEntry(e.GetProperty("score").GetInt64(),
                     DateTime.ParseExact(e.GetProperty("when").GetString() ?? "", "O", CultureInfo.InvariantCulture, DateTimeStyles.RoundtripKind)));
             }
-            if (cleaned.Add(path)) SaveFileCleanup.RemoveStaleTemporaryFiles(path);
+            if (cleaned.Add(path)) SafeFile.RemoveStaleTemporaries(path);
             return list;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException or InvalidOperationException

@@ -23,8 +23,8 @@ public interface INotificationService
 /// <summary>
 /// Notifications on the desktop: the schedule is a small JSON file in the data folder
 /// ("notifications.json"), so a notification set in one session fires in a later one; due ones are
-/// shown as toasts inside the game (see <see cref="NotificationToaster"/>). A schedule file that
-/// cannot be read is reported and replaced by an empty schedule.
+/// shown as toasts inside the game (see <see cref="NotificationToaster"/>). The file is written whole
+/// (<see cref="SafeFile"/>). A schedule file that cannot be read is reported and replaced by an empty schedule.
 /// </summary>
 public sealed class DiskNotificationSchedule : INotificationService
 {
@@ -89,6 +89,7 @@ public sealed class DiskNotificationSchedule : INotificationService
                     e.GetProperty("channel").GetString() ?? ""));
             }
             scheduled.Sort((a, b) => a.FireTime.CompareTo(b.FireTime));
+            SafeFile.RemoveStaleTemporaries(FilePath);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException or InvalidOperationException
                                       or KeyNotFoundException or FormatException)
@@ -100,13 +101,11 @@ public sealed class DiskNotificationSchedule : INotificationService
 
     private void Save()
     {
-        var temp = FilePath + ".tmp";
         try
         {
-            Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
-            using (var stream = File.Create(temp))
-            using (var json = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true }))
+            SafeFile.WriteWhole(FilePath, stream =>
             {
+                using var json = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true });
                 json.WriteStartArray();
                 foreach (var n in scheduled)
                 {
@@ -120,13 +119,11 @@ public sealed class DiskNotificationSchedule : INotificationService
                     json.WriteEndObject();
                 }
                 json.WriteEndArray();
-            }
-            File.Move(temp, FilePath, overwrite: true);
+            });
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Warning("The notification schedule could not be written to " + FilePath + " \n" + e.Message);
-            try { File.Delete(temp); } catch (Exception) { /* nothing more to do */ }
         }
     }
 }

@@ -31,7 +31,8 @@ public interface IRemoteConfigService
 /// thread (with no source set it ends at once); its result is handed to the frame thread at the next
 /// <see cref="DeliverResults"/>.
 ///
-/// The last document fetched well is kept in the data folder ("remote-config.json") and its values are
+/// The last document fetched well is kept in the data folder ("remote-config.json", written whole
+/// through <see cref="SafeFile"/>) and its values are
 /// in force from the start of the next session until a new fetch succeeds (origin cached). A fetch
 /// that fails — no source set, the source unreachable, not JSON, not an object, too large — keeps the
 /// values in force, says why in a warning, and reports origin cached (when a copy was kept) or default.
@@ -169,6 +170,7 @@ public sealed class JsonRemoteConfig : IRemoteConfigService
             if (!File.Exists(CachePath)) return null;
             var bytes = SafeFile.ReadAtMost(CachePath, MaxDocumentBytes);
             if (bytes is null) { Log.Warning("Cached remote configuration " + CachePath + " is too large; it was ignored"); return null; }
+            SafeFile.RemoveStaleTemporaries(CachePath);
             return Parse(bytes, CachePath);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -180,17 +182,13 @@ public sealed class JsonRemoteConfig : IRemoteConfigService
 
     private void WriteCache(byte[] bytes)
     {
-        var temp = CachePath + ".tmp";
         try
         {
-            Directory.CreateDirectory(Path.GetDirectoryName(CachePath)!);
-            File.WriteAllBytes(temp, bytes);
-            File.Move(temp, CachePath, overwrite: true);
+            SafeFile.WriteWhole(CachePath, bytes);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Warning("Remote configuration could not be kept in " + CachePath + " \n" + e.Message);
-            try { File.Delete(temp); } catch (Exception) { /* nothing more to do */ }
         }
     }
 

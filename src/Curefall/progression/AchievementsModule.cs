@@ -186,7 +186,7 @@ public sealed class AchievementsModule : Component
 
         d.skillAchievementsList = pool;
         d.activeSkillAchievementsList = active;
-        d.diamonds = Saturating.Add(d.diamonds, diamonds);
+        d.Wallet.Credit(Currency.Diamonds, diamonds);
         results.challengesCompleted += done.Count;
         results.diamonds += diamonds;
         foreach (var item in shown) EndScreen?.popupQueue.Add(item);
@@ -260,8 +260,8 @@ public sealed class AchievementsModule : Component
             results.levelsGained++;
         }
         d.timeAchievementsList = list;
-        d.diamonds = Saturating.Add(d.diamonds, diamonds);
-        d.cureCoins = Saturating.Add(d.cureCoins, coins);
+        d.Wallet.Credit(Currency.Diamonds, diamonds);
+        d.Wallet.Credit(Currency.CureCoins, coins);
         results.achievementsCompleted += done.Count;
         results.diamonds += diamonds;
         results.coins += coins;

@@ -60,7 +60,7 @@ public static class GameScene
         hero = new ObjectTemplate("Player", w =>
         {
             var o = t.hero.Build(w);
-            o.GetComponent<Player>()!.deathPopupPrefab = deathPopup;
+            o.GetComponent<Player>()!.Death.deathPopupPrefab = deathPopup;
             return o;
         });
         world.Services[typeof(RunHeroTemplate)] = new RunHeroTemplate(hero);

@@ -8,6 +8,7 @@ using Curefall.Progression;
 using Curefall.Services;
 using Curefall.Session;
 using Curefall.Store;
+using Curefall.Tuning;
 
 namespace Curefall.Scenes;
 

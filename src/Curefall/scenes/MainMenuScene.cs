@@ -2,6 +2,7 @@ using System.Numerics;
 using Curefall.Art;
 using Curefall.Art.Sound;
 using Curefall.Engine;
+using Curefall.Menus;
 using Curefall.Services;
 using Curefall.Session;
 using Curefall.Store;

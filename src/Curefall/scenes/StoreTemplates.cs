@@ -1,7 +1,9 @@
 using System.Numerics;
 using Curefall.Art;
 using Curefall.Engine;
+using Curefall.Menus;
 using Curefall.Store;
+using Curefall.Tuning;
 
 namespace Curefall.Scenes;
 
@@ -161,6 +163,7 @@ public static class StoreTemplates
         page.buyItemPopupPrefab = BuyItem;
         page.coinPackagePopupPrefab = CoinPackage;
         page.togglePrefab = SkinToggle;
+        page.smallPriceTag = SmallPriceTag;
 
         var heroBlock = UIFactory.CreateRect(root.transform, "Hero Selection");
         heroBlock.Set(Top, Top, Top, new Vector2(0, -270), new Vector2(1080, 600));
@@ -203,6 +206,7 @@ public static class StoreTemplates
         shotPage.gameStoreModule = store;
         shotPage.spritesBank = bank;
         shotPage.gameStorePriceTable = prices;
+        shotPage.smallPriceTag = SmallPriceTag;
         var shotBlock = UIFactory.CreateRect(root.transform, "Shot Selection");
         shotBlock.Set(Top, Top, Top, new Vector2(0, -1030), new Vector2(1080, 680));
         Band(shotBlock.transform, "Shot Header", "Shots", new Vector2(0, 0));
@@ -219,9 +223,39 @@ public static class StoreTemplates
         shotPage.shotSelectButton = SelectButton(shotBlock.transform, ShotSelectButton, new Vector2(300, 110), 52, new Vector2(0, -550));
 
         // The first-visit guide's masks: all but the highlighted purchase (and the top bar) is out of reach.
-        page.heroMaskGO = GuideMask.Build(root.transform, HeroMask, page.heroPriceTag.GetComponent<UIRect>()!, "Meet Tobin the paramedic!\nTap his price to buy him.");
-        page.skinMaskGO = GuideMask.Build(root.transform, SkinMask, page.skinPriceTag.GetComponent<UIRect>()!, "Now a new look for Tobin:\ntap the price of his first skin.");
+        page.heroMaskGO = Guide(root.transform, HeroMask, page.heroPriceTag.GetComponent<UIRect>()!, "Meet Tobin the paramedic!\nTap his price to buy him.");
+        page.skinMaskGO = Guide(root.transform, SkinMask, page.skinPriceTag.GetComponent<UIRect>()!, "Now a new look for Tobin:\ntap the price of his first skin.");
 
+        return root;
+    }
+
+    /// <summary>
+    /// A mask of the first-visit guide over the store: four dims around the hole over
+    /// <paramref name="target"/>, a frame around the hole and the hint (hidden until the guide shows it).
+    /// </summary>
+    private static SceneObject Guide(Transform parent, string name, UIRect target, string hint)
+    {
+        var root = new SceneObject(parent.sceneObject.world, name, parent);
+        root.AddComponent<UIRect>().Stretch();
+        var mask = root.AddComponent<GuideMask>();
+        mask.target = target;
+        for (int i = 0; i < 4; i++)
+        {
+            var d = UIFactory.CreateImage(root.transform, "Dim " + i, MenuStyle.Ink.WithAlpha(0.72f));
+            d.uiRect.Set(Vector2.Zero, Vector2.Zero, Vector2.Zero, Vector2.Zero, Vector2.Zero);
+            mask.dims[i] = d;
+        }
+        var frame = UIFactory.CreateImage(root.transform, "Frame", Palette.Gold, MenuStyle.PanelSprite);
+        frame.type = ImageType.Sliced;
+        frame.border = MenuStyle.PanelSprite.Border;
+        frame.raycastTarget = false;
+        frame.uiRect.Set(Vector2.Zero, Vector2.Zero, Vector2.Zero, Vector2.Zero, Vector2.Zero);
+        mask.frame = frame;
+        var text = MenuStyle.Text(root.transform, "Hint", hint, new Vector2(940, 170), 52, MenuStyle.Cream);
+        text.wrap = true;
+        text.uiRect.Set(Vector2.Zero, Vector2.Zero, new Vector2(0.5f, 0), Vector2.Zero, new Vector2(940, 170));
+        mask.hint = text;
+        root.SetActive(false);
         return root;
     }
 

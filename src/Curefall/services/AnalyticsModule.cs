@@ -2,6 +2,7 @@ using Curefall.Data;
 using Curefall.Engine;
 using Curefall.Platform;
 using Curefall.Session;
+using Curefall.Store;
 
 namespace Curefall.Services;
 
@@ -24,6 +25,19 @@ public sealed class AnalyticsModule : Component
         if (world.CountInstances<AnalyticsModule>() < 2) world.KeepAcrossLoads(sceneObject);
         else { surplus = true; world.Destroy(sceneObject); return; }
         playDataModule = world.FindFirst<PlayDataModule>();
+        var sales = StoreSales.Of(world);
+        sales.HeroBought += sendHeroPurchaseEvent;
+        sales.ShotBought += sendShotPurchaseEvent;
+        sales.CoinsBought += sendCoinPurchaseEvent;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (surplus) return;
+        var sales = StoreSales.Of(world);
+        sales.HeroBought -= sendHeroPurchaseEvent;
+        sales.ShotBought -= sendShotPurchaseEvent;
+        sales.CoinsBought -= sendCoinPurchaseEvent;
     }
 
     protected override void OnStart()

@@ -27,7 +27,7 @@ public static class BossStrength
         _ => 1f,
     };
 
-    internal static int HeroShotType(World world) => world.FindFirst<Player>()?.shotType ?? 0;
+    internal static int HeroShotType(World world) => world.FindFirst<Player>()?.Gun.shotType ?? 0;
 
     internal static int RelativeDifficulty(World world) => world.FindFirst<DifficultyModule>()?.GetRelativeDifficulty() ?? 0;
 }

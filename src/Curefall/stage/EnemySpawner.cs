@@ -80,7 +80,7 @@ public sealed class EnemySpawner : Component
     /// </summary>
     public IEnumerator GhostWaveInstantiate(int difficulty)
     {
-        int shot = FindHero()?.shotType ?? 1;
+        int shot = FindHero()?.Gun.shotType ?? 1;
         float speed, interval;
         if (shot <= 2) { speed = 9; interval = 0.15f; }
         else if (shot <= 4) { speed = 12; interval = 0.14f; }

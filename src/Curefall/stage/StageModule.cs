@@ -84,6 +84,11 @@ public sealed partial class StageModule : Component
 
     protected override void OnCreate() => StartRoutine(RunLoop());
 
+    // A dead hero gets no more waves: the loop stops at the hero's death.
+    protected override void OnEnable() => HeroEvents.Of(world).Died += StopLooping;
+    protected override void OnDisable() => HeroEvents.Of(world).Died -= StopLooping;
+    private void StopLooping() => looping = false;
+
     // ------------------------------------------------------------------ the run loop
 
     private IEnumerator RunLoop()
@@ -228,9 +233,9 @@ public sealed partial class StageModule : Component
         var hero = world.FindFirst<Player>();
         if (hero != null)
         {
-            hero.playerMovement = true;
-            hero.SetPlayerFire(true);
-            hero.UpdateCurrentIdleSprite();
+            hero.Steering.playerMovement = true;
+            hero.Gun.SetPlayerFire(true);
+            hero.Looks.UpdateCurrentIdleSprite();
         }
         looping = true;
         yield break;
@@ -304,7 +309,7 @@ public sealed partial class StageModule : Component
         waves.StartForcedHoldInSec(EncounterTransition + 1);
 
         var pills = world.FindFirst<PowerUpManager>();
-        int shot = world.FindFirst<Player>()?.shotType ?? 1;
+        int shot = world.FindFirst<Player>()?.Gun.shotType ?? 1;
         if (pills != null)
         {
             if (shot <= 2) pills.InstantiatePowerPill();

@@ -52,9 +52,9 @@ public sealed partial class CurrencyButton : Component
     /// </summary>
     public void InstantiateCurrencyStorePopup()
     {
-        if (world.FindFirst<CurrencyStorePopup>() != null) return;
+        if (world.FindFirst<ICurrencyStorePopup>() != null) return;
         bool closed = true;
-        if (world.FindFirst<GameStoreModule>() is { } store) store.DestroyPopup();
+        if (world.FindFirst<IGameStorePopup>() is { } store) store.DestroyPopup();
         else if (world.FindFirst<AchievementsMenuPopup>() is { } achievements) achievements.DestroyPopup();
         else if (world.FindFirst<ChallengesMenuPopup>() is { } challenges) challenges.DestroyPopup();
         else closed = false;

@@ -1,3 +1,5 @@
+using Curefall.Tuning;
+
 namespace Curefall.Store;
 
 /// <summary>

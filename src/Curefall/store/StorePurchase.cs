@@ -1,4 +1,5 @@
 using Curefall.Data;
+using Curefall.Tuning;
 
 namespace Curefall.Store;
 
@@ -55,9 +56,12 @@ public static class StorePurchase
         return PurchaseOutcome.Bought;
     }
 
-    /// <summary>Whether the player holds at least the price in its currency.</summary>
+    /// <summary>Whether the player holds at least the price in its currency (a price of 0 is always covered).</summary>
     public static bool CanAfford(PlayDataModule data, PriceEntry price) =>
-        (price.PaidInDiamonds ? data.diamonds : data.cureCoins) >= price.value;
+        price.value == 0 || data.Wallet.CanPay(CurrencyOf(price), price.value);
+
+    /// <summary>The currency a price is paid in.</summary>
+    public static Currency CurrencyOf(PriceEntry price) => price.PaidInDiamonds ? Currency.Diamonds : Currency.CureCoins;
 
     private static bool TryPrice(List<List<PriceEntry>> rows, int row, int entry, out PriceEntry price)
     {
@@ -67,11 +71,7 @@ public static class StorePurchase
         return price.IsForSale;
     }
 
-    private static bool TryDebit(PlayDataModule data, PriceEntry price)
-    {
-        if (!CanAfford(data, price)) return false;
-        if (price.PaidInDiamonds) data.diamonds -= price.value;
-        else data.cureCoins -= price.value;
-        return true;
-    }
+    /// <summary>Takes the price from the wallet; a price of 0 takes nothing and is paid.</summary>
+    private static bool TryDebit(PlayDataModule data, PriceEntry price) =>
+        price.value == 0 || data.Wallet.Debit(CurrencyOf(price), price.value);
 }

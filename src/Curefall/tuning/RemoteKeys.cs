@@ -51,10 +51,17 @@ public static class RemoteKeys
     public static readonly RemoteInt NumberOfDailyVideoAds = new("numberOfDailyVideoAds", 5, 1, 100);
     public static readonly RemoteInt RevivePrice = new("revivePrice", 20);
 
+    /// <summary>
+    /// The most a coin package may cost or give. The built-in packages give at most 49,000 cure coins
+    /// for 1,400 diamonds and the dearest item costs 7,200, so a billion is some 20,000 times what any
+    /// honest table needs; a value above it is a typing slip or a "no limit" stand-in such as
+    /// 2147483647, which would put a player at the top of the wallet with one purchase.
+    /// </summary>
+    public const int MaxCoinPackage = 1_000_000_000;
     /// <summary>Diamond prices of the six coin packages.</summary>
-    public static readonly RemoteInt[] CoinItemPrice = Enumerable.Range(0, 6).Select(i => new RemoteInt("coinItemPrice" + i, new[] { 30, 80, 140, 320, 650, 1400 }[i])).ToArray();
+    public static readonly RemoteInt[] CoinItemPrice = Enumerable.Range(0, 6).Select(i => new RemoteInt("coinItemPrice" + i, new[] { 30, 80, 140, 320, 650, 1400 }[i], 1, MaxCoinPackage)).ToArray();
     /// <summary>Cure coins of the six coin packages (taken only as a whole list in ascending order).</summary>
-    public static readonly RemoteInt[] CoinItemValue = Enumerable.Range(0, 6).Select(i => new RemoteInt("coinItemValue" + i, new[] { 750, 2200, 4200, 10400, 22000, 49000 }[i])).ToArray();
+    public static readonly RemoteInt[] CoinItemValue = Enumerable.Range(0, 6).Select(i => new RemoteInt("coinItemValue" + i, new[] { 750, 2200, 4200, 10400, 22000, 49000 }[i], 1, MaxCoinPackage)).ToArray();
 
     public static readonly RemoteText UpdatePopupNotifyTitle = new("updatePopupNotifyTitle", "", 100);
     public static readonly RemoteText UpdatePopupNotifyBody = new("updatePopupNotifyBody", "", 500);

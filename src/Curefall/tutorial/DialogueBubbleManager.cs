@@ -102,10 +102,10 @@ public sealed class DialogueBubbleManager : Component
         var hero = Hero();
         if (hero != null)
         {
-            hero.playerMovement = false;
-            hero.SetPlayerFire(false);
-            hero.StopShooting();
-            hero.ChangeToTalkingSprite();
+            hero.Steering.playerMovement = false;
+            hero.Gun.SetPlayerFire(false);
+            hero.Gun.StopShooting();
+            hero.Looks.ChangeToTalkingSprite();
         }
         FollowHero();
     }
@@ -143,10 +143,10 @@ public sealed class DialogueBubbleManager : Component
         StopRoutine(typing);
         dialogueState = false;
         var hero = Hero();
-        bool heroUp = hero != null && hero.playerHealth > 0 && world.FindFirst<DeathPopup>() == null;
+        bool heroUp = hero != null && hero.Health.playerHealth > 0 && world.FindFirst<DeathPopup>() == null;
         if (!heroUp) return;
-        hero!.playerMovement = true;
-        hero.SetPlayerFire(true);
+        hero!.Steering.playerMovement = true;
+        hero.Gun.SetPlayerFire(true);
         // The lesson's closing line hands over to the waves; a hint leaves them to the stage (it would
         // start them before the intro is over, or against a hold that keeps them stopped).
         if (closingLine)
@@ -154,7 +154,7 @@ public sealed class DialogueBubbleManager : Component
             var stage = world.FindFirst<StageModule>();
             if (stage != null) stage.looping = true;
         }
-        hero.UpdateCurrentIdleSprite();
+        hero.Looks.UpdateCurrentIdleSprite();
     }
 
     /// <summary>The bubble's tail over the hero's head, kept inside the screen.</summary>

@@ -102,9 +102,9 @@ public sealed class TutorialModule : Component, IRunTutorial
         var hero = Hero();
         if (hero != null)
         {
-            hero.playerMovement = false;
-            hero.SetPlayerFire(false);
-            hero.playerYLocationAddition = 1;
+            hero.Steering.playerMovement = false;
+            hero.Gun.SetPlayerFire(false);
+            hero.Steering.playerYLocationAddition = 1;
         }
         running = true;
         startedAt = Time.unscaledTime;
@@ -128,7 +128,7 @@ public sealed class TutorialModule : Component, IRunTutorial
 
         // 0: touch the marker.
         var hero = Hero();
-        if (hero != null) { hero.playerMovement = true; hero.SetPlayerFire(false); }
+        if (hero != null) { hero.Steering.playerMovement = true; hero.Gun.SetPlayerFire(false); }
         Show(positionObject1);
         Show(touchTextGO);
         while (tutorialState == 0)
@@ -164,7 +164,7 @@ public sealed class TutorialModule : Component, IRunTutorial
         Show(sickArrowGO);
         Show(healTextGO);
         yield return Wait.Seconds(2);
-        Hero()?.SetPlayerFire(true);
+        Hero()?.Gun.SetPlayerFire(true);
         Show(positionObject2);
         yield return Wait.Until(() => !first.IsAlive);
         Step(3);
@@ -173,7 +173,7 @@ public sealed class TutorialModule : Component, IRunTutorial
         Hide(positionObject2);
         Hide(sickArrowGO);
         Hide(healTextGO);
-        Hero()?.SetPlayerFire(false);
+        Hero()?.Gun.SetPlayerFire(false);
         Show(healthArrowGO);
         foreach (var o in dmgGOs)
         {
@@ -202,7 +202,7 @@ public sealed class TutorialModule : Component, IRunTutorial
         var popups = world.FindFirst<PopupManager>();
         if (popups != null) popups.StartRoutine(popups.ShowCountDownPopupWithoutLooping(3));
         yield return Wait.Seconds(3);
-        Hero()?.SetPlayerFire(true);
+        Hero()?.Gun.SetPlayerFire(true);
         while (tutorialState == 4)
         {
             if ((Session()?.Ladder.Multiplier ?? 1) > 4)
@@ -221,7 +221,7 @@ public sealed class TutorialModule : Component, IRunTutorial
         }
 
         // 5: what the multiplier gives.
-        Hero()?.SetPlayerFire(false);
+        Hero()?.Gun.SetPlayerFire(false);
         foreach (var o in multipliersGOs)
         {
             Show(o);
@@ -263,10 +263,10 @@ public sealed class TutorialModule : Component, IRunTutorial
         hero = Hero();
         if (hero != null)
         {
-            hero.SetPlayerFire(false);
-            hero.playerMovement = false;
-            hero.playerYLocationAddition = 1.4f;
-            hero.SetHealth(3);
+            hero.Gun.SetPlayerFire(false);
+            hero.Steering.playerMovement = false;
+            hero.Steering.playerYLocationAddition = 1.4f;
+            hero.Health.SetHealth(3);
             while (hero.IsAlive && hero.transform.position != HeroHome)
             {
                 hero.transform.position = ScenePoints.MoveTowards(hero.transform.position, HeroHome, 10f * Time.deltaTime);

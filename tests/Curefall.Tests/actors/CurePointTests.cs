@@ -206,7 +206,7 @@ public sealed class CurePointTests
         text.uiRect.anchoredPosition = new Vector2(300, 700);
         var button = text.sceneObject.AddComponent<CurrencyButton>();
         button.coinsText = text;
-        f.Data.cureCoins = 1234;
+        f.Data.Wallet.Load(1234, f.Data.diamonds);
         var coin = f.World.Instantiate(f.T.coin, Vector3.Zero);
         f.H.StepUntil(() => !coin.Exists(), 10);
         Assert.Equal("1234", text.text);

@@ -195,8 +195,8 @@ public sealed class PillTests
     {
         using var f = new Field();
         Take(f, 0);
-        Assert.True(f.Hero.invincibleMod);
-        Assert.Equal(10f, f.Hero.invincibleCountInSec, 1);
+        Assert.True(f.Hero.Shield.invincibleMod);
+        Assert.Equal(10f, f.Hero.Shield.invincibleCountInSec, 1);
         Assert.Equal(1, f.Data.numberOfShieldPillsCounter);
         Assert.Equal(1, f.Data.numberOfPillsTakenCounter);
     }
@@ -205,9 +205,9 @@ public sealed class PillTests
     public void ADoublePowerPillAtEightGivesNineAndCountsOnce()
     {
         using var f = new Field();
-        f.Hero.shotType = 8;
+        f.Hero.Gun.shotType = 8;
         var pill = Take(f, 2);
-        Assert.Equal(9, f.Hero.shotType);
+        Assert.Equal(9, f.Hero.Gun.shotType);
         Assert.Equal(1, f.Data.numberOfPowerUpPillsCounter);
         Assert.Equal(1, f.Data.numberOfPillsTakenCounter);
         f.Run(0.5);
@@ -219,25 +219,25 @@ public sealed class PillTests
     {
         using var f = new Field();
         var pill = Take(f, 3);
-        Assert.Equal(3, f.Hero.playerHealth);
+        Assert.Equal(3, f.Hero.Health.playerHealth);
         Assert.Equal(1, f.Data.numberOfHealPillsCounter);
         f.H.StepUntil(() => f.World.FindFirst<CurePoint>() == null && !pill.Exists(), 15);
         Assert.Equal(25, f.Session.score);
-        Assert.Equal(3, f.Hero.playerHealth);
+        Assert.Equal(3, f.Hero.Health.playerHealth);
     }
 
     [Fact]
     public void AHealPillFliesToTheLivesAndHealsOnArrival()
     {
         using var f = new Field();
-        f.Hero.SetHealth(2);
+        f.Hero.Health.SetHealth(2);
         var pill = Take(f, 3);
         f.Run(0.5);
-        Assert.Equal(2, f.Hero.playerHealth);
+        Assert.Equal(2, f.Hero.Health.playerHealth);
         Assert.True(pill.Exists());
         var target = ScenePointsOf(f.World.FindWithTag("Health Image")!);
         f.H.StepUntil(() => !pill.Exists(), 10);
-        Assert.Equal(3, f.Hero.playerHealth);
+        Assert.Equal(3, f.Hero.Health.playerHealth);
         Assert.True(pill.transform.position.X - target.X < 0.01f);
     }
 
@@ -247,7 +247,7 @@ public sealed class PillTests
     public void ATakenPillDoesNotExpireDuringItsFlight()
     {
         using var f = new Field();
-        f.Hero.SetHealth(1);
+        f.Hero.Health.SetHealth(1);
         var pill = f.World.Instantiate(f.T.pills[3], new Vector3(0, -5, 0)).GetComponent<Pill>()!;
         pill.countTime = 0.2f;
         pill.flySpeed = 0.05f;                       // a slow flight, longer than the pill's time left
@@ -256,7 +256,7 @@ public sealed class PillTests
         f.Run(2);
         Assert.True(pill.Exists());
         f.H.StepUntil(() => !pill.Exists(), 20);
-        Assert.Equal(2, f.Hero.playerHealth);
+        Assert.Equal(2, f.Hero.Health.playerHealth);
     }
 
     [Fact]
@@ -265,14 +265,14 @@ public sealed class PillTests
         using var f = new Field();
         using var log = Log.Capture();
         var hero = f.Hero;
-        hero.SetHealth(2);
+        hero.Health.SetHealth(2);
         var pill = Take(f, 3);
         f.World.Destroy(hero.sceneObject);
         var next = f.World.Instantiate(f.T.hero, new Vector3(2, -5, 0)).GetComponent<Player>()!;
-        next.SetHealth(2);
+        next.Health.SetHealth(2);
         f.H.StepUntil(() => !pill.Exists(), 10);
-        Assert.Equal(2, next.playerHealth);
-        Assert.Equal(2, hero.playerHealth);      // the removed hero was not acted on either
+        Assert.Equal(2, next.Health.playerHealth);
+        Assert.Equal(2, hero.Health.playerHealth);      // the removed hero was not acted on either
         Assert.Empty(log.Errors);
     }
 
@@ -284,7 +284,7 @@ public sealed class PillTests
         f.Step();
         pill.PillPower(f.Hero);
         pill.PillPower(f.Hero);
-        Assert.Equal(2, f.Hero.shotType);
+        Assert.Equal(2, f.Hero.Gun.shotType);
         Assert.Equal(1, f.Data.numberOfPowerUpPillsCounter);
     }
 

@@ -2,10 +2,10 @@ using Curefall.Art;
 using Curefall.Autoplay;
 using Curefall.Data;
 using Curefall.Hero;
+using Curefall.Menus;
 using Curefall.Platform;
 using Curefall.Scenes;
 using Curefall.Session;
-using Curefall.Store;
 using Curefall.Tests.Session;
 
 namespace Curefall.Tests.Autoplay;
@@ -53,7 +53,7 @@ public sealed class AutoplayShopperTests
         h.Step(2);
         var hero = h.Find<Player>();
         Assert.Equal(HeroSprites.Look(1, 1, HeroPose.Idle3), hero.spriteRenderer!.sprite!.Name);
-        Assert.Same(ActorTemplates.Of(h.World).shots[8], hero.playerShotPrefab);
+        Assert.Same(ActorTemplates.Of(h.World).shots[8], hero.Gun.playerShotPrefab);
         var report = shopper.Report();
         Assert.Equal(3, report.PurchasesMade);
         Assert.Equal(new[] { 1, 1 }, report.HeroAtEnd);

@@ -50,10 +50,10 @@ public sealed class AutoplayTests
     private static void KillHero(GameHarness h)
     {
         var hero = h.Find<Player>();
-        hero.InvincibleModOff();
+        hero.Shield.InvincibleModOff();
         var hit = new SceneObject(h.World, "Lethal Hit").AddComponent<DamageDealer>();
         hit.damage = 3;
-        hero.ProcessHit(hit);
+        hero.Health.ProcessHit(hit);
     }
 
     [Fact]
@@ -66,7 +66,7 @@ public sealed class AutoplayTests
         // the hero may have been saying a hint through the intro: the finger comes down a frame later
         h.StepUntil(() => h.World.Input.pointerHeld, 0.1, "the finger on the screen");
         var hero = h.Find<Player>();
-        hero.InvincibleModOn(10_000);
+        hero.Shield.InvincibleModOn(10_000);
         var xs = new HashSet<int>();
         for (int i = 0; i < 40 * 60; i++)
         {
@@ -143,7 +143,7 @@ public sealed class AutoplayTests
     {
         using var h = WithBot();
         h.StepUntil(() => h.World.FindFirst<StageModule>()?.looping == true, 15, "a run");
-        h.Find<Player>().InvincibleModOn(10_000);
+        h.Find<Player>().Shield.InvincibleModOn(10_000);
         h.Find<StageModule>().invokeBossCounter = 0;
         h.StepUntil(() => h.World.FindWithTag("Boss") != null, 40, "a boss");
         h.Step(2);

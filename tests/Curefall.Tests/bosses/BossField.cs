@@ -52,7 +52,7 @@ internal sealed class BossField : IDisposable
                 return endless.Build(x);
             });
         });
-        if (Fixture.Hero != null) Fixture.Hero.shotType = shotType;
+        if (Fixture.Hero != null) Fixture.Hero.Gun.shotType = shotType;
         Templates = BossTemplates.Of(World);
     }
 

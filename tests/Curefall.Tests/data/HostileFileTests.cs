@@ -166,6 +166,46 @@ public sealed class HostileFileTests : IDisposable
         Assert.Empty(Directory.GetFiles(Path.GetDirectoryName(real)!, "*.tmp"));
     }
 
+    public enum Planted { LinkToDevNull, LinkToAnotherFile, Folder }
+
+    /// <summary>
+    /// Something planted at "playData.vorn.tmp", the temporary name earlier builds wrote through: the
+    /// save is written under a fresh name of its own, so the planted link is never written through nor
+    /// moved over the save, and a folder there does not stop the save.
+    /// </summary>
+    [Theory]
+    [InlineData(Planted.LinkToDevNull, false)]
+    [InlineData(Planted.LinkToDevNull, true)]
+    [InlineData(Planted.LinkToAnotherFile, false)]
+    [InlineData(Planted.LinkToAnotherFile, true)]
+    [InlineData(Planted.Folder, false)]
+    [InlineData(Planted.Folder, true)]
+    public void Something_planted_at_the_temporary_name_neither_destroys_the_save_nor_stops_it(Planted planted, bool savedBefore)
+    {
+        var save = Path.Combine(dir, SaveFile.FileName);
+        var file = new SaveFile(save);
+        if (savedBefore) file.Save(new PlayData { diamonds = 9 });
+        var victim = Path.Combine(dir, "victim.txt");
+        File.WriteAllText(victim, "precious");
+        var temp = save + ".tmp";
+        switch (planted)
+        {
+            case Planted.LinkToDevNull: File.CreateSymbolicLink(temp, "/dev/null"); break;
+            case Planted.LinkToAnotherFile: File.CreateSymbolicLink(temp, victim); break;
+            case Planted.Folder: Directory.CreateDirectory(temp); break;
+        }
+
+        file.Save(new PlayData { diamonds = 42 });
+
+        Assert.Null(new FileInfo(save).LinkTarget);
+        Assert.Equal(FileKind.Regular, SafeFile.KindOf(save));
+        Assert.Equal(42, file.Load().diamonds);
+        Assert.Equal("precious", File.ReadAllText(victim));
+        if (planted == Planted.LinkToDevNull) Assert.Equal("/dev/null", new FileInfo(temp).LinkTarget);
+        if (planted == Planted.Folder) Assert.True(Directory.Exists(temp));
+        Assert.Empty(Directory.GetFiles(dir, SaveFile.FileName + ".*.tmp"));
+    }
+
     [Fact]
     public void A_temporary_file_left_by_a_kill_is_removed_once_the_real_file_has_loaded()
     {

@@ -63,12 +63,14 @@ public sealed class SaveFileTests : IDisposable
         Assert.Equal(["playData.vorn"], folder.Names());
     }
 
-    [Fact]
-    public void A_half_written_temporary_file_left_by_a_crash_neither_spoils_the_load_nor_blocks_the_next_save()
+    [Theory]
+    [InlineData("playData.vorn.0123456789abcdef.tmp")]
+    [InlineData("playData.vorn.tmp")] // the one name earlier builds used
+    public void A_half_written_temporary_file_left_by_a_crash_neither_spoils_the_load_nor_blocks_the_next_save(string leftover)
     {
         var before = SampleData.Rich();
         file.Save(before);
-        File.WriteAllBytes(file.TemporaryPath, PlayDataWriter.Write(new PlayData())[..100]);
+        File.WriteAllBytes(folder.File(leftover), PlayDataWriter.Write(new PlayData())[..100]);
 
         PlayDataAssert.Same(before, file.Load());
 

@@ -21,13 +21,13 @@ public sealed class DeathAndFireTests
     {
         using var f = new Field();
         var hero = f.Hero;
-        hero.SetPlayerFire(true);
+        hero.Gun.SetPlayerFire(true);
         f.Step();
         Kill(f, damage: 7);
-        Assert.True(hero.playerHealth <= 0);
+        Assert.True(hero.Health.playerHealth <= 0);
         Assert.Equal(1, f.Data.numOfHitsReceivedCounter);
         Assert.False(hero.GetComponent<TriggerCollider>()!.enabled);
-        Assert.False(hero.playerMovement || hero.playerFire || hero.currentlyShooting);
+        Assert.False(hero.Steering.playerMovement || hero.Gun.playerFire || hero.Gun.currentlyShooting);
         Assert.False(f.H.Find<StageModule>().looping);
         Assert.Equal("lives_0", f.H.Find<HealthDisplay>().healthImage!.sprite!.Name);
         Assert.True(hero.animator!.GetBool("isDead"));
@@ -131,7 +131,7 @@ public sealed class DeathAndFireTests
     {
         using var f = new Field(autoFire: false);
         var hero = f.Hero;
-        hero.SetPlayerFire(true);
+        hero.Gun.SetPlayerFire(true);
         f.Run(1);
         Assert.Equal(0, f.Count<PlayerProjectile>());
         f.TouchAt(0, -6.4f);
@@ -141,7 +141,7 @@ public sealed class DeathAndFireTests
         Assert.True(hero.animator!.GetBool("isShooting"));
         f.Release();
         f.Step();
-        Assert.False(hero.currentlyShooting);
+        Assert.False(hero.Gun.currentlyShooting);
         Assert.False(hero.animator.GetBool("isShooting"));
         int after = f.Count<PlayerProjectile>();
         f.Run(1);
@@ -153,7 +153,7 @@ public sealed class DeathAndFireTests
     {
         using var f = new Field(autoFire: false);
         var hero = f.Hero;
-        hero.SetPlayerFire(true);
+        hero.Gun.SetPlayerFire(true);
         f.Run(0.5);
         f.TouchAt(0, -6);
         f.Step();
@@ -161,26 +161,26 @@ public sealed class DeathAndFireTests
         f.Step();
         f.TouchAt(0, -6);     // 2 frames later: too soon for a new routine
         f.Step();
-        Assert.False(hero.currentlyShooting);
+        Assert.False(hero.Gun.currentlyShooting);
         f.Release();
         f.Step(20);
         f.TouchAt(0, -6);     // well after the period
         f.Step();
-        Assert.True(hero.currentlyShooting);
+        Assert.True(hero.Gun.currentlyShooting);
     }
 
     [Fact]
     public void WithAutoFireOffTheSpaceKeyFiresToo()
     {
         using var f = new Field(autoFire: false);
-        f.Hero.SetPlayerFire(true);
+        f.Hero.Gun.SetPlayerFire(true);
         f.Run(0.5);
         f.World.Input.SetKey(Key.Space, true);
         f.Run(0.5);
         Assert.True(f.Count<PlayerProjectile>() >= 2);
         f.World.Input.SetKey(Key.Space, false);
         f.Step();
-        Assert.False(f.Hero.currentlyShooting);
+        Assert.False(f.Hero.Gun.currentlyShooting);
     }
 
     [Fact]
@@ -188,12 +188,12 @@ public sealed class DeathAndFireTests
     {
         using var f = new Field();
         var hero = f.Hero;
-        hero.SetPlayerFire(true);
+        hero.Gun.SetPlayerFire(true);
         f.Step();
         Assert.Equal("nurse_shoot", hero.spriteRenderer!.sprite!.Name);
         f.Run(1);
         Assert.InRange(f.Count<PlayerProjectile>(), 4, 6);
-        hero.StopShooting();
+        hero.Gun.StopShooting();
         Assert.Equal("nurse_idle", hero.spriteRenderer.sprite!.Name);
     }
 }

@@ -26,11 +26,11 @@ public sealed class HeroRulesTests
     {
         using var f = new Field();
         var hero = f.Hero;
-        if (shield) hero.InvincibleModOn(10);
+        if (shield) hero.Shield.InvincibleModOn(10);
         var probe = f.Probe(tag, 0, -5, damage);
         f.Step();
         f.Step();
-        Assert.Equal(livesAfter, hero.playerHealth);
+        Assert.Equal(livesAfter, hero.Health.playerHealth);
         Assert.Equal(removed, !probe.Exists());
         Assert.Equal(livesAfter == 3 ? 0 : 1, f.Data.numOfHitsReceivedCounter);
     }
@@ -41,12 +41,12 @@ public sealed class HeroRulesTests
         using var f = new Field();
         var boss = f.Probe("Boss", 0, -5, 1);
         f.Step(5);
-        Assert.Equal(2, f.Hero.playerHealth);
+        Assert.Equal(2, f.Hero.Health.playerHealth);
         boss.transform.position = new Vector3(0, 3, 0);
         f.Step();
         boss.transform.position = new Vector3(0, -5, 0);
         f.Step();
-        Assert.Equal(1, f.Hero.playerHealth);
+        Assert.Equal(1, f.Hero.Health.playerHealth);
         Assert.True(boss.Exists());
     }
 
@@ -58,7 +58,7 @@ public sealed class HeroRulesTests
         f.World.Audio.RecentOneShots.Clear();
         f.Step();
         f.Step();
-        Assert.Equal(2, f.Hero.shotType);
+        Assert.Equal(2, f.Hero.Gun.shotType);
         Assert.False(pill.GetComponent<PolygonTrigger>()!.enabled);
         Assert.Contains("pill", f.World.Audio.RecentOneShots);
     }
@@ -75,7 +75,7 @@ public sealed class HeroRulesTests
         using var f = new Field();
         var hero = f.Hero;
         f.H.Find<HealthDisplay>().UpdateHealthDisplay(3);
-        hero.SetHealth(lives);
+        hero.Health.SetHealth(lives);
         var r = hero.spriteRenderer!;
         Assert.Equal(material, r.sharedMaterial.name);
         Assert.Equal(idle, r.sprite!.Name);
@@ -90,9 +90,9 @@ public sealed class HeroRulesTests
     public void HealingAddsOneLifeUpToThree(int before, int after)
     {
         using var f = new Field();
-        f.Hero.SetHealth(before);
-        f.Hero.HealPlayer();
-        Assert.Equal(after, f.Hero.playerHealth);
+        f.Hero.Health.SetHealth(before);
+        f.Hero.Health.HealPlayer();
+        Assert.Equal(after, f.Hero.Health.playerHealth);
         Assert.Equal(after, f.Hero.animator!.GetInteger("life"));
     }
 
@@ -101,11 +101,11 @@ public sealed class HeroRulesTests
     {
         using var f = new Field(settings: s => s.SetInt("Vibrations", 1));
         var hero = f.Hero;
-        hero.shotType = 4;
+        hero.Gun.shotType = 4;
         f.World.Audio.RecentOneShots.Clear();
         f.Probe("Enemies", 0, -5, 1);
         f.Step(2);
-        Assert.Equal(3, hero.shotType);
+        Assert.Equal(3, hero.Gun.shotType);
         Assert.Equal("nurse_hit", hero.spriteRenderer!.sprite!.Name);
         Assert.Contains("hit", f.World.Audio.RecentOneShots);
         var layer = f.H.Find<DisabledObjectsBankModule>().hitLayer!;
@@ -126,7 +126,7 @@ public sealed class HeroRulesTests
         using var f = new Field();
         f.Probe("Enemy Weapons", 0, -5, 1);
         f.Step(2);
-        Assert.Equal(1, f.Hero.shotType);
+        Assert.Equal(1, f.Hero.Gun.shotType);
     }
 
     [Theory]
@@ -136,9 +136,9 @@ public sealed class HeroRulesTests
     public void AnUpgradeStopsAtNineAndRecordsTheBestLevel(int before, int after)
     {
         using var f = new Field();
-        f.Hero.shotType = before;
-        f.Hero.IncrementShots();
-        Assert.Equal(after, f.Hero.shotType);
+        f.Hero.Gun.shotType = before;
+        f.Hero.Gun.IncrementShots();
+        Assert.Equal(after, f.Hero.Gun.shotType);
         Assert.Equal(before < 9 ? after : 0, f.Data.highestPowerUpCounter);
     }
 
@@ -147,13 +147,13 @@ public sealed class HeroRulesTests
     {
         using var f = new Field();
         var hero = f.Hero;
-        hero.DecrementShots();
-        Assert.Equal(1, hero.GetShotType());
-        hero.SetShotType(11);
-        hero.DecrementShots();
-        Assert.Equal(10, hero.GetShotType());
-        hero.ResetShots();
-        Assert.Equal(1, hero.shotType);
+        hero.Gun.DecrementShots();
+        Assert.Equal(1, hero.Gun.GetShotType());
+        hero.Gun.SetShotType(11);
+        hero.Gun.DecrementShots();
+        Assert.Equal(10, hero.Gun.GetShotType());
+        hero.Gun.ResetShots();
+        Assert.Equal(1, hero.Gun.shotType);
     }
 
     [Fact]
@@ -162,25 +162,25 @@ public sealed class HeroRulesTests
         using var f = new Field();
         var hero = f.Hero;
         var bank = f.H.Find<DisabledObjectsBankModule>();
-        hero.InvincibleModOn(5);
+        hero.Shield.InvincibleModOn(5);
         var bar = bank.shieldCountDownBar!;
-        Assert.True(hero.shieldImage!.ActiveSelf);
+        Assert.True(hero.Shield.shieldImage!.ActiveSelf);
         Assert.True(bank.shieldLayer!.sceneObject.ActiveSelf);
         Assert.True(bar.sceneObject.ActiveSelf);
         Assert.Equal(5f, bar.slider!.maxValue);
-        var material = hero.shieldImage.GetComponent<SpriteRenderer>()!.material;
+        var material = hero.Shield.shieldImage.GetComponent<SpriteRenderer>()!.material;
         f.Run(1.9);
-        Assert.True(hero.flickerShieldFlag);
+        Assert.True(hero.Shield.flickerShieldFlag);
         Assert.Equal(1f, material.color.a);
         f.Run(0.2);                              // 2.1 s in: under 3 s left, the fade has begun
-        Assert.False(hero.flickerShieldFlag);
+        Assert.False(hero.Shield.flickerShieldFlag);
         var alphas = new List<float>();
         for (int i = 0; i < 150; i++) { f.Step(); alphas.Add(material.color.a); }
         Assert.InRange(alphas.Min(), 0.39f, 0.5f);   // 0.4 + 0.6 |sin(πt)|: three pulses down to 0.4
-        Assert.True(hero.invincibleMod);
+        Assert.True(hero.Shield.invincibleMod);
         f.Run(0.6);                              // 5.1 s in
-        Assert.False(hero.invincibleMod);
-        Assert.False(hero.shieldImage.ActiveSelf);
+        Assert.False(hero.Shield.invincibleMod);
+        Assert.False(hero.Shield.shieldImage.ActiveSelf);
         Assert.False(bank.shieldLayer.sceneObject.ActiveSelf);
         Assert.False(bar.sceneObject.ActiveSelf);
         f.Run(0.5);
@@ -192,16 +192,16 @@ public sealed class HeroRulesTests
     {
         using var f = new Field();
         var hero = f.Hero;
-        hero.InvincibleModOn(4);
+        hero.Shield.InvincibleModOn(4);
         f.Run(2);
-        Assert.False(hero.flickerShieldFlag);
-        hero.InvincibleModOn(10);
-        Assert.True(hero.flickerShieldFlag);
-        Assert.Equal(10f, hero.invincibleCountInSec);
+        Assert.False(hero.Shield.flickerShieldFlag);
+        hero.Shield.InvincibleModOn(10);
+        Assert.True(hero.Shield.flickerShieldFlag);
+        Assert.Equal(10f, hero.Shield.invincibleCountInSec);
         f.Run(9);
-        Assert.True(hero.invincibleMod);
+        Assert.True(hero.Shield.invincibleMod);
         f.Run(1.1);
-        Assert.False(hero.invincibleMod);
+        Assert.False(hero.Shield.invincibleMod);
     }
 
     [Fact]
@@ -209,9 +209,9 @@ public sealed class HeroRulesTests
     {
         using var f = new Field();
         var hero = f.Hero;
-        hero.InvincibleModOn(10);
+        hero.Shield.InvincibleModOn(10);
         var scales = new HashSet<float>();
-        for (int i = 0; i < 60; i++) { f.Step(); scales.Add(hero.shieldImage!.transform.localScale.X); }
+        for (int i = 0; i < 60; i++) { f.Step(); scales.Add(hero.Shield.shieldImage!.transform.localScale.X); }
         Assert.True(scales.Count >= 4);
         Assert.All(scales, s => Assert.InRange(s, 0.835f, 0.855f));
     }
@@ -223,15 +223,15 @@ public sealed class HeroRulesTests
     {
         using var f = new Field();
         var hero = f.Hero;
-        if (triple) hero.TripleLaserModOn(3); else hero.DoubleLaserModOn(3);
-        Assert.Equal(triple ? 3 : 2, hero.shotType);
-        hero.IncrementShots();
-        hero.IncrementShots();
+        if (triple) hero.Gun.TripleLaserModOn(3); else hero.Gun.DoubleLaserModOn(3);
+        Assert.Equal(triple ? 3 : 2, hero.Gun.shotType);
+        hero.Gun.IncrementShots();
+        hero.Gun.IncrementShots();
         f.Run(2.9);
-        Assert.Equal(triple ? 5 : 4, hero.shotType);
+        Assert.Equal(triple ? 5 : 4, hero.Gun.shotType);
         f.Run(0.2);
-        Assert.Equal(1, hero.shotType);
-        Assert.False(hero.doubleLaserMod || hero.tripleLaserMod);
+        Assert.Equal(1, hero.Gun.shotType);
+        Assert.False(hero.Gun.doubleLaserMod || hero.Gun.tripleLaserMod);
     }
 
     [Fact]
@@ -239,16 +239,16 @@ public sealed class HeroRulesTests
     {
         using var f = new Field();
         var hero = f.Hero;
-        hero.DoubleLaserModOn(5);
-        hero.TripleLaserModOn(5);
-        Assert.False(hero.doubleLaserMod);
-        Assert.True(hero.tripleLaserMod);
-        hero.DoubleLaserModOn(5);
-        Assert.False(hero.tripleLaserMod);
-        hero.InvincibleModOn(10);
+        hero.Gun.DoubleLaserModOn(5);
+        hero.Gun.TripleLaserModOn(5);
+        Assert.False(hero.Gun.doubleLaserMod);
+        Assert.True(hero.Gun.tripleLaserMod);
+        hero.Gun.DoubleLaserModOn(5);
+        Assert.False(hero.Gun.tripleLaserMod);
+        hero.Shield.InvincibleModOn(10);
         hero.RemoveAllPowerUps();
-        Assert.False(hero.invincibleMod || hero.doubleLaserMod || hero.tripleLaserMod);
-        Assert.Equal(1, hero.shotType);
+        Assert.False(hero.Shield.invincibleMod || hero.Gun.doubleLaserMod || hero.Gun.tripleLaserMod);
+        Assert.Equal(1, hero.Gun.shotType);
     }
 
     [Fact]
@@ -258,10 +258,10 @@ public sealed class HeroRulesTests
         f.Data.currentShot = new[] { 3, 0 };
         f.Data.currentCharacter = new[] { 1, 2 };
         var hero = f.World.Instantiate(f.T.hero, new Vector3(0, -5, 0)).GetComponent<Player>()!;
-        Assert.Same(f.T.shots[3], hero.playerShotPrefab);
+        Assert.Same(f.T.shots[3], hero.Gun.playerShotPrefab);
         Assert.Same(f.T.heroes[1].GetOverrideController(2), hero.animator!.controller);
         Assert.Equal(HeroSprites.Look(1, 2, HeroPose.Idle3), hero.spriteRenderer!.sprite!.Name);
-        hero.SetHealth(1);
+        hero.Health.SetHealth(1);
         Assert.Equal(HeroSprites.Look(1, 2, HeroPose.Idle1), hero.spriteRenderer.sprite!.Name);
     }
 
@@ -311,7 +311,7 @@ public sealed class HeroRulesTests
             r.sprite = i % 2 == 0 ? b : a;
             f.Step();
         }
-        Assert.Equal(2, f.Hero.playerHealth);
+        Assert.Equal(2, f.Hero.Health.playerHealth);
         Assert.Single(boss.GetComponents<PolygonTrigger>());
     }
 
@@ -320,16 +320,16 @@ public sealed class HeroRulesTests
     {
         using var f = new Field();
         var hero = f.Hero;
-        hero.ChangeToTalkingSprite();
+        hero.Looks.ChangeToTalkingSprite();
         Assert.Equal("nurse_talk", hero.spriteRenderer!.sprite!.Name);
-        hero.UpdateCurrentIdleSprite();
+        hero.Looks.UpdateCurrentIdleSprite();
         Assert.Equal("nurse_idle", hero.spriteRenderer.sprite!.Name);
-        hero.SetPlayerFire(true);
+        hero.Gun.SetPlayerFire(true);
         f.Step();
-        Assert.True(hero.currentlyShooting);
-        hero.SetPlayerFire(false);
-        Assert.False(hero.currentlyShooting);
-        hero.ToggleAutoFire();
-        Assert.False(hero.autoFire);
+        Assert.True(hero.Gun.currentlyShooting);
+        hero.Gun.SetPlayerFire(false);
+        Assert.False(hero.Gun.currentlyShooting);
+        hero.Gun.ToggleAutoFire();
+        Assert.False(hero.Gun.autoFire);
     }
 }

@@ -18,7 +18,7 @@ public sealed class HeroTestSceneTests
         h.Settings.SetInt("ShowTutorial", 1);
         h.Load(DevSceneList.HeroTest);
         var hero = h.Find<Player>();
-        hero.SetPlayerFire(true);
+        hero.Gun.SetPlayerFire(true);
         // Sweep the hero left and right under the sick people, as a player would.
         for (int i = 0; i < 60 * 40; i++)
         {

@@ -31,7 +31,7 @@ public sealed class MovementTests
     public void PointToMoveMovesAtMostTheSpeedPerFrame()
     {
         using var f = new Field();
-        f.Hero.moveSpeed = 6;
+        f.Hero.Steering.moveSpeed = 6;
         f.TouchAt(0, 5);
         f.Step();
         Assert.Equal(-5f + 6f / 60f, f.Hero.transform.position.Y, 3);
@@ -41,7 +41,7 @@ public sealed class MovementTests
     public void TheOffsetAboveTheFingerIsAdjustable()
     {
         using var f = new Field();
-        f.Hero.playerYLocationAddition = 1;
+        f.Hero.Steering.playerYLocationAddition = 1;
         f.TouchAt(0, -2);
         f.Step(5);
         Assert.Equal(-1f, f.Hero.transform.position.Y, 3);
@@ -60,8 +60,8 @@ public sealed class MovementTests
         f.Step();
         Assert.Equal(1f, hero.transform.position.X, 3);
         Assert.Equal(-3f, hero.transform.position.Y, 3);
-        Assert.Equal(1f, hero.deltaX, 3);
-        Assert.Equal(-1f, hero.deltaY, 3);
+        Assert.Equal(1f, hero.Steering.deltaX, 3);
+        Assert.Equal(-1f, hero.Steering.deltaY, 3);
         f.TouchAt(-4.4f, -7.9f);             // the finger at the lower-left corner: the hero stops at the border
         f.Step(2);
         Assert.Equal(-3.8f, hero.transform.position.X, 3);
@@ -85,7 +85,7 @@ public sealed class MovementTests
     public void MovementOffIgnoresTouches()
     {
         using var f = new Field();
-        f.Hero.SetPlayerMovement(false);
+        f.Hero.Steering.SetPlayerMovement(false);
         f.TouchAt(2, 0);
         f.Step(5);
         Assert.Equal(new Vector3(0, -5, 0), f.Hero.transform.position);

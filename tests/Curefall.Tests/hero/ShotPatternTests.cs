@@ -62,8 +62,8 @@ public sealed class ShotPatternTests
     {
         using var f = new Field();
         var hero = f.Hero;
-        hero.shotType = level;
-        hero.SetPlayerFire(true);
+        hero.Gun.shotType = level;
+        hero.Gun.SetPlayerFire(true);
         float cycle = pauses.Sum();
         var made = Record(f, cycle * 2 + 0.01);
         var got = Steps(made);
@@ -96,10 +96,10 @@ public sealed class ShotPatternTests
     {
         using var f = new Field();
         var hero = f.Hero;
-        hero.shotType = 5;
-        hero.SetPlayerFire(true);
+        hero.Gun.shotType = 5;
+        hero.Gun.SetPlayerFire(true);
         // Change to level 1 during the second step of the first level-5 cycle.
-        var got = Steps(Record(f, 0.9, t => { if (Math.Abs(t - 0.15) < Dt / 2) hero.shotType = 1; }));
+        var got = Steps(Record(f, 0.9, t => { if (Math.Abs(t - 0.15) < Dt / 2) hero.Gun.shotType = 1; }));
         // The first cycle still plays its four level-5 steps: +2, 0, -2, 0.
         Assert.Equal(new[] { 0.7f, 0f, -0.7f, 0f }, got.Take(4).Select(s => MathF.Round(s[0].at.X, 3)).ToArray());
         Assert.Equal(14f, got[3][0].velocity.Y);
@@ -112,9 +112,9 @@ public sealed class ShotPatternTests
     {
         using var f = new Field();
         var hero = f.Hero;
-        hero.shotType = 5;
-        hero.SetPlayerFire(true);
-        hero.playerMovement = false;
+        hero.Gun.shotType = 5;
+        hero.Gun.SetPlayerFire(true);
+        hero.Steering.playerMovement = false;
         double start = f.World.Time.time;
         var got = Steps(Record(f, 0.39, t => hero.transform.position = new Vector3((float)(t * 10), -5, 0)));
         Assert.Equal(4, got.Count);
@@ -133,10 +133,10 @@ public sealed class ShotPatternTests
     {
         using var f = new Field();
         var hero = f.Hero;
-        hero.shotType = 8;
-        hero.SetPlayerFire(true);
+        hero.Gun.shotType = 8;
+        hero.Gun.SetPlayerFire(true);
         // Firing off 0.1 s in: the rest of the 0.74 s cycle still fires, nothing after it.
-        var made = Record(f, 1.6, t => { if (Math.Abs(t - 0.1) < Dt / 2) hero.playerFire = false; });
+        var made = Record(f, 1.6, t => { if (Math.Abs(t - 0.1) < Dt / 2) hero.Gun.playerFire = false; });
         var steps = Steps(made);
         Assert.Equal(4, steps.Count);
         Assert.Equal(8, made.Count);
@@ -147,14 +147,14 @@ public sealed class ShotPatternTests
     {
         using var f = new Field();
         var hero = f.Hero;
-        hero.shotType = 8;
-        hero.SetPlayerFire(true);
+        hero.Gun.shotType = 8;
+        hero.Gun.SetPlayerFire(true);
         var made = Record(f, 1.6, t =>
         {
             if (Math.Abs(t - 0.1) < Dt / 2)
             {
-                hero.StopShooting();
-                hero.playerFire = false;
+                hero.Gun.StopShooting();
+                hero.Gun.playerFire = false;
             }
         });
         Assert.Single(Steps(made));
@@ -165,10 +165,10 @@ public sealed class ShotPatternTests
     {
         using var f = new Field();
         var hero = f.Hero;
-        hero.shotType = 12;
-        hero.projectileSpeed = 12;
-        hero.projectileFiringPeriod = 0.3f;
-        hero.SetPlayerFire(true);
+        hero.Gun.shotType = 12;
+        hero.Gun.projectileSpeed = 12;
+        hero.Gun.projectileFiringPeriod = 0.3f;
+        hero.Gun.SetPlayerFire(true);
         var steps = Steps(Record(f, 0.61));
         Assert.Equal(3, steps.Count);
         Assert.Equal(new[] { 4f, 2f, 0f, -2f, -4f }, steps[0].Select(s => s.velocity.X).ToArray());

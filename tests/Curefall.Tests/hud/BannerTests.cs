@@ -54,8 +54,8 @@ public sealed class BannerTests
         f.Session.score = 101;
         f.Step(2);
         Assert.True(banner.ActiveSelf);
-        Assert.True(f.Hero!.invincibleMod);
-        Assert.InRange(f.Hero.invincibleCountInSec, 7.9f, 8f);
+        Assert.True(f.Hero!.Shield.invincibleMod);
+        Assert.InRange(f.Hero.Shield.invincibleCountInSec, 7.9f, 8f);
         f.Run(3.2);
         Assert.False(banner.ActiveSelf);
         f.Session.score = 500;

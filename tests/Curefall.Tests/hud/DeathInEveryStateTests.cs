@@ -105,7 +105,7 @@ public sealed class DeathInEveryStateTests
                 f.H.StepUntil(() => diamond.taken, 2, "the diamond taken");
                 break;
             case RunState.LaserOn:
-                f.Hero!.TripleLaserModOn(1.5f);
+                f.Hero!.Gun.TripleLaserModOn(1.5f);
                 break;
             case RunState.Dragging:
                 var at = new Vector2(f.World.Screen.width / 2f, f.World.Screen.height * 0.2f);
@@ -116,11 +116,11 @@ public sealed class DeathInEveryStateTests
 
         // The last life goes.
         var hero = f.Hero ?? throw new Xunit.Sdk.XunitException("no hero");
-        if (state == RunState.ShieldEndingDuringTheDeath) hero.InvincibleModOn(1.2f);
-        else hero.InvincibleModOff();
+        if (state == RunState.ShieldEndingDuringTheDeath) hero.Shield.InvincibleModOn(1.2f);
+        else hero.Shield.InvincibleModOff();
         var hit = new SceneObject(f.World, "Lethal Hit").AddComponent<DamageDealer>();
         hit.damage = 3;
-        hero.ProcessHit(hit);
+        hero.Health.ProcessHit(hit);
         f.World.Destroy(hit.sceneObject);
         f.Step();
 

@@ -1,6 +1,7 @@
 using Curefall.Actors;
 using Curefall.Engine;
 using Curefall.Hud;
+using Curefall.Scenes;
 
 namespace Curefall.Tests.Hud;
 
@@ -80,9 +81,32 @@ public sealed class HudDisplayTests
         f.PastIntro();
         var lives = f.H.Find<HealthDisplay>();
         var hit = new SceneObject(f.World, "Hit").AddComponent<DamageDealer>();
-        f.Hero!.ProcessHit(hit);
+        f.Hero!.Health.ProcessHit(hit);
         Assert.Equal("lives_2", lives.healthImage!.sprite!.Name);
-        f.Hero.HealPlayer();
+        f.Hero.Health.HealPlayer();
         Assert.Equal("lives_3", lives.healthImage.sprite!.Name);
+    }
+
+    [Fact]
+    public void The_lives_and_the_shield_bar_follow_the_hero_of_a_revive()
+    {
+        using var f = new RunFixture(save: d => d.numberOfFreeRevives = 1, shieldHero: false);
+        f.PastIntro();
+        var first = f.Hero;
+        var lives = f.H.Find<HealthDisplay>();
+        f.KillHero();
+        f.WaitForDeathPopup();
+        Assert.Equal("lives_0", lives.healthImage!.sprite!.Name);
+
+        f.Click(RunPopupTemplates.ReviveButton);
+        var hero = f.Hero!;
+        Assert.NotSame(first, hero);
+        Assert.Equal("lives_3", lives.healthImage.sprite!.Name);
+        hero.Health.ProcessHit(new SceneObject(f.World, "Hit").AddComponent<DamageDealer>());
+        Assert.Equal("lives_2", lives.healthImage.sprite!.Name);
+        hero.Shield.InvincibleModOn(5);
+        var bar = f.H.Find<DisabledObjectsBankModule>().shieldCountDownBar!;
+        Assert.True(bar.sceneObject.ActiveSelf);
+        Assert.Equal(5f, bar.slider!.value);
     }
 }

@@ -15,8 +15,8 @@ public sealed class ReviveTests
     {
         Assert.Null(f.World.FindFirst<DeathPopup>());
         var hero = f.Hero ?? throw new Xunit.Sdk.XunitException("no hero after the revive");
-        Assert.Equal(3, hero.playerHealth);
-        Assert.True(hero.playerFire);
+        Assert.Equal(3, hero.Health.playerHealth);
+        Assert.True(hero.Gun.playerFire);
         Assert.Equal(1, f.Session.Ladder.Multiplier);
         Assert.Equal(0, f.Session.Ladder.Streak);
         Assert.Empty(f.World.FindAllWithTag("Goo"));

@@ -34,7 +34,7 @@ internal sealed class RunFixture : IDisposable
         H.Step();
         if (H.World.ActiveScene.name != SceneNames.Game) throw new Xunit.Sdk.XunitException("the Play button did not start a run");
         // Keep the waves from ending the hero's life before a test asks for it.
-        if (shieldHero) H.Find<Player>().InvincibleModOn(10_000);
+        if (shieldHero) H.Find<Player>().Shield.InvincibleModOn(10_000);
     }
 
     /// <summary>A returning player who has seen the menu and the store, on the main menu.</summary>
@@ -83,10 +83,10 @@ internal sealed class RunFixture : IDisposable
     public void KillHero()
     {
         var hero = Hero ?? throw new Xunit.Sdk.XunitException("no hero to kill");
-        hero.InvincibleModOff();
+        hero.Shield.InvincibleModOff();
         var hit = new SceneObject(World, "Lethal Hit").AddComponent<DamageDealer>();
         hit.damage = 3;
-        hero.ProcessHit(hit);
+        hero.Health.ProcessHit(hit);
         World.Destroy(hit.sceneObject);
     }
 

@@ -64,7 +64,7 @@ public sealed class FirstRunAndSaveTests
             first.Step();
             guid = settings.GetString(SettingKeys.GUID);
             var d = first.Find<PlayDataModule>();
-            d.cureCoins = 1234;
+            d.Wallet.Load(1234, d.diamonds);
             d.SavePlayData();
             settings.SetInt(SettingKeys.TutorialDone, 1);
             Directory.Move(dir, dir + ".kept"); // the first harness removes its folder when disposed

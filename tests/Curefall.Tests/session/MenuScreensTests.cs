@@ -3,6 +3,7 @@ using Curefall.Data;
 using Curefall.Engine;
 using Curefall.Hero;
 using Curefall.Hud;
+using Curefall.Menus;
 using Curefall.Progression;
 using Curefall.Scenes;
 using Curefall.Session;
@@ -79,7 +80,7 @@ public sealed class MenuScreensTests
         // The hero's last life goes; the player gives up on the death popup.
         var hit = new SceneObject(h.World, "Hit").AddComponent<DamageDealer>();
         hit.damage = 3;
-        h.Find<Player>().ProcessHit(hit);
+        h.Find<Player>().Health.ProcessHit(hit);
         h.StepUntil(() => h.World.FindFirst<DeathPopup>() != null, 10, "the death popup");
         h.Step(2);
         h.Click(RunPopupTemplates.GiveUpButton);

@@ -1,8 +1,8 @@
 using Curefall.Data;
 using Curefall.Engine;
+using Curefall.Menus;
 using Curefall.Progression;
 using Curefall.Session;
-using Curefall.Store;
 
 namespace Curefall.Tests.Session;
 

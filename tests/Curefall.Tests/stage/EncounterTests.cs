@@ -44,7 +44,7 @@ public class EncounterTests
     public void Each_ghost_group_is_faster_than_the_last_and_follows_one_route()
     {
         using var f = new StageFixture(seed: 9);
-        f.Hero!.shotType = 5; // starts at 16: groups fly 19, 22, 25, 28, 31
+        f.Hero!.Gun.shotType = 5; // starts at 16: groups fly 19, 22, 25, 28, 31
         f.Driver.looping = false;
         var seen = new List<Ghost>();
         f.Driver.StartRoutine(f.Stage.enemySpawner.GhostWaveInstantiate(0));
@@ -72,7 +72,7 @@ public class EncounterTests
     public void An_encounter_gives_the_hero_a_pill_by_its_shot_level(int shotType, bool explosion, int[] pills)
     {
         using var f = new StageFixture(seed: 12);
-        f.Hero!.shotType = shotType;
+        f.Hero!.Gun.shotType = shotType;
         f.Driver.looping = false;
         f.Driver.StartRoutine(explosion ? f.Driver.HoldWaveExplosion() : f.Driver.GhostEncounter());
         f.Harness.Run(explosion ? 10 : 1);

@@ -64,7 +64,7 @@ public class ForcedHoldTests
     {
         using var f = RestingStage();
         var host = new SceneObject(f.World, "Host").AddComponent<Host>();
-        f.Hero!.shotType = 9;
+        f.Hero!.Gun.shotType = 9;
         host.StartRoutine(f.Stage.enemySpawner.GhostWaveInstantiate(0));
         f.Harness.StepUntil(() => f.GhostsMade == 100, 20);
         f.Harness.StepUntil(() => f.Waves.forceHoldWave == 1, 1, "the ghost hold");

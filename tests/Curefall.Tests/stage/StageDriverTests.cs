@@ -74,14 +74,14 @@ public class StageDriverTests
     {
         using var f = new StageFixture();
         var hero = f.Hero!;
-        hero.playerMovement = false;
+        hero.Steering.playerMovement = false;
         Assert.False(f.Driver.looping);
         f.Harness.Run(StageModule.IntroSeconds - 0.1);
         Assert.False(f.Driver.looping);
         f.Harness.Run(0.2);
         Assert.True(f.Driver.looping);
-        Assert.True(hero.playerMovement);
-        Assert.True(hero.playerFire);
+        Assert.True(hero.Steering.playerMovement);
+        Assert.True(hero.Gun.playerFire);
     }
 
     [Fact]

@@ -65,7 +65,7 @@ internal sealed class StageFixture : IDisposable
         Data.skillRank = skillRank;
         Stage.difficulty.CalculateEstimatedTimeForLongPlay();
         // a hero under a lasting shield, so contacts never end a test's run
-        if (shieldedHero) Hero?.InvincibleModOn(1e6f);
+        if (shieldedHero) Hero?.Shield.InvincibleModOn(1e6f);
     }
 
     public GameHarness Harness { get; }

@@ -2,9 +2,9 @@ using System.Numerics;
 using Curefall.Data;
 using Curefall.Engine;
 using Curefall.Hero;
+using Curefall.Menus;
 using Curefall.Scenes;
 using Curefall.Session;
-using Curefall.Store;
 using Curefall.Tests.Session;
 
 namespace Curefall.Tests.Store;
@@ -353,6 +353,6 @@ public class CarouselAndGuideTests
         h.Step(2);
         var hero = h.Find<Player>();
         Assert.Equal(Curefall.Art.HeroSprites.Look(3, 1, Curefall.Art.HeroPose.Idle3), hero.spriteRenderer!.sprite!.Name);
-        Assert.Same(ActorTemplates.Of(h.World).shots[9], hero.playerShotPrefab);
+        Assert.Same(ActorTemplates.Of(h.World).shots[9], hero.Gun.playerShotPrefab);
     }
 }

@@ -1,7 +1,10 @@
+using Curefall.Engine;
+using Curefall.Menus;
 using Curefall.Platform;
 using Curefall.Session;
 using Curefall.Store;
 using Curefall.Tests.Session;
+using Curefall.Tuning;
 
 namespace Curefall.Tests.Store;
 
@@ -111,20 +114,27 @@ public class CatalogueTests
     public void The_shortfall_offer_is_the_first_package_bigger_than_what_is_missing(int coins, int price, int package) =>
         Assert.Equal(package, CoinPackageTable.GetMissingCoinsAmountIndex([750, 2200, 4200, 10400, 22000, 49000], coins, price));
 
-    public static TheoryData<string, (string key, int value)[], int[], int[]> RemotePackages => new()
+    private const int Billion = RemoteKeys.MaxCoinPackage;
+
+    // what, remote values, prices and amounts in force, the key of the one warning (none when null)
+    public static TheoryData<string, (string key, int value)[], int[], int[], string?> RemotePackages => new()
     {
-        { "nothing remote", [], [30, 80, 140, 320, 650, 1400], [750, 2200, 4200, 10400, 22000, 49000] },
-        { "a zero keeps the built-in price", [("coinItemPrice3", 0)], [30, 80, 140, 320, 650, 1400], [750, 2200, 4200, 10400, 22000, 49000] },
-        { "positive values are taken", [("coinItemPrice0", 25), ("coinItemValue5", 60000)], [25, 80, 140, 320, 650, 1400], [750, 2200, 4200, 10400, 22000, 60000] },
-        { "a negative price leaves all prices", [("coinItemPrice1", -80), ("coinItemPrice0", 10)], [30, 80, 140, 320, 650, 1400], [750, 2200, 4200, 10400, 22000, 49000] },
-        { "a negative amount leaves all amounts", [("coinItemValue2", -4200)], [30, 80, 140, 320, 650, 1400], [750, 2200, 4200, 10400, 22000, 49000] },
-        { "amounts out of order are left out", [("coinItemValue1", 900), ("coinItemValue2", 800)], [30, 80, 140, 320, 650, 1400], [750, 2200, 4200, 10400, 22000, 49000] },
+        { "nothing remote", [], [30, 80, 140, 320, 650, 1400], [750, 2200, 4200, 10400, 22000, 49000], null },
+        { "a zero keeps the built-in price", [("coinItemPrice3", 0)], [30, 80, 140, 320, 650, 1400], [750, 2200, 4200, 10400, 22000, 49000], null },
+        { "positive values are taken", [("coinItemPrice0", 25), ("coinItemValue5", 60000)], [25, 80, 140, 320, 650, 1400], [750, 2200, 4200, 10400, 22000, 60000], null },
+        { "a negative price leaves all prices", [("coinItemPrice1", -80), ("coinItemPrice0", 10)], [30, 80, 140, 320, 650, 1400], [750, 2200, 4200, 10400, 22000, 49000], "coinItemPrice1" },
+        { "a negative amount leaves all amounts", [("coinItemValue2", -4200)], [30, 80, 140, 320, 650, 1400], [750, 2200, 4200, 10400, 22000, 49000], "coinItemValue2" },
+        { "amounts out of order are left out", [("coinItemValue1", 900), ("coinItemValue2", 800)], [30, 80, 140, 320, 650, 1400], [750, 2200, 4200, 10400, 22000, 49000], "coinItemValue0" },
+        { "an amount of a billion is taken", [("coinItemValue5", Billion)], [30, 80, 140, 320, 650, 1400], [750, 2200, 4200, 10400, 22000, Billion], null },
+        { "an amount above a billion leaves all amounts", [("coinItemValue5", int.MaxValue)], [30, 80, 140, 320, 650, 1400], [750, 2200, 4200, 10400, 22000, 49000], "coinItemValue5" },
+        { "a price above a billion leaves all prices", [("coinItemPrice0", Billion + 1)], [30, 80, 140, 320, 650, 1400], [750, 2200, 4200, 10400, 22000, 49000], "coinItemPrice0" },
     };
 
     [Theory]
     [MemberData(nameof(RemotePackages))]
-    public void Remote_package_values_are_taken_only_positive_and_amounts_only_rising(string what, (string key, int value)[] remote, int[] prices, int[] amounts)
+    public void Remote_package_values_are_taken_only_positive_up_to_a_billion_and_amounts_only_rising(string what, (string key, int value)[] remote, int[] prices, int[] amounts, string? warned)
     {
+        using var log = Log.Capture();
         var config = new FixedRemoteConfig();
         foreach (var (key, value) in remote) config.Set(key, value);
         using var h = SessionTestKit.WithRemote(config, SessionTestKit.ReturningPlayer());
@@ -133,5 +143,9 @@ public class CatalogueTests
         var table = h.Find<CoinPackageTable>();
         Assert.True(prices.SequenceEqual(table.coinItemPriceList), what + ": prices " + string.Join(",", table.coinItemPriceList));
         Assert.True(amounts.SequenceEqual(table.coinItemValuesList), what + ": amounts " + string.Join(",", table.coinItemValuesList));
+        var warnings = log.Warnings.Where(w => w.Contains("\"coinItem")).ToList();
+        if (warned == null) Assert.True(warnings.Count == 0, what + ": " + string.Join(" / ", warnings));
+        else Assert.True(warnings.Count == 1 && warnings[0].Contains("\"" + warned + "\""), what + ": " + string.Join(" / ", warnings));
+        if (remote.Any(r => r.value > Billion)) Assert.Contains("from 1 to 1000000000", warnings[0]);
     }
 }

@@ -41,7 +41,7 @@ public sealed class DiamondMenuScriptTests
         var (h, wallet) = Menu();
         using var _h = h;
         var data = h.Find<PlayDataModule>();
-        data.diamonds += 3;
+        data.Wallet.Credit(Currency.Diamonds, 3);
         var diamonds = Enumerable.Range(0, 3).Select(_ => Launch(h)).ToList();
         var start = diamonds[0].GetComponent<UIRect>()!.GetCanvasPosition();
         h.Step();

@@ -1,9 +1,12 @@
+using Curefall.Data;
 using Curefall.Engine;
 using Curefall.Hero;
+using Curefall.Menus;
 using Curefall.Platform;
 using Curefall.Scenes;
 using Curefall.Session;
 using Curefall.Store;
+using Curefall.Tuning;
 
 namespace Curefall.Tests.Store;
 
@@ -75,6 +78,42 @@ public class PurchaseTests
         }
         // The wallet shows the new balance.
         Assert.Equal("0", k.Active("Coins")!.GetComponent<UIText>()!.text);
+    }
+
+    /// <summary>The store's sales in the analytics log: per line its service, event and values (the event service's values only).</summary>
+    private static List<string> Sales(StoreKit k)
+    {
+        var path = Path.Combine(k.DataDir, JsonLinesAnalytics.DefaultFileName);
+        if (!File.Exists(path)) return [];
+        return File.ReadAllLines(path).Select(l => System.Text.Json.JsonDocument.Parse(l).RootElement)
+            .Where(e => e.GetProperty("event").GetString() is "heroPurchase" or "shotPurchase" or "coinPurchase")
+            .Select(e => e.GetProperty("service").GetString() + " " + e.GetProperty("event").GetString()
+                + (e.TryGetProperty("values", out var v) ? " " + v.GetRawText() : ""))
+            .ToList();
+    }
+
+    [Theory]
+    [InlineData(Kind.Hero, "heroPurchase {\"Hero\":1,\"Skin\":0}")]
+    [InlineData(Kind.Skin, "heroPurchase {\"Hero\":1,\"Skin\":3}")]
+    [InlineData(Kind.Shot, "shotPurchase {\"Shot\":7,\"Skin\":0}")]
+    [InlineData(null, "coinPurchase {\"Amount\":2200,\"Price\":80}")]
+    public void A_sale_reaches_both_analytics_services_once(Kind? kind, string sale)
+    {
+        using var k = Player(250, kind ?? Kind.Hero, diamonds: 80);
+        if (kind is { } item)
+        {
+            k.OpenStore();
+            k.Settle();
+            StartBuying(k, item);
+        }
+        else
+        {
+            k.Click("Currency Button");
+            k.Click(StoreTemplates.CoinPackageRow(1));
+        }
+        k.Click(StoreTemplates.BuyButton);
+        k.Settle();
+        Assert.Equal(["events " + sale, "typed " + sale[..sale.IndexOf(' ')]], Sales(k));
     }
 
     [Theory]
@@ -154,7 +193,7 @@ public class PurchaseTests
         k.Settle();
         StartBuying(k, kind);
         Assert.True(k.IsShown(StoreTemplates.BuyButton));
-        k.Data.cureCoins = 100;     // spent meanwhile (another screen, another device's save)
+        k.Data.Wallet.Debit(Currency.CureCoins, 150);     // 100 left: spent meanwhile (another screen, another device's save)
         k.Click(StoreTemplates.BuyButton);
         k.Settle();
         Assert.Equal(100, k.Data.cureCoins);
@@ -247,6 +286,24 @@ public class PurchaseTests
     }
 
     [Fact]
+    public void The_largest_coin_package_on_a_balance_near_the_top_stops_at_the_top_and_the_next_start_keeps_it()
+    {
+        using var k = new StoreKit(coins: 2_147_480_000, diamonds: 1400);
+        k.Click("Currency Button");
+        k.Click(StoreTemplates.CoinPackageRow(5));
+        Assert.Equal("49000 Coins", k.H.Find<CoinPackagePopup>().purchaseText!.text);
+        k.Click(StoreTemplates.BuyButton);
+        Assert.Equal(2_147_483_647, k.Data.cureCoins);
+        Assert.Equal(0, k.Data.diamonds);
+        // What was saved is what the next start loads: the top, not a negative balance reset to 0.
+        var saved = k.Saved();
+        Assert.Equal((2_147_483_647, 0), (saved.cureCoins, saved.diamonds));
+        Assert.Empty(PlayDataValidator.Repair(saved, SaveDataLimits.Game));
+        k.Click(StoreTemplates.BackButton);
+        Assert.Equal("2147483647", k.H.Find<CurrencyButton>().coinsText!.text);
+    }
+
+    [Fact]
     public void A_coin_package_without_enough_diamonds_or_pressed_twice_exchanges_at_most_once()
     {
         using var k = new StoreKit(coins: 0, diamonds: 50);
@@ -264,6 +321,7 @@ public class PurchaseTests
         k.H.Step(2);
         Assert.Equal(20, k.Data.diamonds);
         Assert.Equal(750, k.Data.cureCoins);
+        Assert.Equal(["events coinPurchase {\"Amount\":750,\"Price\":30}", "typed coinPurchase"], Sales(k));
     }
 
     [Fact]

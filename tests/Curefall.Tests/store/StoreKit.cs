@@ -4,7 +4,6 @@ using Curefall.Menus;
 using Curefall.Platform;
 using Curefall.Progression;
 using Curefall.Session;
-using Curefall.Store;
 using Curefall.Tests.Session;
 
 namespace Curefall.Tests.Store;

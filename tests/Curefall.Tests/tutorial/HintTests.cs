@@ -30,7 +30,7 @@ public sealed class HintTests
         var bubble = f.H.Find<DialogueBubbleManager>();
         f.H.StepUntil(() => bubble.dialogueState, 0.5, "the hint bubble");
         Assert.Contains(bubble.sentence, bubble.sentences);
-        Assert.False(f.Hero!.playerMovement);
+        Assert.False(f.Hero!.Steering.playerMovement);
         Assert.True(f.World.FindByName(TutorialTemplates.BubbleName)!.ActiveInHierarchy);
         f.Run(1.0);
         var text = bubble.text!.text;
@@ -39,7 +39,7 @@ public sealed class HintTests
         f.H.World.Input.SetPointer(true, new System.Numerics.Vector2(270, 300));
         f.Step(2);
         Assert.False(bubble.dialogueState);
-        Assert.True(f.Hero.playerMovement);
+        Assert.True(f.Hero.Steering.playerMovement);
         Assert.Null(f.World.FindByName(TutorialTemplates.BubbleName));
     }
 

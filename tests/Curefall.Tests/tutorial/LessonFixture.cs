@@ -83,21 +83,21 @@ internal sealed class LessonFixture : IDisposable
             Touch(TutorialTemplates.TouchAt);
             return;
         }
-        if (hero == null || !hero.playerMovement)
+        if (hero == null || !hero.Steering.playerMovement)
         {
             World.Input.SetPointer(false, World.Input.mousePosition);
             H.Step();
             return;
         }
         Vector3 goal = new(3.5f, -4.6f, 0);
-        if (hero.playerFire)
+        if (hero.Gun.playerFire)
         {
             TutorialEnemy? lowest = null;
             foreach (var p in World.FindAll<TutorialEnemy>())
                 if (!p.isHealed && p.transform.position.Y < 7.5f && (lowest == null || p.transform.position.Y < lowest.transform.position.Y)) lowest = p;
             if (lowest != null) goal = new Vector3(lowest.transform.position.X, -4.6f, 0);
         }
-        World.Input.SetPointer(true, Screen(goal - new Vector3(0, hero.playerYLocationAddition, 0)));
+        World.Input.SetPointer(true, Screen(goal - new Vector3(0, hero.Steering.playerYLocationAddition, 0)));
         H.Step();
     }
 

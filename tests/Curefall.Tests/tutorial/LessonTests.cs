@@ -73,8 +73,8 @@ public sealed class LessonTests
         Assert.Equal(1, f.World.Settings.GetInt(SettingKeys.TutorialDone));
         f.H.StepUntil(() => f.Stage.looping, 1, "the waves, as the closing line ends");
         Assert.False(f.Shows(TutorialTemplates.BubbleName));
-        Assert.True(f.Hero!.playerMovement && f.Hero.playerFire);
-        Assert.Equal(1.4f, f.Hero.playerYLocationAddition);
+        Assert.True(f.Hero!.Steering.playerMovement && f.Hero.Gun.playerFire);
+        Assert.Equal(1.4f, f.Hero.Steering.playerYLocationAddition);
         Assert.True(lesson.inGameProgressBar!.ActiveSelf);
         Assert.True(f.H.Find<StopWatchModule>().GetGameSessionTimeInSec() <= 6);
         Assert.Equal(f.Session.NumberOfRetries, f.Session.currentNumberOfRetries);
@@ -82,10 +82,10 @@ public sealed class LessonTests
         foreach (var name in Pieces) Assert.False(f.Shows(name), name + " still shows in the real run");
 
         // and its first death offers the revive
-        f.Hero.InvincibleModOff();
+        f.Hero.Shield.InvincibleModOff();
         var hit = new SceneObject(f.World, "Lethal Hit").AddComponent<DamageDealer>();
         hit.damage = 3;
-        f.Hero.ProcessHit(hit);
+        f.Hero.Health.ProcessHit(hit);
         f.H.StepUntil(() => f.World.FindFirst<DeathPopup>() != null || f.World.ActiveScene.name != SceneNames.Game, 10, "the death popup");
         Assert.NotNull(f.World.FindFirst<DeathPopup>());
     }
@@ -229,7 +229,7 @@ public sealed class LessonCourseTests
         Assert.Equal(0, f.Session.currentNumberOfRetries);
         var hit = new SceneObject(f.World, "Lethal Hit").AddComponent<DamageDealer>();
         hit.damage = 3;
-        f.Hero!.ProcessHit(hit);
+        f.Hero!.Health.ProcessHit(hit);
         f.H.StepUntil(() => f.World.ActiveScene != scene, 10, "the run to start over");
         Assert.Equal(SceneNames.Game, f.World.ActiveScene.name);
         f.H.Step(3);
@@ -252,7 +252,7 @@ public sealed class LessonCourseTests
         patient.transform.position = new Vector3(-3, 2, 0);
         f.H.Step();
         int before = f.Session.Ladder.Streak;
-        var shot = f.Hero!.playerShotPrefab!;
+        var shot = f.Hero!.Gun.playerShotPrefab!;
         f.World.Instantiate(shot, new Vector3(-3, 2, 0));
         f.World.Instantiate(shot, new Vector3(-3, 2.05f, 0));
         f.H.Step(2);

@@ -2,7 +2,7 @@ using Curefall.Data;
 using Curefall.Engine;
 using Curefall.Session;
 
-namespace Curefall.Store;
+namespace Curefall.Menus;
 
 /// <summary>
 /// The main menu's store button. For a player who has played two runs or fewer it is closed (not

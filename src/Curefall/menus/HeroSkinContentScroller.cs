@@ -1,6 +1,7 @@
 using Curefall.Engine;
+using Curefall.Store;
 
-namespace Curefall.Store;
+namespace Curefall.Menus;
 
 /// <summary>
 /// The skin carousel under the selected hero, in the skin display order. It sizes and brightens its

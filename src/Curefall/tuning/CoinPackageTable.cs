@@ -1,7 +1,7 @@
 using Curefall.Engine;
 using Curefall.Tuning;
 
-namespace Curefall.Store;
+namespace Curefall.Tuning;
 
 /// <summary>
 /// The six coin packages: diamonds paid (<see cref="coinItemPriceList"/>) and cure points received

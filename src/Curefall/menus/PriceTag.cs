@@ -1,7 +1,8 @@
 using System.Globalization;
 using Curefall.Engine;
+using Curefall.Tuning;
 
-namespace Curefall.Store;
+namespace Curefall.Menus;
 
 /// <summary>A price tag: the currency's icon (coin, diamond or rank star), the value, and a button that starts the purchase.</summary>
 public sealed class PriceTag : Component

@@ -1,4 +1,4 @@
-namespace Curefall.Store;
+namespace Curefall.Tuning;
 
 /// <summary>
 /// One price of the store: a value and what it means. Type 0 is a price in cure points, 1 a price in

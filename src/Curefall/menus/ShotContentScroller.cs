@@ -1,6 +1,6 @@
 using Curefall.Engine;
 
-namespace Curefall.Store;
+namespace Curefall.Menus;
 
 /// <summary>
 /// The shot carousel: item i shows the shot at position i of the shot display order. The centred shot

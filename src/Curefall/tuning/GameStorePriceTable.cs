@@ -1,6 +1,6 @@
 using Curefall.Engine;
 
-namespace Curefall.Store;
+namespace Curefall.Tuning;
 
 /// <summary>
 /// The store's prices. Row h of <see cref="heroPriceTable"/> prices hero h: entry s is skin s, and the

@@ -2,10 +2,11 @@ using System.Collections;
 using System.Numerics;
 using Curefall.Data;
 using Curefall.Engine;
-using Curefall.Scenes;
 using Curefall.Session;
+using Curefall.Store;
+using Curefall.Tuning;
 
-namespace Curefall.Store;
+namespace Curefall.Menus;
 
 /// <summary>
 /// The store's hero page: the hero carousel (one item per hero, the last the "Coming Soon!"
@@ -34,6 +35,8 @@ public sealed class CharacterSelectionGameStore : Component
     public SceneObject? SkinMenuGO;
     public List<int> skinSortedList = new();
     public ObjectTemplate? togglePrefab;
+    /// <summary>Puts the small price tag under a locked skin (the store's templates give it).</summary>
+    public Action<StoreItem, PriceEntry, SpritesBank?>? smallPriceTag;
     public readonly List<StoreItem> characterToggles = new();
     public readonly List<StoreItem> skinToggles = new();
     public bool showComingSoon = true;
@@ -230,7 +233,7 @@ public sealed class CharacterSelectionGameStore : Component
             else
             {
                 item.Bind(false, null, () => PurchaseCharacterSkin(hero, skin));
-                StoreTemplates.SmallPriceTag(item, Prices.HeroPrice(hero, skin), spritesBank);
+                smallPriceTag?.Invoke(item, Prices.HeroPrice(hero, skin), spritesBank);
             }
             skinToggles.Add(item);
         }

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Curefall.Engine;
 
-namespace Curefall.Store;
+namespace Curefall.Menus;
 
 /// <summary>The purchase effect: sparkles fly out from the middle of the screen, spin down and fade.</summary>
 public sealed class PurchaseSparkles : Component

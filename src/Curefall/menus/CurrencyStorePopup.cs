@@ -2,11 +2,13 @@ using System.Globalization;
 using Curefall.Data;
 using Curefall.Engine;
 using Curefall.Session;
+using Curefall.Store;
+using Curefall.Tuning;
 
-namespace Curefall.Store;
+namespace Curefall.Menus;
 
 /// <summary>The currency store: the six coin packages, each row with its coin amount and diamond price, and a button that opens its popup.</summary>
-public sealed class CurrencyStorePopup : Component
+public sealed class CurrencyStorePopup : Component, ICurrencyStorePopup
 {
     public PlayDataModule? playDataModule;
     public Level? level;

@@ -1,6 +1,6 @@
 using Curefall.Engine;
 
-namespace Curefall.Store;
+namespace Curefall.Menus;
 
 /// <summary>
 /// One item of a store carousel: a round card, the item's picture, a holder for its small price tag,

@@ -1,8 +1,9 @@
 using Curefall.Data;
 using Curefall.Engine;
-using Curefall.Scenes;
+using Curefall.Store;
+using Curefall.Tuning;
 
-namespace Curefall.Store;
+namespace Curefall.Menus;
 
 /// <summary>
 /// The store's shot page: the shot carousel in display order (owned shots first, then those for cure
@@ -22,6 +23,8 @@ public sealed class ShotSelectionGameStore : Component
     public PriceTag? shotPriceTag;
     public UIButton? shotSelectButton;
     public string[] shotNames = GameStorePriceTable.ShotNames;
+    /// <summary>Puts the small price tag under a locked item (the store's templates give it).</summary>
+    public Action<StoreItem, PriceEntry, SpritesBank?>? smallPriceTag;
 
     private PlayDataModule Data => playDataModule ??= world.FindFirst<PlayDataModule>() ?? throw new GameException("No PlayDataModule in the scene");
     private GameStorePriceTable Prices => gameStorePriceTable ??= new GameStorePriceTable();
@@ -54,7 +57,7 @@ public sealed class ShotSelectionGameStore : Component
             if (owned) item.Bind(true, () => SelectShot(shot, true), null);
             else item.Bind(false, null, () => PurchaseShot(shot));
             item.ClearTags();
-            if (!owned) StoreTemplates.SmallPriceTag(item, Prices.ShotPrice(shot), spritesBank);
+            if (!owned) smallPriceTag?.Invoke(item, Prices.ShotPrice(shot), spritesBank);
             shotContentScroller?.SetBaseColor(j, owned ? Color.White : StoreItem.LockedColor);
         }
     }

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Curefall.Engine;
 
-namespace Curefall.Store;
+namespace Curefall.Menus;
 
 /// <summary>
 /// A horizontal carousel of the store: its items sit in a row, one scroll value (0 at the first item,

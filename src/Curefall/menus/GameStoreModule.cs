@@ -1,15 +1,17 @@
 using Curefall.Data;
 using Curefall.Engine;
 using Curefall.Session;
+using Curefall.Store;
+using Curefall.Tuning;
 
-namespace Curefall.Store;
+namespace Curefall.Menus;
 
 /// <summary>
 /// The root of the store popup: its hero and shot pages, the popups it opens over itself (the
 /// confirmation, the coin package offer) and its buttons: play, the challenges menu and close.
 /// Closing refreshes every balance on the screen and saves, so a selection made in the store is kept.
 /// </summary>
-public sealed class GameStoreModule : Component
+public sealed class GameStoreModule : Component, IGameStorePopup
 {
     public PlayDataModule? playDataModule;
     public Level? level;

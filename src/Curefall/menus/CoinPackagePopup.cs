@@ -1,9 +1,10 @@
 using System.Globalization;
 using Curefall.Data;
 using Curefall.Engine;
-using Curefall.Services;
+using Curefall.Store;
+using Curefall.Tuning;
 
-namespace Curefall.Store;
+namespace Curefall.Menus;
 
 /// <summary>
 /// The popup for one coin package: its icon, the cure points it gives, its price in diamonds and a Buy
@@ -13,7 +14,6 @@ public sealed class CoinPackagePopup : Component
 {
     public SpritesBank? spritesBank;
     public PlayDataModule? playDataModule;
-    public AnalyticsModule? analyticsModule;
     public CoinPackageTable? coinPackageTable;
     public UIImage? itemImage;
     public UIText? purchaseText;
@@ -25,7 +25,6 @@ public sealed class CoinPackagePopup : Component
     protected override void OnCreate()
     {
         playDataModule = world.FindFirst<PlayDataModule>();
-        analyticsModule = world.FindFirst<AnalyticsModule>();
         coinPackageTable = world.FindFirst<CoinPackageTable>();
     }
 
@@ -56,13 +55,11 @@ public sealed class CoinPackagePopup : Component
         int price = Table.coinItemPriceList[index];
         int amount = Table.coinItemValuesList[index];
         var data = Data;
-        if (price <= 0 || amount <= 0 || data.diamonds < price) return;
+        if (!data.Wallet.Exchange(Currency.Diamonds, price, Currency.CureCoins, amount)) return;
         done = true;
-        data.diamonds -= price;
-        data.cureCoins += amount;
         StoreCounters.RefreshAll(world);
         data.SavePlayData();
-        analyticsModule?.sendCoinPurchaseEvent(amount, price);
+        StoreSales.Of(world).SoldCoins(amount, price);
         world.Destroy(sceneObject);
     }
 

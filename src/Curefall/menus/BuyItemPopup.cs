@@ -1,10 +1,11 @@
 using System.Globalization;
 using Curefall.Data;
 using Curefall.Engine;
-using Curefall.Services;
 using Curefall.Session;
+using Curefall.Store;
+using Curefall.Tuning;
 
-namespace Curefall.Store;
+namespace Curefall.Menus;
 
 /// <summary>
 /// The store's confirmation popup: the item's picture, its price and a Buy button. Buying checks again,
@@ -17,7 +18,6 @@ public sealed class BuyItemPopup : Component
     public SpritesBank? spritesBank;
     public GameStorePriceTable? gameStorePriceTable;
     public PlayDataModule? playDataModule;
-    public AnalyticsModule? analyticsModule;
     public UIImage? itemImage;
     public UIImage? priceTypeImage;
     public UIText? purchaseText;
@@ -37,7 +37,6 @@ public sealed class BuyItemPopup : Component
     protected override void OnCreate()
     {
         playDataModule = world.FindFirst<PlayDataModule>();
-        analyticsModule = world.FindFirst<AnalyticsModule>();
     }
 
     private PlayDataModule Data => playDataModule ??= world.FindFirst<PlayDataModule>() ?? throw new GameException("No PlayDataModule in the scene");
@@ -96,7 +95,7 @@ public sealed class BuyItemPopup : Component
 
     public void BuyNewHero() => Confirm(() => StorePurchase.BuyHero(Data, Prices, itemIndex), SettingKeys.FirstHeroBuy, () =>
     {
-        analyticsModule?.sendHeroPurchaseEvent(itemIndex, 0);
+        StoreSales.Of(world).SoldHero(itemIndex, 0);
         var page = gameStoreModule?.characterSelectionGameStore;
         if (page != null)
         {
@@ -108,12 +107,12 @@ public sealed class BuyItemPopup : Component
     public void BuyNewHeroSkin() => Confirm(() => StorePurchase.BuyHeroSkin(Data, Prices, itemIndex, subItemIndex), SettingKeys.FirstSkinBuy, () =>
     {
         gameStoreModule?.characterSelectionGameStore?.FocusOnNewHeroWithoutSkins(itemIndex);
-        analyticsModule?.sendHeroPurchaseEvent(itemIndex, subItemIndex);
+        StoreSales.Of(world).SoldHero(itemIndex, subItemIndex);
     });
 
     public void BuyNewShot() => Confirm(() => StorePurchase.BuyShot(Data, Prices, itemIndex), SettingKeys.FirstShotBuy, () =>
     {
-        analyticsModule?.sendShotPurchaseEvent(itemIndex, 0);
+        StoreSales.Of(world).SoldShot(itemIndex, 0);
         gameStoreModule?.shotSelectionGameStore?.FocusOnNewShot(itemIndex);
     });
 

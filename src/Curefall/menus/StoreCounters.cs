@@ -1,7 +1,8 @@
 using Curefall.Engine;
 using Curefall.Hud;
+using Curefall.Store;
 
-namespace Curefall.Store;
+namespace Curefall.Menus;
 
 /// <summary>Every balance shown on the screen: the currency buttons and the menu's coin and diamond displays.</summary>
 public static class StoreCounters

@@ -1,7 +1,8 @@
 using Curefall.Art;
 using Curefall.Engine;
+using Curefall.Tuning;
 
-namespace Curefall.Store;
+namespace Curefall.Menus;
 
 /// <summary>
 /// The store's pictures: the price-tag icons, per hero the list of its skin pictures (skin s at entry s;

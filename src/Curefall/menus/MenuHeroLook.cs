@@ -2,7 +2,7 @@ using Curefall.Art;
 using Curefall.Data;
 using Curefall.Engine;
 
-namespace Curefall.Store;
+namespace Curefall.Menus;
 
 /// <summary>The menu's hero picture: the hero and skin selected in the store, redrawn when the selection changes.</summary>
 public sealed class MenuHeroLook : Component

@@ -1,13 +1,12 @@
 using System.Numerics;
 using Curefall.Engine;
-using Curefall.Scenes;
 
-namespace Curefall.Store;
+namespace Curefall.Menus;
 
 /// <summary>
 /// A mask of the store's first-visit guide: it dims and blocks everything under the top bar except a
 /// hole over the highlighted purchase (it follows the target as it moves), with a hint above the hole
-/// and a pulsing frame around it.
+/// and a pulsing frame around it. The store's templates build it.
 /// </summary>
 public sealed class GuideMask : Component
 {
@@ -19,32 +18,6 @@ public sealed class GuideMask : Component
     /// <summary>Canvas units left free at the top (the store's top bar, so the player can always leave).</summary>
     public float topBar = 170f;
     public float margin = 24f;
-
-    public static SceneObject Build(Transform parent, string name, UIRect target, string hint)
-    {
-        var root = new SceneObject(parent.sceneObject.world, name, parent);
-        root.AddComponent<UIRect>().Stretch();
-        var mask = root.AddComponent<GuideMask>();
-        mask.target = target;
-        for (int i = 0; i < 4; i++)
-        {
-            var d = UIFactory.CreateImage(root.transform, "Dim " + i, MenuStyle.Ink.WithAlpha(0.72f));
-            d.uiRect.Set(Vector2.Zero, Vector2.Zero, Vector2.Zero, Vector2.Zero, Vector2.Zero);
-            mask.dims[i] = d;
-        }
-        var frame = UIFactory.CreateImage(root.transform, "Frame", Art.Palette.Gold, MenuStyle.PanelSprite);
-        frame.type = ImageType.Sliced;
-        frame.border = MenuStyle.PanelSprite.Border;
-        frame.raycastTarget = false;
-        frame.uiRect.Set(Vector2.Zero, Vector2.Zero, Vector2.Zero, Vector2.Zero, Vector2.Zero);
-        mask.frame = frame;
-        var text = MenuStyle.Text(root.transform, "Hint", hint, new Vector2(940, 170), 52, MenuStyle.Cream);
-        text.wrap = true;
-        text.uiRect.Set(Vector2.Zero, Vector2.Zero, new Vector2(0.5f, 0), Vector2.Zero, new Vector2(940, 170));
-        mask.hint = text;
-        root.SetActive(false);
-        return root;
-    }
 
     protected override void OnLateUpdate() => Fit();
 

@@ -1,4 +1,4 @@
-namespace Curefall.Store;
+namespace Curefall.Menus;
 
 /// <summary>
 /// The hero carousel: item i is hero i, drawn in skin 0 except the selected hero, who wears the
