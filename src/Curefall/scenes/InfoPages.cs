@@ -21,7 +21,8 @@ public static class InfoPages
         scroll.GetComponent<UIRect>()!.Stretch(50, 220, 50, 130);
         scroll.GetComponent<UIImage>()!.color = Color.Clear;
         scroll.content!.sceneObject.GetComponent<VerticalLayoutGroup>()!.controlChildHeight = true;
-        var text = MenuStyle.Text(scroll.content.transform, InfoPage.TextName, body, new Vector2(0, 100), 40, MenuStyle.Ink, UIAlignment.UpperLeft);
+        var text = MenuStyle.Text(scroll.content.transform, InfoPage.TextName, body, new Vector2(0, 100), 40, MenuStyle.Ink,
+            UIAlignment.UpperLeft);
         text.wrap = true;
         page.text = text;
         page.scrollView = scroll;

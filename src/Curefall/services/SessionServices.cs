@@ -73,9 +73,10 @@ public sealed class SessionServices : Component
     {
         try
         {
-            GamesServiceScript.AddScoreToLeaderboard(world, LeaderboardId(SettingKeys.BestScoreLeaderboardId, SettingKeys.DefaultBestScoreLeaderboardId), run.BestScore, runResult: run.Score);
-            GamesServiceScript.AddScoreToLeaderboard(world, LeaderboardId(SettingKeys.RunTimeLeaderboardId, SettingKeys.DefaultRunTimeLeaderboardId),
-                (long)Math.Ceiling(run.PlayTime * 1000.0));
+            var bestScoreBoard = LeaderboardId(SettingKeys.BestScoreLeaderboardId, SettingKeys.DefaultBestScoreLeaderboardId);
+            GamesServiceScript.AddScoreToLeaderboard(world, bestScoreBoard, run.BestScore, runResult: run.Score);
+            var runTimeBoard = LeaderboardId(SettingKeys.RunTimeLeaderboardId, SettingKeys.DefaultRunTimeLeaderboardId);
+            GamesServiceScript.AddScoreToLeaderboard(world, runTimeBoard, (long)Math.Ceiling(run.PlayTime * 1000.0));
         }
         catch (Exception e) { throw new GameException("Failed to call AddScoreToLeaderboard from gamesession \n", e); }
     }

@@ -41,7 +41,10 @@ public sealed partial class GameSession
 
     public void IncrementStreak(float x, float y) => IncrementStreak(new Vector2(x, y));
 
-    /// <summary>One heal more in the streak, healed at <paramref name="killPosition"/>; the multiplier climbs when the streak crosses a threshold.</summary>
+    /// <summary>
+    /// One heal more in the streak, healed at <paramref name="killPosition"/>; the multiplier climbs
+    /// when the streak crosses a threshold.
+    /// </summary>
     public void IncrementStreak(Vector2 killPosition) => Ladder.Climb(killPosition);
 
     /// <summary>One heal less in the streak; the multiplier follows silently.</summary>
@@ -52,7 +55,10 @@ public sealed partial class GameSession
 
     public void ZeroStreakWithMissObject(float x, float y) => ZeroStreakWithMissObject(new Vector2(x, y));
 
-    /// <summary>A sick person got away at <paramref name="deathPosition"/>: back to ×1, with the lose sound and a miss marker above ×4.</summary>
+    /// <summary>
+    /// A sick person got away at <paramref name="deathPosition"/>: back to ×1, with the lose sound and
+    /// a miss marker above ×4.
+    /// </summary>
     public void ZeroStreakWithMissObject(Vector2 deathPosition) => Ladder.Lose(deathPosition);
 
     /// <summary>The tutorial's gentle collapse: the streak runs down one step every 0.2 s.</summary>

@@ -19,7 +19,10 @@ public sealed partial class GameSession : Component
 {
     public PlayDataModule? playDataModule;
 
-    /// <summary>Whether the progression's goals come with this session (the game's scenes); test scenes without them keep a plain fresh record.</summary>
+    /// <summary>
+    /// Whether the progression's goals come with this session (the game's scenes); test scenes
+    /// without them keep a plain fresh record.
+    /// </summary>
     public bool withGoals;
 
     public string appVersion = "";
@@ -70,13 +73,22 @@ public sealed partial class GameSession : Component
 
     // ---------------------------------------------------------------- moments the layers above follow
 
-    /// <summary>The app session has started (after the version is logged, before the first-run set-up); the argument is the app version.</summary>
+    /// <summary>
+    /// The app session has started (after the version is logged, before the first-run set-up); the
+    /// argument is the app version.
+    /// </summary>
     public event Action<string>? Started;
 
-    /// <summary>The main menu has loaded with the player's record in place (not on the very first launch, whose set-up fills it moments later).</summary>
+    /// <summary>
+    /// The main menu has loaded with the player's record in place (not on the very first launch,
+    /// whose set-up fills it moments later).
+    /// </summary>
     public event Action? MenuRecordReady;
 
-    /// <summary>The main menu has loaded and the session's own work for it is done (after <see cref="MenuRecordReady"/> and the video allowance).</summary>
+    /// <summary>
+    /// The main menu has loaded and the session's own work for it is done (after
+    /// <see cref="MenuRecordReady"/> and the video allowance).
+    /// </summary>
     public event Action? MainMenuReady;
 
     /// <summary>The app is quitting.</summary>

@@ -41,7 +41,10 @@ public sealed class MultiplierLadder
 
     public IReadOnlyList<int> Thresholds { get; }
 
-    /// <summary>Heals in a row. Setting it moves no multiplier (a new run starts its streak at 0 and keeps the multiplier until its first heal).</summary>
+    /// <summary>
+    /// Heals in a row. Setting it moves no multiplier (a new run starts its streak at 0 and keeps the
+    /// multiplier until its first heal).
+    /// </summary>
     public int Streak { get; set; }
 
     /// <summary>What each cure point is worth. Setting it straight is heard by the followers as <see cref="MultiplierMove.Set"/>.</summary>

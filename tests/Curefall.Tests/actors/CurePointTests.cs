@@ -149,7 +149,8 @@ public sealed class CurePointTests
         // A best score to beat, and a broken effect for the first new best: adding the score fails.
         f.Data.highScore = 1;
         f.Session.score = 5;
-        f.Session.GetComponent<ScoreBursts>()!.highScoreBurst = new ObjectTemplate("Broken", _ => throw new InvalidOperationException("no effect"));
+        var bursts = f.Session.GetComponent<ScoreBursts>()!;
+        bursts.highScoreBurst = new ObjectTemplate("Broken", _ => throw new InvalidOperationException("no effect"));
         using var log = Log.Capture();
         f.World.Destroy(p);
         f.Step();
