@@ -32,8 +32,8 @@ public static class HeroTestScene
         var session = KeptObjects.EnsurePresent(world);
         var data = world.FindFirst<PlayDataModule>()!;
         session.score = 0;
-        session.streak = 0;
-        session.scoreMultiplier = 1;
+        session.Ladder.Streak = 0;
+        session.Ladder.Multiplier = 1;
 
         // Background: the sea, drifting down.
         var quad = StageTestScene.AddSea(world, t);

@@ -40,8 +40,8 @@ public static class StageTestScene
         var session = KeptObjects.EnsurePresent(world);
         var data = world.FindFirst<PlayDataModule>()!;
         session.score = 0;
-        session.streak = 0;
-        session.scoreMultiplier = 1;
+        session.Ladder.Streak = 0;
+        session.Ladder.Multiplier = 1;
 
         var quad = AddSea(world, t);
 

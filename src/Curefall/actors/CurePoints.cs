@@ -106,7 +106,7 @@ public sealed class CurePoint : Component
         world.Destroy(sceneObject);
     }
 
-    public float GetPitch() => PickupPitch.For(world.FindFirst<GameSession>()?.scoreMultiplier ?? 1);
+    public float GetPitch() => PickupPitch.For(world.FindFirst<GameSession>()?.Ladder.Multiplier ?? 1);
 
     protected override void OnDestroy()
     {
@@ -250,5 +250,5 @@ public sealed class CureCoinScript : Component
         world.Destroy(sceneObject);
     }
 
-    public float GetPitch() => PickupPitch.For(world.FindFirst<GameSession>()?.scoreMultiplier ?? 1);
+    public float GetPitch() => PickupPitch.For(world.FindFirst<GameSession>()?.Ladder.Multiplier ?? 1);
 }

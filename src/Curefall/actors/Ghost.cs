@@ -136,7 +136,7 @@ public sealed class Ghost : Component
 
     public float GetPitch()
     {
-        int m = (gameSession.Exists() ? gameSession : world.FindFirst<GameSession>())?.scoreMultiplier ?? 1;
+        int m = (gameSession.Exists() ? gameSession : world.FindFirst<GameSession>())?.Ladder.Multiplier ?? 1;
         return m is >= 0 and <= 10 ? 0.9f + 0.025f * m : 1f;
     }
 

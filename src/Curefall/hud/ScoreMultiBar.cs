@@ -7,7 +7,7 @@ namespace Curefall.Hud;
 
 /// <summary>
 /// The multiplier bar of the run's HUD: the multiplier picture and a bar that fills through the current
-/// band of the streak, coloured per multiplier.
+/// band of the streak, coloured per multiplier. It follows the session's multiplier ladder.
 /// </summary>
 public sealed class ScoreMultiBar : Component
 {
@@ -33,23 +33,34 @@ public sealed class ScoreMultiBar : Component
         Color.FromBytes(174, 0, 255), Color.FromBytes(255, 0, 156),
     };
 
+    private MultiplierLadder? followed;
+
     protected override void OnStart()
     {
         gameSession = world.FindFirst<GameSession>();
         if (gameSession != null)
         {
-            multiplierXGoalValues = (int[])gameSession.multiplierXValues.Clone();
-            gameSession.scoreMultiBar = this;
+            multiplierXGoalValues = gameSession.Ladder.Thresholds.ToArray();
+            followed = gameSession.Ladder;
+            followed.Changed += OnLadderChanged;
         }
         maxValue = multiplierXGoalValues.Length > 0 ? multiplierXGoalValues[0] : 1;
         UpdateAssets(barState);
         Fill(0);
     }
 
+    protected override void OnDestroy()
+    {
+        if (followed != null) followed.Changed -= OnLadderChanged;
+        followed = null;
+    }
+
     protected override void OnUpdate()
     {
-        if (gameSession.Exists()) Fill(gameSession!.streak);
+        if (gameSession.Exists()) Fill(gameSession!.Ladder.Streak);
     }
+
+    private void OnLadderChanged(MultiplierChange change) => UpdateBarState(change.To);
 
     /// <summary>The fill for a streak value in the band of <see cref="barState"/>; never fuller than 0.85.</summary>
     public float FillFor(int v)

@@ -3,7 +3,6 @@ using System.Numerics;
 using Curefall.Art;
 using Curefall.Data;
 using Curefall.Engine;
-using Curefall.Session;
 
 namespace Curefall.Progression;
 
@@ -109,7 +108,7 @@ public sealed class AchievementsBoxController : Component
         // A refill date just passed counts as now.
         if (minutes <= 0)
         {
-            world.FindFirst<GameSession>()?.CheckToUpdateActiveAchievements();
+            world.FindFirst<SessionGoals>()?.TopUpActiveChallenges();
             return "New challenges coming up!";
         }
         return text(minutes);

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Curefall.Data;
 using Curefall.Engine;
+using Curefall.Session;
 
 namespace Curefall.Progression;
 
@@ -12,9 +13,9 @@ namespace Curefall.Progression;
 public sealed class AchievementsLookupTable : Component
 {
     /// <summary>Number of challenge types (rows of <see cref="skillAchievements"/>).</summary>
-    public const int SkillTypeCount = 8;
+    public const int SkillTypeCount = SaveDataLimits.ChallengeTypes;
     /// <summary>Number of achievement types (rows of <see cref="timeAchievements"/>).</summary>
-    public const int TimeTypeCount = 10;
+    public const int TimeTypeCount = SaveDataLimits.AchievementTypes;
     /// <summary>Steps per family (ranks and levels 0 to 5).</summary>
     public const int StepCount = 6;
 

@@ -497,16 +497,28 @@ public sealed class ActorTemplates
     /// <summary>The multiplier pictures ×1 to ×10 (for the HUD bar).</summary>
     public List<Sprite> MultiplierSprites() => Enumerable.Range(1, 10).Select(m => S(ActorSprites.Multiplier(m))).ToList();
 
-    /// <summary>Gives the session its scoring sounds and templates (labels, miss marker, effects).</summary>
+    /// <summary>
+    /// Puts on the session's object what is seen and heard of its score: the floating multiplier labels,
+    /// the multiplier's sounds, the miss marker and the score's bursts, each following the session.
+    /// </summary>
     public void SetUpSessionScoring(GameSession session)
     {
-        session.lostMultiplierClip = A(ActorSoundNames.MultiplierLost);
-        session.gain5XMultiplierClip = A(ActorSoundNames.MultiplierGain5);
-        session.gain10XMultiplierClip = A(ActorSoundNames.MultiplierGain10);
-        session.multiplierFloatingObject = multiplierLabel;
-        session.missObject = missMarker;
-        session.highscoreEffect = highscoreBurst;
-        session.waveBonusEffect = highscoreBurst;
+        var o = session.sceneObject;
+        var labels = o.AddComponent<MultiplierLabels>();
+        labels.session = session;
+        labels.label = multiplierLabel;
+        var sounds = o.AddComponent<MultiplierSounds>();
+        sounds.session = session;
+        sounds.lostClip = A(ActorSoundNames.MultiplierLost);
+        sounds.gain5Clip = A(ActorSoundNames.MultiplierGain5);
+        sounds.gain10Clip = A(ActorSoundNames.MultiplierGain10);
+        var markers = o.AddComponent<MissMarkers>();
+        markers.session = session;
+        markers.marker = missMarker;
+        var bursts = o.AddComponent<ScoreBursts>();
+        bursts.session = session;
+        bursts.highScoreBurst = highscoreBurst;
+        bursts.waveBonusBurst = highscoreBurst;
     }
 
     // ------------------------------------------------------------------ death popup

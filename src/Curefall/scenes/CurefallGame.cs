@@ -31,16 +31,6 @@ public sealed class GameContext
         world.Services.TryGetValue(typeof(GameContext), out var c) ? (GameContext)c : null;
 }
 
-/// <summary>Scene names, exactly as the rules use them.</summary>
-public static class SceneNames
-{
-    public const string MainMenu = "Main Menu";
-    public const string Game = "Game";
-    public const string GameOver = "Game Over";
-    public const string Infographic = "Infographic";
-    public const string Settings = "Settings";
-}
-
 /// <summary>Sets a world up to run the game: sorting layers, shared assets and the scene build list.</summary>
 public static class CurefallGame
 {

@@ -3,6 +3,7 @@ using Curefall.Art;
 using Curefall.Art.Sound;
 using Curefall.Data;
 using Curefall.Engine;
+using Curefall.Menus;
 using Curefall.Progression;
 using Curefall.Services;
 using Curefall.Session;
@@ -19,25 +20,49 @@ namespace Curefall.Scenes;
 public static class KeptObjects
 {
     /// <summary>
-    /// The app-wide objects: the session (with the analytics), the play data, the progression rules
-    /// with their tables, the remote configuration, the sound and music holders, the games service
-    /// and the notification toasts.
+    /// The app-wide objects: the session (with the analytics, the back key and what follows the
+    /// session's moments), the play data, the progression rules with their tables, the remote
+    /// configuration, the sound and music holders, the games service and the notification toasts.
     /// </summary>
     public static void Build(World world)
     {
+        // The session, and on its object what follows its moments: the back key (its per-frame hook
+        // right after the session's), the analytics and the other services, the menu popups and the
+        // version gate's popups, the goals. The services hear the main menu's moment before the popups.
         var sessionObject = new SceneObject(world, "Game Session");
         var session = sessionObject.AddComponent<GameSession>();
+        session.withGoals = true;
+        var backKey = sessionObject.AddComponent<BackKey>();
         sessionObject.AddComponent<AnalyticsModule>();
-        session.exitGamePopup = PopupTemplates.ExitGame;
-        session.entryGiftPopup = PopupTemplates.EntryGift;
-        session.rateUsPopup = PopupTemplates.RateUs;
-        session.updatePopup = PopupTemplates.Update;
+        sessionObject.AddComponent<SessionServices>().session = session;
+        var popups = sessionObject.AddComponent<MenuPopups>();
+        popups.session = session;
+        popups.exitGamePopup = PopupTemplates.ExitGame;
+        popups.entryGiftPopup = PopupTemplates.EntryGift;
+        popups.rateUsPopup = PopupTemplates.RateUs;
+        var notices = sessionObject.AddComponent<UpdateNotices>();
+        notices.session = session;
+        notices.updatePopup = PopupTemplates.Update;
+        backKey.popups = popups;
+        // The leaderboard screen stands for the games service's own screen, which takes the back key
+        // for itself: it closes, and the game sees nothing more of that press.
+        backKey.closeServiceScreen = () =>
+        {
+            if (world.FindFirst<LeaderboardScreen>() is not { } leaderboards) return false;
+            leaderboards.Close();
+            return true;
+        };
 
-        new SceneObject(world, "Play Data").AddComponent<PlayDataModule>();
+        var playData = new SceneObject(world, "Play Data").AddComponent<PlayDataModule>();
 
         var achievements = new SceneObject(world, "Achievements");
         var table = achievements.AddComponent<AchievementsLookupTable>();
-        achievements.AddComponent<AchievementsModule>().achievementsLookupTable = table;
+        var achievementsModule = achievements.AddComponent<AchievementsModule>();
+        achievementsModule.achievementsLookupTable = table;
+        var goals = sessionObject.AddComponent<SessionGoals>();
+        goals.session = session;
+        goals.achievementsModule = achievementsModule;
+        goals.playDataModule = playData;
 
         new SceneObject(world, "Remote Config").AddComponent<RemoteConfigModule>();
 

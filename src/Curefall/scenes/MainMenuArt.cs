@@ -1,4 +1,5 @@
 using Curefall.Art;
+using Curefall.Session;
 
 namespace Curefall.Scenes;
 

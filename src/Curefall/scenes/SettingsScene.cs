@@ -1,5 +1,6 @@
 using System.Numerics;
 using Curefall.Engine;
+using Curefall.Menus;
 using Curefall.Session;
 
 namespace Curefall.Scenes;
@@ -25,6 +26,8 @@ public static class SettingsScene
         var level = new SceneObject(world, "Level").AddComponent<Level>();
         // The settings module starts before the switches, so they show auto-fire turned back on.
         var settings = new SceneObject(world, "Settings").AddComponent<SettingsModule>();
+        settings.privacyPage = () => InfoPages.Open(world, InfoPageTexts.PrivacyTitle, InfoPageTexts.Privacy(world));
+        settings.creditsPage = () => InfoPages.Open(world, InfoPageTexts.CreditsTitle, InfoPageTexts.Credits());
 
         var canvas = MenuStyle.MakeCanvas(world, "Settings Canvas");
         var root = canvas.transform;

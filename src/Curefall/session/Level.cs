@@ -1,7 +1,5 @@
 using System.Collections;
 using Curefall.Engine;
-using Curefall.Scenes;
-using Curefall.Services;
 
 namespace Curefall.Session;
 
@@ -70,8 +68,6 @@ public sealed partial class Level : Component
         yield return Wait.Seconds(delayInSeconds);
         world.LoadScene(SceneNames.GameOver);
     }
-
-    public void ShowGamesServiceLeaderboard() => GamesServiceScript.ShowLeaderboardsUI(world);
 
     public void QuitGame() => world.App.Quit();
 

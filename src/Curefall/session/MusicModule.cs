@@ -1,6 +1,5 @@
 using System.Collections;
 using Curefall.Engine;
-using Curefall.Scenes;
 
 namespace Curefall.Session;
 

@@ -1,7 +1,6 @@
 using System.Collections;
 using Curefall.Data;
 using Curefall.Engine;
-using Curefall.Progression;
 using Curefall.Tuning;
 
 namespace Curefall.Session;
@@ -15,12 +14,19 @@ public static class SaveDataLimits
     /// </summary>
     public static readonly int[] HeroSkinCounts = { 7, 8, 1, 2, 1 };
 
+    /// <summary>
+    /// The challenge types (goals met within one run) and the achievement types (lifetime goals) that a
+    /// record's goal lists may name; the progression's goal tables have a row for each.
+    /// </summary>
+    public const int ChallengeTypes = 8;
+    public const int AchievementTypes = 10;
+
     /// <summary>Ten shot types, each with only its default look.</summary>
     public static readonly int[] ShotSkinCounts = { 1, 1, 1, 1, 1, 1, 1, 1, 1, 1 };
 
     /// <summary>The limits the save validator repairs a loaded record to.</summary>
     public static PlayDataLimits Game { get; } = new(HeroSkinCounts, ShotSkinCounts,
-        AchievementsLookupTable.SkillTypeCount, AchievementsLookupTable.TimeTypeCount, highestRank: 6,
+        ChallengeTypes, AchievementTypes, highestRank: 6,
         heroSentenceCount: RemoteKeys.HeroSentence.Length);
 
     /// <summary>Whether every member of the record equals the fresh record's (dates by their ticks, lists element by element).</summary>

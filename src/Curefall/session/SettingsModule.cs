@@ -8,6 +8,10 @@ namespace Curefall.Session;
 /// </summary>
 public sealed class SettingsModule : Component
 {
+    /// <summary>The game's own privacy and credits pages, set up with the screen (the menus draw them).</summary>
+    public Action? privacyPage;
+    public Action? creditsPage;
+
     /// <summary>The menu music keeps playing on the way back; every visit turns auto-fire back on.</summary>
     protected override void OnStart()
     {
@@ -52,17 +56,15 @@ public sealed class SettingsModule : Component
 
     private void Flip(string key) => world.Settings.SetInt(key, world.Settings.GetInt(key) == 1 ? 0 : 1);
 
-    public void PrivacyPolicyButton() => OpenPage(SettingKeys.PrivacyPolicyUrl, "privacy policy",
-        () => InfoPage.Open(world, InfoPageTexts.PrivacyTitle, InfoPageTexts.Privacy(world)));
+    public void PrivacyPolicyButton() => OpenPage(SettingKeys.PrivacyPolicyUrl, "privacy policy", privacyPage);
 
-    public void CreditsButton() => OpenPage(SettingKeys.CreditsUrl, "credits",
-        () => InfoPage.Open(world, InfoPageTexts.CreditsTitle, InfoPageTexts.Credits()));
+    public void CreditsButton() => OpenPage(SettingKeys.CreditsUrl, "credits", creditsPage);
 
     /// <summary>
     /// Opens a web page whose address is a setting; only http and https addresses are opened. With no
     /// address set (the desktop's default), or one that cannot be opened, the game's own page opens instead.
     /// </summary>
-    private void OpenPage(string key, string what, Action ownPage)
+    private void OpenPage(string key, string what, Action? ownPage)
     {
         var url = world.Settings.GetString(key).Trim();
         if (url.Length > 0 && IsWebAddress(url))
@@ -72,7 +74,8 @@ public sealed class SettingsModule : Component
         }
         if (url.Length > 0)
             Log.Warning("The " + what + " page \"" + url + "\" (stored setting \"" + key + "\") is not an http or https address; the game's own page is shown instead");
-        ownPage();
+        if (ownPage != null) ownPage();
+        else Log.Warning("The settings screen has no " + what + " page of its own to show");
     }
 
     public static bool IsWebAddress(string url) =>

@@ -1,5 +1,4 @@
 using Curefall.Engine;
-using Curefall.Hud;
 
 namespace Curefall.Session;
 

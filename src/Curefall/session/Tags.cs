@@ -1,7 +1,4 @@
-using Curefall.Actors;
 using Curefall.Engine;
-using Curefall.Hero;
-using Curefall.Stage;
 
 namespace Curefall.Session;
 

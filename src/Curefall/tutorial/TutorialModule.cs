@@ -205,7 +205,7 @@ public sealed class TutorialModule : Component, IRunTutorial
         Hero()?.Gun.SetPlayerFire(true);
         while (tutorialState == 4)
         {
-            if ((Session()?.scoreMultiplier ?? 1) > 4)
+            if ((Session()?.Ladder.Multiplier ?? 1) > 4)
             {
                 Step(5);
                 DestroyPatients();

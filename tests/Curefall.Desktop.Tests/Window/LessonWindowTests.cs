@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Text.Json.Nodes;
 using Curefall.Hero;
 using Curefall.Scenes;
+using Curefall.Session;
 using Xunit.Abstractions;
 
 namespace Curefall.Desktop.Tests.Window;

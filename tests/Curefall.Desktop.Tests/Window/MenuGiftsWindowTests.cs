@@ -3,6 +3,7 @@ using Curefall.Data;
 using Curefall.Engine;
 using Curefall.Scenes;
 using Curefall.Services;
+using Curefall.Session;
 using Xunit.Abstractions;
 
 namespace Curefall.Desktop.Tests.Window;

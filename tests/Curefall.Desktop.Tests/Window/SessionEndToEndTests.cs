@@ -3,6 +3,7 @@ using System.Numerics;
 using System.Text.Json.Nodes;
 using Curefall.Engine;
 using Curefall.Scenes;
+using Curefall.Session;
 using Xunit.Abstractions;
 
 namespace Curefall.Desktop.Tests.Window;

@@ -5,6 +5,7 @@ using Curefall.Data;
 using Curefall.Engine;
 using Curefall.Hero;
 using Curefall.Scenes;
+using Curefall.Session;
 using Xunit.Abstractions;
 
 namespace Curefall.Desktop.Tests.Window;

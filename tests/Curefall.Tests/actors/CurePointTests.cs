@@ -1,6 +1,7 @@
 using System.Numerics;
 using Curefall.Actors;
 using Curefall.Engine;
+using Curefall.Hud;
 using Curefall.Store;
 using Curefall.Tests.Hero;
 
@@ -12,7 +13,7 @@ public sealed class CurePointTests
     public void ABurstMakesOnePointEverySecondFrameAndEachAddsTheMultiplierOnArrival()
     {
         using var f = new Field(withHero: false);
-        f.Session.scoreMultiplier = 7;
+        f.Session.Ladder.Multiplier = 7;
         f.H.Find<CurePointModule>().CallCurePointsInstantiator(0, -4, 4);
         var counts = new List<int>();
         for (int i = 0; i < 8; i++) { f.Step(); counts.Add(f.Count<CurePoint>()); }
@@ -68,7 +69,7 @@ public sealed class CurePointTests
     public void APointScattersThenFliesToTheScoreTextAndPlaysThePitchedArrival()
     {
         using var f = new Field(withHero: false);
-        f.Session.scoreMultiplier = 10;
+        f.Session.Ladder.Multiplier = 10;
         var p = f.World.Instantiate(f.T.curePoint, new Vector3(0, -4, 0));
         f.Step();
         var body = p.GetComponent<PhysicsBody>()!;
@@ -96,7 +97,7 @@ public sealed class CurePointTests
     {
         using var f = new Field(withHero: false);
         var p = f.World.Instantiate(f.T.curePoint, Vector3.Zero).GetComponent<CurePoint>()!;
-        f.Session.scoreMultiplier = multiplier;
+        f.Session.Ladder.Multiplier = multiplier;
         Assert.Equal(pitch, p.GetPitch(), 4);
         var coin = f.World.Instantiate(f.T.coin, Vector3.Zero).GetComponent<CureCoinScript>()!;
         Assert.Equal(pitch, coin.GetPitch(), 4);
@@ -123,7 +124,7 @@ public sealed class CurePointTests
     public void APointThatDriftsIntoTheShotZoneStillAddsItsScore()
     {
         using var f = new Field(withHero: false, withZones: true);
-        f.Session.scoreMultiplier = 3;
+        f.Session.Ladder.Multiplier = 3;
         var p = f.World.Instantiate(f.T.curePoint, new Vector3(-4, 9.2f, 0));
         f.Step(2);
         Assert.False(p.Exists());
@@ -148,7 +149,8 @@ public sealed class CurePointTests
         // A best score to beat, and a broken effect for the first new best: adding the score fails.
         f.Data.highScore = 1;
         f.Session.score = 5;
-        f.Session.highscoreEffect = new ObjectTemplate("Broken", _ => throw new InvalidOperationException("no effect"));
+        var bursts = f.Session.GetComponent<ScoreBursts>()!;
+        bursts.highScoreBurst = new ObjectTemplate("Broken", _ => throw new InvalidOperationException("no effect"));
         using var log = Log.Capture();
         f.World.Destroy(p);
         f.Step();

@@ -81,7 +81,7 @@ public sealed class EnemyTests
         ShootAt(f, o);
         Assert.True(e.animator.GetBool("isHealed"));
         Assert.False(o.GetComponent<PolygonTrigger>()!.enabled);
-        Assert.Equal(1, f.Session.streak);
+        Assert.Equal(1, f.Session.Ladder.Streak);
         Assert.Equal(1, f.Session.killingScore);
         // The heal animation ends in Die: five cure points, a healed count, and the person is gone.
         f.Run(1.0);
@@ -115,7 +115,7 @@ public sealed class EnemyTests
         f.Probe("Goo", 0, 3, radius: 1);
         f.Step(2);
         Assert.True(o.GetComponent<Enemy>()!.animator!.GetBool("isHealed"));
-        Assert.Equal(1, f.Session.streak);
+        Assert.Equal(1, f.Session.Ladder.Streak);
         Assert.Equal(1, f.Session.killingScore);
     }
 
@@ -183,7 +183,7 @@ public sealed class EnemyTests
         ShootAt(f, o);
         Assert.True(o.GetComponent<EndlessEnemy>()!.isHealed);
         Assert.Equal(1, f.Session.killingScore);
-        Assert.Equal(0, f.Session.streak);
+        Assert.Equal(0, f.Session.Ladder.Streak);
         f.Run(1);
         Assert.False(o.Exists());
         Assert.Equal(1, f.Data.numOfEndlessEnemiesKilledCounter);
@@ -313,7 +313,7 @@ public sealed class EnemyTests
         f.Run(1.2);
         Assert.False(g.Exists());
         Assert.Equal(0, f.Data.missedCounter);
-        Assert.Equal(1, f.Session.scoreMultiplier);
+        Assert.Equal(1, f.Session.Ladder.Multiplier);
     }
 
     [Fact]
@@ -333,7 +333,7 @@ public sealed class EnemyTests
         Assert.True(g.isHealed);
         Assert.Equal(1, f.Session.killingScore);
         Assert.Equal(1, f.Data.healedCounter);
-        Assert.Equal(1, f.Session.streak);
+        Assert.Equal(1, f.Session.Ladder.Streak);
         f.Run(1);
         Assert.False(o.Exists());
         f.H.StepUntil(() => f.World.FindFirst<CurePoint>() == null, 10);
@@ -350,7 +350,7 @@ public sealed class EnemyTests
     {
         using var f = QuietField();
         var g = f.Spawn(f.T.ghost, 0, 0).GetComponent<Ghost>()!;
-        f.Session.scoreMultiplier = multiplier;
+        f.Session.Ladder.Multiplier = multiplier;
         Assert.Equal(pitch, g.GetPitch(), 4);
     }
 

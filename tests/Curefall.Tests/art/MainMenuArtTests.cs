@@ -2,6 +2,7 @@ using Curefall.Art;
 using Curefall.DevScenes;
 using Curefall.Engine;
 using Curefall.Scenes;
+using Curefall.Session;
 
 namespace Curefall.Tests.Art;
 

@@ -4,6 +4,7 @@ using Curefall.Data;
 using Curefall.Engine;
 using Curefall.Hero;
 using Curefall.Hud;
+using Curefall.Menus;
 using Curefall.Platform;
 using Curefall.Scenes;
 using Curefall.Session;

@@ -3,7 +3,7 @@ using System.Text;
 using Curefall.Data;
 using Curefall.Engine;
 using Curefall.Platform;
-using Curefall.Scenes;
+using Curefall.Session;
 
 namespace Curefall.Tests.Data;
 

@@ -3,7 +3,6 @@ using Curefall.Actors;
 using Curefall.Engine;
 using Curefall.Hero;
 using Curefall.Hud;
-using Curefall.Scenes;
 using Curefall.Session;
 using Curefall.Stage;
 

@@ -3,6 +3,7 @@ using Curefall.Actors;
 using Curefall.Engine;
 using Curefall.Hud;
 using Curefall.Scenes;
+using Curefall.Session;
 using Curefall.Stage;
 using Curefall.Tests.Session;
 

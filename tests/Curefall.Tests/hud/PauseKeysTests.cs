@@ -1,6 +1,7 @@
 using Curefall.Engine;
 using Curefall.Hud;
 using Curefall.Scenes;
+using Curefall.Session;
 
 namespace Curefall.Tests.Hud;
 

@@ -2,6 +2,7 @@ using Curefall.Engine;
 using Curefall.Hud;
 using Curefall.Progression;
 using Curefall.Scenes;
+using Curefall.Session;
 using Curefall.Stage;
 using Curefall.Tests.Session;
 

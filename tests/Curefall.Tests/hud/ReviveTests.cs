@@ -2,6 +2,7 @@ using Curefall.Engine;
 using Curefall.Hud;
 using Curefall.Platform;
 using Curefall.Scenes;
+using Curefall.Session;
 using Curefall.Stage;
 using Curefall.Tests.Session;
 
@@ -16,8 +17,8 @@ public sealed class ReviveTests
         var hero = f.Hero ?? throw new Xunit.Sdk.XunitException("no hero after the revive");
         Assert.Equal(3, hero.Health.playerHealth);
         Assert.True(hero.Gun.playerFire);
-        Assert.Equal(1, f.Session.scoreMultiplier);
-        Assert.Equal(0, f.Session.streak);
+        Assert.Equal(1, f.Session.Ladder.Multiplier);
+        Assert.Equal(0, f.Session.Ladder.Streak);
         Assert.Empty(f.World.FindAllWithTag("Goo"));
         Assert.True(f.Watches.IsGameSessionStopWatchRunning());
         Assert.Equal(1f, RunPauseImageAlpha(f));
@@ -32,7 +33,7 @@ public sealed class ReviveTests
         f.PastIntro();
         f.Session.IncrementStreak(0, 0);
         f.Session.IncrementStreak(0, 0);
-        Assert.Equal(2, f.Session.scoreMultiplier);
+        Assert.Equal(2, f.Session.Ladder.Multiplier);
         f.KillHero();
         var popup = f.WaitForDeathPopup();
         Assert.Equal(("", "Revive for free", "", "2 left"), (popup.ReviveText!.text, popup.ReviveForFreeText!.text, popup.revivePriceText!.text, popup.RevivesLeftText!.text));

@@ -15,7 +15,7 @@ public sealed class ScoreTests
     public void TheLadder(int streak, int multiplier)
     {
         using var f = new Field(withHero: false);
-        Assert.Equal(multiplier, f.Session.MultiplierForStreak(streak));
+        Assert.Equal(multiplier, f.Session.Ladder.MultiplierFor(streak));
     }
 
     [Fact]
@@ -30,8 +30,8 @@ public sealed class ScoreTests
         {
             s.IncrementStreak(new Vector2(heal * 0.01f, 1));
             int labels = s.transform.childCount;
-            if (labels != lastLabels || s.scoreMultiplier != (steps.Count > 0 ? steps[^1].multiplier : 1))
-                steps.Add((heal, s.scoreMultiplier, labels - lastLabels));
+            if (labels != lastLabels || s.Ladder.Multiplier != (steps.Count > 0 ? steps[^1].multiplier : 1))
+                steps.Add((heal, s.Ladder.Multiplier, labels - lastLabels));
             lastLabels = labels;
         }
         Assert.Equal(new[] { (2, 2, 1), (5, 3, 1), (9, 4, 1), (14, 5, 1), (20, 6, 1), (27, 7, 1), (35, 8, 1), (44, 9, 1), (54, 10, 1) }, steps);
@@ -42,7 +42,7 @@ public sealed class ScoreTests
         Assert.Equal(new Vector3(0.02f, 1, 0), first);
         var bar = f.H.Find<ScoreMultiBar>();
         Assert.Equal(10, bar.barState);
-        Assert.Equal(0.85f, bar.FillFor(s.streak));
+        Assert.Equal(0.85f, bar.FillFor(s.Ladder.Streak));
     }
 
     [Fact]
@@ -60,7 +60,7 @@ public sealed class ScoreTests
     public void ACurePointCollectedAtSevenAddsSeven()
     {
         using var f = new Field(withHero: false);
-        f.Session.scoreMultiplier = 7;
+        f.Session.Ladder.Multiplier = 7;
         f.Session.AddToScore(1);
         Assert.Equal(7, f.Session.score);
     }
@@ -77,8 +77,8 @@ public sealed class ScoreTests
         f.Run(1.5);                                 // the labels are gone
         f.World.Audio.RecentOneShots.Clear();
         s.ZeroStreakWithMissObject(6.0f, 1.0f);
-        Assert.Equal(1, s.scoreMultiplier);
-        Assert.Equal(0, s.streak);
+        Assert.Equal(1, s.Ladder.Multiplier);
+        Assert.Equal(0, s.Ladder.Streak);
         Assert.Equal(loud, f.World.Audio.RecentOneShots.Contains("multiplier_lost"));
         Assert.Equal(loud ? 1 : 0, s.GetComponentsInChildren<MissObject>().Count);
         Assert.Equal(1, f.H.Find<ScoreMultiBar>().barState);
@@ -95,7 +95,7 @@ public sealed class ScoreTests
     {
         using var f = new Field(withHero: false);
         using var log = Log.Capture();
-        var marker = f.Session.InstantiateMissObject(new Vector2(x, y))!;
+        var marker = f.Session.GetComponent<MissMarkers>()!.Place(new Vector2(x, y))!;
         Assert.Equal(ex, marker.transform.position.X, 4);
         Assert.Equal(ey, marker.transform.position.Y, 4);
         Assert.Same(f.Session.transform, marker.transform.Parent);
@@ -110,15 +110,15 @@ public sealed class ScoreTests
         using var f = new Field(withHero: false);
         var s = f.Session;
         for (int i = 0; i < 12; i++) s.IncrementStreak(0, 0);
-        Assert.Equal(4, s.scoreMultiplier);
+        Assert.Equal(4, s.Ladder.Multiplier);
         var seen = new List<int>();
         s.StartRoutine(s.ZeroStreakAnimationWithMissObject(new Vector2(0, 0)));
         for (int i = 0; i < 60 * 3; i++)
         {
-            if (seen.Count == 0 || seen[^1] != s.scoreMultiplier) seen.Add(s.scoreMultiplier);
+            if (seen.Count == 0 || seen[^1] != s.Ladder.Multiplier) seen.Add(s.Ladder.Multiplier);
             f.Step();
         }
-        Assert.Equal(0, s.streak);
+        Assert.Equal(0, s.Ladder.Streak);
         Assert.Equal(new[] { 3, 2, 1 }, seen.Where(m => m < 4).ToArray());
         Assert.Empty(s.GetComponentsInChildren<MissObject>());
     }
@@ -130,11 +130,11 @@ public sealed class ScoreTests
         var s = f.Session;
         for (int i = 0; i < 12; i++) s.IncrementStreak(0, 0);
         s.StartRoutine(s.ZeroStreakAnimationWithMissObject(Vector2.Zero));
-        Assert.Equal(11, s.streak);
+        Assert.Equal(11, s.Ladder.Streak);
         f.Run(2.1);
-        Assert.Equal(1, s.streak);
+        Assert.Equal(1, s.Ladder.Streak);
         f.Run(0.2);
-        Assert.Equal(0, s.streak);
+        Assert.Equal(0, s.Ladder.Streak);
     }
 
     [Fact]
@@ -147,7 +147,7 @@ public sealed class ScoreTests
         s.ZeroStreak();
         Assert.Contains("multiplier_lost", f.World.Audio.RecentOneShots);
         Assert.Empty(s.GetComponentsInChildren<MissObject>());
-        Assert.Equal(1, s.scoreMultiplier);
+        Assert.Equal(1, s.Ladder.Multiplier);
     }
 
     [Fact]
@@ -159,12 +159,12 @@ public sealed class ScoreTests
         int labels = s.transform.childCount;
         f.World.Audio.RecentOneShots.Clear();
         s.DecrementStreak();
-        Assert.Equal(3, s.scoreMultiplier);
+        Assert.Equal(3, s.Ladder.Multiplier);
         Assert.Equal(labels, s.transform.childCount);
         Assert.Empty(f.World.Audio.RecentOneShots);
         s.ResetStreak();
-        Assert.Equal(0, s.streak);
-        Assert.Equal(2, s.scoreMultiplier);
+        Assert.Equal(0, s.Ladder.Streak);
+        Assert.Equal(2, s.Ladder.Multiplier);
     }
 
     [Fact]
@@ -172,12 +172,12 @@ public sealed class ScoreTests
     {
         using var f = new Field(withHero: false);
         var s = f.Session;
-        s.scoreMultiplier = 6;
-        s.streak = 0;
+        s.Ladder.Multiplier = 6;
+        s.Ladder.Streak = 0;
         s.AddToScore(1);
         Assert.Equal(6, s.score);
         s.IncrementStreak(0, 0);
-        Assert.Equal(1, s.scoreMultiplier);
+        Assert.Equal(1, s.Ladder.Multiplier);
         Assert.Equal(0, s.transform.childCount);
     }
 
@@ -196,7 +196,7 @@ public sealed class ScoreTests
         var bar = f.H.Find<ScoreMultiBar>();
         bar.UpdateBarState(state);
         Assert.Equal(fill, bar.FillFor(streak), 4);
-        f.Session.streak = streak;
+        f.Session.Ladder.Streak = streak;
         f.Step();
         Assert.Equal(fill, bar.barImage!.fillAmount, 4);
     }

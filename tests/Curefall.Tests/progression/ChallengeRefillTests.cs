@@ -5,6 +5,7 @@ using Curefall.Platform;
 using Curefall.Progression;
 using Curefall.Scenes;
 using Curefall.Services;
+using Curefall.Session;
 using Curefall.Tests.Hud;
 using Curefall.Tests.Session;
 

@@ -3,7 +3,6 @@ using Curefall.Engine;
 using Curefall.Hud;
 using Curefall.Platform;
 using Curefall.Progression;
-using Curefall.Scenes;
 using Curefall.Session;
 
 namespace Curefall.Tests.Session;

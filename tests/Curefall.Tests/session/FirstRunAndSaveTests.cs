@@ -2,7 +2,6 @@ using Curefall.Data;
 using Curefall.Engine;
 using Curefall.Platform;
 using Curefall.Progression;
-using Curefall.Scenes;
 using Curefall.Services;
 using Curefall.Session;
 

@@ -1,7 +1,6 @@
 using Curefall.Engine;
 using Curefall.Hud;
 using Curefall.Progression;
-using Curefall.Scenes;
 using Curefall.Session;
 
 namespace Curefall.Tests.Session;
@@ -84,6 +83,18 @@ public sealed class FocusAndBackKeyTests
         h.PressBack();
         Assert.Null(h.World.FindFirst<ExitGamePopup>());
         Assert.False(h.App.QuitRequested);
+    }
+
+    [Fact]
+    public void A_back_key_pressed_as_the_main_menu_loads_again_is_heard_once()
+    {
+        using var h = new GameHarness(settings: SessionTestKit.ReturningPlayer());
+        h.Load(SceneNames.MainMenu);
+        // The menu's second load brings a copy of the session that removes itself at the end of that
+        // frame; the key comes down in the same frame.
+        h.World.LoadScene(SceneNames.MainMenu);
+        h.PressBack();
+        Assert.Single(h.World.FindAll<ExitGamePopup>());
     }
 
     [Fact]

@@ -2,7 +2,6 @@ using Curefall.Data;
 using Curefall.Engine;
 using Curefall.Hud;
 using Curefall.Platform;
-using Curefall.Scenes;
 using Curefall.Session;
 
 namespace Curefall.Tests.Session;

@@ -2,7 +2,7 @@ using Curefall.Data;
 using Curefall.Engine;
 using Curefall.Menus;
 using Curefall.Platform;
-using Curefall.Scenes;
+using Curefall.Progression;
 using Curefall.Services;
 using Curefall.Session;
 
@@ -88,7 +88,7 @@ public sealed class SessionRulesTests
         d.nextEntryGiftDate = At(stored);
         File.Delete(h.SaveFilePath);
 
-        h.Find<GameSession>().EveryDayGiftAndUpdates();
+        h.Find<MenuPopups>().OpenEntryGiftIfDue();
 
         Assert.Equal(popup, h.World.FindFirst<EntryGiftPopup>() != null);
         Assert.Equal(At(after), d.nextEntryGiftDate);
@@ -103,7 +103,7 @@ public sealed class SessionRulesTests
         var d = h.Find<PlayDataModule>();
         d.nextEntryGiftDate = h.Clock.Now.AddDays(-2);
         int before = d.diamonds;
-        h.Find<GameSession>().EveryDayGiftAndUpdates();
+        h.Find<MenuPopups>().OpenEntryGiftIfDue();
         h.Step();
         Assert.Equal(before + 7, d.diamonds);
         Assert.Equal(before + 7, SessionTestKit.ReadSave(h.DataDir).diamonds);
@@ -125,7 +125,7 @@ public sealed class SessionRulesTests
         var date = h.Clock.Now.AddSeconds(secondsAhead);
         d.ActiveChallengesDateTime = date;
 
-        h.Find<GameSession>().CheckToUpdateActiveAchievements();
+        h.Find<SessionGoals>().TopUpActiveChallenges();
 
         Assert.Equal(refilled ? [4, 7, 0] : [4], d.activeSkillAchievementsList);
         Assert.Equal(refilled ? new DateTime(0) : date, d.ActiveChallengesDateTime);
@@ -136,15 +136,15 @@ public sealed class SessionRulesTests
     {
         using var h = Menu();
         var d = h.Find<PlayDataModule>();
-        var session = h.Find<GameSession>();
+        var goals = h.Find<SessionGoals>();
         d.ActiveChallengesDateTime = new DateTime(0);
         d.skillAchievementsList = [3, 1, 6, 2];
         d.activeSkillAchievementsList = [3];
-        session.CheckToUpdateActiveAchievements();
+        goals.TopUpActiveChallenges();
         Assert.Equal([3], d.activeSkillAchievementsList);
 
         d.activeSkillAchievementsList = [];
-        session.CheckToUpdateActiveAchievements();
+        goals.TopUpActiveChallenges();
         Assert.Equal([3, 1, 6], d.activeSkillAchievementsList);
     }
 

@@ -2,7 +2,6 @@ using System.Numerics;
 using Curefall.Data;
 using Curefall.Engine;
 using Curefall.Platform;
-using Curefall.Scenes;
 using Curefall.Session;
 
 namespace Curefall.Tests.Session;

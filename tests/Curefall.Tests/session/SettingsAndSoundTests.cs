@@ -1,4 +1,5 @@
 using Curefall.Engine;
+using Curefall.Menus;
 using Curefall.Scenes;
 using Curefall.Session;
 

@@ -3,6 +3,7 @@ using Curefall.Actors;
 using Curefall.Data;
 using Curefall.Engine;
 using Curefall.Hero;
+using Curefall.Hud;
 using Curefall.Scenes;
 using Curefall.Session;
 using Curefall.Stage;
@@ -29,7 +30,9 @@ internal sealed class StageFixture : IDisposable
             CurefallGame.MakeMainCamera(w, Color.Black);
             new SceneObject(w, "Play Data").AddComponent<PlayDataModule>();
             Session = new SceneObject(w, "Game Session").AddComponent<GameSession>();
-            Session.missObject = new ObjectTemplate("Miss", x => new SceneObject(x, "Miss Marker"));
+            var markers = Session.sceneObject.AddComponent<MissMarkers>();
+            markers.session = Session;
+            markers.marker = new ObjectTemplate("Miss", x => new SceneObject(x, "Miss Marker"));
             StopWatch = new SceneObject(w, "Stop Watch").AddComponent<StopWatchModule>();
             Pills = new SceneObject(w, "Power Ups").AddComponent<PowerUpManager>();
             for (int slot = 0; slot < 4; slot++)

@@ -170,8 +170,8 @@ public class WaveTests
     {
         using var log = Log.Capture();
         using var f = Quiet(seed: 62);
-        f.Session.scoreMultiplier = 6;
-        f.Session.streak = 20;
+        f.Session.Ladder.Multiplier = 6;
+        f.Session.Ladder.Streak = 20;
         var wave = f.Stage.enemySpawner.HoldWaveInstantiate(0)!;
         f.Harness.Step();
         var path = wave.transform.Children.First(c => c.sceneObject.name == "Path").sceneObject;
@@ -185,8 +185,8 @@ public class WaveTests
         Assert.False(path.IsAlive);
         Assert.InRange(released.Count, 1, 2);
         Assert.Equal(released.Count, f.Data.missedCounter);
-        Assert.Equal(1, f.Session.scoreMultiplier);
-        Assert.Equal(0, f.Session.streak);
+        Assert.Equal(1, f.Session.Ladder.Multiplier);
+        Assert.Equal(0, f.Session.Ladder.Streak);
         // the multiplier was above ×4 at the first miss: a miss marker where it left
         Assert.Contains(log.Infos, e => e.StartsWith("position - "));
     }
@@ -262,8 +262,8 @@ public class WaveTests
     public void Only_a_sick_person_leaving_unhealed_is_a_miss(bool healed, int misses, int multiplierAfter)
     {
         using var f = Quiet(seed: 64);
-        f.Session.scoreMultiplier = 3;
-        f.Session.streak = 6;
+        f.Session.Ladder.Multiplier = 3;
+        f.Session.Ladder.Streak = 6;
         var path = new SceneObject(f.World, "Path");
         new SceneObject(f.World, "waypoint0", path.transform).transform.position = Vector3.Zero;
         new SceneObject(f.World, "Exit Waypoint", path.transform).transform.position = new Vector3(0.01f, 0, 0);
@@ -279,7 +279,7 @@ public class WaveTests
         f.Harness.Step(4);
         Assert.False(sick.IsAlive && sick.GetComponent<PathMover>()!.waypointIndex > 2);
         Assert.Equal(misses, f.Data.missedCounter);
-        Assert.Equal(multiplierAfter, f.Session.scoreMultiplier);
+        Assert.Equal(multiplierAfter, f.Session.Ladder.Multiplier);
     }
 
     // ------------------------------------------------------------------ endless waves

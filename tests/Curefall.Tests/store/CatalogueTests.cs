@@ -1,7 +1,7 @@
 using Curefall.Engine;
 using Curefall.Menus;
 using Curefall.Platform;
-using Curefall.Scenes;
+using Curefall.Session;
 using Curefall.Store;
 using Curefall.Tests.Session;
 using Curefall.Tuning;

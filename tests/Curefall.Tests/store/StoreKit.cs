@@ -3,7 +3,6 @@ using Curefall.Engine;
 using Curefall.Menus;
 using Curefall.Platform;
 using Curefall.Progression;
-using Curefall.Scenes;
 using Curefall.Session;
 using Curefall.Tests.Session;
 

@@ -1,6 +1,7 @@
 using Curefall.Engine;
 using Curefall.Platform;
 using Curefall.Scenes;
+using Curefall.Session;
 using Curefall.Tests.Hud;
 using Curefall.Tests.Session;
 using Curefall.Tutorial;

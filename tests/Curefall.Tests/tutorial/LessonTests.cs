@@ -47,9 +47,9 @@ public sealed class LessonTests
                 if (!order.Contains(name) && f.Shows(name)) order.Add(name);
             f.PlayFrame();
             if (states[^1] != lesson.tutorialState) states.Add(lesson.tutorialState);
-            if (streakAtFive < 0 && f.Session.scoreMultiplier == 5) streakAtFive = f.Session.streak;
-            if (lesson.tutorialState == 7) multiplierWhenGone = f.Session.scoreMultiplier;
-            if (lesson.tutorialState == 8) multiplierAfterEscape.Add(f.Session.scoreMultiplier);
+            if (streakAtFive < 0 && f.Session.Ladder.Multiplier == 5) streakAtFive = f.Session.Ladder.Streak;
+            if (lesson.tutorialState == 7) multiplierWhenGone = f.Session.Ladder.Multiplier;
+            if (lesson.tutorialState == 8) multiplierAfterEscape.Add(f.Session.Ladder.Multiplier);
             if (!touchedBubble && f.Shows(TutorialTemplates.BubbleName))
             {
                 // during the lesson a touch does not close the bubble
@@ -65,7 +65,7 @@ public sealed class LessonTests
         Assert.Equal(5, multiplierWhenGone);
         Assert.Equal(1, multiplierAfterEscape[^1]);
         Assert.True(multiplierAfterEscape.Distinct().Count() >= 4, "the multiplier ran down step by step: " + string.Join(",", multiplierAfterEscape.Distinct()));
-        Assert.Equal(0, f.Session.streak);
+        Assert.Equal(0, f.Session.Ladder.Streak);
         Assert.Equal(TutorialModule.ClosingLine, f.H.Find<DialogueBubbleManager>().sentence);
 
         // the real run: same scene, waves on, the hero free, the bar back, the clock from zero, the revive given back
@@ -177,7 +177,7 @@ public sealed class LessonCourseTests
         Assert.Equal(4, f.Lesson.tutorialState);
         // healing starts again: the lesson goes on to x5
         f.PlayUntilState(5, 60);
-        Assert.Equal(5, f.Session.scoreMultiplier);
+        Assert.Equal(5, f.Session.Ladder.Multiplier);
     }
 
     [Fact]
@@ -185,19 +185,19 @@ public sealed class LessonCourseTests
     {
         using var f = new LessonFixture();
         f.PlayUntilState(7, 120);
-        Assert.Equal(5, f.Session.scoreMultiplier);
+        Assert.Equal(5, f.Session.Ladder.Multiplier);
         var last = f.World.FindAll<TutorialEnemy>().Single();
         Assert.Equal(999, last.health);
         f.H.StepUntil(() => last.reachedEndPointFlag, 10, "the patient to get away");
         Assert.Equal(TutorialModule.LastPatientExit, last.transform.position);
-        int streak = f.Session.streak;
+        int streak = f.Session.Ladder.Streak;
         Assert.InRange(streak, 12, 14);
         f.H.Step();
         Assert.NotNull(f.World.FindFirst<MissObject>());
         f.H.Run(1.0);
-        Assert.InRange(f.Session.streak, streak - 6, streak - 4);
+        Assert.InRange(f.Session.Ladder.Streak, streak - 6, streak - 4);
         f.H.Run(3.0);
-        Assert.Equal((0, 1), (f.Session.streak, f.Session.scoreMultiplier));
+        Assert.Equal((0, 1), (f.Session.Ladder.Streak, f.Session.Ladder.Multiplier));
         f.H.Run(2.0);
         Assert.False(last.IsAlive);
     }
@@ -251,17 +251,17 @@ public sealed class LessonCourseTests
         var patient = f.Lesson.InstantiateEnemy();
         patient.transform.position = new Vector3(-3, 2, 0);
         f.H.Step();
-        int before = f.Session.streak;
+        int before = f.Session.Ladder.Streak;
         var shot = f.Hero!.Gun.playerShotPrefab!;
         f.World.Instantiate(shot, new Vector3(-3, 2, 0));
         f.World.Instantiate(shot, new Vector3(-3, 2.05f, 0));
         f.H.Step(2);
         Assert.True(patient.isHealed);
-        Assert.Equal(before + 1, f.Session.streak);
+        Assert.Equal(before + 1, f.Session.Ladder.Streak);
         // and a hit the animation or a late contact delivers afterwards changes nothing
         var dealer = new SceneObject(f.World, "Late Shot").AddComponent<DamageDealer>();
         patient.ProcessHit(dealer);
-        Assert.Equal(before + 1, f.Session.streak);
+        Assert.Equal(before + 1, f.Session.Ladder.Streak);
     }
 
     [Fact]

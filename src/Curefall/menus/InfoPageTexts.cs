@@ -2,7 +2,7 @@ using Curefall.Data;
 using Curefall.Engine;
 using Curefall.Platform;
 
-namespace Curefall.Session;
+namespace Curefall.Menus;
 
 /// <summary>The texts of the in-game privacy and credits pages.</summary>
 public static class InfoPageTexts
