@@ -1,0 +1,19 @@
+if (args.Length == 1 && args[0] == "time")
+{
+    var sw = System.Diagnostics.Stopwatch.StartNew();
+    foreach (var s in Curefall.Art.AppIcon.WindowSizes) Curefall.Art.AppIcon.Pixels(s);
+    Console.WriteLine($"cold {sw.Elapsed.TotalMilliseconds} ms");
+    sw.Restart();
+    foreach (var s in Curefall.Art.AppIcon.WindowSizes) Curefall.Art.AppIcon.Pixels(s);
+    Console.WriteLine($"warm {sw.Elapsed.TotalMilliseconds} ms");
+    return 0;
+}
+// Usage: Curefall.IconExport FOLDER — writes curefall-SIZE.png (16 to 512) and curefall.ico into FOLDER.
+if (args.Length != 1)
+{
+    Console.Error.WriteLine("usage: Curefall.IconExport FOLDER");
+    return 2;
+}
+foreach (var file in Curefall.Art.AppIcon.Export(args[0]))
+    Console.WriteLine(file);
+return 0;
