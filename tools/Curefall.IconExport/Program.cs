@@ -1,13 +1,3 @@
-if (args.Length == 1 && args[0] == "time")
-{
-    var sw = System.Diagnostics.Stopwatch.StartNew();
-    foreach (var s in Curefall.Art.AppIcon.WindowSizes) Curefall.Art.AppIcon.Pixels(s);
-    Console.WriteLine($"cold {sw.Elapsed.TotalMilliseconds} ms");
-    sw.Restart();
-    foreach (var s in Curefall.Art.AppIcon.WindowSizes) Curefall.Art.AppIcon.Pixels(s);
-    Console.WriteLine($"warm {sw.Elapsed.TotalMilliseconds} ms");
-    return 0;
-}
 // Usage: Curefall.IconExport FOLDER — writes curefall-SIZE.png (16 to 512) and curefall.ico into FOLDER.
 if (args.Length != 1)
 {
