@@ -185,6 +185,9 @@ for size in 16 24 32 48 64 128 256 512; do
 done
 
 echo "== the Debian package"
+# One test at a time installs and removes the package on a machine.
+exec 9>/tmp/curefall-package-test.lock
+flock 9
 if dpkg-query -W -f='${Status}' curefall 2>/dev/null | grep -q 'install ok installed'; then
     echo "  curefall is already installed on this machine and is not this test's: the Debian package's part is skipped."
 else
@@ -194,8 +197,8 @@ else
     (cd "$unpacked" && find . -mindepth 1 -type d | cut -c2-) | while IFS= read -r dir; do
         if [[ -d "$dir" ]]; then printf '%s\n' "$dir"; fi
     done >"$scratch/deb-shared-folders.txt"
-    apt_install() { "${as_root[@]}" env DEBIAN_FRONTEND=noninteractive apt-get install -y -qq --no-install-recommends "$1" >"$results/apt.log" 2>&1; }
-    check "apt-get installs ./$(basename "$deb")" apt_install "$deb"
+    apt_install() { "${as_root[@]}" env DEBIAN_FRONTEND=noninteractive apt install -y -qq -o DPkg::Lock::Timeout=300 "$1" >>"$results/apt.log" 2>&1; }
+    check "apt installs ./$(basename "$deb")" apt_install "$deb"
     check "dpkg says curefall $version is installed" \
         test "$(dpkg-query -W -f='${Status} ${Version}' curefall 2>/dev/null)" = "install ok installed $version"
     dpkg -L curefall >"$scratch/deb-files.txt"
@@ -211,7 +214,7 @@ else
     dpkg-deb -R "$deb" "$next"
     sed -i "s/^Version: .*/Version: $version+next/" "$next/DEBIAN/control"
     dpkg-deb --root-owner-group -Znone --build "$next" "$scratch/curefall_${version}+next_amd64.deb" >/dev/null
-    check "apt-get upgrades to curefall $version+next" apt_install "$scratch/curefall_${version}+next_amd64.deb"
+    check "apt upgrades to curefall $version+next" apt_install "$scratch/curefall_${version}+next_amd64.deb"
     check "the upgrade left the save and the settings as they were" \
         test "$(sha256sum "$save" | cut -d' ' -f1) $(sha256sum "$home/.config/curefall/settings.json" | cut -d' ' -f1)" = "$save_sum $settings_sum"
     log_lines="$(wc -l <"$home/.local/share/curefall/curefall.log")"
@@ -222,8 +225,8 @@ else
 
     save_sum="$(sha256sum "$save" | cut -d' ' -f1)"
     files_in "$home" >"$scratch/home-before-purge.txt"
-    apt_purge() { "${as_root[@]}" env DEBIAN_FRONTEND=noninteractive apt-get purge -y -qq curefall >>"$results/apt.log" 2>&1; }
-    check "apt-get purges curefall" apt_purge
+    apt_purge() { "${as_root[@]}" env DEBIAN_FRONTEND=noninteractive apt purge -y -qq -o DPkg::Lock::Timeout=300 curefall >>"$results/apt.log" 2>&1; }
+    check "apt purges curefall" apt_purge
     left=()
     while IFS= read -r path; do
         [[ $path != /. ]] && [[ -e "$path" || -L "$path" ]] || continue
@@ -294,7 +297,7 @@ fi
 
 echo "== sizes"
 for f in "$tarball" "$deb" "$zipfile"; do
-    awk -v name="$(basename "$f")" -v bytes="$(stat -c %s "$f")" 'BEGIN { printf "  %-36s %6.1f MiB\n", name, bytes / 1048576 }'
+    awk -v name="$(basename "$f")" -v bytes="$(stat -c %s "$f")" 'BEGIN { printf "  %-36s %6.1f MB\n", name, bytes / 1000000 }'
 done
 echo "Package checks: $passed ok, $failed failing."
 [[ $failed -eq 0 ]]
