@@ -53,6 +53,8 @@ public enum CommandLineOutcome
     Run,
     /// <summary>Print <see cref="CommandLine.HelpText"/> and exit 0.</summary>
     Help,
+    /// <summary>Print <see cref="CommandLine.VersionText"/> and exit 0.</summary>
+    Version,
     /// <summary>Print <see cref="CommandLineResult.Error"/> and exit 2.</summary>
     Error,
 }
@@ -76,6 +78,7 @@ public sealed class CommandLineResult
 
     internal static CommandLineResult Run(DesktopOptions options) => new(CommandLineOutcome.Run, options, null);
     internal static CommandLineResult Help() => new(CommandLineOutcome.Help, null, null);
+    internal static CommandLineResult Version() => new(CommandLineOutcome.Version, null, null);
     internal static CommandLineResult Fail(string problem) => new(CommandLineOutcome.Error, null, problem + " Try --help.");
 }
 
@@ -110,8 +113,12 @@ public static class CommandLine
         new("--fullscreen", Kind.Flag, null, "run fullscreen"),
         new("--no-frame-cap", Kind.Flag, null, "draw as fast as possible instead of at the screen's refresh rate (for measurements)"),
         new("--fixed-frame-time", Kind.Flag, null, "advance the game 1/60 s each frame in the window, whatever the clock says (for measurements)"),
+        new("--version", Kind.Flag, null, "show the game's version and exit"),
         new("--help", Kind.Flag, null, "show this help and exit"),
     ];
+
+    /// <summary>The one line --version prints: the game's name and the version of this build (set before the help, which shows it).</summary>
+    public static string VersionText { get; } = "Curefall " + DesktopAppFacts.BuildVersion();
 
     public static string HelpText { get; } = BuildHelp();
 
@@ -120,7 +127,7 @@ public static class CommandLine
         var sb = new StringBuilder();
         sb.AppendLine("Usage: curefall [options]");
         sb.AppendLine();
-        sb.AppendLine("Curefall: a healer hero cures the sick people coming down in waves.");
+        sb.AppendLine(VersionText + ": a healer hero cures the sick people coming down in waves.");
         sb.AppendLine();
         sb.AppendLine("Options:");
         foreach (var def in Definitions)
@@ -140,8 +147,9 @@ public static class CommandLine
     {
         ArgumentNullException.ThrowIfNull(args);
 
-        // Help wins over everything else, so "--help" always answers even on a broken line.
+        // Help wins over everything else, so "--help" always answers even on a broken line; then the version.
         if (args.Any(a => a is "--help" or "-h")) return CommandLineResult.Help();
+        if (args.Any(a => a == "--version")) return CommandLineResult.Version();
 
         var given = new Dictionary<string, string?>(StringComparer.Ordinal);
         var order = new List<OptionSpec>();

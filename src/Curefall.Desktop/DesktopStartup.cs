@@ -48,6 +48,10 @@ public static class DesktopStartup
                 stdout.Write(CommandLine.HelpText);
                 stdout.Flush();
                 return ExitCodes.Ok;
+            case CommandLineOutcome.Version:
+                stdout.WriteLine(CommandLine.VersionText);
+                stdout.Flush();
+                return ExitCodes.Ok;
             case CommandLineOutcome.Error:
                 stderr.WriteLine(LogText.Clean(parsed.Error ?? ""));
                 stderr.Flush();

@@ -19,10 +19,16 @@ public static class GameRunner
     /// <summary>Every scene --scene can name: the game's, then the test and demo scenes.</summary>
     internal static IEnumerable<(string name, Action<World> build)> AllScenes => CurefallGame.BuildList.Concat(DevSceneList.All);
 
+    private static IReadOnlyList<IconImage> WindowIcons() =>
+        Curefall.Art.AppIcon.WindowSizes.Select(size => new IconImage(size, Curefall.Art.AppIcon.Pixels(size))).ToArray();
+
     public static int Run(DesktopContext context, TextWriter stderr, Func<WindowSettings, GameWindow>? openWindow = null)
     {
         var options = context.Options;
         var wallClock = Stopwatch.StartNew();
+
+        // The window's icon is drawn while the game sets itself up.
+        var icons = options.Headless ? null : Task.Run(WindowIcons);
 
         ulong seed = options.Seed is int s ? unchecked((ulong)(long)s) : (ulong)DateTime.UtcNow.Ticks;
         Log.Info("Seed " + (options.Seed?.ToString(CultureInfo.InvariantCulture) ?? seed.ToString(CultureInfo.InvariantCulture)));
@@ -67,6 +73,7 @@ public static class GameRunner
                 CapFrameRate = !options.NoFrameCap,
                 ScreenshotsFolder = context.Folders.ScreenshotsFolder,
                 LibraryScratchFolder = context.Folders.Data,
+                Icons = icons,
             };
             try { window = (openWindow ?? GameWindow.Open)(settings); }
             catch (Exception e) when (e is InvalidOperationException or DllNotFoundException)

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 
 namespace Curefall.Engine.Raylib;
@@ -25,6 +26,25 @@ public sealed record WindowSettings
     /// folder; the window deletes that copy, having saved its own. Null keeps the working folder.
     /// </summary>
     public string? LibraryScratchFolder { get; init; }
+    /// <summary>
+    /// The window's icon at a few sizes (the title bar and the task bar pick one), drawn while the
+    /// window opens; null keeps the system's icon.
+    /// </summary>
+    public Task<IReadOnlyList<IconImage>>? Icons { get; init; }
+}
+
+/// <summary>A square icon image: straight-alpha RGBA pixels, top row first.</summary>
+public sealed class IconImage
+{
+    public IconImage(int size, byte[] rgba)
+    {
+        if (size <= 0 || rgba.Length != size * size * 4) throw new ArgumentException($"an icon of {size} pixels needs {size * size * 4} bytes, not {rgba.Length}", nameof(rgba));
+        Size = size;
+        Rgba = rgba;
+    }
+
+    public int Size { get; }
+    public byte[] Rgba { get; }
 }
 
 /// <summary>What a drawer on top of the world gets: the painter, text, and the game area.</summary>
@@ -151,7 +171,7 @@ public sealed unsafe class GameWindow : IDisposable
 
         RL.SetExitKey(KeyboardKey.Null); // Escape is the game's back key
         RL.SetWindowMinSize(90, 160);
-        SetIcon();
+        SetIcons(settings.Icons);
         if (settings.Fullscreen) RL.ToggleBorderlessWindowed();
         return new GameWindow(settings, audioOpening);
     }
@@ -387,14 +407,28 @@ public sealed unsafe class GameWindow : IDisposable
         return new Vector2((float)((shakeRandom.NextDouble() * 2 - 1) * amplitude), (float)((shakeRandom.NextDouble() * 2 - 1) * amplitude));
     }
 
-    private static void SetIcon()
+    private static void SetIcons(Task<IReadOnlyList<IconImage>>? drawing)
     {
-        const int size = 64;
-        var pixels = WindowIcon.Pixels(size);
-        fixed (byte* p = pixels)
+        if (drawing is null) return;
+        IReadOnlyList<IconImage> icons;
+        try { icons = drawing.GetAwaiter().GetResult(); }
+        catch (Exception e)
         {
-            var image = new Image { Data = p, Width = size, Height = size, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-            RL.SetWindowIcon(image); // GLFW copies the pixels
+            Log.Warning("The window keeps the system's icon: drawing ours failed \n" + e.Message);
+            return;
+        }
+        if (icons.Count == 0) return;
+        var handles = icons.Select(i => GCHandle.Alloc(i.Rgba, GCHandleType.Pinned)).ToArray();
+        try
+        {
+            var images = new Image[icons.Count];
+            for (int i = 0; i < icons.Count; i++)
+                images[i] = new Image { Data = (void*)handles[i].AddrOfPinnedObject(), Width = icons[i].Size, Height = icons[i].Size, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            fixed (Image* p = images) RL.SetWindowIcons(p, images.Length); // GLFW copies the pixels
+        }
+        finally
+        {
+            foreach (var h in handles) h.Free();
         }
     }
 

@@ -8,9 +8,10 @@ public sealed class AppVersionTests
     [Fact]
     public void The_build_reports_a_decimal_version_that_the_update_check_reads()
     {
+        // The version is set once, in the desktop project; the packages and --version take it from there.
         var version = DesktopAppFacts.BuildVersion();
-        Assert.Equal("1.0", version);
-        Assert.True(GameSession.TryParseVersion(version, out double value));
-        Assert.Equal(1.0, value);
+        Assert.True(GameSession.TryParseVersion(version, out double value), version);
+        Assert.Equal(double.Parse(version, System.Globalization.CultureInfo.InvariantCulture), value);
+        Assert.True(value >= 1.0, version);
     }
 }

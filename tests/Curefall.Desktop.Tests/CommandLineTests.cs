@@ -142,6 +142,25 @@ public class CommandLineTests
     }
 
     [Theory]
+    [InlineData("--version", CommandLineOutcome.Version)]
+    [InlineData("--frames 0 --version", CommandLineOutcome.Version)] // like help, it answers even on a broken line
+    [InlineData("--version --help", CommandLineOutcome.Help)]
+    public void Version_answers_before_the_rest_of_the_line_but_after_help(string line, CommandLineOutcome outcome)
+    {
+        var result = CommandLine.Parse(line.Split(' '));
+
+        Assert.Equal(outcome, result.Outcome);
+        Assert.Equal(0, result.ExitCode);
+    }
+
+    [Fact]
+    public void The_version_line_and_the_help_name_the_build_version()
+    {
+        Assert.Equal("Curefall " + DesktopAppFacts.BuildVersion(), CommandLine.VersionText);
+        Assert.StartsWith("Usage: curefall [options]\n\n" + CommandLine.VersionText + ": ", CommandLine.HelpText.ReplaceLineEndings("\n"));
+    }
+
+    [Theory]
     [InlineData("--data-dir DIR")]
     [InlineData("--headless")]
     [InlineData("--frames N")]
@@ -156,6 +175,7 @@ public class CommandLineTests
     [InlineData("--fullscreen")]
     [InlineData("--no-frame-cap")]
     [InlineData("--fixed-frame-time")]
+    [InlineData("--version")]
     [InlineData("--help")]
     public void Help_describes_every_option_on_its_own_line(string option)
     {

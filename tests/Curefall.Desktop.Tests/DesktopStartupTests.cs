@@ -25,6 +25,15 @@ public sealed class DesktopStartupTests : IDisposable
     }
 
     [Fact]
+    public void Version_prints_one_line_to_standard_output_and_exits_0()
+    {
+        Assert.Equal(0, Run(["--version"], NoGame));
+        Assert.Equal(CommandLine.VersionText + Environment.NewLine, stdout.ToString());
+        Assert.Equal("", stderr.ToString());
+        Assert.Empty(temp.FileNames());
+    }
+
+    [Fact]
     public void A_bad_line_prints_one_line_to_standard_error_and_exits_2()
     {
         Assert.Equal(2, Run(["--frames", "0"], NoGame));

@@ -85,19 +85,6 @@ public sealed class InputFeederTests
         Assert.Equal(ex, v.X, 4);
         Assert.Equal(ey, v.Y, 4);
     }
-
-    [Fact]
-    public void The_icon_is_a_red_cross_on_a_teal_disc_with_clear_corners()
-    {
-        var px = WindowIcon.Pixels(64);
-        (byte r, byte g, byte b, byte a) At(int x, int y) { int i = (y * 64 + x) * 4; return (px[i], px[i + 1], px[i + 2], px[i + 3]); }
-
-        Assert.Equal(0, At(0, 0).a);
-        var centre = At(32, 32);
-        Assert.True(centre.r > 200 && centre.g < 80 && centre.a == 255, $"centre {centre}");
-        var disc = At(14, 14);
-        Assert.True(disc.g > disc.r + 60 && disc.b > disc.r + 60 && disc.a == 255, $"disc {disc}");
-    }
 }
 
 public sealed class AudioMirrorTests
