@@ -48,7 +48,6 @@ public sealed class ArchitectureTests
         ("Curefall.Progression", "Curefall.Scenes"),
         ("Curefall.Hud", "Curefall.Scenes"),
         ("Curefall.Menus", "Curefall.Services"),
-        ("Curefall.Services", "Curefall.Scenes"),
         ("Curefall.Scenes", "Curefall.Autoplay"),
     ];
 

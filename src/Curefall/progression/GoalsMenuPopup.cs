@@ -1,7 +1,7 @@
 using System.Numerics;
+using Curefall.Art;
 using Curefall.Data;
 using Curefall.Engine;
-using Curefall.Scenes;
 using Curefall.Session;
 
 namespace Curefall.Progression;

@@ -32,7 +32,7 @@ public static class GameOverScene
 
         var canvas = MenuStyle.MakeCanvas(world, "Game Over Canvas");
         var root = canvas.transform;
-        MenuStyle.SeaBackdrop(world);
+        MenuBackdrop.Sea(world);
 
         // The wallet, top left: the coins fly here.
         var currency = Wallet(root);

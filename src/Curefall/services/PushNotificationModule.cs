@@ -1,8 +1,8 @@
 using System.Globalization;
 using System.Numerics;
+using Curefall.Art;
 using Curefall.Engine;
 using Curefall.Platform;
-using Curefall.Scenes;
 using Curefall.Tuning;
 
 namespace Curefall.Services;
