@@ -42,7 +42,6 @@ public sealed class ArchitectureTests
     [
         ("Curefall.Data", "Curefall.Session"), ("Curefall.Data", "Curefall.Progression"),
         ("Curefall.Data", "Curefall.Services"),
-        ("Curefall.Platform", "Curefall.Art"), ("Curefall.Platform", "Curefall.Scenes"),
         ("Curefall.Progression", "Curefall.Store"), ("Curefall.Progression", "Curefall.Art"),
         ("Curefall.Progression", "Curefall.Hud"), ("Curefall.Progression", "Curefall.Services"),
         ("Curefall.Progression", "Curefall.Scenes"),

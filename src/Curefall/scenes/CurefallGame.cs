@@ -1,6 +1,8 @@
 using System.Numerics;
 using Curefall.Autoplay;
 using Curefall.Engine;
+using Curefall.Menus;
+using Curefall.Platform;
 using Curefall.Session;
 
 namespace Curefall.Scenes;
@@ -50,6 +52,7 @@ public static class CurefallGame
     public static void Install(World world, GameOptions options)
     {
         world.Services[typeof(GameContext)] = new GameContext(options);
+        RewardedVideos.Install(world, new OverlayRewardedVideo(world));
         world.Rendering.SetSortingLayers(SortingLayers);
         foreach (var (name, build) in BuildList.Concat(options.ExtraScenes)) world.AddScene(name, build);
         UISystem.Of(world).focus.frameColor = Curefall.Art.Palette.NurseTrim;
