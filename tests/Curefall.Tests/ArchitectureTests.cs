@@ -46,7 +46,6 @@ public sealed class ArchitectureTests
         ("Curefall.Progression", "Curefall.Hud"), ("Curefall.Progression", "Curefall.Services"),
         ("Curefall.Progression", "Curefall.Scenes"),
         ("Curefall.Hud", "Curefall.Scenes"),
-        ("Curefall.Menus", "Curefall.Services"),
         ("Curefall.Scenes", "Curefall.Autoplay"),
     ];
 

@@ -1,5 +1,3 @@
-using System.Numerics;
-using Curefall.Art;
 using Curefall.Art.Sound;
 using Curefall.Data;
 using Curefall.Engine;
