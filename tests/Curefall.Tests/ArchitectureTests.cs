@@ -40,8 +40,7 @@ public sealed class ArchitectureTests
     /// </summary>
     private static readonly HashSet<(string, string)> NotYetTurned =
     [
-        ("Curefall.Data", "Curefall.Session"), ("Curefall.Data", "Curefall.Progression"),
-        ("Curefall.Data", "Curefall.Services"),
+        
         ("Curefall.Progression", "Curefall.Store"), ("Curefall.Progression", "Curefall.Art"),
         ("Curefall.Progression", "Curefall.Hud"), ("Curefall.Progression", "Curefall.Services"),
         ("Curefall.Progression", "Curefall.Scenes"),

@@ -73,6 +73,16 @@ public sealed class AchievementsModule : Component
         return result;
     }
 
+    /// <summary>A new install's goal lists: the rank 0 pool (all of it active) and the level 0 achievements.</summary>
+    public void PopulateNewPlayerAchievementsList()
+    {
+        Log.Info("PopulateNewPlayerAchievementsList from game session");
+        var d = Data;
+        d.skillAchievementsList = new List<int>(PopulateSkillAchievementsList(0));
+        d.activeSkillAchievementsList = new List<int>(d.skillAchievementsList);
+        d.timeAchievementsList = new List<int>(PopulateTimeAchievementsList(0));
+    }
+
     /// <summary>The first (up to) three entries of a new pool: the challenges shown first.</summary>
     public List<int> PopulateActiveSkillAchievementsList(List<int> skillAchievements) =>
         skillAchievements.GetRange(0, Math.Min(3, skillAchievements.Count));

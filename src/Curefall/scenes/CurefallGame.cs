@@ -1,5 +1,6 @@
 using System.Numerics;
 using Curefall.Autoplay;
+using Curefall.Data;
 using Curefall.Engine;
 using Curefall.Menus;
 using Curefall.Platform;
@@ -52,6 +53,7 @@ public static class CurefallGame
     public static void Install(World world, GameOptions options)
     {
         world.Services[typeof(GameContext)] = new GameContext(options);
+        PlayDataLimits.Install(world, SaveDataLimits.Game);
         RewardedVideos.Install(world, new OverlayRewardedVideo(world));
         world.Rendering.SetSortingLayers(SortingLayers);
         foreach (var (name, build) in BuildList.Concat(options.ExtraScenes)) world.AddScene(name, build);

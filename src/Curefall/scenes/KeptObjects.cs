@@ -31,7 +31,7 @@ public static class KeptObjects
         var session = sessionObject.AddComponent<GameSession>();
         session.withGoals = true;
         var backKey = sessionObject.AddComponent<BackKey>();
-        sessionObject.AddComponent<AnalyticsModule>();
+        var analytics = sessionObject.AddComponent<AnalyticsModule>();
         sessionObject.AddComponent<SessionServices>().session = session;
         var popups = sessionObject.AddComponent<MenuPopups>();
         popups.session = session;
@@ -52,6 +52,8 @@ public static class KeptObjects
         };
 
         var playData = new SceneObject(world, "Play Data").AddComponent<PlayDataModule>();
+        // A surplus copy of the kept objects follows only its own twins, which go with it and raise nothing.
+        analytics.Follow(playData);
 
         var achievements = new SceneObject(world, "Achievements");
         var table = achievements.AddComponent<AchievementsLookupTable>();

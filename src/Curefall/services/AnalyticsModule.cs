@@ -11,7 +11,8 @@ namespace Curefall.Services;
 /// Gameplay and economy events, sent to two analytics services at once. The first takes every event;
 /// the second only once its readiness check has succeeded (events before that are not queued for it).
 /// Lives with the session on the first scene's kept object. It reports the completed lesson as the
-/// tutorial announces it (<see cref="TutorialEvents"/>).
+/// tutorial announces it (<see cref="TutorialEvents"/>), and follows the events of the play data and
+/// of the progression rules it is handed (<see cref="Follow(PlayDataModule)"/>).
 /// </summary>
 public sealed class AnalyticsModule : Component
 {
@@ -71,6 +72,16 @@ public sealed class AnalyticsModule : Component
         {
             Log.Error("Could not resolve all analytics dependencies: " + (check.Exception?.GetBaseException().Message ?? "the check failed"));
         }
+    }
+
+    /// <summary>
+    /// Sends the run's statistics whenever the play data have folded a run in. Following the same
+    /// play data twice subscribes once.
+    /// </summary>
+    public void Follow(PlayDataModule data)
+    {
+        data.RunStatisticsFolded -= SendSingleRunData;
+        data.RunStatisticsFolded += SendSingleRunData;
     }
 
     private PlayDataModule Data => playDataModule is { IsAlive: true } p ? p

@@ -1,11 +1,9 @@
-using System.Collections;
 using Curefall.Data;
-using Curefall.Engine;
 using Curefall.Tuning;
 
 namespace Curefall.Session;
 
-/// <summary>What a save record of this game may hold, and whether a record holds any progress at all.</summary>
+/// <summary>What a save record of this game may hold.</summary>
 public static class SaveDataLimits
 {
     /// <summary>
@@ -28,36 +26,4 @@ public static class SaveDataLimits
     public static PlayDataLimits Game { get; } = new(HeroSkinCounts, ShotSkinCounts,
         ChallengeTypes, AchievementTypes, highestRank: 6,
         heroSentenceCount: RemoteKeys.HeroSentence.Length);
-
-    /// <summary>Whether every member of the record equals the fresh record's (dates by their ticks, lists element by element).</summary>
-    public static bool IsFresh(PlayData data)
-    {
-        var fresh = new PlayData();
-        foreach (var member in PlayDataLayout.Members)
-            if (!Same(member.Get(fresh), member.Get(data))) return false;
-        return true;
-    }
-
-    private static bool Same(object? a, object? b) => (a, b) switch
-    {
-        (null, null) => true,
-        (null, _) or (_, null) => false,
-        (DateTime x, DateTime y) => x.Ticks == y.Ticks,
-        (string x, string y) => x == y,
-        (IEnumerable x, IEnumerable y) => SameSequence(x, y),
-        _ => a.Equals(b),
-    };
-
-    private static bool SameSequence(IEnumerable a, IEnumerable b)
-    {
-        var ea = a.GetEnumerator();
-        var eb = b.GetEnumerator();
-        while (true)
-        {
-            bool ma = ea.MoveNext(), mb = eb.MoveNext();
-            if (ma != mb) return false;
-            if (!ma) return true;
-            if (!Same(ea.Current, eb.Current)) return false;
-        }
-    }
 }
