@@ -40,10 +40,6 @@ public sealed class ArchitectureTests
     /// </summary>
     private static readonly HashSet<(string, string)> NotYetTurned =
     [
-        
-        ("Curefall.Progression", "Curefall.Store"), ("Curefall.Progression", "Curefall.Art"),
-        ("Curefall.Progression", "Curefall.Hud"), ("Curefall.Progression", "Curefall.Services"),
-        ("Curefall.Progression", "Curefall.Scenes"),
         ("Curefall.Hud", "Curefall.Scenes"),
         ("Curefall.Scenes", "Curefall.Autoplay"),
     ];

@@ -4,7 +4,6 @@ using Curefall.Art;
 using Curefall.Data;
 using Curefall.Engine;
 using Curefall.Hud;
-using Curefall.Progression;
 using Curefall.Session;
 using Curefall.Store;
 

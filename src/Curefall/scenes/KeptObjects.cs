@@ -59,6 +59,8 @@ public static class KeptObjects
         var table = achievements.AddComponent<AchievementsLookupTable>();
         var achievementsModule = achievements.AddComponent<AchievementsModule>();
         achievementsModule.achievementsLookupTable = table;
+        analytics.Follow(achievementsModule);
+        achievementsModule.NewChallengesScheduled += date => PushNotificationModule.NotifyNewChallenges(world, date);
         var goals = sessionObject.AddComponent<SessionGoals>();
         goals.session = session;
         goals.achievementsModule = achievementsModule;

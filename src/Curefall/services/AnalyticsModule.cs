@@ -1,6 +1,7 @@
 using Curefall.Data;
 using Curefall.Engine;
 using Curefall.Platform;
+using Curefall.Progression;
 using Curefall.Session;
 using Curefall.Store;
 using Curefall.Tutorial;
@@ -12,7 +13,8 @@ namespace Curefall.Services;
 /// the second only once its readiness check has succeeded (events before that are not queued for it).
 /// Lives with the session on the first scene's kept object. It reports the completed lesson as the
 /// tutorial announces it (<see cref="TutorialEvents"/>), and follows the events of the play data and
-/// of the progression rules it is handed (<see cref="Follow(PlayDataModule)"/>).
+/// of the progression rules it is handed (<see cref="Follow(PlayDataModule)"/>,
+/// <see cref="Follow(AchievementsModule)"/>).
 /// </summary>
 public sealed class AnalyticsModule : Component
 {
@@ -82,6 +84,19 @@ public sealed class AnalyticsModule : Component
     {
         data.RunStatisticsFolded -= SendSingleRunData;
         data.RunStatisticsFolded += SendSingleRunData;
+    }
+
+    /// <summary>Sends each goal completed and each rank and level reached. Following the same rules twice subscribes once.</summary>
+    public void Follow(AchievementsModule rules)
+    {
+        rules.ChallengeCompleted -= SendSkillAchievementCompletedEvent;
+        rules.ChallengeCompleted += SendSkillAchievementCompletedEvent;
+        rules.AchievementCompleted -= sendTimeAchievementCompletedEvent;
+        rules.AchievementCompleted += sendTimeAchievementCompletedEvent;
+        rules.RankReached -= SendNewSkillRankEvent;
+        rules.RankReached += SendNewSkillRankEvent;
+        rules.LevelReached -= SendNewTimeRankEvent;
+        rules.LevelReached += SendNewTimeRankEvent;
     }
 
     private PlayDataModule Data => playDataModule is { IsAlive: true } p ? p

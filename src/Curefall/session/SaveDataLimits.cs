@@ -14,10 +14,10 @@ public static class SaveDataLimits
 
     /// <summary>
     /// The challenge types (goals met within one run) and the achievement types (lifetime goals) that a
-    /// record's goal lists may name; the progression's goal tables have a row for each.
+    /// record's goal lists may name: a row of the goal tables each.
     /// </summary>
-    public const int ChallengeTypes = 8;
-    public const int AchievementTypes = 10;
+    public const int ChallengeTypes = AchievementsLookupTable.SkillTypeCount;
+    public const int AchievementTypes = AchievementsLookupTable.TimeTypeCount;
 
     /// <summary>Ten shot types, each with only its default look.</summary>
     public static readonly int[] ShotSkinCounts = { 1, 1, 1, 1, 1, 1, 1, 1, 1, 1 };
