@@ -38,11 +38,7 @@ public sealed class ArchitectureTests
     /// Uses of a higher layer still to be turned round: (folder, higher folder). Each entry is work
     /// to do, never a permission to add more.
     /// </summary>
-    private static readonly HashSet<(string, string)> NotYetTurned =
-    [
-        ("Curefall.Hud", "Curefall.Scenes"),
-        ("Curefall.Scenes", "Curefall.Autoplay"),
-    ];
+    private static readonly HashSet<(string, string)> NotYetTurned = [];
 
     private static readonly Assembly Game = typeof(CurefallGame).Assembly;
 
