@@ -21,6 +21,8 @@ public static class KeptObjects
     /// The app-wide objects: the session (with the analytics, the back key and what follows the
     /// session's moments), the play data, the progression rules with their tables, the remote
     /// configuration, the sound and music holders, the games service and the notification toasts.
+    /// The analytics follow the events of the play data and of the progression rules, and the
+    /// new-challenges notification follows the rules.
     /// </summary>
     public static void Build(World world)
     {
