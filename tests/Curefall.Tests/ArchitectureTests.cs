@@ -38,19 +38,7 @@ public sealed class ArchitectureTests
     /// Uses of a higher layer still to be turned round: (folder, higher folder). Each entry is work
     /// to do, never a permission to add more.
     /// </summary>
-    private static readonly HashSet<(string, string)> NotYetTurned =
-    [
-        ("Curefall.Data", "Curefall.Session"), ("Curefall.Data", "Curefall.Progression"),
-        ("Curefall.Data", "Curefall.Services"),
-        ("Curefall.Platform", "Curefall.Art"), ("Curefall.Platform", "Curefall.Scenes"),
-        ("Curefall.Progression", "Curefall.Store"), ("Curefall.Progression", "Curefall.Art"),
-        ("Curefall.Progression", "Curefall.Hud"), ("Curefall.Progression", "Curefall.Services"),
-        ("Curefall.Progression", "Curefall.Scenes"),
-        ("Curefall.Hud", "Curefall.Scenes"),
-        ("Curefall.Menus", "Curefall.Services"),
-        ("Curefall.Services", "Curefall.Scenes"),
-        ("Curefall.Scenes", "Curefall.Autoplay"),
-    ];
+    private static readonly HashSet<(string, string)> NotYetTurned = [];
 
     private static readonly Assembly Game = typeof(CurefallGame).Assembly;
 
