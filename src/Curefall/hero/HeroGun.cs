@@ -161,8 +161,6 @@ public sealed class HeroGun
         doubleLaserCountInSec = time;
     }
 
-    public void DoubleLaserModOff() { shotType = 1; doubleLaserMod = false; }
-
     public void TripleLaserModOn(float time)
     {
         if (doubleLaserMod) doubleLaserMod = false;
@@ -170,8 +168,6 @@ public sealed class HeroGun
         tripleLaserMod = true;
         tripleLaserCountInSec = time;
     }
-
-    public void TripleLaserModOff() { shotType = 1; tripleLaserMod = false; }
 
     /// <summary>The laser modes end and the shot is back at level 1.</summary>
     internal void EndLaserModes()

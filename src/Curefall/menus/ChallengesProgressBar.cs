@@ -42,13 +42,4 @@ public sealed class ChallengesProgressBar : Component
         slider!.maxValue = achievementsLookupTable.GetNumberOFSkillAchievementsInRank(rank) + pedding;
         slider.value = finishedChallengesList.Count == 0 ? 0 : pedding + finishedChallengesList.Count;
     }
-
-    /// <summary>Opens the challenges menu under the bar's grandparent.</summary>
-    public void InstantiateChallengesPopup()
-    {
-        if (challengesPopup == null) return;
-        world.Instantiate(challengesPopup, transform.Parent?.Parent ?? transform.Parent);
-    }
-
-    public void LoadMenuAndInstantiateAchievementsPopup() => world.FindFirst<Level>()?.LoadMainMenuAndAchievements();
 }

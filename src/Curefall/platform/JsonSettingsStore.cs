@@ -43,10 +43,6 @@ public sealed class JsonSettingsStore : IStoredSettings
         Load();
     }
 
-    /// <summary>The store for "settings.json" in the given folder.</summary>
-    public static JsonSettingsStore InFolder(string folder, IClock? clock = null) =>
-        new(Path.Combine(folder, DefaultFileName), clock);
-
     public string FilePath { get; }
 
     /// <summary>True when the file could not be read or moved aside, so changes are not written.</summary>
