@@ -121,9 +121,6 @@ public sealed class Boss2 : Component, IBoss
         try { Removed?.Invoke(); }
         catch (Exception e) { throw new GameException("Boss2 destroy exception \n", e); }
     }
-
-    public void AnimatorIsShooting1Change(bool state) => animator?.SetBool("isShooting1", state);
-    public void AnimatorIsShooting2Change(bool state) => animator?.SetBool("isShooting2", state);
 }
 
 /// <summary>
@@ -153,7 +150,6 @@ public sealed class Boss2Shooter : Component
     }
 
     public void Fire1() => StartRoutine(Shot1Instantiator());
-    public void Fire2() => StartRoutine(Shot2Instantiator());
 
     /// <summary>One stinger bolt straight down from the muzzle under the body.</summary>
     public IEnumerator Shot1Instantiator()
@@ -192,8 +188,6 @@ public sealed class Boss2Shooter : Component
         var r = o.GetComponent<Renderer>();
         return r != null ? r.bounds.yMin : o.transform.position.Y;
     }
-
-    private Boss2Mover? Mover() => boss2Mover.Exists() ? boss2Mover : boss2Mover = GetComponent<Boss2Mover>();
 }
 
 /// <summary>

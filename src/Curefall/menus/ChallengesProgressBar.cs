@@ -15,7 +15,6 @@ public sealed class ChallengesProgressBar : Component
     public UISlider? slider;
     public UIText? rankNumberText;
     public AchievementsLookupTable? achievementsLookupTable;
-    public ObjectTemplate? challengesPopup;
     public PlayDataModule? playDataModule;
     public List<int> challengesList = new();
     public List<int> finishedChallengesList = new();

@@ -25,7 +25,6 @@ public sealed class DailyGiftBox : Component
     public ObjectTemplate? entryGiftPopup;
     public ObjectTemplate? diamondPrefab;
     public DailyGiftBoxImage? boxImage;
-    public int numOfDiamondsToGift = 20;
     public float timeBetweenShakeAnimation = 120f;
     public bool isGiftReady;
     public bool isReadyToShake = true;

@@ -21,7 +21,6 @@ namespace Curefall.Platform;
 /// </summary>
 public sealed class JsonSettingsStore : IStoredSettings
 {
-    public const string DefaultFileName = "settings.json";
     /// <summary>Files larger than this are not settings written by the game.</summary>
     public const int MaxFileBytes = 1024 * 1024;
 

@@ -199,13 +199,6 @@ public sealed partial class GameSession : Component
 
     // ---------------------------------------------------------------- diagnostics and the end
 
-    private static string Listed(string label, List<int> list)
-    {
-        var b = new StringBuilder(label);
-        foreach (var x in list) b.Append(x.ToString(CultureInfo.InvariantCulture)).Append(',');
-        return b.Append(" (").Append(list.Count.ToString(CultureInfo.InvariantCulture)).Append(')').ToString();
-    }
-
     // ---------------------------------------------------------------- helpers
 
     /// <summary>Local midnight of the current day.</summary>
