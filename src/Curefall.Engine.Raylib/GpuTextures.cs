@@ -76,9 +76,6 @@ internal sealed unsafe class GpuTextures : IDisposable
     /// </summary>
     public Texture2D Get(Texture texture, bool repeat = false, float shownScale = float.PositiveInfinity) => GetEntry(texture, repeat, shownScale).gpu;
 
-    /// <summary>How many texels each GPU texel of a texture stands for (1 when not uploaded).</summary>
-    public int ReductionOf(Texture texture) => entries.TryGetValue(texture, out var e) ? e.reduction : 1;
-
     /// <summary>What the texture's alpha says about where it shows (null for a small texture).</summary>
     public AlphaCoverage? CoverageOf(Texture texture) =>
         ReferenceEquals(texture, lastTexture) ? lastEntry!.coverage : entries.TryGetValue(texture, out var e) ? e.coverage : null;
