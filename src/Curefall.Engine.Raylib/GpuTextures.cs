@@ -47,8 +47,6 @@ internal sealed unsafe class GpuTextures : IDisposable
     private Texture? lastTexture;
     private Entry? lastEntry;
 
-    public int Count => entries.Count;
-
     /// <summary>Bytes of the textures held on the GPU now (as RGBA8).</summary>
     public long Bytes { get; private set; }
 

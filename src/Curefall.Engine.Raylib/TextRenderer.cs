@@ -4,9 +4,6 @@ using Raylib_cs;
 
 namespace Curefall.Engine.Raylib;
 
-/// <summary>A piece of text in one colour (and weight), as rich text breaks into.</summary>
-public readonly record struct TextRun(string Text, Color Color, bool Bold = false);
-
 /// <summary>
 /// Text from a TrueType font (DejaVu Sans, regular and bold), rasterised at a few sizes when first
 /// needed; each request uses the nearest rasterised size at or above it and scales down with
@@ -218,8 +215,6 @@ public sealed unsafe class TextRenderer : IDisposable, ITextMeasurer
         private Atlas? fallbackAtlas;
 
         public Face(TextRenderer owner, string path) { this.owner = owner; this.path = path; }
-
-        public bool Fallback { get { EnsureFile(); return fileBytes is null; } }
 
         /// <summary>The atlas whose advances place every glyph.</summary>
         public Atlas Reference => AtlasFor(ReferenceSize);
