@@ -145,12 +145,6 @@ public sealed class HeroGun
         if (!state) currentlyShooting = false;
     }
 
-    public void ToggleAutoFire()
-    {
-        autoFire = !autoFire;
-        if (!autoFire) currentlyShooting = false;
-    }
-
     // ------------------------------------------------------------------ laser modes and shot level
 
     public void DoubleLaserModOn(float time)
@@ -187,7 +181,4 @@ public sealed class HeroGun
     }
 
     public void DecrementShots() { if (shotType > 1) shotType -= 1; }
-    public void ResetShots() => shotType = 1;
-    public int GetShotType() => shotType;
-    public void SetShotType(int value) => shotType = value;
 }

@@ -148,12 +148,10 @@ public sealed class HeroRulesTests
         using var f = new Field();
         var hero = f.Hero;
         hero.Gun.DecrementShots();
-        Assert.Equal(1, hero.Gun.GetShotType());
-        hero.Gun.SetShotType(11);
-        hero.Gun.DecrementShots();
-        Assert.Equal(10, hero.Gun.GetShotType());
-        hero.Gun.ResetShots();
         Assert.Equal(1, hero.Gun.shotType);
+        hero.Gun.shotType = 11;
+        hero.Gun.DecrementShots();
+        Assert.Equal(10, hero.Gun.shotType);
     }
 
     [Fact]
@@ -329,7 +327,5 @@ public sealed class HeroRulesTests
         Assert.True(hero.Gun.currentlyShooting);
         hero.Gun.SetPlayerFire(false);
         Assert.False(hero.Gun.currentlyShooting);
-        hero.Gun.ToggleAutoFire();
-        Assert.False(hero.Gun.autoFire);
     }
 }
