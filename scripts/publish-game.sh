@@ -34,3 +34,18 @@ game_runtime_env() {
         fi
     done
 }
+
+# The bench's bare Raylib-cs window (bench/Curefall.BareWindow), published the same way as the game
+# (Release, ahead-of-time compiled, on the shared runtime) into out/bare-window, so both start alike:
+# run "$CUREFALL_BARE_WINDOW_DIR/Curefall.BareWindow.dll".
+CUREFALL_BARE_WINDOW_DIR="$repo/out/bare-window"
+
+publish_bare_window() {
+    local output
+    if ! output="$(dotnet publish "$repo/bench/Curefall.BareWindow/Curefall.BareWindow.csproj" -c Release \
+        --use-current-runtime --self-contained false -p:PublishReadyToRun=true \
+        -o "$CUREFALL_BARE_WINDOW_DIR" --nologo -v quiet -clp:NoSummary 2>&1)"; then
+        printf '%s\n' "$output" >&2
+        return 1
+    fi
+}
