@@ -33,7 +33,7 @@ public static class GameRunner
         ulong seed = options.Seed is int s ? unchecked((ulong)(long)s) : (ulong)DateTime.UtcNow.Ticks;
         Log.Info("Seed " + (options.Seed?.ToString(CultureInfo.InvariantCulture) ?? seed.ToString(CultureInfo.InvariantCulture)));
 
-        IClock clock = options.Headless || options.FixedFrameTime ? new ManualClock(context.Clock.Now) : context.Clock;
+        IClock clock = options.Headless || options.FixedFrameTime ? new ManualClock(context.Clock.Now) : new FrameClock();
         World? world = null;
         GameWindow? window = null;
         var facts = new DesktopAppFacts(context.Folders.Data, DesktopAppFacts.BuildVersion(), () => world?.Quit());
@@ -95,7 +95,7 @@ public static class GameRunner
             UISystem.Of(world).textMeasurer = window.Text;
             window.Overlays.Add(new UiDrawer());
             string? shotPath = options.ScreenshotPath is null ? null : Path.GetFullPath(options.ScreenshotPath);
-            host = windowHost = new WindowHost(window, shotPath, options.ScreenshotFrame, options.FixedFrameTime ? (ManualClock)clock : null);
+            host = windowHost = new WindowHost(window, shotPath, options.ScreenshotFrame, clock as ManualClock, clock as FrameClock);
         }
 
         // Ctrl+C ends the run like the close button: the quit hooks run and the report is written.

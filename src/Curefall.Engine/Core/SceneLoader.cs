@@ -87,6 +87,7 @@ internal sealed class SceneLoader
         removals.ForgetDeadDelayed();
 
         Active = new Scene(def.Name, index);
+        world.RaiseSceneBuilding(Active);
         world.BeginConstruction();
         try { def.Build(world); }
         catch (Exception e) { Log.Error($"Building scene '{def.Name}' failed: {e}"); }
