@@ -101,7 +101,7 @@ public sealed class ReplayHookTests
     }
 
     [Fact]
-    public void A_scene_is_announced_after_the_old_one_is_gone_and_before_the_new_one_is_built_and_each_frame_before_its_time()
+    public void A_scene_is_announced_after_the_old_one_is_gone_and_before_the_new_one_is_built_and_each_frame_before_its_time_and_after_its_end()
     {
         var w = new World();
         var log = new List<string>();
@@ -110,11 +110,12 @@ public sealed class ReplayHookTests
         w.SceneBuilding += s => log.Add("building " + s.name);
         w.SceneLoaded += s => log.Add("loaded " + s.name);
         w.FrameStarting += dt => log.Add($"frame {w.Time.frameCount + 1} of {dt}");
+        w.FrameEnded += () => log.Add($"frame {w.Time.frameCount} ended");
         w.LoadScene("One");
         w.Frame(0.5);
         w.LoadScene("Two");
         w.Frame(0.25);
-        Assert.Equal(["frame 1 of 0.5", "building One", "loaded One", "frame 2 of 0.25", "one.destroy", "building Two", "build two", "loaded Two"], log);
+        Assert.Equal(["frame 1 of 0.5", "building One", "loaded One", "frame 1 ended", "frame 2 of 0.25", "one.destroy", "building Two", "build two", "loaded Two", "frame 2 ended"], log);
     }
 
     [Fact]

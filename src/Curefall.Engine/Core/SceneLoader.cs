@@ -19,6 +19,7 @@ internal sealed class SceneLoader
     public Scene Active { get; private set; } = new("Untitled", -1);
     public IReadOnlyList<SceneDefinition> Definitions => definitions;
     public bool IsLoadPending => pendingName != null || pendingIndex >= 0;
+    public string? PendingName => pendingName ?? (pendingIndex >= 0 ? definitions[pendingIndex].Name : null);
 
     public int Add(string name, Action<World> build)
     {

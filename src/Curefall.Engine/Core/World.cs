@@ -106,6 +106,8 @@ public sealed class World
     /// frame time the host passed in: the world stands exactly as the last frame left it.
     /// </summary>
     public event Action<double>? FrameStarting;
+    /// <summary>Raised at the very end of <see cref="EndFrame"/>: the frame is over and nothing of the next has happened.</summary>
+    public event Action? FrameEnded;
     /// <summary>Raised when the app is asked to quit, after the quit hooks ran.</summary>
     public event Action? QuitRequested;
     public bool IsQuitting { get; private set; }
@@ -131,6 +133,9 @@ public sealed class World
     public void LoadScene(int buildIndex) => Scenes.Load(buildIndex);
 
     public bool IsSceneLoadPending => Scenes.IsLoadPending;
+
+    /// <summary>The scene whose load was asked for (it completes at the start of the next frame), or null.</summary>
+    public string? PendingSceneName => Scenes.PendingName;
 
     /// <summary>Keeps the object (its whole root hierarchy) across scene loads.</summary>
     public void KeepAcrossLoads(SceneObject o) => Scenes.KeepAcrossLoads(o);
@@ -364,6 +369,10 @@ public sealed class World
             IsQuitting = true;
             Lifecycle.DispatchQuit();
             try { QuitRequested?.Invoke(); } catch (Exception e) { Log.Exception(e); }
+        }
+        if (FrameEnded is { } ended)
+        {
+            try { ended(); } catch (Exception e) { Log.Exception(e); }
         }
     }
 }

@@ -12,6 +12,8 @@ public interface IStoredSettings
     string GetString(string key, string defaultValue = "");
     void SetString(string key, string value);
     void DeleteKey(string key);
+    /// <summary>Every setting as it stands (integers and texts), a copy; a store that cannot list its keys gives none.</summary>
+    IReadOnlyDictionary<string, object> Snapshot() => new Dictionary<string, object>();
 }
 
 /// <summary>Settings kept in memory only: the headless default and the tests' fixture.</summary>

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Curefall.Autoplay;
 using Curefall.Engine;
+using Curefall.Replays;
 using Curefall.Session;
 
 namespace Curefall.Scenes;
@@ -14,6 +15,11 @@ public sealed class GameOptions
     public string? FirstScene { get; init; }
     /// <summary>No window: nothing is drawn and no sound device exists.</summary>
     public bool Headless { get; init; }
+    /// <summary>
+    /// Every run is recorded and kept in the data folder's replays (not in a world whose runs have
+    /// no consequences, which keeps nothing).
+    /// </summary>
+    public bool RecordRuns { get; init; }
     /// <summary>Scenes added after the game's own (the test and demo scenes of the desktop host).</summary>
     public IReadOnlyList<(string name, Action<World> build)> ExtraScenes { get; init; } = [];
 }
@@ -53,6 +59,7 @@ public static class CurefallGame
         world.Rendering.SetSortingLayers(SortingLayers);
         foreach (var (name, build) in BuildList.Concat(options.ExtraScenes)) world.AddScene(name, build);
         UISystem.Of(world).focus.frameColor = Curefall.Art.Palette.NurseTrim;
+        if (options.RecordRuns) ReplayRecorder.Install(world);
         if (options.Autoplay) AutoplayBot.Install(world);
         if (!options.Headless) FrameTimeProbe.Install(world);
     }
