@@ -27,6 +27,17 @@ public static class GameRunner
         var options = context.Options;
         var wallClock = Stopwatch.StartNew();
 
+        ReplayRequest? watch = null;
+        if (options.ReplayPath is { } replayPath)
+        {
+            var version = DesktopAppFacts.BuildVersion();
+            var (replay, problem) = ReplayCheck.Load(replayPath, version);
+            if (replay is null) return ReplayCheck.Refuse(replayPath, problem!, context.Output, stderr, options.ReportPath);
+            if (options.Headless) return ReplayCheck.Run(replayPath, replay, version, context.Output, options.ReportPath);
+            // In the window the replay screen shows it; its Back ends the program.
+            watch = new ReplayRequest(replay, Path.GetFullPath(replayPath), ReplayReturn.Quit);
+        }
+
         // The window's icon is drawn while the game sets itself up.
         var icons = options.Headless ? null : Task.Run(WindowIcons);
 
@@ -46,8 +57,10 @@ public static class GameRunner
 
         CurefallGame.Install(world, new GameOptions
         {
-            Autoplay = options.Autoplay, FirstScene = options.Scene, Headless = options.Headless, ExtraScenes = DevSceneList.All,
+            Autoplay = options.Autoplay, FirstScene = watch is null ? options.Scene : Curefall.Session.SceneNames.Replay, Headless = options.Headless,
+            ExtraScenes = DevSceneList.All, RecordRuns = watch is null,
         });
+        if (watch is not null) world.Services[typeof(ReplayRequest)] = watch;
         if (options.Scene is { } scene && !AllScenes.Any(s => s.name == scene))
         {
             var names = string.Join(", ", AllScenes.Select(x => "\"" + x.name + "\""));

@@ -37,6 +37,8 @@ public sealed class ReplayRecorder
 
     /// <summary>The last replay finished in this world, and where it was kept (null when it could not be written).</summary>
     public (Replay replay, string? path)? LastKept { get; private set; }
+    /// <summary>The frame in which <see cref="LastKept"/> was finished (its run ended in that frame's scene load).</summary>
+    public long LastKeptInFrame { get; private set; } = -1;
 
     /// <summary>Raised when a finished run's replay has been kept.</summary>
     public event Action<Replay, string?>? Kept;
@@ -151,6 +153,7 @@ public sealed class ReplayRecorder
         }
         if (path != null) Log.Info($"Replay of the run kept as {path} ({replay.Header.Frames} frames)");
         LastKept = (replay, path);
+        LastKeptInFrame = world.Time.frameCount;
         Kept?.Invoke(replay, path);
     }
 

@@ -51,6 +51,7 @@ public static class CurefallGame
         (SceneNames.GameOver, GameOverScene.Build),
         (SceneNames.Infographic, InfographicScene.Build),
         (SceneNames.Settings, SettingsScene.Build),
+        (SceneNames.Replay, ReplayScene.Build),
     };
 
     public static void Install(World world, GameOptions options)

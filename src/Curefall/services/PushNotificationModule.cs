@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Curefall.Engine;
+using Curefall.Session;
 using Curefall.Platform;
 using Curefall.Scenes;
 using Curefall.Tuning;
@@ -83,7 +84,8 @@ public static class PushNotificationModule
 
 /// <summary>
 /// Shows notifications whose time has come as toasts at the top of the screen, one at a time, for a
-/// few seconds each; a tap removes the shown one. Kept for the whole app (one instance).
+/// few seconds each; a tap removes the shown one. None comes during a run: they wait for its end.
+/// Kept for the whole app (one instance).
 /// </summary>
 public sealed class NotificationToaster : Component
 {
@@ -109,7 +111,9 @@ public sealed class NotificationToaster : Component
 
     protected override void OnUpdate()
     {
-        if (surplus) return;
+        // A run is never covered by a toast: it waits for the run's end. (It would come by the
+        // calendar, which is not part of the run, and could take a touch meant for the run.)
+        if (surplus || world.ActiveScene.name == SceneNames.Game) return;
         double now = world.Time.unscaledTime;
         if (now >= nextCheck)
         {
