@@ -34,6 +34,12 @@ public sealed class AutoplayBot : Component
     public double menuLookSeconds = 1.6;
     /// <summary>Frames a button is held down.</summary>
     public int pressFrames = 4;
+    /// <summary>
+    /// A stored setting only the bot reads: 1 makes it careless (it never dodges), so its runs end
+    /// in a minute or two; 2 makes it careless once the run's first boss has come in (a run with a
+    /// boss fight that ends soon after). For tests that want many short runs.
+    /// </summary>
+    public const string CarelessSetting = "AutoplayCareless";
     /// <summary>Restarts of the lesson after which the bot gives up on it and switches it off.</summary>
     public const int MaxLessonRestarts = 3;
 
@@ -49,6 +55,7 @@ public sealed class AutoplayBot : Component
     private double waitUntil;
     private Press? press;
     private bool switchTutorialOff;
+    private int carelessness;
     private AutoplayRunRecord? run;
     private double deathPopupSeen = -1;
     private int reviveTries;
@@ -83,6 +90,8 @@ public sealed class AutoplayBot : Component
     private void OnSceneLoaded(Scene scene)
     {
         sceneName = scene.name;
+        carelessness = world.Settings.GetInt(CarelessSetting);
+        pilot.careless = carelessness == 1;
         waitUntil = Now + (scene.name == SceneNames.MainMenu ? menuLookSeconds : lookSeconds);
         press = null;
         pilot.Reset();
@@ -218,6 +227,7 @@ public sealed class AutoplayBot : Component
             if (Now >= waitUntil) PressNamed(GameScene.PauseButtonName);
             return;
         }
+        if (carelessness == 2 && run is { bossesMet: > 0 }) pilot.careless = true;
         pilot.Steer(world, Time.unscaledDeltaTime);
         if (!announcedCrowd && pilot.enemiesInView >= 4)
         {

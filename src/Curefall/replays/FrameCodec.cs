@@ -116,7 +116,7 @@ internal sealed class FrameDecoder
 
     public FrameDecoder(byte[] data, int frames)
     {
-        r = new ByteReader(data, "frames");
+        r = new ByteReader(data, "frame data");
         this.frames = frames;
     }
 

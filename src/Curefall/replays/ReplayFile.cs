@@ -89,18 +89,24 @@ public static class ReplayFile
         body.Blob(replay.Digests);
         body.Blob(replay.FrameData);
 
+        return Assemble(header.Written, body.Written, Format);
+    }
+
+    /// <summary>The file from its header and unpacked body: the fixed start, the lengths, the checksum, the packed body.</summary>
+    private static byte[] Assemble(ReadOnlySpan<byte> header, ReadOnlySpan<byte> body, int format)
+    {
         var packed = new byte[BrotliEncoder.GetMaxCompressedLength(body.Length)];
-        if (!BrotliEncoder.TryCompress(body.Written, packed, out int packedLength, quality: 9, window: 22))
+        if (!BrotliEncoder.TryCompress(body, packed, out int packedLength, quality: 9, window: 22))
             throw new InvalidOperationException("the replay could not be packed");
 
         var file = new ByteWriter(FixedStart + header.Length + 8 + HashBytes + packedLength);
         file.Bytes(Magic);
         Span<byte> two = stackalloc byte[2];
-        BinaryPrimitives.WriteUInt16LittleEndian(two, Format);
+        BinaryPrimitives.WriteUInt16LittleEndian(two, (ushort)format);
         file.Bytes(two);
         BinaryPrimitives.WriteUInt16LittleEndian(two, (ushort)header.Length);
         file.Bytes(two);
-        file.Bytes(header.Written);
+        file.Bytes(header);
         Span<byte> four = stackalloc byte[4];
         BinaryPrimitives.WriteUInt32LittleEndian(four, (uint)packedLength);
         file.Bytes(four);
@@ -110,6 +116,25 @@ public static class ReplayFile
         file.Bytes(hash);
         file.Bytes(packed.AsSpan(0, packedLength));
         return file.ToArray();
+    }
+
+    /// <summary>
+    /// For tools that damage replays on purpose (the fuzzer): the file's header and body taken apart,
+    /// changed, and put together again whole, with a checksum that matches, so the damage reaches
+    /// the reader's checks of the values themselves.
+    /// </summary>
+    internal static byte[] Rebuild(byte[] file, Func<byte[], byte[]>? header = null, Func<byte[], byte[]>? body = null, int format = Format)
+    {
+        int headerLength = BinaryPrimitives.ReadUInt16LittleEndian(file.AsSpan(10));
+        var headerBytes = file.AsSpan(FixedStart, headerLength).ToArray();
+        int afterHeader = FixedStart + headerLength;
+        int unpacked = (int)BinaryPrimitives.ReadUInt32LittleEndian(file.AsSpan(afterHeader + 4));
+        var bodyBytes = new byte[unpacked];
+        if (!BrotliDecoder.TryDecompress(file.AsSpan(afterHeader + 8 + HashBytes), bodyBytes, out _)) throw new ArgumentException("not a whole replay", nameof(file));
+        headerBytes = header?.Invoke(headerBytes) ?? headerBytes;
+        bodyBytes = body?.Invoke(bodyBytes) ?? bodyBytes;
+        if (headerBytes.Length > ushort.MaxValue) headerBytes = headerBytes[..ushort.MaxValue];
+        return Assemble(headerBytes, bodyBytes, format);
     }
 
     private static byte[] Checksum(ReadOnlySpan<byte> before, ReadOnlySpan<byte> body)
@@ -223,7 +248,7 @@ public static class ReplayFile
             {
                 if ((changed & (1UL << k)) == 0) continue;
                 long v = figures[k] + r.Signed("a mark's " + RunFigures.Names[k]);
-                if (v < -1 || v > int.MaxValue) throw r.Fail($"a mark's {RunFigures.Names[k]} is {v}");
+                if (v < int.MinValue || v > int.MaxValue) throw r.Fail($"a mark's {RunFigures.Names[k]} is {v}");
                 figures[k] = (int)v;
             }
             marks.Add(new FiguresMark(markFrame, RunFigures.From(figures)));
@@ -277,7 +302,7 @@ public static class ReplayFile
         int hero = r.Count("the hero", 1000), skin = r.Count("the skin", 1000), shot = r.Count("the shot", 1000);
         bool lesson = r.Bool("the lesson flag");
         var figures = new int[RunFigures.Names.Length];
-        for (int i = 0; i < figures.Length; i++) figures[i] = r.Int("the run's " + RunFigures.Names[i], -1);
+        for (int i = 0; i < figures.Length; i++) figures[i] = r.Int("the run's " + RunFigures.Names[i]);
         int frames = r.Count("the number of frames", MaxFrames);
         if (frames == 0) throw r.Fail("it holds no frame");
         double seconds = r.Double("the run's length");
