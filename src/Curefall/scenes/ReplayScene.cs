@@ -25,10 +25,10 @@ public sealed record ReplayRequest(Replay? Replay, string? Path, ReplayReturn Re
 /// <summary>
 /// The replay screen ("Replay"): a recorded run played back in a world of its own, without
 /// consequences, drawn under this screen's controls. The run's own HUD shows the recorded run (its
-/// score, lives, multiplier); along the bottom sit the progress bar with the time played and the
-/// run's length, what is happening (playing, paused, at which speed, the end, or the frame where the
-/// replay went its own way), and the buttons Back, pause or play, 1×, 2× and 4×. Keys: Space or P
-/// pause and play, 1, 2 and 4 set the speed, Escape goes back.
+/// score, lives, multiplier, time); a low strip along the bottom, under the hero's feet, has the
+/// run's date, hero and score (or that it is paused, over, or went its own way at a frame), the time
+/// played and the run's length, a progress bar, and the buttons Back, Pause/Play, 1×, 2× and 4× (the
+/// speed in use lit). Keys: Space or P pause and play, 1, 2 and 4 set the speed, Escape goes back.
 /// </summary>
 public static class ReplayScene
 {

@@ -39,4 +39,39 @@ public sealed class ReplayRoundTripTests(ITestOutputHelper output)
             Assert.Equal(replay.Header.Outcome, player.Figures);
         }
     }
+
+    [Fact]
+    public void A_run_with_a_focus_loss_a_window_resized_and_remote_values_arriving_in_the_middle_replays_the_same()
+    {
+        var dir = SessionTestKit.NewDataDir();
+        SessionTestKit.WriteSave(dir, SessionTestKit.PlayerSave());
+        var settings = SessionTestKit.ReturningPlayer();
+        settings.SetInt(SettingKeys.MenuSeen, 1);
+        settings.SetInt(AutoplayBot.CarelessSetting, 1);
+        using var h = new GameHarness(13, new GameOptions { Headless = true, Autoplay = true }, settings: settings, dataDir: dir);
+        var kept = new List<Replay>();
+        ReplayRecorder.Install(h.World, r => { kept.Add(r); return null; });
+        // Cached values: the game asks again each time it comes back to the foreground.
+        var remote = new FixedRemoteConfig { Origin = ConfigOrigin.Cached }.Set("revivePrice", 30);
+        GameServices.Install(h.World, GameServices.Desktop(h.World, remote));
+        CurefallGame.Start(h.World);
+        h.StepUntil(() => h.World.ActiveScene.name == SceneNames.Game, 30, "a run");
+        h.Run(8);
+        remote.Set("revivePrice", 7);
+        h.World.SetAppFocus(false);
+        h.Run(1.5);
+        h.World.SetAppFocus(true);
+        h.Run(2);
+        h.World.Screen.width = 600;
+        h.World.Screen.height = 1066;
+        h.StepUntil(() => kept.Count >= 1, 600, "the run's end");
+
+        var replay = ReplayFile.Read(ReplayFile.Write(kept[0]), h.World.App.Version);
+        Assert.Contains(replay.Deliveries, d => d.Values is { } v && v.Ints.GetValueOrDefault("revivePrice") == 7);
+        Assert.Contains(replay.ReadFrames(), f => f.Focus is [false]);
+        Assert.Contains(replay.ReadFrames(), f => f.Screen is { Width: 600, Height: 1066 });
+        using var player = ReplayWorlds.Create(replay, h.World.App.Version);
+        while (player.Step()) { }
+        Assert.True(player.Result == ReplayResult.Identical, $"diverged at frame {player.DivergedAt}: {player.Divergence}");
+    }
 }

@@ -18,7 +18,7 @@ namespace Curefall.Tests.Replays;
 public sealed class ReplayScreenTests
 {
     /// <summary>A returning player whose careless bot has just finished a run (the bot is then sent away).</summary>
-    private static GameHarness AfterARun(int runs = 1)
+    private static GameHarness AfterARun(int runs = 1, bool keepBot = false)
     {
         var dir = SessionTestKit.NewDataDir();
         var save = SessionTestKit.PlayerSave();
@@ -34,6 +34,7 @@ public sealed class ReplayScreenTests
         CurefallGame.Start(h.World);
         var bot = h.Find<AutoplayBot>();
         h.StepUntil(() => bot.report.runs.Count >= runs && h.World.ActiveScene.name == SceneNames.GameOver, 3600, "the runs to end");
+        if (keepBot) return h;
         h.World.Destroy(bot.sceneObject);
         h.World.Input.SetPointer(false, default);
         h.Step(30);
@@ -142,5 +143,18 @@ public sealed class ReplayScreenTests
         Assert.Equal(99_999, best.Header!.Outcome.Score);
         Assert.Equal(start.AddMinutes(2), kept[20].Header!.RecordedAt);
         Assert.Empty(Directory.GetFiles(library.Folder, "*.tmp"));
+    }
+
+    [Fact]
+    public void The_bot_put_on_a_replay_goes_back_closes_the_Replays_page_and_plays_on()
+    {
+        using var h = AfterARun(keepBot: true);
+        var bot = h.Find<AutoplayBot>();
+        new ReplayRequest(ReplayRecorder.Of(h.World)!.LastKept!.Value.replay, null, ReplayReturn.ReplaysPage).Watch(h.World);
+        h.StepUntil(() => h.World.ActiveScene.name == SceneNames.Replay, 2, "the replay screen");
+        h.StepUntil(() => h.World.FindFirst<ReplaysPage>() != null, 10, "the way back to the Replays page");
+        h.StepUntil(() => h.World.ActiveScene.name == SceneNames.Game, 30, "the bot's next run");
+        Assert.Null(h.World.FindFirst<ReplaysPage>());
+        h.StepUntil(() => bot.report.runs.Count >= 2, 600, "the next run's end");
     }
 }
