@@ -202,12 +202,12 @@ public static class ReplayFile
     // ---------------------------------------------------------------- reading
 
     /// <summary>Reads only what the list of replays shows, checking the file is whole and of this game's format (not its build).</summary>
-    public static ReplayHeader ReadHeader(byte[] file) => Open(file, checkBuild: false).header;
+    public static ReplayHeader ReadHeader(byte[] file) => Open(file).header;
 
     /// <summary>Reads a whole replay of this build, checking every value; <paramref name="version"/> is this game's version.</summary>
     public static Replay Read(byte[] file, string version)
     {
-        var (header, packed, unpackedLength) = Open(file, checkBuild: true);
+        var (header, packed, unpackedLength) = Open(file);
         if (header.GameVersion != version)
             throw new ReplayFormatException($"the replay was recorded by Curefall {Show(header.GameVersion)}; this is Curefall {version}, which plays only its own replays");
         if (header.BuildId != ReplayBuild.Id)
@@ -217,7 +217,7 @@ public static class ReplayFile
         if (!BrotliDecoder.TryDecompress(packed.Span, body, out int written) || written != unpackedLength)
             throw new ReplayFormatException("the replay is damaged: its body does not unpack to the length it names");
         var r = new ByteReader(body, "body");
-        var start = ReadStart(r, header);
+        var start = ReadStart(r);
 
         int deliveryCount = r.Count("the number of remote deliveries", 100_000);
         var deliveries = new List<RemoteDelivery>(Math.Min(deliveryCount, 1024));
@@ -265,7 +265,7 @@ public static class ReplayFile
         return replay;
     }
 
-    private static (ReplayHeader header, ReadOnlyMemory<byte> packed, int unpackedLength) Open(byte[] file, bool checkBuild)
+    private static (ReplayHeader header, ReadOnlyMemory<byte> packed, int unpackedLength) Open(byte[] file)
     {
         if (file.Length < Magic.Length || !file.AsSpan(0, Magic.Length).SequenceEqual(Magic))
             throw new ReplayFormatException(file.Length < Magic.Length && Magic.StartsWith(file) ? "the replay is cut short: it ends inside its first bytes" : "this is not a Curefall replay (it does not start with \"CFREPLAY\")");
@@ -289,7 +289,6 @@ public static class ReplayFile
         var r = new ByteReader(file.AsMemory(FixedStart, headerLength), "header");
         var header = ReadHeaderFields(r);
         if (!r.AtEnd) throw r.Fail($"{r.Left} bytes follow its last field");
-        _ = checkBuild;
         return (header, file.AsMemory(bodyAt), (int)unpackedLength);
     }
 
@@ -316,7 +315,7 @@ public static class ReplayFile
         };
     }
 
-    private static ReplayStart ReadStart(ByteReader r, ReplayHeader header)
+    private static ReplayStart ReadStart(ByteReader r)
     {
         RandomState Stream(string what)
         {
@@ -368,7 +367,6 @@ public static class ReplayFile
             if (PlayDataReader.Read(record) is null) throw r.Fail("the player's record is not a play data record");
         }
         catch (SaveFileFormatException e) { throw r.Fail("the player's record does not read: " + e.Message); }
-        _ = header;
         return new ReplayStart
         {
             Rules = rules, Cosmetic = cosmetic, Time = new TimeState(scaled, unscaled, frameCount, scale),

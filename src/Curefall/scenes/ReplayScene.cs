@@ -228,7 +228,8 @@ public sealed class ReplayViewer : Component
         SetText(timeText, Clock(player.GameSeconds) + " / " + Clock(length));
         SetText(statusText, player.Result == ReplayResult.Diverged
             ? "Went its own way at frame " + player.DivergedAt!.Value.ToString(CultureInfo.InvariantCulture) + ": " + player.Divergence
-            : player.Finished ? "Replay over · " + title : Paused ? "Paused · " + title : title);
+            : player.Finished ? "Replay over · " + title : Paused ? "Paused · " + title
+            : Speed > 1 ? Speed.ToString(CultureInfo.InvariantCulture) + "\u00d7 · " + title : title);
     }
 
     private static string Clock(double seconds)

@@ -49,7 +49,7 @@ public sealed class ReplayScreenWindowTests : IClassFixture<DisplayFixture>, IDi
             Assert.True(record.WaitForExit(TimeSpan.FromMinutes(2)) == 0, record.Output);
         var kept = new ReplayLibrary(data).List();
         Assert.True(kept.Count >= 3, $"{kept.Count} runs kept");
-        var (leaderboards, replays, watch, back) = Positions(data);
+        var (leaderboards, replays, watch) = Positions(data);
 
         using var game = GameProcess.Start(display, "--data-dir", data, "--window", $"{Width}x{Height}");
         var (found, problem) = Tools.FindGameWindow(display, TimeSpan.FromSeconds(30));
@@ -87,11 +87,10 @@ public sealed class ReplayScreenWindowTests : IClassFixture<DisplayFixture>, IDi
         Assert.Equal(0, window.Close());
         Assert.DoesNotContain(" ERROR ", game.Output);
         Keep(window.Shots);
-        _ = back;
     }
 
-    /// <summary>Where the leaderboard button, the Replays button, the first Watch button and the replay's Back sit in a window of this size.</summary>
-    private static ((int, int) leaderboards, (int, int) replays, (int, int) watch, (int, int) back) Positions(string data)
+    /// <summary>Where the leaderboard button, the Replays button and the first Watch button sit in a window of this size.</summary>
+    private static ((int, int) leaderboards, (int, int) replays, (int, int) watch) Positions(string data)
     {
         // A world of its own with a copy of the kept replays (so the page has its rows), laid out as the window is.
         var copy = Path.Combine(Path.GetTempPath(), "curefall-replay-layout-" + Guid.NewGuid().ToString("N"));
@@ -119,11 +118,7 @@ public sealed class ReplayScreenWindowTests : IClassFixture<DisplayFixture>, IDi
             world.Frame(1.0 / 60);
             world.Frame(1.0 / 60);
             var watch = Centre(world, ReplaysPage.WatchButton);
-            world.LoadScene(SceneNames.Replay);
-            world.Frame(1.0 / 60);
-            world.Frame(1.0 / 60);
-            var back = Centre(world, ReplayScene.BackButton);
-            return (leaderboards, replays, watch, back);
+            return (leaderboards, replays, watch);
         }
         finally
         {

@@ -86,13 +86,14 @@ public sealed class ReplayWindowTests : IDisposable
             output.WriteLine("Skipped: " + missing);
             return;
         }
-        // Two players meet a boss (careful until then), one of them after the lesson; six die young.
+        // Two players meet a boss (careful until then); the others die young, the first after the lesson.
         var players = new List<Player>
         {
-            Prepare(0, careless: 2, runs: 3, lesson: true),
+            Prepare(0, careless: 1, runs: 4, lesson: true),
             Prepare(1, careless: 2, runs: 2, window: "450x800"),
+            Prepare(2, careless: 2, runs: 2),
         };
-        for (int i = 2; i < 8; i++) players.Add(Prepare(i, careless: 1, runs: 8, window: i == 5 ? "720x1280" : "540x960"));
+        for (int i = 3; i < 8; i++) players.Add(Prepare(i, careless: 1, runs: 9, window: i == 5 ? "720x1280" : "540x960"));
 
         var clock = Stopwatch.StartNew();
         var displays = new List<VirtualDisplay>();
