@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using Curefall.Autoplay;
 using Curefall.DevScenes;
 using Curefall.Engine;
 using Curefall.Engine.Raylib;
@@ -57,8 +58,8 @@ public static class GameRunner
 
         CurefallGame.Install(world, new GameOptions
         {
-            Autoplay = options.Autoplay, FirstScene = watch is null ? options.Scene : Curefall.Session.SceneNames.Replay, Headless = options.Headless,
-            ExtraScenes = DevSceneList.All, RecordRuns = watch is null,
+            FirstScene = watch is null ? options.Scene : Curefall.Session.SceneNames.Replay, Headless = options.Headless, ExtraScenes = DevSceneList.All,
+            Installers = options.Autoplay ? [w => AutoplayBot.Install(w)] : [], RecordRuns = watch is null,
         });
         if (watch is not null) world.Services[typeof(ReplayRequest)] = watch;
         if (options.Scene is { } scene && !AllScenes.Any(s => s.name == scene))

@@ -63,7 +63,7 @@ internal sealed class ReplayFileFuzzer
         {
             var clock = new ManualClock();
             var world = new World(seed, clock, settings, new HeadlessAppFacts(folder, Version));
-            CurefallGame.Install(world, new GameOptions { Headless = true, Autoplay = true });
+            CurefallGame.Install(world, new GameOptions { Headless = true, Installers = [w => AutoplayBot.Install(w)] });
             ReplayRecorder.Install(world, r => { kept.Add(ReplayFile.Write(r)); return null; });
             Curefall.Platform.GameServices.Install(world, Curefall.Platform.GameServices.Desktop(world, new Curefall.Platform.FixedRemoteConfig()));
             CurefallGame.Start(world);

@@ -62,9 +62,6 @@ public sealed class UIFocusNavigation
         lastCentre = CentreOf(target);
     }
 
-    /// <summary>Hides the frame (the next arrow press shows it again).</summary>
-    public void Clear() => focused = null;
-
     /// <summary>
     /// What the next screen inherits of the focus: whether the frame was showing (on a widget that may
     /// be gone by now, which hands the focus to the nearest widget of the new screen) and where it was.

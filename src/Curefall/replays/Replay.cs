@@ -62,7 +62,7 @@ public sealed record ReplayHeader
 
 /// <summary>The session's own values a run starts from (the multiplier is not reset between runs, the first new best score of a session shows once).</summary>
 public sealed record SessionStart(
-    int Multiplier, int Streak, int KillingScore, int MissedScore, int HighScore, int WaveBonusMultiplier,
+    int Multiplier, int Streak, int KillingScore, int HighScore, int WaveBonusMultiplier,
     bool FirstNewHighscoreInRun, bool NewHighScore, bool LostFocusWhilePaused, bool LostFocusWhileDeathPopup,
     int NumberOfRetries, float TimeOnDeathMin, float TimeOnDeathSec);
 

@@ -183,7 +183,7 @@ public static class ReplayFile
         w.Float(s.Focus.LastCentre.X);
         w.Float(s.Focus.LastCentre.Y);
         var x = s.Session;
-        w.Int(x.Multiplier); w.Int(x.Streak); w.Int(x.KillingScore); w.Int(x.MissedScore); w.Int(x.HighScore); w.Int(x.WaveBonusMultiplier);
+        w.Int(x.Multiplier); w.Int(x.Streak); w.Int(x.KillingScore); w.Int(x.HighScore); w.Int(x.WaveBonusMultiplier);
         w.Bool(x.FirstNewHighscoreInRun); w.Bool(x.NewHighScore); w.Bool(x.LostFocusWhilePaused); w.Bool(x.LostFocusWhileDeathPopup);
         w.Int(x.NumberOfRetries); w.Float(x.TimeOnDeathMin); w.Float(x.TimeOnDeathSec);
         var settings = s.Settings.Where(kv => kv.Value is int or string).OrderBy(kv => kv.Key, StringComparer.Ordinal).ToArray();
@@ -343,7 +343,7 @@ public static class ReplayFile
         bool ever = r.Bool("whether the pointer was ever pressed");
         var focus = new FocusCarry(r.Bool("whether the focus showed"), new Vector2(r.Finite("the focus"), r.Finite("the focus")));
         var session = new SessionStart(
-            r.Int("the multiplier", 1, 100), r.Int("the streak", 0), r.Int("the heals shown"), r.Int("the misses"), r.Int("the best score"),
+            r.Int("the multiplier", 1, 100), r.Int("the streak", 0), r.Int("the heals shown"), r.Int("the best score"),
             r.Int("the wave bonus"), r.Bool("the new-best flag"), r.Bool("the new-best flag"), r.Bool("a focus flag"), r.Bool("a focus flag"),
             r.Int("the retries", 0, 1000), r.Finite("the time of death"), r.Finite("the time of death"));
         int settingCount = r.Count("the number of settings", MaxSettings);

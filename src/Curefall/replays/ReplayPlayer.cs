@@ -134,7 +134,6 @@ public sealed class ReplayPlayer : IDisposable
             session.Ladder.Multiplier = x.Multiplier;
             session.Ladder.Streak = x.Streak;
             session.killingScore = x.KillingScore;
-            session.missedScore = x.MissedScore;
             session.highScore = x.HighScore;
             session.waveBonusMultiplier = x.WaveBonusMultiplier;
             session.firstNewHighscoreInRun = x.FirstNewHighscoreInRun;

@@ -15,7 +15,7 @@ namespace Curefall.Replays;
 /// quitting is not kept. It changes nothing in the world: it reads at the world's hooks and
 /// listens to two events (the hero's death and the end of a remote fetch).
 /// </summary>
-public sealed class ReplayRecorder
+public sealed class ReplayRecorder : IDisposable
 {
     /// <summary>The install identifier is not the replay's business; the run only asks whether there is one.</summary>
     public const string InstallIdStandIn = "replay";
@@ -53,17 +53,35 @@ public sealed class ReplayRecorder
         var recorder = new ReplayRecorder(world, keep ?? (r => ReplayLibrary.Of(world).Add(r)));
         world.Services[typeof(ReplayRecorder)] = recorder;
         world.FrameStarting += recorder.OnFrameStarting;
-        world.FrameEnded += () => recorder.recording?.FrameEnded();
+        world.FrameEnded += recorder.OnFrameEnded;
         world.SceneBuilding += recorder.OnSceneBuilding;
         world.QuitRequested += recorder.OnQuit;
         var before = world.Input.BeforeSample;
-        world.Input.BeforeSample = input =>
+        recorder.sampleBefore = before;
+        world.Input.BeforeSample = recorder.sample = input =>
         {
             before?.Invoke(input);
             recorder.OnSample(input);
         };
         return recorder;
     }
+
+    private Action<InputSystem>? sampleBefore, sample;
+
+    /// <summary>Stops recording in the world (a run being recorded is dropped).</summary>
+    public void Dispose()
+    {
+        world.FrameStarting -= OnFrameStarting;
+        world.FrameEnded -= OnFrameEnded;
+        world.SceneBuilding -= OnSceneBuilding;
+        world.QuitRequested -= OnQuit;
+        if (world.Input.BeforeSample == sample) world.Input.BeforeSample = sampleBefore;
+        world.Services.Remove(typeof(ReplayRecorder));
+        recording?.Dispose();
+        recording = null;
+    }
+
+    private void OnFrameEnded() => recording?.FrameEnded();
 
     /// <summary>Whether a run is being recorded now.</summary>
     public bool IsRecording => recording != null;
@@ -108,7 +126,7 @@ public sealed class ReplayRecorder
     {
         var settings = new Dictionary<string, object>(world.Settings.Snapshot(), StringComparer.Ordinal);
         if (settings.ContainsKey(SettingKeys.GUID)) settings[SettingKeys.GUID] = InstallIdStandIn;
-        settings.Remove(SettingKeys.RemoteConfigSource);
+        settings.Remove(GameServices.RemoteConfigSourceSetting);
         var remote = GameServices.Of(world).RemoteConfig;
         var s = world.Screen;
         return new ReplayStart
@@ -122,7 +140,7 @@ public sealed class ReplayRecorder
             Input = world.Input.ReadSampled(),
             Focus = UISystem.Of(world).focus.Carry,
             Session = new SessionStart(
-                session.Ladder.Multiplier, session.Ladder.Streak, session.killingScore, session.missedScore, session.highScore,
+                session.Ladder.Multiplier, session.Ladder.Streak, session.killingScore, session.highScore,
                 session.waveBonusMultiplier, session.firstNewHighscoreInRun, session.newHighScore,
                 session.lostFocusWhilePaused, session.lostFocusWhileDeathPopup, session.NumberOfRetries,
                 session.timeOnDeathMin, session.timeOnDeathSec),

@@ -56,7 +56,7 @@ internal sealed class RunWatch : IDisposable
             Heals: data?.healedCounter ?? 0,
             Misses: data?.missedCounter ?? 0,
             Deaths: deaths,
-            Lives: hero?.Health.GetHealth() ?? 0,
+            Lives: hero?.Health.playerHealth ?? 0,
             BossFights: bossFights,
             BossesDefeated: data?.bossesDefeatedCounter ?? 0,
             Pills: data?.numberOfPillsTakenCounter ?? 0,

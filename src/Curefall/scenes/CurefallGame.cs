@@ -1,6 +1,8 @@
 using System.Numerics;
-using Curefall.Autoplay;
+using Curefall.Data;
 using Curefall.Engine;
+using Curefall.Menus;
+using Curefall.Platform;
 using Curefall.Replays;
 using Curefall.Session;
 
@@ -9,8 +11,11 @@ namespace Curefall.Scenes;
 /// <summary>How the game is started (filled from the command line by the desktop executable).</summary>
 public sealed class GameOptions
 {
-    /// <summary>A bot plays: menus, runs, revives.</summary>
-    public bool Autoplay { get; init; }
+    /// <summary>
+    /// What the host puts into the world once the game is set up, in order (the desktop's autoplay bot,
+    /// which plays menus, runs and revives).
+    /// </summary>
+    public IReadOnlyList<Action<World>> Installers { get; init; } = [];
     /// <summary>The scene to open first (null: the main menu).</summary>
     public string? FirstScene { get; init; }
     /// <summary>No window: nothing is drawn and no sound device exists.</summary>
@@ -32,9 +37,6 @@ public sealed class GameContext
 
     public static GameContext Of(World world) =>
         world.Services.TryGetValue(typeof(GameContext), out var c) ? (GameContext)c : throw new InvalidOperationException("the game is not installed in this world");
-
-    public static GameContext? TryOf(World world) =>
-        world.Services.TryGetValue(typeof(GameContext), out var c) ? (GameContext)c : null;
 }
 
 /// <summary>Sets a world up to run the game: sorting layers, shared assets and the scene build list.</summary>
@@ -57,11 +59,13 @@ public static class CurefallGame
     public static void Install(World world, GameOptions options)
     {
         world.Services[typeof(GameContext)] = new GameContext(options);
+        PlayDataLimits.Install(world, SaveDataLimits.Game);
+        RewardedVideos.Install(world, new OverlayRewardedVideo(world));
         world.Rendering.SetSortingLayers(SortingLayers);
         foreach (var (name, build) in BuildList.Concat(options.ExtraScenes)) world.AddScene(name, build);
         UISystem.Of(world).focus.frameColor = Curefall.Art.Palette.NurseTrim;
         if (options.RecordRuns) ReplayRecorder.Install(world);
-        if (options.Autoplay) AutoplayBot.Install(world);
+        foreach (var install in options.Installers) install(world);
         if (!options.Headless) FrameTimeProbe.Install(world);
     }
 

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Curefall.Art;
 using Curefall.Engine;
 using Curefall.Replays;
 using Curefall.Tuning;

@@ -2,6 +2,7 @@ using System.Numerics;
 using System.Text.Json.Nodes;
 using Curefall.Autoplay;
 using Curefall.Engine;
+using Curefall.Menus;
 using Curefall.Platform;
 using Curefall.Replays;
 using Curefall.Scenes;

@@ -27,7 +27,7 @@ public sealed class RunWithoutConsequencesTests
         var settings = SessionTestKit.ReturningPlayer();
         settings.SetInt(SettingKeys.MenuSeen, 1);
 
-        using var h = new GameHarness(5, new GameOptions { Headless = true, Autoplay = true }, dataDir: dir);
+        using var h = new GameHarness(5, new GameOptions { Headless = true, Installers = [w => AutoplayBot.Install(w)] }, dataDir: dir);
         RunWithoutConsequences.Apply(h.World, record, settings.Snapshot());
         var nowhere = RunWithoutConsequences.NowhereFolder;
         bool nowhereExisted = Directory.Exists(nowhere);

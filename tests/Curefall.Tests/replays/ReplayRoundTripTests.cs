@@ -21,7 +21,7 @@ public sealed class ReplayRoundTripTests(ITestOutputHelper output)
         SessionTestKit.WriteSave(dir, save);
         var settings = SessionTestKit.ReturningPlayer();
         settings.SetInt(SettingKeys.MenuSeen, 1);
-        using var h = new GameHarness(11, new GameOptions { Headless = true, Autoplay = true }, settings: settings, dataDir: dir);
+        using var h = new GameHarness(11, new GameOptions { Headless = true, Installers = [w => AutoplayBot.Install(w)] }, settings: settings, dataDir: dir);
         var kept = new List<Replay>();
         ReplayRecorder.Install(h.World, r => { kept.Add(r); return null; });
         GameServices.Install(h.World, GameServices.Desktop(h.World, new FixedRemoteConfig().Set("bossInvokeMin", 2).Set("bossInvokeMax", 3)));
@@ -48,7 +48,7 @@ public sealed class ReplayRoundTripTests(ITestOutputHelper output)
         var settings = SessionTestKit.ReturningPlayer();
         settings.SetInt(SettingKeys.MenuSeen, 1);
         settings.SetInt(AutoplayBot.CarelessSetting, 1);
-        using var h = new GameHarness(13, new GameOptions { Headless = true, Autoplay = true }, settings: settings, dataDir: dir);
+        using var h = new GameHarness(13, new GameOptions { Headless = true, Installers = [w => AutoplayBot.Install(w)] }, settings: settings, dataDir: dir);
         var kept = new List<Replay>();
         ReplayRecorder.Install(h.World, r => { kept.Add(r); return null; });
         // Cached values: the game asks again each time it comes back to the foreground.

@@ -1,6 +1,7 @@
 using Curefall.Autoplay;
 using Curefall.Data;
 using Curefall.Engine;
+using Curefall.Menus;
 using Curefall.Platform;
 using Curefall.Replays;
 using Curefall.Scenes;
@@ -29,7 +30,7 @@ public sealed class ReplayScreenTests
         settings.SetInt(SettingKeys.MenuSeen, 1);
         settings.SetInt(SettingKeys.ShopUnlocked, 1);
         settings.SetInt(AutoplayBot.CarelessSetting, 1);
-        var h = new GameHarness(21, new GameOptions { Headless = true, Autoplay = true, RecordRuns = true }, settings: settings, dataDir: dir);
+        var h = new GameHarness(21, new GameOptions { Headless = true, Installers = [w => AutoplayBot.Install(w)], RecordRuns = true }, settings: settings, dataDir: dir);
         GameServices.Install(h.World, GameServices.Desktop(h.World, new FixedRemoteConfig()));
         CurefallGame.Start(h.World);
         var bot = h.Find<AutoplayBot>();
