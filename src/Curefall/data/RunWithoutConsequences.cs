@@ -20,7 +20,13 @@ namespace Curefall.Data;
 /// folder is never written and whose quit and links do nothing outside the world.</item>
 /// </list>
 /// Inside the world the run goes on as ever: a revive takes its diamonds from the world's own copy
-/// of the wallet, so the run plays out exactly as it did, and the copy goes with the world.
+/// of the wallet, so the run plays out exactly as it did, and the copy goes with the world. No
+/// replay is recorded in it either.
+///
+/// Such a world is a world of its own, made for the purpose beside the player's: the game installed,
+/// this mode applied, the app-wide objects built (<c>Scenes.ReplayWorlds</c> makes one for a replay
+/// and is the pattern for any other), stepped by whoever shows it, and drawn under the showing
+/// screen through <see cref="World.DrawnBeneath"/>. Nothing of the player's world is shared with it.
 /// </summary>
 public sealed class RunWithoutConsequences
 {
