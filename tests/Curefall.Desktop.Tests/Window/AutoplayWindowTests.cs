@@ -17,7 +17,7 @@ namespace Curefall.Desktop.Tests.Window;
 /// screenshot is checked for what that screen must show. A run lasts minutes of real time, so this
 /// test is long (its limit is 25 minutes; it usually takes 5 to 10).
 /// </summary>
-[Collection(WindowCollection.Name)]
+[LongRunning]
 public sealed class AutoplayWindowTests : IClassFixture<DisplayFixture>, IDisposable
 {
     private const int Width = 540, Height = 960;

@@ -8,7 +8,6 @@ namespace Curefall.Desktop.Tests.Window;
 /// hero (point-to-move: the hero sits above the pointer), and its cure shots fly up from where it now
 /// is. Screenshots before and during the drag show both.
 /// </summary>
-[Collection(WindowCollection.Name)]
 public sealed class HeroTestWindowTests : IClassFixture<DisplayFixture>, IDisposable
 {
     private const int Width = 540, Height = 960;

@@ -12,7 +12,7 @@ namespace Curefall.Desktop.Tests.Window;
 /// lesson played through the pointer to its end, each caption checked on a screenshot as it shows,
 /// and the real run after it. The screenshots are kept in a folder named in the test's output.
 /// </summary>
-[Collection(WindowCollection.Name)]
+[LongRunning]
 public sealed class LessonWindowTests : IClassFixture<DisplayFixture>, IDisposable
 {
     private const int Width = 540, Height = 960;

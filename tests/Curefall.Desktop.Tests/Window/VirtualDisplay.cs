@@ -127,13 +127,6 @@ public sealed class VirtualDisplay : IDisposable
     }
 }
 
-/// <summary>Window tests share the machine's X servers and CPU: they run one at a time.</summary>
-[CollectionDefinition(Name)]
-public sealed class WindowCollection
-{
-    public const string Name = "Real windows";
-}
-
 /// <summary>Runs the X tools and the game on a display.</summary>
 public static class Tools
 {
