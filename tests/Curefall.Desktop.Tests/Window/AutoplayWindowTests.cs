@@ -17,8 +17,7 @@ namespace Curefall.Desktop.Tests.Window;
 /// screenshot is checked for what that screen must show. A run lasts minutes of real time, so this
 /// test is long (its limit is 25 minutes; it usually takes 5 to 10).
 /// </summary>
-[LongRunning]
-public sealed class AutoplayWindowTests : IClassFixture<DisplayFixture>, IDisposable
+public sealed class AutoplayWindowTests : IClassFixture<LongRunDisplayFixture>, IDisposable
 {
     private const int Width = 540, Height = 960;
     private static readonly TimeSpan Limit = TimeSpan.FromMinutes(25);
@@ -26,7 +25,7 @@ public sealed class AutoplayWindowTests : IClassFixture<DisplayFixture>, IDispos
     private readonly ITestOutputHelper output;
     private readonly TempFolder temp = new();
 
-    public AutoplayWindowTests(DisplayFixture fixture, ITestOutputHelper output)
+    public AutoplayWindowTests(LongRunDisplayFixture fixture, ITestOutputHelper output)
     {
         this.fixture = fixture;
         this.output = output;

@@ -1,21 +1,21 @@
 using System.Globalization;
-using System.Reflection;
 using System.Runtime.CompilerServices;
 using Xunit.Abstractions;
-using Xunit.Sdk;
 
-[assembly: TestCollectionOrderer("Curefall.Desktop.Tests.Window.LongRunningFirst", "Curefall.Desktop.Tests")]
+[assembly: TestCollectionOrderer("Curefall.Desktop.Tests.Window.LongRunsFirst", "Curefall.Desktop.Tests")]
 
 namespace Curefall.Desktop.Tests.Window;
 
 /// <summary>
 /// How many window test classes run at once, each with a game on a virtual display of its own: by
 /// default one for every <see cref="CoresPerWindow"/> cores (at least one); the environment variable
-/// <see cref="Variable"/> sets the number (1 runs them one at a time). The test classes beside them,
-/// which need no display, run in parallel as xunit runs them. A test that must have the machine to
-/// itself (one that measures frame times or start-up, or keeps every core busy on purpose) goes into
-/// a collection defined with DisableParallelization, as <see cref="SharedLogCollection"/> is: xunit
-/// runs those one at a time once all the others are done.
+/// <see cref="Variable"/> sets the number (1 runs them one at a time). The classes that take minutes
+/// (<see cref="LongRunDisplayFixture"/>) get theirs first, so that the run does not end waiting for
+/// one of them alone. The test classes beside them, which need no display, run in parallel as xunit
+/// runs them. A test that must have the machine to itself (one that measures frame times or
+/// start-up, or keeps every core busy on purpose) goes into a collection defined with
+/// DisableParallelization, as <see cref="SharedLogCollection"/> is: xunit runs those one at a time
+/// once all the others are done.
 /// </summary>
 public static class WindowSlots
 {
@@ -27,7 +27,14 @@ public static class WindowSlots
     /// </summary>
     public const int CoresPerWindow = 3;
 
-    private static readonly Lazy<SemaphoreSlim> slots = new(() => new SemaphoreSlim(Count, Count));
+    /// <summary>How long the slots kept for long runs wait for them (they ask within moments of the start).</summary>
+    private static readonly TimeSpan KeptFor = TimeSpan.FromSeconds(20);
+
+    private static readonly object gate = new();
+    private static readonly Queue<TaskCompletionSource<IDisposable>> longWaiting = new(), otherWaiting = new();
+    private static int? free;
+    private static int longToCome;
+    private static Timer? giveUpWaiting;
 
     /// <summary>The number of window test classes that run at once.</summary>
     public static int Count => FromEnvironment(Environment.GetEnvironmentVariable(Variable), Environment.ProcessorCount);
@@ -40,21 +47,60 @@ public static class WindowSlots
             $"{Variable} is how many window test classes run at once: a whole number from 1 up, not \"{value}\"");
     }
 
-    /// <summary>Waits, without holding a thread, until a window test class may start; dispose to let the next one in.</summary>
-    public static async Task<IDisposable> TakeAsync()
+    /// <summary>
+    /// Keeps slots for the long-running classes of this run until they ask, so that the others,
+    /// which may ask a moment sooner, do not take them all (see <see cref="LongRunsFirst"/>).
+    /// </summary>
+    public static void KeepForLongRuns(int classes)
     {
-        var gate = slots.Value;
-        await gate.WaitAsync().ConfigureAwait(false);
-        return new Slot(gate);
+        lock (gate)
+        {
+            longToCome = classes;
+            giveUpWaiting = new Timer(_ => { lock (gate) { longToCome = 0; Hand(); } }, null, KeptFor, Timeout.InfiniteTimeSpan);
+        }
     }
 
-    private sealed class Slot(SemaphoreSlim gate) : IDisposable
+    /// <summary>Waits, without holding a thread, until a window test class may start; dispose to let the next one in.</summary>
+    public static Task<IDisposable> TakeAsync(bool longRun = false)
+    {
+        lock (gate)
+        {
+            free ??= Count;
+            var turn = new TaskCompletionSource<IDisposable>(TaskCreationOptions.RunContinuationsAsynchronously);
+            if (longRun)
+            {
+                longWaiting.Enqueue(turn);
+                if (longToCome > 0) longToCome--;
+            }
+            else otherWaiting.Enqueue(turn);
+            Hand();
+            return turn.Task;
+        }
+    }
+
+    /// <summary>Hands the free slots out, long runs first (called with the gate held).</summary>
+    private static void Hand()
+    {
+        while (free > 0)
+        {
+            if (!longWaiting.TryDequeue(out var next) && (free <= longToCome || !otherWaiting.TryDequeue(out next))) return;
+            free--;
+            next.SetResult(new Slot());
+        }
+    }
+
+    private sealed class Slot : IDisposable
     {
         private int released;
 
         public void Dispose()
         {
-            if (Interlocked.Exchange(ref released, 1) == 0) gate.Release();
+            if (Interlocked.Exchange(ref released, 1) != 0) return;
+            lock (gate)
+            {
+                free++;
+                Hand();
+            }
         }
     }
 
@@ -75,9 +121,14 @@ public static class WindowSlots
 /// A virtual display for one test class, started once the class gets one of the
 /// <see cref="WindowSlots"/>, and stopped (freeing the slot) after its last test.
 /// </summary>
-public sealed class DisplayFixture : IAsyncLifetime
+public class DisplayFixture : IAsyncLifetime
 {
+    private readonly bool longRun;
     private IDisposable? slot;
+
+    public DisplayFixture() : this(longRun: false) { }
+
+    protected DisplayFixture(bool longRun) => this.longRun = longRun;
 
     public VirtualDisplay? Display { get; private set; }
 
@@ -87,7 +138,7 @@ public sealed class DisplayFixture : IAsyncLifetime
     public async Task InitializeAsync()
     {
         if (Missing is not null) return;
-        slot = await WindowSlots.TakeAsync();
+        slot = await WindowSlots.TakeAsync(longRun);
         try { Display = VirtualDisplay.Start(); }
         catch
         {
@@ -114,26 +165,27 @@ public sealed class DisplayFixture : IAsyncLifetime
     }
 }
 
-/// <summary>
-/// A test class that takes minutes: it starts before the others, so that the run does not wait for
-/// it alone at the end.
-/// </summary>
-[AttributeUsage(AttributeTargets.Class)]
-public sealed class LongRunningAttribute : Attribute;
+/// <summary>The display of a test class that takes minutes: it gets its slot before the other classes.</summary>
+public sealed class LongRunDisplayFixture() : DisplayFixture(longRun: true);
 
 /// <summary>
-/// Starts the collections of <see cref="LongRunningAttribute"/> classes first, the rest after them
-/// in the order of their names. Each test class is a collection of its own, named after it.
+/// Starts the collections of the classes with a <see cref="LongRunDisplayFixture"/> first (each test
+/// class is a collection of its own, named after it), the rest after them in the order of their
+/// names, and tells the <see cref="WindowSlots"/> how many long runs to keep slots for.
 /// </summary>
-public sealed class LongRunningFirst : ITestCollectionOrderer
+public sealed class LongRunsFirst : ITestCollectionOrderer
 {
-    private static readonly string[] Long = typeof(LongRunningFirst).Assembly.GetTypes()
-        .Where(t => t.IsDefined(typeof(LongRunningAttribute)))
+    private static readonly string[] LongRuns = typeof(LongRunsFirst).Assembly.GetTypes()
+        .Where(t => typeof(IClassFixture<LongRunDisplayFixture>).IsAssignableFrom(t))
         .Select(t => t.FullName!)
         .ToArray();
 
-    public IEnumerable<ITestCollection> OrderTestCollections(IEnumerable<ITestCollection> testCollections) =>
-        testCollections
-            .OrderBy(c => Long.Any(name => c.DisplayName.EndsWith(name, StringComparison.Ordinal)) ? 0 : 1)
-            .ThenBy(c => c.DisplayName, StringComparer.Ordinal);
+    private static bool IsLongRun(ITestCollection c) => LongRuns.Any(name => c.DisplayName.EndsWith(name, StringComparison.Ordinal));
+
+    public IEnumerable<ITestCollection> OrderTestCollections(IEnumerable<ITestCollection> testCollections)
+    {
+        var ordered = testCollections.OrderBy(c => IsLongRun(c) ? 0 : 1).ThenBy(c => c.DisplayName, StringComparer.Ordinal).ToList();
+        WindowSlots.KeepForLongRuns(ordered.Count(IsLongRun));
+        return ordered;
+    }
 }
