@@ -30,11 +30,7 @@ public static class WindowSlots
     /// <summary>How long the slots kept for long runs wait for them (they ask within moments of the start).</summary>
     private static readonly TimeSpan KeptFor = TimeSpan.FromSeconds(20);
 
-    private static readonly object gate = new();
-    private static readonly Queue<TaskCompletionSource<IDisposable>> longWaiting = new(), otherWaiting = new();
-    private static int? free;
-    private static int longToCome;
-    private static Timer? giveUpWaiting;
+    private static readonly Lazy<SlotGate> slots = new(() => new SlotGate(Count));
 
     /// <summary>The number of window test classes that run at once.</summary>
     public static int Count => FromEnvironment(Environment.GetEnvironmentVariable(Variable), Environment.ProcessorCount);
@@ -53,56 +49,14 @@ public static class WindowSlots
     /// </summary>
     public static void KeepForLongRuns(int classes)
     {
-        lock (gate)
-        {
-            longToCome = classes;
-            giveUpWaiting = new Timer(_ => { lock (gate) { longToCome = 0; Hand(); } }, null, KeptFor, Timeout.InfiniteTimeSpan);
-        }
+        SlotGate gate;
+        try { gate = slots.Value; }
+        catch (InvalidOperationException) { return; } // a bad variable: each window test says so when it asks
+        gate.KeepForLongRuns(classes, KeptFor);
     }
 
     /// <summary>Waits, without holding a thread, until a window test class may start; dispose to let the next one in.</summary>
-    public static Task<IDisposable> TakeAsync(bool longRun = false)
-    {
-        lock (gate)
-        {
-            free ??= Count;
-            var turn = new TaskCompletionSource<IDisposable>(TaskCreationOptions.RunContinuationsAsynchronously);
-            if (longRun)
-            {
-                longWaiting.Enqueue(turn);
-                if (longToCome > 0) longToCome--;
-            }
-            else otherWaiting.Enqueue(turn);
-            Hand();
-            return turn.Task;
-        }
-    }
-
-    /// <summary>Hands the free slots out, long runs first (called with the gate held).</summary>
-    private static void Hand()
-    {
-        while (free > 0)
-        {
-            if (!longWaiting.TryDequeue(out var next) && (free <= longToCome || !otherWaiting.TryDequeue(out next))) return;
-            free--;
-            next.SetResult(new Slot());
-        }
-    }
-
-    private sealed class Slot : IDisposable
-    {
-        private int released;
-
-        public void Dispose()
-        {
-            if (Interlocked.Exchange(ref released, 1) != 0) return;
-            lock (gate)
-            {
-                free++;
-                Hand();
-            }
-        }
-    }
+    public static Task<IDisposable> TakeAsync(bool longRun = false) => slots.Value.TakeAsync(longRun);
 
     /// <summary>
     /// The tests wait on their threads (sleeps between key presses, a game's exit), several at once,
@@ -114,6 +68,86 @@ public static class WindowSlots
     {
         ThreadPool.GetMinThreads(out int workers, out int ports);
         ThreadPool.SetMinThreads(Math.Max(workers, 64), ports);
+    }
+}
+
+/// <summary>
+/// A number of slots handed out in turn, to those that wait for a long run first; slots can be kept
+/// for long runs that have not asked yet, until they ask or the keeping is given up.
+/// </summary>
+public sealed class SlotGate(int count)
+{
+    private readonly object gate = new();
+    private readonly Queue<TaskCompletionSource<IDisposable>> longWaiting = new(), otherWaiting = new();
+    private int free = count;
+    private int longToCome;
+    private Timer? giveUp;
+
+    /// <summary>Keeps a slot for each of so many long runs until it asks, for at most <paramref name="keptFor"/>.</summary>
+    public void KeepForLongRuns(int classes, TimeSpan keptFor)
+    {
+        lock (gate)
+        {
+            longToCome = classes;
+            giveUp = new Timer(_ => StopKeeping(), null, keptFor, Timeout.InfiniteTimeSpan);
+        }
+    }
+
+    /// <summary>Lets the others have the slots kept for long runs that have not asked.</summary>
+    public void StopKeeping()
+    {
+        lock (gate)
+        {
+            longToCome = 0;
+            Hand();
+        }
+    }
+
+    /// <summary>A slot once one is free (dispose it to give it back).</summary>
+    public Task<IDisposable> TakeAsync(bool longRun)
+    {
+        var turn = new TaskCompletionSource<IDisposable>(TaskCreationOptions.RunContinuationsAsynchronously);
+        lock (gate)
+        {
+            if (longRun)
+            {
+                longWaiting.Enqueue(turn);
+                if (longToCome > 0) longToCome--;
+            }
+            else otherWaiting.Enqueue(turn);
+            Hand();
+        }
+        return turn.Task;
+    }
+
+    /// <summary>Hands the free slots out, long runs first (called with the gate held).</summary>
+    private void Hand()
+    {
+        while (free > 0)
+        {
+            if (!longWaiting.TryDequeue(out var next) && (free <= longToCome || !otherWaiting.TryDequeue(out next))) return;
+            free--;
+            next.SetResult(new Slot(this));
+        }
+    }
+
+    private void GiveBack()
+    {
+        lock (gate)
+        {
+            free++;
+            Hand();
+        }
+    }
+
+    private sealed class Slot(SlotGate owner) : IDisposable
+    {
+        private int returned;
+
+        public void Dispose()
+        {
+            if (Interlocked.Exchange(ref returned, 1) == 0) owner.GiveBack();
+        }
     }
 }
 
