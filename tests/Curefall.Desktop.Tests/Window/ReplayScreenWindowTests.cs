@@ -18,7 +18,6 @@ namespace Curefall.Desktop.Tests.Window;
 /// watches the newest run, turns it to 4× with the key 4, and goes back to the page with Escape.
 /// The screenshots are checked for what each screen must show (and kept with CUREFALL_KEEP_SCREENSHOTS).
 /// </summary>
-[Collection(WindowCollection.Name)]
 public sealed class ReplayScreenWindowTests : IClassFixture<DisplayFixture>, IDisposable
 {
     private const int Width = 540, Height = 960;

@@ -22,9 +22,11 @@ namespace Curefall.Desktop.Tests.Window;
 /// played once more in this process to see that what the run went through is in it. The size of
 /// the replays per minute of play and the checker's speed are written to the test's output.
 /// </summary>
-[Collection(WindowCollection.Name)]
-public sealed class ReplayWindowTests : IDisposable
+public sealed class ReplayWindowTests : IClassFixture<LongRunDisplayFixture>, IDisposable
 {
+    /// <summary>The window slots the eight windows take (with the fixture's own) while they play.</summary>
+    private const int SlotsTaken = 3;
+
     private static readonly TimeSpan Limit = TimeSpan.FromMinutes(25);
     private readonly ITestOutputHelper output;
     private readonly TempFolder temp = new();
@@ -95,6 +97,9 @@ public sealed class ReplayWindowTests : IDisposable
         };
         for (int i = 3; i < 8; i++) players.Add(Prepare(i, careless: 1, runs: 9, window: i == 5 ? "720x1280" : "540x960"));
 
+        // Eight games draw at once: the run holds more than the one slot of its fixture while they play.
+        var extraSlots = Enumerable.Range(0, Math.Min(WindowSlots.Count, SlotsTaken) - 1)
+            .Select(_ => WindowSlots.TakeAsync(longRun: true).GetAwaiter().GetResult()).ToList();
         var clock = Stopwatch.StartNew();
         var displays = new List<VirtualDisplay>();
         var games = new List<GameProcess>();
@@ -153,6 +158,7 @@ public sealed class ReplayWindowTests : IDisposable
         {
             foreach (var g in games) g.Dispose();
             foreach (var d in displays) d.Dispose();
+            foreach (var slot in extraSlots) slot.Dispose();
         }
 
         var checkedRuns = CheckAll(players, windowed: true);
