@@ -22,6 +22,7 @@ CUREFALL_TEST_PACKAGES=(
     xvfb
     xdotool
     x11-utils
+    redis-server
 )
 
 _curefall_installed() {
