@@ -56,6 +56,11 @@ public sealed class ReplayChecker(BoardsOptions options, ILogger<ReplayChecker> 
         // The managed heap gets half the limit; the runtime, the code and the native side the rest.
         start.Environment["DOTNET_GCHeapHardLimit"] = (memoryLimit / 2).ToString("x", CultureInfo.InvariantCulture);
         start.Environment["DOTNET_gcServer"] = "0";
+        // The runtime settings the game's own headless runs use (scripts/publish-game.sh): a check
+        // plays a few methods a great many times from its first frame on.
+        start.Environment.TryAdd("DOTNET_TC_CallCountThreshold", "500");
+        start.Environment.TryAdd("DOTNET_TC_CallCountingDelayMs", "0");
+        start.Environment.TryAdd("DOTNET_TieredPGO", "1");
 
         using var process = Process.Start(start) ?? throw new InvalidOperationException("the game could not be started");
         var output = process.StandardOutput.ReadToEndAsync(cancel);
