@@ -46,6 +46,8 @@ public sealed class LeaderboardScreen : Component
             MenuStyle.Place(localTab.GetComponent<UIRect>()!, new Vector2(0.5f, 1), new Vector2(-210, -150), new Vector2(400, 110));
             var worldTab = MenuStyle.Button(panel.transform, WorldTab, "World", () => screen.ShowWorld(true), new Vector2(400, 110), fontSize: 46);
             MenuStyle.Place(worldTab.GetComponent<UIRect>()!, new Vector2(0.5f, 1), new Vector2(210, -150), new Vector2(400, 110));
+            screen.tabs = (localTab, worldTab);
+            MenuStyle.MarkChosen(localTab, worldTab);
             screen.openWorld = () =>
             {
                 screen.worldView = WorldBoardView.Create(panel.transform, boards, below, path => { screen.Close(); watchReplay!(path); });
@@ -77,12 +79,18 @@ public sealed class LeaderboardScreen : Component
     }
 
     private Action? openWorld;
+    private (UIButton local, UIButton world)? tabs;
 
     /// <summary>Shows the World tab (made when first shown, and its board read again) or this machine's boards.</summary>
     public void ShowWorld(bool show)
     {
         if (show && worldView is null) openWorld?.Invoke();
         localView?.SetActive(!show);
+        if (tabs is var (local, world))
+        {
+            if (show) MenuStyle.MarkChosen(world, local);
+            else MenuStyle.MarkChosen(local, world);
+        }
         if (worldView is not null)
         {
             worldView.sceneObject.SetActive(show);

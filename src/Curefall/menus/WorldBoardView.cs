@@ -38,6 +38,7 @@ public sealed class WorldBoardView : Component
     public const string SurvivalTime = "survival_time";
 
     private WorldBoards boards = null!;
+    private (UIButton scores, UIButton times) choices;
     private Action<string> watch = null!;
     private Task<WorldBoard>? reading;
     private Task<string>? fetching;
@@ -50,10 +51,11 @@ public sealed class WorldBoardView : Component
         view.watch = watch;
         var at = root.transform;
 
-        var scores = MenuStyle.Button(at, ScoresButton, "Best scores", () => view.Show(BestScore), new Vector2(400, 100), alt: true, fontSize: 42);
+        var scores = MenuStyle.Button(at, ScoresButton, "Best scores", () => view.Show(BestScore), new Vector2(400, 100), fontSize: 42);
         MenuStyle.Place(scores.GetComponent<UIRect>()!, new Vector2(0.5f, 1), new Vector2(-210, -150 - top), new Vector2(400, 100));
         var times = MenuStyle.Button(at, TimesButton, "Longest runs", () => view.Show(SurvivalTime), new Vector2(400, 100), alt: true, fontSize: 42);
         MenuStyle.Place(times.GetComponent<UIRect>()!, new Vector2(0.5f, 1), new Vector2(210, -150 - top), new Vector2(400, 100));
+        view.choices = (scores, times);
 
         float listTop = 270 + top;
         if (boards.Name.Length == 0)
@@ -90,6 +92,8 @@ public sealed class WorldBoardView : Component
     public void Show(string which)
     {
         board = which;
+        if (which == SurvivalTime) MenuStyle.MarkChosen(choices.times, choices.scores);
+        else MenuStyle.MarkChosen(choices.scores, choices.times);
         Load();
     }
 

@@ -317,6 +317,9 @@ public sealed class WorldBoards : IDisposable
         await SendWaitingAsync();
     });
 
+    /// <summary>Sends the runs waiting on a worker thread.</summary>
+    public void SendSoon() => _ = Task.Run(SendWaitingAsync);
+
     /// <summary>Sends the runs waiting, one sender at a time; nothing while no name is chosen.</summary>
     public async Task SendWaitingAsync()
     {

@@ -2,6 +2,7 @@ using System.Numerics;
 using Curefall.Art;
 using Curefall.Engine;
 using Curefall.Menus;
+using Curefall.Platform;
 using Curefall.Services;
 using Curefall.Session;
 using Curefall.Store;
@@ -26,6 +27,8 @@ public static class MainMenuScene
     public static void Build(World world)
     {
         KeptObjects.Build(world);
+        // Runs waiting for the world boards (played offline, or before a quit) are tried again at each visit of the menu.
+        WorldBoards.Of(world)?.SendSoon();
 
         CurefallGame.MakeMainCamera(world, MenuStyle.SeaDeep);
         var level = new SceneObject(world, "Level").AddComponent<Level>();
