@@ -63,36 +63,51 @@ public sealed class ReplayChecker(BoardsOptions options, ILogger<ReplayChecker> 
         start.Environment.TryAdd("DOTNET_TieredPGO", "1");
 
         using var process = Process.Start(start) ?? throw new InvalidOperationException("the game could not be started");
-        var output = process.StandardOutput.ReadToEndAsync(cancel);
-        var errors = process.StandardError.ReadToEndAsync(cancel);
-        var deadline = Stopwatch.StartNew();
-        string? endedFor = null;
-        while (!process.HasExited)
+        try
         {
-            var exited = process.WaitForExitAsync(cancel);
-            await Task.WhenAny(exited, Task.Delay(50, cancel));
-            if (process.HasExited) break;
-            process.Refresh();
-            if (deadline.Elapsed.TotalSeconds > options.CheckSeconds)
-                endedFor = $"the replay took longer than {options.CheckSeconds.ToString(CultureInfo.InvariantCulture)} s to check";
-            else if (process.WorkingSet64 > memoryLimit)
-                endedFor = $"the replay needed more than {options.CheckMemoryMiB} MiB to check";
-            if (endedFor is not null)
+            var output = process.StandardOutput.ReadToEndAsync(CancellationToken.None);
+            var errors = process.StandardError.ReadToEndAsync(CancellationToken.None);
+            var deadline = Stopwatch.StartNew();
+            while (!process.HasExited)
+            {
+                await Task.WhenAny(process.WaitForExitAsync(cancel), Task.Delay(50, cancel));
+                cancel.ThrowIfCancellationRequested();
+                if (process.HasExited) break;
+                process.Refresh();
+                string? endedFor = null;
+                if (deadline.Elapsed.TotalSeconds > options.CheckSeconds)
+                    endedFor = $"the replay took longer than {options.CheckSeconds.ToString(CultureInfo.InvariantCulture)} s to check";
+                else if (process.WorkingSet64 > memoryLimit)
+                    endedFor = $"the replay needed more than {options.CheckMemoryMiB} MiB to check";
+                if (endedFor is not null) return CheckOutcome.Refused(endedFor);
+            }
+            await process.WaitForExitAsync(cancel);
+            var text = await output;
+            await errors;
+            return Outcome(process.ExitCode, text);
+        }
+        finally
+        {
+            // Over a limit, or the submitter gone: the checker does not play on.
+            if (!process.HasExited)
             {
                 try { process.Kill(entireProcessTree: true); }
                 catch (InvalidOperationException) { }
                 await process.WaitForExitAsync(CancellationToken.None);
-                return CheckOutcome.Refused(endedFor);
             }
         }
-        await process.WaitForExitAsync(cancel);
-        var text = await output;
-        await errors;
+    }
+
+    private static CheckOutcome Outcome(int exitCode, string text)
+    {
         var line = text.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).LastOrDefault(l => l.StartsWith('{'));
-        if (line is null) return CheckOutcome.Refused($"the replay could not be checked (the checker ended with {process.ExitCode} and said nothing)");
-        using var json = JsonDocument.Parse(line);
+        if (line is null) return CheckOutcome.Refused($"the replay could not be checked (the checker ended with {exitCode} and said nothing)");
+        JsonDocument json;
+        try { json = JsonDocument.Parse(line); }
+        catch (JsonException) { return CheckOutcome.Refused($"the replay could not be checked (the checker ended with {exitCode})"); }
+        using var _ = json;
         var root = json.RootElement;
-        switch (process.ExitCode)
+        switch (exitCode)
         {
             case 0:
                 var figures = root.GetProperty("figures");
@@ -100,7 +115,7 @@ public sealed class ReplayChecker(BoardsOptions options, ILogger<ReplayChecker> 
             case 3:
                 return CheckOutcome.Refused($"the replay went its own way at frame {root.GetProperty("firstDivergentFrame")}: {root.GetProperty("divergence").GetString()}");
             default:
-                return CheckOutcome.Refused("the replay cannot be played: " + (root.TryGetProperty("reason", out var r) ? r.GetString() : $"the checker ended with {process.ExitCode}"));
+                return CheckOutcome.Refused("the replay cannot be played: " + (root.TryGetProperty("reason", out var r) ? r.GetString() : $"the checker ended with {exitCode}"));
         }
     }
 }

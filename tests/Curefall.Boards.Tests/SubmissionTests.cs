@@ -104,6 +104,21 @@ public sealed class SubmissionTests(RecordedRuns recorded) : IAsyncLifetime
         Assert.Single(Directory.GetFiles(service.ReplayFolder, "*", SearchOption.AllDirectories));
     }
 
+    [Theory]
+    [InlineData("Boards:CheckSeconds", "0.2", "took longer than 0.2 s")]
+    [InlineData("Boards:CheckMemoryMiB", "48", "needed more than 48 MiB")]
+    public async Task A_check_over_its_limit_is_ended_and_the_run_refused(string setting, string limit, string reason)
+    {
+        await using var limited = await BoardsService.StartAsync(redis, new Dictionary<string, string?> { [setting] = limit });
+        var run = recorded.Runs.MaxBy(r => r.Time)!;
+
+        var (status, json) = await limited.SubmitAsync(run.Bytes, Player(3), "Slowpoke", run.Score, run.Time);
+
+        Assert.Equal(422, status);
+        Assert.Contains(reason, json.GetProperty("reason").GetString(), StringComparison.Ordinal);
+        Assert.Empty(await limited.TopAsync("best_score"));
+    }
+
     private async Task<string[]> BothBoardsAsync() => [.. await service.TopAsync("best_score"), "--", .. await service.TopAsync("survival_time")];
 
     [Theory]

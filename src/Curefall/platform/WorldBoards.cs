@@ -144,6 +144,13 @@ public sealed class BoardOutbox
     /// <summary>Puts a run in the outbox (its replay first, then its claim, each written whole).</summary>
     public void Add(byte[] replay, string player, int score, int time)
     {
+        lock (adding) AddOne(replay, player, score, time);
+    }
+
+    private readonly Lock adding = new();
+
+    private void AddOne(byte[] replay, string player, int score, int time)
+    {
         Directory.CreateDirectory(Folder);
         // Numbered on from the highest waiting, so that the oldest is sent first.
         long last = Directory.GetFiles(Folder).Select(f => long.TryParse(Path.GetFileNameWithoutExtension(f), NumberStyles.None, CultureInfo.InvariantCulture, out var n) ? n : 0)
