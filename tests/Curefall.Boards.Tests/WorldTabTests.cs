@@ -55,18 +55,29 @@ public sealed class WorldTabTests(RecordedRuns recorded) : IAsyncLifetime
         Assert.Equal("", settings.GetString(WorldBoards.NameSetting));
 
         Type(world, "x 9");
-        Press(world, Key.Enter);
+        Click(world, WorldBoardView.SaveNameButton);
         Assert.Equal("Alx 9", settings.GetString(WorldBoards.NameSetting));
-        Assert.Null(world.FindByName(WorldBoardView.NameField));
+        Assert.False(view.nameRow!.ActiveInHierarchy);
+
+        // Rename opens the field again with the name as it stands; Enter keeps the new one.
+        Click(world, WorldBoardView.RenameButton);
+        Assert.True(view.nameRow!.ActiveInHierarchy);
+        Assert.Equal("Alx 9_", view.nameText!.text);
+        Press(world, Key.Backspace);
+        Press(world, Key.Backspace);
+        Type(world, "-Zed");
+        Press(world, Key.Enter);
+        Assert.Equal("Alx-Zed", settings.GetString(WorldBoards.NameSetting));
+        Assert.False(view.nameRow!.ActiveInHierarchy);
 
         // The new name reaches the server on a worker thread; the tab reads the board again.
         string[] top = [];
-        for (int i = 0; i < 100 && !top.SequenceEqual([$"1 Alx 9 {run.Score}"]); i++)
+        for (int i = 0; i < 100 && !top.SequenceEqual([$"1 Alx-Zed {run.Score}"]); i++)
         {
             await Task.Delay(50);
             top = await service.TopAsync("best_score");
         }
-        Assert.Equal([$"1 Alx 9 {run.Score}"], top);
+        Assert.Equal([$"1 Alx-Zed {run.Score}"], top);
         view.Load();
         for (int i = 0; i < 200 && world.FindByName(WorldBoardView.WatchButton) is null; i++)
         {
@@ -76,6 +87,16 @@ public sealed class WorldTabTests(RecordedRuns recorded) : IAsyncLifetime
         Assert.NotNull(world.FindByName(WorldBoardView.WatchButton));
         Assert.Equal("Best scores: you are number 1.", view.statusText!.text);
         WorldBoards.Of(world)!.Dispose();
+    }
+
+    private static void Click(World world, string name)
+    {
+        var r = world.FindByName(name)!.GetComponent<UIRect>()!.GetScreenRect();
+        var at = new System.Numerics.Vector2(r.x + r.width / 2, r.y + r.height / 2);
+        world.Input.SetPointer(true, at);
+        world.Frame(1.0 / 60);
+        world.Input.SetPointer(false, at);
+        world.Frame(1.0 / 60);
     }
 
     private static void Type(World world, string text)

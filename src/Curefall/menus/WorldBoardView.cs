@@ -11,7 +11,8 @@ namespace Curefall.Menus;
 /// The leaderboard screen's World tab: one world board at a time (best scores or longest runs), its
 /// top 100 and, when the player stands lower, their own entry and those around it, each with
 /// "Watch" (the replay fetched from the board server and played). Until the player has chosen a
-/// display name, a field asks for one (letters, digits, spaces, '-' and '_', 3 to 16 characters).
+/// display name, a field asks for one (letters, digits, spaces, '-' and '_', 3 to 16 characters);
+/// "Rename" opens it again.
 /// The board is read and replays fetched on worker threads; the view shows what came back at the
 /// next frame.
 /// </summary>
@@ -23,6 +24,7 @@ public sealed class WorldBoardView : Component
     public const string WatchButton = "World Watch Button";
     public const string NameField = "World Name Field";
     public const string SaveNameButton = "World Name Save";
+    public const string RenameButton = "World Rename";
     public const string Loading = "Reading the world board\u2026";
 
     public string board = BestScore;
@@ -57,35 +59,58 @@ public sealed class WorldBoardView : Component
         MenuStyle.Place(times.GetComponent<UIRect>()!, new Vector2(0.5f, 1), new Vector2(210, -150 - top), new Vector2(400, 100));
         view.choices = (scores, times);
 
-        float listTop = 270 + top;
-        if (boards.Name.Length == 0)
-        {
-            var row = UIFactory.CreateRect(at, "Name Row");
-            MenuStyle.Place(row, new Vector2(0.5f, 1), new Vector2(0, -270 - top), new Vector2(860, 190));
-            view.nameRow = row.sceneObject;
-            var ask = MenuStyle.Text(row.transform, "Ask", "Your name on the world boards:", new Vector2(860, 56), 38, MenuStyle.Ink, UIAlignment.MiddleLeft);
-            MenuStyle.Place(ask.uiRect, new Vector2(0, 1), new Vector2(0, 0), new Vector2(860, 56));
-            var field = MenuStyle.Panel(row.transform, NameField, new Vector2(560, 90));
-            MenuStyle.Place(field.uiRect, new Vector2(0, 1), new Vector2(0, -60), new Vector2(560, 90));
-            view.nameText = MenuStyle.Text(field.transform, "Typed", "_", new Vector2(520, 80), 44, MenuStyle.Ink, UIAlignment.MiddleLeft);
-            view.nameText.uiRect.Stretch(20, 0, 20, 0);
-            var save = MenuStyle.Button(row.transform, SaveNameButton, "Save", view.SaveName, new Vector2(280, 100), fontSize: 46);
-            MenuStyle.Place(save.GetComponent<UIRect>()!, new Vector2(1, 1), new Vector2(0, -55), new Vector2(280, 100));
-            view.nameProblem = MenuStyle.Text(row.transform, "Problem", "", new Vector2(860, 40), 30, MenuStyle.Header, UIAlignment.MiddleLeft);
-            MenuStyle.Place(view.nameProblem.uiRect, new Vector2(0, 1), new Vector2(0, -152), new Vector2(860, 40));
-            listTop += 200;
-        }
+        view.listTop = 270 + top;
+        var row = UIFactory.CreateRect(at, "Name Row");
+        MenuStyle.Place(row, new Vector2(0.5f, 1), new Vector2(0, -270 - top), new Vector2(860, 190));
+        view.nameRow = row.sceneObject;
+        var ask = MenuStyle.Text(row.transform, "Ask", "Your name on the world boards:", new Vector2(860, 56), 38, MenuStyle.Ink, UIAlignment.MiddleLeft);
+        MenuStyle.Place(ask.uiRect, new Vector2(0, 1), new Vector2(0, 0), new Vector2(860, 56));
+        var field = MenuStyle.Panel(row.transform, NameField, new Vector2(560, 90));
+        MenuStyle.Place(field.uiRect, new Vector2(0, 1), new Vector2(0, -60), new Vector2(560, 90));
+        view.typed = boards.Name;
+        view.nameText = MenuStyle.Text(field.transform, "Typed", view.typed + "_", new Vector2(520, 80), 44, MenuStyle.Ink, UIAlignment.MiddleLeft);
+        view.nameText.uiRect.Stretch(20, 0, 20, 0);
+        var save = MenuStyle.Button(row.transform, SaveNameButton, "Save", view.SaveName, new Vector2(280, 100), fontSize: 46);
+        MenuStyle.Place(save.GetComponent<UIRect>()!, new Vector2(1, 1), new Vector2(0, -55), new Vector2(280, 100));
+        view.nameProblem = MenuStyle.Text(row.transform, "Problem", "", new Vector2(860, 40), 30, MenuStyle.Header, UIAlignment.MiddleLeft);
+        MenuStyle.Place(view.nameProblem.uiRect, new Vector2(0, 1), new Vector2(0, -152), new Vector2(860, 40));
 
-        view.statusText = MenuStyle.Text(at, "Status", Loading, new Vector2(860, 50), 34, MenuStyle.InkSoft);
-        MenuStyle.Place(view.statusText.uiRect, new Vector2(0.5f, 1), new Vector2(0, -listTop), new Vector2(860, 50));
+        view.statusText = MenuStyle.Text(at, "Status", Loading, new Vector2(640, 50), 34, MenuStyle.InkSoft, UIAlignment.MiddleLeft);
         view.statusText.bestFit = true;
         view.statusText.minFontSize = 22;
         view.statusText.maxFontSize = 34;
+        view.rename = MenuStyle.Button(at, RenameButton, "Rename", view.AskName, new Vector2(220, 70), alt: true, fontSize: 34).sceneObject;
         var scroll = UIFactory.CreateScrollView(at, "Scroll View", spacing: 8, padding: new UIPadding(6, 6, 6, 6));
-        scroll.GetComponent<UIRect>()!.Stretch(40, 220, 40, listTop + 60);
         scroll.GetComponent<UIImage>()!.color = Color.Clear;
+        view.scroll = scroll.GetComponent<UIRect>();
         view.rows = scroll.content!.transform;
+        // The name is asked for until there is one; later the Rename button asks again.
+        view.ShowNameRow(boards.Name.Length == 0);
         return view;
+    }
+
+    private float listTop;
+    private UIRect? scroll;
+    private SceneObject? rename;
+
+    /// <summary>Shows or hides the name field; the status line and the list move under it or up in its place.</summary>
+    private void ShowNameRow(bool show)
+    {
+        nameRow?.SetActive(show);
+        rename?.SetActive(!show);
+        float at = listTop + (show ? 200 : 0);
+        if (statusText.Exists()) MenuStyle.Place(statusText!.uiRect, new Vector2(0, 1), new Vector2(56, -at), new Vector2(620, 50));
+        if (rename.Exists()) MenuStyle.Place(rename!.GetComponent<UIRect>()!, new Vector2(1, 1), new Vector2(-56, -at + 10), new Vector2(220, 70));
+        scroll?.Stretch(40, 220, 40, at + 60);
+    }
+
+    /// <summary>Opens the name field again, with the name as it stands (the Rename button).</summary>
+    public void AskName()
+    {
+        typed = boards.Name;
+        if (nameText.Exists()) nameText!.text = typed + "_";
+        if (nameProblem.Exists()) nameProblem!.text = "";
+        ShowNameRow(true);
     }
 
     /// <summary>Shows a board: reads it from the server (the rows come at a later frame).</summary>
@@ -116,7 +141,7 @@ public sealed class WorldBoardView : Component
             if (nameProblem.Exists()) nameProblem!.text = char.ToUpperInvariant(problem[0]) + problem[1..] + ".";
             return;
         }
-        if (nameRow.Exists()) world.Destroy(nameRow!);
+        ShowNameRow(false);
         Load();
     }
 

@@ -245,6 +245,7 @@ public sealed class WorldBoards : IDisposable
     public const int RetrySeconds = 60;
 
     private readonly SemaphoreSlim sending = new(1, 1);
+    private readonly SemaphoreSlim renaming = new(1, 1);
     private readonly Timer retry;
     private volatile string name;
 
@@ -301,8 +302,14 @@ public sealed class WorldBoards : IDisposable
         name = chosen;
         _ = Task.Run(async () =>
         {
-            var answer = await Client.RenameAsync(player, chosen);
-            if (answer.Result != SubmitResult.Accepted) Notice = "Your name reaches the board later: " + answer.Reason;
+            // One rename at a time, each with the name as it stands then: the last one chosen is the last one sent.
+            await renaming.WaitAsync();
+            try
+            {
+                var answer = await Client.RenameAsync(player, name);
+                if (answer.Result != SubmitResult.Accepted) Notice = "Your name reaches the board later: " + answer.Reason;
+            }
+            finally { renaming.Release(); }
             await SendWaitingAsync();
         });
         return null;
@@ -356,5 +363,6 @@ public sealed class WorldBoards : IDisposable
         retry.Dispose();
         Client.Dispose();
         sending.Dispose();
+        renaming.Dispose();
     }
 }
