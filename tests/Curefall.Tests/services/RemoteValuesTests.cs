@@ -170,4 +170,68 @@ public sealed class RemoteValuesTests : IDisposable
         Assert.Equal(10, f.Data.diamonds);
         Assert.Single(log.Warnings, w => w.Contains("\"revivePrice\" = -5"));
     }
+
+    /// <summary>A document of raw bytes: a byte-order mark in front and, in one text, bytes that are not UTF-8.</summary>
+    private string RawSource(params byte[][] parts)
+    {
+        var path = Path.Combine(dir, "remote-source-" + Guid.NewGuid().ToString("N") + ".json");
+        File.WriteAllBytes(path, parts.SelectMany(p => p).ToArray());
+        return path;
+    }
+
+    private static byte[] Utf8(string text) => System.Text.Encoding.UTF8.GetBytes(text);
+
+    /// <summary>
+    /// One bad value costs only itself: with a byte-order mark in front, a version text and a hint
+    /// sentence that are not UTF-8 and a key that is not either, the menu still gets the server's
+    /// values, the goal tables and every other key apply, and each bad value is reported once.
+    /// </summary>
+    [Fact]
+    public void A_document_with_a_byte_order_mark_and_bytes_that_are_not_UTF_8_applies_everything_else()
+    {
+        using var log = Log.Capture();
+        var source = RawSource(
+            [0xEF, 0xBB, 0xBF],
+            Utf8("{ \"lowestVersionAllowed\": \""), [0xFF, 0xFE], Utf8("\","),
+            Utf8(" \"heroSentence1\": \""), [0xC3], Utf8("\","),
+            Utf8(" \""), [0xFF], Utf8("\": 5,"),
+            Utf8(""" "score0": 1234, "totalPlays2": 77, "rateGift": 25, "heroSentence2": "Hold on!" }"""));
+
+        using var h = RunFixture.OnMenu(settings: s => s.SetString(Curefall.Session.SettingKeys.RemoteConfigSource, source), realRemote: true);
+        for (int i = 0; i < 3; i++) h.Load(Curefall.Session.SceneNames.MainMenu); // every visit reads the values again
+
+        var table = h.World.FindFirst<Curefall.Progression.AchievementsLookupTable>()!;
+        Assert.Equal(1234, table.GetSkillAchievementRequestedValue(0, 0));
+        Assert.Equal(77, table.GetTimeAchievementRequestedValue(6, 2));
+        var remote = RemoteValues.Of(h.World);
+        Assert.Equal(25, remote.Read(RemoteKeys.RateGift));
+        Assert.Equal("Hold on!", remote.Read(RemoteKeys.HeroSentence[1]));
+        Assert.Equal("", remote.Read(RemoteKeys.HeroSentence[0]));
+        Assert.Null(h.World.FindFirst<Curefall.Menus.UpdatePopup>());
+        Assert.Single(log.Warnings, w => w.Contains("\"lowestVersionAllowed\" was rejected") && w.Contains("not UTF-8"));
+        Assert.Single(log.Warnings, w => w.Contains("\"heroSentence1\" was rejected"));
+        Assert.Single(log.Warnings, w => w.Contains("a key that is not valid UTF-8"));
+        Assert.DoesNotContain(log.Warnings.Concat(log.Errors), w => w.Contains("not valid JSON") || w.Contains("InvalidOperationException") || w.Contains("Failed to"));
+    }
+
+    [Theory]
+    [InlineData("1.0.0")]
+    [InlineData("-1")]
+    [InlineData("1e400")]
+    [InlineData("two")]
+    public void A_version_text_that_does_not_parse_is_ignored_with_one_warning(string version)
+    {
+        using var log = Log.Capture();
+        var source = Source("{ \"lowestVersionAllowed\": \"" + version + "\", \"lowestVersionToNotify\": \"9.5\" }");
+
+        using var h = RunFixture.OnMenu(settings: s => s.SetString(Curefall.Session.SettingKeys.RemoteConfigSource, source), realRemote: true);
+        h.App.Version = "1.0";
+        var module = h.World.FindFirst<Curefall.Services.RemoteConfigModule>()!;
+        for (int i = 0; i < 3; i++) module.VersionControl(); // the gate runs again, as on later fetches
+
+        // the other threshold still counts: this build is below 9.5, so the closable notice shows
+        var popup = Assert.Single(h.World.FindAll<Curefall.Menus.UpdatePopup>());
+        Assert.True(popup.destroyPopupWhenPressed);
+        Assert.Single(log.Warnings, w => w.Contains("\"lowestVersionAllowed\" = \"" + version + "\" is not a version"));
+    }
 }
