@@ -1,4 +1,5 @@
 using System.Numerics;
+using Curefall.Art;
 using Curefall.Engine;
 using Curefall.Menus;
 using Curefall.Session;
@@ -31,7 +32,7 @@ public static class SettingsScene
 
         var canvas = MenuStyle.MakeCanvas(world, "Settings Canvas");
         var root = canvas.transform;
-        MenuStyle.SeaBackdrop(world);
+        MenuBackdrop.Sea(world);
         MenuStyle.Title(root, "Title", "Settings", new Vector2(0.5f, 1), new Vector2(0, -110), new Vector2(1000, 180), 120);
 
         var panelSize = new Vector2(960, 1180);
