@@ -125,7 +125,7 @@ public static class SafeFile
             var folder = Path.GetDirectoryName(target)!;
             var name = Path.GetFileName(target);
             if (!Directory.Exists(folder)) return;
-            var before = DateTime.UtcNow - minimumAge;
+            var before = DateTime.UtcNow.Plus(-minimumAge); // at the first moments of the calendar, its start
             foreach (var file in Directory.EnumerateFiles(folder, name + "*" + TemporaryEnd))
             {
                 if (IsTemporaryName(name, Path.GetFileName(file))) RemoveIfStale(file, minimumAge > TimeSpan.Zero ? before : null);
@@ -147,7 +147,7 @@ public static class SafeFile
         try
         {
             if (!Directory.Exists(folder)) return;
-            var before = DateTime.UtcNow - minimumAge;
+            var before = DateTime.UtcNow.Plus(-minimumAge); // at the first moments of the calendar, its start
             foreach (var file in Directory.EnumerateFiles(folder, "*" + TemporaryEnd, SearchOption.AllDirectories))
                 RemoveIfStale(file, minimumAge > TimeSpan.Zero ? before : null);
         }

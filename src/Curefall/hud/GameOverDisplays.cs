@@ -102,9 +102,10 @@ public sealed class ScoreDisplay : Component
             playDataModule.paidRunPrize = null;
             if (prize == null)
             {
-                prize = RunPrize.PayInto(playDataModule, s, pointsToCoinsRatio);
-                playDataModule.paidRunPrize = null;
-                playDataModule.SavePlayData();
+                // Paid in one write, or not at all.
+                var data = playDataModule;
+                if (!data.Commit(() => prize = RunPrize.PayInto(data, s, pointsToCoinsRatio))) prize = RunPrize.Nothing(data);
+                data.paidRunPrize = null;
             }
             coinsPrize = prize.Coins;
             diamondsPrize = prize.Diamonds;

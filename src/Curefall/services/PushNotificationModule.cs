@@ -50,7 +50,7 @@ public static class PushNotificationModule
     /// <summary>New challenges come at <paramref name="dateTime"/>: their notification, unless that is within three minutes.</summary>
     public static void NotifyNewChallenges(World world, DateTime dateTime)
     {
-        if (dateTime > world.Clock.Now.AddMinutes(3)) SetActiveChallengesPushNotification(world, dateTime);
+        if (dateTime > world.Clock.Now.PlusMinutes(3)) SetActiveChallengesPushNotification(world, dateTime);
     }
 
     public static void SetActiveChallengesPushNotification(World world, DateTime dateTime)
@@ -64,7 +64,7 @@ public static class PushNotificationModule
     {
         UpdateChallengesText(world);
         var texts = TextsOf(world);
-        Send(world, texts.title, texts.body, world.Clock.Now.AddSeconds(5));
+        Send(world, texts.title, texts.body, world.Clock.Now.PlusSeconds(5));
     }
 
     public static void CancelAllDIsplayedNotifications(World world) => Guarded(() => GameServices.Of(world).Notifications.CancelAllDisplayed());

@@ -197,10 +197,10 @@ public sealed class RemoteValuesTests : IDisposable
             Utf8(" \""), [0xFF], Utf8("\": 5,"),
             Utf8(""" "score0": 1234, "totalPlays2": 77, "rateGift": 25, "heroSentence2": "Hold on!" }"""));
 
-        using var h = RunFixture.OnMenu(settings: s => s.SetString(Curefall.Session.SettingKeys.RemoteConfigSource, source), realRemote: true);
+        using var h = RunFixture.OnMenu(settings: s => s.SetString(GameServices.RemoteConfigSourceSetting, source), realRemote: true);
         for (int i = 0; i < 3; i++) h.Load(Curefall.Session.SceneNames.MainMenu); // every visit reads the values again
 
-        var table = h.World.FindFirst<Curefall.Progression.AchievementsLookupTable>()!;
+        var table = h.World.FindFirst<AchievementsLookupTable>()!;
         Assert.Equal(1234, table.GetSkillAchievementRequestedValue(0, 0));
         Assert.Equal(77, table.GetTimeAchievementRequestedValue(6, 2));
         var remote = RemoteValues.Of(h.World);
@@ -224,7 +224,7 @@ public sealed class RemoteValuesTests : IDisposable
         using var log = Log.Capture();
         var source = Source("{ \"lowestVersionAllowed\": \"" + version + "\", \"lowestVersionToNotify\": \"9.5\" }");
 
-        using var h = RunFixture.OnMenu(settings: s => s.SetString(Curefall.Session.SettingKeys.RemoteConfigSource, source), realRemote: true);
+        using var h = RunFixture.OnMenu(settings: s => s.SetString(GameServices.RemoteConfigSourceSetting, source), realRemote: true);
         h.App.Version = "1.0";
         var module = h.World.FindFirst<Curefall.Services.RemoteConfigModule>()!;
         for (int i = 0; i < 3; i++) module.VersionControl(); // the gate runs again, as on later fetches
