@@ -234,4 +234,75 @@ public sealed class RemoteValuesTests : IDisposable
         Assert.True(popup.destroyPopupWhenPressed);
         Assert.Single(log.Warnings, w => w.Contains("\"lowestVersionAllowed\" = \"" + version + "\" is not a version"));
     }
+
+    /// <summary>A text of <paramref name="length"/> characters in words of every length, as a long remote text is.</summary>
+    private static string LongText(int length, string seed)
+    {
+        var words = new[] { "Update", "the", "game", "now", "to", "keep", "playing", "with", "everything", "new:", seed, "Version", "1.5", "brings" };
+        var sb = new System.Text.StringBuilder();
+        for (int i = 0; sb.Length < length; i++) sb.Append(i == 0 ? "" : " ").Append(words[i % words.Length]);
+        return sb.ToString()[..length];
+    }
+
+    public enum Mode { Forced, Notice }
+
+    /// <summary>
+    /// The update popup with the longest texts the remote values allow (a 100 character title and a
+    /// 500 character body, with an emoji and control characters in them): every line stays inside its
+    /// box, the body between the header and the buttons, at a size still to be read, and nothing is
+    /// left that the font cannot draw.
+    /// </summary>
+    [Theory]
+    [InlineData(Mode.Forced)]
+    [InlineData(Mode.Notice)]
+    public void The_update_popup_keeps_the_longest_texts_inside_its_box(Mode mode)
+    {
+        string title = LongText(97, "Curefall") + "\u0007\U0001F680", body = LongText(490, "surgeons\u200E") + "\t\U0001F3E5 end.";
+        Assert.Equal(100, title.Length);
+        Assert.True(body.Length <= 500);
+        var remote = new FixedRemoteConfig();
+        foreach (var (key, text) in new[] { ("updatePopupForceTitle", title), ("updatePopupForceBody", body), ("updatePopupNotifyTitle", title), ("updatePopupNotifyBody", body) })
+            remote.Set(key, text);
+        using var h = SessionTestKit.ReturningPlayerOnMenu(remote);
+        // Wider letters than the headless stand-in's, as a real font's capitals and wide letters are.
+        UISystem.Of(h.World).textMeasurer = new FixedAdvanceTextMeasurer(advanceEm: 0.8f);
+        h.App.Version = "1.0";
+        h.Find<Curefall.Session.GameSession>().CheckVersionControl(mode == Mode.Forced ? "2.0" : "", "2.0");
+        h.Step();
+        var popup = h.Find<Curefall.Menus.UpdatePopup>();
+
+        foreach (var text in new[] { popup.titleText!, popup.bodyText! })
+        {
+            Assert.DoesNotContain(text.text.EnumerateRunes(), r => !TextGlyphs.CanDraw(r.Value));
+            Assert.Contains(TextGlyphs.Replacement, text.text); // the emoji, shown as the mark
+            var box = text.uiRect.rect;
+            Assert.InRange(text.resolvedFontSize, 22, 66);
+            float lineHeight = UISystem.Of(h.World).textMeasurer.LineHeight(text.resolvedFontSize);
+            Assert.True(text.lines.Count * lineHeight <= box.height + 0.01f, $"{text.lines.Count} lines of {lineHeight} in {box.height}");
+            Assert.All(text.lines, l => Assert.True(l.width <= box.width + 0.01f, $"a line of {l.width} in {box.width}"));
+        }
+        Assert.Equal(popup.titleText!.text, TextGlyphs.ForDisplay(title));
+
+        // The body sits between the header and the buttons, inside the panel.
+        var panel = popup.bodyText!.transform.Parent!.sceneObject.GetComponent<UIRect>()!.GetCanvasRect();
+        var bodyRect = popup.bodyText.uiRect.GetCanvasRect();
+        var header = popup.titleText!.transform.Parent!.sceneObject.GetComponent<UIRect>()!.GetCanvasRect();
+        Assert.True(bodyRect.yMax <= header.yMin && bodyRect.xMin >= panel.xMin && bodyRect.xMax <= panel.xMax, $"body {bodyRect}, header {header}, panel {panel}");
+        foreach (var name in new[] { PopupTemplates.UpdateButton, "Close Button" })
+        {
+            var button = StoreKitLike.FindIn(popup.sceneObject, name);
+            if (button is { ActiveInHierarchy: true }) Assert.True(button.GetComponent<UIRect>()!.GetCanvasRect().yMax <= bodyRect.yMin, name + " overlaps the body");
+        }
+    }
+}
+
+internal static class StoreKitLike
+{
+    public static SceneObject? FindIn(SceneObject root, string name)
+    {
+        if (root.name == name) return root;
+        for (int i = 0; i < root.transform.childCount; i++)
+            if (FindIn(root.transform.GetChild(i).sceneObject, name) is { } f) return f;
+        return null;
+    }
 }
