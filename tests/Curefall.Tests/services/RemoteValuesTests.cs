@@ -183,8 +183,9 @@ public sealed class RemoteValuesTests : IDisposable
 
     /// <summary>
     /// One bad value costs only itself: with a byte-order mark in front, a version text and a hint
-    /// sentence that are not UTF-8 and a key that is not either, the menu still gets the server's
-    /// values, the goal tables and every other key apply, and each bad value is reported once.
+    /// sentence that are not UTF-8, a key that is not either and a text longer than its key allows,
+    /// the menu still gets the server's values, the goal tables and every other key apply, and each
+    /// bad value is reported once.
     /// </summary>
     [Fact]
     public void A_document_with_a_byte_order_mark_and_bytes_that_are_not_UTF_8_applies_everything_else()
@@ -195,6 +196,7 @@ public sealed class RemoteValuesTests : IDisposable
             Utf8("{ \"lowestVersionAllowed\": \""), [0xFF, 0xFE], Utf8("\","),
             Utf8(" \"heroSentence1\": \""), [0xC3], Utf8("\","),
             Utf8(" \""), [0xFF], Utf8("\": 5,"),
+            Utf8(" \"updatePopupForceBody\": \"" + new string('x', 501) + "\","),
             Utf8(""" "score0": 1234, "totalPlays2": 77, "rateGift": 25, "heroSentence2": "Hold on!" }"""));
 
         using var h = RunFixture.OnMenu(settings: s => s.SetString(GameServices.RemoteConfigSourceSetting, source), realRemote: true);
@@ -211,6 +213,8 @@ public sealed class RemoteValuesTests : IDisposable
         Assert.Single(log.Warnings, w => w.Contains("\"lowestVersionAllowed\" was rejected") && w.Contains("not UTF-8"));
         Assert.Single(log.Warnings, w => w.Contains("\"heroSentence1\" was rejected"));
         Assert.Single(log.Warnings, w => w.Contains("a key that is not valid UTF-8"));
+        Assert.Equal("", remote.Read(RemoteKeys.UpdatePopupForceBody)); // too long: the popup's own text stays
+        Assert.Single(log.Warnings, w => w.Contains("\"updatePopupForceBody\" = a text of 501 characters"));
         Assert.DoesNotContain(log.Warnings.Concat(log.Errors), w => w.Contains("not valid JSON") || w.Contains("InvalidOperationException") || w.Contains("Failed to"));
     }
 
