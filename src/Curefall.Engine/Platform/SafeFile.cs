@@ -41,6 +41,12 @@ public static class SafeFile
     private const int MaxAsideNames = 1000;
     private const int TemporaryAttempts = 16;
 
+    /// <summary>
+    /// How old a temporary file must be before a clean-up removes it: a younger one may belong to a
+    /// write another copy of the game (or a tool reading the files) has under way this very moment.
+    /// </summary>
+    public static readonly TimeSpan WriteUnderWayAge = TimeSpan.FromMinutes(1);
+
     /// <summary>The temporary files being written by this process right now, which no clean-up removes.</summary>
     private static readonly ConcurrentDictionary<string, byte> Writing = new(StringComparer.Ordinal);
 

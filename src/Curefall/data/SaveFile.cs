@@ -50,7 +50,8 @@ public sealed class SaveFile
     /// <summary>
     /// Reads the save file. With no file, logs the two errors "Save file not found in " + path and
     /// "Creating new empty file" and returns a fresh record without writing anything. Once the file
-    /// has been read, temporary files that a killed save left beside it are removed.
+    /// has been read, temporary files that a killed save left beside it are removed (those a minute
+    /// old: a younger one may be another copy of the game's save under way).
     /// </summary>
     /// <exception cref="SaveFileFormatException">
     /// the file exists but cannot be decoded (or its root is not a play data record). The file has
@@ -98,7 +99,7 @@ public sealed class SaveFile
             Log.Error(message);
             throw new SaveFileFormatException(message, e);
         }
-        SafeFile.RemoveStaleTemporaries(Path);
+        SafeFile.RemoveStaleTemporaries(Path, SafeFile.WriteUnderWayAge);
         return data;
     }
 

@@ -137,7 +137,7 @@ public sealed class LocalLeaderboards : ILeaderboardService
                 list.Add(new LeaderboardEntry(e.GetProperty("score").GetInt64(),
                     DateTime.ParseExact(e.GetProperty("when").GetString() ?? "", "O", CultureInfo.InvariantCulture, DateTimeStyles.RoundtripKind)));
             }
-            if (cleaned.Add(path)) SafeFile.RemoveStaleTemporaries(path);
+            if (cleaned.Add(path)) SafeFile.RemoveStaleTemporaries(path, SafeFile.WriteUnderWayAge);
             return list;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException or InvalidOperationException

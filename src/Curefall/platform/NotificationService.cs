@@ -110,7 +110,7 @@ public sealed class DiskNotificationSchedule : INotificationService
                     e.GetProperty("channel").GetString() ?? ""));
             }
             scheduled.Sort((a, b) => a.FireTime.CompareTo(b.FireTime));
-            SafeFile.RemoveStaleTemporaries(FilePath);
+            SafeFile.RemoveStaleTemporaries(FilePath, SafeFile.WriteUnderWayAge);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException or InvalidOperationException
                                       or KeyNotFoundException or FormatException)

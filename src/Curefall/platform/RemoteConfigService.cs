@@ -197,7 +197,7 @@ public sealed class JsonRemoteConfig : IRemoteConfigService
         try
         {
             var bytes = SafeFile.ReadWhole(CachePath, MaxDocumentBytes);
-            SafeFile.RemoveStaleTemporaries(CachePath);
+            SafeFile.RemoveStaleTemporaries(CachePath, SafeFile.WriteUnderWayAge);
             return Parse(bytes, CachePath);
         }
         catch (IOException e) when (SafeFile.WhyUnusable(CachePath, e) is { } reason)

@@ -248,20 +248,26 @@ public sealed class HostileFileTests : IDisposable
     }
 
     [Fact]
-    public void A_temporary_file_left_by_a_kill_is_removed_once_the_real_file_has_loaded()
+    public void A_temporary_file_left_by_a_kill_is_removed_once_the_real_file_has_loaded_and_one_under_way_stays()
     {
         var save = Path.Combine(dir, SaveFile.FileName);
         new SaveFile(save).Save(new PlayData { diamonds = 9 });
         File.WriteAllText(save + ".tmp", "half a save");
+        File.SetLastWriteTimeUtc(save + ".tmp", DateTime.UtcNow.AddMinutes(-5));
+        // One that is being written this moment, by another copy of the game (or a tool reading the save), stays.
+        var underWay = save + ".00112233aabbccdd.tmp";
+        File.WriteAllText(underWay, "another copy's save");
         using var h = new GameHarness(settings: Session.SessionTestKit.ReturningPlayer(), dataDir: dir);
         h.Load(SceneNames.MainMenu);
         Assert.Equal(9, h.Find<PlayDataModule>().diamonds);
         Assert.False(File.Exists(save + ".tmp"));
+        Assert.True(File.Exists(underWay));
 
         var boards = new LocalLeaderboards(dir, new ManualClock(new DateTime(2026, 1, 15)));
         Assert.True(boards.ReportScore("score", 10));
         var board = boards.FileOf("score");
         File.WriteAllText(board + ".tmp", "[");
+        File.SetLastWriteTimeUtc(board + ".tmp", DateTime.UtcNow.AddMinutes(-5));
         var fresh = new LocalLeaderboards(dir, new ManualClock(new DateTime(2026, 1, 16)));
         Assert.Equal(10, Assert.Single(fresh.Top("score", 5)).Score);
         Assert.False(File.Exists(board + ".tmp"));
