@@ -33,14 +33,21 @@ public sealed class CalendarEndsRunTests : IDisposable
 
         for (int session = 0; session < 2; session++) // and a second start on the save of the first
         {
-            using var game = Process.Start(start)!;
-            var errors = game.StandardError.ReadToEndAsync();
-            game.StandardOutput.ReadToEnd();
+            using var game = new Process { StartInfo = start };
+            var log = new System.Text.StringBuilder();
+            game.ErrorDataReceived += (_, e) => { if (e.Data != null) lock (log) log.AppendLine(e.Data); };
+            game.OutputDataReceived += (_, e) => { if (e.Data != null) lock (log) log.AppendLine(e.Data); };
+            game.Start();
+            game.BeginErrorReadLine();
+            game.BeginOutputReadLine();
             Assert.True(game.WaitForExit(120_000), "the game did not end");
-            Assert.True(game.ExitCode == 0, errors.Result);
+            game.WaitForExit(); // the output readers finish
+            string output;
+            lock (log) output = log.ToString();
+            Assert.True(game.ExitCode == 0, output);
             var r = JsonNode.Parse(File.ReadAllText(report))!;
-            Assert.True((int)r["errors"]!["count"]! == 0, errors.Result);
-            Assert.True((int)r["autoplay"]!["runsCompleted"]! >= 1, errors.Result);
+            Assert.True((int)r["errors"]!["count"]! == 0, output);
+            Assert.True((int)r["autoplay"]!["runsCompleted"]! >= 1, output);
             // The daily gift once in all, whatever the clock says.
             Assert.Equal(session == 0 ? 1 : 0, (int)r["autoplay"]!["giftsClaimed"]!);
         }

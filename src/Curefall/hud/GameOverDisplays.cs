@@ -104,7 +104,9 @@ public sealed class ScoreDisplay : Component
             {
                 // Paid in one write, or not at all.
                 var data = playDataModule;
-                if (!data.Commit(() => prize = RunPrize.PayInto(data, s, pointsToCoinsRatio))) prize = RunPrize.Nothing(data);
+                RunPrize? paid = null;
+                if (!data.Commit(() => paid = RunPrize.PayInto(data, s, pointsToCoinsRatio))) paid = null;
+                prize = paid ?? RunPrize.Nothing(data);
                 data.paidRunPrize = null;
             }
             coinsPrize = prize.Coins;
@@ -250,7 +252,6 @@ public sealed class HighScoreDisplay : Component
 {
     public UIText? text;
     public GameSession? gameSession;
-    public float NewHighscoreVFXDuration = 3.0f;
     public ObjectTemplate? effect;
 
     protected override void OnCreate() => text ??= GetComponent<UIText>();
@@ -337,11 +338,6 @@ public abstract class PlayDataValueDisplay : Component
     }
 }
 
-public sealed class CoinsGameOverDisplay : PlayDataValueDisplay
-{
-    protected override int Value(PlayDataModule data) => data.cureCoins;
-}
-
 public sealed class CoinsMenuDisplay : PlayDataValueDisplay
 {
     protected override int Value(PlayDataModule data) => data.cureCoins;
@@ -352,17 +348,3 @@ public sealed class DiamondsMenuDisplay : PlayDataValueDisplay
     protected override int Value(PlayDataModule data) => data.diamonds;
 }
 
-public sealed class MenuHighScoreDisplay : PlayDataValueDisplay
-{
-    protected override int Value(PlayDataModule data) => data.highScore;
-}
-
-/// <summary>Shows or hides a list (menu buttons).</summary>
-public sealed class RankListHandler : Component
-{
-    public SceneObject? list;
-
-    public void SetActiveListTrue() => list?.SetActive(true);
-
-    public void SetActiveListFalse() => list?.SetActive(false);
-}

@@ -113,7 +113,7 @@ public sealed class KillAtEverySaveTests
     {
         var root = NrbfDecoder.DecodeClassRecord(new MemoryStream(file));
         var shots = Items(root.GetClassRecord("shotAvailableList")!)
-            .Select(r => IntItems((ClassRecord)r)).ToList();
+            .Select(r => IntItems((ClassRecord)r!)).ToList();
         return new Rewards(
             root.GetInt32("diamonds"),
             root.GetInt32("cureCoins"),
@@ -128,7 +128,7 @@ public sealed class KillAtEverySaveTests
     private static int[] IntItems(ClassRecord list) =>
         ((SZArrayRecord<int>)list.GetSerializationRecord("_items")!).GetArray()[..list.GetInt32("_size")];
 
-    private static SerializationRecord[] Items(ClassRecord list) =>
+    private static SerializationRecord?[] Items(ClassRecord list) =>
         ((SZArrayRecord<SerializationRecord>)list.GetSerializationRecord("_items")!).GetArray()[..list.GetInt32("_size")];
 
     private static MemorySettings Settings()
