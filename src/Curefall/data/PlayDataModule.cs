@@ -132,6 +132,17 @@ public sealed class PlayDataModule : Component
         if (world.CountInstances<PlayDataModule>() < 2) world.KeepAcrossLoads(sceneObject);
         else { world.Destroy(sceneObject); return; }
 
+        if (RunWithoutConsequences.Of(world) is { } noConsequences)
+        {
+            // A world whose runs count for nothing starts from the record it was handed, never the file.
+            var record = noConsequences.CopyOfStartRecord();
+            PlayDataValidator.Repair(record, PlayDataLimits.Of(world));
+            HasSavedProgress = !PlayDataLayout.IsFresh(record);
+            LoadData(record);
+            LoadedWell = true;
+            return;
+        }
+
         string path = SaveModule.FilePathFor(world);
         bool existed = File.Exists(path);
         PlayData data;
@@ -233,11 +244,14 @@ public sealed class PlayDataModule : Component
 
     /// <summary>
     /// Writes the whole state to the save file; true when it is on the disk. It is refused while an
-    /// unread save file is in its place. When saving begins to fail, that is logged once and
+    /// unread save file is in its place. In a world whose runs have no consequences nothing is written
+    /// and it counts as saved, so a change made there (a revive's diamonds) stays in that world's own
+    /// record and goes with it. When saving begins to fail, that is logged once and
     /// <see cref="SavingFailed"/> raised; later failures say nothing until a save goes through again.
     /// </summary>
     public bool TrySave()
     {
+        if (RunWithoutConsequences.In(world)) return true;
         string? problem = null;
         if (UnreadSaveFile != null && SomethingAt(UnreadSaveFile))
             problem = "the save file " + UnreadSaveFile + " could not be read when the game started, and is kept as it is";

@@ -28,10 +28,13 @@ public sealed partial class GameSession
     /// prize go into the one write of the run's record, and count only when it is on the disk: while
     /// the save cannot be written nothing is checked or paid, and a save that fails takes the goals and
     /// the prize back (<see cref="RunNotSaved"/>). Each step is guarded: a failure stops the sequence
-    /// there, so nothing is saved after a failed check and no score is sent after a failed save.
+    /// there, so nothing is saved after a failed check and no score is sent after a failed save. In a
+    /// world whose runs have no consequences none of it happens.
     /// </summary>
     public void UpdatePlayData(float playTime, int score)
     {
+        // A run with no consequences (a replay played back) leaves the record as it found it.
+        if (RunWithoutConsequences.In(world)) return;
         var d = Data;
         // Known not to save (and still not, when asked again): the run pays nothing until it can.
         bool saving = d.SaveProblem is null || d.TrySave();

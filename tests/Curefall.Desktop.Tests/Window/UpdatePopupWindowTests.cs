@@ -8,7 +8,6 @@ namespace Curefall.Desktop.Tests.Window;
 /// of 100 characters and a body of 500, an emoji and a control character among them. The picture is
 /// kept beside the tests ("update-popup-longest-texts.png") to be looked at.
 /// </summary>
-[Collection(WindowCollection.Name)]
 public sealed class UpdatePopupWindowTests : IClassFixture<DisplayFixture>, IDisposable
 {
     private readonly DisplayFixture fixture;
