@@ -33,7 +33,7 @@ public sealed class HostileDataFileRunTests : IClassFixture<HostileDataFileRunTe
 
     public enum Planted { Fifo, Device, Folder, LinkToNothing, LinkToDevZero, Empty, FarTooLarge }
 
-    /// <summary>What a case needs of the run: the boards are only read when a run has ended.</summary>
+    /// <summary>What a case needs of the run: the boards and the replays are only read when a run has ended.</summary>
     private const double MenuSeconds = 60, RunSeconds = 1500;
 
     /// <summary>Every file the game reads, by its place in the data folder ("source" is the remote configuration's own file).</summary>
@@ -52,6 +52,7 @@ public sealed class HostileDataFileRunTests : IClassFixture<HostileDataFileRunTe
         "cache/StartupHeadless.jitprofile",
         "cache/sprites/bat_wings_up.bin",
         "cache/sounds/heal.bin",
+        "replays/run-20270104-173000.cfreplay",
     ];
 
     public static TheoryData<string, Planted> Cases()
@@ -97,7 +98,7 @@ public sealed class HostileDataFileRunTests : IClassFixture<HostileDataFileRunTe
         if (File.Exists(path)) File.Delete(path);
         Directory.CreateDirectory(System.IO.Path.GetDirectoryName(path)!);
         Plant(planted, path);
-        double seconds = file.StartsWith("leaderboard-", StringComparison.Ordinal) ? RunSeconds : MenuSeconds;
+        double seconds = file.StartsWith("leaderboard-", StringComparison.Ordinal) || file.StartsWith("replays/", StringComparison.Ordinal) ? RunSeconds : MenuSeconds;
         var report = System.IO.Path.Combine(played.Temp.Path, Guid.NewGuid().ToString("N") + ".json");
 
         var started = DateTime.Now;
