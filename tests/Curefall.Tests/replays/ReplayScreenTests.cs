@@ -19,9 +19,10 @@ namespace Curefall.Tests.Replays;
 public sealed class ReplayScreenTests
 {
     /// <summary>A returning player whose careless bot has just finished a run (the bot is then sent away).</summary>
-    private static GameHarness AfterARun(int runs = 1, bool keepBot = false)
+    private static GameHarness AfterARun(int runs = 1, bool keepBot = false, Action<string>? prepare = null)
     {
         var dir = SessionTestKit.NewDataDir();
+        prepare?.Invoke(dir);
         var save = SessionTestKit.PlayerSave();
         save.nextEntryGiftDate = new DateTime(2026, 3, 11, 9, 0, 0, DateTimeKind.Local);
         save.numberOfVideoAdsLeft = 0;
@@ -144,6 +145,27 @@ public sealed class ReplayScreenTests
         Assert.Equal(99_999, best.Header!.Outcome.Score);
         Assert.Equal(start.AddMinutes(2), kept[20].Header!.RecordedAt);
         Assert.Empty(Directory.GetFiles(library.Folder, "*.tmp"));
+    }
+
+    /// <summary>
+    /// A replays folder that cannot be made (a file has its name) costs every run its replay, but
+    /// says so once, not after every run; once it can be written again, that is said too.
+    /// </summary>
+    [Fact]
+    public void A_replays_folder_that_cannot_be_made_is_said_once_however_many_runs_end()
+    {
+        using var log = Log.Capture();
+        string? replays = null;
+        using var h = AfterARun(runs: 3, keepBot: true, prepare: dir => File.WriteAllText(replays = Path.Combine(dir, ReplayLibrary.FolderName), "not a folder"));
+        Assert.Single(log.Errors, e => e.Contains("replay could not be written", StringComparison.Ordinal));
+        Assert.Equal("not a folder", File.ReadAllText(replays!));
+
+        File.Delete(replays!);
+        var bot = h.Find<AutoplayBot>();
+        int ended = bot.report.runs.Count;
+        h.StepUntil(() => bot.report.runs.Count > ended && Directory.Exists(replays), 600, "a run's end with a folder to keep it in");
+        Assert.Contains(log.Infos, i => i == "Replays can be written again");
+        Assert.Single(log.Errors, e => e.Contains("replay could not be written", StringComparison.Ordinal));
     }
 
     public enum PlantedReplay { Fifo, Device, Folder, LinkToNothing, FarTooLarge, Empty }
