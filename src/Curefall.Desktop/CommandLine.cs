@@ -150,7 +150,14 @@ public static class CommandLine
         return sb.ToString();
     }
 
-    public static CommandLineResult Parse(string[] args)
+    /// <summary>Reads the command line.</summary>
+    /// <param name="args">the arguments as the runtime decoded them</param>
+    /// <param name="notText">
+    /// the arguments whose bytes were not valid UTF-8, as decoded (each bad byte became U+FFFD): a
+    /// path among them is refused, as the folder or file it names is not the one decoded
+    /// (<see cref="ArgumentsNotInUtf8"/> finds them)
+    /// </param>
+    public static CommandLineResult Parse(string[] args, IReadOnlySet<string>? notText = null)
     {
         ArgumentNullException.ThrowIfNull(args);
 
@@ -159,6 +166,7 @@ public static class CommandLine
         if (args.Any(a => a == "--version")) return CommandLineResult.Version();
 
         var given = new Dictionary<string, string?>(StringComparer.Ordinal);
+        var fromArgument = new Dictionary<string, string>(StringComparer.Ordinal);
         var order = new List<OptionSpec>();
 
         for (int i = 0; i < args.Length; i++)
@@ -210,6 +218,7 @@ public static class CommandLine
 
             if (value is not null && value.Length == 0) return CommandLineResult.Fail($"{name} needs a value ({def.ValueName}), not an empty one.");
             given[name] = value;
+            fromArgument[name] = inlineValue is not null ? arg : args[i];
             order.Add(def);
         }
 
@@ -221,7 +230,7 @@ public static class CommandLine
             switch (def.Name)
             {
                 case "--data-dir":
-                    problem = CheckPath(def, value!);
+                    problem = CheckPath(def, value!, notText?.Contains(fromArgument[def.Name]) == true);
                     options = options with { DataDir = value };
                     break;
                 case "--headless": options = options with { Headless = true }; break;
@@ -246,15 +255,15 @@ public static class CommandLine
                     options = options with { Seconds = seconds };
                     break;
                 case "--replay":
-                    problem = CheckPath(def, value!);
+                    problem = CheckPath(def, value!, notText?.Contains(fromArgument[def.Name]) == true);
                     options = options with { ReplayPath = value };
                     break;
                 case "--report":
-                    problem = CheckPath(def, value!);
+                    problem = CheckPath(def, value!, notText?.Contains(fromArgument[def.Name]) == true);
                     options = options with { ReportPath = value };
                     break;
                 case "--screenshot":
-                    problem = CheckPath(def, value!);
+                    problem = CheckPath(def, value!, notText?.Contains(fromArgument[def.Name]) == true);
                     options = options with { ScreenshotPath = value };
                     break;
                 case "--scene":
@@ -303,8 +312,31 @@ public static class CommandLine
         return null;
     }
 
-    private static string? CheckPath(OptionSpec def, string value) =>
-        value.Contains('\0') ? $"{def.Name}: the path contains a NUL character." : null;
+    private static string? CheckPath(OptionSpec def, string value, bool notUtf8) =>
+        value.Contains('\0') ? $"{def.Name}: the path contains a NUL character."
+        : notUtf8 ? $"{def.Name}: the path '{Show(value)}' is not valid UTF-8 (shown with each bad byte as \uFFFD), so the game could only use another one."
+        : null;
+
+    /// <summary>
+    /// The arguments of this process whose bytes are not valid UTF-8, as the runtime decoded them (on
+    /// Linux, from /proc/self/cmdline; elsewhere the arguments arrive as text and none is reported).
+    /// </summary>
+    public static IReadOnlySet<string> ArgumentsNotInUtf8()
+    {
+        var found = new HashSet<string>(StringComparer.Ordinal);
+        if (!OperatingSystem.IsLinux()) return found;
+        byte[] raw;
+        try { raw = File.ReadAllBytes("/proc/self/cmdline"); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return found; }
+        var strict = new UTF8Encoding(false, throwOnInvalidBytes: true);
+        foreach (var range in ((ReadOnlySpan<byte>)raw).Split((byte)0))
+        {
+            var bytes = raw.AsSpan(range);
+            try { strict.GetString(bytes); }
+            catch (DecoderFallbackException) { found.Add(Encoding.UTF8.GetString(bytes)); }
+        }
+        return found;
+    }
 
     private static string? ParseCount(OptionSpec def, string value, out int? result)
     {

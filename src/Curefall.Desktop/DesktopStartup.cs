@@ -42,9 +42,10 @@ public static class DesktopStartup
         Func<DesktopContext, int> runGame,
         IClock? clock = null,
         string? homeFallback = null,
-        Action<DesktopOptions, DataFolders>? foldersReady = null)
+        Func<DesktopOptions, DataFolders, string?>? foldersReady = null,
+        IReadOnlySet<string>? argumentsNotInUtf8 = null)
     {
-        var parsed = CommandLine.Parse(args);
+        var parsed = CommandLine.Parse(args, argumentsNotInUtf8);
         switch (parsed.Outcome)
         {
             case CommandLineOutcome.Help:
@@ -76,13 +77,17 @@ public static class DesktopStartup
             return ExitCodes.Failure;
         }
         var folders = resolution.Folders;
+        // Paths from the command line turn up in many log lines: a line break in one is written as \u000A there.
+        foreach (var path in new[] { folders.Data, folders.Config, options.ReportPath, options.ScreenshotPath })
+            if (path is not null) LogText.KeepOnOneLine(Path.GetFullPath(path, currentDirectory));
         var folderProblem = folders.EnsureCreated();
         if (folderProblem is not null)
         {
             stderr.WriteLine(folderProblem + (options.DataDir is null ? " Pass --data-dir DIR to use another folder." : ""));
             return ExitCodes.Failure;
         }
-        foldersReady?.Invoke(options, folders);
+        // What the step before the log found worth a line (a start-up profile moved aside, say).
+        var readyNote = foldersReady?.Invoke(options, folders);
 
         var console = new ConsoleLogSink(stderr, clock);
         FileLogSink? file = null;
@@ -99,7 +104,10 @@ public static class DesktopStartup
         {
             if (fileProblem is not null) Log.Warning(fileProblem);
             if (file?.RotationProblem is not null) Log.Warning(file.RotationProblem);
+            if (file?.RotationNote is not null) Log.Info(file.RotationNote);
+            if (file?.SetAsideNote is not null) Log.Warning(file.SetAsideNote);
             foreach (var note in resolution.Notes) Log.Warning(note);
+            if (readyNote is not null) Log.Warning(readyNote);
             Log.Info("Curefall starting; data folder " + folders.Data + ", config folder " + folders.Config);
 
             var settings = new JsonSettingsStore(folders.SettingsFile, clock);

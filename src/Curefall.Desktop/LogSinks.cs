@@ -88,8 +88,12 @@ public sealed class FileLogSink : ILogSink, IDisposable
         Path = path;
         this.clock = clock;
         this.sessionLimitBytes = sessionLimitBytes;
+        long before = LengthOf(path);
         RotationProblem = RotateIfLarge(path, rotateBytes);
-        stream = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.Read, 4096);
+        if (RotationProblem is null && before > rotateBytes)
+            RotationNote = "The log of earlier sessions (" + (before >> 10).ToString(System.Globalization.CultureInfo.InvariantCulture) + " KiB) was moved to " + path + ".1";
+        stream = OpenOrSetAside(path, out var note);
+        SetAsideNote = note;
         writer = new StreamWriter(stream, new UTF8Encoding(false)) { AutoFlush = false, NewLine = "\n" };
     }
 
@@ -97,6 +101,37 @@ public sealed class FileLogSink : ILogSink, IDisposable
 
     /// <summary>Why rotation failed at start-up, or null; worth a warning once the log is set up.</summary>
     public string? RotationProblem { get; }
+
+    /// <summary>Where the log of earlier sessions went when it was rotated at start-up, or null; worth a line once the log is set up.</summary>
+    public string? RotationNote { get; }
+
+    private static long LengthOf(string path)
+    {
+        try { var info = new FileInfo(path); return info.Exists ? info.Length : 0; }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return 0; }
+    }
+
+    /// <summary>What was at the log's name instead of a log and was moved aside, or null; worth a warning once the log is set up.</summary>
+    public string? SetAsideNote { get; }
+
+    /// <summary>
+    /// Opens the log for appending. Something else at its name (a FIFO, which would hang the game, a
+    /// device, a folder, a link that leads nowhere) is moved aside and a new log begun.
+    /// </summary>
+    private static FileStream OpenOrSetAside(string path, out string? note)
+    {
+        note = null;
+        try
+        {
+            return SafeFile.OpenForAppending(path);
+        }
+        catch (IOException e) when (SafeFile.WhyUnusable(path, e) is { } reason)
+        {
+            var aside = SafeFile.MoveAside(path, DateTime.Now);
+            note = "The log " + path + " " + reason + "; it was kept as " + aside + " and a new log begun";
+            return SafeFile.OpenForAppending(path);
+        }
+    }
 
     /// <summary>Renames the log to "NAME.1" when it is larger than the given size. Returns a problem text, or null.</summary>
     public static string? RotateIfLarge(string path, long rotateBytes)

@@ -22,4 +22,5 @@ return DesktopStartup.Run(
         return GameRunner.Run(context, Console.Error);
     },
     homeFallback: Environment.GetFolderPath(Environment.SpecialFolder.UserProfile),
-    foldersReady: (options, folders) => StartupJitProfile.Start(folders.AssetCacheFolder, options.Headless));
+    foldersReady: (options, folders) => StartupJitProfile.Start(folders.AssetCacheFolder, options.Headless),
+    argumentsNotInUtf8: CommandLine.ArgumentsNotInUtf8());

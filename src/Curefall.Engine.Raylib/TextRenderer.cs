@@ -164,16 +164,7 @@ public sealed unsafe class TextRenderer : IDisposable, ITextMeasurer
         Log.Warning(message);
     }
 
-    private static int[] BuildCodepoints()
-    {
-        var list = new List<int>();
-        for (int c = 32; c <= 126; c++) list.Add(c);
-        for (int c = 160; c <= 383; c++) list.Add(c); // Latin-1 and Latin Extended-A
-        // punctuation and symbols the game's texts use
-        list.AddRange(new[] { 0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC, 0x2190, 0x2191, 0x2192, 0x2193,
-                              0x2605, 0x2606, 0x2665, 0x2713, 0x2715, 0x221E, 0x00D7, 0x25B6, 0x25C0 });
-        return list.Distinct().ToArray();
-    }
+    private static int[] BuildCodepoints() => TextGlyphs.Codepoints.ToArray();
 
     /// <summary>
     /// Uploads at most one atlas that has been rasterised ahead but not used yet; called once per
@@ -372,7 +363,8 @@ public sealed unsafe class TextRenderer : IDisposable, ITextMeasurer
                 index.TryAdd(g.Value, i);
                 advances[i] = g.AdvanceX != 0 ? g.AdvanceX : font.Recs[i].Width;
             }
-            fallbackIndex = index.TryGetValue('?', out var q) ? q : 0;
+            // A character the font was not made for shows as the replacement mark (the built-in font has none: '?').
+            fallbackIndex = index.TryGetValue(TextGlyphs.Replacement, out var r) ? r : index.TryGetValue('?', out var q) ? q : 0;
         }
 
         public Font Font { get; }

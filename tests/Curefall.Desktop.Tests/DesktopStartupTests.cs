@@ -101,4 +101,69 @@ public sealed class DesktopStartupTests : IDisposable
         Assert.Equal(new DataFolders(Path.Combine(temp.Path, "share", "curefall"), Path.Combine(temp.Path, "conf", "curefall")), seen);
         Assert.True(File.Exists(Path.Combine(temp.Path, "share", "curefall", "curefall.log")));
     }
+
+    [Fact]
+    public void A_line_break_in_the_data_folder_is_written_as_an_escape_in_every_log_line()
+    {
+        int code = Run(["--data-dir", "two\nlines"], ctx =>
+        {
+            Log.Warning("Save file not found in " + Path.Combine(ctx.Folders.Data, "playData.vorn"));
+            return 0;
+        });
+
+        Assert.Equal(0, code);
+        var log = File.ReadAllText(Path.Combine(temp.Path, "two\nlines", "curefall.log"));
+        var lines = log.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.All(lines, l => Assert.Matches(@"^\d{4}-\d\d-\d\d \d\d:\d\d:\d\d\.\d{3} ", l));
+        Assert.Contains(lines, l => l.Contains("data folder " + Path.Combine(temp.Path, "two\\u000Alines") + ", config folder"));
+        Assert.Contains(lines, l => l.EndsWith("Save file not found in " + Path.Combine(temp.Path, "two\\u000Alines", "playData.vorn")));
+    }
+
+    [Theory]
+    [InlineData("--data-dir")]
+    [InlineData("--report")]
+    public void A_path_whose_bytes_are_not_UTF_8_is_refused_with_exit_2(string option)
+    {
+        // The runtime hands such an argument over with U+FFFD for each bad byte: the folder it names is another one.
+        var decoded = Path.Combine(temp.Path, "caf\uFFFD");
+        string[] args = ["--headless", option, decoded];
+
+        int code = DesktopStartup.Run(args, stdout, stderr, _ => null, temp.Path, NoGame, new ManualClock(),
+            argumentsNotInUtf8: new HashSet<string> { decoded });
+
+        Assert.Equal(2, code);
+        Assert.Contains(option + ": the path", stderr.ToString());
+        Assert.Contains("is not valid UTF-8", stderr.ToString());
+        Assert.Empty(temp.FileNames());
+    }
+
+    [Fact]
+    public void A_path_that_holds_the_replacement_character_itself_is_a_path_like_any()
+    {
+        var real = Path.Combine(temp.Path, "caf\uFFFD");
+
+        Assert.Equal(0, DesktopStartup.Run(["--data-dir", real], stdout, stderr, _ => null, temp.Path, _ => 0, new ManualClock(),
+            argumentsNotInUtf8: new HashSet<string>()));
+        Assert.True(Directory.Exists(real));
+    }
+
+    [Fact]
+    public void The_executable_refuses_a_data_folder_given_in_bytes_that_are_not_UTF_8()
+    {
+        // Started through a shell, so the argument carries the raw byte 0xFF.
+        var start = new System.Diagnostics.ProcessStartInfo("/bin/sh") { RedirectStandardError = true, RedirectStandardOutput = true };
+        var host = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } h && File.Exists(h) ? h : "dotnet";
+        start.ArgumentList.Add("-c");
+        start.ArgumentList.Add("exec \"$0\" \"$1\" --headless --frames 1 --data-dir \"$2/caf$(printf '\\377')\"");
+        start.ArgumentList.Add(host);
+        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Curefall.Desktop.dll"));
+        start.ArgumentList.Add(temp.Path);
+        using var game = System.Diagnostics.Process.Start(start)!;
+        var error = game.StandardError.ReadToEnd();
+        Assert.True(game.WaitForExit(60_000));
+
+        Assert.Equal(2, game.ExitCode);
+        Assert.Contains("--data-dir: the path", error);
+        Assert.Empty(temp.FileNames());
+    }
 }

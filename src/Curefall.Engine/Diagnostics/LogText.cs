@@ -15,8 +15,30 @@ public static class LogText
     public const int MaxLineChars = 2000;
     public const int MaxLines = 400;
 
+    private static volatile string[] oneLineValues = [];
+    private static readonly Lock oneLineGate = new();
+
+    /// <summary>
+    /// Marks a value from outside (a folder given on the command line) that is copied into many log
+    /// lines: wherever it appears in a message, its line breaks are written as \uXXXX escapes too, so
+    /// it can never split a line. Values without a line break need nothing and are not kept.
+    /// </summary>
+    public static void KeepOnOneLine(string value)
+    {
+        if (value.AsSpan().IndexOfAny('\n', '\r') < 0) return;
+        lock (oneLineGate)
+        {
+            if (oneLineValues.Contains(value) || oneLineValues.Length >= 16) return;
+            // Longest first, so a value inside another is found as part of the longer one.
+            oneLineValues = oneLineValues.Append(value).OrderByDescending(v => v.Length).ToArray();
+        }
+    }
+
     public static string Clean(string message)
     {
+        foreach (var value in oneLineValues)
+            if (message.Contains(value, StringComparison.Ordinal))
+                message = message.Replace(value, value.Replace("\r", "\\u000D").Replace("\n", "\\u000A"), StringComparison.Ordinal);
         if (!NeedsWork(message)) return message;
         var sb = new StringBuilder(Math.Min(message.Length, MaxLineChars * 4) + 64);
         int lineChars = 0, skipped = 0, lines = 1;

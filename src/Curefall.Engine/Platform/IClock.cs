@@ -31,7 +31,8 @@ public sealed class ManualClock : IClock
     public void Advance(double seconds)
     {
         RealSeconds += seconds;
-        Now = Now.AddTicks((long)Math.Round(seconds * TimeSpan.TicksPerSecond));
+        // A clock set at the end of the calendar stays there rather than failing.
+        Now = Now.PlusSeconds(seconds);
     }
 }
 

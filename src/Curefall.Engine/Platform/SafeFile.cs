@@ -1,11 +1,16 @@
 using System.Collections.Concurrent;
 using System.Globalization;
 using System.Runtime.InteropServices;
+using Microsoft.Win32.SafeHandles;
 
 namespace Curefall.Engine;
 
-/// <summary>What a path names, as far as reading and writing game files is concerned.</summary>
-public enum FileKind { Missing, Regular, Directory, Other }
+/// <summary>
+/// What a path names, as far as reading and writing game files is concerned: nothing, a regular file,
+/// a folder, something else (a device, a FIFO, a socket), or a symbolic link that leads to nothing
+/// (its target is missing, or the links go round in a loop).
+/// </summary>
+public enum FileKind { Missing, Regular, Directory, Other, BrokenLink }
 
 /// <summary>
 /// Reading and replacing the game's own files (save, settings, leaderboards, notification schedule,
@@ -34,6 +39,12 @@ public static class SafeFile
     private const string TemporaryEnd = ".tmp";
     private const int MaxAsideNames = 1000;
     private const int TemporaryAttempts = 16;
+
+    /// <summary>
+    /// How old a temporary file must be before a clean-up removes it: a younger one may belong to a
+    /// write another copy of the game (or a tool reading the files) has under way this very moment.
+    /// </summary>
+    public static readonly TimeSpan WriteUnderWayAge = TimeSpan.FromMinutes(1);
 
     /// <summary>The temporary files being written by this process right now, which no clean-up removes.</summary>
     private static readonly ConcurrentDictionary<string, byte> Writing = new(StringComparer.Ordinal);
@@ -91,7 +102,9 @@ public static class SafeFile
             if (Occupied(candidate)) continue;
             try
             {
-                File.Move(full, candidate, overwrite: false);
+                // A folder where a file belongs is moved as a whole (a link to one, as the link).
+                if (Directory.Exists(full) && new FileInfo(full).LinkTarget is null) Directory.Move(full, candidate);
+                else File.Move(full, candidate, overwrite: false);
                 return candidate;
             }
             catch (IOException) when (Occupied(candidate) && Occupied(full))
@@ -117,7 +130,7 @@ public static class SafeFile
             var folder = Path.GetDirectoryName(target)!;
             var name = Path.GetFileName(target);
             if (!Directory.Exists(folder)) return;
-            var before = DateTime.UtcNow - minimumAge;
+            var before = DateTime.UtcNow.Plus(-minimumAge); // at the first moments of the calendar, its start
             foreach (var file in Directory.EnumerateFiles(folder, name + "*" + TemporaryEnd))
             {
                 if (IsTemporaryName(name, Path.GetFileName(file))) RemoveIfStale(file, minimumAge > TimeSpan.Zero ? before : null);
@@ -139,7 +152,7 @@ public static class SafeFile
         try
         {
             if (!Directory.Exists(folder)) return;
-            var before = DateTime.UtcNow - minimumAge;
+            var before = DateTime.UtcNow.Plus(-minimumAge); // at the first moments of the calendar, its start
             foreach (var file in Directory.EnumerateFiles(folder, "*" + TemporaryEnd, SearchOption.AllDirectories))
                 RemoveIfStale(file, minimumAge > TimeSpan.Zero ? before : null);
         }
@@ -226,6 +239,8 @@ public static class SafeFile
         if (!OperatingSystem.IsLinux()) return FileKind.Regular;
         return LinuxFileType(path) switch
         {
+            // The name is there but cannot be followed: a link to nothing, or a loop of links.
+            null when new FileInfo(path).LinkTarget is not null => FileKind.BrokenLink,
             null => FileKind.Regular, // could not tell: treat as the ordinary case
             RegularType => FileKind.Regular,
             DirectoryType => FileKind.Directory,
@@ -234,19 +249,27 @@ public static class SafeFile
     }
 
     /// <summary>
-    /// The whole file, or null when it holds more than <paramref name="maxBytes"/> (only that many and
-    /// one more byte are ever read). A path that is not a regular file raises <see cref="IOException"/>
-    /// with the reason, and so does a missing one (<see cref="FileNotFoundException"/>).
+    /// The whole file, or null when it holds more than <paramref name="maxBytes"/> (a file that says it
+    /// is longer is not read at all, and of one that grows only that many and one more byte are ever
+    /// read). A path that is not a regular file raises <see cref="NotARegularFileException"/> (which
+    /// says what it is), a missing one <see cref="FileNotFoundException"/>, any other failure
+    /// <see cref="IOException"/> or <see cref="UnauthorizedAccessException"/>. Never blocks: a FIFO is
+    /// refused without waiting for a writer (see <see cref="OpenForReading"/>).
     /// </summary>
     public static byte[]? ReadAtMost(string path, int maxBytes)
     {
-        switch (KindOf(path))
-        {
-            case FileKind.Missing: throw new FileNotFoundException("there is no file " + path, path);
-            case FileKind.Directory: throw new IOException(path + " is a folder, not a file");
-            case FileKind.Other: throw new NotARegularFileException(path);
-        }
-        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite, 1, FileOptions.SequentialScan);
+        try { return ReadWhole(path, maxBytes); }
+        catch (FileTooLargeException) { return null; }
+    }
+
+    /// <summary>
+    /// The whole file, read as <see cref="ReadAtMost"/> reads it; a file larger than
+    /// <paramref name="maxBytes"/> raises <see cref="FileTooLargeException"/>.
+    /// </summary>
+    public static byte[] ReadWhole(string path, int maxBytes)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(maxBytes);
+        using var stream = new FileStream(OpenForReading(path, maxBytes), FileAccess.Read, 1);
         var buffer = new byte[Math.Min(maxBytes + 1L, 64 * 1024)];
         using var kept = new MemoryStream();
         while (true)
@@ -254,9 +277,124 @@ public static class SafeFile
             int n = stream.Read(buffer, 0, (int)Math.Min(buffer.Length, maxBytes + 1L - kept.Length));
             if (n == 0) break;
             kept.Write(buffer, 0, n);
-            if (kept.Length > maxBytes) return null;
+            if (kept.Length > maxBytes) throw new FileTooLargeException(path, kept.Length, maxBytes);
         }
         return kept.ToArray();
+    }
+
+    /// <summary>
+    /// Opens <paramref name="path"/> for reading when it is a regular file of at most
+    /// <paramref name="maxBytes"/> bytes (following links), and only then: the checks are made on the
+    /// opened file itself, and the open never waits (a FIFO is opened without blocking, then refused),
+    /// so nothing at the path can hang the game or hand it endless data. Raises
+    /// <see cref="FileNotFoundException"/> when nothing is there (a link to nothing included),
+    /// <see cref="NotARegularFileException"/> for a folder, a device, a FIFO or a socket,
+    /// <see cref="FileTooLargeException"/> for a larger file, and <see cref="IOException"/> or
+    /// <see cref="UnauthorizedAccessException"/> otherwise (a loop of links, no permission). The size
+    /// is only what the file says when opened: read it with a limit as well, as it can grow.
+    /// </summary>
+    public static SafeFileHandle OpenForReading(string path, long maxBytes)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(path);
+        SafeFileHandle handle;
+        if (OperatingSystem.IsLinux()) handle = Native.OpenChecked(path, Native.ReadOnly);
+        else
+        {
+            switch (KindOf(path))
+            {
+                case FileKind.Missing: throw new FileNotFoundException("there is no file " + path, path);
+                case FileKind.Directory: throw new NotARegularFileException(path, FileKind.Directory);
+                case FileKind.Other: throw new NotARegularFileException(path);
+            }
+            handle = File.OpenHandle(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+        }
+        try
+        {
+            long length = RandomAccess.GetLength(handle);
+            if (length > maxBytes) throw new FileTooLargeException(path, length, maxBytes);
+            return handle;
+        }
+        catch
+        {
+            handle.Dispose();
+            throw;
+        }
+    }
+
+    /// <summary>
+    /// Opens <paramref name="path"/> for adding to its end (a log), making it when missing, when it is
+    /// (or becomes) a regular file, and only then; the open never waits for a FIFO's reader. Raises
+    /// <see cref="NotARegularFileException"/> for a folder, a device, a FIFO or a socket, and
+    /// <see cref="IOException"/> or <see cref="UnauthorizedAccessException"/> otherwise (a loop of
+    /// links, a link to a folder that is not there, no permission).
+    /// </summary>
+    public static FileStream OpenForAppending(string path, int bufferSize = 4096)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(path);
+        if (!OperatingSystem.IsLinux())
+        {
+            EnsureReplaceable(path);
+            return new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite, bufferSize);
+        }
+        var handle = Native.OpenChecked(path, Native.WriteOnly | Native.Create);
+        try
+        {
+            var stream = new FileStream(handle, FileAccess.Write, bufferSize);
+            stream.Seek(0, SeekOrigin.End);
+            return stream;
+        }
+        catch
+        {
+            handle.Dispose();
+            throw;
+        }
+    }
+
+    /// <summary>
+    /// Whether <paramref name="e"/> says that a file is there but is not one the game can use as it
+    /// is (a folder, a device, a FIFO, a socket, or far larger than the game makes it): such a file is
+    /// moved aside or skipped rather than read.
+    /// </summary>
+    public static bool IsUnusableFile(Exception e) => e is NotARegularFileException or FileTooLargeException;
+
+    /// <summary>
+    /// Why the game's own file at <paramref name="path"/>, whose opening failed with
+    /// <paramref name="e"/>, is unusable and belongs aside (to follow its name in a message: "is a
+    /// folder, not a file"), or null when it is not (it is missing, or the failure lies elsewhere).
+    /// Besides <see cref="IsUnusableFile"/>, that is a symbolic link that leads to no file.
+    /// </summary>
+    public static string? WhyUnusable(string path, Exception e) =>
+        IsUnusableFile(e) ? ReasonOf(e)
+        : e is IOException && KindOf(path) == FileKind.BrokenLink ? "is a symbolic link that leads to no file (or a loop of links)"
+        : null;
+
+    /// <summary>What is wrong with a file, to follow its name in a message: the reason of an unusable file, else the error's message.</summary>
+    public static string ReasonOf(Exception e) => e switch
+    {
+        NotARegularFileException n => n.Reason,
+        FileTooLargeException t => t.Reason,
+        _ => "could not be read: " + e.Message,
+    };
+
+    /// <summary>
+    /// Moves an unusable file of the game's own (see <see cref="IsUnusableFile"/>, or one that cannot
+    /// be decoded) aside with <see cref="MoveAside"/> and logs one warning saying what it was and
+    /// where it went, or that it could not be moved; returns whether it was moved.
+    /// <paramref name="what"/> names the file for a player ("The notification schedule").
+    /// </summary>
+    public static bool SetAside(string path, string what, string reason, DateTime now)
+    {
+        try
+        {
+            var aside = MoveAside(path, now);
+            Log.Warning(what + " " + path + " " + reason + "; it was kept as " + aside + " and is made anew");
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning(what + " " + path + " " + reason + " and could not be moved aside; it is not used \n" + e.Message);
+            return false;
+        }
     }
 
     /// <summary>
@@ -316,18 +454,102 @@ public static class SafeFile
 
     private static unsafe partial class Native
     {
+        public const int ReadOnly = 0, WriteOnly = 1, Create = 0x40;
+        private const int NoControllingTerminal = 0x100, NonBlocking = 0x800, CloseOnExec = 0x80000;
+        private const int EmptyPath = 0x1000;
+        private const int NoEntry = 2, NoDevice = 6, Access = 13, IsDirectory = 21, TooManyLinks = 40;
+
         [DllImport("libc", SetLastError = true)]
         public static extern int statx(int dirfd, [MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags, uint mask, byte* record);
+
+        [DllImport("libc", SetLastError = true, EntryPoint = "open")]
+        private static extern int Open([MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags, int mode);
+
+        /// <summary>
+        /// Opens without waiting (a FIFO with no writer, or no reader, answers at once) and keeps the
+        /// file only when the opened file is a regular one: nothing can swap the file between the
+        /// look and the open.
+        /// </summary>
+        public static SafeFileHandle OpenChecked(string path, int access)
+        {
+            int fd = Open(path, access | NonBlocking | NoControllingTerminal | CloseOnExec, Convert.ToInt32("666", 8));
+            if (fd < 0)
+            {
+                int errno = Marshal.GetLastPInvokeError();
+                throw errno switch
+                {
+                    NoEntry => new FileNotFoundException("there is no file " + path + " (nor a folder to make it in)", path),
+                    // A FIFO opened for writing with no reader: it is no file of ours either way.
+                    NoDevice => new NotARegularFileException(path),
+                    IsDirectory => new NotARegularFileException(path, FileKind.Directory),
+                    Access => new UnauthorizedAccessException("no permission to open " + path),
+                    TooManyLinks => new IOException(path + " is a loop of symbolic links (or too long a chain of them)"),
+                    _ => new IOException("could not open " + path + ": " + Marshal.GetPInvokeErrorMessage(errno)),
+                };
+            }
+            var handle = new SafeFileHandle(fd, ownsHandle: true);
+            int type;
+            byte* record = stackalloc byte[256];
+            if (statx(fd, "", EmptyPath, 1, record) != 0) type = RegularType; // could not tell: the ordinary case
+            else type = *(ushort*)(record + 28) & TypeMask;
+            if (type == RegularType) return handle;
+            handle.Dispose();
+            throw new NotARegularFileException(path, type == DirectoryType ? FileKind.Directory : FileKind.Other);
+        }
     }
 }
 
-/// <summary>A game file's path names a device, a FIFO or a socket, which the game never reads or replaces.</summary>
+/// <summary>A game file's path names a folder, a device, a FIFO or a socket, which the game never reads or replaces.</summary>
 public sealed class NotARegularFileException : IOException
 {
-    public NotARegularFileException(string path)
-        : base(path + " is not a regular file (a device, a FIFO or a socket); the game only reads and writes ordinary files") => FilePath = path;
+    public NotARegularFileException(string path, FileKind kind = FileKind.Other)
+        : base(path + " " + ReasonFor(kind) + (kind == FileKind.Directory ? "" : "; the game only reads and writes ordinary files"))
+    {
+        FilePath = path;
+        Kind = kind;
+        Reason = ReasonFor(kind);
+    }
+
+    private static string ReasonFor(FileKind kind) =>
+        kind == FileKind.Directory ? "is a folder, not a file" : "is not a regular file (a device, a FIFO or a socket)";
 
     public string FilePath { get; }
+
+    /// <summary>What is wrong, to follow the file's name: "is a folder, not a file".</summary>
+    public string Reason { get; }
+
+    /// <summary><see cref="FileKind.Directory"/> for a folder, else <see cref="FileKind.Other"/>.</summary>
+    public FileKind Kind { get; }
+}
+
+/// <summary>A game file is far larger than the game ever makes it, and is not read.</summary>
+public sealed class FileTooLargeException : IOException
+{
+    public FileTooLargeException(string path, long length, long limit)
+        : base(path + " " + ReasonFor(length, limit))
+    {
+        FilePath = path;
+        Length = length;
+        Limit = limit;
+        Reason = ReasonFor(length, limit);
+    }
+
+    private static string ReasonFor(long length, long limit) => "holds " + Size(length) + ", more than the " + Size(limit) + " such a file may hold";
+
+    public string FilePath { get; }
+
+    /// <summary>What is wrong, to follow the file's name: "holds 4 GiB, more than the 256 KiB such a file may hold".</summary>
+    public string Reason { get; }
+    public long Length { get; }
+    public long Limit { get; }
+
+    private static string Size(long bytes) => bytes switch
+    {
+        >= 1L << 30 => (bytes / (double)(1L << 30)).ToString("0.#", CultureInfo.InvariantCulture) + " GiB",
+        >= 1L << 20 => (bytes / (double)(1L << 20)).ToString("0.#", CultureInfo.InvariantCulture) + " MiB",
+        >= 1L << 10 => (bytes / (double)(1L << 10)).ToString("0.#", CultureInfo.InvariantCulture) + " KiB",
+        _ => bytes.ToString(CultureInfo.InvariantCulture) + " bytes",
+    };
 }
 
 /// <summary>
@@ -349,7 +571,18 @@ public sealed class WholeFileWriter : IDisposable
         // A file that is a link stays one: its target is what gets replaced, and the temporary file
         // sits beside the target, so the last step is a rename within one folder.
         TargetPath = SafeFile.WriteTarget(path);
-        Directory.CreateDirectory(Path.GetDirectoryName(TargetPath)!);
+        var full = Path.GetFullPath(path);
+        if (TargetPath == full)
+        {
+            if (SafeFile.KindOf(full) == FileKind.BrokenLink)
+                throw new IOException(path + " is a loop of symbolic links; it is left as it is");
+            Directory.CreateDirectory(Path.GetDirectoryName(TargetPath)!);
+        }
+        else if (!Directory.Exists(Path.GetDirectoryName(TargetPath)))
+        {
+            // A link is followed to its file, never used to make folders elsewhere.
+            throw new IOException(path + " is a symbolic link to " + TargetPath + ", in a folder that is not there");
+        }
         SafeFile.EnsureReplaceable(TargetPath);
         (TemporaryPath, stream) = SafeFile.CreateTemporary(TargetPath);
     }

@@ -27,8 +27,12 @@ public sealed class AssetCache
     private const int MetaHashAt = PayloadLengthAt + 8, PayloadHashAt = MetaHashAt + HashSize;
     private const int MaxMetaLength = 1 << 24;
 
+    /// <summary>No sprite or sound comes near this; a bigger file in the cache is not one of ours.</summary>
+    public const long MaxEntryBytes = 256L << 20;
+
     private readonly byte[] generator;
     private int warnedWrite;
+    private readonly HashSet<string> setAside = new(StringComparer.Ordinal);
 
     /// <param name="folder">The folder of the files (made when first written to).</param>
     /// <param name="gameVersion">The game's version; a file from another version is not used.</param>
@@ -74,7 +78,7 @@ public sealed class AssetCache
     {
         try
         {
-            using var file = File.OpenHandle(path, FileMode.Open, FileAccess.Read, FileShare.Read);
+            using var file = OpenEntry(path);
             Span<byte> header = stackalloc byte[HeaderSize];
             return ReadHeader(file, header, key, out _, out _);
         }
@@ -103,7 +107,7 @@ public sealed class AssetCache
     {
         try
         {
-            using var file = File.OpenHandle(path, FileMode.Open, FileAccess.Read, FileShare.Read);
+            using var file = OpenEntry(path);
             Span<byte> header = stackalloc byte[HeaderSize];
             if (!ReadHeader(file, header, key, out int metaLength, out long payloadLength) || payloadLength != into.Length) return false;
             if (ReadFully(file, into, HeaderSize + metaLength) != payloadLength) return false;
@@ -123,7 +127,7 @@ public sealed class AssetCache
         Microsoft.Win32.SafeHandles.SafeFileHandle? file = null;
         try
         {
-            file = File.OpenHandle(path, FileMode.Open, FileAccess.Read, FileShare.Read);
+            file = OpenEntry(path);
             Span<byte> header = stackalloc byte[HeaderSize];
             if (!ReadHeader(file, header, key, out int metaLength, out long payloadLength)) { file.Dispose(); return null; }
             var meta = new byte[metaLength];
@@ -160,7 +164,7 @@ public sealed class AssetCache
     {
         try
         {
-            using var file = File.OpenHandle(path, FileMode.Open, FileAccess.Read, FileShare.Read);
+            using var file = OpenEntry(path);
             Span<byte> header = stackalloc byte[HeaderSize];
             if (!ReadHeader(file, header, key, out int metaLength, out long payloadLength)) return null;
             var meta = new byte[metaLength];
@@ -173,6 +177,27 @@ public sealed class AssetCache
             return (meta, payload);
         }
         catch (Exception e) when (IsFileProblem(e) || e is OutOfMemoryException) { return null; }
+    }
+
+    /// <summary>
+    /// Opens a cache file for reading. What is not a regular file of a size an asset can have (a
+    /// folder, a FIFO, a device, a link to one, a huge file) is never read: it is moved aside, with one
+    /// line in the log, so the asset is made again and its file written in its place.
+    /// </summary>
+    private Microsoft.Win32.SafeHandles.SafeFileHandle OpenEntry(string path)
+    {
+        try
+        {
+            return SafeFile.OpenForReading(path, MaxEntryBytes);
+        }
+        catch (IOException e) when (SafeFile.WhyUnusable(path, e) is { } reason)
+        {
+            lock (setAside)
+            {
+                if (setAside.Add(path)) SafeFile.SetAside(path, "The cache file", reason, DateTime.Now);
+            }
+            throw;
+        }
     }
 
     private static bool ReadHeader(Microsoft.Win32.SafeHandles.SafeFileHandle file, Span<byte> header, ReadOnlySpan<byte> key, out int metaLength, out long payloadLength)

@@ -40,13 +40,15 @@ public sealed class AutoplayMenuChores
             }
             return true;
         }
-        if (world.FindFirst<DailyGiftBox>() is { isGiftReady: true } gift && press(gift.sceneObject, "gift box"))
+        // While progress cannot be saved (the notice says so) a gift or a video pays nothing: a player leaves them be.
+        bool saving = world.FindFirst<Curefall.Data.PlayDataModule>() is not { SaveProblem: not null };
+        if (saving && world.FindFirst<DailyGiftBox>() is { isGiftReady: true } gift && press(gift.sceneObject, "gift box"))
         {
             giftsClaimed++;
             Log.Info(AutoplayBot.LogPrefix + "opening the daily gift");
             return true;
         }
-        if (!videoThisVisit && world.FindFirst<MainMenuRewardedAdsButton>() is { } video
+        if (saving && !videoThisVisit && world.FindFirst<MainMenuRewardedAdsButton>() is { } video
             && video.onlineState is { ActiveSelf: true } && video.button is { } b && b.IsInteractable()
             && press(video.sceneObject, "video gift"))
         {

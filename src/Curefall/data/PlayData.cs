@@ -5,7 +5,8 @@ namespace Curefall.Data;
 /// file. The live copy is held by the play data module; a record is made for each save and dropped
 /// after it. The fields below are the file format: their types and order are exactly the members of
 /// the record in the file, and their names are the file's (see <see cref="MemberNames"/>), so never
-/// reorder, add or remove one.
+/// reorder or remove one. A member added later goes at the end and is listed in
+/// <see cref="AddedMembers"/>: a file of an earlier build, which lacks it, is read with its fresh value.
 /// </summary>
 /// <remarks>
 /// A record read from a file can hold nulls where the file held nulls (a list, an array, an inner
@@ -33,8 +34,11 @@ public sealed class PlayData
         "numOfAttackEnemiesDodgedLastGame", "numOfAttackEnemiesDodgedTotal",
         "numOfEndlessEnemiesKilledLastGame", "numOfEndlessEnemiesKilledTotal", "bossesDefeatedLastGame",
         "bossesDefeatedTotal", "boss1DefeatedLastGame", "boss2DefeatedLastGame", "boss1DefeatedTotal",
-        "boss2DefeatedTotal", "totalPlayCount", "heroSentences",
+        "boss2DefeatedTotal", "totalPlayCount", "heroSentences", "latestTimeSeen",
     ];
+
+    /// <summary>The members that came after the first builds; a file without them is as good as one with their fresh values.</summary>
+    public static readonly IReadOnlyList<string> AddedMembers = ["latestTimeSeen"];
 
     /// <summary>Carried through load and save unchanged; nothing depends on it.</summary>
     public bool noAds;
@@ -109,6 +113,11 @@ public sealed class PlayData
     public int totalPlayCount;
     /// <summary>The hero's remark texts delivered by remote configuration.</summary>
     public List<string> heroSentences;
+    /// <summary>
+    /// The latest calendar time the game has seen; the rules never go by an earlier one, so setting
+    /// the clock back pays nothing and moves no date back (the zero date: none seen yet).
+    /// </summary>
+    public DateTime latestTimeSeen;
 
     /// <summary>A fresh record: what a new player starts with.</summary>
     public PlayData()
@@ -184,5 +193,6 @@ public sealed class PlayData
         boss2DefeatedTotal = m.boss2DefeatedTotal;
         totalPlayCount = m.totalPlayCount;
         heroSentences = m.heroSentences;
+        latestTimeSeen = m.latestTimeSeen;
     }
 }

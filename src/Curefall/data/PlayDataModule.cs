@@ -90,6 +90,8 @@ public sealed class PlayDataModule : Component
     public int boss2DefeatedTotal;
     public int totalPlayCount;
     public List<string> heroSentences = new();
+    /// <summary>The latest calendar time the game has seen (see <see cref="Now"/>), saved with the record.</summary>
+    public DateTime latestTimeSeen;
 
     /// <summary>The prize of the run just ended, paid by its end-of-run save; taken by the game-over screen.</summary>
     public RunPrize? paidRunPrize;
@@ -112,6 +114,18 @@ public sealed class PlayDataModule : Component
     /// than write this session's state over it.
     /// </summary>
     public string? UnreadSaveFile { get; private set; }
+
+    /// <summary>
+    /// Why the save file cannot be written, as the last try found (null: it can, as far as the game
+    /// knows). While it is set, nothing that must be saved to count is paid (<see cref="Commit"/>).
+    /// </summary>
+    public string? SaveProblem { get; private set; }
+
+    /// <summary>Saving has begun to fail (the reason): raised once, and again only after a save has gone through.</summary>
+    public event Action<string>? SavingFailed;
+
+    /// <summary>A save has gone through after saving had failed.</summary>
+    public event Action? SavingWorksAgain;
 
     protected override void OnCreate()
     {
@@ -141,10 +155,15 @@ public sealed class PlayDataModule : Component
         catch (Exception e) when (e is SaveFileFormatException or IOException or UnauthorizedAccessException)
         {
             // The game goes on with the record of a new install. A damaged file has been moved aside
-            // (and that was logged); one that is still there is never overwritten in this session.
+            // (and that was logged); one that is still there (a folder, a link to nothing, a file that
+            // could not be moved aside) is never overwritten in this session.
             if (e is not SaveFileFormatException)
                 Log.Error("Save file " + path + " could not be read; it is kept as it is and this session's progress is not saved \n" + e.Message);
-            if (File.Exists(path)) UnreadSaveFile = path;
+            if (SomethingAt(path))
+            {
+                UnreadSaveFile = path;
+                SaveProblem = "the save file " + path + " could not be read when the game started, and is kept as it is";
+            }
             data = new PlayData();
             existed = false;
             readWell = false;
@@ -212,21 +231,121 @@ public sealed class PlayDataModule : Component
         boss2DefeatedTotal = d.boss2DefeatedTotal;
         totalPlayCount = d.totalPlayCount;
         heroSentences = d.heroSentences;
+        latestTimeSeen = d.latestTimeSeen;
     }
 
     public void LoadEmptyPlayData() => LoadData(new PlayData());
 
     /// <summary>
-    /// Writes the whole state to the save file (refused while an unread save file is in its place;
-    /// nothing at all in a world whose runs have no consequences).
+    /// Writes the whole state to the save file (see <see cref="TrySave"/>); a failure is said once and
+    /// the game goes on.
     /// </summary>
-    public void SavePlayData()
+    public void SavePlayData() => TrySave();
+
+    /// <summary>
+    /// Writes the whole state to the save file; true when it is on the disk. It is refused while an
+    /// unread save file is in its place. In a world whose runs have no consequences nothing is written
+    /// and it counts as saved, so a change made there (a revive's diamonds) stays in that world's own
+    /// record and goes with it. When saving begins to fail, that is logged once and
+    /// <see cref="SavingFailed"/> raised; later failures say nothing until a save goes through again.
+    /// </summary>
+    public bool TrySave()
     {
-        if (RunWithoutConsequences.In(world)) return;
-        if (UnreadSaveFile != null && File.Exists(UnreadSaveFile))
-            throw new GameException("The save file " + UnreadSaveFile + " could not be read when the game started; it is kept as it is and this session's progress is not saved");
-        SaveModule.SavePlayData(this);
+        if (RunWithoutConsequences.In(world)) return true;
+        string? problem = null;
+        if (UnreadSaveFile != null && SomethingAt(UnreadSaveFile))
+            problem = "the save file " + UnreadSaveFile + " could not be read when the game started, and is kept as it is";
+        else
+        {
+            try { SaveModule.SavePlayData(this); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                problem = "the save file " + SaveModule.FilePathFor(world) + " cannot be written: " + e.Message;
+            }
+        }
+        if (problem is null)
+        {
+            UnreadSaveFile = null;
+            if (SaveProblem is not null)
+            {
+                SaveProblem = null;
+                Log.Info("The save file can be written again");
+                SavingWorksAgain?.Invoke();
+            }
+            return true;
+        }
+        if (SaveProblem is null)
+        {
+            SaveProblem = problem;
+            Log.Error("Progress cannot be saved: " + problem + ". Gifts, videos, purchases and goal prizes wait until it can be");
+            SavingFailed?.Invoke(problem);
+        }
+        return false;
     }
+
+    /// <summary>
+    /// Makes a change that counts only once it is saved — a reward together with what it uses up, a
+    /// purchase — in one write: <paramref name="change"/> is made and the state saved; when the save
+    /// fails, every saved value is put back as it was before the change (lists in place, so whoever
+    /// holds one sees it back too) and false is returned: nothing was paid, nothing used up. Only the
+    /// record changes here: what follows a reward (a popup, diamonds flying, a notification) comes
+    /// after a true.
+    /// </summary>
+    public bool Commit(Action change)
+    {
+        ArgumentNullException.ThrowIfNull(change);
+        var before = PlayDataSnapshot.Of(this);
+        change();
+        if (TrySave()) return true;
+        before.PutBack(this);
+        return false;
+    }
+
+    /// <summary>Puts a record's values back, keeping the module's own lists (their contents are the record's again).</summary>
+    internal void Restore(PlayData d)
+    {
+        var lists = (characterAvailableList, shotAvailableList, skillAchievementsList, activeSkillAchievementsList, timeAchievementsList, heroSentences);
+        LoadData(d);
+        characterAvailableList = Refill(lists.characterAvailableList, d.characterAvailableList);
+        shotAvailableList = Refill(lists.shotAvailableList, d.shotAvailableList);
+        skillAchievementsList = Refill(lists.skillAchievementsList, d.skillAchievementsList);
+        activeSkillAchievementsList = Refill(lists.activeSkillAchievementsList, d.activeSkillAchievementsList);
+        timeAchievementsList = Refill(lists.timeAchievementsList, d.timeAchievementsList);
+        heroSentences = Refill(lists.heroSentences, d.heroSentences);
+    }
+
+    private static List<T> Refill<T>(List<T> kept, List<T> contents)
+    {
+        if (ReferenceEquals(kept, contents)) return kept;
+        kept.Clear();
+        kept.AddRange(contents);
+        return kept;
+    }
+
+    /// <summary>Whether anything has this name: a file, a folder, a device, a link (even one to nothing).</summary>
+    private static bool SomethingAt(string path) => Path.Exists(path) || new FileInfo(path).LinkTarget is not null;
+
+    // ---------------------------------------------------------------- the calendar
+
+    /// <summary>
+    /// The calendar time the rules go by: the clock's, except that it never goes back. The latest time
+    /// the game has seen is kept (and saved with the record), and while the clock is behind it — it
+    /// was set back — the rules stay at that time: nothing becomes due, no date moves back, and a
+    /// countdown never shows more than its own wait. Moving forward, as waiting does, counts as it
+    /// always did.
+    /// </summary>
+    public DateTime Now
+    {
+        get
+        {
+            var clock = world.Clock.Now;
+            if (clock > latestTimeSeen) latestTimeSeen = clock;
+            return latestTimeSeen;
+        }
+    }
+
+    /// <summary>Local midnight of <see cref="Now"/>'s day.</summary>
+    public DateTime Today => Now.Date;
 
     public void ResetCounters()
     {

@@ -86,12 +86,10 @@ internal static class PlayDataReader
             member.Set(data, ReadValue(member, record.GetRawValue(name)));
         }
 
-        if (known < PlayDataLayout.Members.Count)
-        {
-            var missing = PlayDataLayout.Members.Where(m => !record.HasMember(m.Name)).Select(m => m.Name);
-            Log.Warning("Save file lacks " + (PlayDataLayout.Members.Count - known) + " members, which keep their fresh values: "
-                        + string.Join(", ", missing));
-        }
+        // A file of an earlier build lacks the members added since, which is no fault of the file.
+        var missing = PlayDataLayout.Members.Where(m => !record.HasMember(m.Name) && !PlayData.AddedMembers.Contains(m.Name)).Select(m => m.Name).ToList();
+        if (missing.Count > 0)
+            Log.Warning("Save file lacks " + missing.Count + " members, which keep their fresh values: " + string.Join(", ", missing));
         if (unknown.Count > 0)
             Log.Warning("Save file has members this game does not know, which were skipped: " + string.Join(", ", unknown));
         return data;

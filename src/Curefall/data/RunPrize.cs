@@ -15,6 +15,10 @@ public sealed class RunPrize
     public int CoinsBefore { get; init; }
     public int DiamondsBefore { get; init; }
 
+    /// <summary>The prize of a run that could not be saved: nothing is paid (noted in the record for the game-over screen).</summary>
+    public static RunPrize Nothing(PlayDataModule data) =>
+        new() { CoinsBefore = data.cureCoins, DiamondsBefore = data.diamonds };
+
     /// <summary>Adds the prize of a run that scored <paramref name="score"/> to the record (without saving) and notes it there.</summary>
     public static RunPrize PayInto(PlayDataModule data, int score, int pointsPerCoin = PointsPerCoin)
     {

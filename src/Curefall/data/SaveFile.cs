@@ -50,15 +50,24 @@ public sealed class SaveFile
     /// <summary>
     /// Reads the save file. With no file, logs the two errors "Save file not found in " + path and
     /// "Creating new empty file" and returns a fresh record without writing anything. Once the file
-    /// has been read, temporary files that a killed save left beside it are removed.
+    /// has been read, temporary files that a killed save left beside it are removed (those a minute
+    /// old: a younger one may be another copy of the game's save under way).
     /// </summary>
     /// <exception cref="SaveFileFormatException">
     /// the file exists but cannot be decoded (or its root is not a play data record). The file has
     /// then been moved aside to a "playData.vorn.corrupt-..." file next to it and an error was logged.
     /// </exception>
-    /// <exception cref="IOException">the file could not be read; it is left where it is.</exception>
+    /// <exception cref="IOException">the file could not be read, or the path is a folder or a link that leads to no file; it is left where it is.</exception>
     public PlayData Load()
     {
+        // A folder or a link that leads nowhere is no save that can be read, nor one to move aside:
+        // it may hold the player's things, or the save may be where the link points once that is
+        // there again. It stays as it is.
+        switch (SafeFile.KindOf(Path))
+        {
+            case FileKind.Directory: throw new NotARegularFileException(Path, FileKind.Directory);
+            case FileKind.BrokenLink: throw new IOException(Path + " is a symbolic link that leads to no file (or a loop of links)");
+        }
         if (!File.Exists(Path))
         {
             // A first launch has no save yet: worth a line in the log, not an error report (an error
@@ -90,7 +99,7 @@ public sealed class SaveFile
             Log.Error(message);
             throw new SaveFileFormatException(message, e);
         }
-        SafeFile.RemoveStaleTemporaries(Path);
+        SafeFile.RemoveStaleTemporaries(Path, SafeFile.WriteUnderWayAge);
         return data;
     }
 

@@ -86,16 +86,23 @@ public sealed class EndGameAchievementsManager : Component
     protected override void OnCreate()
     {
         followed = achievementsModule ??= world.FindFirst<AchievementsModule>();
-        if (followed != null) followed.GoalsPaid += Enqueue;
+        if (followed == null) return;
+        followed.GoalsPaid += Enqueue;
+        followed.GoalsWithdrawn += Withdraw;
     }
 
     protected override void OnDestroy()
     {
-        if (followed != null) followed.GoalsPaid -= Enqueue;
+        if (followed == null) return;
+        followed.GoalsPaid -= Enqueue;
+        followed.GoalsWithdrawn -= Withdraw;
     }
 
     /// <summary>What the progression rules paid after the run, queued to be shown.</summary>
     private void Enqueue(IReadOnlyList<int[]> items) => popupQueue.AddRange(items);
+
+    /// <summary>The goals could not be saved and were taken back: none is shown (the open challenges are listed instead).</summary>
+    private void Withdraw() => popupQueue.Clear();
 
     protected override void OnStart()
     {

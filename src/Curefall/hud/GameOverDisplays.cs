@@ -102,9 +102,12 @@ public sealed class ScoreDisplay : Component
             playDataModule.paidRunPrize = null;
             if (prize == null)
             {
-                prize = RunPrize.PayInto(playDataModule, s, pointsToCoinsRatio);
-                playDataModule.paidRunPrize = null;
-                playDataModule.SavePlayData();
+                // Paid in one write, or not at all.
+                var data = playDataModule;
+                RunPrize? paid = null;
+                if (!data.Commit(() => paid = RunPrize.PayInto(data, s, pointsToCoinsRatio))) paid = null;
+                prize = paid ?? RunPrize.Nothing(data);
+                data.paidRunPrize = null;
             }
             coinsPrize = prize.Coins;
             diamondsPrize = prize.Diamonds;

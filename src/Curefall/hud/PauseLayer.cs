@@ -10,27 +10,28 @@ namespace Curefall.Hud;
 /// <summary>
 /// Pausing and resuming a run. Time freezes (global time scale 0) and the run's stopwatches stop;
 /// resuming lets time run and gives each stopwatch back the state it had when the pause began, so a
-/// stopwatch that a boss fight keeps stopped stays stopped.
+/// stopwatch that a boss fight keeps stopped stays stopped. Pausing and resuming each say what they
+/// want rather than flip what is: a death popup that opens in the same frame as the pause layer lets
+/// time run again when its video ends, and the layer's resume must then leave time running, not
+/// stop it for good behind a closed layer.
 /// </summary>
 public static class RunPause
 {
     /// <summary>Whether the global time scale reads as stopped.</summary>
     public static bool IsFrozen(World world) => MathF.Abs(world.Time.timeScale) < 1e-4f;
 
-    /// <summary>Pauses a running run, or resumes a paused one (the pause button, the resume button, the tutorial's dialogue buttons).</summary>
-    public static void TogglePause(World world)
+    /// <summary>Stops time and holds the run's stopwatches for the pause layer (the pause button, the instruction windows).</summary>
+    public static void Pause(World world)
     {
-        var watches = world.FindFirst<StopWatchModule>();
-        if (IsFrozen(world))
-        {
-            world.Time.timeScale = 1;
-            watches?.ReleaseFor(StopWatchPause.PauseLayer);
-        }
-        else
-        {
-            world.Time.timeScale = 0;
-            watches?.HoldFor(StopWatchPause.PauseLayer);
-        }
+        world.Time.timeScale = 0;
+        world.FindFirst<StopWatchModule>()?.HoldFor(StopWatchPause.PauseLayer);
+    }
+
+    /// <summary>Lets time run and the stopwatches go back to what they were doing (the resume button and keys, the instruction windows).</summary>
+    public static void Resume(World world)
+    {
+        world.Time.timeScale = 1;
+        world.FindFirst<StopWatchModule>()?.ReleaseFor(StopWatchPause.PauseLayer);
     }
 }
 
@@ -44,10 +45,19 @@ public sealed class PauseButton : Component
     public void OpenPauseLayer()
     {
         if (!pauseLayer.Exists() || world.FindFirst<DeathPopup>() != null) return;
+        if (pauseLayer!.ActiveSelf)
+        {
+            // The layer is open already (the button sits under it): the press closes it again.
+            pauseLayer.SetActive(false);
+            SetAlpha(image, 1);
+            world.FindFirst<MusicModule>()?.UnpauseMusic();
+            RunPause.Resume(world);
+            return;
+        }
         SetAlpha(image, 0);
-        pauseLayer!.SetActive(!pauseLayer.ActiveSelf);
+        pauseLayer.SetActive(true);
         world.FindFirst<MusicModule>()?.PauseMusic();
-        RunPause.TogglePause(world);
+        RunPause.Pause(world);
     }
 
     /// <summary>Shows (1) or hides (0) a button picture without taking it out of the layout.</summary>
@@ -79,7 +89,7 @@ public sealed class ContinueButton : Component
             if (collider != null) collider.enabled = !collider.enabled;
         }
         if (triggerWeaponSwap && hero != null) hero.Gun.shotType = hero.Gun.shotType >= 12 ? 1 : hero.Gun.shotType + 1;
-        RunPause.TogglePause(world);
+        RunPause.Resume(world);
         world.FindFirst<MusicModule>()?.UnpauseMusic();
         PauseButton.SetAlpha(pauseButtonImage, 1);
         transform.Parent?.sceneObject.SetActive(false);

@@ -16,7 +16,7 @@ internal static class TutorialWindows
     public static void Pause(World world)
     {
         if (RunPause.IsFrozen(world)) return;
-        RunPause.TogglePause(world);
+        RunPause.Pause(world);
         world.Services[typeof(Held)] = new Held();
     }
 
@@ -24,7 +24,7 @@ internal static class TutorialWindows
     public static void Resume(World world)
     {
         if (!world.Services.Remove(typeof(Held))) return;
-        if (RunPause.IsFrozen(world)) RunPause.TogglePause(world);
+        if (RunPause.IsFrozen(world)) RunPause.Resume(world);
     }
 
     /// <summary>Shows or hides the hero's picture (the hero keeps running underneath).</summary>

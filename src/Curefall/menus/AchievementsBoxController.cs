@@ -80,7 +80,7 @@ public sealed class AchievementsBoxController : Component
         if (count == 3) return NextChallenge(out _);
         if (count == 0)
         {
-            var left = d.ActiveChallengesDateTime - world.Clock.Now;
+            var left = d.ActiveChallengesDateTime - d.Now;
             int hours = (int)left.TotalHours;
             if (hours < 0)
             {
@@ -97,7 +97,7 @@ public sealed class AchievementsBoxController : Component
             return text;
         }
         throwComeBackTextFlag = false;
-        var until = d.ActiveChallengesDateTime - world.Clock.Now;
+        var until = d.ActiveChallengesDateTime - d.Now;
         int h = (int)until.TotalHours;
         if (h > 0) return "New challenges coming in " + Num(h) + " hours";
         return Minutes(until, m => "New challenges coming in " + Num(m) + " minutes");

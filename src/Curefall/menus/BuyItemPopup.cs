@@ -123,7 +123,15 @@ public sealed class BuyItemPopup : Component
     {
         if (done) return;
         done = true;
+        // The price and the item go to the disk in one write, or neither counts.
+        var before = PlayDataSnapshot.Of(Data);
         outcome = buy();
+        if (outcome == PurchaseOutcome.Bought && !Data.TrySave())
+        {
+            before.PutBack(Data);
+            outcome = PurchaseOutcome.NotSaved;
+            SaveProblemNotice.Remind(world);
+        }
         if (outcome != PurchaseOutcome.Bought)
         {
             Log.Info("Purchase not made (" + outcome + "): item " + itemIndex + ", " + subItemIndex);
@@ -132,7 +140,6 @@ public sealed class BuyItemPopup : Component
             return;
         }
         StoreCounters.RefreshAll(world);
-        Data.SavePlayData();
         if (world.Settings.GetInt(firstBuyKey) == 0) world.Settings.SetInt(firstBuyKey, 1);
         afterwards();
         ShowPurchaseEffect();

@@ -74,7 +74,7 @@ public sealed class ChallengesMenuPopup : GoalsMenuPopup
     {
         var date = Data.ActiveChallengesDateTime;
         if (date == zeroDateTime) return "";
-        var left = date - world.Clock.Now;
+        var left = date - Data.Now;
         int h = (int)left.TotalHours, m = (int)left.TotalMinutes;
         if (h < 0 || m < 0) return "";
         if (h > 0) return "\nCome back in " + h.ToString(CultureInfo.InvariantCulture) + " hours";

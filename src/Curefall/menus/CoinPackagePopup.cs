@@ -55,10 +55,17 @@ public sealed class CoinPackagePopup : Component
         int price = Table.coinItemPriceList[index];
         int amount = Table.coinItemValuesList[index];
         var data = Data;
-        if (!data.Wallet.Exchange(Currency.Diamonds, price, Currency.CureCoins, amount)) return;
+        if (amount <= 0 || !data.Wallet.CanPay(Currency.Diamonds, price)) return;
         done = true;
+        // Both balances go to the disk in one write, or the exchange is not made.
+        if (!data.Commit(() => data.Wallet.Exchange(Currency.Diamonds, price, Currency.CureCoins, amount)))
+        {
+            SaveProblemNotice.Remind(world);
+            StoreCounters.RefreshAll(world);
+            world.Destroy(sceneObject);
+            return;
+        }
         StoreCounters.RefreshAll(world);
-        data.SavePlayData();
         StoreSales.Of(world).SoldCoins(amount, price);
         world.Destroy(sceneObject);
     }

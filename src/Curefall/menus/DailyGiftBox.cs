@@ -13,8 +13,11 @@ namespace Curefall.Menus;
 /// on a ready box opens the gift popup, sets the next gift a day later (<see cref="NextGiftDateSet"/>, which
 /// the gift's notification follows) and saves; a tap on a box that is not ready only makes it wiggle.
 ///
-/// The next gift is never more than a day away: a date further ahead (the clock was moved back after
-/// the last claim) is brought back to a day from now, so a gift cannot be locked away for days.
+/// The box goes by the play data's calendar (<see cref="PlayDataModule.Now"/>), which never goes
+/// back: with the clock set back the countdown stands still and nothing becomes due. The next gift
+/// is never more than a day away: a date further ahead (a save of an earlier build whose clock was
+/// moved back after the last claim) is brought back to a day from now, so a gift cannot be locked
+/// away for days. The gift and the next one's date are saved in one write, or the gift is not paid.
 /// </summary>
 public sealed class DailyGiftBox : Component
 {
@@ -33,7 +36,7 @@ public sealed class DailyGiftBox : Component
     /// <summary>The box has set the date of the next gift (the date): its notification is due then.</summary>
     public event Action<DateTime>? NextGiftDateSet;
 
-    private DateTime Now => world.Clock.Now;
+    private DateTime Now => Data?.Now ?? world.Clock.Now;
 
     private PlayDataModule? Data => playDataModule is { IsAlive: true } d ? d : playDataModule = world.FindFirst<PlayDataModule>();
 
@@ -42,16 +45,16 @@ public sealed class DailyGiftBox : Component
         var d = Data;
         if (d == null) return;
         var g = d.nextEntryGiftDate;
-        isGiftReady = g < Now.AddMinutes(1);
+        isGiftReady = g < Now.PlusMinutes(1);
         ShowReady(isGiftReady);
         if (g == zeroDateTime)
         {
-            d.nextEntryGiftDate = Now.AddDays(1);
+            d.nextEntryGiftDate = Now.PlusDays(1);
             NextGiftDateSet?.Invoke(d.nextEntryGiftDate);
         }
-        else if (g > Now.AddDays(1))
+        else if (g > Now.PlusDays(1))
         {
-            d.nextEntryGiftDate = Now.AddDays(1);
+            d.nextEntryGiftDate = Now.PlusDays(1);
             Log.Warning("The next gift was more than a day away (" + g.ToString("yyyy-MM-dd HH:mm", CultureInfo.InvariantCulture)
                 + "; the clock has gone back): it is due a day from now");
             NextGiftDateSet?.Invoke(d.nextEntryGiftDate);
@@ -72,7 +75,7 @@ public sealed class DailyGiftBox : Component
             return;
         }
         var left = d.nextEntryGiftDate - Now;
-        if (d.nextEntryGiftDate >= Now.AddMinutes(1))
+        if (d.nextEntryGiftDate >= Now.PlusMinutes(1))
         {
             ShowReady(false);
             if (countDownText.Exists()) countDownText!.text = Countdown(left);
@@ -144,11 +147,13 @@ public sealed class DailyGiftBox : Component
         if (d == null) return;
         if (isGiftReady)
         {
-            var canvas = world.FindFirst<Canvas>();
-            if (entryGiftPopup != null) world.Instantiate(entryGiftPopup, canvas?.transform);
-            d.nextEntryGiftDate = Now.AddDays(1);
+            // The gift and the date of the next one in one write; while that cannot be saved the gift stays ready.
+            if (!EntryGiftPopup.Claim(world, d, entryGiftPopup, Now.PlusDays(1)))
+            {
+                if (isReadyToShake) { isReadyToShake = false; Shake(); }
+                return;
+            }
             NextGiftDateSet?.Invoke(d.nextEntryGiftDate);
-            d.SavePlayData();
             isGiftReady = false;
             ShowReady(false);
             timeBetweenShakeAnimation = ShakeInterval(d.nextEntryGiftDate - Now);

@@ -13,9 +13,10 @@ namespace Curefall.Menus;
 /// online look, otherwise its offline look, and a tap then looks again. With no video left today it
 /// is hidden. A video skipped or failed pays nothing and changes nothing.
 ///
-/// Each finished video stores its own moment in <c>nextVideoAdsDate</c>; the session refills the
-/// allowance on the first check that finds that moment earlier than today, that is on the next
-/// calendar day.
+/// Each finished video stores its own moment in <c>nextVideoAdsDate</c> (by the play data's calendar,
+/// which never goes back), in the same write as its diamonds and the allowance it uses up; the session
+/// refills the allowance on the first check that finds that moment earlier than today, that is on the
+/// next calendar day.
 /// </summary>
 public sealed class MainMenuRewardedAdsButton : Component
 {
@@ -99,12 +100,19 @@ public sealed class MainMenuRewardedAdsButton : Component
         }
         var d = Data;
         if (d == null) return;
-        d.numberOfVideoAdsLeft--;
-        d.nextVideoAdsDate = world.Clock.Now;
-        d.SavePlayData();
+        // The video used up and its diamonds in one write; when that cannot be saved, neither happened.
+        int amount = numOfDiamondsToGift;
+        if (!d.Commit(() =>
+            {
+                d.numberOfVideoAdsLeft--;
+                d.nextVideoAdsDate = d.Now;
+                d.Wallet.Credit(Currency.Diamonds, amount);
+            }))
+        {
+            SaveProblemNotice.Remind(world);
+            return;
+        }
         if (d.numberOfVideoAdsLeft <= 0) Hide();
-        d.Wallet.Credit(Currency.Diamonds, numOfDiamondsToGift);
-        d.SavePlayData();
         var rect = GetComponent<UIRect>();
         DiamondShower.Spawn(world, diamondPrefab, numOfDiamondsToGift, transform.Parent, rect?.GetCanvasPosition());
         Log.Warning("The ad has finished");

@@ -85,18 +85,21 @@ public sealed class MenuPopups : Component
         OnCanvas(world, rateUsPopup, "rate-us popup");
     }
 
-    /// <summary>Shows the entry gift when its date is before today (and sets the next one a day later, saved).</summary>
+    /// <summary>
+    /// Shows the entry gift when its date is before today: the gift and the next one's date, a day
+    /// later, are saved together before the popup opens (<see cref="EntryGiftPopup.Claim"/>).
+    /// </summary>
     public void OpenEntryGiftIfDue()
     {
         var d = world.FindFirst<PlayDataModule>() ?? throw new GameException("No PlayDataModule in the scene");
         var stored = d.nextEntryGiftDate;
-        if (stored < world.Clock.Now.Date)
+        var next = d.Now.PlusDays(1);
+        if (stored < d.Today)
         {
-            OnCanvas(world, entryGiftPopup, "entry gift popup");
-            d.nextEntryGiftDate = world.Clock.Now.AddDays(1);
-            d.SavePlayData();
+            if (entryGiftPopup == null) Log.Warning("The menus have no entry gift popup template in this scene");
+            EntryGiftPopup.Claim(world, d, entryGiftPopup, next);
         }
-        if (stored == NoDate) d.nextEntryGiftDate = world.Clock.Now.AddDays(1);
+        if (stored == NoDate) d.nextEntryGiftDate = next;
     }
 
     private static readonly DateTime NoDate = new(0);

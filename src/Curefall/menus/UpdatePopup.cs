@@ -58,22 +58,43 @@ public sealed class UpdatePopup : Component
     public void ClosePopup() => world.Destroy(sceneObject);
 }
 
-/// <summary>The daily entry gift: shows and grants its diamonds when it opens.</summary>
+/// <summary>
+/// The daily entry gift's popup: it shows the diamonds the gift paid and, when closed, sends them
+/// flying to the wallet. The gift is paid by <see cref="Claim"/>, together with the date of the next
+/// gift, in one write, before the popup opens.
+/// </summary>
 public sealed class EntryGiftPopup : Component
 {
-    public PlayDataModule? playDataModule;
     public ObjectTemplate? diamondPrefab;
     public int numOfDiamondsToGift = 20;
     public UIText? amountText;
 
+    /// <summary>
+    /// Pays the entry gift (the remote "entryGift", 20 without it) and sets the next one to
+    /// <paramref name="next"/>, both in one save; only then opens the popup under
+    /// <paramref name="parent"/> (the first canvas when null). False, with nothing paid and no popup,
+    /// when the save cannot be written: the gift stays due.
+    /// </summary>
+    public static bool Claim(World world, PlayDataModule data, ObjectTemplate? popup, DateTime next, Transform? parent = null)
+    {
+        int amount = RemoteValues.Of(world).Read(RemoteKeys.EntryGift);
+        if (!data.Commit(() =>
+            {
+                data.nextEntryGiftDate = next;
+                data.Wallet.Credit(Currency.Diamonds, amount);
+            }))
+        {
+            SaveProblemNotice.Remind(world);
+            return false;
+        }
+        if (popup != null && world.Instantiate(popup, parent ?? world.FindFirst<Canvas>()?.transform).GetComponent<EntryGiftPopup>() is { } shown)
+            shown.numOfDiamondsToGift = amount;
+        return true;
+    }
+
     protected override void OnStart()
     {
-        playDataModule = world.FindFirst<PlayDataModule>();
-        numOfDiamondsToGift = RemoteValues.Of(world).Read(RemoteKeys.EntryGift, numOfDiamondsToGift);
         if (amountText.Exists()) amountText!.text = "+" + numOfDiamondsToGift;
-        if (playDataModule == null) return;
-        playDataModule.Wallet.Credit(Currency.Diamonds, numOfDiamondsToGift);
-        playDataModule.SavePlayData();
     }
 
     /// <summary>The diamonds fly to the wallet (a big gift sends a capped number) and the popup closes.</summary>
@@ -105,13 +126,18 @@ public sealed class RateUsPopup : Component
     public void OpenPlayStore()
     {
         StorePage.Open(world);
-        if (playDataModule != null)
+        var d = playDataModule;
+        // Paid only once it is saved; a reward that could not be saved leaves the rating to be asked for again.
+        if (d != null && d.Commit(() => d.Wallet.Credit(Currency.Diamonds, numberOfDiamondsToGift)))
         {
-            playDataModule.Wallet.Credit(Currency.Diamonds, numberOfDiamondsToGift);
-            playDataModule.SavePlayData();
+            DiamondShower.Spawn(world, diamondPrefab, numberOfDiamondsToGift, transform.Parent);
+            world.Settings.SetInt(SettingKeys.DidRate, 1);
         }
-        DiamondShower.Spawn(world, diamondPrefab, numberOfDiamondsToGift, transform.Parent);
-        world.Settings.SetInt(SettingKeys.DidRate, 1);
+        else
+        {
+            SaveProblemNotice.Remind(world);
+            world.Settings.SetInt(SettingKeys.DidRate, 0);
+        }
         world.Destroy(sceneObject);
     }
 

@@ -49,6 +49,10 @@ public sealed class JsonLinesAnalytics : IEventAnalytics, ITypedAnalytics
     private bool collectionEnabled;
     private string userId = "";
     private bool warned;
+    private bool checkedFile;
+
+    /// <summary>Past this the events of earlier sessions move to "NAME.1" (replacing an older one), so the file never grows without end.</summary>
+    public const long RotateBytes = 64L << 20;
 
     public JsonLinesAnalytics(string filePath, IClock clock)
     {
@@ -123,6 +127,32 @@ public sealed class JsonLinesAnalytics : IEventAnalytics, ITypedAnalytics
         return Encoding.UTF8.GetString(buffer.ToArray());
     }
 
+    /// <summary>
+    /// Once a session, before the first event: whatever is at the file's name and is not a regular file
+    /// (a FIFO would hang every event, a device swallow them) is moved aside, and a file grown past
+    /// <see cref="RotateBytes"/> is moved to "NAME.1"; either with one line in the log.
+    /// </summary>
+    private void CheckFile()
+    {
+        checkedFile = true;
+        try
+        {
+            using var existing = SafeFile.OpenForReading(FilePath, RotateBytes);
+        }
+        catch (FileTooLargeException e)
+        {
+            File.Move(FilePath, FilePath + ".1", overwrite: true);
+            Log.Info("The analytics log " + FilePath + " " + e.Reason + "; its events were moved to " + FilePath + ".1");
+        }
+        catch (IOException e) when (SafeFile.WhyUnusable(FilePath, e) is { } reason)
+        {
+            // Not a regular file, or a link that leads nowhere: not a place for the events.
+            SafeFile.SetAside(FilePath, "The analytics log", reason, clock.Now);
+        }
+        catch (FileNotFoundException) { }
+        catch (UnauthorizedAccessException) { } // the append says so, if it cannot write either
+    }
+
     private static string TypeName(object value) => value switch
     {
         int or long => "int",
@@ -151,7 +181,9 @@ public sealed class JsonLinesAnalytics : IEventAnalytics, ITypedAnalytics
             try
             {
                 Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
-                File.AppendAllText(FilePath, line + "\n");
+                if (!checkedFile) CheckFile();
+                using var file = SafeFile.OpenForAppending(FilePath);
+                file.Write(Encoding.UTF8.GetBytes(line + "\n"));
                 return true;
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)

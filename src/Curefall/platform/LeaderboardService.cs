@@ -29,8 +29,9 @@ public interface ILeaderboardService
 /// ("leaderboard-ID.json"), a board of the player's own runs on this machine: each run's own result
 /// once, with its date, best first (the best <see cref="Kept"/>). A board
 /// identifier may only use letters, digits, '-' and '_' (it becomes part of a file name); other
-/// identifiers are refused. A board file that cannot be read is reported and counted as empty; when
-/// the next score is reported it is first moved aside ("….corrupt-YYYYMMDD-HHMMSS"), never overwritten.
+/// identifiers are refused. A board file that cannot be read (not JSON, not a regular file, far too
+/// large) is moved aside ("….corrupt-YYYYMMDD-HHMMSS") as soon as it is met, with one line in the
+/// log, never overwritten; the board starts afresh.
 /// A board is written whole (<see cref="SafeFile"/>), so a kill never leaves half a board.
 /// </summary>
 public sealed class LocalLeaderboards : ILeaderboardService
@@ -62,7 +63,7 @@ public sealed class LocalLeaderboards : ILeaderboardService
             return false;
         }
         var entries = Read(leaderboardId, out bool readable).ToList();
-        if (!readable && !KeepAside(leaderboardId)) return false;
+        if (!readable) return false;
         entries.Add(new LeaderboardEntry(runResult, clock.Now));
         var kept = entries.OrderByDescending(e => e.Score).ThenBy(e => e.When).Take(Kept).ToList();
         var path = FileOf(leaderboardId);
@@ -93,21 +94,27 @@ public sealed class LocalLeaderboards : ILeaderboardService
     public IReadOnlyList<LeaderboardEntry> Top(string leaderboardId, int count) =>
         IsValidId(leaderboardId) ? Read(leaderboardId, out _).OrderByDescending(e => e.Score).Take(Math.Max(0, count)).ToList() : [];
 
-    private bool KeepAside(string id)
+    /// <summary>
+    /// Moves a board that cannot be read aside, saying so once; false (also said once) when it could
+    /// not be moved, and then no score is recorded on it, as it is never overwritten.
+    /// </summary>
+    private bool KeepAside(string path, string reason)
     {
-        var path = FileOf(id);
         try
         {
             var target = SafeFile.MoveAside(path, clock.Now);
-            Log.Warning("Leaderboard " + path + " could not be read; it was kept as " + target);
+            Log.Warning("Leaderboard " + path + " could not be read; it was kept as " + target + " \n" + reason);
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Warning("Leaderboard " + path + " could not be read nor moved aside; the score was not recorded \n" + e.Message);
+            if (unmovable.Add(path))
+                Log.Warning("Leaderboard " + path + " could not be read nor moved aside; the score was not recorded \n" + reason + "\n" + e.Message);
             return false;
         }
     }
+
+    private readonly HashSet<string> unmovable = new(StringComparer.Ordinal);
 
     /// <summary>A board's file is never near this; a bigger one is not read.</summary>
     public const int MaxFileBytes = 4 * 1024 * 1024;
@@ -120,8 +127,9 @@ public sealed class LocalLeaderboards : ILeaderboardService
         readable = true;
         try
         {
-            if (!File.Exists(path)) return [];
-            var bytes = SafeFile.ReadAtMost(path, MaxFileBytes) ?? throw new InvalidDataException($"it holds more than {MaxFileBytes} bytes");
+            if (!Path.Exists(path) && new FileInfo(path).LinkTarget is null) return [];
+            // A FIFO, a device, a folder or a huge file is refused before it is read.
+            var bytes = SafeFile.ReadWhole(path, MaxFileBytes);
             using var doc = JsonDocument.Parse(bytes);
             var list = new List<LeaderboardEntry>();
             foreach (var e in doc.RootElement.EnumerateArray())
@@ -129,14 +137,14 @@ public sealed class LocalLeaderboards : ILeaderboardService
                 list.Add(new LeaderboardEntry(e.GetProperty("score").GetInt64(),
                     DateTime.ParseExact(e.GetProperty("when").GetString() ?? "", "O", CultureInfo.InvariantCulture, DateTimeStyles.RoundtripKind)));
             }
-            if (cleaned.Add(path)) SafeFile.RemoveStaleTemporaries(path);
+            if (cleaned.Add(path)) SafeFile.RemoveStaleTemporaries(path, SafeFile.WriteUnderWayAge);
             return list;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException or InvalidOperationException
                                       or KeyNotFoundException or FormatException)
         {
-            Log.Warning("Leaderboard " + path + " could not be read and counts as empty \n" + e.Message);
-            readable = false;
+            // Moved aside at once, so the board starts afresh and the next score is recorded.
+            readable = KeepAside(path, SafeFile.IsUnusableFile(e) ? "It " + SafeFile.ReasonOf(e) + "." : e.Message);
             return [];
         }
     }

@@ -30,6 +30,8 @@ public sealed class DiskNotificationSchedule : INotificationService
 {
     public const string FileName = "notifications.json";
     private const int MaxScheduled = 64;
+    /// <summary>The most notifications kept, at their longest texts, come to some tens of kilobytes; a bigger file is not a schedule.</summary>
+    public const int MaxFileBytes = 256 * 1024;
 
     private readonly List<ScheduledNotification> scheduled = new();
     private readonly List<ScheduledNotification> displayed = new();
@@ -73,10 +75,29 @@ public sealed class DiskNotificationSchedule : INotificationService
 
     private void Load()
     {
+        byte[] bytes;
         try
         {
-            if (!File.Exists(FilePath)) return;
-            using var doc = JsonDocument.Parse(File.ReadAllBytes(FilePath));
+            bytes = SafeFile.ReadWhole(FilePath, MaxFileBytes);
+        }
+        catch (IOException e) when (SafeFile.WhyUnusable(FilePath, e) is { } reason)
+        {
+            // A FIFO, a device or a huge file is never read: it would hang the game or fill its memory.
+            SafeFile.SetAside(FilePath, "The notification schedule", reason, DateTime.Now);
+            return;
+        }
+        catch (FileNotFoundException)
+        {
+            return;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning("The notification schedule " + FilePath + " could not be read and starts empty \n" + e.Message);
+            return;
+        }
+        try
+        {
+            using var doc = JsonDocument.Parse(bytes);
             foreach (var e in doc.RootElement.EnumerateArray())
             {
                 scheduled.Add(new ScheduledNotification(
@@ -88,7 +109,7 @@ public sealed class DiskNotificationSchedule : INotificationService
                     e.GetProperty("channel").GetString() ?? ""));
             }
             scheduled.Sort((a, b) => a.FireTime.CompareTo(b.FireTime));
-            SafeFile.RemoveStaleTemporaries(FilePath);
+            SafeFile.RemoveStaleTemporaries(FilePath, SafeFile.WriteUnderWayAge);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException or InvalidOperationException
                                       or KeyNotFoundException or FormatException)

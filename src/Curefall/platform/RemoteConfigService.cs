@@ -56,6 +56,9 @@ public sealed class JsonRemoteConfig : IRemoteConfigService
     private volatile IReadOnlyDictionary<string, JsonElement> values = new Dictionary<string, JsonElement>();
     private readonly bool hasCache;
     private int fetching;
+    /// <summary>How the last fetch failed (its source and error), said once until it changes; null after a success.</summary>
+    private string? lastFailure;
+    private const string NoSource = "\n(no source)";
 
     /// <param name="cacheFolder">The data folder, where the last good document is kept.</param>
     /// <param name="source">Reads the configured source (a path or an http(s) address; empty: none).</param>
@@ -99,7 +102,7 @@ public sealed class JsonRemoteConfig : IRemoteConfigService
         {
             if (where.Length == 0)
             {
-                Log.Info("No remote configuration source is set");
+                if (Interlocked.Exchange(ref lastFailure, NoSource) != NoSource) Log.Info("No remote configuration source is set");
             }
             else
             {
@@ -110,8 +113,12 @@ public sealed class JsonRemoteConfig : IRemoteConfigService
         }
         catch (Exception e)
         {
-            Log.Warning("Remote configuration could not be fetched from " + where + " \n" + e.Message);
+            // A source that keeps failing the same way is reported once, and again when that changes.
+            string failure = where + "\n" + e.Message;
+            if (Interlocked.Exchange(ref lastFailure, failure) != failure)
+                Log.Warning("Remote configuration could not be fetched from " + where + " \n" + e.Message);
         }
+        if (got != null) Volatile.Write(ref lastFailure, null);
         var origin = got != null ? ConfigOrigin.Remote : hasCache ? ConfigOrigin.Cached : ConfigOrigin.Default;
         finished.Enqueue((origin, got));
         Volatile.Write(ref fetching, 0);
@@ -128,9 +135,11 @@ public sealed class JsonRemoteConfig : IRemoteConfigService
         }
         if (Uri.TryCreate(where, UriKind.Absolute, out uri) && !uri.IsFile)
             throw new InvalidDataException("only file paths and http(s) addresses are accepted, not " + uri.Scheme + ":");
-        if (!File.Exists(where)) throw new FileNotFoundException("no such file", where);
+        if (!File.Exists(where) && !Directory.Exists(where)) throw new FileNotFoundException("no such file", where);
         await Task.Yield();
-        return SafeFile.ReadAtMost(where, MaxDocumentBytes) ?? throw new InvalidDataException($"the file is larger than {MaxDocumentBytes / 1024} KiB");
+        // A FIFO, a device, a folder or a huge file is refused before anything is read from it.
+        try { return SafeFile.ReadWhole(where, MaxDocumentBytes); }
+        catch (IOException e) when (SafeFile.IsUnusableFile(e)) { throw new InvalidDataException("the source " + SafeFile.ReasonOf(e), e); }
     }
 
     private static async Task<byte[]> DefaultHttpGet(string address, CancellationToken cancel)
@@ -146,14 +155,26 @@ public sealed class JsonRemoteConfig : IRemoteConfigService
     {
         try
         {
-            using var doc = JsonDocument.Parse(bytes, new JsonDocumentOptions { MaxDepth = 8 });
+            // A byte-order mark, which some editors put at the start of a UTF-8 file, is no part of the document.
+            ReadOnlyMemory<byte> json = bytes;
+            if (json.Span.StartsWith(Utf8ByteOrderMark)) json = json[Utf8ByteOrderMark.Length..];
+            using var doc = JsonDocument.Parse(json, new JsonDocumentOptions { MaxDepth = 8 });
             if (doc.RootElement.ValueKind != JsonValueKind.Object)
             {
                 Log.Warning("Remote configuration from " + where + " is not a JSON object; it was ignored");
                 return null;
             }
             var map = new Dictionary<string, JsonElement>(StringComparer.Ordinal);
-            foreach (var p in doc.RootElement.EnumerateObject()) map[p.Name] = p.Value.Clone();
+            foreach (var p in doc.RootElement.EnumerateObject())
+            {
+                // A key that is not valid UTF-8 names nothing the game reads: it alone is left out.
+                if (!TryDecode(p, out var name))
+                {
+                    Log.Warning("Remote configuration from " + where + " has a key that is not valid UTF-8; it was ignored");
+                    continue;
+                }
+                map[name] = p.Value.Clone();
+            }
             return map;
         }
         catch (Exception e) when (e is JsonException or ArgumentException or InvalidOperationException)
@@ -163,15 +184,31 @@ public sealed class JsonRemoteConfig : IRemoteConfigService
         }
     }
 
+    private static ReadOnlySpan<byte> Utf8ByteOrderMark => [0xEF, 0xBB, 0xBF];
+
+    private static bool TryDecode(JsonProperty p, out string name)
+    {
+        try { name = p.Name; return true; }
+        catch (InvalidOperationException) { name = ""; return false; }
+    }
+
     private IReadOnlyDictionary<string, JsonElement>? ReadCache()
     {
         try
         {
-            if (!File.Exists(CachePath)) return null;
-            var bytes = SafeFile.ReadAtMost(CachePath, MaxDocumentBytes);
-            if (bytes is null) { Log.Warning("Cached remote configuration " + CachePath + " is too large; it was ignored"); return null; }
-            SafeFile.RemoveStaleTemporaries(CachePath);
+            var bytes = SafeFile.ReadWhole(CachePath, MaxDocumentBytes);
+            SafeFile.RemoveStaleTemporaries(CachePath, SafeFile.WriteUnderWayAge);
             return Parse(bytes, CachePath);
+        }
+        catch (IOException e) when (SafeFile.WhyUnusable(CachePath, e) is { } reason)
+        {
+            // Never read (a FIFO would hang the start); the next good fetch keeps a new copy.
+            SafeFile.SetAside(CachePath, "Cached remote configuration", reason, DateTime.Now);
+            return null;
+        }
+        catch (FileNotFoundException)
+        {
+            return null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -224,7 +261,12 @@ public sealed class JsonRemoteConfig : IRemoteConfigService
     public string GetString(string key, string defaultValue = "")
     {
         if (!values.TryGetValue(key, out var v)) return defaultValue;
-        if (v.ValueKind == JsonValueKind.String) return v.GetString() ?? defaultValue;
+        if (v.ValueKind == JsonValueKind.String)
+        {
+            if (TryGetText(v, out var text)) return text;
+            Reject(key, v, "a text in UTF-8");
+            return defaultValue;
+        }
         if (v.ValueKind == JsonValueKind.Number) return v.GetRawText();
         Reject(key, v, "a text");
         return defaultValue;
@@ -239,13 +281,20 @@ public sealed class JsonRemoteConfig : IRemoteConfigService
         string found = v.ValueKind switch
         {
             JsonValueKind.Number => "the number " + v.GetRawText(),
-            JsonValueKind.String => "the text \"" + Shorten(v.GetString() ?? "") + "\"",
+            JsonValueKind.String => TryGetText(v, out var text) ? "the text \"" + Shorten(text) + "\"" : "bytes that are not UTF-8 text",
             JsonValueKind.Array => "a list",
             JsonValueKind.Object => "an object",
             JsonValueKind.True or JsonValueKind.False => "true/false",
             _ => "null",
         };
         Log.Warning("Remote configuration value \"" + key + "\" was rejected: expected " + expected + ", found " + found + "; the built-in value stays");
+    }
+
+    /// <summary>The text of a JSON string, or false when its bytes are not valid UTF-8 (which only shows when it is decoded).</summary>
+    private static bool TryGetText(JsonElement v, out string text)
+    {
+        try { text = v.GetString() ?? ""; return true; }
+        catch (InvalidOperationException) { text = ""; return false; }
     }
 
     private static string Shorten(string s) => s.Length <= 40 ? s : s[..40] + "…";

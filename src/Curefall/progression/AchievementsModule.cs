@@ -39,6 +39,9 @@ public sealed class AchievementsModule : Component
     /// </summary>
     public event Action<IReadOnlyList<int[]>>? GoalsPaid;
 
+    /// <summary>The goals paid since the last check were taken back with the record (it could not be saved): nothing of them is to be shown.</summary>
+    public event Action? GoalsWithdrawn;
+
     public PlayDataModule? playDataModule;
     /// <summary>The goal tables (on the same object in the first scene).</summary>
     public AchievementsLookupTable? achievementsLookupTable;
@@ -222,7 +225,7 @@ public sealed class AchievementsModule : Component
                 }
                 else
                 {
-                    d.ActiveChallengesDateTime = world.Clock.Now.AddSeconds(1);
+                    d.ActiveChallengesDateTime = d.Now.PlusSeconds(1);
                     NewChallengesScheduled?.Invoke(d.ActiveChallengesDateTime);
                 }
             }
@@ -309,6 +312,22 @@ public sealed class AchievementsModule : Component
 
     public readonly Results results = new();
 
+    /// <summary>
+    /// Takes back what the last checks counted (the record itself is put back by its owner, as the
+    /// run could not be saved): the counts return to <paramref name="before"/> and
+    /// <see cref="GoalsWithdrawn"/> tells whoever shows the goals.
+    /// </summary>
+    public void WithdrawGoals(Results before)
+    {
+        results.challengesCompleted = before.challengesCompleted;
+        results.achievementsCompleted = before.achievementsCompleted;
+        results.ranksGained = before.ranksGained;
+        results.levelsGained = before.levelsGained;
+        results.diamonds = before.diamonds;
+        results.coins = before.coins;
+        GoalsWithdrawn?.Invoke();
+    }
+
     /// <summary>Tops the active challenges up to the first three of the pool (never shortens them).</summary>
     public void GetMoreActiveSkillAchievements()
     {
@@ -384,14 +403,14 @@ public sealed class AchievementsModule : Component
     /// <summary>When new challenges come for a rank: now plus the rank's delay (remote values may replace each, up to a week).</summary>
     public DateTime GetDelayBetweenChallenges(int rank)
     {
-        var now = world.Clock.Now;
-        if (rank < 0 || rank >= RemoteKeys.DelayBetweenChallenges.Length) return now.AddMinutes(1);
+        var now = Data.Now;
+        if (rank < 0 || rank >= RemoteKeys.DelayBetweenChallenges.Length) return now.PlusMinutes(1);
         double delay = RemoteValues.Of(world).Read(RemoteKeys.DelayBetweenChallenges[rank]);
         return rank switch
         {
-            0 => now.AddSeconds(delay),
-            1 => now.AddMinutes(delay),
-            _ => now.AddHours(delay),
+            0 => now.PlusSeconds(delay),
+            1 => now.PlusMinutes(delay),
+            _ => now.PlusHours(delay),
         };
     }
 
@@ -402,9 +421,14 @@ public sealed class AchievementsModule : Component
         int shot = rank is >= 1 and <= 6 ? rank : 0;
         var d = Data;
         if (d.shotAvailableList.Any(e => e.Count > 0 && e[0] == shot)) return;
-        d.AddNewShotToList(new List<int> { shot, 0 });
-        d.currentShot = new[] { shot, 0 };
-        if (save) d.SavePlayData();
+        void Give()
+        {
+            d.AddNewShotToList(new List<int> { shot, 0 });
+            d.currentShot = new[] { shot, 0 };
+        }
+        // On its own the shot is a prize that counts once it is saved; after a run it goes with the run's write.
+        if (save) d.Commit(Give);
+        else Give();
     }
 
     public void UpdateSkillRank(int newRank)

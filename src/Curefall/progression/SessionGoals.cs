@@ -27,6 +27,7 @@ public sealed class SessionGoals : Component
         followed.MenuRecordReady += OnMenuRecordReady;
         followed.NewRecordStarted += OnNewRecordStarted;
         followed.RunRecorded += CheckRun;
+        followed.RunNotSaved += WithdrawRun;
     }
 
     protected override void OnDisable()
@@ -35,6 +36,7 @@ public sealed class SessionGoals : Component
         followed.MenuRecordReady -= OnMenuRecordReady;
         followed.NewRecordStarted -= OnNewRecordStarted;
         followed.RunRecorded -= CheckRun;
+        followed.RunNotSaved -= WithdrawRun;
         followed = null;
     }
 
@@ -48,9 +50,19 @@ public sealed class SessionGoals : Component
         TopUpActiveChallenges();
     }
 
+    private AchievementsModule.Results? beforeRun;
+
+    /// <summary>The run's goals could not be saved: the record has them back; what was counted and shown of them goes too.</summary>
+    private void WithdrawRun(FinishedRun run)
+    {
+        if (beforeRun is { } before) Achievements().WithdrawGoals(before);
+        beforeRun = null;
+    }
+
     /// <summary>The run's challenges, then the lifetime achievements; a failure stops the end of the run before the save.</summary>
     private void CheckRun(FinishedRun run)
     {
+        beforeRun = Achievements().results.Copy();
         try { Achievements().CheckSkillAchievements(); }
         catch (Exception e) { throw new GameException("Failed to call CheckSkillAchivements from gamesession \n", e); }
         try { Achievements().CheckTimeAchievements(); }
@@ -70,7 +82,10 @@ public sealed class SessionGoals : Component
             return;
         }
         Log.Info("Checked active challanges repopulate date time");
-        if (world.Clock.Now.AddMinutes(1) > d.ActiveChallengesDateTime)
+        // A refill further away than the rank's own wait (a save whose clock was set back) comes after that wait at most.
+        var latest = Achievements().GetDelayBetweenChallenges(d.skillRank);
+        if (d.ActiveChallengesDateTime > latest) d.ActiveChallengesDateTime = latest;
+        if (d.Now.PlusMinutes(1) > d.ActiveChallengesDateTime)
         {
             Achievements().GetMoreActiveSkillAchievements();
             d.ActiveChallengesDateTime = NoDate;

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Globalization;
 using Curefall.Engine;
 
@@ -10,18 +11,30 @@ public sealed record KeptReplay(string Path, ReplayHeader? Header, string? Probl
 /// The kept replays: the folder "replays" in the data folder, one file per run
 /// ("run-YYYYMMDD-HHMMSS.cfreplay", after the run's start), written whole as the save is
 /// (<see cref="SafeFile"/>). After each new one the last <see cref="KeptRuns"/> runs and the best
-/// run (the highest score) stay; older files go.
+/// run (the highest score) stay; older files go. Every file is read as one that may be anything:
+/// what is not a regular file of a replay's size (a FIFO, a device, a link to nothing, a file far too
+/// large) is moved aside with one line of the log, and a damaged replay is listed as one that cannot
+/// be read and said once.
 /// </summary>
 public sealed class ReplayLibrary
 {
     public const string FolderName = "replays";
     public const int KeptRuns = 20;
 
-    public ReplayLibrary(string dataFolder) { Folder = Path.Combine(dataFolder, FolderName); }
+    /// <summary>The damaged replays already reported in this process (the list is read after every run).</summary>
+    private static readonly ConcurrentDictionary<string, byte> ReportedDamaged = new(StringComparer.Ordinal);
+
+    private readonly IClock clock;
+
+    public ReplayLibrary(string dataFolder, IClock? clock = null)
+    {
+        Folder = Path.Combine(dataFolder, FolderName);
+        this.clock = clock ?? new SystemClock();
+    }
 
     public string Folder { get; }
 
-    public static ReplayLibrary Of(World world) => new(world.App.PersistentDataPath);
+    public static ReplayLibrary Of(World world) => new(world.App.PersistentDataPath, world.Clock);
 
     /// <summary>Writes a new replay and drops the ones no longer kept; returns the new file's path.</summary>
     public string Add(Replay replay)
@@ -40,23 +53,52 @@ public sealed class ReplayLibrary
     {
         if (!Directory.Exists(Folder)) return [];
         var found = new List<(string path, ReplayHeader? header, string? problem, DateTime when)>();
-        foreach (var path in Directory.EnumerateFiles(Folder, "*" + ReplayFile.Extension))
+        // Folders too: one with a replay's name is no replay, and goes aside like a FIFO would.
+        foreach (var path in Directory.EnumerateFileSystemEntries(Folder, "*" + ReplayFile.Extension))
         {
             ReplayHeader? header = null;
             string? problem = null;
             try
             {
                 var bytes = SafeFile.ReadAtMost(path, ReplayFile.MaxFileBytes);
-                if (bytes is null) problem = "the file is larger than any replay";
+                if (bytes is null)
+                {
+                    if (MovedAside(path, $"it is larger than any replay ({ReplayFile.MaxFileBytes / (1 << 20)} MiB)")) continue;
+                    problem = "the file is larger than any replay";
+                }
                 else header = ReplayFile.ReadHeader(bytes);
             }
             catch (ReplayFormatException e) { problem = e.Message; }
+            catch (Exception e) when (e is NotARegularFileException or FileNotFoundException)
+            {
+                if (MovedAside(path, e is FileNotFoundException ? "it is a link that leads nowhere" : "it is not a regular file")) continue;
+                problem = e.Message;
+            }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException) { problem = e.Message; }
+            if (problem != null && ReportedDamaged.TryAdd(path, 0))
+                Log.Warning("The replay " + path + " cannot be read (it is listed as such): " + problem);
             found.Add((path, header, problem, header?.RecordedAt ?? File.GetLastWriteTime(path)));
         }
         var best = found.Where(f => f.header != null).OrderByDescending(f => f.header!.Outcome.Score).ThenBy(f => f.when).Select(f => f.path).FirstOrDefault();
         return found.OrderByDescending(f => f.when).ThenByDescending(f => f.path, StringComparer.Ordinal)
             .Select(f => new KeptReplay(f.path, f.header, f.problem, f.path == best)).ToList();
+    }
+
+    /// <summary>Moves a file that is no replay out of the list, with one line; false when it could not be moved.</summary>
+    private bool MovedAside(string path, string reason)
+    {
+        try
+        {
+            var aside = SafeFile.MoveAside(path, clock.Now);
+            Log.Warning("The replay " + path + " was moved aside as " + aside + ": " + reason);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            if (ReportedDamaged.TryAdd(path, 0))
+                Log.Warning("The replay " + path + " cannot be read (" + reason + ") nor moved aside: " + e.Message);
+            return false;
+        }
     }
 
     /// <summary>Keeps the newest <see cref="KeptRuns"/> and the best; removes the rest (and temporary files a killed write left).</summary>

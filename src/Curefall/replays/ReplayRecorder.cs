@@ -22,6 +22,7 @@ public sealed class ReplayRecorder : IDisposable
 
     private readonly World world;
     private readonly Func<Replay, string?> keep;
+    private bool keepFailing;
     private Recording? recording;
     private double frameDt;
     private TimeState frameTime;
@@ -169,9 +170,16 @@ public sealed class ReplayRecorder : IDisposable
         try { path = keep(replay); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Error("The run's replay could not be written \n" + e.Message);
+            // Said once while it keeps failing (the replays folder may be a file, say): not after every run.
+            if (!keepFailing) Log.Error("The run's replay could not be written (nor will later ones be told until one is) \n" + e.Message);
+            keepFailing = true;
         }
-        if (path != null) Log.Info($"Replay of the run kept as {path} ({replay.Header.Frames} frames)");
+        if (path != null)
+        {
+            if (keepFailing) Log.Info("Replays can be written again");
+            keepFailing = false;
+            Log.Info($"Replay of the run kept as {path} ({replay.Header.Frames} frames)");
+        }
         LastKept = (replay, path);
         LastKeptInFrame = world.Time.frameCount;
         Kept?.Invoke(replay, path);

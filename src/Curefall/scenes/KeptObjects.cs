@@ -20,7 +20,8 @@ public static class KeptObjects
     /// <summary>
     /// The app-wide objects: the session (with the analytics, the back key and what follows the
     /// session's moments), the play data, the progression rules with their tables, the remote
-    /// configuration, the sound and music holders, the games service and the notification toasts.
+    /// configuration, the sound and music holders, the games service, the notification toasts and the
+    /// notice that progress cannot be saved.
     /// The analytics follow the events of the play data and of the progression rules, and the
     /// new-challenges notification follows the rules.
     /// </summary>
@@ -97,6 +98,8 @@ public static class KeptObjects
         new SceneObject(world, "Coin Package Table").AddComponent<CoinPackageTable>();
         new SceneObject(world, "Games Service").AddComponent<GamesServiceScript>();
         new SceneObject(world, "Notifications").AddComponent<NotificationToaster>();
+        // Says on screen when progress cannot be saved (the play data say when saving begins to fail).
+        new SceneObject(world, "Save Problem").AddComponent<SaveProblemNotice>().Follow(playData);
     }
 
     /// <summary>Makes the app-wide objects unless a session already exists (for scenes opened directly).</summary>

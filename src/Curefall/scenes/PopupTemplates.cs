@@ -57,15 +57,32 @@ public static class PopupTemplates
         return root;
     });
 
+    /// <summary>The update popup's panel, header and body: room for the longest texts the remote values allow (a title of 100 characters, a body of 500), wrapped and shrunk to fit.</summary>
+    public static readonly Vector2 UpdatePanelSize = new(880, 1000), UpdateHeaderSize = new(720, 200), UpdateBodySize = new(760, 520);
+
     public static readonly ObjectTemplate Update = new("Update Popup", world =>
     {
-        var (root, panel) = MenuStyle.Popup(world, "Update Popup", "New version", new Vector2(880, 760));
+        var (root, panel) = MenuStyle.Popup(world, "Update Popup", "New version", UpdatePanelSize);
         var popup = root.AddComponent<UpdatePopup>();
         var header = panel.transform.Find("Header");
-        popup.titleText = header?.Find("Title")?.sceneObject.GetComponent<UIText>();
-        var body = MenuStyle.Text(panel.transform, "Body", "A new version of the game is ready for you.", new Vector2(740, 260), 50);
-        MenuStyle.PlaceCentred(body.uiRect, new Vector2(0, 60), new Vector2(740, 260));
+        var title = header?.Find("Title")?.sceneObject.GetComponent<UIText>();
+        if (header?.sceneObject.GetComponent<UIRect>() is { } headerRect && title != null)
+        {
+            // A remote title wraps onto more lines and shrinks to stay inside the header, clear of its edges.
+            MenuStyle.Place(headerRect, new Vector2(0.5f, 1), new Vector2(0, 40), UpdateHeaderSize);
+            title.uiRect.Stretch(left: 30, bottom: 28, right: 30, top: 18);
+            title.wrap = true;
+            title.bestFit = true;
+            title.maxFontSize = title.fontSize;
+            title.minFontSize = 24;
+        }
+        popup.titleText = title;
+        var body = MenuStyle.Text(panel.transform, "Body", "A new version of the game is ready for you.", UpdateBodySize, 50);
+        MenuStyle.PlaceCentred(body.uiRect, new Vector2(0, 50), UpdateBodySize);
         body.wrap = true;
+        body.bestFit = true;
+        body.maxFontSize = 50;
+        body.minFontSize = 22;
         popup.bodyText = body;
         var update = MenuStyle.Button(panel.transform, UpdateButton, "Update", popup.OpenPlayStore, new Vector2(330, 140));
         MenuStyle.Place(update.GetComponent<UIRect>()!, Bottom, new Vector2(-180, 60), new Vector2(330, 140));

@@ -47,7 +47,7 @@ public static class PushNotificationModule
     /// <summary>New challenges come at <paramref name="dateTime"/>: their notification, unless that is within three minutes.</summary>
     public static void NotifyNewChallenges(World world, DateTime dateTime)
     {
-        if (dateTime > world.Clock.Now.AddMinutes(3)) SetActiveChallengesPushNotification(world, dateTime);
+        if (dateTime > world.Clock.Now.PlusMinutes(3)) SetActiveChallengesPushNotification(world, dateTime);
     }
 
     public static void SetActiveChallengesPushNotification(World world, DateTime dateTime)

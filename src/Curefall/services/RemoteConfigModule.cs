@@ -23,6 +23,7 @@ public sealed class RemoteConfigModule : Component
     // A fetch has been asked for and its result not handled yet: asking again would only repeat it
     // (the menu's first load comes in the same frame as the start's own fetch).
     private bool awaitingResult;
+    private ConfigOrigin? lastOrigin;
 
     private IRemoteConfigService Service => service ??= GameServices.Of(world).RemoteConfig;
 
@@ -79,13 +80,16 @@ public sealed class RemoteConfigModule : Component
     public void ApplyRemoteSettings(ConfigOrigin origin)
     {
         awaitingResult = false;
+        // A fetch is asked for again at every menu visit until one succeeds: the same outcome is said once.
+        bool news = lastOrigin != origin;
+        lastOrigin = origin;
         switch (origin)
         {
             case ConfigOrigin.Default:
-                Log.Warning("No Setting Loaded this session; using default values");
+                if (news) Log.Warning("No Setting Loaded this session; using default values");
                 break;
             case ConfigOrigin.Cached:
-                Log.Warning("No settings loaded this session; using cached values from a previous session.");
+                if (news) Log.Warning("No settings loaded this session; using cached values from a previous session.");
                 break;
             case ConfigOrigin.Remote:
                 Log.Warning("New Settings loaded this session; update values accordingly");

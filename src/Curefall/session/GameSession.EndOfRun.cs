@@ -16,26 +16,49 @@ public sealed partial class GameSession
     public event Action<FinishedRun>? RunSaved;
 
     /// <summary>
+    /// The run's goals and prize could not be saved and were taken back: nothing of them counts (what
+    /// showed them withdraws them). The run stays in the statistics of this session.
+    /// </summary>
+    public event Action<FinishedRun>? RunNotSaved;
+
+    /// <summary>
     /// The end-of-run bookkeeping, when the game-over screen loads: the run's time and score into the
     /// play data, the fold into last-run and lifetime statistics, the goal checks (<see cref="RunRecorded"/>),
-    /// the prize, the save, then the leaderboards (<see cref="RunSaved"/>). Each step is guarded: a failure
-    /// stops the sequence there, so nothing is saved after a failed check and no score is sent after a
-    /// failed save. In a world whose runs have no consequences none of it happens.
+    /// the prize, the save, then the leaderboards (<see cref="RunSaved"/>). The goals' rewards and the
+    /// prize go into the one write of the run's record, and count only when it is on the disk: while
+    /// the save cannot be written nothing is checked or paid, and a save that fails takes the goals and
+    /// the prize back (<see cref="RunNotSaved"/>). Each step is guarded: a failure stops the sequence
+    /// there, so nothing is saved after a failed check and no score is sent after a failed save. In a
+    /// world whose runs have no consequences none of it happens.
     /// </summary>
     public void UpdatePlayData(float playTime, int score)
     {
         // A run with no consequences (a replay played back) leaves the record as it found it.
         if (RunWithoutConsequences.In(world)) return;
         var d = Data;
+        // Known not to save (and still not, when asked again): the run pays nothing until it can.
+        bool saving = d.SaveProblem is null || d.TrySave();
         d.playTime = playTime;
         d.scoreCounter = score;
         try { d.UpdateAllParameters(); }
         catch (Exception e) { throw new GameException("Failed to call UpdateAllParameters from gamesession \n", e); }
-        RunRecorded?.Invoke(new FinishedRun(score, playTime, d.highScore));
+        var run = new FinishedRun(score, playTime, d.highScore);
+        if (!saving)
+        {
+            d.paidRunPrize = RunPrize.Nothing(d);
+            return;
+        }
+        var folded = PlayDataSnapshot.Of(d);
+        RunRecorded?.Invoke(run);
         // The prize goes into the same write as the run's record.
         RunPrize.PayInto(d, score);
-        try { d.SavePlayData(); }
-        catch (Exception e) { throw new GameException("Failed to call SavePlayData from gamesession \n", e); }
-        RunSaved?.Invoke(new FinishedRun(score, playTime, d.highScore));
+        if (!d.TrySave())
+        {
+            folded.PutBack(d);
+            d.paidRunPrize = RunPrize.Nothing(d);
+            RunNotSaved?.Invoke(run);
+            return;
+        }
+        RunSaved?.Invoke(run);
     }
 }

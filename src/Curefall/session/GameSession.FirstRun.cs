@@ -53,7 +53,7 @@ public sealed partial class GameSession
         var d = Data;
         d.LoadEmptyPlayData();
         NewRecordStarted?.Invoke();
-        d.nextEntryGiftDate = world.Clock.Now;
+        d.nextEntryGiftDate = d.Now;
         d.SavePlayData();
     }
 

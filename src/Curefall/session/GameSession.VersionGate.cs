@@ -1,3 +1,4 @@
+using Curefall.Engine;
 using System.Globalization;
 
 namespace Curefall.Session;
@@ -30,15 +31,29 @@ public sealed partial class GameSession
         {
             appVersion = world.App.Version;
             bool appParsed = TryParseVersion(appVersion, out double app);
-            if (appParsed && TryParseVersion(lowestVersionAllowed, out double allowed) && app < allowed)
+            if (appParsed && TryThreshold("lowestVersionAllowed", lowestVersionAllowed, out double allowed) && app < allowed)
                 UpdateDue?.Invoke(UpdateNotice.Required);
-            else if (appParsed && TryParseVersion(lowestVersionToNotify, out double notify) && app < notify)
+            else if (appParsed && TryThreshold("lowestVersionToNotify", lowestVersionToNotify, out double notify) && app < notify)
                 UpdateDue?.Invoke(UpdateNotice.Suggested);
         }
         catch (Exception e)
         {
             throw new GameException("Failed to CheckVersionControl \n", e);
         }
+    }
+
+    private readonly HashSet<string> unreadableVersions = new(StringComparer.Ordinal);
+
+    /// <summary>
+    /// A threshold of the gate; an empty one sets no threshold, and one that is not a version (say
+    /// "1.0.0", "-1" or "1e400") sets none either, with one warning for each such text.
+    /// </summary>
+    private bool TryThreshold(string key, string? text, out double value)
+    {
+        if (TryParseVersion(text, out value)) return true;
+        if (!string.IsNullOrWhiteSpace(text) && unreadableVersions.Add(key + "=" + text))
+            Log.Warning("Remote value \"" + key + "\" = \"" + text + "\" is not a version (a decimal number such as 1.5); it is ignored");
+        return false;
     }
 
     /// <summary>A version text as a decimal number ("1.4" is 1.4; "1.10" is lower than "1.9"; "1.2.3" does not parse).</summary>

@@ -201,8 +201,8 @@ public sealed partial class GameSession : Component
 
     // ---------------------------------------------------------------- helpers
 
-    /// <summary>Local midnight of the current day.</summary>
-    private DateTime Today => world.Clock.Now.Date;
+    /// <summary>Local midnight of the current day, by the play data's calendar (which never goes back).</summary>
+    private DateTime Today => Data.Today;
 
     private PlayDataModule Data => playDataModule is { IsAlive: true } p ? p
         : playDataModule = world.FindFirst<PlayDataModule>() ?? throw new GameException("No PlayDataModule in the scene");

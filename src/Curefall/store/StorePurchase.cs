@@ -15,6 +15,8 @@ public enum PurchaseOutcome
     NotForSale,
     /// <summary>A skin of a hero the player does not own.</summary>
     HeroNotOwned,
+    /// <summary>The purchase could not be saved: the price and the item were taken back, as if it had never been made.</summary>
+    NotSaved,
 }
 
 /// <summary>

@@ -56,7 +56,8 @@ public sealed class RemoteValues
     {
         string v = Service.GetString(key.Key, "") ?? "";
         if (v.Length == 0) return current;
-        if (key.Takes(v)) return v;
+        // Shown as it can be drawn: control characters go, a character the font lacks shows as a replacement mark.
+        if (key.Takes(v)) return TextGlyphs.ForDisplay(v);
         Reject(key.Key, "a text of " + Show(v.Length) + " characters", key.Rule, "\"" + current + "\"");
         return current;
     }

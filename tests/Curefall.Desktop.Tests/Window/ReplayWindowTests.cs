@@ -14,7 +14,7 @@ namespace Curefall.Desktop.Tests.Window;
 
 /// <summary>
 /// Every run recorded, and every recording played back headless to the same end, frame for frame:
-/// fifty runs the bot plays in real windows (several at once, each on an X server of its own, so
+/// fifty runs the bot plays in real windows (sixteen at once, each on an X server of its own, so
 /// the frame times are real and uneven), with several seeds, heroes, shots and window sizes, the
 /// lesson among them, deaths, revives, boss fights and pauses (the P key pressed now and then, and
 /// the careless bot's own pause button; the bot resumes from the pause layer); and fifty runs made
@@ -24,8 +24,6 @@ namespace Curefall.Desktop.Tests.Window;
 /// </summary>
 public sealed class ReplayWindowTests : IClassFixture<LongRunDisplayFixture>, IDisposable
 {
-    /// <summary>The window slots the eight windows take (with the fixture's own) while they play.</summary>
-    private const int SlotsTaken = 3;
 
     private static readonly TimeSpan Limit = TimeSpan.FromMinutes(25);
     private readonly ITestOutputHelper output;
@@ -88,18 +86,19 @@ public sealed class ReplayWindowTests : IClassFixture<LongRunDisplayFixture>, ID
             output.WriteLine("Skipped: " + missing);
             return;
         }
-        // Two players meet a boss (careful until then); the others die young, the first after the lesson.
+        // Three players meet a boss (careful until then); the others die young, the first after the
+        // lesson. Many small windows rather than a few large ones: a window's cost is mostly its
+        // pixels, and sixteen games at once keep the frame times uneven while the test takes minutes
+        // less than eight games playing twice as many runs each would.
         var players = new List<Player>
         {
-            Prepare(0, careless: 1, runs: 4, lesson: true),
-            Prepare(1, careless: 2, runs: 2, window: "450x800"),
-            Prepare(2, careless: 2, runs: 2),
+            Prepare(0, careless: 1, runs: 3, lesson: true, window: "360x640"),
+            Prepare(1, careless: 2, runs: 1, window: "450x800"),
+            Prepare(2, careless: 2, runs: 1, window: "360x640"),
+            Prepare(3, careless: 2, runs: 1, window: "270x480"),
         };
-        for (int i = 3; i < 8; i++) players.Add(Prepare(i, careless: 1, runs: 9, window: i == 5 ? "720x1280" : "540x960"));
+        for (int i = 4; i < 16; i++) players.Add(Prepare(i, careless: 1, runs: 4, window: i == 5 ? "720x1280" : i % 3 == 0 ? "360x640" : "270x480"));
 
-        // Eight games draw at once: the run holds more than the one slot of its fixture while they play.
-        var extraSlots = Enumerable.Range(0, Math.Min(WindowSlots.Count, SlotsTaken) - 1)
-            .Select(_ => WindowSlots.TakeAsync(longRun: true).GetAwaiter().GetResult()).ToList();
         var clock = Stopwatch.StartNew();
         var displays = new List<VirtualDisplay>();
         var games = new List<GameProcess>();
@@ -158,7 +157,6 @@ public sealed class ReplayWindowTests : IClassFixture<LongRunDisplayFixture>, ID
         {
             foreach (var g in games) g.Dispose();
             foreach (var d in displays) d.Dispose();
-            foreach (var slot in extraSlots) slot.Dispose();
         }
 
         var checkedRuns = CheckAll(players, windowed: true);

@@ -323,4 +323,109 @@ public sealed class SafeFileTests : IDisposable
         Assert.True(File.Exists(young));
         Assert.True(File.Exists(kept));
     }
+
+    [System.Runtime.InteropServices.DllImport("libc", SetLastError = true)]
+    private static extern int mkfifo(string path, uint mode);
+
+    public enum Hostile { Fifo, LinkToDevZero, Folder, LinkToNothing, LinkLoop, FarTooLarge, Regular, Empty }
+
+    /// <summary>Puts one kind of thing at <paramref name="path"/>.</summary>
+    private static void Plant(Hostile kind, string path)
+    {
+        switch (kind)
+        {
+            case Hostile.Fifo: Assert.Equal(0, mkfifo(path, Convert.ToUInt32("600", 8))); break;
+            case Hostile.LinkToDevZero: File.CreateSymbolicLink(path, "/dev/zero"); break;
+            case Hostile.Folder: Directory.CreateDirectory(path); break;
+            case Hostile.LinkToNothing: File.CreateSymbolicLink(path, path + ".gone"); break;
+            case Hostile.LinkLoop: File.CreateSymbolicLink(path, path + ".b"); File.CreateSymbolicLink(path + ".b", path); break;
+            case Hostile.FarTooLarge: using (var f = File.Create(path)) f.SetLength(4L << 30); break; // sparse: costs no disk
+            case Hostile.Regular: File.WriteAllText(path, "contents"); break;
+            case Hostile.Empty: File.WriteAllBytes(path, []); break;
+        }
+    }
+
+    /// <summary>Runs <paramref name="work"/> on a thread of its own and fails, rather than hangs, if it does not end at once.</summary>
+    private static T EndsAtOnce<T>(Func<T> work)
+    {
+        var task = Task.Factory.StartNew(work, TaskCreationOptions.LongRunning);
+        Assert.True(task.Wait(TimeSpan.FromSeconds(5)), "the call did not end within 5 s");
+        return task.Result;
+    }
+
+    private static Exception? ErrorOf(Action work) =>
+        EndsAtOnce<Exception?>(() => { try { work(); return null; } catch (Exception e) { return e; } });
+
+    /// <summary>
+    /// Only a regular file of a sane size is ever opened for reading: everything else is refused at
+    /// once (a FIFO without waiting for a writer, a device or a huge file without reading a byte),
+    /// each with an error that says what it was.
+    /// </summary>
+    [Theory]
+    [InlineData(Hostile.Regular, null)]
+    [InlineData(Hostile.Empty, null)]
+    [InlineData(Hostile.Fifo, typeof(NotARegularFileException))]
+    [InlineData(Hostile.LinkToDevZero, typeof(NotARegularFileException))]
+    [InlineData(Hostile.Folder, typeof(NotARegularFileException))]
+    [InlineData(Hostile.LinkToNothing, typeof(FileNotFoundException))]
+    [InlineData(Hostile.LinkLoop, typeof(IOException))]
+    [InlineData(Hostile.FarTooLarge, typeof(FileTooLargeException))]
+    public void Only_a_regular_file_of_a_sane_size_is_opened_for_reading(Hostile kind, Type? refused)
+    {
+        Plant(kind, file);
+
+        var error = ErrorOf(() => SafeFile.ReadWhole(file, 1024));
+
+        if (refused is null) Assert.Null(error);
+        else Assert.IsType(refused, error);
+        if (error is NotARegularFileException n) Assert.Equal(kind == Hostile.Folder ? FileKind.Directory : FileKind.Other, n.Kind);
+        if (error is FileTooLargeException t) Assert.Equal("holds 4 GiB, more than the 1 KiB such a file may hold", t.Reason);
+        if (kind == Hostile.FarTooLarge) Assert.Null(SafeFile.ReadAtMost(file, 1024));
+    }
+
+    [Theory]
+    [InlineData(Hostile.Regular, null)]
+    [InlineData(Hostile.Fifo, typeof(NotARegularFileException))]
+    [InlineData(Hostile.LinkToDevZero, typeof(NotARegularFileException))]
+    [InlineData(Hostile.Folder, typeof(NotARegularFileException))]
+    [InlineData(Hostile.LinkLoop, typeof(IOException))]
+    public void Only_a_regular_file_is_appended_to_and_a_FIFO_never_holds_the_game(Hostile kind, Type? refused)
+    {
+        Plant(kind, file);
+
+        var error = ErrorOf(() =>
+        {
+            using var log = SafeFile.OpenForAppending(file);
+            log.Write(Bytes(" and more"));
+        });
+
+        if (refused is null)
+        {
+            Assert.Null(error);
+            Assert.Equal("contents and more", File.ReadAllText(file));
+        }
+        else Assert.IsType(refused, error);
+    }
+
+    [Fact]
+    public void A_missing_file_is_made_when_appended_to()
+    {
+        using (var log = SafeFile.OpenForAppending(file)) log.Write(Bytes("one"));
+        using (var log = SafeFile.OpenForAppending(file)) log.Write(Bytes(" two"));
+
+        Assert.Equal("one two", File.ReadAllText(file));
+    }
+
+    [Fact]
+    public void A_folder_where_a_file_belongs_is_moved_aside_whole()
+    {
+        Directory.CreateDirectory(file);
+        File.WriteAllText(Path.Combine(file, "inside.txt"), "kept");
+
+        var aside = SafeFile.MoveAside(file, Moment);
+
+        Assert.Equal(file + ".corrupt-" + Stamp, aside);
+        Assert.Equal("kept", File.ReadAllText(Path.Combine(aside, "inside.txt")));
+        Assert.False(Path.Exists(file));
+    }
 }

@@ -43,6 +43,13 @@ public sealed class HostileFileTests : IDisposable
     /// <summary>Runs <paramref name="work"/> on its own thread; fails (rather than hangs) if it does not end soon.</summary>
     /// <summary>Runs the work on a thread of its own; returns what that thread allocated (other tests
     /// allocate at the same time, so the process's figure says nothing).</summary>
+    private static T ResultSoon<T>(Func<T> work, string what)
+    {
+        T result = default!;
+        EndsSoon(() => { result = work(); }, what);
+        return result;
+    }
+
     private static long EndsSoon(Action work, string what)
     {
         long allocated = 0;
@@ -166,7 +173,7 @@ public sealed class HostileFileTests : IDisposable
         Assert.Empty(Directory.GetFiles(Path.GetDirectoryName(real)!, "*.tmp"));
     }
 
-    public enum Planted { LinkToDevNull, LinkToAnotherFile, Folder }
+    public enum Planted { LinkToDevNull, LinkToDevZero, LinkToDevUrandom, LinkToAnotherFile, Folder, Fifo }
 
     /// <summary>
     /// Something planted at "playData.vorn.tmp", the temporary name earlier builds wrote through: the
@@ -180,6 +187,10 @@ public sealed class HostileFileTests : IDisposable
     [InlineData(Planted.LinkToAnotherFile, true)]
     [InlineData(Planted.Folder, false)]
     [InlineData(Planted.Folder, true)]
+    [InlineData(Planted.LinkToDevZero, true)]
+    [InlineData(Planted.LinkToDevUrandom, true)]
+    [InlineData(Planted.Fifo, false)]
+    [InlineData(Planted.Fifo, true)]
     public void Something_planted_at_the_temporary_name_neither_destroys_the_save_nor_stops_it(Planted planted, bool savedBefore)
     {
         var save = Path.Combine(dir, SaveFile.FileName);
@@ -193,34 +204,70 @@ public sealed class HostileFileTests : IDisposable
             case Planted.LinkToDevNull: File.CreateSymbolicLink(temp, "/dev/null"); break;
             case Planted.LinkToAnotherFile: File.CreateSymbolicLink(temp, victim); break;
             case Planted.Folder: Directory.CreateDirectory(temp); break;
+            case Planted.LinkToDevZero: Make(Special.DevZero, temp); break;
+            case Planted.LinkToDevUrandom: Make(Special.DevUrandom, temp); break;
+            case Planted.Fifo: Make(Special.Fifo, temp); break;
         }
 
-        file.Save(new PlayData { diamonds = 42 });
+        EndsSoon(() => file.Save(new PlayData { diamonds = 42 }), "the save");
 
         Assert.Null(new FileInfo(save).LinkTarget);
         Assert.Equal(FileKind.Regular, SafeFile.KindOf(save));
-        Assert.Equal(42, file.Load().diamonds);
+        Assert.Equal(42, ResultSoon(() => file.Load(), "the load").diamonds);
         Assert.Equal("precious", File.ReadAllText(victim));
         if (planted == Planted.LinkToDevNull) Assert.Equal("/dev/null", new FileInfo(temp).LinkTarget);
         if (planted == Planted.Folder) Assert.True(Directory.Exists(temp));
+        if (planted == Planted.Fifo) Assert.Equal(FileKind.Other, SafeFile.KindOf(temp));
         Assert.Empty(Directory.GetFiles(dir, SaveFile.FileName + ".*.tmp"));
     }
 
+    /// <summary>
+    /// The whole session with a link to /dev/zero at the old temporary name: the game loads the save,
+    /// saves it after a gift, and the next start finds the same record, with no error on the way.
+    /// </summary>
     [Fact]
-    public void A_temporary_file_left_by_a_kill_is_removed_once_the_real_file_has_loaded()
+    public void A_session_with_a_device_at_the_old_temporary_name_saves_and_the_next_start_has_it()
+    {
+        var save = Path.Combine(dir, SaveFile.FileName);
+        new SaveFile(save).Save(new PlayData { cureCoins = 741, diamonds = 9, totalPlayCount = 2 });
+        Make(Special.DevZero, save + ".tmp");
+        using var log = Log.Capture();
+        var again = ResultSoon(() =>
+        {
+            using var h = new GameHarness(settings: Session.SessionTestKit.ReturningPlayer(), dataDir: dir);
+            h.Load(SceneNames.MainMenu);
+            var d = h.Find<PlayDataModule>();
+            d.Wallet.Credit(Currency.Diamonds, 20);
+            d.SavePlayData();
+            Assert.Equal("/dev/zero", new FileInfo(save + ".tmp").LinkTarget);
+            return new SaveFile(save).Load(); // what the next start reads (the harness clears its folder when it ends)
+        }, "the session");
+
+        Assert.Equal((741, 29, 2), (again.cureCoins, again.diamonds, again.totalPlayCount));
+        Assert.Empty(log.Errors);
+    }
+
+    [Fact]
+    public void A_temporary_file_left_by_a_kill_is_removed_once_the_real_file_has_loaded_and_one_under_way_stays()
     {
         var save = Path.Combine(dir, SaveFile.FileName);
         new SaveFile(save).Save(new PlayData { diamonds = 9 });
         File.WriteAllText(save + ".tmp", "half a save");
+        File.SetLastWriteTimeUtc(save + ".tmp", DateTime.UtcNow.AddMinutes(-5));
+        // One that is being written this moment, by another copy of the game (or a tool reading the save), stays.
+        var underWay = save + ".00112233aabbccdd.tmp";
+        File.WriteAllText(underWay, "another copy's save");
         using var h = new GameHarness(settings: Session.SessionTestKit.ReturningPlayer(), dataDir: dir);
         h.Load(SceneNames.MainMenu);
         Assert.Equal(9, h.Find<PlayDataModule>().diamonds);
         Assert.False(File.Exists(save + ".tmp"));
+        Assert.True(File.Exists(underWay));
 
         var boards = new LocalLeaderboards(dir, new ManualClock(new DateTime(2026, 1, 15)));
         Assert.True(boards.ReportScore("score", 10));
         var board = boards.FileOf("score");
         File.WriteAllText(board + ".tmp", "[");
+        File.SetLastWriteTimeUtc(board + ".tmp", DateTime.UtcNow.AddMinutes(-5));
         var fresh = new LocalLeaderboards(dir, new ManualClock(new DateTime(2026, 1, 16)));
         Assert.Equal(10, Assert.Single(fresh.Top("score", 5)).Score);
         Assert.False(File.Exists(board + ".tmp"));

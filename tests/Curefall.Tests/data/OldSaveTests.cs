@@ -5,9 +5,9 @@ namespace Curefall.Tests.Data;
 
 /// <summary>
 /// A save written by an earlier build after three hours of the bot's play (seed 1): it must load
-/// with every value where the earlier build put it, and a save written now must carry the same
-/// members under the same names in the same order, so that no rename in the code ever changes what
-/// the file says.
+/// with every value where the earlier build put it (quietly: what it lacks was added since), and a
+/// save written now must carry the same members under the same names in the same order, followed
+/// only by the members added since, so that no rename in the code ever changes what the file says.
 /// </summary>
 public sealed class OldSaveTests
 {
@@ -17,7 +17,11 @@ public sealed class OldSaveTests
     [Fact]
     public void An_old_save_loads_with_its_values()
     {
+        using var log = Curefall.Engine.Log.Capture();
         var d = PlayDataReader.Read(OldSave)!;
+
+        Assert.Empty(log.Warnings);
+        Assert.Equal(0, d.latestTimeSeen.Ticks);
 
         Assert.Equal(6226, d.highScore);
         Assert.Equal(16, d.totalPlayCount);
@@ -33,7 +37,7 @@ public sealed class OldSaveTests
         var old = PlayDataReader.Read(OldSave)!;
         byte[] now = PlayDataWriter.Write(old);
 
-        Assert.Equal(MemberNames(OldSave), MemberNames(now));
+        Assert.Equal(MemberNames(OldSave).Concat(PlayData.AddedMembers), MemberNames(now));
         PlayDataAssert.Same(old, PlayDataReader.Read(now)!);
     }
 

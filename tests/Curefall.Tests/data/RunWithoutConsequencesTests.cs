@@ -45,6 +45,8 @@ public sealed class RunWithoutConsequencesTests
         var services = GameServices.Of(h.World);
         Assert.Empty(services.Leaderboards.Top(SettingKeys.DefaultBestScoreLeaderboardId, 10));
         Assert.Empty(services.Notifications.Scheduled);
+        // what was paid there (the entry gift, the revive) counted as saved in the world's copy: saving never "failed"
+        Assert.Null(data.SaveProblem);
         // no statistics folded in: the world's record counts no more runs than it started with
         Assert.Equal(record.totalPlayCount, data.totalPlayCount);
         Assert.Equal(0, data.scoreTotal);

@@ -71,6 +71,7 @@ public sealed class SaveFileTests : IDisposable
         var before = SampleData.Rich();
         file.Save(before);
         File.WriteAllBytes(folder.File(leftover), PlayDataWriter.Write(new PlayData())[..100]);
+        File.SetLastWriteTimeUtc(folder.File(leftover), DateTime.UtcNow.AddMinutes(-2)); // the crash was a while ago
 
         PlayDataAssert.Same(before, file.Load());
 

@@ -57,7 +57,7 @@ internal static class Dates
 
 internal static class SampleData
 {
-    /// <summary>A record in which every one of the 51 members differs from the fresh record.</summary>
+    /// <summary>A record in which every member differs from the fresh record.</summary>
     public static PlayData Rich()
     {
         var d = new PlayData();
@@ -72,6 +72,7 @@ internal static class SampleData
         d.ActiveChallengesDateTime = new DateTime(2024, 2, 29, 23, 59, 58, DateTimeKind.Unspecified).AddTicks(1234567);
         d.nextEntryGiftDate = new DateTime(2025, 1, 1, 0, 0, 0, DateTimeKind.Utc);
         d.nextVideoAdsDate = Dates.LocalAmbiguous(new DateTime(2023, 10, 29, 2, 30, 0).Ticks);
+        d.latestTimeSeen = new DateTime(2025, 6, 30, 8, 15, 0, DateTimeKind.Local);
         d.characterAvailableList = new List<List<int>>(8) { new List<int>(10) { 0, 0, 6, 2, 4 }, new List<int> { 3, 0, 1 }, new List<int> { 1, 0, 7, 3 } };
         d.shotAvailableList = [[0, 0], [7, 0], [2, 0], [9, 0]];
         d.currentCharacter = [1, 7];

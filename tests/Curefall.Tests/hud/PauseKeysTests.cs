@@ -1,5 +1,6 @@
 using Curefall.Engine;
 using Curefall.Hud;
+using Curefall.Menus;
 using Curefall.Scenes;
 using Curefall.Session;
 
@@ -86,6 +87,45 @@ public sealed class PauseKeysTests
         Assert.False(LayerOpen(f));
         Assert.NotNull(f.World.FindFirst<DeathPopup>());
         Assert.False(f.Watches.IsGameSessionStopWatchRunning());
+    }
+
+    /// <summary>
+    /// A pause asked for in the frames around the one the death popup opens in (the key read before
+    /// the popup is made, or the pause button's click): the layer may open over the popup. Whatever
+    /// opened, the run that goes on after the video is not left frozen behind a closed layer.
+    /// </summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_pause_in_the_frame_the_death_popup_opens_leaves_the_revived_run_running(bool button)
+    {
+        int popupFrame;
+        using (var dry = new RunFixture())
+        {
+            dry.PastIntro();
+            dry.KillHero();
+            for (popupFrame = 0; dry.World.FindFirst<DeathPopup>() == null; popupFrame++) dry.Step();
+        }
+        for (int frame = popupFrame - 3; frame <= popupFrame + 1; frame++)
+        {
+            using var f = new RunFixture();
+            f.PastIntro();
+            f.KillHero();
+            f.Step(frame - 1);
+            if (button) f.Click(GameScene.PauseButtonName);
+            else Press(f, Key.P);
+            // as a player would: continue with the video, resume whatever pause layer is open
+            for (int i = 0; i < 600; i++)
+            {
+                f.Step();
+                if (f.World.FindFirst<DeathPopup>() != null && f.World.FindFirst<RewardedVideoOverlay>() == null) f.Click(RunPopupTemplates.ContinueButton);
+                else if (LayerOpen(f)) f.Click(RunPopupTemplates.ResumeButton);
+            }
+            Assert.Null(f.World.FindFirst<DeathPopup>());
+            Assert.False(LayerOpen(f), $"pause asked {frame - popupFrame} frames from the popup");
+            Assert.Equal(1f, f.World.Time.timeScale);
+            Assert.True(f.Watches.IsGameSessionStopWatchRunning());
+        }
     }
 
     [Fact]

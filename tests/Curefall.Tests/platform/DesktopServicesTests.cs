@@ -86,6 +86,30 @@ public sealed class DesktopServicesTests : IDisposable
         Assert.Contains(log.Warnings, w => w.Contains("ignored"));
     }
 
+    /// <summary>A source that keeps failing is reported once, and again only when the failure changes or after a success.</summary>
+    [Fact]
+    public void A_source_that_keeps_failing_is_reported_once_until_its_failure_changes()
+    {
+        var source = Path.Combine(dir, "remote-source.json");
+        var config = new JsonRemoteConfig(dir, () => source);
+        using var log = Log.Capture();
+
+        for (int i = 0; i < 5; i++) FetchAndWait(config);
+        Assert.Single(log.Warnings, w => w.Contains("could not be fetched"));
+
+        Directory.CreateDirectory(source); // now it fails another way
+        for (int i = 0; i < 5; i++) FetchAndWait(config);
+        Assert.Equal(2, log.Warnings.Count(w => w.Contains("could not be fetched")));
+        Assert.Single(log.Warnings, w => w.Contains("is a folder, not a file"));
+
+        Directory.Delete(source);
+        File.WriteAllText(source, """{ "rateGift": 25 }""");
+        Assert.Equal(ConfigOrigin.Remote, FetchAndWait(config));
+        File.Delete(source);
+        FetchAndWait(config);
+        Assert.Equal(3, log.Warnings.Count(w => w.Contains("could not be fetched")));
+    }
+
     [Fact]
     public void Without_a_source_or_a_cached_copy_the_origin_is_default()
     {
@@ -237,6 +261,23 @@ public sealed class DesktopServicesTests : IDisposable
         Assert.Equal([61000L], boards.Top("survival_time", 5).Select(e => e.Score));
         var aside = Assert.Single(Directory.GetFiles(dir, "leaderboard-survival_time.json.corrupt-*"));
         Assert.Equal("{ broken", File.ReadAllText(aside));
+    }
+
+    /// <summary>A board far larger than any board is not read: it is moved aside once, and the next score is recorded on a new board.</summary>
+    [Fact]
+    public void A_board_of_a_hundred_megabytes_is_moved_aside_and_scores_are_recorded_again()
+    {
+        var boards = new LocalLeaderboards(dir, new ManualClock());
+        using (var f = File.Create(boards.FileOf("best_score"))) f.SetLength(100L << 20);
+        using var log = Log.Capture();
+
+        Assert.True(boards.ReportScore("best_score", 4200));
+        Assert.True(boards.ReportScore("best_score", 5100));
+
+        Assert.Equal([5100L, 4200], boards.Top("best_score", 5).Select(e => e.Score));
+        var aside = Assert.Single(Directory.GetFiles(dir, "leaderboard-best_score.json.corrupt-*"));
+        Assert.Equal(100L << 20, new FileInfo(aside).Length);
+        Assert.Single(log.Warnings, w => w.Contains("leaderboard-best_score.json") && w.Contains("holds 100 MiB"));
     }
 
     [Fact]

@@ -12,13 +12,13 @@ public sealed class GoalsMenuTests
 {
     private static readonly DateTime Noon = new(2026, 3, 10, 12, 0, 0, DateTimeKind.Local);
 
-    /// <summary>Rank 2: five challenges left of eight, three of them active; new ones in 5 h 40 min. Level 2 with three of six done.</summary>
+    /// <summary>Rank 2: five challenges left of eight, three of them active; new ones in 25 minutes (the rank waits 30). Level 2 with three of six done.</summary>
     private static PlayData RankTwo() => new()
     {
         skillRank = 1,
         skillAchievementsList = [4, 0, 6, 2, 7],
         activeSkillAchievementsList = [4, 0, 6],
-        ActiveChallengesDateTime = Noon.AddHours(5).AddMinutes(40),
+        ActiveChallengesDateTime = Noon.AddMinutes(25).AddSeconds(30),
         timeRank = 1,
         timeAchievementsList = [2, 5, 0],
         healedCountTotal = 150,
@@ -62,7 +62,7 @@ public sealed class GoalsMenuTests
             ("Active Line", "Cure 200 sick people"),
             ("Active Line", "Get more than 1200 Curepoints"),
             ("Active Line", "Destroy 5 bouncing germs"),
-            ("Locked Line", "2 locked challanges\nCome back in 5 hours"),
+            ("Locked Line", "2 locked challanges\nCome back in 25 minutes"),
             ("Finished Line", "Survive for 02:00 minutes"),
             ("Finished Line", "Powerup your shot to type 4"),
             ("Finished Line", "Dodge 6 bats"),

@@ -19,9 +19,10 @@ namespace Curefall.Tests.Replays;
 public sealed class ReplayScreenTests
 {
     /// <summary>A returning player whose careless bot has just finished a run (the bot is then sent away).</summary>
-    private static GameHarness AfterARun(int runs = 1, bool keepBot = false)
+    private static GameHarness AfterARun(int runs = 1, bool keepBot = false, Action<string>? prepare = null)
     {
         var dir = SessionTestKit.NewDataDir();
+        prepare?.Invoke(dir);
         var save = SessionTestKit.PlayerSave();
         save.nextEntryGiftDate = new DateTime(2026, 3, 11, 9, 0, 0, DateTimeKind.Local);
         save.numberOfVideoAdsLeft = 0;
@@ -144,6 +145,77 @@ public sealed class ReplayScreenTests
         Assert.Equal(99_999, best.Header!.Outcome.Score);
         Assert.Equal(start.AddMinutes(2), kept[20].Header!.RecordedAt);
         Assert.Empty(Directory.GetFiles(library.Folder, "*.tmp"));
+    }
+
+    /// <summary>
+    /// A replays folder that cannot be made (a file has its name) costs every run its replay, but
+    /// says so once, not after every run; once it can be written again, that is said too.
+    /// </summary>
+    [Fact]
+    public void A_replays_folder_that_cannot_be_made_is_said_once_however_many_runs_end()
+    {
+        using var log = Log.Capture();
+        string? replays = null;
+        using var h = AfterARun(runs: 3, keepBot: true, prepare: dir => File.WriteAllText(replays = Path.Combine(dir, ReplayLibrary.FolderName), "not a folder"));
+        Assert.Single(log.Errors, e => e.Contains("replay could not be written", StringComparison.Ordinal));
+        Assert.Equal("not a folder", File.ReadAllText(replays!));
+
+        File.Delete(replays!);
+        var bot = h.Find<AutoplayBot>();
+        int ended = bot.report.runs.Count;
+        h.StepUntil(() => bot.report.runs.Count > ended && Directory.Exists(replays), 600, "a run's end with a folder to keep it in");
+        Assert.Contains(log.Infos, i => i == "Replays can be written again");
+        Assert.Single(log.Errors, e => e.Contains("replay could not be written", StringComparison.Ordinal));
+    }
+
+    public enum PlantedReplay { Fifo, Device, Folder, LinkToNothing, FarTooLarge, Empty }
+
+    [System.Runtime.InteropServices.DllImport("libc", SetLastError = true)]
+    private static extern int mkfifo(string path, uint mode);
+
+    /// <summary>
+    /// Whatever lies in the replays folder under a replay's name, the list comes at once: what is no
+    /// regular file of a replay's size goes aside, a damaged file stays listed as one that cannot be
+    /// read; either is said in one line, however often the list is read (after every run), and the
+    /// good replay beside it is listed as ever.
+    /// </summary>
+    [Theory]
+    [InlineData(PlantedReplay.Fifo, true)]
+    [InlineData(PlantedReplay.Device, true)]
+    [InlineData(PlantedReplay.Folder, true)]
+    [InlineData(PlantedReplay.LinkToNothing, true)]
+    [InlineData(PlantedReplay.FarTooLarge, true)]
+    [InlineData(PlantedReplay.Empty, false)]
+    public async Task A_replay_that_is_no_file_of_a_replay_goes_aside_and_a_damaged_one_is_listed_with_one_line(PlantedReplay planted, bool goesAside)
+    {
+        var library = new ReplayLibrary(SessionTestKit.NewDataDir(), new ManualClock());
+        var source = ReplayFile.Read(Curefall.DevScenes.ReplayFileFuzzer.MakeCorpus(runs: 1)[0], Curefall.DevScenes.ReplayFileFuzzer.Version);
+        var good = library.Add(source);
+        var path = Path.Combine(library.Folder, "run-20270104-173000" + ReplayFile.Extension);
+        switch (planted)
+        {
+            case PlantedReplay.Fifo: Assert.Equal(0, mkfifo(path, Convert.ToUInt32("600", 8))); break;
+            case PlantedReplay.Device: File.CreateSymbolicLink(path, "/dev/zero"); break;
+            case PlantedReplay.Folder: Directory.CreateDirectory(path); break;
+            case PlantedReplay.LinkToNothing: File.CreateSymbolicLink(path, Path.Combine(library.Folder, "gone")); break;
+            case PlantedReplay.FarTooLarge: using (var f = File.Create(path)) f.SetLength(4L << 30); break;
+            case PlantedReplay.Empty: File.WriteAllBytes(path, []); break;
+        }
+
+        using var log = Log.Capture();
+        // Read twice, as after two runs; a hang fails here instead of holding the tests.
+        var kept = await Task.Run(() => { library.List(); return library.List(); }).WaitAsync(TimeSpan.FromSeconds(10));
+
+        Assert.Contains(kept, k => k.Path == good && k.Header is not null);
+        Assert.Single(log.Warnings, w => w.Contains(Path.GetFileName(path), StringComparison.Ordinal));
+        if (goesAside)
+        {
+            Assert.DoesNotContain(kept, k => k.Path == path);
+            Assert.False(Path.Exists(path) || new FileInfo(path).LinkTarget is not null, "still in its place");
+            Assert.Single(Directory.GetFileSystemEntries(library.Folder, Path.GetFileName(path) + ".corrupt-*"));
+        }
+        else
+            Assert.Null(Assert.Single(kept, k => k.Path == path).Header);
     }
 
     [Fact]

@@ -65,6 +65,10 @@ public sealed class MenuGiftsTests
         h.Clock.Now = Evening.AddSeconds(30);
         h.Step();
         Assert.Equal("23:59", Countdown(h));
+        // A tap on a box that is not ready gives nothing.
+        h.Click(MenuGifts.GiftBoxName);
+        Assert.Null(h.World.FindFirst<EntryGiftPopup>());
+        Assert.Equal(40, d.diamonds);
         Revisit(h, new DateTime(2026, 3, 11, 0, 30, 30, DateTimeKind.Local));
         Assert.Equal("19:29", Countdown(h));
         Revisit(h, new DateTime(2026, 3, 11, 19, 58, 30, DateTimeKind.Local));
@@ -73,11 +77,6 @@ public sealed class MenuGiftsTests
         h.Clock.Now = new DateTime(2026, 3, 11, 19, 59, 1, DateTimeKind.Local);
         h.Step();
         Assert.True(Ready(h));
-
-        // A tap on a box that is not ready gives nothing.
-        Revisit(h, new DateTime(2026, 3, 11, 12, 0, 0, DateTimeKind.Local));
-        h.Click(MenuGifts.GiftBoxName);
-        Assert.Null(h.World.FindFirst<EntryGiftPopup>());
     }
 
     [Fact]

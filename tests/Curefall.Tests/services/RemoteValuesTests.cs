@@ -170,4 +170,143 @@ public sealed class RemoteValuesTests : IDisposable
         Assert.Equal(10, f.Data.diamonds);
         Assert.Single(log.Warnings, w => w.Contains("\"revivePrice\" = -5"));
     }
+
+    /// <summary>A document of raw bytes: a byte-order mark in front and, in one text, bytes that are not UTF-8.</summary>
+    private string RawSource(params byte[][] parts)
+    {
+        var path = Path.Combine(dir, "remote-source-" + Guid.NewGuid().ToString("N") + ".json");
+        File.WriteAllBytes(path, parts.SelectMany(p => p).ToArray());
+        return path;
+    }
+
+    private static byte[] Utf8(string text) => System.Text.Encoding.UTF8.GetBytes(text);
+
+    /// <summary>
+    /// One bad value costs only itself: with a byte-order mark in front, a version text and a hint
+    /// sentence that are not UTF-8, a key that is not either and a text longer than its key allows,
+    /// the menu still gets the server's values, the goal tables and every other key apply, and each
+    /// bad value is reported once.
+    /// </summary>
+    [Fact]
+    public void A_document_with_a_byte_order_mark_and_bytes_that_are_not_UTF_8_applies_everything_else()
+    {
+        using var log = Log.Capture();
+        var source = RawSource(
+            [0xEF, 0xBB, 0xBF],
+            Utf8("{ \"lowestVersionAllowed\": \""), [0xFF, 0xFE], Utf8("\","),
+            Utf8(" \"heroSentence1\": \""), [0xC3], Utf8("\","),
+            Utf8(" \""), [0xFF], Utf8("\": 5,"),
+            Utf8(" \"updatePopupForceBody\": \"" + new string('x', 501) + "\","),
+            Utf8(""" "score0": 1234, "totalPlays2": 77, "rateGift": 25, "heroSentence2": "Hold on!" }"""));
+
+        using var h = RunFixture.OnMenu(settings: s => s.SetString(GameServices.RemoteConfigSourceSetting, source), realRemote: true);
+        for (int i = 0; i < 3; i++) h.Load(Curefall.Session.SceneNames.MainMenu); // every visit reads the values again
+
+        var table = h.World.FindFirst<AchievementsLookupTable>()!;
+        Assert.Equal(1234, table.GetSkillAchievementRequestedValue(0, 0));
+        Assert.Equal(77, table.GetTimeAchievementRequestedValue(6, 2));
+        var remote = RemoteValues.Of(h.World);
+        Assert.Equal(25, remote.Read(RemoteKeys.RateGift));
+        Assert.Equal("Hold on!", remote.Read(RemoteKeys.HeroSentence[1]));
+        Assert.Equal("", remote.Read(RemoteKeys.HeroSentence[0]));
+        Assert.Null(h.World.FindFirst<Curefall.Menus.UpdatePopup>());
+        Assert.Single(log.Warnings, w => w.Contains("\"lowestVersionAllowed\" was rejected") && w.Contains("not UTF-8"));
+        Assert.Single(log.Warnings, w => w.Contains("\"heroSentence1\" was rejected"));
+        Assert.Single(log.Warnings, w => w.Contains("a key that is not valid UTF-8"));
+        Assert.Equal("", remote.Read(RemoteKeys.UpdatePopupForceBody)); // too long: the popup's own text stays
+        Assert.Single(log.Warnings, w => w.Contains("\"updatePopupForceBody\" = a text of 501 characters"));
+        Assert.DoesNotContain(log.Warnings.Concat(log.Errors), w => w.Contains("not valid JSON") || w.Contains("InvalidOperationException") || w.Contains("Failed to"));
+    }
+
+    [Theory]
+    [InlineData("1.0.0")]
+    [InlineData("-1")]
+    [InlineData("1e400")]
+    [InlineData("two")]
+    public void A_version_text_that_does_not_parse_is_ignored_with_one_warning(string version)
+    {
+        using var log = Log.Capture();
+        var source = Source("{ \"lowestVersionAllowed\": \"" + version + "\", \"lowestVersionToNotify\": \"9.5\" }");
+
+        using var h = RunFixture.OnMenu(settings: s => s.SetString(GameServices.RemoteConfigSourceSetting, source), realRemote: true);
+        h.App.Version = "1.0";
+        var module = h.World.FindFirst<Curefall.Services.RemoteConfigModule>()!;
+        for (int i = 0; i < 3; i++) module.VersionControl(); // the gate runs again, as on later fetches
+
+        // the other threshold still counts: this build is below 9.5, so the closable notice shows
+        var popup = Assert.Single(h.World.FindAll<Curefall.Menus.UpdatePopup>());
+        Assert.True(popup.destroyPopupWhenPressed);
+        Assert.Single(log.Warnings, w => w.Contains("\"lowestVersionAllowed\" = \"" + version + "\" is not a version"));
+    }
+
+    /// <summary>A text of <paramref name="length"/> characters in words of every length, as a long remote text is.</summary>
+    private static string LongText(int length, string seed)
+    {
+        var words = new[] { "Update", "the", "game", "now", "to", "keep", "playing", "with", "everything", "new:", seed, "Version", "1.5", "brings" };
+        var sb = new System.Text.StringBuilder();
+        for (int i = 0; sb.Length < length; i++) sb.Append(i == 0 ? "" : " ").Append(words[i % words.Length]);
+        return sb.ToString()[..length];
+    }
+
+    public enum Mode { Forced, Notice }
+
+    /// <summary>
+    /// The update popup with the longest texts the remote values allow (a 100 character title and a
+    /// 500 character body, with an emoji and control characters in them): every line stays inside its
+    /// box, the body between the header and the buttons, at a size still to be read, and nothing is
+    /// left that the font cannot draw.
+    /// </summary>
+    [Theory]
+    [InlineData(Mode.Forced)]
+    [InlineData(Mode.Notice)]
+    public void The_update_popup_keeps_the_longest_texts_inside_its_box(Mode mode)
+    {
+        string title = LongText(97, "Curefall") + "\u0007\U0001F680", body = LongText(490, "surgeons\u200E") + "\t\U0001F3E5 end.";
+        Assert.Equal(100, title.Length);
+        Assert.True(body.Length <= 500);
+        var remote = new FixedRemoteConfig();
+        foreach (var (key, text) in new[] { ("updatePopupForceTitle", title), ("updatePopupForceBody", body), ("updatePopupNotifyTitle", title), ("updatePopupNotifyBody", body) })
+            remote.Set(key, text);
+        using var h = SessionTestKit.ReturningPlayerOnMenu(remote);
+        // Wider letters than the headless stand-in's, as a real font's capitals and wide letters are.
+        UISystem.Of(h.World).textMeasurer = new FixedAdvanceTextMeasurer(advanceEm: 0.8f);
+        h.App.Version = "1.0";
+        h.Find<Curefall.Session.GameSession>().CheckVersionControl(mode == Mode.Forced ? "2.0" : "", "2.0");
+        h.Step();
+        var popup = h.Find<Curefall.Menus.UpdatePopup>();
+
+        foreach (var text in new[] { popup.titleText!, popup.bodyText! })
+        {
+            Assert.DoesNotContain(text.text.EnumerateRunes(), r => !TextGlyphs.CanDraw(r.Value));
+            Assert.Contains(TextGlyphs.Replacement, text.text); // the emoji, shown as the mark
+            var box = text.uiRect.rect;
+            Assert.InRange(text.resolvedFontSize, 22, 66);
+            float lineHeight = UISystem.Of(h.World).textMeasurer.LineHeight(text.resolvedFontSize);
+            Assert.True(text.lines.Count * lineHeight <= box.height + 0.01f, $"{text.lines.Count} lines of {lineHeight} in {box.height}");
+            Assert.All(text.lines, l => Assert.True(l.width <= box.width + 0.01f, $"a line of {l.width} in {box.width}"));
+        }
+        Assert.Equal(popup.titleText!.text, TextGlyphs.ForDisplay(title));
+
+        // The body sits between the header and the buttons, inside the panel.
+        var panel = popup.bodyText!.transform.Parent!.sceneObject.GetComponent<UIRect>()!.GetCanvasRect();
+        var bodyRect = popup.bodyText.uiRect.GetCanvasRect();
+        var header = popup.titleText!.transform.Parent!.sceneObject.GetComponent<UIRect>()!.GetCanvasRect();
+        Assert.True(bodyRect.yMax <= header.yMin && bodyRect.xMin >= panel.xMin && bodyRect.xMax <= panel.xMax, $"body {bodyRect}, header {header}, panel {panel}");
+        foreach (var name in new[] { PopupTemplates.UpdateButton, "Close Button" })
+        {
+            var button = StoreKitLike.FindIn(popup.sceneObject, name);
+            if (button is { ActiveInHierarchy: true }) Assert.True(button.GetComponent<UIRect>()!.GetCanvasRect().yMax <= bodyRect.yMin, name + " overlaps the body");
+        }
+    }
+}
+
+internal static class StoreKitLike
+{
+    public static SceneObject? FindIn(SceneObject root, string name)
+    {
+        if (root.name == name) return root;
+        for (int i = 0; i < root.transform.childCount; i++)
+            if (FindIn(root.transform.GetChild(i).sceneObject, name) is { } f) return f;
+        return null;
+    }
 }

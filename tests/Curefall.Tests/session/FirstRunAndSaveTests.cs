@@ -158,7 +158,9 @@ public sealed class FirstRunAndSaveTests
 
         Assert.Equal(target, new FileInfo(path).LinkTarget);
         Assert.False(File.Exists(target));
-        Assert.Contains(log.Errors, e => e.Contains("Failed to call SavePlayData from gamesession \n") && e.Contains("is kept as it is"));
+        // Said once, however often the game tried to save, and no score went out for a run that was not saved.
+        Assert.Contains("is kept as it is", Assert.Single(log.Errors));
+        Assert.NotNull(h.Find<PlayDataModule>().SaveProblem);
         Assert.Empty(Directory.GetFiles(dir, "leaderboard-*"));
     }
 

@@ -218,7 +218,8 @@ public sealed class SessionRulesTests
         Assert.Contains(warning, log.Warnings);
         h.Load(SceneNames.MainMenu);
         Assert.Equal(fetches + 1, remote.FetchCount);
-        Assert.Equal(log.Warnings.Count(w => w == warning), remote.FetchCount);
+        // Every visit asks again, but the same outcome is said once, not once a visit.
+        Assert.Single(log.Warnings, w => w == warning);
     }
 
     [Fact]

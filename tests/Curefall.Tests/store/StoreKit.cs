@@ -17,20 +17,29 @@ internal sealed class StoreKit : IDisposable
     /// A player with the given balances and owned items, past the first store visit unless
     /// <paramref name="guideDone"/> is false, on the main menu (the store not open yet).
     /// </summary>
+    /// <param name="save">the whole save to start from (the balances and items above are then ignored)</param>
+    /// <param name="saveFile">the bytes of a save file to start from, as a game left them (instead of any record)</param>
+    /// <param name="plant">puts something into the data folder (given) before the game starts</param>
+    /// <param name="now">the clock at the start</param>
     public StoreKit(int coins = 500, int diamonds = 4, bool guideDone = true, int playCount = 3,
         List<List<int>>? heroes = null, List<List<int>>? shots = null, int[]? hero = null, int[]? shot = null,
-        FixedRemoteConfig? remote = null, MemorySettings? settings = null)
+        FixedRemoteConfig? remote = null, MemorySettings? settings = null, PlayData? save = null, DateTime? now = null, byte[]? saveFile = null, Action<string>? plant = null)
     {
         DataDir = SessionTestKit.NewDataDir();
-        var save = SessionTestKit.PlayerSave();
-        save.totalPlayCount = playCount;
-        save.cureCoins = coins;
-        save.diamonds = diamonds;
-        if (heroes != null) save.characterAvailableList = heroes;
-        if (shots != null) save.shotAvailableList = shots;
-        if (hero != null) save.currentCharacter = hero;
-        if (shot != null) save.currentShot = shot;
-        SessionTestKit.WriteSave(DataDir, save);
+        if (saveFile != null) File.WriteAllBytes(Path.Combine(DataDir, SaveFile.FileName), saveFile);
+        else if (save == null)
+        {
+            save = SessionTestKit.PlayerSave();
+            save.totalPlayCount = playCount;
+            save.cureCoins = coins;
+            save.diamonds = diamonds;
+            if (heroes != null) save.characterAvailableList = heroes;
+            if (shots != null) save.shotAvailableList = shots;
+            if (hero != null) save.currentCharacter = hero;
+            if (shot != null) save.currentShot = shot;
+        }
+        if (save != null) SessionTestKit.WriteSave(DataDir, save);
+        plant?.Invoke(DataDir);
         settings ??= SessionTestKit.ReturningPlayer();
         if (guideDone)
         {
@@ -41,7 +50,7 @@ internal sealed class StoreKit : IDisposable
         // The session's menu popups (goals, gifts) stay out of the store's way.
         settings.SetInt(SettingKeys.FirstChallenge, 1);
         settings.SetInt(SettingKeys.FirstAchievement, 1);
-        H = SessionTestKit.WithRemote(remote ?? new FixedRemoteConfig(), settings, dataDir: DataDir);
+        H = SessionTestKit.WithRemote(remote ?? new FixedRemoteConfig(), settings, now, dataDir: DataDir);
         H.Load(SceneNames.MainMenu);
         H.Step(3);
         CloseMenuPopups();
