@@ -18,12 +18,14 @@ CUREFALL_RUNTIME_PACKAGES=(
 
 # What the window tests need besides: a virtual X server, a tool that sends keys and clicks, and
 # xdpyinfo/xwininfo to wait for the server and the window; and faketime, which sets the clock the
-# executable sees for the tests at the calendar's ends.
+# executable sees for the tests at the calendar's ends; and redis-server, behind the board service
+# that the world boards' tests start.
 CUREFALL_TEST_PACKAGES=(
     xvfb
     xdotool
     x11-utils
     faketime
+    redis-server
 )
 
 _curefall_installed() {

@@ -64,6 +64,14 @@ public static class MenuStyle
         return button;
     }
 
+    /// <summary>Shows which of a row of buttons made by <see cref="Button"/> is chosen: its own face, the others the other one.</summary>
+    public static void MarkChosen(UIButton chosen, params UIButton[] others)
+    {
+        if (chosen.targetGraphic is UIImage lit) lit.sprite = ButtonSprite;
+        foreach (var o in others)
+            if (o.targetGraphic is UIImage dim) dim.sprite = ButtonAltSprite;
+    }
+
     /// <summary>The label of a button made by <see cref="Button"/>.</summary>
     public static UIText? LabelOf(UIButton button) => button.GetComponentInChildren<UIText>();
 

@@ -128,6 +128,8 @@ public sealed class ReplayRecorder : IDisposable
         var settings = new Dictionary<string, object>(world.Settings.Snapshot(), StringComparer.Ordinal);
         if (settings.ContainsKey(SettingKeys.GUID)) settings[SettingKeys.GUID] = InstallIdStandIn;
         settings.Remove(GameServices.RemoteConfigSourceSetting);
+        settings.Remove(WorldBoards.ServerSetting);
+        settings.Remove(WorldBoards.NameSetting);
         var remote = GameServices.Of(world).RemoteConfig;
         var s = world.Screen;
         return new ReplayStart

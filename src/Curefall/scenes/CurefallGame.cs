@@ -64,7 +64,7 @@ public static class CurefallGame
         world.Rendering.SetSortingLayers(SortingLayers);
         foreach (var (name, build) in BuildList.Concat(options.ExtraScenes)) world.AddScene(name, build);
         UISystem.Of(world).focus.frameColor = Curefall.Art.Palette.NurseTrim;
-        if (options.RecordRuns) ReplayRecorder.Install(world);
+        if (options.RecordRuns) WorldBoardRuns.Follow(world, ReplayRecorder.Install(world));
         foreach (var install in options.Installers) install(world);
         if (!options.Headless) FrameTimeProbe.Install(world);
     }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Curefall.Art;
 using Curefall.Engine;
 using Curefall.Menus;
+using Curefall.Platform;
 using Curefall.Services;
 using Curefall.Session;
 using Curefall.Store;
@@ -26,6 +27,8 @@ public static class MainMenuScene
     public static void Build(World world)
     {
         KeptObjects.Build(world);
+        // Runs waiting for the world boards (played offline, or before a quit) are tried again at each visit of the menu.
+        WorldBoards.Of(world)?.SendSoon();
 
         CurefallGame.MakeMainCamera(world, MenuStyle.SeaDeep);
         var level = new SceneObject(world, "Level").AddComponent<Level>();
@@ -49,7 +52,8 @@ public static class MainMenuScene
         TutorialTemplates.AddMenuBackground(root, new Vector2(0, -200), new Vector2(700, 210));
         Button(root, PlayButton, "Play", level.LoadGame, new Vector2(0, -200), new Vector2(700, 210), alt: false, font: 96);
         Button(root, SettingsButton, "Settings", level.LoadSettings, new Vector2(-235, -440), new Vector2(450, 160), alt: true);
-        Button(root, LeaderboardButton, "Leaderboards", () => GamesServiceScript.ShowLeaderboardsUI(world, () => ReplaysPage.Open(world)),
+        Button(root, LeaderboardButton, "Leaderboards", () => GamesServiceScript.ShowLeaderboardsUI(world, () => ReplaysPage.Open(world),
+            path => new ReplayRequest(null, path, ReplayReturn.MainMenu).Watch(world)),
             new Vector2(235, -440), new Vector2(450, 160), alt: true);
         Button(root, InfographicButton, "Infographic", level.LoadInfographic, new Vector2(-235, -630), new Vector2(450, 160), alt: true);
         Button(root, QuitButton, "Quit", level.QuitGame, new Vector2(235, -630), new Vector2(450, 160), alt: true);

@@ -36,10 +36,11 @@ public sealed class GamesServiceScript : Component
         Log.Info(ok ? "Updated highscore leaderboard successfuly" : "Didn't succeed in updating highscore leaderboard");
     }
 
-    /// <summary>Opens the leaderboard screen over the current screen (with a Replays button when <paramref name="openReplays"/> is given).</summary>
-    public static void ShowLeaderboardsUI(World world, Action? openReplays = null)
+    /// <summary>Opens the leaderboard screen over the current screen (with a Replays button when <paramref name="openReplays"/> is given,
+    /// and a World tab when <paramref name="watchReplay"/> is and the settings name a board server).</summary>
+    public static void ShowLeaderboardsUI(World world, Action? openReplays = null, Action<string>? watchReplay = null)
     {
         if (world.FindFirst<LeaderboardScreen>() != null) return;
-        LeaderboardScreen.Open(world, openReplays);
+        LeaderboardScreen.Open(world, openReplays, watchReplay);
     }
 }

@@ -1,0 +1,4 @@
+using Curefall.Boards;
+
+var app = BoardsApp.Build(args);
+app.Run();
