@@ -65,12 +65,17 @@ public static class GameRunner
         }
         else
         {
+            // The window as the player left it, unless the command line says otherwise.
+            var stored = world.Settings;
+            bool sizeGiven = options.Window is not null;
             var settings = new WindowSettings
             {
-                Width = options.Window?.Width ?? 540,
-                Height = options.Window?.Height ?? 960,
-                Fullscreen = options.Fullscreen,
+                Width = options.Window?.Width ?? Curefall.Session.Preferences.WindowWidth.Read(stored),
+                Height = options.Window?.Height ?? Curefall.Session.Preferences.WindowHeight.Read(stored),
+                FitToScreen = !sizeGiven,
+                Fullscreen = options.Fullscreen || (!sizeGiven && Curefall.Session.Preferences.Fullscreen.Read(stored) == 1),
                 CapFrameRate = !options.NoFrameCap,
+                FrameCap = Curefall.Session.Preferences.FrameCap.Read(stored),
                 ScreenshotsFolder = context.Folders.ScreenshotsFolder,
                 LibraryScratchFolder = context.Folders.Data,
                 Icons = icons,
@@ -89,6 +94,7 @@ public static class GameRunner
                 Curefall.Art.GeneratedAssets.FirstFrameShown();
             };
             facts.Vibrated = () => window.Shake();
+            world.Display = window.Display;
             // The bot plays through the game's own pointer; the mouse would fight it.
             window.FeedPointer = !options.Autoplay;
             // The widgets lay their texts out with the window's font and are drawn over the cameras.
@@ -96,6 +102,7 @@ public static class GameRunner
             window.Overlays.Add(new UiDrawer());
             string? shotPath = options.ScreenshotPath is null ? null : Path.GetFullPath(options.ScreenshotPath);
             host = windowHost = new WindowHost(window, shotPath, options.ScreenshotFrame, options.FixedFrameTime ? (ManualClock)clock : null);
+            windowHost.AfterFrame = new DisplayMemory(window.Display, world.Settings).AfterFrame;
         }
 
         // Ctrl+C ends the run like the close button: the quit hooks run and the report is written.
@@ -134,7 +141,11 @@ public static class GameRunner
         {
             var report = RunReport.Create(stats, world.Time.unscaledTime, wallClock.Elapsed.TotalSeconds, world.ActiveScene.name);
             if (window is not null)
-                report.SetSection("window", new { frameRateCap = window.FrameRateCap, pacedFrames = window.PacedFrames });
+                report.SetSection("window", new
+                {
+                    frameRateCap = window.FrameRateCap, pacedFrames = window.PacedFrames,
+                    mixer = new { music = window.MixerGains.music, effects = window.MixerGains.effects },
+                });
             foreach (var (name, value) in ReportSections.Of(world).Entries)
             {
                 try { report.SetSection(name, value()); }

@@ -1,9 +1,10 @@
 using Curefall.Engine;
+using Curefall.Session;
 
 namespace Curefall.Hud;
 
 /// <summary>
-/// Escape, P and a gamepad's Start pause a run and resume it, as the pause button and the pause
+/// The pause and back keys (P and Escape, a gamepad's Start and east button, unless rebound) pause a run and resume it, as the pause button and the pause
 /// layer's resume button do. With a question of the pause layer open (back to the menu? start
 /// again?) the key closes the question first. While the death popup is up the keys do nothing, as
 /// the pause button does nothing then; a pause that something else holds (time already frozen with
@@ -16,7 +17,7 @@ public sealed class PauseKeys : Component
 
     /// <summary>Whether a pause key went down this frame.</summary>
     public static bool Pressed(InputSystem input) =>
-        input.GetKeyDown(Key.Escape) || input.GetKeyDown(Key.P) || input.GetKeyDown(Key.GamepadStart);
+        input.GetKeyDown(GameKeys.Back) || input.GetKeyDown(GameKeys.Pause);
 
     protected override void OnUpdate()
     {

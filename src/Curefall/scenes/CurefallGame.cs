@@ -53,6 +53,11 @@ public static class CurefallGame
         world.Rendering.SetSortingLayers(SortingLayers);
         foreach (var (name, build) in BuildList.Concat(options.ExtraScenes)) world.AddScene(name, build);
         UISystem.Of(world).focus.frameColor = Curefall.Art.Palette.NurseTrim;
+        // The player's choices, each checked once (and put right in the settings) before anything reads them.
+        bool firstRun = Preferences.IsFirstRun(world.Settings);
+        Preferences.CheckStored(world.Settings, firstRun);
+        ControlBindings.Install(world, firstRun);
+        Preferences.ApplyToWorld(world);
         if (options.Autoplay) AutoplayBot.Install(world);
         if (!options.Headless) FrameTimeProbe.Install(world);
     }

@@ -352,8 +352,8 @@ public sealed class TutorialModule : Component, IRunTutorial
     private void UpdateTouchCaption()
     {
         var input = world.Input;
-        if (input.stick.LengthSquared() > 0.04f || input.GetKey(Key.Left) || input.GetKey(Key.Right) || input.GetKey(Key.Up) || input.GetKey(Key.Down)
-            || input.GetKey(Key.A) || input.GetKey(Key.D) || input.GetKey(Key.W) || input.GetKey(Key.S)) keysUsed = true;
+        if (input.stick.LengthSquared() > 0.04f || input.GetKey(GameKeys.Left) || input.GetKey(GameKeys.Right) || input.GetKey(GameKeys.Up)
+            || input.GetKey(GameKeys.Down)) keysUsed = true;
         if (touchText == null) return;
         touchText.text = keysUsed || !input.pointerEverPressed ? TouchOrSteerCaption : TouchCaption;
     }
