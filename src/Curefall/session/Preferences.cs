@@ -128,6 +128,34 @@ public static class Preferences
         settings.SetInt(p.Key, repaired);
     }
 
+    /// <summary>The window sizes offered, in percent of the screen's height (the width follows the game's 9:16).</summary>
+    public static readonly int[] WindowShares = [50, 75, 90];
+
+    /// <summary>The window's size for a share of a screen's height, 9:16, and no wider than the screen.</summary>
+    public static (int width, int height) WindowSizeFor(int share, (int width, int height) screen)
+    {
+        int h = (int)Math.Round(screen.height * share / 100.0);
+        int w = (int)Math.Round(h * 9 / 16.0);
+        if (w > screen.width)
+        {
+            w = screen.width;
+            h = (int)Math.Round(w * 16 / 9.0);
+        }
+        return (Math.Max(90, w), Math.Max(160, h));
+    }
+
+    /// <summary>The share of <see cref="WindowShares"/> a window size is (within a couple of points), or -1.</summary>
+    public static int WindowShareOf((int width, int height) size, (int width, int height) screen)
+    {
+        if (screen.width <= 0 || screen.height <= 0) return -1;
+        foreach (var share in WindowShares)
+        {
+            var s = WindowSizeFor(share, screen);
+            if (Math.Abs(s.height - size.height) <= 2 && Math.Abs(s.width - size.width) <= 2) return share;
+        }
+        return -1;
+    }
+
     /// <summary>The frame cap's words on the settings screen.</summary>
     public static string FrameCapLabel(int cap, int refreshRate) => cap switch
     {
