@@ -36,3 +36,34 @@ public sealed class PauseKeys : Component
         }
     }
 }
+
+/// <summary>
+/// A run pauses when the app loses the foreground (the window its focus), with the pause layer open,
+/// so the player comes back to a paused run and goes on with Resume — unless "Pause on focus loss"
+/// is off, when the run plays on. Under the death popup, or already paused, nothing more happens.
+/// </summary>
+public sealed class FocusPause : Component
+{
+    public PauseButton? pauseButton;
+    private GameSession? session;
+
+    protected override void OnStart()
+    {
+        session = world.FindFirst<GameSession>();
+        if (session != null) session.FocusLeaving += Pause;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (session != null) session.FocusLeaving -= Pause;
+        session = null;
+    }
+
+    private void Pause()
+    {
+        if (!pauseButton.Exists() || !pauseButton!.pauseLayer.Exists() || pauseButton.pauseLayer!.ActiveSelf) return;
+        if (RunPause.IsFrozen(world) || world.FindFirst<DeathPopup>() != null) return;
+        Log.Info("The run pauses: the window lost the focus");
+        pauseButton.OpenPauseLayer();
+    }
+}
