@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using Curefall.Autoplay;
 using Curefall.DevScenes;
 using Curefall.Engine;
 using Curefall.Engine.Raylib;
@@ -46,7 +47,8 @@ public static class GameRunner
 
         CurefallGame.Install(world, new GameOptions
         {
-            Autoplay = options.Autoplay, FirstScene = options.Scene, Headless = options.Headless, ExtraScenes = DevSceneList.All,
+            FirstScene = options.Scene, Headless = options.Headless, ExtraScenes = DevSceneList.All,
+            Installers = options.Autoplay ? [w => AutoplayBot.Install(w)] : [],
         });
         if (options.Scene is { } scene && !AllScenes.Any(s => s.name == scene))
         {

@@ -20,7 +20,7 @@ public static class StoreGalleryScene
         GeneratedAssets.Prepare();
         var art = ArtLibrary.Shared;
         CurefallGame.MakeMainCamera(world, MenuStyle.SeaDeep);
-        MenuStyle.SeaBackdrop(world);
+        MenuBackdrop.Sea(world);
         var canvas = MenuStyle.MakeCanvas(world, "Gallery Canvas");
         var root = canvas.transform;
         MenuStyle.Title(root, "Title", "Store Gallery", new Vector2(0.5f, 1), new Vector2(0, -20), new Vector2(1000, 120), 92);

@@ -34,24 +34,6 @@ public sealed class ArchitectureTests
         "Curefall.Autoplay",    // the bot, which plays through the same pointer as a player
     ];
 
-    /// <summary>
-    /// Uses of a higher layer still to be turned round: (folder, higher folder). Each entry is work
-    /// to do, never a permission to add more.
-    /// </summary>
-    private static readonly HashSet<(string, string)> NotYetTurned =
-    [
-        ("Curefall.Data", "Curefall.Session"), ("Curefall.Data", "Curefall.Progression"),
-        ("Curefall.Data", "Curefall.Services"),
-        ("Curefall.Platform", "Curefall.Art"), ("Curefall.Platform", "Curefall.Scenes"),
-        ("Curefall.Progression", "Curefall.Store"), ("Curefall.Progression", "Curefall.Art"),
-        ("Curefall.Progression", "Curefall.Hud"), ("Curefall.Progression", "Curefall.Services"),
-        ("Curefall.Progression", "Curefall.Scenes"),
-        ("Curefall.Hud", "Curefall.Scenes"),
-        ("Curefall.Menus", "Curefall.Services"),
-        ("Curefall.Services", "Curefall.Scenes"),
-        ("Curefall.Scenes", "Curefall.Autoplay"),
-    ];
-
     private static readonly Assembly Game = typeof(CurefallGame).Assembly;
 
     public static TheoryData<string> Folders() => new(Layers);
@@ -61,8 +43,9 @@ public sealed class ArchitectureTests
     public void A_folder_uses_no_folder_above_it(string folder)
     {
         int rank = Array.IndexOf(Layers, folder);
-        var above = Layers.Skip(rank + 1).Where(h => !NotYetTurned.Contains((folder, h))).ToArray();
-        var failing = Types.InAssembly(Game).That().ResideInNamespaceMatching("^" + Regex.Escape(folder) + (folder == "Curefall" ? "$" : @"(\.|$)"))
+        var above = Layers.Skip(rank + 1).ToArray();
+        string inFolder = "^" + Regex.Escape(folder) + (folder == "Curefall" ? "$" : @"(\.|$)");
+        var failing = Types.InAssembly(Game).That().ResideInNamespaceMatching(inFolder)
             .ShouldNot().HaveDependencyOnAny(above).GetResult().FailingTypes?.Select(t => t.FullName).ToArray() ?? [];
         Assert.True(failing.Length == 0, $"{folder} uses a folder above it in: {string.Join(", ", failing)}");
     }

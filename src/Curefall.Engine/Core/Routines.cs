@@ -129,7 +129,7 @@ public sealed class RoutineScheduler
             Log.Error($"Routine could not be started because '{owner?.sceneObject.name}' is inactive or removed");
             return r;
         }
-        if (body == null) throw new ArgumentNullException(nameof(body));
+        ArgumentNullException.ThrowIfNull(body);
         r.running = true;
         owner.routineCount++;
         r.stack.Push(body);

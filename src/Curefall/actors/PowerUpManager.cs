@@ -64,7 +64,7 @@ public sealed class PowerUpManager : Component
     {
         int[] row = globalDifficulty switch
         {
-            0 => new int[0],
+            0 => [],
             1 or 2 => new[] { 50 },
             3 or 4 => new[] { -100, 50 },
             5 or 6 => new[] { -150, -100, 50 },

@@ -3,8 +3,6 @@ using Curefall.Data;
 using Curefall.Engine;
 using Curefall.Hud;
 using Curefall.Menus;
-using Curefall.Platform;
-using Curefall.Progression;
 using Curefall.Scenes;
 using Curefall.Session;
 using Curefall.Stage;

@@ -32,7 +32,7 @@ public sealed class AutoplayGoals
         var goals = world.FindFirst<EndGameAchievementsManager>();
         Record(world);
         if (goals == null) return false;
-        var popups = world.FindAll<achievementGeneralPopupScript>();
+        var popups = world.FindAll<AchievementGeneralPopupScript>();
         if (popups.Count > 0)
         {
             var top = popups[^1];

@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Reflection;
 
 namespace Curefall.Data;
@@ -54,6 +55,38 @@ internal static class PlayDataLayout
     public static FieldInfo FieldOf(string name) =>
         typeof(PlayData).GetField(FieldNames.GetValueOrDefault(name, name), BindingFlags.Public | BindingFlags.Instance)
         ?? throw new InvalidOperationException("PlayData has no field for the member " + name);
+
+    /// <summary>Whether every member of the record equals the fresh record's (dates by their ticks, lists element by element).</summary>
+    public static bool IsFresh(PlayData data)
+    {
+        var fresh = new PlayData();
+        foreach (var member in Members)
+            if (!Same(member.Get(fresh), member.Get(data))) return false;
+        return true;
+    }
+
+    private static bool Same(object? a, object? b) => (a, b) switch
+    {
+        (null, null) => true,
+        (null, _) or (_, null) => false,
+        (DateTime x, DateTime y) => x.Ticks == y.Ticks,
+        (string x, string y) => x == y,
+        (IEnumerable x, IEnumerable y) => SameSequence(x, y),
+        _ => a.Equals(b),
+    };
+
+    private static bool SameSequence(IEnumerable a, IEnumerable b)
+    {
+        var ea = a.GetEnumerator();
+        var eb = b.GetEnumerator();
+        while (true)
+        {
+            bool ma = ea.MoveNext(), mb = eb.MoveNext();
+            if (ma != mb) return false;
+            if (!ma) return true;
+            if (!Same(ea.Current, eb.Current)) return false;
+        }
+    }
 
     private static PlayDataMember[] Build()
     {

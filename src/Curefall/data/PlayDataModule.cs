@@ -1,18 +1,20 @@
 using Curefall.Engine;
-using Curefall.Progression;
-using Curefall.Services;
-using Curefall.Session;
 
 namespace Curefall.Data;
 
 /// <summary>
 /// The live owner of the player's data for the whole app session: the persistent values of the save
 /// record plus the counters a run fills in. Kept across scene loads; loads the save file as soon as it
-/// is created, so the data are in place before any other object starts.
+/// is created, so the data are in place before any other object starts. The record is repaired to
+/// the limits installed in the world (<see cref="PlayDataLimits.Of"/>).
 /// </summary>
 public sealed class PlayDataModule : Component
 {
-    public AnalyticsModule? analyticsModule;
+    /// <summary>
+    /// The end of a run has been folded into the last-run and lifetime statistics
+    /// (<see cref="UpdateAllParameters"/>); the run's analytics follow it.
+    /// </summary>
+    public event Action? RunStatisticsFolded;
 
     // ---- persistent members (same meaning and order as the save record) ----
     public bool noAds;
@@ -115,7 +117,6 @@ public sealed class PlayDataModule : Component
     {
         if (world.CountInstances<PlayDataModule>() < 2) world.KeepAcrossLoads(sceneObject);
         else { world.Destroy(sceneObject); return; }
-        analyticsModule = world.FindFirst<AnalyticsModule>();
 
         string path = SaveModule.FilePathFor(world);
         bool existed = File.Exists(path);
@@ -139,8 +140,8 @@ public sealed class PlayDataModule : Component
         }
         StartedWithoutSave = !existed;
         // Every later rule relies on a sound record: repair it before anyone reads it.
-        PlayDataValidator.Repair(data, SaveDataLimits.Game);
-        HasSavedProgress = existed && !SaveDataLimits.IsFresh(data);
+        PlayDataValidator.Repair(data, PlayDataLimits.Of(world));
+        HasSavedProgress = existed && !PlayDataLayout.IsFresh(data);
         LoadData(data);
         LoadedWell = readWell;
     }
@@ -262,11 +263,11 @@ public sealed class PlayDataModule : Component
 
         try
         {
-            (analyticsModule ?? world.FindFirst<AnalyticsModule>())?.SendSingleRunData();
+            RunStatisticsFolded?.Invoke();
         }
         catch (Exception e)
         {
-            throw new GameException("Failed to SendSingleRunData \n", e);
+            throw new GameException("Failed to report the run's statistics \n", e);
         }
     }
 
@@ -309,26 +310,6 @@ public sealed class PlayDataModule : Component
     public void UpdateCurrentCharacter(int[] newCurrentCharacter) => currentCharacter = newCurrentCharacter;
     public void DecrementNumberOfFreeRevives() => numberOfFreeRevives--;
     public void UpdateHeroSentencesList(List<string> sentences) => heroSentences = new List<string>(sentences);
-
-    // ---------------------------------------------------------------- achievement lists
-
-    public void PopulateNewPlayerAchievementsList()
-    {
-        Log.Info("PopulateNewPlayerAchievementsList from game session");
-        var a = world.FindFirst<AchievementsModule>() ?? throw new GameException("No AchievementsModule in the scene");
-        skillAchievementsList = new List<int>(a.PopulateSkillAchievementsList(0));
-        activeSkillAchievementsList = new List<int>(skillAchievementsList);
-        timeAchievementsList = new List<int>(a.PopulateTimeAchievementsList(0));
-    }
-
-    public void PopulateAchievementsLists(int rank)
-    {
-        Log.Info("CALLED POPULATE FROM GAME SESSION");
-        var a = world.FindFirst<AchievementsModule>() ?? throw new GameException("No AchievementsModule in the scene");
-        skillAchievementsList = new List<int>(a.PopulateSkillAchievementsList(rank));
-        activeSkillAchievementsList = new List<int>(a.PopulateActiveSkillAchievementsList(skillAchievementsList));
-        timeAchievementsList = new List<int>(a.PopulateTimeAchievementsList(rank));
-    }
 
     // ---------------------------------------------------------------- plain setters
 

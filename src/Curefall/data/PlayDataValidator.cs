@@ -35,6 +35,13 @@ public sealed record PlayDataLimits
     public int HighestRank { get; }
     /// <summary>How many hero sentences the game has; a save never needs more.</summary>
     public int HeroSentenceCount { get; }
+
+    /// <summary>The limits the play data of a world repair a loaded record to (the game installs its own).</summary>
+    public static PlayDataLimits Of(World world) =>
+        world.Services.TryGetValue(typeof(PlayDataLimits), out var l) ? (PlayDataLimits)l
+            : throw new InvalidOperationException("no save limits are installed in this world (the game installs its own)");
+
+    public static void Install(World world, PlayDataLimits limits) => world.Services[typeof(PlayDataLimits)] = limits;
 }
 
 /// <summary>

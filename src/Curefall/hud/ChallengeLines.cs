@@ -4,6 +4,7 @@ using Curefall.Data;
 using Curefall.Engine;
 using Curefall.Progression;
 using Curefall.Session;
+using Curefall.Tuning;
 
 namespace Curefall.Hud;
 

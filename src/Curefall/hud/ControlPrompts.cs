@@ -1,3 +1,4 @@
+using System.Numerics;
 using Curefall.Art;
 using Curefall.Engine;
 using Curefall.Session;
@@ -35,6 +36,41 @@ public sealed class ControlGlyph : Component
             text!.sceneObject.SetActive(sprite == null);
             text.text = key == Key.None ? "\u2013" : CapName(key);
         }
+    }
+
+    /// <summary>
+    /// A key or button as prompts show it: a key cap (when
+    /// <paramref name="cap"/>, else the name alone) with the key's name, or a face button's or d-pad
+    /// arm's picture of <paramref name="picture"/> canvas units.
+    /// </summary>
+    public static ControlGlyph Make(Transform parent, string name, Sprite? cap, Vector2 size, int fontSize, float picture)
+    {
+        UIRect rect;
+        UIImage? capImage = null;
+        if (cap != null)
+        {
+            capImage = UIFactory.CreateImage(parent, name, Color.White, cap, size);
+            capImage.type = ImageType.Sliced;
+            capImage.border = cap.Border;
+            capImage.raycastTarget = false;
+            rect = capImage.uiRect;
+        }
+        else rect = UIFactory.CreateRect(parent, name, size);
+        var glyph = rect.sceneObject.AddComponent<ControlGlyph>();
+        glyph.cap = capImage;
+        var text = MenuStyle.Text(rect.transform, "Name", "", Vector2.Zero, fontSize, MenuStyle.Ink);
+        text.uiRect.Stretch(left: 8, bottom: cap != null ? size.Y * 0.14f : 0, right: 8);
+        text.bestFit = true;
+        text.minFontSize = Math.Max(16, fontSize / 2);
+        text.maxFontSize = fontSize;
+        glyph.text = text;
+        var image = UIFactory.CreateImage(rect.transform, "Picture", Color.White, null, new Vector2(picture, picture));
+        MenuStyle.PlaceCentred(image.uiRect, Vector2.Zero, new Vector2(picture, picture));
+        image.preserveAspect = true;
+        image.raycastTarget = false;
+        image.sceneObject.SetActive(false);
+        glyph.picture = image;
+        return glyph;
     }
 
     /// <summary>The picture that stands for a gamepad button, or null when it is shown by its name.</summary>

@@ -2,7 +2,6 @@ using System.Collections;
 using System.Globalization;
 using Curefall.Data;
 using Curefall.Engine;
-using Curefall.Services;
 using Curefall.Tuning;
 
 namespace Curefall.Menus;
@@ -11,8 +10,8 @@ namespace Curefall.Menus;
 /// The menu's gift box: once a day it opens the entry gift. While the gift is on its way the box shows
 /// the time left (total hours and minutes, "05:40") and wiggles now and then, more often and wider as
 /// the gift nears; once it is ready (from a minute before its date) it says so and wiggles every second. A tap
-/// on a ready box opens the gift popup, sets the next gift a day later, schedules its notification and
-/// saves; a tap on a box that is not ready only makes it wiggle.
+/// on a ready box opens the gift popup, sets the next gift a day later (<see cref="NextGiftDateSet"/>, which
+/// the gift's notification follows) and saves; a tap on a box that is not ready only makes it wiggle.
 ///
 /// The next gift is never more than a day away: a date further ahead (the clock was moved back after
 /// the last claim) is brought back to a day from now, so a gift cannot be locked away for days.
@@ -32,6 +31,9 @@ public sealed class DailyGiftBox : Component
     public bool isReadyToShake = true;
     public DateTime zeroDateTime = new(0);
 
+    /// <summary>The box has set the date of the next gift (the date): its notification is due then.</summary>
+    public event Action<DateTime>? NextGiftDateSet;
+
     private DateTime Now => world.Clock.Now;
 
     private PlayDataModule? Data => playDataModule is { IsAlive: true } d ? d : playDataModule = world.FindFirst<PlayDataModule>();
@@ -46,14 +48,14 @@ public sealed class DailyGiftBox : Component
         if (g == zeroDateTime)
         {
             d.nextEntryGiftDate = Now.AddDays(1);
-            PushNotificationModule.SetEntryGiftPushNotification(world, d.nextEntryGiftDate);
+            NextGiftDateSet?.Invoke(d.nextEntryGiftDate);
         }
         else if (g > Now.AddDays(1))
         {
             d.nextEntryGiftDate = Now.AddDays(1);
             Log.Warning("The next gift was more than a day away (" + g.ToString("yyyy-MM-dd HH:mm", CultureInfo.InvariantCulture)
                 + "; the clock has gone back): it is due a day from now");
-            PushNotificationModule.SetEntryGiftPushNotification(world, d.nextEntryGiftDate);
+            NextGiftDateSet?.Invoke(d.nextEntryGiftDate);
             d.SavePlayData();
         }
         timeBetweenShakeAnimation = ShakeInterval(d.nextEntryGiftDate - Now);
@@ -146,7 +148,7 @@ public sealed class DailyGiftBox : Component
             var canvas = world.FindFirst<Canvas>();
             if (entryGiftPopup != null) world.Instantiate(entryGiftPopup, canvas?.transform);
             d.nextEntryGiftDate = Now.AddDays(1);
-            PushNotificationModule.SetEntryGiftPushNotification(world, d.nextEntryGiftDate);
+            NextGiftDateSet?.Invoke(d.nextEntryGiftDate);
             d.SavePlayData();
             isGiftReady = false;
             ShowReady(false);

@@ -82,7 +82,7 @@ public sealed class JsonLinesAnalytics : IEventAnalytics, ITypedAnalytics
 
     public void SetCollectionEnabled(bool enabled) { lock (gate) collectionEnabled = enabled; }
 
-    public void SetUserId(string id) { lock (gate) userId = id ?? ""; }
+    public void SetUserId(string userId) { lock (gate) this.userId = userId ?? ""; }
 
     public void LogEvent(string name, IReadOnlyList<AnalyticsParameter> parameters)
     {

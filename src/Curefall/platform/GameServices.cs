@@ -1,5 +1,4 @@
 using Curefall.Engine;
-using Curefall.Session;
 
 namespace Curefall.Platform;
 
@@ -16,6 +15,9 @@ public sealed class GameServices
     public required IRemoteConfigService RemoteConfig { get; init; }
     public required INotificationService Notifications { get; init; }
     public required ILeaderboardService Leaderboards { get; init; }
+
+    /// <summary>The stored setting (text) the desktop's remote configuration is read from: a file path or an http(s) address.</summary>
+    public const string RemoteConfigSourceSetting = "RemoteConfigSource";
 
     /// <summary>The services of a world (the desktop forms unless others were installed).</summary>
     public static GameServices Of(World world)
@@ -38,7 +40,7 @@ public sealed class GameServices
         {
             Analytics = analytics,
             TypedAnalytics = analytics,
-            RemoteConfig = new JsonRemoteConfig(folder, () => world.Settings.GetString(SettingKeys.RemoteConfigSource)),
+            RemoteConfig = new JsonRemoteConfig(folder, () => world.Settings.GetString(RemoteConfigSourceSetting)),
             Notifications = new DiskNotificationSchedule(folder),
             Leaderboards = new LocalLeaderboards(folder, world.Clock),
         };

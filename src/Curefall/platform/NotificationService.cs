@@ -23,7 +23,7 @@ public interface INotificationService
 /// <summary>
 /// Notifications on the desktop: the schedule is a small JSON file in the data folder
 /// ("notifications.json"), so a notification set in one session fires in a later one; due ones are
-/// shown as toasts inside the game (see <see cref="NotificationToaster"/>). The file is written whole
+/// shown as toasts inside the game (the menus' notification toaster). The file is written whole
 /// (<see cref="SafeFile"/>). A schedule file that cannot be read is reported and replaced by an empty schedule.
 /// </summary>
 public sealed class DiskNotificationSchedule : INotificationService

@@ -2,7 +2,6 @@ using System.Globalization;
 using System.Text;
 using Curefall.Data;
 using Curefall.Engine;
-using Curefall.Services;
 using Curefall.Session;
 using Curefall.Tuning;
 
@@ -13,7 +12,9 @@ namespace Curefall.Progression;
 /// (lifetime goals) are set, when a finished run completes them, when the rank or the level goes up,
 /// what a rank-up gives, and when new challenges come. It keeps no data of its own: the lists, the
 /// ranks and the refill date live in the play data and are saved with it; thresholds come from the
-/// goal tables. Completions and rank-ups are queued on the end-of-run screen.
+/// goal tables. It raises an event for each thing that happens (a goal completed, a rank or level
+/// reached, new challenges scheduled, what a check paid); the analytics, the notifications and the
+/// end-of-run screen follow them.
 /// </summary>
 /// <remarks>
 /// The challenge pool holds the current rank's challenges not yet done, in an order shuffled when the
@@ -21,9 +22,24 @@ namespace Curefall.Progression;
 /// </remarks>
 public sealed class AchievementsModule : Component
 {
-    public AnalyticsModule? analyticsModule;
+    /// <summary>An active challenge was met by the run just checked: its type and the rank.</summary>
+    public event Action<int, int>? ChallengeCompleted;
+    /// <summary>An achievement of the level was met by the lifetime totals: its type and the level.</summary>
+    public event Action<int, int>? AchievementCompleted;
+    /// <summary>The rank has gone up to the rank given.</summary>
+    public event Action<int>? RankReached;
+    /// <summary>The level has gone up to the level given.</summary>
+    public event Action<int>? LevelReached;
+    /// <summary>The date new challenges come has been set (few are left active and more wait).</summary>
+    public event Action<DateTime>? NewChallengesScheduled;
+    /// <summary>
+    /// A check after a run has written what it completed and paid into the play data; the items, in
+    /// the order they were found, for the end-of-run screen to show: {0, rank, challenge type},
+    /// {1, level, achievement type}, {2, level} for a level reached, {3, rank} for a rank reached.
+    /// </summary>
+    public event Action<IReadOnlyList<int[]>>? GoalsPaid;
+
     public PlayDataModule? playDataModule;
-    public EndGameAchievementsManager? endGameAchievementsManager;
     /// <summary>The goal tables (on the same object in the first scene).</summary>
     public AchievementsLookupTable? achievementsLookupTable;
     /// <summary>When false, the refill date is set one second ahead instead of the rank's delay.</summary>
@@ -35,9 +51,7 @@ public sealed class AchievementsModule : Component
     {
         if (world.CountInstances<AchievementsModule>() < 2) world.KeepAcrossLoads(sceneObject);
         else { world.Destroy(sceneObject); return; }
-        analyticsModule = world.FindFirst<AnalyticsModule>();
         playDataModule = world.FindFirst<PlayDataModule>();
-        endGameAchievementsManager = world.FindFirst<EndGameAchievementsManager>();
         achievementsLookupTable ??= GetComponent<AchievementsLookupTable>() ?? world.FindFirst<AchievementsLookupTable>();
     }
 
@@ -46,12 +60,6 @@ public sealed class AchievementsModule : Component
 
     private AchievementsLookupTable Table => achievementsLookupTable is { IsAlive: true } t ? t
         : achievementsLookupTable = world.FindFirst<AchievementsLookupTable>() ?? throw new GameException("No AchievementsLookupTable in the scene");
-
-    private EndGameAchievementsManager? EndScreen =>
-        endGameAchievementsManager = endGameAchievementsManager is { IsAlive: true } m ? m : world.FindFirst<EndGameAchievementsManager>();
-
-    private AnalyticsModule? Analytics =>
-        analyticsModule = analyticsModule is { IsAlive: true } a ? a : world.FindFirst<AnalyticsModule>();
 
     public AchievementsLookupTable? GetAchievementsLookupTable() => achievementsLookupTable;
 
@@ -71,6 +79,16 @@ public sealed class AchievementsModule : Component
         var result = Shuffled(Table.GetAvailableTimeTasksPerRank(rank));
         Log.Info("Repopulating Achievements list = " + Listing(result));
         return result;
+    }
+
+    /// <summary>A new install's goal lists: the rank 0 pool (all of it active) and the level 0 achievements.</summary>
+    public void PopulateNewPlayerAchievementsList()
+    {
+        Log.Info("PopulateNewPlayerAchievementsList from game session");
+        var d = Data;
+        d.skillAchievementsList = new List<int>(PopulateSkillAchievementsList(0));
+        d.activeSkillAchievementsList = new List<int>(d.skillAchievementsList);
+        d.timeAchievementsList = new List<int>(PopulateTimeAchievementsList(0));
     }
 
     /// <summary>The first (up to) three entries of a new pool: the challenges shown first.</summary>
@@ -128,8 +146,8 @@ public sealed class AchievementsModule : Component
     /// Checks the active challenges against the run just finished: completed ones leave both lists and
     /// pay their diamonds (rank + 1 each) at once; an emptied pool raises the rank (with its shot gift
     /// and a fresh pool); when few challenges remain active and more wait, the refill date is set. The
-    /// lists and the rewards are in the play data before anything is queued on the end screen, which
-    /// only shows them; saving is the caller's (the one save of the end of the run).
+    /// lists and the rewards are in the play data before <see cref="GoalsPaid"/> hands them to the end
+    /// screen, which only shows them; saving is the caller's (the one save of the end of the run).
     /// </summary>
     public void CheckSkillAchievements()
     {
@@ -154,7 +172,7 @@ public sealed class AchievementsModule : Component
             if (world.Settings.GetInt(SettingKeys.FirstChallenge) == 0 && world.Settings.GetInt(SettingKeys.MenuSeen) == 1
                 && world.Settings.GetInt(SettingKeys.FirstTimeShop) == 1)
                 SetSessionFlag(s => s.OpenChallengesPopup = true);
-            Analytics?.SendSkillAchievementCompletedEvent(type, rank);
+            ChallengeCompleted?.Invoke(type, rank);
             shown.Add(new[] { 0, rank, type });
             Log.Info("FINISHED challenge! type= " + type + " rank=" + rank);
             done.Add(p);
@@ -189,7 +207,7 @@ public sealed class AchievementsModule : Component
         d.Wallet.Credit(Currency.Diamonds, diamonds);
         results.challengesCompleted += done.Count;
         results.diamonds += diamonds;
-        foreach (var item in shown) EndScreen?.popupQueue.Add(item);
+        GoalsPaid?.Invoke(shown);
 
         if (active.Count <= 2 && d.ActiveChallengesDateTime.Year == 1 && pool.Count > active.Count)
         {
@@ -199,12 +217,13 @@ public sealed class AchievementsModule : Component
                 {
                     var date = GetDelayBetweenChallenges(rank);
                     d.ActiveChallengesDateTime = date;
-                    if (date > world.Clock.Now.AddMinutes(3)) PushNotificationModule.SetActiveChallengesPushNotification(world, date);
+                    NewChallengesScheduled?.Invoke(date);
                     Log.Info("Next Time Achievement will be populated is:" + date.ToString("yyyy-MM-dd HH:mm:ss", CultureInfo.InvariantCulture));
                 }
                 else
                 {
                     d.ActiveChallengesDateTime = world.Clock.Now.AddSeconds(1);
+                    NewChallengesScheduled?.Invoke(d.ActiveChallengesDateTime);
                 }
             }
             catch (Exception e)
@@ -240,7 +259,7 @@ public sealed class AchievementsModule : Component
             if (world.Settings.GetInt(SettingKeys.FirstAchievement) == 0 && world.Settings.GetInt(SettingKeys.MenuSeen) == 1
                 && world.Settings.GetInt(SettingKeys.FirstTimeShop) == 1)
                 SetSessionFlag(s => s.OpenAchievementsPopup = true);
-            Analytics?.sendTimeAchievementCompletedEvent(type, level);
+            AchievementCompleted?.Invoke(type, level);
             shown.Add(new[] { 1, level, type });
             Log.Info("FINISHED ACHIVEMENT! type= " + type + " level=" + level);
             done.Add(p);
@@ -265,7 +284,7 @@ public sealed class AchievementsModule : Component
         results.achievementsCompleted += done.Count;
         results.diamonds += diamonds;
         results.coins += coins;
-        foreach (var item in shown) EndScreen?.popupQueue.Add(item);
+        GoalsPaid?.Invoke(shown);
         Log.Info("Achievements list = " + Listing(list));
     }
 
@@ -393,14 +412,14 @@ public sealed class AchievementsModule : Component
 
     public void UpdateSkillRank(int newRank)
     {
-        Analytics?.SendNewSkillRankEvent(newRank);
         Data.skillRank = newRank;
+        RankReached?.Invoke(newRank);
     }
 
     public void UpdateTimeRank(int newRank)
     {
-        Analytics?.SendNewTimeRankEvent(newRank);
         Data.timeRank = newRank;
+        LevelReached?.Invoke(newRank);
     }
 
     /// <summary>Remote challenge thresholds, eight kinds by six ranks, into the goal table.</summary>

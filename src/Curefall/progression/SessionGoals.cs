@@ -5,9 +5,10 @@ using Curefall.Session;
 namespace Curefall.Progression;
 
 /// <summary>
-/// The goals' share of the session's moments: when the main menu has loaded with the record in place
-/// the goal lists are refilled where they ran dry and the active challenges are topped up; when a run
-/// is folded into the record its challenges and achievements are checked, before the record is saved.
+/// The goals' share of the session's moments: a new install's record gets its first goal lists; when
+/// the main menu has loaded with the record in place the goal lists are refilled where they ran dry
+/// and the active challenges are topped up; when a run is folded into the record its challenges and
+/// achievements are checked, before the record is saved.
 /// </summary>
 public sealed class SessionGoals : Component
 {
@@ -24,6 +25,7 @@ public sealed class SessionGoals : Component
         followed = session;
         if (followed == null) return;
         followed.MenuRecordReady += OnMenuRecordReady;
+        followed.NewRecordStarted += OnNewRecordStarted;
         followed.RunRecorded += CheckRun;
     }
 
@@ -31,9 +33,12 @@ public sealed class SessionGoals : Component
     {
         if (followed == null) return;
         followed.MenuRecordReady -= OnMenuRecordReady;
+        followed.NewRecordStarted -= OnNewRecordStarted;
         followed.RunRecorded -= CheckRun;
         followed = null;
     }
+
+    private void OnNewRecordStarted() => Achievements().PopulateNewPlayerAchievementsList();
 
     private void OnMenuRecordReady()
     {

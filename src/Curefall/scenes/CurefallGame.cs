@@ -1,6 +1,8 @@
 using System.Numerics;
-using Curefall.Autoplay;
+using Curefall.Data;
 using Curefall.Engine;
+using Curefall.Menus;
+using Curefall.Platform;
 using Curefall.Session;
 
 namespace Curefall.Scenes;
@@ -8,8 +10,11 @@ namespace Curefall.Scenes;
 /// <summary>How the game is started (filled from the command line by the desktop executable).</summary>
 public sealed class GameOptions
 {
-    /// <summary>A bot plays: menus, runs, revives.</summary>
-    public bool Autoplay { get; init; }
+    /// <summary>
+    /// What the host puts into the world once the game is set up, in order (the desktop's autoplay bot,
+    /// which plays menus, runs and revives).
+    /// </summary>
+    public IReadOnlyList<Action<World>> Installers { get; init; } = [];
     /// <summary>The scene to open first (null: the main menu).</summary>
     public string? FirstScene { get; init; }
     /// <summary>No window: nothing is drawn and no sound device exists.</summary>
@@ -50,6 +55,8 @@ public static class CurefallGame
     public static void Install(World world, GameOptions options)
     {
         world.Services[typeof(GameContext)] = new GameContext(options);
+        PlayDataLimits.Install(world, SaveDataLimits.Game);
+        RewardedVideos.Install(world, new OverlayRewardedVideo(world));
         world.Rendering.SetSortingLayers(SortingLayers);
         foreach (var (name, build) in BuildList.Concat(options.ExtraScenes)) world.AddScene(name, build);
         UISystem.Of(world).focus.frameColor = Curefall.Art.Palette.NurseTrim;
@@ -58,7 +65,7 @@ public static class CurefallGame
         Preferences.CheckStored(world.Settings, firstRun);
         ControlBindings.Install(world, firstRun);
         Preferences.ApplyToWorld(world);
-        if (options.Autoplay) AutoplayBot.Install(world);
+        foreach (var install in options.Installers) install(world);
         if (!options.Headless) FrameTimeProbe.Install(world);
     }
 

@@ -4,7 +4,6 @@ using Curefall.Art;
 using Curefall.Data;
 using Curefall.Engine;
 using Curefall.Hud;
-using Curefall.Progression;
 using Curefall.Session;
 using Curefall.Store;
 
@@ -32,7 +31,7 @@ public static class GameOverScene
 
         var canvas = MenuStyle.MakeCanvas(world, "Game Over Canvas");
         var root = canvas.transform;
-        MenuStyle.SeaBackdrop(world);
+        MenuBackdrop.Sea(world);
 
         // The wallet, top left: the coins fly here.
         var currency = Wallet(root);
@@ -87,12 +86,13 @@ public static class GameOverScene
         var menu = MenuStyle.Button(buttons.transform, MenuButton, "Menu", level.LoadMainMenu, new Vector2(520, 160), alt: true);
         MenuStyle.PlaceCentred(menu.GetComponent<UIRect>()!, new Vector2(0, -795), new Vector2(520, 160));
         buttons.sceneObject.AddComponent<EndGameButtons>();
-        buttons.sceneObject.AddComponent<EndScreenButtonPress>();
+        var press = buttons.sceneObject.AddComponent<EndScreenButtonPress>();
 
         var back = new SceneObject(world, "End Screen Return").AddComponent<EndScreenReturn>();
         back.scoreDisplay = display;
         back.endGameAchievementsManager = goals;
         back.level = level;
+        press.Pressed += back.CancelReturn;
     }
 
     private static CurrencyButton Wallet(Transform root)

@@ -1,7 +1,8 @@
 using System.Numerics;
 using Curefall.Art;
 using Curefall.Engine;
-using Curefall.Progression;
+using Curefall.Hud;
+using Curefall.Menus;
 
 namespace Curefall.Scenes;
 

@@ -1,7 +1,8 @@
 using System.Numerics;
 using Curefall.Art;
 using Curefall.Engine;
-using Curefall.Progression;
+using Curefall.Hud;
+using Curefall.Menus;
 
 namespace Curefall.Scenes;
 
@@ -78,7 +79,7 @@ public static class GoalTemplates
     {
         var size = new Vector2(860, 940);
         var (root, panel) = MenuStyle.Popup(world, name, "", size);
-        var popup = root.AddComponent<achievementGeneralPopupScript>();
+        var popup = root.AddComponent<AchievementGeneralPopupScript>();
         popup.sentenceText = panel.transform.Find("Header")?.Find("Title")?.sceneObject.GetComponent<UIText>();
         if (popup.sentenceText != null)
         {

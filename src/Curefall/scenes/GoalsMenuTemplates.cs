@@ -1,7 +1,7 @@
 using System.Numerics;
 using Curefall.Art;
 using Curefall.Engine;
-using Curefall.Progression;
+using Curefall.Menus;
 
 namespace Curefall.Scenes;
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Curefall.Art;
 using Curefall.Engine;
 using Curefall.Menus;
 

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Curefall.Art;
 using Curefall.Engine;
-using Curefall.Progression;
+using Curefall.Menus;
 using Curefall.Session;
 
 namespace Curefall.Scenes;
@@ -17,7 +18,7 @@ public static class InfographicScene
 
         var canvas = MenuStyle.MakeCanvas(world, "Infographic Canvas");
         var root = canvas.transform;
-        MenuStyle.SeaBackdrop(world);
+        MenuBackdrop.Sea(world);
         MenuStyle.Title(root, "Title", "Infographic", new Vector2(0.5f, 1), new Vector2(0, -110), new Vector2(1000, 180), 110);
 
         var size = new Vector2(960, 1180);

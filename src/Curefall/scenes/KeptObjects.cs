@@ -1,5 +1,3 @@
-using System.Numerics;
-using Curefall.Art;
 using Curefall.Art.Sound;
 using Curefall.Data;
 using Curefall.Engine;
@@ -23,6 +21,8 @@ public static class KeptObjects
     /// The app-wide objects: the session (with the analytics, the back key and what follows the
     /// session's moments), the play data, the progression rules with their tables, the remote
     /// configuration, the sound and music holders, the games service and the notification toasts.
+    /// The analytics follow the events of the play data and of the progression rules, and the
+    /// new-challenges notification follows the rules.
     /// </summary>
     public static void Build(World world)
     {
@@ -33,7 +33,7 @@ public static class KeptObjects
         var session = sessionObject.AddComponent<GameSession>();
         session.withGoals = true;
         var backKey = sessionObject.AddComponent<BackKey>();
-        sessionObject.AddComponent<AnalyticsModule>();
+        var analytics = sessionObject.AddComponent<AnalyticsModule>();
         sessionObject.AddComponent<SessionServices>().session = session;
         var popups = sessionObject.AddComponent<MenuPopups>();
         popups.session = session;
@@ -54,11 +54,15 @@ public static class KeptObjects
         };
 
         var playData = new SceneObject(world, "Play Data").AddComponent<PlayDataModule>();
+        // A surplus copy of the kept objects follows only its own twins, which go with it and raise nothing.
+        analytics.Follow(playData);
 
         var achievements = new SceneObject(world, "Achievements");
         var table = achievements.AddComponent<AchievementsLookupTable>();
         var achievementsModule = achievements.AddComponent<AchievementsModule>();
         achievementsModule.achievementsLookupTable = table;
+        analytics.Follow(achievementsModule);
+        achievementsModule.NewChallengesScheduled += date => PushNotificationModule.NotifyNewChallenges(world, date);
         var goals = sessionObject.AddComponent<SessionGoals>();
         goals.session = session;
         goals.achievementsModule = achievementsModule;

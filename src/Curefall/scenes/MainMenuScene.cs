@@ -1,6 +1,5 @@
 using System.Numerics;
 using Curefall.Art;
-using Curefall.Art.Sound;
 using Curefall.Engine;
 using Curefall.Menus;
 using Curefall.Services;
@@ -33,7 +32,7 @@ public static class MainMenuScene
 
         var canvas = MenuStyle.MakeCanvas(world, "Menu Canvas");
         var root = canvas.transform;
-        MenuStyle.SeaBackdrop(world);
+        MenuBackdrop.Sea(world);
         BuildTopBar(world, root, level);
 
         MenuStyle.Title(root, "Title", "Curefall", new Vector2(0.5f, 1), new Vector2(0, -250), new Vector2(1000, 220), 170);

@@ -2,6 +2,7 @@ using System.Numerics;
 using Curefall.Art;
 using Curefall.Engine;
 using Curefall.Menus;
+using Curefall.Services;
 
 namespace Curefall.Scenes;
 
@@ -16,11 +17,11 @@ public static class MenuGifts
 
     public static void Build(World world, Transform root)
     {
-        BuildGiftBox(root);
+        BuildGiftBox(world, root);
         BuildVideoButton(root);
     }
 
-    private static void BuildGiftBox(Transform root)
+    private static void BuildGiftBox(World world, Transform root)
     {
         var size = new Vector2(250, 330);
         var holder = UIFactory.CreateImage(root, GiftBoxName, Color.White.WithAlpha(0f), size: size);
@@ -29,6 +30,7 @@ public static class MenuGifts
         var gift = holder.sceneObject.AddComponent<DailyGiftBox>();
         gift.entryGiftPopup = PopupTemplates.EntryGift;
         gift.diamondPrefab = MenuDiamondTemplate.Diamond;
+        gift.NextGiftDateSet += date => PushNotificationModule.SetEntryGiftPushNotification(world, date);
         button.onClick.AddListener(gift.ButtonPressed);
 
         var image = UIFactory.CreateImage(holder.transform, "Box", Color.White, ArtLibrary.Shared[MenuSprites.GiftBox]);

@@ -203,7 +203,7 @@ public static class RunPopupTemplates
     public static ControlPrompt KeyPrompt(Transform button, ControlAction action, Vector2 fromRight)
     {
         var size = new Vector2(110, 84);
-        var glyph = MenuStyle.Glyph(button, "Key Prompt", Art[ControlSprites.KeyCap], size, 38, picture: 90);
+        var glyph = ControlGlyph.Make(button, "Key Prompt", Art[ControlSprites.KeyCap], size, 38, picture: 90);
         MenuStyle.Place(glyph.GetComponent<UIRect>()!, new Vector2(1, 0.5f), fromRight, size);
         var prompt = glyph.sceneObject.AddComponent<ControlPrompt>();
         prompt.action = action;

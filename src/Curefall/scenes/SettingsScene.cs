@@ -66,7 +66,7 @@ public static class SettingsScene
 
         var canvas = MenuStyle.MakeCanvas(world, "Settings Canvas");
         var root = canvas.transform;
-        MenuStyle.SeaBackdrop(world);
+        MenuBackdrop.Sea(world);
         MenuStyle.Title(root, "Title", "Settings", Top, new Vector2(0, -20), new Vector2(1000, 150), 100);
 
         var panelSize = new Vector2(960, 1370);
@@ -260,7 +260,7 @@ public static class SettingsScene
         MenuStyle.PlaceCentred(cap.uiRect, at, size);
         var button = cap.sceneObject.AddComponent<UIButton>();
         button.targetGraphic = cap;
-        var glyph = MenuStyle.Glyph(cap.transform, "Key", null, new Vector2(size.X - 30, size.Y - 14), 40, picture: 70);
+        var glyph = ControlGlyph.Make(cap.transform, "Key", null, new Vector2(size.X - 30, size.Y - 14), 40, picture: 70);
         glyph.GetComponent<UIRect>()!.Stretch(left: 14, bottom: 10, right: 14, top: 4);
         var waiting = MenuStyle.Text(cap.transform, "Waiting", BindingSlot.WaitingText, Vector2.Zero, 38, Palette.NurseTrim);
         waiting.uiRect.Stretch(bottom: 8);

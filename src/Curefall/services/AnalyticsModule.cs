@@ -1,6 +1,7 @@
 using Curefall.Data;
 using Curefall.Engine;
 using Curefall.Platform;
+using Curefall.Progression;
 using Curefall.Session;
 using Curefall.Store;
 using Curefall.Tutorial;
@@ -11,7 +12,9 @@ namespace Curefall.Services;
 /// Gameplay and economy events, sent to two analytics services at once. The first takes every event;
 /// the second only once its readiness check has succeeded (events before that are not queued for it).
 /// Lives with the session on the first scene's kept object. It reports the completed lesson as the
-/// tutorial announces it (<see cref="TutorialEvents"/>).
+/// tutorial announces it (<see cref="TutorialEvents"/>), and follows the events of the play data and
+/// of the progression rules it is handed (<see cref="Follow(PlayDataModule)"/>,
+/// <see cref="Follow(AchievementsModule)"/>).
 /// </summary>
 public sealed class AnalyticsModule : Component
 {
@@ -71,6 +74,29 @@ public sealed class AnalyticsModule : Component
         {
             Log.Error("Could not resolve all analytics dependencies: " + (check.Exception?.GetBaseException().Message ?? "the check failed"));
         }
+    }
+
+    /// <summary>
+    /// Sends the run's statistics whenever the play data have folded a run in. Following the same
+    /// play data twice subscribes once.
+    /// </summary>
+    public void Follow(PlayDataModule data)
+    {
+        data.RunStatisticsFolded -= SendSingleRunData;
+        data.RunStatisticsFolded += SendSingleRunData;
+    }
+
+    /// <summary>Sends each goal completed and each rank and level reached. Following the same rules twice subscribes once.</summary>
+    public void Follow(AchievementsModule rules)
+    {
+        rules.ChallengeCompleted -= SendSkillAchievementCompletedEvent;
+        rules.ChallengeCompleted += SendSkillAchievementCompletedEvent;
+        rules.AchievementCompleted -= sendTimeAchievementCompletedEvent;
+        rules.AchievementCompleted += sendTimeAchievementCompletedEvent;
+        rules.RankReached -= SendNewSkillRankEvent;
+        rules.RankReached += SendNewSkillRankEvent;
+        rules.LevelReached -= SendNewTimeRankEvent;
+        rules.LevelReached += SendNewTimeRankEvent;
     }
 
     private PlayDataModule Data => playDataModule is { IsAlive: true } p ? p

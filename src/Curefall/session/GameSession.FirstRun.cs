@@ -7,6 +7,9 @@ namespace Curefall.Session;
 // progress; and at every start, a record whose goal lists are missing gets empty ones.
 public sealed partial class GameSession
 {
+    /// <summary>A new install's record has just been started, empty and not yet saved: the goals draw their first lists.</summary>
+    public event Action? NewRecordStarted;
+
     /// <summary>
     /// On the first run (no install identifier stored) stores a new one and the default settings and
     /// starts a fresh record of progress, saved at once. A save file that already holds progress (the
@@ -49,7 +52,7 @@ public sealed partial class GameSession
     {
         var d = Data;
         d.LoadEmptyPlayData();
-        d.PopulateNewPlayerAchievementsList();
+        NewRecordStarted?.Invoke();
         d.nextEntryGiftDate = world.Clock.Now;
         d.SavePlayData();
     }

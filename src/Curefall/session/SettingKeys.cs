@@ -61,8 +61,6 @@ public static class SettingKeys
     public const string CreditsUrl = "CreditsUrl";
     /// <summary>Text: the game's page in a store (http or https), opened by the update and rating popups.</summary>
     public const string StorePageUrl = "StorePageUrl";
-    /// <summary>Text: where the remote configuration is read from: a file path or an http(s) address.</summary>
-    public const string RemoteConfigSource = "RemoteConfigSource";
     /// <summary>Text: the identifier of the best-score leaderboard.</summary>
     public const string BestScoreLeaderboardId = "BestScoreLeaderboardId";
     /// <summary>Text: the identifier of the survival-time leaderboard (milliseconds).</summary>

@@ -1,7 +1,6 @@
 using System.Globalization;
 using Curefall.Data;
 using Curefall.Engine;
-using Curefall.Progression;
 using Curefall.Session;
 
 namespace Curefall.Store;
@@ -55,8 +54,7 @@ public sealed partial class CurrencyButton : Component
         if (world.FindFirst<ICurrencyStorePopup>() != null) return;
         bool closed = true;
         if (world.FindFirst<IGameStorePopup>() is { } store) store.DestroyPopup();
-        else if (world.FindFirst<AchievementsMenuPopup>() is { } achievements) achievements.DestroyPopup();
-        else if (world.FindFirst<ChallengesMenuPopup>() is { } challenges) challenges.DestroyPopup();
+        else if (world.FindFirst<IGoalsMenuPopup>() is { } goals) goals.DestroyPopup();
         else closed = false;
         if (currencyStorePopup == null)
         {

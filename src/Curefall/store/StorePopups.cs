@@ -14,3 +14,10 @@ public interface IGameStorePopup
 public interface ICurrencyStorePopup
 {
 }
+
+/// <summary>A goals menu (the challenges or the achievements) as the currency button sees it: the button closes it before it opens the currency store.</summary>
+public interface IGoalsMenuPopup
+{
+    /// <summary>Removes the menu.</summary>
+    void DestroyPopup();
+}

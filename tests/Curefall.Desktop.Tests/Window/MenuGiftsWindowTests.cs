@@ -1,8 +1,8 @@
 using System.Diagnostics;
 using Curefall.Data;
 using Curefall.Engine;
+using Curefall.Menus;
 using Curefall.Scenes;
-using Curefall.Services;
 using Curefall.Session;
 using Xunit.Abstractions;
 

@@ -30,7 +30,7 @@ public sealed class AutoplayShopperTests
         settings.SetInt(SettingKeys.FirstAchievement, 1);
         if (guideDone)
             foreach (var key in new[] { SettingKeys.FirstTimeShop, SettingKeys.FirstHeroBuy, SettingKeys.FirstSkinBuy }) settings.SetInt(key, 1);
-        var h = new GameHarness(3, new GameOptions { Headless = true, Autoplay = true }, settings: settings, dataDir: dir);
+        var h = new GameHarness(3, new GameOptions { Headless = true, Installers = [w => AutoplayBot.Install(w)] }, settings: settings, dataDir: dir);
         GameServices.Install(h.World, GameServices.Desktop(h.World, new FixedRemoteConfig()));
         CurefallGame.Start(h.World);
         // Straight into the store, before the first run.

@@ -9,7 +9,6 @@ using Curefall.Platform;
 using Curefall.Scenes;
 using Curefall.Session;
 using Curefall.Stage;
-using Curefall.Tests.Hud;
 using Curefall.Tests.Session;
 using Curefall.Tutorial;
 
@@ -38,7 +37,7 @@ public sealed class AutoplayTests
             settings.SetInt(SettingKeys.ShopUnlocked, 1);
         }
         else settings = new MemorySettings();
-        var h = new GameHarness(seed, new GameOptions { Headless = true, Autoplay = true }, settings: settings, dataDir: dir);
+        var h = new GameHarness(seed, new GameOptions { Headless = true, Installers = [w => AutoplayBot.Install(w)] }, settings: settings, dataDir: dir);
         GameServices.Install(h.World, GameServices.Desktop(h.World, new FixedRemoteConfig()));
         CurefallGame.Start(h.World);
         h.Step();

@@ -1,5 +1,6 @@
 using Curefall.Engine;
 using Curefall.Hud;
+using Curefall.Menus;
 using Curefall.Platform;
 using Curefall.Scenes;
 using Curefall.Session;

@@ -29,7 +29,7 @@ internal sealed class RunFixture : IDisposable
         data.diamonds = 0;
         save?.Invoke(data);
         Remote = remote ?? new FixedRemoteConfig();
-        H = remoteSource == null ? OnMenu(data, Remote) : OnMenu(data, null, s => s.SetString(SettingKeys.RemoteConfigSource, remoteSource), realRemote: true);
+        H = remoteSource == null ? OnMenu(data, Remote) : OnMenu(data, null, s => s.SetString(GameServices.RemoteConfigSourceSetting, remoteSource), realRemote: true);
         H.Click(MainMenuScene.PlayButton);
         H.Step();
         if (H.World.ActiveScene.name != SceneNames.Game) throw new Xunit.Sdk.XunitException("the Play button did not start a run");

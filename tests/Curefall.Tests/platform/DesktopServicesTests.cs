@@ -3,6 +3,7 @@ using System.Text.Json;
 using Curefall.Data;
 using Curefall.Engine;
 using Curefall.Hud;
+using Curefall.Menus;
 using Curefall.Platform;
 using Curefall.Scenes;
 using Curefall.Services;

@@ -1,12 +1,11 @@
 using Curefall.Art;
 using Curefall.Data;
 using Curefall.Engine;
+using Curefall.Menus;
 using Curefall.Platform;
 using Curefall.Progression;
 using Curefall.Scenes;
-using Curefall.Services;
 using Curefall.Session;
-using Curefall.Tests.Hud;
 using Curefall.Tests.Session;
 
 namespace Curefall.Tests.Progression;

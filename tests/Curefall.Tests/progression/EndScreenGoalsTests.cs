@@ -1,7 +1,7 @@
 using Curefall.Data;
 using Curefall.Engine;
 using Curefall.Hud;
-using Curefall.Progression;
+using Curefall.Menus;
 using Curefall.Scenes;
 using Curefall.Session;
 using Curefall.Store;
@@ -92,13 +92,13 @@ public sealed class EndScreenGoalsTests
         Assert.Equal(["2x", "2x", "+"], prizes);
         // No popup while diamonds fly.
         Assert.NotNull(h.World.FindFirst<DiamondMenuScript>());
-        Assert.Null(h.World.FindFirst<achievementGeneralPopupScript>());
+        Assert.Null(h.World.FindFirst<AchievementGeneralPopupScript>());
 
-        h.StepUntil(() => h.World.FindFirst<achievementGeneralPopupScript>() != null, 5, "the popups");
+        h.StepUntil(() => h.World.FindFirst<AchievementGeneralPopupScript>() != null, 5, "the popups");
         Assert.Null(h.World.FindFirst<DiamondMenuScript>());
         Assert.Equal(Diamonds.ToString(), wallet.diamondsText.text);
         Assert.Equal(Coins.ToString(), wallet.coinsText!.text);
-        var popups = h.World.FindAll<achievementGeneralPopupScript>();
+        var popups = h.World.FindAll<AchievementGeneralPopupScript>();
         Assert.Equal(["Level 1 unlocked!", "Rank 2 unlocked!"], popups.Select(p => p.sentenceText!.text));
         Assert.Equal(["150", "Shot 2 unlocked"], popups.Select(p => p.prizeText!.text));
         Assert.Equal(Curefall.Art.ArtLibrary.Shared[Curefall.Art.MenuSprites.Trophy(1)], popups[0].trophyImage!.sprite);
@@ -108,7 +108,7 @@ public sealed class EndScreenGoalsTests
 
         // The rank popup is on top: a click reaches its button first.
         h.Click(popups[1].sceneObject.transform.Find("Panel")!.Find(GoalTemplates.PopupButton)!.sceneObject);
-        Assert.Single(h.World.FindAll<achievementGeneralPopupScript>());
+        Assert.Single(h.World.FindAll<AchievementGeneralPopupScript>());
         h.Click(GoalTemplates.PopupButton);
         h.Step();
         Assert.True(goals.IsIdle);
@@ -136,10 +136,10 @@ public sealed class EndScreenGoalsTests
             case Moment.CountingUp: h.Step(10); Assert.False(display.finished); break;
             case Moment.FirstLine: h.StepUntil(() => goals.completedLinesShown == 1, 10, "the first line"); break;
             case Moment.DiamondsFlying: h.StepUntil(() => goals.completedLinesShown == 3, 10, "the lines"); break;
-            case Moment.PopupsOpen: h.StepUntil(() => h.World.FindFirst<achievementGeneralPopupScript>() != null, 15, "the popups"); break;
+            case Moment.PopupsOpen: h.StepUntil(() => h.World.FindFirst<AchievementGeneralPopupScript>() != null, 15, "the popups"); break;
             case Moment.AllShown:
-                h.StepUntil(() => h.World.FindFirst<achievementGeneralPopupScript>() != null, 15, "the popups");
-                foreach (var p in h.World.FindAll<achievementGeneralPopupScript>()) p.DestroyPopup();
+                h.StepUntil(() => h.World.FindFirst<AchievementGeneralPopupScript>() != null, 15, "the popups");
+                foreach (var p in h.World.FindAll<AchievementGeneralPopupScript>()) p.DestroyPopup();
                 h.StepUntil(() => goals.IsIdle, 5, "the screen to settle");
                 break;
         }
@@ -189,11 +189,11 @@ public sealed class EndScreenGoalsTests
     public void The_first_end_screen_returns_by_itself_only_after_its_popups_are_closed()
     {
         using var h = EndOfRun(NearlyThere(), s => s.SetInt(SettingKeys.MenuSeen, 0));
-        h.StepUntil(() => h.World.FindFirst<achievementGeneralPopupScript>() != null, 15, "the popups");
+        h.StepUntil(() => h.World.FindFirst<AchievementGeneralPopupScript>() != null, 15, "the popups");
         h.Run(20);
         Assert.Equal(SceneNames.GameOver, h.World.ActiveScene.name);
         Assert.Equal(0, h.Settings.GetInt(SettingKeys.MenuSeen));
-        foreach (var p in h.World.FindAll<achievementGeneralPopupScript>()) p.DestroyPopup();
+        foreach (var p in h.World.FindAll<AchievementGeneralPopupScript>()) p.DestroyPopup();
         h.Step(2);
         Assert.Equal(1, h.Settings.GetInt(SettingKeys.MenuSeen));
         h.Run(5.8);

@@ -1,8 +1,10 @@
 using Curefall.Data;
 using Curefall.Engine;
+using Curefall.Hud;
 using Curefall.Platform;
 using Curefall.Progression;
 using Curefall.Tests.Session;
+using Curefall.Tuning;
 
 namespace Curefall.Tests.Progression;
 

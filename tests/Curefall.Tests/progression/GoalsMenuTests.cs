@@ -1,7 +1,7 @@
 using System.Numerics;
 using Curefall.Data;
 using Curefall.Engine;
-using Curefall.Progression;
+using Curefall.Menus;
 using Curefall.Scenes;
 using Curefall.Tests.Session;
 

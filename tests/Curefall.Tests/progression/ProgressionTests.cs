@@ -1,5 +1,7 @@
+using System.Text.Json;
 using Curefall.Data;
 using Curefall.Engine;
+using Curefall.Hud;
 using Curefall.Platform;
 using Curefall.Progression;
 using Curefall.Scenes;
@@ -154,6 +156,33 @@ public sealed class ProgressionTests
         Assert.Equal(1, d.timeRank);
         Assert.Equal([0, 1, 2, 3, 4, 5], d.timeAchievementsList.Order());
         Assert.Equal([[1, 0, 6], [1, 0, 2], [2, 1]], end.popupQueue);
+    }
+
+    [Fact]
+    public void The_analytics_hear_of_each_goal_completed_and_each_step_reached_in_the_order_they_happen()
+    {
+        var (h, a, d) = OnMenu();
+        using var _h = h;
+        d.skillRank = 1;
+        d.skillAchievementsList = [7];
+        d.activeSkillAchievementsList = [7];
+        d.bossesDefeatedLastGame = 1;
+        d.timeRank = 0;
+        d.timeAchievementsList = [6, 2];
+        d.totalPlayCount = 5;
+        d.healedCountTotal = 120;
+        string file = Path.Combine(h.DataDir, JsonLinesAnalytics.DefaultFileName);
+        int before = File.ReadAllLines(file).Length;
+
+        a.CheckSkillAchievements();
+        a.CheckTimeAchievements();
+
+        var sent = File.ReadAllLines(file).Skip(before).Select(l => JsonDocument.Parse(l).RootElement)
+            .Where(e => e.GetProperty("service").GetString() == "events")
+            .Select(e => e.GetProperty("event").GetString() + " " + string.Join(",", e.GetProperty("values").EnumerateObject().Select(p => p.Value.GetInt32())))
+            .ToList();
+        Assert.Equal(["Skill_achievement_completed 7,1", "New_Skill_Rank 2",
+            "Time_achievement_completed 6,0", "Time_achievement_completed 2,0", "New_Time_Rank 1"], sent);
     }
 
     [Fact]

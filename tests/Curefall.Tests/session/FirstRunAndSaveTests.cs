@@ -1,6 +1,5 @@
 using Curefall.Data;
 using Curefall.Engine;
-using Curefall.Platform;
 using Curefall.Progression;
 using Curefall.Services;
 using Curefall.Session;

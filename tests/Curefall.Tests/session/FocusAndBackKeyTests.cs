@@ -1,6 +1,6 @@
 using Curefall.Engine;
 using Curefall.Hud;
-using Curefall.Progression;
+using Curefall.Menus;
 using Curefall.Scenes;
 using Curefall.Session;
 

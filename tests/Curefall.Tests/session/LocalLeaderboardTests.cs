@@ -1,7 +1,7 @@
 using Curefall.Engine;
+using Curefall.Menus;
 using Curefall.Platform;
 using Curefall.Scenes;
-using Curefall.Services;
 using Curefall.Session;
 
 namespace Curefall.Tests.Session;

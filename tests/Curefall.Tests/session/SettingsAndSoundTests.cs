@@ -1,3 +1,4 @@
+using Curefall.Art;
 using Curefall.Engine;
 using Curefall.Menus;
 using Curefall.Scenes;

@@ -2,7 +2,6 @@ using Curefall.Data;
 using Curefall.Engine;
 using Curefall.Menus;
 using Curefall.Platform;
-using Curefall.Progression;
 using Curefall.Session;
 using Curefall.Tests.Session;
 

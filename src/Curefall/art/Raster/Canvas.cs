@@ -34,7 +34,7 @@ public sealed class Canvas
     public Canvas(int width, int height, float pixelsPerUnit, Vector2 pivot)
     {
         if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), "canvas size must be positive");
-        if (pixelsPerUnit <= 0) throw new ArgumentOutOfRangeException(nameof(pixelsPerUnit));
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(pixelsPerUnit);
         Width = width; Height = height; PixelsPerUnit = pixelsPerUnit; Pivot = pivot;
         data = new float[width * height * 4];
         left = -pivot.X * width / pixelsPerUnit;

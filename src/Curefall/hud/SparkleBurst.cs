@@ -1,7 +1,7 @@
 using System.Numerics;
 using Curefall.Engine;
 
-namespace Curefall.Progression;
+namespace Curefall.Hud;
 
 /// <summary>A short burst of sparkles where a reward is paid out, a widget: the sparkles fly out, shrink and fade, then it is gone.</summary>
 public sealed class SparkleBurst : Component

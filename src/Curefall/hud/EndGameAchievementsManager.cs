@@ -3,18 +3,20 @@ using System.Globalization;
 using System.Numerics;
 using Curefall.Data;
 using Curefall.Engine;
-using Curefall.Hud;
+using Curefall.Progression;
 using Curefall.Store;
+using Curefall.Tuning;
 
-namespace Curefall.Progression;
+namespace Curefall.Hud;
 
 /// <summary>
 /// The end-of-run screen's goals: the goals completed in the run just finished, shown one after the
 /// other (completed challenges and achievements as lines with their prize and diamonds flying to the
 /// currency button, then the level and rank popups), or, when nothing was completed, the active
-/// challenges with the run's progress. Everything shown here was paid when the run was checked
-/// (<see cref="AchievementsModule"/>), so leaving the screen at any moment loses nothing; the wallet on
-/// the screen holds back what has not been shown yet and counts it in as it is shown.
+/// challenges with the run's progress. Everything shown here was paid when the run was checked (the
+/// progression rules then raise <see cref="AchievementsModule.GoalsPaid"/>, which fills the queue), so
+/// leaving the screen at any moment loses nothing; the wallet on the screen holds back what has not
+/// been shown yet and counts it in as it is shown.
 /// </summary>
 /// <remarks>
 /// Each queued item is an integer array: {0, rank, challenge type} for a completed challenge,
@@ -80,7 +82,24 @@ public sealed class EndGameAchievementsManager : Component
     /// is open, and the screen has been allowed to show its goals. Only then may it return to the menu.
     /// </summary>
     public bool IsIdle => popupQueue.Count == 0 && spawnNewLineFlag && !lineRunning
-        && world.FindFirst<DiamondMenuScript>() == null && world.FindFirst<achievementGeneralPopupScript>() == null;
+        && world.FindFirst<DiamondMenuScript>() == null && world.FindFirst<AchievementGeneralPopupScript>() == null;
+
+    private AchievementsModule? followed;
+
+    // The run is checked while the screen loads: the screen follows the progression rules from its creation.
+    protected override void OnCreate()
+    {
+        followed = achievementsModule ??= world.FindFirst<AchievementsModule>();
+        if (followed != null) followed.GoalsPaid += Enqueue;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (followed != null) followed.GoalsPaid -= Enqueue;
+    }
+
+    /// <summary>What the progression rules paid after the run, queued to be shown.</summary>
+    private void Enqueue(IReadOnlyList<int[]> items) => popupQueue.AddRange(items);
 
     protected override void OnStart()
     {
@@ -102,7 +121,7 @@ public sealed class EndGameAchievementsManager : Component
     protected override void OnUpdate()
     {
         if (popupQueue.Count > 0 && spawnNewLineFlag && !lineRunning && world.FindFirst<FlyingPrize>() == null
-            && world.FindFirst<achievementGeneralPopupScript>() == null)
+            && world.FindFirst<AchievementGeneralPopupScript>() == null)
             QueueStep();
     }
 
@@ -291,14 +310,14 @@ public sealed class EndGameAchievementsManager : Component
         catch (Exception e) { throw new GameException("Error on InstantiateRankPopup \n", e); }
     }
 
-    private achievementGeneralPopupScript? MakePopup(ObjectTemplate? template)
+    private AchievementGeneralPopupScript? MakePopup(ObjectTemplate? template)
     {
         if (template == null)
         {
             Log.Warning("The end screen has no popup template");
             return null;
         }
-        var popup = world.Instantiate(template, popupParent ?? transform.Parent).GetComponent<achievementGeneralPopupScript>();
+        var popup = world.Instantiate(template, popupParent ?? transform.Parent).GetComponent<AchievementGeneralPopupScript>();
         if (popup == null) return null;
         popup.endGameAchievementsManager = this;
         Set(popup.buttonText, GetRandomButtonText());

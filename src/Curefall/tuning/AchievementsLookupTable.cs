@@ -1,9 +1,8 @@
 using System.Globalization;
 using Curefall.Data;
 using Curefall.Engine;
-using Curefall.Session;
 
-namespace Curefall.Progression;
+namespace Curefall.Tuning;
 
 /// <summary>
 /// The goal tables of both families: for every challenge type (a goal met within one run) and every
@@ -13,9 +12,9 @@ namespace Curefall.Progression;
 public sealed class AchievementsLookupTable : Component
 {
     /// <summary>Number of challenge types (rows of <see cref="skillAchievements"/>).</summary>
-    public const int SkillTypeCount = SaveDataLimits.ChallengeTypes;
+    public const int SkillTypeCount = 8;
     /// <summary>Number of achievement types (rows of <see cref="timeAchievements"/>).</summary>
-    public const int TimeTypeCount = SaveDataLimits.AchievementTypes;
+    public const int TimeTypeCount = 10;
     /// <summary>Steps per family (ranks and levels 0 to 5).</summary>
     public const int StepCount = 6;
 

@@ -1,6 +1,6 @@
 using Curefall.Engine;
 
-namespace Curefall.Progression;
+namespace Curefall.Menus;
 
 /// <summary>The main menu's achievements button: opens the challenges or the achievements menu.</summary>
 public sealed partial class AchievementsButton : Component

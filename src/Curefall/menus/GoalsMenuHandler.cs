@@ -1,7 +1,7 @@
 using Curefall.Data;
 using Curefall.Engine;
 
-namespace Curefall.Progression;
+namespace Curefall.Menus;
 
 /// <summary>
 /// Pages a goals menu: the pages sit side by side in a horizontal scroll view, and the view snaps to

@@ -4,7 +4,7 @@ using Curefall.Data;
 using Curefall.Engine;
 using Curefall.Session;
 
-namespace Curefall.Progression;
+namespace Curefall.Menus;
 
 /// <summary>
 /// The diagnostics page: the player's rank, level, challenge refill date and the three goal lists,

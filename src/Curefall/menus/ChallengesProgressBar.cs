@@ -2,8 +2,9 @@ using System.Globalization;
 using Curefall.Data;
 using Curefall.Engine;
 using Curefall.Session;
+using Curefall.Tuning;
 
-namespace Curefall.Progression;
+namespace Curefall.Menus;
 
 /// <summary>
 /// The small rank bar: the rank number and a slider that fills as the rank's challenges are finished

@@ -1,7 +1,7 @@
 using System.Globalization;
 using Curefall.Engine;
 
-namespace Curefall.Progression;
+namespace Curefall.Menus;
 
 /// <summary>
 /// The achievements menu: a page per level. A finished level lists its achievements as finished; a

@@ -1,7 +1,7 @@
 using System.Globalization;
 using Curefall.Engine;
 
-namespace Curefall.Progression;
+namespace Curefall.Menus;
 
 /// <summary>
 /// The challenges menu: a page per rank. A finished rank lists its challenges as finished; a rank not

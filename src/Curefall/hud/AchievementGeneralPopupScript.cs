@@ -1,9 +1,9 @@
 using Curefall.Engine;
 
-namespace Curefall.Progression;
+namespace Curefall.Hud;
 
 /// <summary>The level and rank popups of the end screen: a sentence, a picture, a prize and one button with a closing word.</summary>
-public sealed class achievementGeneralPopupScript : Component
+public sealed class AchievementGeneralPopupScript : Component
 {
     public UIText? buttonText;
     public UIText? sentenceText;

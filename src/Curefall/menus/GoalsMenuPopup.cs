@@ -1,10 +1,13 @@
 using System.Numerics;
+using Curefall.Art;
 using Curefall.Data;
 using Curefall.Engine;
-using Curefall.Scenes;
+using Curefall.Progression;
 using Curefall.Session;
+using Curefall.Store;
+using Curefall.Tuning;
 
-namespace Curefall.Progression;
+namespace Curefall.Menus;
 
 /// <summary>
 /// What the challenges menu and the achievements menu share: six pages side by side in a paging view,
@@ -13,7 +16,7 @@ namespace Curefall.Progression;
 /// shown step. The menus only read the play data. The page shown follows the paging handler: each
 /// frame a new page of the handler refreshes the header, dots, bar and trophy.
 /// </summary>
-public abstract class GoalsMenuPopup : Component
+public abstract class GoalsMenuPopup : Component, IGoalsMenuPopup
 {
     public const int Pages = 6;
     /// <summary>Local height of the first line of a page, and the step between lines.</summary>

@@ -3,8 +3,10 @@ using System.Numerics;
 using Curefall.Art;
 using Curefall.Data;
 using Curefall.Engine;
+using Curefall.Progression;
+using Curefall.Tuning;
 
-namespace Curefall.Progression;
+namespace Curefall.Menus;
 
 /// <summary>
 /// The main menu's challenge ticker: every <see cref="timeBetweenBoxes"/> seconds a box slides in from

@@ -1,8 +1,7 @@
 using Curefall.Engine;
-using Curefall.Scenes;
 using Curefall.Stage;
 
-namespace Curefall.Autoplay;
+namespace Curefall.Scenes;
 
 /// <summary>
 /// Measures how long frames take in the window while a boss fight with an endless wave is on the

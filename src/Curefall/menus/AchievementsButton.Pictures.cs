@@ -1,7 +1,7 @@
 using Curefall.Data;
 using Curefall.Engine;
 
-namespace Curefall.Progression;
+namespace Curefall.Menus;
 
 /// <summary>The goals button's pictures: the trophy of the player's level and the emblem of the rank.</summary>
 public sealed partial class AchievementsButton

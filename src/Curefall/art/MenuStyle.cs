@@ -1,11 +1,8 @@
 using System.Numerics;
-using Curefall.Art;
 using Curefall.Engine;
-using Curefall.Hud;
-using Curefall.Scenery;
 using Curefall.Session;
 
-namespace Curefall.Scenes;
+namespace Curefall.Art;
 
 /// <summary>
 /// The look of the menus and popups, made from the art library's candy buttons, cream panels and the
@@ -38,37 +35,6 @@ public static class MenuStyle
 
     /// <summary>Places a widget by its centre, relative to the parent's centre.</summary>
     public static UIRect PlaceCentred(UIRect r, Vector2 position, Vector2 size) => r.Set(Centre, Centre, Centre, position, size);
-
-    /// <summary>
-    /// The sea behind a menu, in the world behind the canvas: the game's sea tile filling the view and
-    /// drifting slowly, with two clouds floating over it.
-    /// </summary>
-    public static void SeaBackdrop(World world)
-    {
-        var art = ArtLibrary.Shared;
-        var tile = art[SpriteNames.SeaTile];
-        var sea = new SceneObject(world, "Sea");
-        sea.transform.position = new Vector3(0, 0, 5);
-        var quad = sea.AddComponent<RepeatingQuad>();
-        var view = new Vector2(16f * 9f / 16f, 16f);
-        quad.texture = tile.Texture;
-        quad.size = view;
-        quad.tiling = view / tile.Size;
-        quad.sortingLayerName = "Background";
-        sea.AddComponent<TextureScroller>().speed = new Vector2(0, 0.02f);
-
-        (int look, Vector2 at, float drift)[] clouds = [(0, new Vector2(-2.6f, 5.6f), 0.18f), (1, new Vector2(2.9f, -1.2f), -0.12f)];
-        foreach (var (look, at, drift) in clouds)
-        {
-            var cloud = new SceneObject(world, "Cloud " + look);
-            cloud.transform.position = new Vector3(at, 0);
-            var r = cloud.AddComponent<SpriteRenderer>();
-            r.sprite = art[SpriteNames.Cloud(look)];
-            r.sortingLayerName = "Decoration";
-            r.color = Color.White.WithAlpha(0.85f);
-            cloud.AddComponent<MenuCloud>().speed = drift;
-        }
-    }
 
     /// <summary>A sliced cream panel.</summary>
     public static UIImage Panel(Transform parent, string name, Vector2 size)
@@ -123,7 +89,7 @@ public static class MenuStyle
     /// <summary>
     /// A settings row: a cream panel with the label on the left and, on the right, a switch that says
     /// what it is in colour and in words: a turquoise button face with "On", or a grey one with "Off"
-    /// (the word is <see cref="Menus.SwitchRow"/>'s to keep).
+    /// (the word is kept by the settings screen's switch).
     /// </summary>
     public static (UIToggle toggle, UIText word) Toggle(Transform parent, string name, string label, Vector2 size)
     {
@@ -147,7 +113,7 @@ public static class MenuStyle
         on.uiRect.Stretch();
         on.raycastTarget = false;
         toggle.graphic = on;
-        var word = Text(off.transform, "Word", Menus.SwitchRow.OffWord, Vector2.Zero, 46, Ink);
+        var word = Text(off.transform, "Word", "Off", Vector2.Zero, 46, Ink);
         word.uiRect.Stretch(bottom: faceSize.Y * 0.12f);
         return (toggle, word);
     }
@@ -205,41 +171,6 @@ public static class MenuStyle
     }
 
     /// <summary>
-    /// A key or button as prompts show it (<see cref="ControlGlyph"/>): a key cap (when
-    /// <paramref name="cap"/>, else the name alone) with the key's name, or a face button's or d-pad
-    /// arm's picture of <paramref name="picture"/> canvas units.
-    /// </summary>
-    public static ControlGlyph Glyph(Transform parent, string name, Sprite? cap, Vector2 size, int fontSize, float picture)
-    {
-        UIRect rect;
-        UIImage? capImage = null;
-        if (cap != null)
-        {
-            capImage = UIFactory.CreateImage(parent, name, Color.White, cap, size);
-            capImage.type = ImageType.Sliced;
-            capImage.border = cap.Border;
-            capImage.raycastTarget = false;
-            rect = capImage.uiRect;
-        }
-        else rect = UIFactory.CreateRect(parent, name, size);
-        var glyph = rect.sceneObject.AddComponent<ControlGlyph>();
-        glyph.cap = capImage;
-        var text = Text(rect.transform, "Name", "", Vector2.Zero, fontSize, Ink);
-        text.uiRect.Stretch(left: 8, bottom: cap != null ? size.Y * 0.14f : 0, right: 8);
-        text.bestFit = true;
-        text.minFontSize = Math.Max(16, fontSize / 2);
-        text.maxFontSize = fontSize;
-        glyph.text = text;
-        var image = UIFactory.CreateImage(rect.transform, "Picture", Color.White, null, new Vector2(picture, picture));
-        PlaceCentred(image.uiRect, Vector2.Zero, new Vector2(picture, picture));
-        image.preserveAspect = true;
-        image.raycastTarget = false;
-        image.sceneObject.SetActive(false);
-        glyph.picture = image;
-        return glyph;
-    }
-
-    /// <summary>
     /// The frame of a popup: a dim layer over the whole screen (it catches clicks meant for what lies
     /// beneath) and a centred panel with a pink header band carrying the title.
     /// </summary>
@@ -272,21 +203,5 @@ public static class MenuStyle
         var text = Text(wallet, name, "0", new Vector2(150, 80), 50, Ink, UIAlignment.MiddleLeft);
         text.uiRect.Set(new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(x + 90, 0), new Vector2(150, 80));
         return text;
-    }
-}
-
-/// <summary>A menu cloud drifting sideways across the view and coming back in on the other side.</summary>
-public sealed class MenuCloud : Component
-{
-    /// <summary>World units per second (negative: to the left).</summary>
-    public float speed;
-
-    protected override void OnUpdate()
-    {
-        var p = transform.position;
-        p.X += speed * Time.unscaledDeltaTime;
-        if (p.X > 6.5f) p.X = -6.5f;
-        else if (p.X < -6.5f) p.X = 6.5f;
-        transform.position = p;
     }
 }
