@@ -123,7 +123,7 @@ public static class MenuStyle
     /// below them the slider (named <paramref name="name"/>): a dark well, a turquoise fill and a round
     /// handle. The slider's object covers the well with room to grab it.
     /// </summary>
-    public static (UISlider slider, UIText value) SliderRow(Transform parent, string name, string label, Vector2 size, int min, int max)
+    public static (UISlider slider, UIText value) Slider(Transform parent, string name, string label, Vector2 size, int min, int max)
     {
         var row = Panel(parent, name + " Row", size);
         var text = Text(row.transform, "Label", label, new Vector2(520, 70), 50, Ink, UIAlignment.MiddleLeft);
@@ -159,7 +159,7 @@ public static class MenuStyle
     }
 
     /// <summary>A settings row with a choice: the label on the left, an orange button on the right that shows the value.</summary>
-    public static (UIButton button, UIText value) ChoiceRow(Transform parent, string name, string label, Vector2 size)
+    public static (UIButton button, UIText value) Choice(Transform parent, string name, string label, Vector2 size)
     {
         var row = Panel(parent, name + " Row", size);
         var text = Text(row.transform, "Label", label, Vector2.Zero, 50, Ink, UIAlignment.MiddleLeft);

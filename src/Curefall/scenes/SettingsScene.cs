@@ -212,7 +212,7 @@ public static class SettingsScene
     private static void Slider(Transform page, string name, string label, ref float y, int min, int max, Func<int> read, Action<int> preview, Action<int> commit)
     {
         var size = new Vector2(840, 190);
-        var (slider, value) = MenuStyle.SliderRow(page, name, label, size, min, max);
+        var (slider, value) = MenuStyle.Slider(page, name, label, size, min, max);
         MenuStyle.Place(slider.transform.Parent!.sceneObject.GetComponent<UIRect>()!, Top, new Vector2(0, y), size);
         slider.SetValueWithoutNotify(read());
         var row = slider.sceneObject.AddComponent<SliderRow>();
@@ -227,7 +227,7 @@ public static class SettingsScene
 
     private static void Choice(Transform page, string name, string label, ref float y, Func<string> value, Action<int> move, bool enabled)
     {
-        var (button, text) = MenuStyle.ChoiceRow(page, name, label, RowSize);
+        var (button, text) = MenuStyle.Choice(page, name, label, RowSize);
         MenuStyle.Place(button.transform.Parent!.sceneObject.GetComponent<UIRect>()!, Top, new Vector2(0, y), RowSize);
         button.interactable = enabled;
         var row = button.sceneObject.AddComponent<ChoiceRow>();
