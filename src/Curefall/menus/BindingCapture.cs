@@ -78,16 +78,19 @@ public sealed class BindingCapture : Component
     {
         if (active == null) return;
         if (!active.Exists() || !active.sceneObject.ActiveInHierarchy) { Cancel(); return; }
-        // The press that began it (Enter, or a gamepad's button) is not the key chosen.
-        if (Time.frameCount == beganOnFrame) return;
+        // The press that began it (a confirm key on the slot) is not the key chosen; a key that came in
+        // the same frame as the click that began it (a slow frame) is.
+        bool beganNow = Time.frameCount == beganOnFrame;
+        var bindings = ControlBindings.Of(world);
         foreach (var key in Input.devicePressesThisFrame)
         {
+            if (beganNow && (bindings.Keyboard.ActionOf(key) == ControlAction.Confirm || bindings.Gamepad.ActionOf(key) == ControlAction.Confirm)) continue;
             if (key == Key.Escape) { Cancel("Nothing changed"); return; }
             if (KeyNames.IsWindowKey(key) || Keys.DeviceOf(key) != active.device) continue;
             Choose(key);
             return;
         }
-        if (Input.pointerPressedThisFrame) { Cancel("Nothing changed"); return; }
+        if (!beganNow && Input.pointerPressedThisFrame) { Cancel("Nothing changed"); return; }
         if (Time.unscaledTime - beganAt >= TimeoutSeconds) Cancel("Nothing changed");
     }
 

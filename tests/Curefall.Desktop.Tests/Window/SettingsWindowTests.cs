@@ -66,41 +66,45 @@ public sealed class SettingsWindowTests : IClassFixture<DisplayFixture>, IDispos
         var fireSlot = layout.Centre(SettingsScene.Slot(InputDevice.Keyboard, ControlAction.Fire, 0));
 
         // W is Move up's: Fire takes it, and Move up gets Space in its place.
-        game.Click(fireSlot);
-        game.Key("w");
-        Assert.True(WaitFor(() => Text(data, "KeysFire") == "W" && Text(data, "KeysMoveUp") == "Up, Space", TimeSpan.FromSeconds(10)),
+        Assert.True(game.Until(() => { game.Click(fireSlot); game.Key("w"); }, () => Text(data, "KeysFire") == "W" && Text(data, "KeysMoveUp") == "Up, Space"),
             "W was not swapped: " + File.ReadAllText(SettingsFile(data)) + "\n" + game.Output);
         game.Screenshot();
 
-        game.Click(layout.Centre(SettingsScene.ResetKeysButton));
-        Assert.True(WaitFor(() => Text(data, "KeysFire") == "Space" && Text(data, "KeysMoveUp") == "Up, W", TimeSpan.FromSeconds(10)),
+        Assert.True(game.Until(() => game.Click(layout.Centre(SettingsScene.ResetKeysButton)), () => Text(data, "KeysFire") == "Space" && Text(data, "KeysMoveUp") == "Up, W"),
             "Reset to defaults did not bring the keys back: " + File.ReadAllText(SettingsFile(data)));
 
-        game.Click(fireSlot);
-        game.Key("f");
-        Assert.True(WaitFor(() => Text(data, "KeysFire") == "F", TimeSpan.FromSeconds(10)), "F was not bound to Fire: " + File.ReadAllText(SettingsFile(data)));
+        Assert.True(game.Until(() => { game.Click(fireSlot); game.Key("f"); }, () => Text(data, "KeysFire") == "F"),
+            "F was not bound to Fire: " + File.ReadAllText(SettingsFile(data)));
         game.Screenshot();
 
-        // A run, auto-fire off: Space held fires nothing any more, F held fires.
-        game.Click(layout.Centre(SettingsScene.BackButton));
-        game.ScreenshotWhen(s => IsOrange(s, layout.Centre(MainMenuScene.PlayButton, SceneNames.MainMenu)), "the main menu");
-        game.Click(layout.Centre(MainMenuScene.PlayButton, SceneNames.MainMenu));
-        Thread.Sleep(6000); // the intro: the hero walks in and may fire only after it
-        game.KeyDown("space");
-        Thread.Sleep(1200);
-        var withSpace = game.Screenshot();
-        game.KeyUp("space");
-        int spaceShots = ShotPixels(withSpace);
-        Thread.Sleep(800);
-        game.KeyDown("f");
-        Thread.Sleep(1200);
-        var withF = game.Screenshot();
-        game.KeyUp("f");
-        int fShots = ShotPixels(withF);
-        output.WriteLine($"shot pixels with Space held: {spaceShots}, with F held: {fShots}");
-        Assert.True(spaceShots < 20, $"Space still fires: {spaceShots} shot pixels\n" + game.Output);
-        Assert.True(fShots > 60, $"F does not fire: {fShots} shot pixels (Space: {spaceShots})\n" + game.Output);
         Assert.Equal(0, game.Close());
+
+        // A run, auto-fire off: F held fires, Space held fires nothing any more, F held right after it
+        // fires again (so the hero could fire all along). The hero stands still and may be killed
+        // before the end (a germ ball kills at once): then the run is started again.
+        for (int attempt = 1; ; attempt++)
+        {
+            using var run = Driven.Start(display, data, output, "--scene", SceneNames.Game);
+            var firing = run.FiringWith("f", s => ShotRows(s) > 20);
+            int spaceRows = -1, fRows = -1;
+            if (firing != null)
+            {
+                run.KeyUp("f");
+                Thread.Sleep(1500); // the shots fly off the screen
+                spaceRows = ShotRows(HeldFor(run, "space"));
+                fRows = ShotRows(HeldFor(run, "f"));
+            }
+            bool died = run.Output.Contains("The hero died", StringComparison.Ordinal);
+            output.WriteLine($"run {attempt}: rows of shots with F held: {(firing is null ? -1 : ShotRows(firing))}, then with Space held: {spaceRows}, then with F: {fRows}{(died ? "; the hero died" : "")}");
+            Assert.True(spaceRows < 6, $"Space still fires: {spaceRows} rows of shots\n" + run.Output);
+            if (!died || attempt == 3)
+            {
+                Assert.True(firing != null, "F held never fired\n" + run.Output);
+                Assert.True(fRows > 20, "the hero did not fire with F after Space\n" + run.Output);
+                Assert.Equal(0, run.Close());
+                break;
+            }
+        }
     }
 
     [Fact]
@@ -208,6 +212,16 @@ public sealed class SettingsWindowTests : IClassFixture<DisplayFixture>, IDispos
 
     // ---------------------------------------------------------------- set-up and checks
 
+    /// <summary>A key held for 1.2 s, and the screenshot taken while it is held.</summary>
+    private static PngImage HeldFor(Driven game, string key)
+    {
+        game.KeyDown(key);
+        Thread.Sleep(1200);
+        var shot = game.Screenshot();
+        game.KeyUp(key);
+        return shot;
+    }
+
     private static PngImage StartRun(Driven game, Layout layout)
     {
         game.ScreenshotWhen(s => IsOrange(s, layout.Centre(MainMenuScene.PlayButton, SceneNames.MainMenu)), "the main menu");
@@ -267,17 +281,30 @@ public sealed class SettingsWindowTests : IClassFixture<DisplayFixture>, IDispos
     /// <summary>The sea at the bottom of the field, below the pause layer's buttons (dimmed while paused).</summary>
     private static readonly (int x, int y, int w, int h) SeaArea = (20, 740, 500, 210);
 
-    /// <summary>The pink of the hero's cure shots above the hero, counted in pixels.</summary>
-    private static int ShotPixels(PngImage s)
+    /// <summary>
+    /// The hero's cure shots in flight, as rows of the window: the hero stands in the middle (nothing
+    /// moves it here) and its shots fly straight up from it, thin pink drops; a row counts when its
+    /// shot pink, about the hero's column, is a narrow run (a pink germ ball passing is wide).
+    /// </summary>
+    private static int ShotRows(PngImage s)
     {
-        int n = 0;
-        for (int y = 200; y < 800; y++)
-            for (int x = 60; x < 480; x++)
+        int rows = 0;
+        for (int y = 150; y < 740; y++)
+        {
+            int n = 0, first = -1, last = -1;
+            for (int x = 236; x < 304; x++)
             {
                 var p = s[x, y];
-                if (p.R > 225 && p.G is > 70 and < 130 && p.B is > 160 and < 215) n++;
+                if (p.R > 225 && p.G is > 70 and < 130 && p.B is > 160 and < 215)
+                {
+                    n++;
+                    if (first < 0) first = x;
+                    last = x;
+                }
             }
-        return n;
+            if (n >= 2 && last - first <= 12) rows++;
+        }
+        return rows;
     }
 
     /// <summary>A tab is chosen when its face is orange (the others are turquoise), looked at below its label.</summary>
@@ -431,7 +458,23 @@ public sealed class SettingsWindowTests : IClassFixture<DisplayFixture>, IDispos
             return new Driven(game, driven, display, output);
         }
 
-        public void Click((int x, int y) at) => window.Press(at, TimeSpan.FromMilliseconds(120));
+        /// <summary>A click held as a person holds one: long enough that a slow frame cannot take its press and release together.</summary>
+        public void Click((int x, int y) at) => window.Press(at, TimeSpan.FromMilliseconds(250));
+
+        /// <summary>
+        /// Does something (a click, a key) until it shows, up to three times: a press can still be
+        /// lost under a very slow frame, as a person's would, who then presses again.
+        /// </summary>
+        public bool Until(Action act, Func<bool> done)
+        {
+            for (int attempt = 0; attempt < 3; attempt++)
+            {
+                act();
+                if (WaitFor(done, TimeSpan.FromSeconds(4))) return true;
+                output.WriteLine("attempt " + (attempt + 1) + " did not show; again");
+            }
+            return false;
+        }
 
         /// <summary>Clicks a settings page's tab until the page shows (a click in the first moments of a start can be lost, as a person's would).</summary>
         public void OpenPage(Layout layout, int page)
@@ -473,6 +516,25 @@ public sealed class SettingsWindowTests : IClassFixture<DisplayFixture>, IDispos
         }
 
         public void KeyUp(string key) => window.Xdotool("keyup", key);
+
+        /// <summary>
+        /// Presses and holds a key for a second and looks, again and again for up to 15 s, until the
+        /// window shows what is asked for (the key is still held then); null if it never does.
+        /// </summary>
+        public PngImage? FiringWith(string key, Func<PngImage, bool> shows)
+        {
+            var clock = Stopwatch.StartNew();
+            while (clock.Elapsed < TimeSpan.FromSeconds(15))
+            {
+                KeyDown(key);
+                Thread.Sleep(1000);
+                var shot = Screenshot();
+                if (shows(shot)) return shot;
+                KeyUp(key);
+                Thread.Sleep(300);
+            }
+            return null;
+        }
 
         /// <summary>The window's size in pixels.</summary>
         public (int width, int height) Size()

@@ -217,6 +217,27 @@ public sealed class SettingsControlsTests
     }
 
     [Fact]
+    public void A_key_that_comes_in_the_same_frame_as_the_click_is_the_key_chosen()
+    {
+        // A slow frame takes the click's release and the next key together.
+        using var h = OnSettings(SettingsScene.KeyboardPage);
+        var rect = h.Object(SettingsScene.Slot(InputDevice.Keyboard, ControlAction.Pause, 0)).GetComponent<UIRect>()!.GetScreenRect();
+        var at = new Vector2(rect.x + rect.width / 2, rect.y + rect.height / 2);
+        var input = h.World.Input;
+        input.SetPointer(false, at);
+        h.Step();
+        input.SetPointer(true, at);
+        h.Step();
+        input.SetPointer(false, at);
+        input.SetKey(Key.Q, true);
+        h.Step();
+        input.SetKey(Key.Q, false);
+        h.Step();
+        Assert.Equal("Q", h.Settings.GetString("KeysPause"));
+        Assert.False(input.capturingKeys);
+    }
+
+    [Fact]
     public void An_actions_only_key_is_not_taken_by_an_empty_slot_and_reset_brings_every_default_back()
     {
         using var h = OnSettings(SettingsScene.KeyboardPage);
