@@ -96,7 +96,6 @@ public sealed unsafe class GameWindow : IDisposable
     private readonly TextRenderer text;
     private readonly InputFeeder input = new();
     private readonly AudioMirror audio;
-    private readonly bool hasSound;
     private readonly OverlayContext overlayContext;
     private readonly Random shakeRandom = new();
     private bool lastFocused = true;
@@ -128,7 +127,6 @@ public sealed unsafe class GameWindow : IDisposable
         var output = audioOpening.GetAwaiter().GetResult();
         StartupTimeline.Mark("sound device");
         // Without a device the mixing still goes on, into a device that plays nothing.
-        hasSound = output is not null;
         audio = new AudioMirror(output ?? (IAudioOutput)new SilentAudioOutput());
         vsyncOn = settings.VSync;
         display = new WindowDisplay(this);
@@ -239,8 +237,6 @@ public sealed unsafe class GameWindow : IDisposable
 
     /// <summary>The game area of the last frame, in render pixels.</summary>
     public PixelRect Area { get; private set; }
-
-    public bool HasSound => hasSound;
 
     /// <summary>What the sound mixer was last told for each bus (its volume × the listener volume).</summary>
     public (float music, float effects) MixerGains => (audio.MusicGain, audio.EffectsGain);
@@ -381,15 +377,20 @@ public sealed unsafe class GameWindow : IDisposable
         input.Collect();
     }
 
-    /// <summary>The last part of a wait, spent yielding instead of sleeping: a sleep may overrun by a millisecond or more.</summary>
+    /// <summary>The last part of a wait, slept in one piece to just before the deadline: a 1 ms sleep may overrun by a millisecond or more.</summary>
     private const double SpinSeconds = 0.0015;
+
+    /// <summary>The very end of a wait, spent yielding: what a short sleep may overrun by.</summary>
+    private const double YieldSeconds = 0.0002;
 
     /// <summary>
     /// Holds the frame rate to the cap where vsync does not: sleeps until the next frame is due, in
     /// short slices, polling the window's events after each so that input keeps flowing and a click
     /// that begins and ends within the wait is still seen; the last moment before the deadline it
     /// yields the core instead, so that the frame starts on its deadline rather than up to a
-    /// millisecond early or late (which showed as uneven frames).
+    /// millisecond early or late (which showed as uneven frames). Up to that moment it sleeps for just
+    /// what is left but a fifth of a millisecond (a wait yielded through 1.5 ms of every frame kept a
+    /// core busy a tenth of the time while the menu sat idle).
     /// </summary>
     private void WaitForNextFrame()
     {
@@ -405,6 +406,7 @@ public sealed unsafe class GameWindow : IDisposable
             polledUncollected = true;
             CollectInput();
         }
+        ShortSleep.For(until - clock.Elapsed.TotalSeconds - YieldSeconds);
         while (until - clock.Elapsed.TotalSeconds > 0) Thread.Yield();
     }
 

@@ -8,11 +8,14 @@ namespace Curefall.Engine.Raylib;
 /// way every sprite, tile, particle and glyph reaches the screen. Quads go into a vertex batch of
 /// the painter's own, which is only flushed when the blend mode, the overlay or the clip changes (or
 /// it is full), so a run of sprites is one draw call, and an empty batch is never flushed.
-/// Many sprites go out in chunks of <see cref="ChunkQuads"/>, each handed to the GL at once (glFlush),
-/// so that a software rasteriser (Mesa's llvmpipe under Xvfb) draws the first chunks on its threads
-/// while the frame thread still writes the next ones, instead of starting on the whole frame only when
-/// it is presented. The batch has several vertex buffers that take turns, so a chunk never rewrites a
-/// buffer the GL still has to draw from (which would make the frame thread wait for it).
+/// Many sprites go out in draw calls of <see cref="ChunkQuads"/>; the batch has several vertex buffers
+/// that take turns, so a chunk never rewrites a buffer the GL still has to draw from (which would make
+/// the frame thread wait for it). The chunks are not handed to the GL one by one (glFlush): a software
+/// rasteriser (Mesa's llvmpipe under Xvfb) then draws the frame in as many passes, each loading and
+/// storing the whole picture and waiting for all its threads, which on a busy machine cost far more
+/// than drawing the first chunks early saved (window bench, 4 cores, load 17-96, four interleaved
+/// pairs of runs: pipeline/bare 0.61-0.72 -> 0.92-0.96 at 5,000 sprites, 0.58-0.88 -> 0.89-0.96 at
+/// 20,000; on a quiet machine of 8 cores the early hand-over had measured 1.16-1.34 against 0.90-0.94).
 /// </summary>
 public sealed unsafe class Painter : IDisposable
 {
@@ -36,7 +39,7 @@ public sealed unsafe class Painter : IDisposable
 
     /// <summary>Vertex buffers of the painter's batch, and quads each holds.</summary>
     public const int BatchBuffers = 8, BatchQuads = 1024;
-    /// <summary>A batch is drawn and handed to the GL once it holds this many quads.</summary>
+    /// <summary>A batch is drawn once it holds this many quads.</summary>
     public const int ChunkQuads = 512;
 
     private readonly GpuTextures textures = new();
@@ -79,9 +82,6 @@ public sealed unsafe class Painter : IDisposable
     /// <summary>A white disc with soft edges, for particles without a sprite.</summary>
     public Texture SoftCircle => softCircle ??= MakeSoftCircle(64);
 
-    /// <summary>Number of textures uploaded so far.</summary>
-    public int UploadedTextureCount => textures.Count;
-
     /// <summary>Bytes of the textures held on the GPU now (the game's own; font atlases not counted).</summary>
     public long UploadedTextureBytes => textures.Bytes;
 
@@ -121,11 +121,8 @@ public sealed unsafe class Painter : IDisposable
     internal void Flush()
     {
         if (batchActive && pending == 0) return;
-        int drawn = pending;
         pending = 0;
         Rlgl.DrawRenderBatchActive();
-        // A big batch goes to the rasteriser at once, to be drawn while the next one is being filled.
-        if (drawn >= ChunkQuads / 2) Rl.GlFlush();
     }
 
     /// <summary>
@@ -251,28 +248,6 @@ public sealed unsafe class Painter : IDisposable
         Rl.TexCoord(t2.X, t2.Y); Rl.Vertex(p2.X, p2.Y);
         Rl.TexCoord(t3.X, t3.Y); Rl.Vertex(p3.X, p3.Y);
         Rl.End();
-    }
-
-    /// <summary>An axis-aligned rectangle of one colour.</summary>
-    public void FillRect(float x, float y, float width, float height, Color color)
-    {
-        var c = ToRaylib(color);
-        if (c.A == 0) return;
-        Quad(white.Id,
-            new(x, y), new(x, y + height), new(x + width, y + height), new(x + width, y),
-            Vector2.Zero, new(0, 1), Vector2.One, new(1, 0), c);
-    }
-
-    /// <summary>A region of a texture (pixels, y from the top) into an axis-aligned rectangle of the window.</summary>
-    public void Image(Texture texture, Rect source, float x, float y, float width, float height, Color tint)
-    {
-        var gpu = Gpu(texture);
-        float iw = 1f / texture.Width, ih = 1f / texture.Height;
-        float u0 = source.x * iw, u1 = (source.x + source.width) * iw;
-        float v0 = source.y * ih, v1 = (source.y + source.height) * ih;
-        Quad(gpu.Id,
-            new(x, y), new(x, y + height), new(x + width, y + height), new(x + width, y),
-            new(u0, v0), new(u0, v1), new(u1, v1), new(u1, v0), ToRaylib(tint));
     }
 
     public static RColor ToRaylib(Color c)

@@ -156,7 +156,6 @@ public sealed class PowerUpManager : Component
     public void InstantiatePowerPill() => MakePillAboveHero(1, 2f);
     public void InstantiateDoublePowerPill() => MakePillAboveHero(2, 2f);
     public void InstantiateShieldPill() => MakePillAboveHero(0, 2.5f);
-    public void InstantiateHealPill() => MakePillAboveHero(3, 2.5f);
 
     public void InstantiateDoubleAndSinglePowerPill()
     {

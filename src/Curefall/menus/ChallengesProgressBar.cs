@@ -15,7 +15,6 @@ public sealed class ChallengesProgressBar : Component
     public UISlider? slider;
     public UIText? rankNumberText;
     public AchievementsLookupTable? achievementsLookupTable;
-    public ObjectTemplate? challengesPopup;
     public PlayDataModule? playDataModule;
     public List<int> challengesList = new();
     public List<int> finishedChallengesList = new();
@@ -42,13 +41,4 @@ public sealed class ChallengesProgressBar : Component
         slider!.maxValue = achievementsLookupTable.GetNumberOFSkillAchievementsInRank(rank) + pedding;
         slider.value = finishedChallengesList.Count == 0 ? 0 : pedding + finishedChallengesList.Count;
     }
-
-    /// <summary>Opens the challenges menu under the bar's grandparent.</summary>
-    public void InstantiateChallengesPopup()
-    {
-        if (challengesPopup == null) return;
-        world.Instantiate(challengesPopup, transform.Parent?.Parent ?? transform.Parent);
-    }
-
-    public void LoadMenuAndInstantiateAchievementsPopup() => world.FindFirst<Level>()?.LoadMainMenuAndAchievements();
 }

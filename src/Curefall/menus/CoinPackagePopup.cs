@@ -63,11 +63,5 @@ public sealed class CoinPackagePopup : Component
         world.Destroy(sceneObject);
     }
 
-    /// <summary>Closes the whole store; as every way out of the store, it keeps the selection saved.</summary>
-    public void CloseGameStorePopup()
-    {
-        world.FindFirst<GameStoreModule>()?.DestroyPopup();
-    }
-
     public void ClosePopup() => world.Destroy(sceneObject);
 }

@@ -15,8 +15,6 @@ public interface IEventAnalytics
 /// <summary>One typed parameter of the second analytics service: an integer, a real, a Boolean or a text.</summary>
 public readonly record struct AnalyticsParameter(string Name, object Value)
 {
-    public static AnalyticsParameter Of(string name, int value) => new(name, value);
-    public static AnalyticsParameter Of(string name, float value) => new(name, value);
 }
 
 /// <summary>

@@ -65,6 +65,4 @@ public sealed partial class CurrencyButton : Component
         var container = closed ? p?.Parent?.Parent ?? p?.Parent ?? p : p?.Parent ?? p;
         world.Instantiate(currencyStorePopup, container);
     }
-
-    public void LoadMenuAndInstantiateCurrencyStorePopup() => (level ?? world.FindFirst<Level>())?.LoadMainMenuAndCurrencyStore();
 }

@@ -24,16 +24,14 @@ public sealed class StoredPreferencesTests : IDisposable
     /// <summary>A returning player's file: every value the game writes, with one of them as given (raw JSON, or null to leave it out).</summary>
     private void WriteFile(string key, string? rawJson)
     {
-        var fresh = new MemorySettings();
-        fresh.SetString(SettingKeys.GUID, "3f2504e0-4f89-11d3-9a0c-0305e82c3301");
-        Preferences.CheckStored(fresh, firstRun: true);
-        ControlBindings.Of(new World(settings: fresh)).ReadFrom(fresh, firstRun: true);
-        var json = new JsonObject();
-        foreach (var (k, v) in fresh.Snapshot())
+        var json = new JsonObject { [SettingKeys.GUID] = "3f2504e0-4f89-11d3-9a0c-0305e82c3301" };
+        foreach (var p in Preferences.Numbers) json[p.Key] = p.Default;
+        foreach (var device in new[] { InputDevice.Keyboard, InputDevice.Gamepad })
         {
-            if (k == key) continue;
-            json[k] = v is int i ? JsonValue.Create(i) : JsonValue.Create((string)v);
+            var defaults = DeviceBindings.Defaults(device);
+            foreach (var action in GameKeys.Actions) json[DeviceBindings.SettingKey(device, action)] = defaults.Format(action);
         }
+        json.Remove(key);
         var text = json.ToJsonString();
         if (rawJson != null) text = text[..^1] + ",\"" + key + "\":" + rawJson + "}";
         File.WriteAllText(FilePath, text);

@@ -87,12 +87,6 @@ public sealed class Canvas
     /// <summary>Alpha of pixel (x, y).</summary>
     public float AlphaAt(int x, int y) => data[(y * Width + x) * 4 + 3];
 
-    public void Clear(Color color)
-    {
-        var c = Paint.Premultiply(color);
-        for (int i = 0; i < data.Length; i += 4) { data[i] = c.X; data[i + 1] = c.Y; data[i + 2] = c.Z; data[i + 3] = c.W; }
-    }
-
     /// <summary>
     /// Fills <paramref name="shape"/> with <paramref name="paint"/>. The edge is anti-aliased over one pixel,
     /// or over 1 + <paramref name="feather"/> pixels for a soft edge.
