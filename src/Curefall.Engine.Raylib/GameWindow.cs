@@ -317,9 +317,17 @@ public sealed unsafe class GameWindow : IDisposable
 
         var area = Area;
         var shake = CurrentShake(area);
+        var beneath = world.DrawnBeneath;
+        if (beneath is not null)
+        {
+            // A world shown under this one (a run being watched): its cameras and widgets first, at
+            // the scale of its own screen, then this world's widgets over it.
+            scene.Draw(beneath, area, shake);
+            DrawOverlays(beneath, area, shake);
+        }
         // A see-through layer of one colour over the whole game (the first overlay's) is mixed into
         // every quad under it instead of being blended over the area; see Painter.SetWash.
-        if (painter.CanWash && Overlays.Count > 0 && Overlays[0] is UiDrawer ui
+        else if (painter.CanWash && Overlays.Count > 0 && Overlays[0] is UiDrawer ui
             && SceneDrawer.AllBlendByAlpha(world) && ui.PrepareFrame(world, area) is { } wash)
         {
             painter.SetWash(wash);
@@ -331,20 +339,7 @@ public sealed unsafe class GameWindow : IDisposable
             painter.SetClip(null);
         }
         scene.Draw(world, area, shake);
-        if (Overlays.Count > 0)
-        {
-            overlayContext.World = world;
-            overlayContext.Area = area;
-            overlayContext.Shake = shake;
-            foreach (var o in Overlays)
-            {
-                try { o.Draw(overlayContext); }
-                catch (Exception e) { Log.Exception(e); }
-                painter.SetClip(null);
-                painter.SetBlend(BlendMode.Alpha);
-                painter.SetOverlay(Color.Clear);
-            }
-        }
+        DrawOverlays(world, area, shake);
         painter.EndFrame();
 
         bool saved = false;
@@ -364,10 +359,26 @@ public sealed unsafe class GameWindow : IDisposable
         // What the start leaves behind (art read and uploaded, font pictures), and textures let go of.
         if (FramesPresented == TrimAfterFrames || painter.Textures.TakeReleasedBytes() >= TrimAfterReleasedBytes) NativeHeap.Trim();
 
-        audio.Sync(world.Audio);
+        audio.Sync((beneath ?? world).Audio);
         world.Time.lastFrameWorkTime = (float)(clock.Elapsed.TotalSeconds - frameStart);
         WaitForNextFrame();
         return saved;
+    }
+
+    private void DrawOverlays(World world, PixelRect area, Vector2 shake)
+    {
+        if (Overlays.Count == 0) return;
+        overlayContext.World = world;
+        overlayContext.Area = area;
+        overlayContext.Shake = shake;
+        foreach (var o in Overlays)
+        {
+            try { o.Draw(overlayContext); }
+            catch (Exception e) { Log.Exception(e); }
+            painter.SetClip(null);
+            painter.SetBlend(BlendMode.Alpha);
+            painter.SetOverlay(Color.Clear);
+        }
     }
 
     private void CollectInput()

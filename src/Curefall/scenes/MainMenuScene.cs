@@ -49,7 +49,7 @@ public static class MainMenuScene
         TutorialTemplates.AddMenuBackground(root, new Vector2(0, -200), new Vector2(700, 210));
         Button(root, PlayButton, "Play", level.LoadGame, new Vector2(0, -200), new Vector2(700, 210), alt: false, font: 96);
         Button(root, SettingsButton, "Settings", level.LoadSettings, new Vector2(-235, -440), new Vector2(450, 160), alt: true);
-        Button(root, LeaderboardButton, "Leaderboards", () => GamesServiceScript.ShowLeaderboardsUI(world),
+        Button(root, LeaderboardButton, "Leaderboards", () => GamesServiceScript.ShowLeaderboardsUI(world, () => ReplaysPage.Open(world)),
             new Vector2(235, -440), new Vector2(450, 160), alt: true);
         Button(root, InfographicButton, "Infographic", level.LoadInfographic, new Vector2(-235, -630), new Vector2(450, 160), alt: true);
         Button(root, QuitButton, "Quit", level.QuitGame, new Vector2(235, -630), new Vector2(450, 160), alt: true);

@@ -14,7 +14,6 @@ namespace Curefall.Desktop.Tests.Window;
 /// not, a taken key is swapped and "Reset to defaults" brings every key back, the fullscreen switch
 /// and F11 agree, and a run pauses when the window loses the focus, unless the switch says not to.
 /// </summary>
-[Collection(WindowCollection.Name)]
 public sealed class SettingsWindowTests : IClassFixture<DisplayFixture>, IDisposable
 {
     private const int Width = 540, Height = 960;
