@@ -60,6 +60,9 @@ public static class GameRunner
         {
             FirstScene = watch is null ? options.Scene : Curefall.Session.SceneNames.Replay, Headless = options.Headless, ExtraScenes = DevSceneList.All,
             Installers = options.Autoplay ? [w => AutoplayBot.Install(w)] : [], RecordRuns = watch is null,
+            // The menu's demo is for a person at the window: not shown headless, and not where the bot
+            // plays the player's world itself (a demo could only take its menu away from it).
+            DemoPlayer = options.Autoplay || options.Headless ? null : w => AutoplayBot.Install(w),
         });
         if (watch is not null) world.Services[typeof(ReplayRequest)] = watch;
         if (options.Scene is { } scene && !AllScenes.Any(s => s.name == scene))

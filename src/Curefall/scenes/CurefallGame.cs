@@ -25,6 +25,11 @@ public sealed class GameOptions
     /// no consequences, which keeps nothing).
     /// </summary>
     public bool RecordRuns { get; init; }
+    /// <summary>
+    /// What plays the main menu's demo, put into the demo's own world (the desktop's bot); null: the
+    /// menu has no demo.
+    /// </summary>
+    public Action<World>? DemoPlayer { get; init; }
     /// <summary>Scenes added after the game's own (the test and demo scenes of the desktop host).</summary>
     public IReadOnlyList<(string name, Action<World> build)> ExtraScenes { get; init; } = [];
 }
