@@ -39,6 +39,9 @@ public static class Keys
     public static bool IsGamepad(Key key) => key is >= Key.GamepadSouth and <= Key.GamepadSelect or >= Key.GamepadDpadUp and <= Key.GamepadRightStick;
 
     public static InputDevice DeviceOf(Key key) => IsGamepad(key) ? InputDevice.Gamepad : InputDevice.Keyboard;
+
+    /// <summary>The keys the window keeps for itself as well (F11 fullscreen, F12 screenshot): not the game's doing.</summary>
+    public static bool IsWindowKey(Key key) => key is Key.F11 or Key.F12;
 }
 
 /// <summary>

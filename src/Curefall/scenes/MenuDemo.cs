@@ -16,7 +16,7 @@ namespace Curefall.Scenes;
 /// it is drawn, hit or moved: with no canvas on, its widgets and focus are not even updated). Any key, button,
 /// click, wheel or push of the stick ends it: the menu comes back as it was, and the input that ended
 /// the demo does nothing else (keys held then are passed over until let go, a held pointer is kept
-/// up until let go). When the demo's run is over a new one starts in a fresh world. The settings
+/// up until let go); the window's own keys (fullscreen, screenshot) are not the player's doing here. When the demo's run is over a new one starts in a fresh world. The settings
 /// switch "Demo on the menu" turns it off; a world whose host gives no demo player (the bot playing
 /// the player's own world, the tests) has none.
 /// </summary>
@@ -37,6 +37,7 @@ public sealed class MenuDemo : Component
     private bool pointerKnown;
     private bool endRequested;
     private bool keepPointerUp;
+    private string endedBy = "";
     private int runsShown;
     private Action<InputSystem>? sampleBefore, sample;
     private readonly List<Component> switchedOff = new();
@@ -77,15 +78,15 @@ public sealed class MenuDemo : Component
     private void OnSample(InputSystem input)
     {
         var raw = input.ReadRaw();
-        bool acted = input.devicePressesThisFrame.Count > 0 || raw.Keys != 0 || raw.PointerDown
-            || raw.Scroll != Vector2.Zero || raw.Text.Length > 0 || raw.Stick.Length() > input.stickDeadZone;
+        string? acted = WhatActed(input, raw);
         bool moved = pointerKnown && raw.Pointer != lastPointer;
         lastPointer = raw.Pointer;
         pointerKnown = true;
-        if (acted || moved) idleSince = Now;
-        if (DemoWorld != null && acted && !endRequested)
+        if (acted != null || moved) idleSince = Now;
+        if (DemoWorld != null && acted != null && !endRequested)
         {
             endRequested = true;
+            endedBy = acted;
             keepPointerUp = raw.PointerDown;
             input.SwallowHeldKeys();
         }
@@ -99,6 +100,20 @@ public sealed class MenuDemo : Component
             if (raw.PointerDown) input.WriteRaw(raw with { PointerDown = false });
             else keepPointerUp = false;
         }
+    }
+
+    private static readonly UInt128 WindowKeyBits = (UInt128.One << (int)Key.F11) | (UInt128.One << (int)Key.F12);
+
+    /// <summary>What of the input counts as the player's doing (a key, a click, the wheel, the stick), or null.</summary>
+    private static string? WhatActed(InputSystem input, in RawInput raw)
+    {
+        foreach (var key in input.devicePressesThisFrame)
+            if (!Keys.IsWindowKey(key)) return "the key " + key;
+        if ((raw.Keys & ~WindowKeyBits) != 0) return "a key held";
+        if (raw.PointerDown) return "a click";
+        if (raw.Scroll != Vector2.Zero) return "the wheel";
+        if (raw.Stick.Length() > input.stickDeadZone) return "the stick";
+        return raw.Text.Length > 0 ? "typing" : null;
     }
 
     protected override void OnUpdate()
@@ -197,7 +212,7 @@ public sealed class MenuDemo : Component
         DemoWorld = null;
         foreach (var c in switchedOff) if (c.IsAlive) c.enabled = true;
         switchedOff.Clear();
-        Log.Info("The menu's demo ends: back to the menu");
+        Log.Info($"The menu's demo ends ({endedBy}): back to the menu");
         PlayingChanged?.Invoke(false);
     }
 

@@ -209,6 +209,55 @@ public sealed class SettingsWindowTests : IClassFixture<DisplayFixture>, IDispos
         }
     }
 
+    [Fact]
+    public void After_30_s_without_input_the_menu_shows_the_demo_and_a_key_brings_the_menu_back_unchanged_with_the_save_as_it_was()
+    {
+        if (fixture.DisplayOrSkip(output) is not { } display) return;
+        var data = PreparedPlayer();
+        var layout = new Layout(temp.File("layout"));
+        var play = layout.Centre(MainMenuScene.PlayButton, SceneNames.MainMenu);
+        using var game = Driven.Start(display, data, output);
+        var menu = game.ScreenshotWhen(s => IsOrange(s, play), "the main menu");
+        var menuShown = Stopwatch.StartNew();
+        var saveFile = Path.Combine(data, SaveFile.FileName);
+        var save = File.ReadAllBytes(saveFile);
+        var entries = Entries(data);
+
+        Thread.Sleep(TimeSpan.FromSeconds(MenuDemo.IdleSeconds - 8));
+        Assert.DoesNotContain("The menu's demo starts", game.Output);
+        Assert.True(WaitFor(() => game.Output.Contains("The menu's demo starts", StringComparison.Ordinal), TimeSpan.FromSeconds(40)),
+            "no demo after 30 s without input\n" + game.Output);
+        output.WriteLine($"the demo started {menuShown.Elapsed.TotalSeconds:0.0} s after the menu showed");
+        // The bot's run is shown in place of the menu, and it moves.
+        var demo = game.ScreenshotWhen(s => !IsOrange(s, play) && Brightness(s, SeaArea) > 60, "the demo's run");
+        Thread.Sleep(2500);
+        var later = game.Screenshot();
+        Assert.True(Differs(later, demo, FieldArea), "the demo's field stands still");
+        Assert.False(IsOrange(later, play), "the menu shows through the demo");
+
+        game.Key("Return");
+        Assert.True(WaitFor(() => game.Output.Contains("The menu's demo ends", StringComparison.Ordinal), TimeSpan.FromSeconds(10)),
+            "a key did not end the demo\n" + game.Output);
+        var back = game.ScreenshotWhen(s => IsOrange(s, play), "the main menu again");
+        foreach (var face in MenuButtonFaces) Assert.False(Differs(back, menu, face), $"the menu's button at {face} is not as it was");
+        // The key that ended the demo pressed nothing on the menu: still there a moment later.
+        Thread.Sleep(1500);
+        Assert.True(IsOrange(game.Screenshot(), play), "the key that ended the demo went on to the menu");
+        Assert.Equal(save, File.ReadAllBytes(saveFile));
+        Assert.Equal(entries, Entries(data));
+        Assert.Equal(0, game.Close());
+    }
+
+    /// <summary>
+    /// The files of a data folder with their sizes, but the screenshots, the log, the settings and the
+    /// art cache (pictures drawn by code, kept once drawn, whoever draws them first).
+    /// </summary>
+    private static string Entries(string data) => string.Join("\n", Directory.GetFiles(data, "*", SearchOption.AllDirectories)
+        .Select(f => Path.GetRelativePath(data, f))
+        .Where(f => !f.StartsWith("screenshots", StringComparison.Ordinal) && !f.StartsWith("cache", StringComparison.Ordinal)
+            && !f.EndsWith(".log", StringComparison.Ordinal) && !f.EndsWith("settings.json", StringComparison.Ordinal))
+        .Order(StringComparer.Ordinal).Select(f => f + " " + new FileInfo(Path.Combine(data, f)).Length));
+
     // ---------------------------------------------------------------- set-up and checks
 
     /// <summary>A key held for 1.2 s, and the screenshot taken while it is held.</summary>
@@ -277,6 +326,8 @@ public sealed class SettingsWindowTests : IClassFixture<DisplayFixture>, IDispos
 
     /// <summary>The play field between the HUD's top row and the bottom, in window pixels.</summary>
     private static readonly (int x, int y, int w, int h) FieldArea = (20, 200, 500, 600);
+    /// <summary>Inside the faces of the main menu's Play, Settings and Quit buttons, which stand still (the sea moves around them).</summary>
+    private static readonly (int x, int y, int w, int h)[] MenuButtonFaces = [(115, 545, 310, 60), (58, 672, 190, 46), (293, 768, 190, 46)];
     /// <summary>The sea at the bottom of the field, below the pause layer's buttons (dimmed while paused).</summary>
     private static readonly (int x, int y, int w, int h) SeaArea = (20, 740, 500, 210);
 
