@@ -35,6 +35,19 @@ public class BindingsAndBusesTests
         Assert.True(w.Input.GetKeyDown(Key.Space));
     }
 
+    [Theory]
+    [InlineData(Key.Digit4, Key.Digit4)]        // a key no action has: itself, for the screens that read it
+    [InlineData(Key.Space, Key.None)]           // a game key given by another key now: only through that one
+    [InlineData(Key.GamepadNorth, Key.None)]    // a gamepad button no action has: nothing
+    [InlineData(Key.F, Key.Space)]
+    public void An_unbound_keyboard_key_stands_for_itself_unless_the_bindings_give_it(Key device, Key game)
+    {
+        var b = new KeyBindings([(Key.Up, Key.Up), (Key.F, Key.Space)]);
+        Assert.Equal(game, b.GameKeyOf(device));
+        b.Bind(Key.F, Key.None); // no key gives Space any more: Space is itself again
+        Assert.Equal(Key.Space, b.GameKeyOf(Key.Space));
+    }
+
     [Fact]
     public void Without_bindings_every_key_stands_for_itself()
     {

@@ -3,7 +3,10 @@ namespace Curefall.Engine;
 /// <summary>
 /// The translation from the keys and buttons of the devices to the keys the game reads: each device
 /// key is bound to at most one game key (several device keys may share one, e.g. Up and W both to
-/// Up), and a device key that is bound to nothing gives nothing. The host feeds device keys
+/// Up). A keyboard key bound to nothing stands for itself (a screen's own keys, the replay's speeds),
+/// unless it is one of the game keys the bindings give: those come only through their bindings, so
+/// a key moved away from an action no longer acts. A gamepad button bound to nothing gives nothing.
+/// The host feeds device keys
 /// (<see cref="InputSystem.SetKey"/>); once per frame, right before the sample, the input turns them
 /// into game keys through the bindings installed, so that everything after it (the sample, a
 /// recording of the run, the game) sees game keys only. Without bindings installed every key stands
@@ -12,6 +15,8 @@ namespace Curefall.Engine;
 public sealed class KeyBindings
 {
     private readonly Key[] gameKeyOf = new Key[Keys.Count];
+    // how many device keys give each game key
+    private readonly int[] givers = new int[Keys.Count];
 
     /// <summary>Bindings where nothing is bound yet.</summary>
     public KeyBindings() { }
@@ -29,7 +34,13 @@ public sealed class KeyBindings
     public int Version { get; private set; }
 
     /// <summary>The game key a device key gives, or <see cref="Key.None"/>.</summary>
-    public Key GameKeyOf(Key device) => device is > Key.None and < (Key)Keys.Count ? gameKeyOf[(int)device] : Key.None;
+    public Key GameKeyOf(Key device)
+    {
+        if (device is <= Key.None or >= (Key)Keys.Count) return Key.None;
+        var bound = gameKeyOf[(int)device];
+        if (bound != Key.None) return bound;
+        return Keys.IsGamepad(device) || givers[(int)device] > 0 ? Key.None : device;
+    }
 
     /// <summary>The device keys that give a game key, in the order of the keys' numbers.</summary>
     public List<Key> DeviceKeysOf(Key game, List<Key>? into = null)
@@ -43,7 +54,7 @@ public sealed class KeyBindings
     {
         if (device is <= Key.None or >= (Key)Keys.Count) throw new ArgumentOutOfRangeException(nameof(device), device, "not a device key");
         if (gameKeyOf[(int)device] == game) return;
-        gameKeyOf[(int)device] = game;
+        Set(device, game);
         Touch();
     }
 
@@ -51,9 +62,18 @@ public sealed class KeyBindings
     public void ReplaceAll(IEnumerable<(Key device, Key game)> pairs)
     {
         Array.Clear(gameKeyOf);
+        Array.Clear(givers);
         foreach (var (device, game) in pairs)
-            if (device is > Key.None and < (Key)Keys.Count) gameKeyOf[(int)device] = game;
+            if (device is > Key.None and < (Key)Keys.Count) Set(device, game);
         Touch();
+    }
+
+    private void Set(Key device, Key game)
+    {
+        var old = gameKeyOf[(int)device];
+        if (old is > Key.None and < (Key)Keys.Count) givers[(int)old]--;
+        gameKeyOf[(int)device] = game;
+        if (game is > Key.None and < (Key)Keys.Count) givers[(int)game]++;
     }
 
     private void Touch()
