@@ -249,12 +249,13 @@ public sealed class SettingsWindowTests : IClassFixture<DisplayFixture>, IDispos
     }
 
     /// <summary>
-    /// The files of a data folder with their sizes, but the screenshots, the log, the settings and the
-    /// art cache (pictures drawn by code, kept once drawn, whoever draws them first).
+    /// The files of a data folder with their sizes, but the screenshots (the test's F12 presses: the
+    /// game's and the window library's own), the log, the settings and the art cache (pictures drawn
+    /// by code, kept once drawn, whoever draws them first).
     /// </summary>
     private static string Entries(string data) => string.Join("\n", Directory.GetFiles(data, "*", SearchOption.AllDirectories)
         .Select(f => Path.GetRelativePath(data, f))
-        .Where(f => !f.StartsWith("screenshots", StringComparison.Ordinal) && !f.StartsWith("cache", StringComparison.Ordinal)
+        .Where(f => !f.StartsWith("screenshot", StringComparison.Ordinal) && !f.StartsWith("cache", StringComparison.Ordinal)
             && !f.EndsWith(".log", StringComparison.Ordinal) && !f.EndsWith("settings.json", StringComparison.Ordinal))
         .Order(StringComparer.Ordinal).Select(f => f + " " + new FileInfo(Path.Combine(data, f)).Length));
 
