@@ -60,6 +60,9 @@ public static class GameRunner
         {
             FirstScene = watch is null ? options.Scene : Curefall.Session.SceneNames.Replay, Headless = options.Headless, ExtraScenes = DevSceneList.All,
             Installers = options.Autoplay ? [w => AutoplayBot.Install(w)] : [], RecordRuns = watch is null,
+            // The menu's demo is for a person at the window: not shown headless, and not where the bot
+            // plays the player's world itself (a demo could only take its menu away from it).
+            DemoPlayer = options.Autoplay || options.Headless ? null : w => AutoplayBot.Install(w),
         });
         if (watch is not null) world.Services[typeof(ReplayRequest)] = watch;
         if (options.Scene is { } scene && !AllScenes.Any(s => s.name == scene))
@@ -79,12 +82,17 @@ public static class GameRunner
         }
         else
         {
+            // The window as the player left it, unless the command line says otherwise.
+            var stored = world.Settings;
+            bool sizeGiven = options.Window is not null;
             var settings = new WindowSettings
             {
-                Width = options.Window?.Width ?? 540,
-                Height = options.Window?.Height ?? 960,
-                Fullscreen = options.Fullscreen,
+                Width = options.Window?.Width ?? Curefall.Session.Preferences.WindowWidth.Read(stored),
+                Height = options.Window?.Height ?? Curefall.Session.Preferences.WindowHeight.Read(stored),
+                FitToScreen = !sizeGiven,
+                Fullscreen = options.Fullscreen || (!sizeGiven && Curefall.Session.Preferences.Fullscreen.Read(stored) == 1),
                 CapFrameRate = !options.NoFrameCap,
+                FrameCap = Curefall.Session.Preferences.FrameCap.Read(stored),
                 ScreenshotsFolder = context.Folders.ScreenshotsFolder,
                 LibraryScratchFolder = context.Folders.Data,
                 Icons = icons,
@@ -103,6 +111,7 @@ public static class GameRunner
                 Curefall.Art.GeneratedAssets.FirstFrameShown();
             };
             facts.Vibrated = () => window.Shake();
+            world.Display = window.Display;
             // The bot plays through the game's own pointer; the mouse would fight it.
             window.FeedPointer = !options.Autoplay;
             // The widgets lay their texts out with the window's font and are drawn over the cameras.
@@ -110,6 +119,7 @@ public static class GameRunner
             window.Overlays.Add(new UiDrawer());
             string? shotPath = options.ScreenshotPath is null ? null : Path.GetFullPath(options.ScreenshotPath);
             host = windowHost = new WindowHost(window, shotPath, options.ScreenshotFrame, clock as ManualClock, clock as FrameClock);
+            windowHost.AfterFrame = new DisplayMemory(window.Display, world.Settings).AfterFrame;
         }
 
         // Ctrl+C ends the run like the close button: the quit hooks run and the report is written.
@@ -148,7 +158,11 @@ public static class GameRunner
         {
             var report = RunReport.Create(stats, world.Time.unscaledTime, wallClock.Elapsed.TotalSeconds, world.ActiveScene.name);
             if (window is not null)
-                report.SetSection("window", new { frameRateCap = window.FrameRateCap, pacedFrames = window.PacedFrames });
+                report.SetSection("window", new
+                {
+                    frameRateCap = window.FrameRateCap, pacedFrames = window.PacedFrames,
+                    mixer = new { music = window.MixerGains.music, effects = window.MixerGains.effects },
+                });
             foreach (var (name, value) in ReportSections.Of(world).Entries)
             {
                 try { report.SetSection(name, value()); }

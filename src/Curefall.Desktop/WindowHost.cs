@@ -39,6 +39,8 @@ public sealed class WindowHost : IFrameHost
     public GameWindow Window { get; }
     public string? ScreenshotPath { get; }
     public int? ScreenshotFrame { get; }
+    /// <summary>Called at the end of every frame (what remembers the window's state).</summary>
+    public Action? AfterFrame { get; set; }
     /// <summary>Whether the screenshot asked for was saved.</summary>
     public bool ScreenshotSaved { get; private set; }
 
@@ -75,6 +77,7 @@ public sealed class WindowHost : IFrameHost
         bool shoot = ScreenshotPath is not null && frame == ScreenshotFrame;
         bool saved = Window.Draw(world, shoot ? ScreenshotPath : null);
         sceneChanges.AfterFrame(world);
+        AfterFrame?.Invoke();
         if (shoot)
         {
             ScreenshotSaved = saved;

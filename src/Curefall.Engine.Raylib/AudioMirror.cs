@@ -17,10 +17,25 @@ public interface IAudioOutput : IDisposable
     void Update();
 }
 
+/// <summary>A sound device that plays nothing: the mixing goes on without one (no sound card).</summary>
+public sealed class SilentAudioOutput : IAudioOutput
+{
+    private int next;
+    public int Create(AudioClip clip, bool streamed) => ++next;
+    public void Start(int handle, double fromSeconds, bool loop) { }
+    public void SetPaused(int handle, bool paused) { }
+    public void SetVolume(int handle, float volume) { }
+    public void SetPitch(int handle, float pitch) { }
+    public void SetLoop(int handle, bool loop) { }
+    public void Release(int handle) { }
+    public void Update() { }
+    public void Dispose() { }
+}
+
 /// <summary>
 /// Mirrors the engine's audio model onto a sound device once per frame: a new voice starts playing,
 /// a change of <see cref="Voice.Generation"/> restarts it at the model's position, pause, volume
-/// (× the listener volume) and pitch follow the model, and voices the model has finished or dropped
+/// (× its bus's volume × the listener volume) and pitch follow the model, and voices the model has finished or dropped
 /// are stopped and released. The model keeps its own time, so the game behaves the same with or
 /// without a device.
 /// </summary>
@@ -50,6 +65,10 @@ public sealed class AudioMirror : IDisposable
 
     public int PlayingCount => voices.Count;
 
+    /// <summary>What each bus was mixed at in the last sync: its volume × the listener volume (1 before the first).</summary>
+    public float MusicGain { get; private set; } = 1f;
+    public float EffectsGain { get; private set; } = 1f;
+
     public void Sync(AudioSystem audio)
     {
         // Another world's sound (a run being watched, or the world watching it again): what played stops.
@@ -60,6 +79,8 @@ public sealed class AudioMirror : IDisposable
             last = audio;
         }
         stamp++;
+        MusicGain = audio.musicVolume * audio.listenerVolume;
+        EffectsGain = audio.effectsVolume * audio.listenerVolume;
         var list = audio.Voices;
         for (int i = 0; i < list.Count; i++)
         {
@@ -103,7 +124,7 @@ public sealed class AudioMirror : IDisposable
 
     private void Apply(Mirrored m, Voice v, AudioSystem audio)
     {
-        float volume = Math.Clamp(v.Volume * audio.listenerVolume, 0f, 2f);
+        float volume = audio.GainOf(v);
         if (volume != m.volume) { output.SetVolume(m.handle, volume); m.volume = volume; }
         if (v.Pitch != m.pitch) { output.SetPitch(m.handle, v.Pitch); m.pitch = v.Pitch; }
         if (v.Loop != m.loop) { output.SetLoop(m.handle, v.Loop); m.loop = v.Loop; }

@@ -18,6 +18,17 @@ public sealed record WindowSettings
     /// where vsync does not hold them. Off for measurements of how fast the game can draw.
     /// </summary>
     public bool CapFrameRate { get; init; } = true;
+    /// <summary>
+    /// At most how many frames a second while <see cref="CapFrameRate"/> holds: 0 the screen's refresh
+    /// rate, a number above 0 that many (vsync stays on while it is no more than the screen's rate),
+    /// below 0 no limit and no vsync. The game may change it later (<see cref="IDisplay.FrameCap"/>).
+    /// </summary>
+    public int FrameCap { get; init; }
+    /// <summary>
+    /// Whether a size that does not fit the screen is made to fit it when the window opens (a size
+    /// remembered from another, bigger screen); a size asked for on the command line is kept as it is.
+    /// </summary>
+    public bool FitToScreen { get; init; }
     public string Title { get; init; } = "Curefall";
     /// <summary>Where F12 saves screenshots (made on first use).</summary>
     public string ScreenshotsFolder { get; init; } = Path.Combine(Path.GetTempPath(), "curefall-screenshots");
@@ -84,7 +95,7 @@ public sealed unsafe class GameWindow : IDisposable
     private readonly SceneDrawer scene;
     private readonly TextRenderer text;
     private readonly InputFeeder input = new();
-    private readonly AudioMirror? audio;
+    private readonly AudioMirror audio;
     private readonly OverlayContext overlayContext;
     private readonly Random shakeRandom = new();
     private bool lastFocused = true;
@@ -97,7 +108,11 @@ public sealed unsafe class GameWindow : IDisposable
     private double shakeUntil;
     private double shakeStrength;
     private readonly Stopwatch clock = Stopwatch.StartNew();
-    private readonly FramePacer? pacer;
+    private FramePacer? pacer;
+    private long pacedBefore;
+    private int frameCap;
+    private bool vsyncOn;
+    private readonly WindowDisplay display;
     private double frameStart;
     private bool polledUncollected = true;
     private bool closed;
@@ -111,12 +126,48 @@ public sealed unsafe class GameWindow : IDisposable
         overlayContext = new OverlayContext(painter, text);
         var output = audioOpening.GetAwaiter().GetResult();
         StartupTimeline.Mark("sound device");
-        audio = output is null ? null : new AudioMirror(output);
-        if (settings.CapFrameRate)
+        // Without a device the mixing still goes on, into a device that plays nothing.
+        audio = new AudioMirror(output ?? (IAudioOutput)new SilentAudioOutput());
+        vsyncOn = settings.VSync;
+        display = new WindowDisplay(this);
+        frameCap = settings.CapFrameRate ? settings.FrameCap : -1;
+        if (settings.CapFrameRate) ApplyFrameCap(frameCap);
+    }
+
+    /// <summary>The window as the game may ask it (<see cref="World.Display"/>).</summary>
+    public IDisplay Display => display;
+
+    /// <summary>
+    /// Holds the frames to a cap: 0 the screen's refresh rate, above 0 that many a second, below 0
+    /// none. Vsync is on for the screen's rate and for caps no higher than it, off otherwise (it would
+    /// hold the frames to the screen's rate below what was asked).
+    /// </summary>
+    private void ApplyFrameCap(int cap)
+    {
+        frameCap = cap;
+        pacedBefore += pacer?.PacedFrames ?? 0;
+        int screen = FramePacer.UsableRate(MonitorRefreshRate());
+        pacer = cap switch
         {
-            pacer = new FramePacer(MonitorRefreshRate());
-            Log.Info($"Frames are held to {pacer.Rate} per second where vsync does not hold them");
+            0 => new FramePacer(MonitorRefreshRate()),
+            > 0 => new FramePacer(cap),
+            _ => null,
+        };
+        SetVsync(settings.VSync && cap >= 0 && (cap == 0 || cap <= screen));
+        if (pacer is null) Log.Info("Frames are not held to any rate");
+        else Log.Info($"Frames are held to {pacer.Rate} per second where vsync does not hold them");
+    }
+
+    private void SetVsync(bool on)
+    {
+        if (on == vsyncOn) return;
+        vsyncOn = on;
+        try
+        {
+            if (on) RL.SetWindowState(ConfigFlags.VSyncHint);
+            else RL.ClearWindowState(ConfigFlags.VSyncHint);
         }
+        catch (Exception e) when (e is EntryPointNotFoundException or DllNotFoundException) { }
     }
 
     /// <summary>The refresh rate of the monitor the window is on, or 0 when it is not known.</summary>
@@ -130,7 +181,7 @@ public sealed unsafe class GameWindow : IDisposable
     public int? FrameRateCap => pacer?.Rate;
 
     /// <summary>How many frames the window waited after, because vsync was not holding them.</summary>
-    public long PacedFrames => pacer?.PacedFrames ?? 0;
+    public long PacedFrames => pacedBefore + (pacer?.PacedFrames ?? 0);
 
     /// <summary>Opens the window (and the sound device, when there is one).</summary>
     public static GameWindow Open(WindowSettings settings)
@@ -172,6 +223,7 @@ public sealed unsafe class GameWindow : IDisposable
         RL.SetExitKey(KeyboardKey.Null); // Escape is the game's back key
         RL.SetWindowMinSize(90, 160);
         SetIcons(settings.Icons);
+        if (settings.FitToScreen) FitInsideScreen(settings.Width, settings.Height);
         if (settings.Fullscreen) RL.ToggleBorderlessWindowed();
         return new GameWindow(settings, audioOpening);
     }
@@ -185,6 +237,9 @@ public sealed unsafe class GameWindow : IDisposable
 
     /// <summary>The game area of the last frame, in render pixels.</summary>
     public PixelRect Area { get; private set; }
+
+    /// <summary>What the sound mixer was last told for each bus (its volume × the listener volume).</summary>
+    public (float music, float effects) MixerGains => (audio.MusicGain, audio.EffectsGain);
 
     /// <summary>Whether the mouse drives the game's pointer (off when a bot plays through the same pointer).</summary>
     public bool FeedPointer { get => input.FeedPointer; set => input.FeedPointer = value; }
@@ -224,6 +279,7 @@ public sealed unsafe class GameWindow : IDisposable
             world.Quit();
         }
         if (input.TakeWindowKey(KeyboardKey.F11)) RL.ToggleBorderlessWindowed();
+        display.ApplyRequests();
         if (input.TakeWindowKey(KeyboardKey.F12))
         {
             screenshotKeyPending = true;
@@ -303,7 +359,7 @@ public sealed unsafe class GameWindow : IDisposable
         // What the start leaves behind (art read and uploaded, font pictures), and textures let go of.
         if (FramesPresented == TrimAfterFrames || painter.Textures.TakeReleasedBytes() >= TrimAfterReleasedBytes) NativeHeap.Trim();
 
-        audio?.Sync((beneath ?? world).Audio);
+        audio.Sync((beneath ?? world).Audio);
         world.Time.lastFrameWorkTime = (float)(clock.Elapsed.TotalSeconds - frameStart);
         WaitForNextFrame();
         return saved;
@@ -350,7 +406,7 @@ public sealed unsafe class GameWindow : IDisposable
     private void WaitForNextFrame()
     {
         if (pacer is null) return;
-        if (FramesPresented % 120 == 0) pacer.SetRefreshRate(MonitorRefreshRate());
+        if (FramesPresented % 120 == 0 && frameCap == 0) pacer.SetRefreshRate(MonitorRefreshRate());
         double now = clock.Elapsed.TotalSeconds;
         double until = now + pacer.WaitAfterFrame(frameStart, now);
         while (until - clock.Elapsed.TotalSeconds > SpinSeconds)
@@ -422,6 +478,118 @@ public sealed unsafe class GameWindow : IDisposable
         return new Vector2((float)((shakeRandom.NextDouble() * 2 - 1) * amplitude), (float)((shakeRandom.NextDouble() * 2 - 1) * amplitude));
     }
 
+    /// <summary>The size of the monitor the window is on, in points; (0, 0) when it is not known.</summary>
+    private static (int width, int height) MonitorSize()
+    {
+        try
+        {
+            int m = RL.GetCurrentMonitor();
+            return (RL.GetMonitorWidth(m), RL.GetMonitorHeight(m));
+        }
+        catch (Exception e) when (e is EntryPointNotFoundException or DllNotFoundException) { return (0, 0); }
+    }
+
+    /// <summary>The share of the screen's height a window brought inside it takes, leaving room for a title bar and a panel.</summary>
+    public const double FitShare = 0.9;
+
+    /// <summary>
+    /// The size a window of <paramref name="width"/>×<paramref name="height"/> is brought to on a
+    /// screen it does not fit: the same shape, at most <see cref="FitShare"/> of the screen's height and
+    /// its whole width. A size that fits, or an unknown screen, stays as it is.
+    /// </summary>
+    public static (int width, int height) FitInside(int width, int height, int screenWidth, int screenHeight)
+    {
+        if (screenWidth <= 0 || screenHeight <= 0 || (width <= screenWidth && height <= screenHeight)) return (width, height);
+        double scale = Math.Min(screenHeight * FitShare / height, (double)screenWidth / width);
+        return (Math.Max(90, (int)Math.Floor(width * scale)), Math.Max(160, (int)Math.Floor(height * scale)));
+    }
+
+    private static void FitInsideScreen(int width, int height)
+    {
+        var (sw, sh) = MonitorSize();
+        var (w, h) = FitInside(width, height, sw, sh);
+        if ((w, h) == (width, height)) return;
+        RL.SetWindowSize(w, h);
+        RL.SetWindowPosition(Math.Max(0, (sw - w) / 2), Math.Max(0, (sh - h) / 2));
+        Log.Info($"The window's size {width}x{height} does not fit the screen ({sw}x{sh}); it opens at {w}x{h}");
+    }
+
+    /// <summary>The window as the game asks it: what it is asked is done when the next frame begins.</summary>
+    private sealed class WindowDisplay : IDisplay
+    {
+        private readonly GameWindow window;
+        private bool? fullscreenAsked;
+        private (int width, int height)? sizeAsked;
+        private int? capAsked;
+        private (int width, int height) windowedSize;
+
+        public WindowDisplay(GameWindow window)
+        {
+            this.window = window;
+            windowedSize = (window.settings.Width, window.settings.Height);
+        }
+
+        private static bool IsFullscreen => RL.IsWindowState(ConfigFlags.BorderlessWindowMode);
+
+        public bool HasWindow => true;
+
+        public bool Fullscreen
+        {
+            get => fullscreenAsked ?? IsFullscreen;
+            set => fullscreenAsked = value;
+        }
+
+        public (int width, int height) WindowSize
+        {
+            get
+            {
+                if (sizeAsked is { } asked) return asked;
+                if (!IsFullscreen) windowedSize = (RL.GetScreenWidth(), RL.GetScreenHeight());
+                return windowedSize;
+            }
+        }
+
+        public void SetWindowSize(int width, int height) => sizeAsked = (Math.Max(90, width), Math.Max(160, height));
+
+        public (int width, int height) ScreenSize => MonitorSize();
+
+        public int RefreshRate => Math.Max(0, MonitorRefreshRate());
+
+        public int FrameCap
+        {
+            get => capAsked ?? window.frameCap;
+            set { if (!FrameCapFixed) capAsked = value; }
+        }
+
+        public bool FrameCapFixed => !window.settings.CapFrameRate;
+
+        /// <summary>The window library offers no gamepad rumble on the desktop.</summary>
+        public bool CanVibrate => false;
+
+        public void ApplyRequests()
+        {
+            if (!IsFullscreen) windowedSize = (RL.GetScreenWidth(), RL.GetScreenHeight());
+            if (fullscreenAsked is { } full)
+            {
+                fullscreenAsked = null;
+                if (full != IsFullscreen) RL.ToggleBorderlessWindowed();
+            }
+            if (sizeAsked is { } size && !IsFullscreen)
+            {
+                sizeAsked = null;
+                var (sw, sh) = MonitorSize();
+                RL.SetWindowSize(size.width, size.height);
+                if (sw > 0 && sh > 0) RL.SetWindowPosition(Math.Max(0, (sw - size.width) / 2), Math.Max(0, (sh - size.height) / 2));
+                windowedSize = size;
+            }
+            if (capAsked is { } cap)
+            {
+                capAsked = null;
+                if (cap != window.frameCap) window.ApplyFrameCap(cap);
+            }
+        }
+    }
+
     private static void SetIcons(Task<IReadOnlyList<IconImage>>? drawing)
     {
         if (drawing is null) return;
@@ -451,7 +619,7 @@ public sealed unsafe class GameWindow : IDisposable
     {
         if (closed) return;
         closed = true;
-        audio?.Dispose();
+        audio.Dispose();
         text.Dispose();
         painter.Dispose();
         RL.CloseWindow();

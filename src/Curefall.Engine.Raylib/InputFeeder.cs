@@ -6,16 +6,14 @@ namespace Curefall.Engine.Raylib;
 /// <summary>
 /// Feeds the window's devices into the engine's raw input once per frame, before the world's
 /// update: the left mouse button as the first touch (mapped into the game area, y up), the keys of
-/// <see cref="Key"/>, the first gamepad's left stick (with a dead zone), its face, start and select
-/// buttons and its d-pad (as the arrow keys), the wheel and typed characters. The window polls its
+/// <see cref="Key"/>, the first gamepad's left stick (with the input's dead zone) and its buttons, the
+/// wheel and typed characters. Keys and buttons go in as the devices' own; the input's bindings make
+/// the game's keys of them. The window polls its
 /// events more than once a frame while it waits for the next one; <see cref="Collect"/> gathers what
 /// happened at each poll, so nothing that happened between two frames is lost.
 /// </summary>
 public sealed class InputFeeder
 {
-    /// <summary>Stick deflection below this reads as centred; above it the range is rescaled to start at 0.</summary>
-    public const float StickDeadZone = 0.2f;
-
     private static readonly (Key key, KeyboardKey raylib)[] KeyMap = BuildKeyMap();
     private static readonly (Key key, GamepadButton button)[] PadMap =
     {
@@ -25,6 +23,16 @@ public sealed class InputFeeder
         (Key.GamepadNorth, GamepadButton.RightFaceUp),
         (Key.GamepadStart, GamepadButton.MiddleRight),
         (Key.GamepadSelect, GamepadButton.MiddleLeft),
+        (Key.GamepadDpadUp, GamepadButton.LeftFaceUp),
+        (Key.GamepadDpadDown, GamepadButton.LeftFaceDown),
+        (Key.GamepadDpadLeft, GamepadButton.LeftFaceLeft),
+        (Key.GamepadDpadRight, GamepadButton.LeftFaceRight),
+        (Key.GamepadLeftShoulder, GamepadButton.LeftTrigger1),
+        (Key.GamepadRightShoulder, GamepadButton.RightTrigger1),
+        (Key.GamepadLeftTrigger, GamepadButton.LeftTrigger2),
+        (Key.GamepadRightTrigger, GamepadButton.RightTrigger2),
+        (Key.GamepadLeftStick, GamepadButton.LeftThumb),
+        (Key.GamepadRightStick, GamepadButton.RightThumb),
     };
 
     /// <summary>Whether the mouse is fed as the first touch; off while something else (a bot) owns the pointer.</summary>
@@ -34,7 +42,7 @@ public sealed class InputFeeder
     // the left button's changes in order, the keys seen down, the wheel and the typed characters.
     private readonly Queue<bool> buttonChanges = new();
     private bool buttonSeen;
-    private readonly bool[] keysSeen = new bool[(int)Key.GamepadSelect + 1];
+    private readonly bool[] keysSeen = new bool[Keys.Count];
     private readonly HashSet<KeyboardKey> windowKeysPressed = new();
     private Vector2 wheel;
     private readonly List<char> typed = new();
@@ -60,7 +68,7 @@ public sealed class InputFeeder
 
         bool pad = RL.IsGamepadAvailable(0);
         foreach (var (key, rk) in KeyMap)
-            if (KeyDown(key, rk, pad)) keysSeen[(int)key] = true;
+            if (RL.IsKeyDown(rk)) keysSeen[(int)key] = true;
         foreach (var (key, button) in PadMap)
             if (pad && RL.IsGamepadButtonDown(0, button)) keysSeen[(int)key] = true;
         foreach (var k in WindowKeys)
@@ -103,13 +111,13 @@ public sealed class InputFeeder
         else buttonChanges.Clear();
 
         bool pad = RL.IsGamepadAvailable(0);
-        foreach (var (key, rk) in KeyMap) input.SetKey(key, TakeKey(key) || KeyDown(key, rk, pad));
+        foreach (var (key, rk) in KeyMap) input.SetKey(key, TakeKey(key) || RL.IsKeyDown(rk));
         foreach (var (key, button2) in PadMap) input.SetKey(key, TakeKey(key) || (pad && RL.IsGamepadButtonDown(0, button2)));
 
         var stick = pad
             ? new Vector2(RL.GetGamepadAxisMovement(0, GamepadAxis.LeftX), -RL.GetGamepadAxisMovement(0, GamepadAxis.LeftY))
             : Vector2.Zero;
-        input.SetStick(ApplyDeadZone(stick, StickDeadZone));
+        input.SetStick(InputSystem.ApplyDeadZone(stick, input.stickDeadZone));
 
         if (wheel != Vector2.Zero) input.AddScroll(wheel);
         wheel = Vector2.Zero;
@@ -124,30 +132,6 @@ public sealed class InputFeeder
         return seen;
     }
 
-    private static bool KeyDown(Key key, KeyboardKey rk, bool pad)
-    {
-        if (RL.IsKeyDown(rk)) return true;
-        if (!pad) return false;
-        return key switch
-        {
-            Key.Left => RL.IsGamepadButtonDown(0, GamepadButton.LeftFaceLeft),
-            Key.Right => RL.IsGamepadButtonDown(0, GamepadButton.LeftFaceRight),
-            Key.Up => RL.IsGamepadButtonDown(0, GamepadButton.LeftFaceUp),
-            Key.Down => RL.IsGamepadButtonDown(0, GamepadButton.LeftFaceDown),
-            _ => false,
-        };
-    }
-
-    /// <summary>A radial dead zone: small deflections read as zero, the rest is rescaled to 0..1 and capped at 1.</summary>
-    public static Vector2 ApplyDeadZone(Vector2 stick, float deadZone)
-    {
-        if (!float.IsFinite(stick.X) || !float.IsFinite(stick.Y)) return Vector2.Zero;
-        float length = stick.Length();
-        if (length <= deadZone) return Vector2.Zero;
-        float scaled = Math.Min(1f, (length - deadZone) / (1f - deadZone));
-        return stick / length * scaled;
-    }
-
     private static (Key, KeyboardKey)[] BuildKeyMap()
     {
         var map = new List<(Key, KeyboardKey)>
@@ -158,10 +142,19 @@ public sealed class InputFeeder
             (Key.LeftShift, KeyboardKey.LeftShift), (Key.RightShift, KeyboardKey.RightShift),
             (Key.LeftControl, KeyboardKey.LeftControl), (Key.RightControl, KeyboardKey.RightControl),
             (Key.LeftAlt, KeyboardKey.LeftAlt), (Key.RightAlt, KeyboardKey.RightAlt),
+            (Key.Minus, KeyboardKey.Minus), (Key.Equal, KeyboardKey.Equal), (Key.LeftBracket, KeyboardKey.LeftBracket),
+            (Key.RightBracket, KeyboardKey.RightBracket), (Key.Backslash, KeyboardKey.Backslash), (Key.Semicolon, KeyboardKey.Semicolon),
+            (Key.Apostrophe, KeyboardKey.Apostrophe), (Key.Comma, KeyboardKey.Comma), (Key.Period, KeyboardKey.Period),
+            (Key.Slash, KeyboardKey.Slash), (Key.Grave, KeyboardKey.Grave),
+            (Key.Insert, KeyboardKey.Insert), (Key.Delete, KeyboardKey.Delete), (Key.Home, KeyboardKey.Home), (Key.End, KeyboardKey.End),
+            (Key.PageUp, KeyboardKey.PageUp), (Key.PageDown, KeyboardKey.PageDown), (Key.CapsLock, KeyboardKey.CapsLock),
+            (Key.KeypadDecimal, KeyboardKey.KpDecimal), (Key.KeypadDivide, KeyboardKey.KpDivide), (Key.KeypadMultiply, KeyboardKey.KpMultiply),
+            (Key.KeypadMinus, KeyboardKey.KpSubtract), (Key.KeypadPlus, KeyboardKey.KpAdd), (Key.KeypadEnter, KeyboardKey.KpEnter),
         };
         for (int i = 0; i < 26; i++) map.Add((Key.A + i, KeyboardKey.A + i));
         for (int i = 0; i < 10; i++) map.Add((Key.Digit0 + i, KeyboardKey.Zero + i));
         for (int i = 0; i < 12; i++) map.Add((Key.F1 + i, KeyboardKey.F1 + i));
+        for (int i = 0; i < 10; i++) map.Add((Key.Keypad0 + i, KeyboardKey.Kp0 + i));
         return map.ToArray();
     }
 }

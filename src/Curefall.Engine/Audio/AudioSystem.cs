@@ -26,25 +26,43 @@ public sealed class Voice
     public double StartAt { get; internal set; }
     public bool Finished { get; internal set; }
     public Vector3 Position { get; internal set; }
+    /// <summary>The group it is mixed in (its source's, or effects for a one-shot at a point).</summary>
+    public AudioBus Bus { get; internal set; }
     internal AudioSource? source;
 }
+
+/// <summary>The two groups every sound is mixed in, each with its own volume.</summary>
+public enum AudioBus { Effects, Music }
 
 /// <summary>
 /// The audio model: sources, one-shots at a position and the master listener volume. Voices advance
 /// on real time (the time scale does not slow sound). Volumes: a source's <see cref="AudioSource.volume"/>
-/// is kept in 0..1; a one-shot's volume scale may go above 1 and amplifies, capped at 2; the device
-/// mixer clips the sum.
+/// is kept in 0..1; a one-shot's volume scale may go above 1 and amplifies, capped at 2; each voice
+/// is then scaled by its bus's volume (<see cref="musicVolume"/>, <see cref="effectsVolume"/>) and by
+/// the listener volume (<see cref="GainOf"/>); the device mixer clips the sum.
 /// </summary>
 public sealed class AudioSystem
 {
     private readonly World world;
     private readonly List<Voice> voices = new();
     private float listener = 1f;
+    private float music = 1f, effects = 1f;
 
     internal AudioSystem(World w) { world = w; }
 
     /// <summary>Master volume of everything heard, 0..1.</summary>
     public float listenerVolume { get => listener; set => listener = Math.Clamp(float.IsFinite(value) ? value : 1f, 0f, 1f); }
+    /// <summary>The volume of the music bus, 0..1.</summary>
+    public float musicVolume { get => music; set => music = Math.Clamp(float.IsFinite(value) ? value : 1f, 0f, 1f); }
+    /// <summary>The volume of the effects bus, 0..1.</summary>
+    public float effectsVolume { get => effects; set => effects = Math.Clamp(float.IsFinite(value) ? value : 1f, 0f, 1f); }
+
+    /// <summary>The volume of a bus, 0..1.</summary>
+    public float VolumeOf(AudioBus bus) => bus == AudioBus.Music ? music : effects;
+
+    /// <summary>What a voice is heard at: its own volume × its bus's × the listener's, capped at 2.</summary>
+    public float GainOf(Voice v) => Math.Clamp(v.Volume * VolumeOf(v.Bus) * listener, 0f, 2f);
+
     /// <summary>Whether all sound is paused (e.g. while the app is in the background).</summary>
     public bool listenerPaused { get; set; }
     /// <summary>The audio clock in seconds, for scheduled play.</summary>
@@ -57,7 +75,7 @@ public sealed class AudioSystem
 
     internal Voice StartVoice(AudioClip clip, float volume, float pitch, bool loop, double time, AudioSource? source, double startAt = 0)
     {
-        var v = new Voice(clip) { Volume = volume, Pitch = pitch, Loop = loop, Time = time, source = source, StartAt = startAt };
+        var v = new Voice(clip) { Volume = volume, Pitch = pitch, Loop = loop, Time = time, source = source, StartAt = startAt, Bus = source?.bus ?? AudioBus.Effects };
         if (source != null) v.Position = source.transform.position;
         voices.Add(v);
         return v;
@@ -113,6 +131,9 @@ public sealed class AudioSource : Component
 
     public AudioClip? clip { get; set; }
     public bool playOnCreate { get; set; }
+
+    /// <summary>The bus its sounds are mixed in (effects unless said otherwise).</summary>
+    public AudioBus bus { get; set; } = AudioBus.Effects;
 
     /// <summary>Silences the source (its sound goes on playing, unheard).</summary>
     public bool mute

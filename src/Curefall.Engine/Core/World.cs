@@ -56,6 +56,7 @@ public sealed class World
         Input = new InputSystem(this);
         Animation = new AnimationSystem(this);
         Screen = new ScreenInfo();
+        Display = new HeadlessDisplay();
     }
 
     internal SceneLoader Scenes { get; }
@@ -78,6 +79,8 @@ public sealed class World
     public InputSystem Input { get; }
     public AnimationSystem Animation { get; }
     public ScreenInfo Screen { get; }
+    /// <summary>The window the game is shown in (a stand-in that keeps what it is asked, headless).</summary>
+    public IDisplay Display { get; set; }
 
     /// <summary>
     /// Another world that the window draws under this one (its cameras and its widgets, then this

@@ -16,20 +16,51 @@ public enum Key
     F1, F2, F3, F4, F5, F6, F7, F8, F9, F10, F11, F12,
     LeftShift, RightShift, LeftControl, RightControl, LeftAlt, RightAlt,
     GamepadSouth, GamepadEast, GamepadWest, GamepadNorth, GamepadStart, GamepadSelect,
+    // Added later: appended, so that the numbers above stay what they were.
+    GamepadDpadUp, GamepadDpadDown, GamepadDpadLeft, GamepadDpadRight,
+    GamepadLeftShoulder, GamepadRightShoulder, GamepadLeftTrigger, GamepadRightTrigger,
+    GamepadLeftStick, GamepadRightStick,
+    Minus, Equal, LeftBracket, RightBracket, Backslash, Semicolon, Apostrophe, Comma, Period, Slash, Grave,
+    Insert, Delete, Home, End, PageUp, PageDown, CapsLock,
+    Keypad0, Keypad1, Keypad2, Keypad3, Keypad4, Keypad5, Keypad6, Keypad7, Keypad8, Keypad9,
+    KeypadDecimal, KeypadDivide, KeypadMultiply, KeypadMinus, KeypadPlus, KeypadEnter,
+}
+
+/// <summary>Which kind of device a key or button belongs to.</summary>
+public enum InputDevice { Keyboard, Gamepad }
+
+/// <summary>What the engine knows about its keys.</summary>
+public static class Keys
+{
+    /// <summary>How many keys there are (<see cref="Key"/>'s numbers run from 0 to this, exclusive).</summary>
+    public const int Count = (int)Key.KeypadEnter + 1;
+
+    /// <summary>Whether a key is one of a gamepad's buttons (else it is the keyboard's).</summary>
+    public static bool IsGamepad(Key key) => key is >= Key.GamepadSouth and <= Key.GamepadSelect or >= Key.GamepadDpadUp and <= Key.GamepadRightStick;
+
+    public static InputDevice DeviceOf(Key key) => IsGamepad(key) ? InputDevice.Gamepad : InputDevice.Keyboard;
+
+    /// <summary>The keys the window keeps for itself as well (F11 fullscreen, F12 screenshot): not the game's doing.</summary>
+    public static bool IsWindowKey(Key key) => key is Key.F11 or Key.F12;
 }
 
 /// <summary>
 /// Input as the game reads it, sampled once per frame (step 2) from the raw device state the window
-/// (or a test) feeds in. The back key is Escape or the gamepad's east button.
+/// (or a test) feeds in. The host feeds the devices' keys and buttons; right before the sample they
+/// become the game's keys through the <see cref="bindings"/> installed (without any, each key stands
+/// for itself), so the game, and whatever records what it saw, reads game keys only. The back key is
+/// Escape or the gamepad's east button.
 /// </summary>
 public sealed class InputSystem
 {
     private readonly World world;
-    private const int KeyCount = (int)Key.GamepadSelect + 1;
+    private const int KeyCount = Keys.Count;
 
     // raw state fed by the host
     private bool rawPointerDown;
     private Vector2 rawPointer;
+    // the devices' keys as the host reports them, and the game's keys they give (what the sample takes)
+    private readonly bool[] deviceKeys = new bool[KeyCount];
     private readonly bool[] rawKeys = new bool[KeyCount];
     private Vector2 rawStick;
     private Vector2 rawScroll;
@@ -43,6 +74,13 @@ public sealed class InputSystem
     private readonly bool[] prevKeys = new bool[KeyCount];
     private Touch touch;
     private bool hasTouch;
+
+    // the devices themselves: what was held at the last sample, keys to pass over until let go
+    private readonly bool[] prevDeviceKeys = new bool[KeyCount];
+    private readonly bool[] swallowed = new bool[KeyCount];
+    private readonly List<Key> devicePresses = new();
+    private bool capturing;
+    private KeyBindings? bindingsValue;
 
     internal InputSystem(World w) { world = w; }
 
@@ -104,9 +142,32 @@ public sealed class InputSystem
     /// <summary>Sets the pointer (mouse left button / first finger) state; read at the next sample.</summary>
     public void SetPointer(bool down, Vector2 screenPosition) { rawPointerDown = down; rawPointer = screenPosition; }
     public void SetPointerPosition(Vector2 screenPosition) => rawPointer = screenPosition;
-    public void SetKey(Key key, bool down) { if (key != Key.None) rawKeys[(int)key] = down; }
-    /// <summary>The left stick (or any analogue steering), each axis in -1..1, y up.</summary>
+    /// <summary>A device's key or button held or not; the bindings turn it into a game key at the next sample.</summary>
+    public void SetKey(Key key, bool down) { if (key > Key.None && (int)key < KeyCount) deviceKeys[(int)key] = down; }
+    /// <summary>The left stick (or any analogue steering), each axis in -1..1, y up, after the dead zone.</summary>
     public void SetStick(Vector2 value) => rawStick = Vector2.Clamp(value, -Vector2.One, Vector2.One);
+    /// <summary>
+    /// The share of the stick's travel around its centre that reads as centred (0..0.9); the window
+    /// applies it to the stick before it feeds it in (<see cref="ApplyDeadZone"/>).
+    /// </summary>
+    public float stickDeadZone
+    {
+        get => deadZone;
+        set => deadZone = float.IsFinite(value) ? Math.Clamp(value, 0f, 0.9f) : DefaultStickDeadZone;
+    }
+    private float deadZone = DefaultStickDeadZone;
+    public const float DefaultStickDeadZone = 0.2f;
+
+    /// <summary>A radial dead zone: small deflections read as zero, the rest is rescaled to 0..1 and capped at 1.</summary>
+    public static Vector2 ApplyDeadZone(Vector2 stick, float deadZone)
+    {
+        if (!float.IsFinite(stick.X) || !float.IsFinite(stick.Y)) return Vector2.Zero;
+        float length = stick.Length();
+        if (length <= deadZone || length == 0) return Vector2.Zero;
+        float scaled = Math.Min(1f, (length - deadZone) / (1f - deadZone));
+        return stick / length * scaled;
+    }
+
     /// <summary>Turns of the mouse wheel since the last sample, in notches: positive away from the user (up).</summary>
     public void AddScroll(float notches) => AddScroll(new Vector2(0, notches));
     /// <summary>Wheel turns in notches: y positive away from the user (up), x positive to the right (a tilted wheel, a touchpad).</summary>
@@ -120,11 +181,48 @@ public sealed class InputSystem
     {
         if (rawPointerDown) cancelPending = true;
         rawPointerDown = false;
+        Array.Clear(deviceKeys);
         Array.Clear(rawKeys);
         rawStick = Vector2.Zero;
     }
 
     internal void OnFocusChanged(bool focused) { if (!focused) ReleaseAll(); }
+
+    // ---- bindings ----
+
+    /// <summary>The translation from device keys to game keys; null: every key stands for itself.</summary>
+    public KeyBindings? bindings { get => bindingsValue; set => bindingsValue = value; }
+
+    /// <summary>
+    /// While a key or button is being chosen for a binding the game sees no keys at all, only
+    /// <see cref="devicePressesThisFrame"/>; ending it passes over the keys still held until they are
+    /// let go, so the key just chosen (or Escape that cancelled) does nothing else.
+    /// </summary>
+    public bool capturingKeys
+    {
+        get => capturing;
+        set
+        {
+            if (capturing == value) return;
+            capturing = value;
+            if (!value) SwallowHeldKeys();
+        }
+    }
+
+    /// <summary>The device keys held now are passed over, as if not held, until each is let go.</summary>
+    public void SwallowHeldKeys()
+    {
+        for (int i = 1; i < KeyCount; i++) if (deviceKeys[i] || prevDeviceKeys[i]) swallowed[i] = true;
+    }
+
+    /// <summary>The device keys and buttons that went down this frame, in the order of their numbers.</summary>
+    public IReadOnlyList<Key> devicePressesThisFrame => devicePresses;
+
+    /// <summary>The kind of device the player used last: a key or the mouse (keyboard), a button or the stick (gamepad).</summary>
+    public InputDevice lastDevice { get; private set; } = InputDevice.Keyboard;
+
+    /// <summary>Raised in the sample when <see cref="lastDevice"/> changes.</summary>
+    public event Action<InputDevice>? LastDeviceChanged;
 
     // ---- game side ----
 
@@ -159,8 +257,44 @@ public sealed class InputSystem
     /// <summary>The device back key (Escape, or the gamepad's east button) went down this frame.</summary>
     public bool backKeyDown => GetKeyDown(Key.Escape) || GetKeyDown(Key.GamepadEast);
 
+    /// <summary>
+    /// The devices' keys become the game's keys: each held key that is not passed over gives the game
+    /// key it is bound to (itself, without bindings); nothing while a key is being chosen.
+    /// </summary>
+    private void TranslateDeviceKeys()
+    {
+        devicePresses.Clear();
+        var before = lastDevice;
+        for (int i = 1; i < KeyCount; i++)
+        {
+            bool down = deviceKeys[i];
+            if (!down) swallowed[i] = false;
+            else if (!prevDeviceKeys[i] && !swallowed[i])
+            {
+                devicePresses.Add((Key)i);
+                lastDevice = Keys.DeviceOf((Key)i);
+            }
+            prevDeviceKeys[i] = down;
+        }
+        if (rawStick != Vector2.Zero) lastDevice = InputDevice.Gamepad;
+        if (rawPointerDown && !pointerDown) lastDevice = InputDevice.Keyboard;
+
+        Array.Clear(rawKeys);
+        if (!capturing)
+        {
+            for (int i = 1; i < KeyCount; i++)
+            {
+                if (!deviceKeys[i] || swallowed[i]) continue;
+                var game = bindingsValue is null ? (Key)i : bindingsValue.GameKeyOf((Key)i);
+                if (game != Key.None) rawKeys[(int)game] = true;
+            }
+        }
+        if (lastDevice != before) LastDeviceChanged?.Invoke(lastDevice);
+    }
+
     internal void Sample()
     {
+        TranslateDeviceKeys();
         BeforeSample?.Invoke(this);
         wasPointerDown = pointerDown;
         lastPointer = pointer;

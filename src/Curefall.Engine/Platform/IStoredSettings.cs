@@ -12,6 +12,11 @@ public interface IStoredSettings
     string GetString(string key, string defaultValue = "");
     void SetString(string key, string value);
     void DeleteKey(string key);
+    /// <summary>
+    /// Whether the key is stored with a value of a kind the store cannot give (neither a whole number
+    /// nor a text: a fraction, true, a list); such a key reads as absent and the store has said so.
+    /// </summary>
+    bool HasUnusableValue(string key) => false;
     /// <summary>Every setting as it stands (integers and texts), a copy; a store that cannot list its keys gives none.</summary>
     IReadOnlyDictionary<string, object> Snapshot() => new Dictionary<string, object>();
 }

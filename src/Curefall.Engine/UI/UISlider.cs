@@ -25,10 +25,12 @@ internal static class DirectionInfo
 /// A value between <see cref="minValue"/> and <see cref="maxValue"/> (kept inside them, rounded with
 /// <see cref="wholeNumbers"/>), shown by a fill (a filled <see cref="UIImage"/> on <see cref="fillRect"/>
 /// gets the normalised value as its fill amount; any other fill rectangle is anchored from the start to
-/// that fraction) and an optional handle. Pressing or dragging on it sets the value from the pointer.
+/// that fraction) and an optional handle. Pressing or dragging on it sets the value from the pointer;
+/// letting go after a press reports the value it was left at (<see cref="onReleased"/>).
 /// </summary>
 public sealed class UISlider : UISelectable, IDragHandler
 {
+    private bool pressed;
     private float minValueField;
     private float maxValueField = 1f;
     private float valueField;
@@ -38,6 +40,9 @@ public sealed class UISlider : UISelectable, IDragHandler
     private UIRect? handle;
 
     public UIEvent<float> onValueChanged { get; } = new();
+
+    /// <summary>The pointer let go of the slider after pressing it, with the value it was left at.</summary>
+    public UIEvent<float> onReleased { get; } = new();
 
     public float minValue { get => minValueField; set { if (minValueField == value) return; minValueField = value; Set(valueField, true); UpdateVisuals(); } }
     public float maxValue { get => maxValueField; set { if (maxValueField == value) return; maxValueField = value; Set(valueField, true); UpdateVisuals(); } }
@@ -113,7 +118,23 @@ public sealed class UISlider : UISelectable, IDragHandler
     public override void OnPointerDown(PointerEventData e)
     {
         base.OnPointerDown(e);
-        if (IsInteractable()) SetFromPointer(e);
+        if (!IsInteractable()) return;
+        pressed = true;
+        SetFromPointer(e);
+    }
+
+    public override void OnPointerUp(PointerEventData e)
+    {
+        base.OnPointerUp(e);
+        if (!pressed) return;
+        pressed = false;
+        onReleased.Invoke(valueField);
+    }
+
+    protected internal override void OnDisable()
+    {
+        base.OnDisable();
+        pressed = false;
     }
 
     public bool useDragThreshold => false;

@@ -94,26 +94,87 @@ public static class MenuStyle
     }
 
     /// <summary>
-    /// A settings row: a cream panel with the label on the left and a round switch on the right whose
-    /// inner dot shows while the toggle is on.
+    /// A settings row: a cream panel with the label on the left and, on the right, a switch that says
+    /// what it is in colour and in words: a turquoise button face with "On", or a grey one with "Off"
+    /// (the word is kept by the settings screen's switch).
     /// </summary>
-    public static UIToggle Toggle(Transform parent, string name, string label, Vector2 size)
+    public static (UIToggle toggle, UIText word) Toggle(Transform parent, string name, string label, Vector2 size)
     {
         var row = Panel(parent, name, size);
         var toggle = row.sceneObject.AddComponent<UIToggle>();
         toggle.targetGraphic = row;
-        var text = Text(row.transform, "Label", label, Vector2.Zero, 52, Ink, UIAlignment.MiddleLeft);
-        text.uiRect.Stretch(left: 60, right: 200);
-        // The switch: a dark well, lit by a bright dot while the toggle is on.
-        float box = size.Y * 0.62f;
-        var well = UIFactory.CreateImage(row.transform, "Background", Palette.InkSoft, CircleSprite);
-        well.uiRect.Set(new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(-50, 0), new Vector2(box, box));
-        well.raycastTarget = false;
-        var check = UIFactory.CreateImage(well.transform, "Checkmark", Color.White, CircleSprite);
-        PlaceCentred(check.uiRect, new Vector2(0, 2), new Vector2(box * 0.8f, box * 0.8f));
-        check.raycastTarget = false;
-        toggle.graphic = check;
-        return toggle;
+        var text = Text(row.transform, "Label", label, Vector2.Zero, 50, Ink, UIAlignment.MiddleLeft);
+        text.uiRect.Stretch(left: 50, right: 260);
+        text.bestFit = true;
+        text.minFontSize = 30;
+        text.maxFontSize = 50;
+        var faceSize = new Vector2(200, size.Y * 0.7f);
+        var off = UIFactory.CreateImage(row.transform, "Background", Color.White, ArtLibrary.Shared[ControlSprites.SwitchOff], faceSize);
+        off.type = ImageType.Sliced;
+        off.border = off.sprite!.Border;
+        off.uiRect.Set(new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(-36, 0), faceSize);
+        off.raycastTarget = false;
+        var on = UIFactory.CreateImage(off.transform, "Checkmark", Color.White, ButtonAltSprite);
+        on.type = ImageType.Sliced;
+        on.border = ButtonAltSprite.Border;
+        on.uiRect.Stretch();
+        on.raycastTarget = false;
+        toggle.graphic = on;
+        var word = Text(off.transform, "Word", "Off", Vector2.Zero, 46, Ink);
+        word.uiRect.Stretch(bottom: faceSize.Y * 0.12f);
+        return (toggle, word);
+    }
+
+    /// <summary>
+    /// A slider row: a cream panel with the label at the top left and the value at the top right, and
+    /// below them the slider (named <paramref name="name"/>): a dark well, a turquoise fill and a round
+    /// handle. The slider's object covers the well with room to grab it.
+    /// </summary>
+    public static (UISlider slider, UIText value) Slider(Transform parent, string name, string label, Vector2 size, int min, int max)
+    {
+        var row = Panel(parent, name + " Row", size);
+        var text = Text(row.transform, "Label", label, new Vector2(520, 70), 50, Ink, UIAlignment.MiddleLeft);
+        Place(text.uiRect, new Vector2(0, 1), new Vector2(50, -25), new Vector2(520, 70));
+        var value = Text(row.transform, "Value", "", new Vector2(220, 70), 50, InkSoft, UIAlignment.MiddleRight);
+        Place(value.uiRect, new Vector2(1, 1), new Vector2(-50, -25), new Vector2(220, 70));
+
+        var area = UIFactory.CreateImage(row.transform, name, Color.Clear, null, new Vector2(size.X - 100, 90));
+        Place(area.uiRect, new Vector2(0.5f, 0), new Vector2(0, 14), new Vector2(size.X - 100, 90));
+        var slider = area.sceneObject.AddComponent<UISlider>();
+        slider.targetGraphic = area;
+        var track = UIFactory.CreateImage(area.transform, "Track", Color.White, ArtLibrary.Shared[ControlSprites.SliderTrack]);
+        track.type = ImageType.Sliced;
+        track.border = track.sprite!.Border;
+        track.uiRect.Set(new Vector2(0, 0.5f), new Vector2(1, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(0, 40));
+        track.raycastTarget = false;
+        var fillArea = UIFactory.CreateRect(track.transform, "Fill Area");
+        fillArea.Stretch(left: 12, bottom: 10, right: 12, top: 10);
+        var fill = UIFactory.CreateImage(fillArea.transform, "Fill", Palette.ButtonAlt);
+        fill.uiRect.Set(Vector2.Zero, new Vector2(0, 1), new Vector2(0, 0.5f), Vector2.Zero, Vector2.Zero);
+        fill.raycastTarget = false;
+        var handleArea = UIFactory.CreateRect(area.transform, "Handle Area");
+        handleArea.Stretch(left: 20, right: 20);
+        var handle = UIFactory.CreateImage(handleArea.transform, "Handle", Color.White, CircleSprite, new Vector2(80, 80));
+        handle.uiRect.Set(new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(80, 80));
+        handle.raycastTarget = false;
+        slider.fillRect = fill.uiRect;
+        slider.handleRect = handle.uiRect;
+        slider.minValue = min;
+        slider.maxValue = max;
+        slider.wholeNumbers = true;
+        return (slider, value);
+    }
+
+    /// <summary>A settings row with a choice: the label on the left, an orange button on the right that shows the value.</summary>
+    public static (UIButton button, UIText value) Choice(Transform parent, string name, string label, Vector2 size)
+    {
+        var row = Panel(parent, name + " Row", size);
+        var text = Text(row.transform, "Label", label, Vector2.Zero, 50, Ink, UIAlignment.MiddleLeft);
+        text.uiRect.Stretch(left: 50, right: 420);
+        var buttonSize = new Vector2(380, size.Y * 0.74f);
+        var button = Button(row.transform, name, "", null, buttonSize, alt: false, fontSize: 42);
+        Place(button.GetComponent<UIRect>()!, new Vector2(1, 0.5f), new Vector2(-30, 0), buttonSize);
+        return (button, LabelOf(button)!);
     }
 
     /// <summary>

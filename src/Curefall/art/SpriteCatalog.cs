@@ -30,6 +30,7 @@ public static class SpriteCatalog
             .. GoalArt.Recipes(),
             .. MenuArt.Recipes(),
             .. TutorialArt.Recipes(),
+            .. ControlArt.Recipes(),
         ]);
 
     public static IReadOnlyList<SpriteRecipe> All => all.Value;

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Curefall.Engine;
+using Curefall.Session;
 
 namespace Curefall.Hero;
 
@@ -46,11 +47,11 @@ public sealed class HeroGun
         // Auto-fire off: fire while a finger (or the fire key) is held.
         var world = hero.world;
         var input = world.Input;
-        bool keyHeld = input.GetKey(Key.Space) || input.GetKey(Key.GamepadSouth);
-        bool began = input.touchCount > 0 && input.GetTouch(0).phase == TouchPhase.Began
-                     || input.GetKeyDown(Key.Space) || input.GetKeyDown(Key.GamepadSouth);
+        // The fire key is whatever the player bound to Fire (Space and a gamepad's left face button at first).
+        bool keyHeld = input.GetKey(GameKeys.Fire);
+        bool began = input.touchCount > 0 && input.GetTouch(0).phase == TouchPhase.Began || input.GetKeyDown(GameKeys.Fire);
         bool ended = input.touchCount > 0 && input.GetTouch(0).phase is TouchPhase.Ended or TouchPhase.Canceled && !keyHeld
-                     || (input.GetKeyUp(Key.Space) || input.GetKeyUp(Key.GamepadSouth)) && !input.pointerHeld;
+                     || input.GetKeyUp(GameKeys.Fire) && !input.pointerHeld;
         var time = hero.Time;
         if (began && !currentlyShooting && time.time - lastTouchFireTime > projectileFiringPeriod)
         {

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Curefall.Actors;
 using Curefall.Engine;
+using Curefall.Session;
 
 namespace Curefall.Hero;
 
@@ -76,19 +77,20 @@ public sealed class HeroSteering
         }
     }
 
-    /// <summary>Arrow keys, WASD and the left stick steer the hero at <see cref="keyMoveSpeed"/>, inside the same borders.</summary>
+    /// <summary>The move keys (the arrows and WASD unless rebound) and the left stick steer the hero at <see cref="keyMoveSpeed"/>, inside the same borders.</summary>
     private void KeyMove(Camera cam)
     {
         var input = hero.world.Input;
         float x = 0, y = 0;
-        if (input.GetKey(Key.Left) || input.GetKey(Key.A)) x -= 1;
-        if (input.GetKey(Key.Right) || input.GetKey(Key.D)) x += 1;
-        if (input.GetKey(Key.Down) || input.GetKey(Key.S)) y -= 1;
-        if (input.GetKey(Key.Up) || input.GetKey(Key.W)) y += 1;
+        if (input.GetKey(GameKeys.Left)) x -= 1;
+        if (input.GetKey(GameKeys.Right)) x += 1;
+        if (input.GetKey(GameKeys.Down)) y -= 1;
+        if (input.GetKey(GameKeys.Up)) y += 1;
         var dir = new Vector2(x, y);
         if (dir != Vector2.Zero) dir = Vector2.Normalize(dir);
         var stick = input.stick;
-        if (stick.LengthSquared() > 0.04f) dir += stick;
+        // The stick comes past its dead zone (the player's choice) already.
+        dir += stick;
         if (dir.LengthSquared() > 1) dir = Vector2.Normalize(dir);
         if (dir == Vector2.Zero) return;
         var c = TopRight(cam);

@@ -1,5 +1,6 @@
 using Curefall.Engine;
 using Curefall.Hero;
+using Curefall.Session;
 using Curefall.Tutorial;
 
 namespace Curefall.Hud;
@@ -25,6 +26,15 @@ public sealed class NextTutorialButton : Component
         TutorialWindows.ShowHero(player, false);
         TutorialWindows.Pause(world);
         SetText("Cool");
+    }
+
+    /// <summary>The confirm key (Enter, a gamepad's bottom button) presses the button too, as its prompt says.</summary>
+    protected override void OnUpdate()
+    {
+        if (!Input.GetKeyDown(GameKeys.Confirm) || button == null || !button.isActiveAndEnabled) return;
+        // With the focus frame on the button the key presses it already.
+        if (UISystem.Of(world).focus.focusedObject == button.sceneObject) return;
+        button.Press();
     }
 
     public void NextTutorialScreen()

@@ -1,9 +1,10 @@
 using Curefall.Engine;
+using Curefall.Session;
 
 namespace Curefall.Hud;
 
 /// <summary>
-/// Escape, P and a gamepad's Start pause a run and resume it, as the pause button and the pause
+/// The pause and back keys (P and Escape, a gamepad's Start and east button, unless rebound) pause a run and resume it, as the pause button and the pause
 /// layer's resume button do. With a question of the pause layer open (back to the menu? start
 /// again?) the key closes the question first. While the death popup is up the keys do nothing, as
 /// the pause button does nothing then; a pause that something else holds (time already frozen with
@@ -16,7 +17,7 @@ public sealed class PauseKeys : Component
 
     /// <summary>Whether a pause key went down this frame.</summary>
     public static bool Pressed(InputSystem input) =>
-        input.GetKeyDown(Key.Escape) || input.GetKeyDown(Key.P) || input.GetKeyDown(Key.GamepadStart);
+        input.GetKeyDown(GameKeys.Back) || input.GetKeyDown(GameKeys.Pause);
 
     protected override void OnUpdate()
     {
@@ -33,5 +34,36 @@ public sealed class PauseKeys : Component
         {
             pauseButton.OpenPauseLayer();
         }
+    }
+}
+
+/// <summary>
+/// A run pauses when the app loses the foreground (the window its focus), with the pause layer open,
+/// so the player comes back to a paused run and goes on with Resume — unless "Pause on focus loss"
+/// is off, when the run plays on. Under the death popup, or already paused, nothing more happens.
+/// </summary>
+public sealed class FocusPause : Component
+{
+    public PauseButton? pauseButton;
+    private GameSession? session;
+
+    protected override void OnStart()
+    {
+        session = world.FindFirst<GameSession>();
+        if (session != null) session.FocusLeaving += Pause;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (session != null) session.FocusLeaving -= Pause;
+        session = null;
+    }
+
+    private void Pause()
+    {
+        if (!pauseButton.Exists() || !pauseButton!.pauseLayer.Exists() || pauseButton.pauseLayer!.ActiveSelf) return;
+        if (RunPause.IsFrozen(world) || world.FindFirst<DeathPopup>() != null) return;
+        Log.Info("The run pauses: the window lost the focus");
+        pauseButton.OpenPauseLayer();
     }
 }

@@ -53,6 +53,12 @@ public sealed class JsonSettingsStore : IStoredSettings
         lock (gate) return values.ContainsKey(key);
     }
 
+    public bool HasUnusableValue(string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        lock (gate) return unusable.ContainsKey(key);
+    }
+
     public int GetInt(string key, int defaultValue = 0)
     {
         ArgumentNullException.ThrowIfNull(key);

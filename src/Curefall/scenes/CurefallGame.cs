@@ -25,6 +25,11 @@ public sealed class GameOptions
     /// no consequences, which keeps nothing).
     /// </summary>
     public bool RecordRuns { get; init; }
+    /// <summary>
+    /// What plays the main menu's demo, put into the demo's own world (the desktop's bot); null: the
+    /// menu has no demo.
+    /// </summary>
+    public Action<World>? DemoPlayer { get; init; }
     /// <summary>Scenes added after the game's own (the test and demo scenes of the desktop host).</summary>
     public IReadOnlyList<(string name, Action<World> build)> ExtraScenes { get; init; } = [];
 }
@@ -64,6 +69,11 @@ public static class CurefallGame
         world.Rendering.SetSortingLayers(SortingLayers);
         foreach (var (name, build) in BuildList.Concat(options.ExtraScenes)) world.AddScene(name, build);
         UISystem.Of(world).focus.frameColor = Curefall.Art.Palette.NurseTrim;
+        // The player's choices, each checked once (and put right in the settings) before anything reads them.
+        bool firstRun = Preferences.IsFirstRun(world.Settings);
+        Preferences.CheckStored(world.Settings, firstRun);
+        ControlBindings.Install(world, firstRun);
+        Preferences.ApplyToWorld(world);
         if (options.RecordRuns) WorldBoardRuns.Follow(world, ReplayRecorder.Install(world));
         foreach (var install in options.Installers) install(world);
         if (!options.Headless) FrameTimeProbe.Install(world);

@@ -116,6 +116,7 @@ public static class GameScene
         var keys = face.sceneObject.AddComponent<PauseKeys>();
         keys.pauseButton = pause;
         keys.resumeButton = layer.playButton?.GetComponent<ContinueButton>();
+        face.sceneObject.AddComponent<FocusPause>().pauseButton = pause;
     }
 
     /// <summary>The encounter bar at the right edge of the field, with the boss and bonus-round markers.</summary>

@@ -82,6 +82,7 @@ public static class KeptObjects
         var musicObject = new SceneObject(world, "Music");
         var source = musicObject.AddComponent<AudioSource>();
         source.volume = 0.7f;
+        source.bus = AudioBus.Music;
         var music = musicObject.AddComponent<MusicModule>();
         music.musicSource = source;
         var sounds = SoundBank.Shared;

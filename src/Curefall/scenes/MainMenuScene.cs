@@ -57,6 +57,7 @@ public static class MainMenuScene
             new Vector2(235, -440), new Vector2(450, 160), alt: true);
         Button(root, InfographicButton, "Infographic", level.LoadInfographic, new Vector2(-235, -630), new Vector2(450, 160), alt: true);
         Button(root, QuitButton, "Quit", level.QuitGame, new Vector2(235, -630), new Vector2(450, 160), alt: true);
+        MenuDemo.AddTo(world);
     }
 
     /// <summary>The balances on the left, the store button on the right.</summary>

@@ -2,6 +2,7 @@ using System.Numerics;
 using Curefall.Art;
 using Curefall.Engine;
 using Curefall.Hud;
+using Curefall.Session;
 
 namespace Curefall.Scenes;
 
@@ -171,7 +172,14 @@ public static class RunPopupTemplates
         var resume = MenuStyle.Button(root.transform, ResumeButton, "Resume", null, resumeSize, alt: false, fontSize: 76);
         MenuStyle.PlaceCentred(resume.GetComponent<UIRect>()!, new Vector2(0, layer.playButtonHeight), resumeSize);
         var resumeLabel = MenuStyle.LabelOf(resume);
-        if (resumeLabel != null) resumeLabel.uiRect.Stretch(left: 120, bottom: resumeSize.Y * 0.12f);
+        if (resumeLabel != null)
+        {
+            resumeLabel.uiRect.Stretch(left: 150, bottom: resumeSize.Y * 0.12f, right: 130);
+            resumeLabel.maxFontSize = 68;
+            resumeLabel.fontSize = 68;
+        }
+        // The key (or button) that resumes too, as the device used last names it.
+        KeyPrompt(resume.transform, ControlAction.Pause, new Vector2(-28, 10));
         var playIcon = UIFactory.CreateImage(resume.transform, "Play Icon", Color.White, Art[HudSprites.PlayIcon], new Vector2(120, 120));
         playIcon.preserveAspect = true;
         playIcon.raycastTarget = false;
@@ -189,6 +197,18 @@ public static class RunPopupTemplates
 
         root.SetActive(false);
         return layer;
+    }
+
+    /// <summary>A prompt at the right end of a button naming the key or button of an action.</summary>
+    public static ControlPrompt KeyPrompt(Transform button, ControlAction action, Vector2 fromRight)
+    {
+        var size = new Vector2(110, 84);
+        var glyph = ControlGlyph.Make(button, "Key Prompt", Art[ControlSprites.KeyCap], size, 38, picture: 90);
+        MenuStyle.Place(glyph.GetComponent<UIRect>()!, new Vector2(1, 0.5f), fromRight, size);
+        var prompt = glyph.sceneObject.AddComponent<ControlPrompt>();
+        prompt.action = action;
+        prompt.glyph = glyph;
+        return prompt;
     }
 
     private static UIButton IconButton(Transform parent, string name, string label, string icon, Action onClick, Vector2 size)

@@ -331,6 +331,8 @@ public static class TutorialTemplates
         var nextSize = new Vector2(520, 170);
         var next = MenuStyle.Button(panel.transform, NextButton, "Cool", null, nextSize);
         MenuStyle.PlaceCentred(next.GetComponent<UIRect>()!, new Vector2(0, -560), nextSize);
+        next.GetComponentInChildren<UIText>(includeInactive: true)!.uiRect.Stretch(left: 130, bottom: nextSize.Y * 0.12f, right: 130);
+        RunPopupTemplates.KeyPrompt(next.transform, ControlAction.Confirm, new Vector2(-28, 10));
         var nextScript = next.sceneObject.AddComponent<NextTutorialButton>();
         nextScript.tutorialWindows = windows;
         nextScript.button = next;

@@ -49,6 +49,7 @@ public sealed partial class GameSession : Component
     public bool lostFocusWhilePaused;
     public bool lostFocusWhileDeathPopup;
     public StopWatchModule? stopWatchModule;
+    private bool focusLossHandled;
 
     // retries (behaviour in GameSession.Retry.cs)
     public int NumberOfRetries = 1;
@@ -150,8 +151,21 @@ public sealed partial class GameSession : Component
     protected override void OnAppFocus(bool focused)
     {
         if (surplus) return;
-        if (focused) FocusGained();
-        else FocusLost();
+        if (focused)
+        {
+            // Only a loss that was handled is undone: the choice may have changed in between.
+            if (!focusLossHandled) return;
+            focusLossHandled = false;
+            FocusGained();
+            return;
+        }
+        if (Preferences.PauseOnFocusLoss.Read(world.Settings) == 0)
+        {
+            Log.Info("The game plays on without the focus (\"Pause on focus loss\" is off)");
+            return;
+        }
+        focusLossHandled = true;
+        FocusLost();
     }
 
     protected override void OnAppQuit()

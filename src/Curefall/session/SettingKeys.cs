@@ -27,6 +27,27 @@ public static class SettingKeys
     public const string FirstShotBuy = "firstShotBuy";
     public const string ThrowRatePopup = "throwRatePopup";
     public const string DidRate = "didRate";
+    // The player's choices of the settings screen beyond the first five; Preferences knows each one's
+    // default and the values it may take, and ControlBindings the bindings' texts.
+
+    /// <summary>The music's volume in percent, 0 to 100.</summary>
+    public const string MusicVolume = "MusicVolume";
+    /// <summary>The sound effects' volume in percent, 0 to 100.</summary>
+    public const string EffectsVolume = "EffectsVolume";
+    /// <summary>1 = the window fills the screen.</summary>
+    public const string Fullscreen = "Fullscreen";
+    /// <summary>The window's size in points when it does not fill the screen.</summary>
+    public const string WindowWidth = "WindowWidth";
+    public const string WindowHeight = "WindowHeight";
+    /// <summary>At most how many frames a second: 0 the screen's refresh rate, 30, 60 or 120, -1 no limit.</summary>
+    public const string FrameCap = "FrameCap";
+    /// <summary>1 = a run pauses when the window loses the focus.</summary>
+    public const string PauseOnFocusLoss = "PauseOnFocusLoss";
+    /// <summary>The share of the gamepad stick's travel that reads as centred, in percent, 0 to 50.</summary>
+    public const string GamepadDeadZone = "GamepadDeadZone";
+    /// <summary>1 = after a while without input the main menu shows the bot playing a run.</summary>
+    public const string AttractMode = "AttractMode";
+
     public const string WaveHighScore = "WaveHighScore";
     public const string EnemyDestroyedCounter = "EnemyDestroyedCounter";
     public const string EnemiesInWave = "EnemysInWave";

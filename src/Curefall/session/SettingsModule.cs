@@ -3,21 +3,23 @@ using Curefall.Engine;
 namespace Curefall.Session;
 
 /// <summary>
-/// The button actions of the settings screen. Preferences live in the stored settings and are written
-/// at once; this component keeps no state of its own.
+/// The actions of the settings screen's buttons, switches and sliders. Preferences live in the stored
+/// settings and are written at once; this component keeps no state of its own. A visit changes
+/// nothing by itself: each switch shows what is stored, and only the player changes it.
 /// </summary>
 public sealed class SettingsModule : Component
 {
     /// <summary>The game's own privacy and credits pages, set up with the screen (the menus draw them).</summary>
     public Action? privacyPage;
     public Action? creditsPage;
+    /// <summary>The effect played when the effects' volume has been set, so the player hears it.</summary>
+    public AudioClip? sampleEffect;
 
-    /// <summary>The menu music keeps playing on the way back; every visit turns auto-fire back on.</summary>
+    /// <summary>The menu music keeps playing on the way back.</summary>
     protected override void OnStart()
     {
         var music = world.FindFirst<MusicModule>();
         if (music != null) music.keepMusicOn = true;
-        world.Settings.SetInt(SettingKeys.AutoFire, 1);
     }
 
     /// <summary>"Play All" → "Just SFX" → "Mute All" (master volume 0) → "Play All" (master volume 1).</summary>
@@ -49,10 +51,94 @@ public sealed class SettingsModule : Component
         world.FindFirst<soundSettingsButton>()?.ShowSoundType();
     }
 
+    // ---------------------------------------------------------------- volumes and the dead zone
+
+    /// <summary>The music's volume while a slider moves: heard at once; <paramref name="keep"/> stores it.</summary>
+    public void SetMusicVolume(int percent, bool keep)
+    {
+        world.Audio.musicVolume = Math.Clamp(percent, 0, 100) / 100f;
+        if (keep) Preferences.MusicVolume.Write(world.Settings, percent);
+    }
+
+    /// <summary>The effects' volume while a slider moves; kept, it is stored and an effect plays at it.</summary>
+    public void SetEffectsVolume(int percent, bool keep)
+    {
+        world.Audio.effectsVolume = Math.Clamp(percent, 0, 100) / 100f;
+        if (!keep) return;
+        Preferences.EffectsVolume.Write(world.Settings, percent);
+        if (sampleEffect != null) world.Audio.PlayClipAtPoint(sampleEffect, System.Numerics.Vector3.Zero);
+    }
+
+    public void SetDeadZone(int percent, bool keep)
+    {
+        world.Input.stickDeadZone = Math.Clamp(percent, 0, 50) / 100f;
+        if (keep) Preferences.GamepadDeadZone.Write(world.Settings, percent);
+    }
+
+    // ---------------------------------------------------------------- the window
+
+    /// <summary>Fills the screen or not, as F11 does, and remembers it.</summary>
+    public void SetFullscreen(bool on)
+    {
+        world.Display.Fullscreen = on;
+        Preferences.Fullscreen.Write(world.Settings, on ? 1 : 0);
+    }
+
+    /// <summary>The next (or, with -1, the one before) of the window sizes offered; remembered, and used when not fullscreen.</summary>
+    public void MoveWindowSize(int direction)
+    {
+        var display = world.Display;
+        var screen = display.ScreenSize;
+        if (screen.width <= 0 || screen.height <= 0) return;
+        var shares = Preferences.WindowShares;
+        int at = Array.IndexOf(shares, Preferences.WindowShareOf(display.WindowSize, screen));
+        int next;
+        if (at >= 0) next = ((at + Math.Sign(direction)) % shares.Length + shares.Length) % shares.Length;
+        else
+        {
+            // A size of the player's own: the nearest offered size that way, round to the other end.
+            var heights = shares.Select(share => Preferences.WindowSizeFor(share, screen).height).ToArray();
+            int height = display.WindowSize.height;
+            next = direction > 0 ? Array.FindIndex(heights, h => h > height) : Array.FindLastIndex(heights, h => h < height);
+            if (next < 0) next = direction > 0 ? 0 : shares.Length - 1;
+        }
+        var size = Preferences.WindowSizeFor(shares[next], screen);
+        display.SetWindowSize(size.width, size.height);
+        Preferences.WindowWidth.Write(world.Settings, size.width);
+        Preferences.WindowHeight.Write(world.Settings, size.height);
+    }
+
+    /// <summary>What the window size's button says: the share of the screen and the size.</summary>
+    public string WindowSizeLabel()
+    {
+        var size = world.Display.WindowSize;
+        int share = Preferences.WindowShareOf(size, world.Display.ScreenSize);
+        var pixels = $"{size.width}\u00D7{size.height}";
+        return share > 0 ? $"{share} % \u00B7 {pixels}" : pixels;
+    }
+
+    /// <summary>The next (or the one before) of the frame caps offered: the screen's rate, 30, 60, 120, none.</summary>
+    public void MoveFrameCap(int direction)
+    {
+        var caps = Preferences.FrameCaps;
+        int at = Array.IndexOf(caps, Preferences.FrameCap.Read(world.Settings));
+        int next = ((Math.Max(0, at) + Math.Sign(direction)) % caps.Length + caps.Length) % caps.Length;
+        Preferences.FrameCap.Write(world.Settings, caps[next]);
+        world.Display.FrameCap = caps[next];
+    }
+
+    public string FrameCapLabel() => world.Display.FrameCapFixed
+        ? "Off (command line)"
+        : Preferences.FrameCapLabel(Preferences.FrameCap.Read(world.Settings), world.Display.RefreshRate);
+
+    // ---------------------------------------------------------------- switches
+
     public void ToggleVibrations() => Flip(SettingKeys.Vibrations);
     public void ToggleAutoFire() => Flip(SettingKeys.AutoFire);
     public void TogglePointMovement() => Flip(SettingKeys.PointMovement);
     public void ToggleShowTutorial() => Flip(SettingKeys.TutorialDone);
+    public void TogglePauseOnFocusLoss() => Flip(SettingKeys.PauseOnFocusLoss);
+    public void ToggleAttractMode() => Flip(SettingKeys.AttractMode);
 
     private void Flip(string key) => world.Settings.SetInt(key, world.Settings.GetInt(key) == 1 ? 0 : 1);
 
@@ -117,42 +203,4 @@ public sealed class soundSettingsButton : Component
         2 => "Mute All",
         _ => null,
     };
-}
-
-/// <summary>Shows a stored on/off preference on a toggle when the screen starts, without firing its action.</summary>
-public abstract class PreferenceToggle : Component
-{
-    public UIToggle? toggle;
-
-    protected abstract bool IsOn(IStoredSettings settings);
-
-    protected override void OnStart()
-    {
-        toggle ??= GetComponent<UIToggle>();
-        toggle?.SetIsOnWithoutNotify(IsOn(world.Settings));
-    }
-}
-
-/// <summary>On when the hero fires by itself ("AutoFire" 1).</summary>
-public sealed class AutoShotToggleButton : PreferenceToggle
-{
-    protected override bool IsOn(IStoredSettings settings) => settings.GetInt(SettingKeys.AutoFire) == 1;
-}
-
-/// <summary>On when the hero moves to the touched point ("PointMovement" 1).</summary>
-public sealed class PointToMoveToggleButton : PreferenceToggle
-{
-    protected override bool IsOn(IStoredSettings settings) => settings.GetInt(SettingKeys.PointMovement) == 1;
-}
-
-/// <summary>On when vibration is on ("Vibrations" 1).</summary>
-public sealed class VibrationsToggleButton : PreferenceToggle
-{
-    protected override bool IsOn(IStoredSettings settings) => settings.GetInt(SettingKeys.Vibrations) == 1;
-}
-
-/// <summary>On while the tutorial is still due ("ShowTutorial" 0).</summary>
-public sealed class ShowTutorialToggleButton : PreferenceToggle
-{
-    protected override bool IsOn(IStoredSettings settings) => settings.GetInt(SettingKeys.TutorialDone) == 0;
 }

@@ -62,7 +62,22 @@ public sealed class TutorialModule : Component, IRunTutorial
     public float lastPatientSpeed = 6f;
 
     public const string TouchCaption = "Touch the circle to move there";
-    public const string TouchOrSteerCaption = "Touch the circle, or steer onto it with the arrow keys or a stick";
+    /// <summary>The caption for a player who steers: the touch, or the move keys of the device used last.</summary>
+    public static string TouchOrSteerCaption(string moveKeys) => "Touch the circle, or steer onto it with " + moveKeys;
+
+    /// <summary>
+    /// How the caption names the move keys: on the keyboard the keys bound to the moves ("↑ ← ↓ → or
+    /// W A S D"), on a gamepad the stick and the buttons bound to them ("the stick or the d-pad").
+    /// </summary>
+    public static string MoveKeysOf(World world)
+    {
+        var device = world.Input.lastDevice;
+        var keys = ControlBindings.Of(world).DescribeMoves(device);
+        return device == InputDevice.Gamepad ? "the stick or " + keys : keys;
+    }
+
+    private string? steerCaption;
+    private (InputDevice device, int version) steerCaptionFor = (InputDevice.Keyboard, -1);
 
     public static readonly Vector3 Patient1Start = new(-2, 10, 0), Patient1Stop = new(-2, 3, 0);
     public static readonly Vector3 LastPatientStart = new(0, 10, 0), LastPatientStop = new(0, 3, 0), LastPatientExit = new(5, 3, 0);
@@ -350,10 +365,20 @@ public sealed class TutorialModule : Component, IRunTutorial
     private void UpdateTouchCaption()
     {
         var input = world.Input;
-        if (input.stick.LengthSquared() > 0.04f || input.GetKey(Key.Left) || input.GetKey(Key.Right) || input.GetKey(Key.Up) || input.GetKey(Key.Down)
-            || input.GetKey(Key.A) || input.GetKey(Key.D) || input.GetKey(Key.W) || input.GetKey(Key.S)) keysUsed = true;
+        if (input.stick.LengthSquared() > 0.04f || input.GetKey(GameKeys.Left) || input.GetKey(GameKeys.Right) || input.GetKey(GameKeys.Up)
+            || input.GetKey(GameKeys.Down)) keysUsed = true;
         if (touchText == null) return;
-        touchText.text = keysUsed || !input.pointerEverPressed ? TouchOrSteerCaption : TouchCaption;
+        if (keysUsed || !input.pointerEverPressed)
+        {
+            var now = (input.lastDevice, ControlBindings.Of(world).Version);
+            if (steerCaption == null || now != steerCaptionFor)
+            {
+                steerCaptionFor = now;
+                steerCaption = TouchOrSteerCaption(MoveKeysOf(world));
+            }
+            touchText.text = steerCaption;
+        }
+        else touchText.text = TouchCaption;
     }
 
     // ------------------------------------------------------------------ helpers

@@ -44,10 +44,10 @@ public sealed class DesktopPlayWindowTests : IClassFixture<DisplayFixture>, IDis
         game.ScreenshotWhen(s => IsOrange(s, layout.Centre(SceneNames.MainMenu, MainMenuScene.PlayButton)), "the main menu");
         game.Click(layout.Centre(SceneNames.MainMenu, MainMenuScene.SettingsButton));
         Thread.Sleep(150);
-        game.Click(layout.Centre(SceneNames.Settings, SettingsScene.VibrationsToggle));
-        Assert.True(WaitFor(() => Setting(data, SettingKeys.Vibrations) == 0, TimeSpan.FromSeconds(10)),
-            "the first tap on the vibrations switch did not flip it: " + File.ReadAllText(SettingsFile(data)) + "\n" + game.Output);
-        game.ScreenshotWhen(s => !IsSwitchOn(s, layout.SwitchOf(SettingsScene.VibrationsToggle)), "the vibrations switch off");
+        game.Click(layout.Centre(SceneNames.Settings, SettingsScene.PointMovementToggle));
+        Assert.True(WaitFor(() => Setting(data, SettingKeys.PointMovement) == 0, TimeSpan.FromSeconds(10)),
+            "the first tap on the point movement switch did not flip it: " + File.ReadAllText(SettingsFile(data)) + "\n" + game.Output);
+        game.ScreenshotWhen(s => !SettingsLayout.IsSwitchOn(s, layout.SwitchOf(SettingsScene.PointMovementToggle)), "the point movement switch off");
 
         // The diagnostics page: the wheel scrolls it down and back up to where it was.
         game.Click(layout.Centre(SceneNames.Settings, SettingsScene.BackButton));
@@ -165,12 +165,6 @@ public sealed class DesktopPlayWindowTests : IClassFixture<DisplayFixture>, IDis
         return hits >= 6;
     }
 
-    private static bool IsSwitchOn(PngImage image, (int x, int y) at)
-    {
-        var p = image[at.x, at.y];
-        return p.G > 150 && p.B > 150;
-    }
-
     private static double Brightness(PngImage image, (int x, int y, int w, int h) area)
     {
         long sum = 0;
@@ -221,9 +215,7 @@ public sealed class DesktopPlayWindowTests : IClassFixture<DisplayFixture>, IDis
                 world.LoadScene(scene);
                 world.Frame(1.0 / 60);
                 foreach (var r in world.FindAll<UIRect>()) rects.TryAdd((scene, r.sceneObject.name), r.GetScreenRect());
-                if (scene == SceneNames.Settings)
-                    foreach (var t in world.FindAll<UIToggle>())
-                        rects[(scene, t.sceneObject.name + "/switch")] = t.graphic!.uiRect.GetScreenRect();
+                if (scene == SceneNames.Settings) SettingsLayout.AddPages(world, (name, r) => rects.TryAdd((scene, name), r));
             }
         }
 
@@ -239,7 +231,7 @@ public sealed class DesktopPlayWindowTests : IClassFixture<DisplayFixture>, IDis
             return ((int)(r.x + r.width / 2), Height - 1 - (int)(r.y + r.height / 2));
         }
 
-        public (int x, int y) SwitchOf(string toggle) => Centre(SceneNames.Settings, toggle + "/switch");
+        public (int x, int y) SwitchOf(string toggle) => SettingsLayout.SwitchPoint(rects[(SceneNames.Settings, toggle + "/switch")], Height);
     }
 
     /// <summary>One game process with its window, driven with xdotool.</summary>

@@ -72,7 +72,10 @@ public sealed class DrivenWindow
                 pressF12();
                 asked = clock.Elapsed;
             }
-            var files = Directory.Exists(Shots) ? Directory.GetFiles(Shots, "curefall-*.png").Order(StringComparer.Ordinal).ToArray() : [];
+            // Newest last: several taken within one second are named "-2", "-3", …, which sort before the first.
+            var files = Directory.Exists(Shots)
+                ? Directory.GetFiles(Shots, "curefall-*.png").OrderBy(File.GetLastWriteTimeUtc).ThenBy(f => f.Length).ThenBy(f => f, StringComparer.Ordinal).ToArray()
+                : [];
             if (files.Length > taken)
             {
                 taken = files.Length;
@@ -90,7 +93,10 @@ public sealed class DrivenWindow
     /// Takes screenshots, <paramref name="pause"/> apart, for up to 20 seconds until one shows what
     /// is asked for; null when none did, so that the caller says what it waited for.
     /// </summary>
-    public PngImage? ScreenshotWithin(Func<PngImage, bool> shows, TimeSpan pause)
+    public PngImage? ScreenshotWithin(Func<PngImage, bool> shows, TimeSpan pause) => ScreenshotWithin(shows, pause, TimeSpan.FromSeconds(20));
+
+    /// <summary>As <see cref="ScreenshotWithin(Func{PngImage, bool}, TimeSpan)"/>, for up to <paramref name="timeout"/>.</summary>
+    public PngImage? ScreenshotWithin(Func<PngImage, bool> shows, TimeSpan pause, TimeSpan timeout)
     {
         var clock = Stopwatch.StartNew();
         do
@@ -98,7 +104,7 @@ public sealed class DrivenWindow
             var shot = Screenshot();
             if (shows(shot)) return shot;
             Thread.Sleep(pause);
-        } while (clock.Elapsed < TimeSpan.FromSeconds(20));
+        } while (clock.Elapsed < timeout);
         return null;
     }
 

@@ -31,7 +31,7 @@ public sealed class SessionEndToEndTests : IClassFixture<DisplayFixture>, IDispo
     private VirtualDisplay? DisplayOrSkip() => fixture.DisplayOrSkip(output);
 
     [Fact]
-    public void The_menu_leads_to_the_settings_whose_switch_is_written_to_the_settings_file_and_kept_after_a_restart()
+    public void The_menu_leads_to_the_settings_whose_switch_is_written_to_the_settings_file_and_kept_through_a_return_and_a_restart()
     {
         if (DisplayOrSkip() is not { } display) return;
         var data = temp.File("data");
@@ -46,23 +46,32 @@ public sealed class SessionEndToEndTests : IClassFixture<DisplayFixture>, IDispo
             AssertButtonFace(menu, layout.Centre(SceneNames.MainMenu, MainMenuScene.SettingsButton), orange: false, "the Settings button");
             var firstRun = ReadSettings(settingsFile);
             Assert.Equal(36, ((string?)firstRun["GUID"])?.Length);
-            Assert.Equal(1, (int?)firstRun["Vibrations"]);
+            Assert.Equal(1, (int?)firstRun["AutoFire"]);
 
             game.Click(layout.Centre(SceneNames.MainMenu, MainMenuScene.SettingsButton));
-            var settings = game.ScreenshotWhen(s => IsButtonFace(s, layout.Centre(SceneNames.Settings, SettingsScene.SoundButton), orange: true)
-                && IsSwitchOn(s, layout.SwitchOf(SettingsScene.VibrationsToggle)), "the settings screen");
-            Assert.True(IsSwitchOn(settings, layout.SwitchOf(SettingsScene.AutoFireToggle)));
+            var settings = game.ScreenshotWhen(s => IsButtonFace(s, layout.Centre(SceneNames.Settings, SettingsScene.BackButton), orange: true)
+                && SettingsLayout.IsSwitchOn(s, layout.SwitchOf(SettingsScene.AutoFireToggle)), "the settings screen");
+            Assert.True(SettingsLayout.IsSwitchOn(settings, layout.SwitchOf(SettingsScene.PointMovementToggle)));
 
-            game.Click(layout.Centre(SceneNames.Settings, SettingsScene.VibrationsToggle));
-            Assert.True(WaitFor(() => (int?)ReadSettings(settingsFile)["Vibrations"] == 0, TimeSpan.FromSeconds(20)),
-                "the vibrations switch did not reach the settings file: " + File.ReadAllText(settingsFile) + "\n" + game.Output);
-            game.ScreenshotWhen(s => !IsSwitchOn(s, layout.SwitchOf(SettingsScene.VibrationsToggle)), "the vibrations switch off");
+            game.Click(layout.Centre(SceneNames.Settings, SettingsScene.AutoFireToggle));
+            Assert.True(WaitFor(() => (int?)ReadSettings(settingsFile)["AutoFire"] == 0, TimeSpan.FromSeconds(20)),
+                "the auto fire switch did not reach the settings file: " + File.ReadAllText(settingsFile) + "\n" + game.Output);
+            game.ScreenshotWhen(s => !SettingsLayout.IsSwitchOn(s, layout.SwitchOf(SettingsScene.AutoFireToggle)), "the auto fire switch off");
+
+            // Back to the menu and to the settings again: the switch shows what is stored, off.
+            game.Click(layout.Centre(SceneNames.Settings, SettingsScene.BackButton));
+            game.ScreenshotWhen(s => IsButtonFace(s, layout.Centre(SceneNames.MainMenu, MainMenuScene.PlayButton), orange: true), "the menu again");
+            game.Click(layout.Centre(SceneNames.MainMenu, MainMenuScene.SettingsButton));
+            var again = game.ScreenshotWhen(s => IsButtonFace(s, layout.Centre(SceneNames.Settings, SettingsScene.BackButton), orange: true)
+                && SettingsLayout.IsSwitchOn(s, layout.SwitchOf(SettingsScene.PointMovementToggle)), "the settings screen again");
+            Assert.False(SettingsLayout.IsSwitchOn(again, layout.SwitchOf(SettingsScene.AutoFireToggle)), "the return to the settings turned auto fire on");
+            Assert.Equal(0, (int?)ReadSettings(settingsFile)["AutoFire"]);
 
             Assert.Equal(0, game.Close());
         }
 
         var kept = ReadSettings(settingsFile);
-        Assert.Equal(0, (int?)kept["Vibrations"]);
+        Assert.Equal(0, (int?)kept["AutoFire"]);
         string guid = (string)kept["GUID"]!;
 
         // Second start: the choice is still there, on disk and on the screen.
@@ -70,15 +79,15 @@ public sealed class SessionEndToEndTests : IClassFixture<DisplayFixture>, IDispo
         {
             game.Screenshot();
             game.Click(layout.Centre(SceneNames.MainMenu, MainMenuScene.SettingsButton));
-            var settings = game.ScreenshotWhen(s => IsButtonFace(s, layout.Centre(SceneNames.Settings, SettingsScene.SoundButton), orange: true),
-                "the settings screen after the restart");
-            Assert.False(IsSwitchOn(settings, layout.SwitchOf(SettingsScene.VibrationsToggle)));
-            Assert.True(IsSwitchOn(settings, layout.SwitchOf(SettingsScene.PointMovementToggle)));
+            var settings = game.ScreenshotWhen(s => IsButtonFace(s, layout.Centre(SceneNames.Settings, SettingsScene.BackButton), orange: true)
+                && SettingsLayout.IsSwitchOn(s, layout.SwitchOf(SettingsScene.PointMovementToggle)), "the settings screen after the restart");
+            Assert.False(SettingsLayout.IsSwitchOn(settings, layout.SwitchOf(SettingsScene.AutoFireToggle)));
             Assert.Equal(0, game.Close());
         }
-        var again = ReadSettings(settingsFile);
-        Assert.Equal(0, (int?)again["Vibrations"]);
-        Assert.Equal(guid, (string?)again["GUID"]);
+        var afterwards = ReadSettings(settingsFile);
+        Assert.Equal(0, (int?)afterwards["AutoFire"]);
+        Assert.Equal(1, (int?)afterwards["Vibrations"]); // not shown on a desktop, and kept as it was
+        Assert.Equal(guid, (string?)afterwards["GUID"]);
         Assert.True(File.Exists(Path.Combine(data, "playData.vorn")));
     }
 
@@ -120,13 +129,6 @@ public sealed class SessionEndToEndTests : IClassFixture<DisplayFixture>, IDispo
     private static void AssertButtonFace(PngImage image, (int x, int y) at, bool orange, string what) =>
         Assert.True(IsButtonFace(image, at, orange), $"{what} is not at ({at.x}, {at.y}): RGB {image[at.x, at.y + 18]}");
 
-    /// <summary>A switch is on when its well shows the bright dot, off when it is dark.</summary>
-    private static bool IsSwitchOn(PngImage image, (int x, int y) at)
-    {
-        var p = image[at.x, at.y];
-        return p.G > 150 && p.B > 150;
-    }
-
     /// <summary>Where the widgets of the game's screens are, read from the same scenes built without a window.</summary>
     private sealed class ScreenLayout
     {
@@ -144,9 +146,7 @@ public sealed class SessionEndToEndTests : IClassFixture<DisplayFixture>, IDispo
                 world.LoadScene(scene);
                 world.Frame(1.0 / 60);
                 foreach (var r in world.FindAll<UIRect>()) rects[(scene, r.sceneObject.name)] = r.GetScreenRect();
-                if (scene == SceneNames.Settings)
-                    foreach (var t in world.FindAll<UIToggle>())
-                        rects[(scene, t.sceneObject.name + "/switch")] = t.graphic!.uiRect.GetScreenRect();
+                if (scene == SceneNames.Settings) SettingsLayout.AddPages(world, (name, r) => rects[(scene, name)] = r);
             }
         }
 
@@ -154,7 +154,7 @@ public sealed class SessionEndToEndTests : IClassFixture<DisplayFixture>, IDispo
 
         public (int x, int y) Centre(string scene, string name) => CentreOf(rects[(scene, name)]);
 
-        public (int x, int y) SwitchOf(string toggle) => CentreOf(rects[(SceneNames.Settings, toggle + "/switch")]);
+        public (int x, int y) SwitchOf(string toggle) => SettingsLayout.SwitchPoint(rects[(SceneNames.Settings, toggle + "/switch")], Height);
     }
 
     /// <summary>One run of the game with its window, driven with xdotool.</summary>

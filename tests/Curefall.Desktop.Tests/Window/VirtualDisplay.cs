@@ -104,6 +104,30 @@ public sealed class VirtualDisplay : IDisposable
         finally { _ = X11.XCloseDisplay(d); }
     }
 
+    /// <summary>The size of the display's screen in pixels.</summary>
+    public (int width, int height) ScreenSize()
+    {
+        var (code, text) = Tools.Run("xdotool", ["getdisplaygeometry"], this, TimeSpan.FromSeconds(10));
+        var parts = text.Trim().Split(' ');
+        return code == 0 && parts.Length == 2 && int.TryParse(parts[0], out var w) && int.TryParse(parts[1], out var h) ? (w, h) : (0, 0);
+    }
+
+    /// <summary>
+    /// Takes the keyboard focus away from every window (as clicking another program would), so the
+    /// focused window is told it lost it. <see cref="Tools.Focus"/> gives it back.
+    /// </summary>
+    public void TakeFocusAway()
+    {
+        var d = X11.XOpenDisplay(Name);
+        if (d == IntPtr.Zero) throw new InvalidOperationException("cannot open display " + Name);
+        try
+        {
+            _ = X11.XSetInputFocus(d, 0 /* None */, 2 /* RevertToParent */, 0 /* CurrentTime */);
+            _ = X11.XFlush(d);
+        }
+        finally { _ = X11.XCloseDisplay(d); }
+    }
+
     /// <summary>Stops the server as a terminal would (SIGTERM, so it removes its socket), killing it if it lingers.</summary>
     public void Dispose()
     {
@@ -132,6 +156,7 @@ public sealed class VirtualDisplay : IDisposable
         [DllImport(Lib)] public static extern ulong XInternAtom(IntPtr display, string name, int onlyIfExists);
         [DllImport(Lib)] public static extern int XSendEvent(IntPtr display, long window, int propagate, long mask, byte* ev);
         [DllImport(Lib)] public static extern int XFlush(IntPtr display);
+        [DllImport(Lib)] public static extern int XSetInputFocus(IntPtr display, long focus, int revertTo, long time);
     }
 }
 

@@ -80,7 +80,7 @@ public sealed class InputFeederTests
     [InlineData(float.NaN, 0f, 0f, 0f)] // a broken reading is centred
     public void The_stick_dead_zone_is_radial_and_rescaled(float x, float y, float ex, float ey)
     {
-        var v = InputFeeder.ApplyDeadZone(new Vector2(x, y), InputFeeder.StickDeadZone);
+        var v = InputSystem.ApplyDeadZone(new Vector2(x, y), InputSystem.DefaultStickDeadZone);
 
         Assert.Equal(ex, v.X, 4);
         Assert.Equal(ey, v.Y, 4);

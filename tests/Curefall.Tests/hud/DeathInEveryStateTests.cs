@@ -147,6 +147,8 @@ public sealed class DeathInEveryStateTests
                 f.H.LoseFocus();
                 f.Run(2);
                 f.H.GainFocus();
+                // The death had not brought its popup yet: the run came back paused.
+                if (f.World.FindFirst<PauseLayer>() != null) f.Click(RunPopupTemplates.ResumeButton);
                 break;
             case RunState.FocusLostWhilePausedDuringTheDeath:
                 f.Run(0.2);

@@ -125,6 +125,7 @@ public sealed class StopwatchPauseTests
         f.Run(2);
         f.World.SetAppFocus(true);
         f.Step();
+        f.Click(RunPopupTemplates.ResumeButton); // the run came back paused
         Assert.True(f.Watches.IsGameSessionStopWatchRunning());
         Assert.False(f.Watches.IsDifficultyStopWatchRunning());
         f.Run(2);
@@ -140,6 +141,7 @@ public sealed class StopwatchPauseTests
         f.Watches.PauseDifficultyStopWatch();
         f.H.LoseFocus();
         f.H.GainFocus();
+        f.Click(RunPopupTemplates.ResumeButton); // the run came back paused
         Assert.True(f.Watches.IsGameSessionStopWatchRunning());
         Assert.False(f.Watches.IsDifficultyStopWatchRunning());
     }

@@ -1,6 +1,7 @@
 using Curefall.Engine;
 using Curefall.Hud;
 using Curefall.Menus;
+using Curefall.Scenes;
 using Curefall.Session;
 
 namespace Curefall.Tests.Session;
@@ -10,8 +11,9 @@ public sealed class FocusAndBackKeyTests
 {
     public enum RunState { Running, PausedByPlayer, DeathPopupOpen }
 
+    /// <summary>A running run comes back paused (the pause layer opened as the focus went) and goes on with Resume.</summary>
     [Theory]
-    [InlineData(RunState.Running, 1f, true)]
+    [InlineData(RunState.Running, 0f, false)]
     [InlineData(RunState.PausedByPlayer, 0f, false)]
     [InlineData(RunState.DeathPopupOpen, 1f, false)]
     public void Losing_the_foreground_freezes_the_run_and_regaining_it_resumes_only_what_was_running(RunState state, float timeScaleAfter, bool stopwatchesRunAfter)
@@ -49,6 +51,31 @@ public sealed class FocusAndBackKeyTests
         Assert.Equal(stopwatchesRunAfter, watches.IsGameSessionStopWatchRunning());
         var session = h.Find<GameSession>();
         Assert.Equal(state == RunState.DeathPopupOpen, session.lostFocusWhileDeathPopup);
+        Assert.Equal(state == RunState.Running, h.World.FindFirst<PauseLayer>() != null);
+        if (state != RunState.Running) return;
+        h.Click(RunPopupTemplates.ResumeButton);
+        Assert.Equal(1f, h.World.Time.timeScale);
+        Assert.True(watches.IsDifficultyStopWatchRunning() && watches.IsGameSessionStopWatchRunning());
+    }
+
+    [Fact]
+    public void With_pause_on_focus_loss_off_a_run_plays_on_without_the_focus()
+    {
+        var settings = SessionTestKit.ReturningPlayer();
+        settings.SetInt(SettingKeys.PauseOnFocusLoss, 0);
+        using var h = new GameHarness(settings: settings);
+        h.Load(SceneNames.MainMenu);
+        h.Load(SceneNames.Game);
+        h.Step(10);
+        var watches = h.Find<StopWatchModule>();
+        float before = watches.GetGameSessionTimeInSec();
+        h.LoseFocus();
+        h.Run(2);
+        Assert.Equal(1f, h.World.Time.timeScale);
+        Assert.Null(h.World.FindFirst<PauseLayer>());
+        Assert.InRange(watches.GetGameSessionTimeInSec() - before, 1.9f, 2.2f);
+        h.GainFocus();
+        Assert.Equal(1f, h.World.Time.timeScale);
     }
 
     [Fact]

@@ -39,9 +39,9 @@ public sealed class InfoPageTests
         h.Click(InfoPage.CloseButton);
         Assert.Null(h.World.FindFirst<InfoPage>());
         // The screen beneath works again.
-        int before = h.Settings.GetInt(SettingKeys.Vibrations);
-        h.Click(SettingsScene.VibrationsToggle);
-        Assert.NotEqual(before, h.Settings.GetInt(SettingKeys.Vibrations));
+        int before = h.Settings.GetInt(SettingKeys.PointMovement);
+        h.Click(SettingsScene.PointMovementToggle);
+        Assert.NotEqual(before, h.Settings.GetInt(SettingKeys.PointMovement));
     }
 
     [Fact]
@@ -61,9 +61,9 @@ public sealed class InfoPageTests
     {
         using var h = OnSettings();
         h.Click(SettingsScene.CreditsButton);
-        int before = h.Settings.GetInt(SettingKeys.Vibrations);
-        h.Click(SettingsScene.VibrationsToggle); // under the page: the page takes the tap
-        Assert.Equal(before, h.Settings.GetInt(SettingKeys.Vibrations));
+        int before = h.Settings.GetInt(SettingKeys.PointMovement);
+        h.Click(SettingsScene.PointMovementToggle); // under the page: the page takes the tap
+        Assert.Equal(before, h.Settings.GetInt(SettingKeys.PointMovement));
 
         var view = h.Find<InfoPage>().scrollView!;
         var r = view.GetComponent<UIRect>()!.GetScreenRect();

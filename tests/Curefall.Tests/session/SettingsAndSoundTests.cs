@@ -13,9 +13,12 @@ public sealed class SettingsAndSoundTests
 
     private static string SoundLabel(GameHarness h) => MenuStyle.LabelOf(h.Object(SettingsScene.SoundButton).GetComponent<UIButton>()!)!.text;
 
-    private static GameHarness FreshInstallOnSettings()
+    private static void OpenPage(GameHarness h, int page) => h.Click(SettingsScene.Tab(page));
+
+    private static GameHarness FreshInstallOnSettings(bool canVibrate = false)
     {
         var h = new GameHarness();
+        h.World.Display = new HeadlessDisplay { CanVibrate = canVibrate };
         h.Load(SceneNames.MainMenu);
         h.Step();
         h.Click(MainMenuScene.SettingsButton);
@@ -24,38 +27,61 @@ public sealed class SettingsAndSoundTests
         return h;
     }
 
-    [Fact]
-    public void A_fresh_install_shows_play_all_and_every_switch_on_with_the_tutorial_due()
+    private static string Word(GameHarness h, string toggle) => h.Object(toggle).GetComponent<SwitchRow>()!.word!.text;
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_fresh_install_shows_play_all_and_every_switch_on_with_the_tutorial_due(bool canVibrate)
     {
-        using var h = FreshInstallOnSettings();
-        Assert.Equal("Play All", SoundLabel(h));
-        Assert.True(Toggle(h, SettingsScene.AutoFireToggle).isOn);
-        Assert.True(Toggle(h, SettingsScene.PointMovementToggle).isOn);
-        Assert.True(Toggle(h, SettingsScene.VibrationsToggle).isOn);
-        Assert.True(Toggle(h, SettingsScene.ShowTutorialToggle).isOn);
+        using var h = FreshInstallOnSettings(canVibrate);
+        string[] on = [SettingsScene.AutoFireToggle, SettingsScene.PointMovementToggle, SettingsScene.ShowTutorialToggle, SettingsScene.AttractModeToggle];
+        foreach (var toggle in on)
+        {
+            Assert.True(Toggle(h, toggle).isOn, toggle);
+            Assert.Equal("On", Word(h, toggle));
+        }
+        // Vibrations only where the device can vibrate; its stored value stays either way.
+        Assert.Equal(canVibrate, h.World.FindByName(SettingsScene.VibrationsToggle) != null);
+        Assert.Equal(1, h.Settings.GetInt(SettingKeys.Vibrations));
         Assert.Equal(0, h.Settings.GetInt(SettingKeys.TutorialDone));
+        OpenPage(h, SettingsScene.SoundPage);
+        Assert.Equal("Play All", SoundLabel(h));
+        OpenPage(h, SettingsScene.DisplayPage);
+        Assert.True(Toggle(h, SettingsScene.PauseOnFocusLossToggle).isOn);
+        Assert.False(Toggle(h, SettingsScene.FullscreenToggle).isOn);
+        Assert.Equal("Off", Word(h, SettingsScene.FullscreenToggle));
     }
 
     [Theory]
-    [InlineData(SettingsScene.AutoFireToggle, SettingKeys.AutoFire, 0)]
-    [InlineData(SettingsScene.PointMovementToggle, SettingKeys.PointMovement, 0)]
-    [InlineData(SettingsScene.VibrationsToggle, SettingKeys.Vibrations, 0)]
-    [InlineData(SettingsScene.ShowTutorialToggle, SettingKeys.TutorialDone, 1)]
-    public void Each_switch_flips_its_stored_preference_and_back(string toggle, string key, int afterOneClick)
+    [InlineData(SettingsScene.GamePage, SettingsScene.AutoFireToggle, SettingKeys.AutoFire, 0)]
+    [InlineData(SettingsScene.GamePage, SettingsScene.PointMovementToggle, SettingKeys.PointMovement, 0)]
+    [InlineData(SettingsScene.GamePage, SettingsScene.VibrationsToggle, SettingKeys.Vibrations, 0)]
+    [InlineData(SettingsScene.GamePage, SettingsScene.ShowTutorialToggle, SettingKeys.TutorialDone, 1)]
+    [InlineData(SettingsScene.GamePage, SettingsScene.AttractModeToggle, SettingKeys.AttractMode, 0)]
+    [InlineData(SettingsScene.DisplayPage, SettingsScene.PauseOnFocusLossToggle, SettingKeys.PauseOnFocusLoss, 0)]
+    [InlineData(SettingsScene.DisplayPage, SettingsScene.FullscreenToggle, SettingKeys.Fullscreen, 1)]
+    public void Each_switch_flips_its_stored_preference_and_back_and_says_so(int page, string toggle, string key, int afterOneClick)
     {
-        using var h = FreshInstallOnSettings();
+        using var h = FreshInstallOnSettings(canVibrate: true);
+        OpenPage(h, page);
+        bool wasOn = Toggle(h, toggle).isOn;
         h.Click(toggle);
         Assert.Equal(afterOneClick, h.Settings.GetInt(key));
-        Assert.False(Toggle(h, toggle).isOn);
+        h.Step();
+        Assert.Equal(!wasOn, Toggle(h, toggle).isOn);
+        Assert.Equal(wasOn ? "Off" : "On", Word(h, toggle));
         h.Click(toggle);
         Assert.Equal(1 - afterOneClick, h.Settings.GetInt(key));
-        Assert.True(Toggle(h, toggle).isOn);
+        h.Step();
+        Assert.Equal(wasOn, Toggle(h, toggle).isOn);
     }
 
     [Fact]
     public void The_sound_button_cycles_play_all_just_sfx_mute_all_with_the_master_volume()
     {
         using var h = FreshInstallOnSettings();
+        OpenPage(h, SettingsScene.SoundPage);
         var steps = new List<(string label, int stored, float volume)>();
         for (int i = 0; i < 3; i++)
         {
@@ -73,6 +99,7 @@ public sealed class SettingsAndSoundTests
         settings.SetInt(SettingKeys.SoundType, 7);
         using var h = new GameHarness(settings: settings);
         h.Load(SceneNames.Settings);
+        OpenPage(h, SettingsScene.SoundPage);
         Assert.Equal("Play All", SoundLabel(h)); // the button's own text stays
         h.Click(SettingsScene.SoundButton);
         Assert.Equal(0, settings.GetInt(SettingKeys.SoundType));
@@ -80,7 +107,7 @@ public sealed class SettingsAndSoundTests
     }
 
     [Fact]
-    public void Every_visit_to_the_settings_turns_auto_fire_back_on()
+    public void Auto_fire_switched_off_stays_off_through_another_visit_to_the_settings()
     {
         using var h = FreshInstallOnSettings();
         h.Click(SettingsScene.AutoFireToggle);
@@ -88,12 +115,12 @@ public sealed class SettingsAndSoundTests
         h.Click(SettingsScene.BackButton);
         h.Step();
         Assert.Equal(SceneNames.MainMenu, h.World.ActiveScene.name);
-        Assert.Equal(0, h.Settings.GetInt(SettingKeys.AutoFire));
 
         h.Click(MainMenuScene.SettingsButton);
-        h.Step();
-        Assert.Equal(1, h.Settings.GetInt(SettingKeys.AutoFire));
-        Assert.True(Toggle(h, SettingsScene.AutoFireToggle).isOn);
+        h.Step(3);
+        Assert.Equal(0, h.Settings.GetInt(SettingKeys.AutoFire));
+        Assert.False(Toggle(h, SettingsScene.AutoFireToggle).isOn);
+        Assert.Equal("Off", Word(h, SettingsScene.AutoFireToggle));
     }
 
     [Fact]
@@ -190,6 +217,7 @@ public sealed class SettingsAndSoundTests
         using var _ = h;
         h.Load(SceneNames.MainMenu);
         h.Load(SceneNames.Settings);
+        OpenPage(h, SettingsScene.SoundPage);
         h.Click(SettingsScene.SoundButton);
         Assert.Equal(1, h.Settings.GetInt(SettingKeys.SoundType));
         Assert.Same(clips.menu, Playing(music)?.Clip);

@@ -122,7 +122,31 @@ public sealed class LessonTouchTests
         f.H.Step(2);
         f.World.Input.SetKey(Key.Left, false);
         f.H.Step();
-        Assert.Equal(TutorialModule.TouchOrSteerCaption, f.Lesson.touchText.text);
+        Assert.Equal(KeyboardCaption, f.Lesson.touchText.text);
+    }
+
+    private const string KeyboardCaption = "Touch the circle, or steer onto it with \u2191 \u2190 \u2193 \u2192 or W A S D";
+
+    [Fact]
+    public void The_caption_names_the_move_keys_of_the_device_used_last_as_they_are_bound()
+    {
+        using var f = new LessonFixture(viaMenu: false);
+        f.H.Step(3);
+        Assert.Equal(KeyboardCaption, f.Lesson.touchText!.text);
+        // A gamepad's button: the stick and the d-pad.
+        f.World.Input.SetKey(Key.GamepadNorth, true);
+        f.H.Step();
+        f.World.Input.SetKey(Key.GamepadNorth, false);
+        f.H.Step();
+        Assert.Equal("Touch the circle, or steer onto it with the stick or the d-pad", f.Lesson.touchText.text);
+        // A key again, with W moved to I: the keys as they are bound now.
+        var bindings = ControlBindings.Of(f.World);
+        Assert.Equal(BindOutcome.Bound, bindings.Bind(f.World, InputDevice.Keyboard, ControlAction.MoveUp, 1, Key.I, out _));
+        f.World.Input.SetKey(Key.Q, true);
+        f.H.Step();
+        f.World.Input.SetKey(Key.Q, false);
+        f.H.Step();
+        Assert.Equal("Touch the circle, or steer onto it with \u2191 \u2190 \u2193 \u2192 or I A S D", f.Lesson.touchText.text);
     }
 
     [Fact]
@@ -131,7 +155,7 @@ public sealed class LessonTouchTests
         using var f = new LessonFixture(viaMenu: false);
         f.H.Step(3);
         Assert.True(f.Lesson.running);
-        Assert.Equal(TutorialModule.TouchOrSteerCaption, f.Lesson.touchText!.text);
+        Assert.Equal(KeyboardCaption, f.Lesson.touchText!.text);
         // the hero starts at (0, -5.5); the marker is up and to the right
         f.World.Input.SetKey(Key.Right, true);
         f.World.Input.SetKey(Key.Up, true);
