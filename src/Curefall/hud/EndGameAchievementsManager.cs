@@ -304,10 +304,16 @@ public sealed class EndGameAchievementsManager : Component
         if (popup == null) return;
         rankPopupsShown++;
         Set(popup.sentenceText, "Rank " + rank.ToString(CultureInfo.InvariantCulture) + " unlocked!");
-        int shot = rank is >= 1 and <= 6 ? rank : 0;
-        Set(popup.prizeText, "Shot " + shot.ToString(CultureInfo.InvariantCulture) + " unlocked");
+        Set(popup.prizeText, RankShotText(rank));
         try { popup.trophyImage!.sprite = syringesList[rank - 1]; }
         catch (Exception e) { throw new GameException("Error on InstantiateRankPopup \n", e); }
+    }
+
+    /// <summary>What the rank popup says of the shot the rank gave, by its store name: "Mint Drop unlocked".</summary>
+    public static string RankShotText(int rank)
+    {
+        int shot = rank is >= 1 and <= 6 ? rank : 0;
+        return GameStorePriceTable.ShotNames[shot] + " unlocked";
     }
 
     private AchievementGeneralPopupScript? MakePopup(ObjectTemplate? template)

@@ -12,7 +12,7 @@ public sealed class ExitTutorialButton : Component
 
     public void CloseTutorial()
     {
-        world.FindFirst<DialogueBubbleManager>()?.InvokeDelayedStartDialogue();
+        TutorialWindows.HintAfterwards(world);
         player ??= world.FindFirst<Player>();
         TutorialWindows.ShowHero(player, true);
         TutorialWindows.Resume(world);

@@ -31,7 +31,7 @@ public sealed class NextTutorialButton : Component
     {
         if (tutorialWindows.Length == 0 || imageIndex >= tutorialWindows.Length - 1)
         {
-            world.FindFirst<DialogueBubbleManager>()?.InvokeDelayedStartDialogue();
+            TutorialWindows.HintAfterwards(world);
             TutorialWindows.Resume(world);
             TutorialWindows.ShowHero(player, true);
             if (tutorialWindows.Length > 0) tutorialWindows[imageIndex].SetActive(false);

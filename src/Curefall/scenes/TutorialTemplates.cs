@@ -68,7 +68,7 @@ public static class TutorialTemplates
     public static readonly (string title, string text)[] WindowTexts =
     [
         ("Pills", "Sick people sometimes drop pills. Red gives a life, orange and yellow upgrade your shots, purple gives a shield."),
-        ("Watch out", "Bats can't be healed: dodge them. Germ balls bounce around: heal them before they hit you."),
+        ("Watch out", "Bats can't be healed and take all three lives at once: dodge them! Germ balls bounce around and hit just as hard: heal them before they reach you."),
         ("Bosses", "Survive long enough and a boss comes. The harder the boss, the better the prize!"),
     ];
 

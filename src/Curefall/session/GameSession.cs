@@ -189,11 +189,12 @@ public sealed partial class GameSession : Component
         }
     }
 
-    /// <summary>Clears the run values and the play data's run counters (not the multiplier nor the high-score flags).</summary>
+    /// <summary>Clears the run values (the HUD's heal count included) and the play data's run counters (not the multiplier nor the high-score flags).</summary>
     public void ResetGame()
     {
         Ladder.Streak = 0;
         score = 0;
+        killingScore = 0;
         currentNumberOfRetries = NumberOfRetries;
         Data.ResetCounters();
     }

@@ -100,7 +100,7 @@ public sealed class EndScreenGoalsTests
         Assert.Equal(Coins.ToString(), wallet.coinsText!.text);
         var popups = h.World.FindAll<AchievementGeneralPopupScript>();
         Assert.Equal(["Level 1 unlocked!", "Rank 2 unlocked!"], popups.Select(p => p.sentenceText!.text));
-        Assert.Equal(["150", "Shot 2 unlocked"], popups.Select(p => p.prizeText!.text));
+        Assert.Equal(["150", "Star Spark unlocked"], popups.Select(p => p.prizeText!.text));
         Assert.Equal(Curefall.Art.ArtLibrary.Shared[Curefall.Art.MenuSprites.Trophy(1)], popups[0].trophyImage!.sprite);
         Assert.Equal(Curefall.Art.ArtLibrary.Shared[Curefall.Art.GoalSprites.RankEmblem(2)], popups[1].trophyImage!.sprite);
         Assert.Contains(popups[0].buttonText!.text, new[] { "Nice", "Alright", "Sweet", "Great", "Wow", "Yey", "Cool" });

@@ -194,13 +194,13 @@ public sealed class FirstRunAndSaveTests
         h.Step();
         var first = h.Find<GameSession>();
         first.OpenGameStoreFlag = false;
-        first.killingScore = 7;
+        first.timeOnDeathSec = 7;
 
         h.Load(SceneNames.MainMenu);
         h.Step();
 
         Assert.Same(first, Assert.Single(h.World.FindAll<GameSession>()));
-        Assert.Equal(7, first.killingScore);
+        Assert.Equal(7f, first.timeOnDeathSec);
         Assert.Single(h.World.FindAll<PlayDataModule>());
         Assert.Single(h.World.FindAll<AchievementsModule>());
         Assert.Single(h.World.FindAll<MusicModule>());
