@@ -258,12 +258,12 @@ public sealed class RewardedAdsButton : Component
         switch (result)
         {
             case RewardedVideoResult.Finished:
-                Log.Warning("The ad has finished");
+                Log.Info("The ad has finished");
                 world.Time.timeScale = 1;
                 if (deathPopup.Exists()) deathPopup!.GameContinueAfterVideo();
                 break;
             case RewardedVideoResult.Skipped:
-                Log.Warning("The ad was skipped");
+                Log.Info("The ad was skipped");
                 break;
             default:
                 Log.Warning("The ad did not finish due to an error.");

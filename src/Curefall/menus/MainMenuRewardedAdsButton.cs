@@ -94,7 +94,7 @@ public sealed class MainMenuRewardedAdsButton : Component
                 Log.Warning("The ad did not finish due to an error.");
                 return;
             case RewardedVideoResult.Skipped:
-                Log.Warning("The ad was skipped");
+                Log.Info("The ad was skipped");
                 return;
         }
         var d = Data;
@@ -107,7 +107,7 @@ public sealed class MainMenuRewardedAdsButton : Component
         d.SavePlayData();
         var rect = GetComponent<UIRect>();
         DiamondShower.Spawn(world, diamondPrefab, numOfDiamondsToGift, transform.Parent, rect?.GetCanvasPosition());
-        Log.Warning("The ad has finished");
+        Log.Info("The ad has finished");
     }
 
     private void Hide() => (hideWhenUsed ?? sceneObject).SetActive(false);

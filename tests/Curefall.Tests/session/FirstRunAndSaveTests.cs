@@ -47,7 +47,8 @@ public sealed class FirstRunAndSaveTests
         h.Step();
 
         Assert.Empty(log.Errors);
-        Assert.Contains(log.Warnings, w => w.StartsWith("Save file not found in "));
+        Assert.Contains(log.Infos, w => w.StartsWith("Save file not found in "));
+        Assert.Empty(log.Warnings);
         Assert.NotEmpty(h.Find<PlayDataModule>().skillAchievementsList);
     }
 
