@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using System.Runtime.InteropServices;
 using Curefall.Autoplay;
 using Curefall.DevScenes;
 using Curefall.Engine;
@@ -100,13 +101,20 @@ public static class GameRunner
             host = windowHost = new WindowHost(window, shotPath, options.ScreenshotFrame, options.FixedFrameTime ? (ManualClock)clock : null);
         }
 
-        // Ctrl+C ends the run like the close button: the quit hooks run and the report is written.
+        // Ctrl+C (SIGINT) and SIGTERM end the run like the close button: the quit hooks run, the game
+        // saves and the report is written. A second signal while that is under way ends the process
+        // at once, as it would without the game.
         int interrupted = 0;
-        ConsoleCancelEventHandler onCancel = (_, e) =>
+        Action<PosixSignalContext> onSignal = context =>
         {
-            if (Interlocked.Exchange(ref interrupted, 1) == 0) e.Cancel = true;
+            if (Interlocked.Exchange(ref interrupted, 1) == 0)
+            {
+                context.Cancel = true;
+                Log.Info("Ending on " + context.Signal + ", as the window's close button does");
+            }
         };
-        Console.CancelKeyPress += onCancel;
+        using var onInterrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, onSignal);
+        using var onTerminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, onSignal);
 
         var stats = new FrameStats();
         var limits = new RunLimits(options.Frames, options.Seconds);
@@ -120,7 +128,6 @@ public static class GameRunner
         }
         finally
         {
-            Console.CancelKeyPress -= onCancel;
             host.Dispose();
         }
 

@@ -206,9 +206,12 @@ public sealed class PlayDataModule : Component
     public void LoadEmptyPlayData() => LoadData(new PlayData());
 
     /// <summary>Writes the whole state to the save file (refused while an unread save file is in its place).</summary>
+    /// <summary>Whether this session's progress is written (not while an unreadable save file is kept as it is).</summary>
+    public bool ProgressIsSaved => !(UnreadSaveFile != null && File.Exists(UnreadSaveFile));
+
     public void SavePlayData()
     {
-        if (UnreadSaveFile != null && File.Exists(UnreadSaveFile))
+        if (!ProgressIsSaved)
             throw new GameException("The save file " + UnreadSaveFile + " could not be read when the game started; it is kept as it is and this session's progress is not saved");
         SaveModule.SavePlayData(this);
     }

@@ -158,6 +158,11 @@ public sealed partial class GameSession : Component
     protected override void OnAppQuit()
     {
         if (surplus) return;
+        // Whatever way the game ends (the window's close button, Quit, a signal, the end of a timed
+        // run), the progress is written once more.
+        var data = playDataModule is { IsAlive: true } kept ? kept : world.FindFirst<PlayDataModule>();
+        try { if (data is { ProgressIsSaved: true }) data.SavePlayData(); }
+        catch (Exception e) { Log.Error("Could not save the progress at exit \n" + e.Message); }
         Quitting?.Invoke();
         Log.Info("Application ending after " + world.Time.unscaledTime.ToString(CultureInfo.InvariantCulture) + " seconds");
     }

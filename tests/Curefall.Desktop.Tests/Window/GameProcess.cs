@@ -69,7 +69,27 @@ public sealed class GameProcess : IDisposable
         finally { kill(process.Id, SigCont); }
     }
 
+    public const int SigInt = 2, SigTerm = 15;
     private const int SigStop = 19, SigCont = 18;
+
+    /// <summary>Sends the game a signal (as Ctrl+C in its terminal or a system shutting down would).</summary>
+    public void Signal(int signal)
+    {
+        if (kill(process.Id, signal) != 0) Assert.Fail("could not send signal " + signal + " to the game");
+    }
+
+    /// <summary>Waits until the game's output holds a text; fails after the timeout.</summary>
+    public void WaitForOutput(string text, TimeSpan timeout)
+    {
+        var clock = Stopwatch.StartNew();
+        while (clock.Elapsed < timeout)
+        {
+            if (Output.Contains(text, StringComparison.Ordinal)) return;
+            if (process.HasExited) break;
+            Thread.Sleep(50);
+        }
+        Assert.Fail($"The game did not say \"{text}\" within {timeout.TotalSeconds:0} s. Its output:\n{Output}");
+    }
 
     [System.Runtime.InteropServices.DllImport("libc", SetLastError = true)]
     private static extern int kill(int pid, int signal);
