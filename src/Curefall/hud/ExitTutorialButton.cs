@@ -5,8 +5,10 @@ using Curefall.Tutorial;
 namespace Curefall.Hud;
 
 /// <summary>The instruction windows' close button: the panel goes, the run resumes and the hero says a hint.</summary>
-public sealed class ExitTutorialButton : Component
+public sealed class ExitTutorialButton : Component, IBackTarget
 {
+    public void Back() => CloseTutorial();
+
     public Player? player;
     public SceneObject? panel;
 

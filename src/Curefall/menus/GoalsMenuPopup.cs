@@ -16,8 +16,10 @@ namespace Curefall.Menus;
 /// shown step. The menus only read the play data. The page shown follows the paging handler: each
 /// frame a new page of the handler refreshes the header, dots, bar and trophy.
 /// </summary>
-public abstract class GoalsMenuPopup : Component, IGoalsMenuPopup
+public abstract class GoalsMenuPopup : Component, IGoalsMenuPopup, IBackTarget
 {
+    public void Back() => DestroyPopup();
+
     public const int Pages = 6;
     /// <summary>Local height of the first line of a page, and the step between lines.</summary>
     public const float FirstLineY = 430, LineStep = 120, LockedLineY = 310;

@@ -43,6 +43,26 @@ public static class StoreButtonLook
         star.uiRect.Set(new Vector2(0, 1), new Vector2(0, 1), new Vector2(0.5f, 0.5f), new Vector2(16, -14), new Vector2(70, 70));
         button.shopMaskGO = glow.sceneObject;
     }
+
+    public const string ClosedNote = "Store Closed Note";
+
+    /// <summary>
+    /// The note a tap on the closed button shows under it (when the store opens). It hangs at the end
+    /// of the screen's root, so it is drawn over the title it overlaps for its few seconds.
+    /// </summary>
+    public static void AddClosedNote(GameStoreButton button, Transform root)
+    {
+        var size = new Vector2(600, 170);
+        var note = MenuStyle.Panel(root, ClosedNote, size);
+        note.raycastTarget = false;
+        note.uiRect.Set(new Vector2(1, 1), new Vector2(1, 1), new Vector2(1, 1), new Vector2(-30, -185), size);
+        var text = MenuStyle.Text(note.transform, "Text", "", Vector2.Zero, 48, MenuStyle.Ink);
+        text.uiRect.Stretch(left: 20, bottom: 10, right: 20, top: 10);
+        text.raycastTarget = false;
+        button.closedNote = note.sceneObject;
+        button.closedNoteText = text;
+        note.sceneObject.SetActive(false);
+    }
 }
 
 /// <summary>The store highlight's slow pulse of colour and size.</summary>

@@ -400,14 +400,15 @@ public static class StoreTemplates
             b.onClick.AddListener(triggers[j]);
             var amount = MenuStyle.Text(cell.transform, "Amount", "", new Vector2(380, 70), 56, MenuStyle.Ink);
             MenuStyle.Place(amount.uiRect, Top, new Vector2(0, -215), new Vector2(380, 70));
+            // The diamond, then the price to its right with a gap: the icon never covers a digit.
             var price = MenuStyle.Text(cell.transform, "Price", "", new Vector2(200, 60), 50, MenuStyle.Ink, UIAlignment.MiddleLeft);
-            MenuStyle.Place(price.uiRect, Top, new Vector2(50, -285), new Vector2(200, 60));
+            MenuStyle.Place(price.uiRect, Top, new Vector2(75, -285), new Vector2(200, 60));
             var icon = UIFactory.CreateImage(cell.transform, "Package Icon", Color.White, art[StoreSprites.CoinPackage(j)], new Vector2(220, 190));
             MenuStyle.Place(icon.uiRect, Top, new Vector2(0, -20), new Vector2(220, 190));
             icon.preserveAspect = true;
             icon.raycastTarget = false;
             var diamond = UIFactory.CreateImage(cell.transform, "Diamond", Color.White, art[SpriteNames.Diamond], new Vector2(60, 60));
-            MenuStyle.Place(diamond.uiRect, Top, new Vector2(-60, -285), new Vector2(60, 60));
+            MenuStyle.Place(diamond.uiRect, Top, new Vector2(-70, -285), new Vector2(60, 60));
             diamond.preserveAspect = true;
             diamond.raycastTarget = false;
             store.coinPackagesList.Add((amount, price));

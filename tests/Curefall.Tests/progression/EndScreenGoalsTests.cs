@@ -145,7 +145,17 @@ public sealed class EndScreenGoalsTests
         }
         switch (how)
         {
-            case "back": h.PressBack(); break;
+            case "back":
+                // one step a press: each open popup closes first (the rank popup on top), then the screen
+                int popupsOpen = h.World.FindAll<AchievementGeneralPopupScript>().Count;
+                for (int i = 0; i < popupsOpen; i++)
+                {
+                    h.PressBack();
+                    Assert.Equal(SceneNames.GameOver, h.World.ActiveScene.name);
+                    Assert.Equal(popupsOpen - i - 1, h.World.FindAll<AchievementGeneralPopupScript>().Count(p => p.IsAlive));
+                }
+                h.PressBack();
+                break;
             case "menu": h.Click(GameOverScene.MenuButton); break;
             case "quit": h.World.Quit(); h.Step(); break;
         }
