@@ -47,7 +47,9 @@ public static class MainMenuScene
         MenuGifts.Build(world, root);
 
         TutorialTemplates.AddMenuBackground(root, new Vector2(0, -200), new Vector2(700, 210));
-        Button(root, PlayButton, "Play", level.LoadGame, new Vector2(0, -200), new Vector2(700, 210), alt: false, font: 96);
+        var play = Button(root, PlayButton, "Play", level.LoadGame, new Vector2(0, -200), new Vector2(700, 210), alt: false, font: 96);
+        // The keys' first press lands on Play.
+        play.sceneObject.AddComponent<UIFirstFocus>();
         Button(root, SettingsButton, "Settings", level.LoadSettings, new Vector2(-235, -440), new Vector2(450, 160), alt: true);
         Button(root, LeaderboardButton, "Leaderboards", () => GamesServiceScript.ShowLeaderboardsUI(world),
             new Vector2(235, -440), new Vector2(450, 160), alt: true);
@@ -82,9 +84,10 @@ public static class MainMenuScene
         return storeButton;
     }
 
-    private static void Button(Transform root, string name, string label, Action onClick, Vector2 position, Vector2 size, bool alt, int font = 60)
+    private static UIButton Button(Transform root, string name, string label, Action onClick, Vector2 position, Vector2 size, bool alt, int font = 60)
     {
         var b = MenuStyle.Button(root, name, label, onClick, size, alt, font);
         MenuStyle.PlaceCentred(b.GetComponent<UIRect>()!, position, size);
+        return b;
     }
 }
