@@ -340,7 +340,7 @@ public sealed class EndGameAchievementsManager : Component
         3 => "Sweet",
         5 => "Great",
         6 => "Wow",
-        7 => "Yey",
+        7 => "Yay",
         _ => "Cool",
     };
 

@@ -103,7 +103,7 @@ public sealed class EndScreenGoalsTests
         Assert.Equal(["150", "Star Spark unlocked"], popups.Select(p => p.prizeText!.text));
         Assert.Equal(Curefall.Art.ArtLibrary.Shared[Curefall.Art.MenuSprites.Trophy(1)], popups[0].trophyImage!.sprite);
         Assert.Equal(Curefall.Art.ArtLibrary.Shared[Curefall.Art.GoalSprites.RankEmblem(2)], popups[1].trophyImage!.sprite);
-        Assert.Contains(popups[0].buttonText!.text, new[] { "Nice", "Alright", "Sweet", "Great", "Wow", "Yey", "Cool" });
+        Assert.Contains(popups[0].buttonText!.text, new[] { "Nice", "Alright", "Sweet", "Great", "Wow", "Yay", "Cool" });
         Assert.False(goals.IsIdle);
 
         // The rank popup is on top: a click reaches its button first.
