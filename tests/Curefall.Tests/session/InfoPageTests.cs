@@ -45,6 +45,21 @@ public sealed class InfoPageTests
     }
 
     [Fact]
+    public void Privacy_names_the_real_config_folder_and_the_settings_file_with_the_remote_entry()
+    {
+        var dir = SessionTestKit.NewDataDir();
+        var file = Path.Combine(dir, "config", "settings.json");
+        Directory.CreateDirectory(Path.GetDirectoryName(file)!);
+        var world = new World(1, new ManualClock(new DateTime(2026, 3, 10)), new JsonSettingsStore(file), new HeadlessAppFacts(dir));
+        var text = InfoPageTexts.Privacy(world);
+        Assert.Contains(dir, text);
+        Assert.Contains(Path.Combine(dir, "config") + "\n", text);
+        Assert.Contains("\"" + GameServices.RemoteConfigSourceSetting + "\" entry of settings.json", text);
+        Assert.DoesNotContain("in the settings yourself", text);
+        Assert.DoesNotContain("$XDG_CONFIG_HOME", text);
+    }
+
+    [Fact]
     public void Credits_name_the_game_its_libraries_and_font_with_their_licences()
     {
         using var h = OnSettings();
