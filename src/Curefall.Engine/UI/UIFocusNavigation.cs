@@ -336,6 +336,10 @@ public sealed class UIFocusNavigation
 
     // ---- the frame ----
 
+    private SceneObject? framedObject;
+    private Rect framedRect;
+    private bool framedInside;
+
     private void DrawFrame()
     {
         var target = focusedObject;
@@ -351,13 +355,51 @@ public sealed class UIFocusNavigation
         float k = canvas.scaleFactor > 0 ? canvas.scaleFactor : 1f;
         var r = rect.GetScreenRect();
         float m = frameMargin * k, t = frameThickness * k;
-        float x0 = (r.x - m) / k, y0 = (r.y - m) / k, x1 = (r.xMax + m) / k, y1 = (r.yMax + m) / k;
+        // Around the widget; where that would cross a text beside it (a title right above, say), just
+        // inside its edges instead: a frame never covers words.
+        if (target != framedObject || !Same(r, framedRect))
+        {
+            framedObject = target;
+            framedRect = r;
+            framedInside = CrossesText(Grow(r, m), t, target) && !CrossesText(Grow(r, -m), t, target);
+        }
+        var f = Grow(r, framedInside ? -m : m);
+        float x0 = f.x / k, y0 = f.y / k, x1 = f.xMax / k, y1 = f.yMax / k;
         float tt = t / k;
         Place(frameSides[0], x0, y1 - tt, x1 - x0, tt);
         Place(frameSides[1], x0, y0, x1 - x0, tt);
         Place(frameSides[2], x0, y0, tt, y1 - y0);
         Place(frameSides[3], x1 - tt, y0, tt, y1 - y0);
         foreach (var side in frameSides) if (side != null) side.color = frameColor;
+    }
+
+    private static bool Same(Rect a, Rect b) =>
+        MathF.Abs(a.x - b.x) < 0.5f && MathF.Abs(a.y - b.y) < 0.5f && MathF.Abs(a.width - b.width) < 0.5f && MathF.Abs(a.height - b.height) < 0.5f;
+
+    private static Rect Grow(Rect r, float by) => new(r.x - by, r.y - by, r.width + 2 * by, r.height + 2 * by);
+
+    /// <summary>Whether a frame of sides <paramref name="thickness"/> thick along <paramref name="f"/> crosses the letters of a shown text outside the widget.</summary>
+    private bool CrossesText(Rect f, float thickness, SceneObject widget)
+    {
+        Span<Rect> sides =
+        [
+            new(f.x, f.yMax - thickness, f.width, thickness), new(f.x, f.y, f.width, thickness),
+            new(f.x, f.y, thickness, f.height), new(f.xMax - thickness, f.y, thickness, f.height),
+        ];
+        var measurer = UISystem.Of(world).textMeasurer;
+        foreach (var text in world.FindAll<UIText>())
+        {
+            if (!text.isActiveAndEnabled || !text.sceneObject.ActiveInHierarchy || text.color.a <= 0) continue;
+            if (text.transform.IsChildOf(widget.transform)) continue;
+            foreach (var run in text.drawRuns)
+            {
+                if (run.text.Trim().Length == 0) continue;
+                var letters = new Rect(run.position.X, run.position.Y - 1.05f * run.fontSize, measurer.MeasureWidth(run.text.TrimEnd(), run.fontSize), 0.9f * run.fontSize);
+                foreach (var side in sides)
+                    if (side.x < letters.xMax && side.xMax > letters.x && side.y < letters.yMax && side.yMax > letters.y) return true;
+            }
+        }
+        return false;
     }
 
     private static void Place(UIImage? side, float x, float y, float w, float h)

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Globalization;
 using System.Numerics;
+using Curefall.Art;
 using Curefall.Data;
 using Curefall.Engine;
 using Curefall.Progression;
@@ -305,6 +306,9 @@ public sealed class EndGameAchievementsManager : Component
         rankPopupsShown++;
         Set(popup.sentenceText, "Rank " + rank.ToString(CultureInfo.InvariantCulture) + " unlocked!");
         Set(popup.prizeText, RankShotText(rank));
+        // beside it, the picture of that shot as the store shows it
+        if (popup.prizeText?.transform.Find("Icon")?.sceneObject.GetComponent<UIImage>() is { } icon)
+            icon.sprite = ArtLibrary.Shared[ActorSprites.ShotStorePicture(rank is >= 1 and <= 6 ? rank : 0)];
         try { popup.trophyImage!.sprite = syringesList[rank - 1]; }
         catch (Exception e) { throw new GameException("Error on InstantiateRankPopup \n", e); }
     }

@@ -59,7 +59,7 @@ public sealed class GameStoreButton : Component
     public static string ClosedNote(int runsPlayed)
     {
         int left = Math.Max(1, ClosedForRuns + 1 - runsPlayed);
-        return "The store opens after\nyour third run: " + left.ToString(System.Globalization.CultureInfo.InvariantCulture) + " more to go";
+        return "The store opens after\nyour third run (" + left.ToString(System.Globalization.CultureInfo.InvariantCulture) + " to go)";
     }
 
     /// <summary>Whether the note of the closed button shows now.</summary>
@@ -72,6 +72,13 @@ public sealed class GameStoreButton : Component
             noteUntil = -1;
             closedNote?.SetActive(false);
         }
+    }
+
+    /// <summary>Puts the closed button's note away (a tap on it).</summary>
+    public void HideClosedNote()
+    {
+        noteUntil = -1;
+        closedNote?.SetActive(false);
     }
 
     private void ShowClosedNote()

@@ -169,9 +169,11 @@ public static class StoreTemplates
         heroBlock.Set(Top, Top, Top, new Vector2(0, -270), new Vector2(1080, 600));
         page.heroSelectionGameObject = heroBlock;
         page.heroSkinTitleGameObjectImage = Band(root.transform, "Hero Header", "Heroes", new Vector2(0, -165));
+        // The title sits clear of the carousel under it, so that the keys' focus frame round the
+        // carousel never crosses its words.
         var (title, heroView, heroes) = TitledCarousel<HeroContentScroller>(
-            root.transform, "Hero Title", new Vector2(900, 90), 66, new Vector2(0, -275),
-            heroBlock.transform, "Hero Carousel", new Vector2(0, -270), 420, 360);
+            root.transform, "Hero Title", new Vector2(900, 90), 60, new Vector2(0, -262),
+            heroBlock.transform, "Hero Carousel", new Vector2(0, -270), 380, 360);
         page.heroTitleText = title;
         heroes.spritesBank = bank;
         heroes.characterSelectionGameStore = page;
@@ -212,7 +214,7 @@ public static class StoreTemplates
         Band(shotBlock.transform, "Shot Header", "Shots", new Vector2(0, 0));
         var (shotTitle, shotView, shots) = TitledCarousel<ShotContentScroller>(
             shotBlock.transform, "Shot Title", new Vector2(900, 80), 58, new Vector2(0, -110),
-            shotBlock.transform, "Shot Carousel", new Vector2(0, -360), 340, 290);
+            shotBlock.transform, "Shot Carousel", new Vector2(0, -360), 300, 290);
         shotPage.shotTitleText = shotTitle;
         shots.spritesBank = bank;
         shots.shotSelectionGameStore = shotPage;

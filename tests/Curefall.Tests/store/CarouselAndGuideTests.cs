@@ -222,7 +222,7 @@ public class CarouselAndGuideTests
         if (open) return;
         var note = k.H.Object(StoreButtonLook.ClosedNote).GetComponentInChildren<UIText>()!.text;
         Assert.Equal(GameStoreButton.ClosedNote(runs), note);
-        Assert.Contains("after\nyour third run: " + (3 - runs) + " more to go", note);
+        Assert.Contains("after\nyour third run (" + (3 - runs) + " to go)", note);
         k.H.Run(4);
         Assert.False(button.ClosedNoteShows);
     }
