@@ -44,6 +44,19 @@ internal static class Checks
             var what = "\"" + Short(text.text) + "\" (" + Path(text.sceneObject) + ")";
             texts.Add(new Letters(i, text, letters, what));
 
+            // a word cut over two lines
+            var plain = RichText.StripTags(text.text);
+            var lines = text.lines;
+            for (int l = 1; l < lines.Count; l++)
+            {
+                int at = lines[l].start;
+                if (at > 0 && at < plain.Length && at == lines[l - 1].start + lines[l - 1].length && char.IsLetterOrDigit(plain[at - 1]) && char.IsLetterOrDigit(plain[at]) && !plain[..at].Split(' ', '\n')[^1].Contains('/'))
+                {
+                    findings.Add(picture + ": a word is cut over two lines: " + what);
+                    break;
+                }
+            }
+
             // the letters inside the text's own box (a scroll view's clip is the box that counts there)
             var own = item.screenRect;
             if (item.hasClip) own = Union(own, Intersect(item.clipRect, letters));

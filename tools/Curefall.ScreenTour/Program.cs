@@ -278,6 +278,12 @@ internal static class Stops
         t.Key(Key.Down);
         t.Picture("store-keys-focus");
         t.Lift();
+        if (t.Find<ShotSelectionGameStore>() is { } shotPage)
+        {
+            shotPage.FocusOnNewShot(8);
+            t.Seconds(1.5);
+            t.Picture("store-locked-shot-in-the-middle");
+        }
         t.Click(StoreTemplates.HeroItem(0), 1);
         if (t.Find(StoreTemplates.HeroSelectButton) is { } select) t.Click(select, 1);
         t.Picture("store-skins");

@@ -82,6 +82,9 @@ public sealed class ChallengesMenuPopup : GoalsMenuPopup
         return "New challenges are here!";
     }
 
+    /// <summary>The rank bar follows the page: full on a finished rank, hidden on one not reached yet.</summary>
+    protected override void PageShown(int p) => GetComponentInChildren<ChallengesProgressBar>()?.ShowPage(p);
+
     /// <summary>Opens the achievements menu in this one's place.</summary>
     public void CallAchievementsMenu() => SwitchMenu();
 }

@@ -186,10 +186,14 @@ public abstract class GoalsMenuPopup : Component, IGoalsMenuPopup, IBackTarget
             }
         }
         RebuildBar();
+        PageShown(activeMenu);
         if (trophyImage.Exists() && trophyImageList.Count > 0)
             trophyImage!.sprite = trophyImageList[IsFinished(activeMenu) && activeMenu + 1 < trophyImageList.Count ? activeMenu + 1 : 0];
         if (activeMenu < menuItems.Count && menuItems[activeMenu].childCount == 0) PopulateList(activeMenu);
     }
+
+    /// <summary>A page came into view (after the header, the dots and the bar followed it).</summary>
+    protected virtual void PageShown(int p) { }
 
     /// <summary>Whether page <paramref name="p"/> is a step the player has finished.</summary>
     public bool IsFinished(int p) => p + 1 < PlayerStep;

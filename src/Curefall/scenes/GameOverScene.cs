@@ -90,10 +90,17 @@ public static class GameOverScene
         var press = buttons.sceneObject.AddComponent<EndScreenButtonPress>();
 
         // Where the buttons would be: why this screen goes back to the menu by itself, and when.
-        var notice = MenuStyle.Text(root, ReturnNoticeName, "", new Vector2(940, 300), 60, MenuStyle.Cream);
-        MenuStyle.PlaceCentred(notice.uiRect, new Vector2(0, -690), new Vector2(940, 300));
+        var noticeSize = new Vector2(940, 300);
+        var noticePanel = MenuStyle.Panel(root, ReturnNoticeName, noticeSize);
+        noticePanel.raycastTarget = false;
+        MenuStyle.PlaceCentred(noticePanel.uiRect, new Vector2(0, -700), noticeSize);
+        var notice = MenuStyle.Text(noticePanel.transform, "Text", "", Vector2.Zero, 56, MenuStyle.Ink);
+        notice.uiRect.Stretch(left: 40, bottom: 24, right: 40, top: 24);
+        notice.bestFit = true;
+        notice.maxFontSize = 56;
+        notice.minFontSize = 32;
         notice.raycastTarget = false;
-        notice.sceneObject.SetActive(false);
+        noticePanel.sceneObject.SetActive(false);
 
         var back = new SceneObject(world, "End Screen Return").AddComponent<EndScreenReturn>();
         back.scoreDisplay = display;
@@ -199,16 +206,18 @@ public sealed class EndScreenReturn : Component
     private void ShowNotice()
     {
         if (!notice.Exists()) return;
+        // the text shows on its panel, which comes and goes with it
+        var shown = notice!.transform.Parent?.sceneObject ?? notice.sceneObject;
         if (reason == EndScreenReturnReason.None)
         {
-            if (notice!.sceneObject.ActiveSelf) notice.sceneObject.SetActive(false);
+            if (shown.ActiveSelf) shown.SetActive(false);
             return;
         }
         int left = leavesAt < 0 ? -1 : Math.Max(0, (int)Math.Ceiling(leavesAt - Time.time));
-        if (left == shownSeconds && notice!.sceneObject.ActiveSelf) return;
+        if (left == shownSeconds && shown.ActiveSelf) return;
         shownSeconds = left;
-        notice!.text = NoticeText(reason, left);
-        notice.sceneObject.SetActive(true);
+        notice.text = NoticeText(reason, left);
+        shown.SetActive(true);
     }
 
     /// <summary>The player pressed one of the screen's buttons: the way back by itself is called off.</summary>

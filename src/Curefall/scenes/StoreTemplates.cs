@@ -247,12 +247,13 @@ public static class StoreTemplates
             d.uiRect.Set(Vector2.Zero, Vector2.Zero, Vector2.Zero, Vector2.Zero, Vector2.Zero);
             mask.dims[i] = d;
         }
-        var frame = UIFactory.CreateImage(root.transform, "Frame", Palette.Gold, MenuStyle.PanelSprite);
-        frame.type = ImageType.Sliced;
-        frame.border = MenuStyle.PanelSprite.Border;
-        frame.raycastTarget = false;
-        frame.uiRect.Set(Vector2.Zero, Vector2.Zero, Vector2.Zero, Vector2.Zero, Vector2.Zero);
-        mask.frame = frame;
+        for (int i = 0; i < 4; i++)
+        {
+            var side = UIFactory.CreateImage(root.transform, "Frame " + i, Palette.Gold);
+            side.raycastTarget = false;
+            side.uiRect.Set(Vector2.Zero, Vector2.Zero, Vector2.Zero, Vector2.Zero, Vector2.Zero);
+            mask.frame[i] = side;
+        }
         var text = MenuStyle.Text(root.transform, "Hint", hint, new Vector2(940, 170), 52, MenuStyle.Cream);
         text.wrap = true;
         text.uiRect.Set(Vector2.Zero, Vector2.Zero, new Vector2(0.5f, 0), Vector2.Zero, new Vector2(940, 170));

@@ -179,7 +179,7 @@ public sealed class GameOverTests
         using var h = GameOverWith(300, settings: s => s.SetInt(SettingKeys.MenuSeen, 0));
         h.Step();
         Assert.Null(h.World.FindByName(GameOverScene.MenuButton));
-        var notice = Text(h, GameOverScene.ReturnNoticeName);
+        var notice = h.Object(GameOverScene.ReturnNoticeName).GetComponentInChildren<UIText>()!;
         Assert.Equal(EndScreenReturn.FirstGameOverHeadline, notice.text);
         var display = h.Find<ScoreDisplay>();
         h.StepUntil(() => display.finished, 10, "the count-up");
@@ -210,7 +210,7 @@ public sealed class GameOverTests
             Assert.Equal(0, h.Settings.GetInt(SettingKeys.ShopUnlocked));
             return;
         }
-        Assert.StartsWith("The store is open!", notice!.GetComponent<UIText>()!.text);
+        Assert.StartsWith("The store is open!", notice!.GetComponentInChildren<UIText>()!.text);
         h.StepUntil(() => h.World.ActiveScene.name == SceneNames.MainMenu, 15, "the way back to the menu");
         Assert.Equal(1, h.Settings.GetInt(SettingKeys.ShopUnlocked));
         Assert.True(h.Find<GameStoreButton>().IsOpen);

@@ -71,3 +71,24 @@ public sealed class MenuKeysTests
         Assert.Equal(to, Press(h, arrow));
     }
 }
+
+/// <summary>The challenge ticker stays under the popups: a box that arrives while one is open is drawn beneath its dim layer.</summary>
+public sealed class TickerUnderPopupsTests
+{
+    [Fact]
+    public void A_ticker_box_made_while_a_popup_is_open_is_drawn_under_the_popups_dim_layer()
+    {
+        using var h = SessionTestKit.ReturningPlayerOnMenu();
+        h.Click("Currency Button");
+        h.Step();
+        var ticker = h.Find<Curefall.Menus.AchievementsBoxController>();
+        ticker.nextBoxCounter = 0;
+        h.Run(0.6);
+        var box = h.World.FindFirst<Curefall.Menus.AchievementsBox>();
+        Assert.NotNull(box);
+        var items = UISystem.Of(h.World).BuildDrawList().ToList();
+        int boxAt = items.FindIndex(i => i.graphic.transform.IsChildOf(box!.transform));
+        int dimAt = items.FindIndex(i => i.graphic.name == "Dim" && i.graphic.transform.IsChildOf(h.Find<Curefall.Menus.CurrencyStorePopup>().transform));
+        Assert.True(boxAt >= 0 && dimAt > boxAt, $"box drawn at {boxAt}, the popup's dim at {dimAt}");
+    }
+}

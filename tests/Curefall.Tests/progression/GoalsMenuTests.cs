@@ -82,10 +82,20 @@ public sealed class GoalsMenuTests
         Assert.Equal(1f, dots.GetChild(1).sceneObject.GetComponent<UIImage>()!.color.a);
         Assert.Equal(GoalsMenuPopup.DimDot, dots.GetChild(0).sceneObject.GetComponent<UIImage>()!.color.a, 3);
 
-        // The rank bar: the rank number and pedding + finished of eight + pedding.
+        // The rank bar: the finished count of the page shown and pedding + finished of eight + pedding;
+        // full on the finished rank's page, hidden on a rank not reached yet.
         var bar = h.Find<ChallengesProgressBar>();
-        Assert.Equal("1", bar.rankNumberText!.text);
+        Assert.Equal("3/8", bar.rankNumberText!.text);
         Assert.Equal((4f, 9f), (bar.slider!.value, bar.slider.maxValue));
+        foreach (var (page, shown, text) in new[] { (0, true, "5/5"), (2, false, "5/5"), (1, true, "3/8") })
+        {
+            menu.menuHandler!.activeMenuIndex = page;
+            h.Step();
+            Assert.Equal(shown, bar.slider.sceneObject.ActiveInHierarchy);
+            Assert.Equal(shown, bar.rankNumberText.sceneObject.ActiveInHierarchy);
+            if (shown) Assert.Equal(text, bar.rankNumberText.text);
+            if (page == 0) Assert.Equal(1f, bar.slider.normalizedValue);
+        }
     }
 
     [Fact]
