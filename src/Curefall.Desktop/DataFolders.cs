@@ -63,11 +63,6 @@ public sealed record DataFolders(string Data, string Config)
             new DataFolders(Path.Combine(dataBase, AppFolderName), Path.Combine(configBase, AppFolderName)), null, notes);
     }
 
-    /// <summary>Resolves from this process's environment and working folder.</summary>
-    public static DataFolderResolution ResolveForThisProcess(string? dataDir) =>
-        Resolve(dataDir, Environment.GetEnvironmentVariable, Environment.CurrentDirectory,
-            Environment.GetFolderPath(Environment.SpecialFolder.UserProfile));
-
     private static string? XdgBase(string variable, Func<string, string?> env, string? home, string fallback, List<string> notes)
     {
         var value = env(variable);

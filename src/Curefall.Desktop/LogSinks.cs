@@ -142,15 +142,6 @@ public sealed class FileLogSink : ILogSink, IDisposable
         }
     }
 
-    public void Flush()
-    {
-        lock (gate)
-        {
-            try { writer?.Flush(); stream?.Flush(flushToDisk: true); }
-            catch (Exception e) when (e is IOException or ObjectDisposedException) { }
-        }
-    }
-
     public void Dispose()
     {
         lock (gate)

@@ -25,8 +25,9 @@ internal static class MallocArenas
         if (!OperatingSystem.IsLinux()) return;
         try
         {
-            Mallopt(ArenaMax, arenas);
-            Mallopt(MmapThreshold, OwnPagesFrom);
+            // Advice only: a C library that refuses a setting keeps its own, which works too.
+            _ = Mallopt(ArenaMax, arenas);
+            _ = Mallopt(MmapThreshold, OwnPagesFrom);
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { }
     }

@@ -186,8 +186,6 @@ public sealed unsafe class GameWindow : IDisposable
     /// <summary>The game area of the last frame, in render pixels.</summary>
     public PixelRect Area { get; private set; }
 
-    public bool HasSound => audio is not null;
-
     /// <summary>Whether the mouse drives the game's pointer (off when a bot plays through the same pointer).</summary>
     public bool FeedPointer { get => input.FeedPointer; set => input.FeedPointer = value; }
 

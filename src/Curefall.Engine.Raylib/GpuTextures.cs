@@ -47,8 +47,6 @@ internal sealed unsafe class GpuTextures : IDisposable
     private Texture? lastTexture;
     private Entry? lastEntry;
 
-    public int Count => entries.Count;
-
     /// <summary>Bytes of the textures held on the GPU now (as RGBA8).</summary>
     public long Bytes { get; private set; }
 
@@ -75,9 +73,6 @@ internal sealed unsafe class GpuTextures : IDisposable
     /// whatever size the GPU holds it at.
     /// </summary>
     public Texture2D Get(Texture texture, bool repeat = false, float shownScale = float.PositiveInfinity) => GetEntry(texture, repeat, shownScale).gpu;
-
-    /// <summary>How many texels each GPU texel of a texture stands for (1 when not uploaded).</summary>
-    public int ReductionOf(Texture texture) => entries.TryGetValue(texture, out var e) ? e.reduction : 1;
 
     /// <summary>What the texture's alpha says about where it shows (null for a small texture).</summary>
     public AlphaCoverage? CoverageOf(Texture texture) =>

@@ -18,7 +18,7 @@ public static class NativeHeap
     public static void Trim()
     {
         if (unavailable) return;
-        try { MallocTrim(0); }
+        try { _ = MallocTrim(0); } // whether pages went back or not, nothing more to do
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { unavailable = true; }
     }
 }

@@ -79,9 +79,6 @@ public sealed unsafe class Painter : IDisposable
     /// <summary>A white disc with soft edges, for particles without a sprite.</summary>
     public Texture SoftCircle => softCircle ??= MakeSoftCircle(64);
 
-    /// <summary>Number of textures uploaded so far.</summary>
-    public int UploadedTextureCount => textures.Count;
-
     /// <summary>Bytes of the textures held on the GPU now (the game's own; font atlases not counted).</summary>
     public long UploadedTextureBytes => textures.Bytes;
 
@@ -251,28 +248,6 @@ public sealed unsafe class Painter : IDisposable
         Rl.TexCoord(t2.X, t2.Y); Rl.Vertex(p2.X, p2.Y);
         Rl.TexCoord(t3.X, t3.Y); Rl.Vertex(p3.X, p3.Y);
         Rl.End();
-    }
-
-    /// <summary>An axis-aligned rectangle of one colour.</summary>
-    public void FillRect(float x, float y, float width, float height, Color color)
-    {
-        var c = ToRaylib(color);
-        if (c.A == 0) return;
-        Quad(white.Id,
-            new(x, y), new(x, y + height), new(x + width, y + height), new(x + width, y),
-            Vector2.Zero, new(0, 1), Vector2.One, new(1, 0), c);
-    }
-
-    /// <summary>A region of a texture (pixels, y from the top) into an axis-aligned rectangle of the window.</summary>
-    public void Image(Texture texture, Rect source, float x, float y, float width, float height, Color tint)
-    {
-        var gpu = Gpu(texture);
-        float iw = 1f / texture.Width, ih = 1f / texture.Height;
-        float u0 = source.x * iw, u1 = (source.x + source.width) * iw;
-        float v0 = source.y * ih, v1 = (source.y + source.height) * ih;
-        Quad(gpu.Id,
-            new(x, y), new(x, y + height), new(x + width, y + height), new(x + width, y),
-            new(u0, v0), new(u0, v1), new(u1, v1), new(u1, v0), ToRaylib(tint));
     }
 
     public static RColor ToRaylib(Color c)

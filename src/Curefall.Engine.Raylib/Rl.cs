@@ -52,9 +52,6 @@ internal static unsafe class Rl
         }
     }
 
-    /// <summary>Whether the transition-free calls are in use.</summary>
-    public static bool Fast => fast;
-
     /// <summary>Flushes the batch first when fewer than <paramref name="vertices"/> places are left.</summary>
     public static void CheckBatchLimit(int vertices)
     {

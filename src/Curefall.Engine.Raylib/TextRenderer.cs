@@ -4,9 +4,6 @@ using Raylib_cs;
 
 namespace Curefall.Engine.Raylib;
 
-/// <summary>A piece of text in one colour (and weight), as rich text breaks into.</summary>
-public readonly record struct TextRun(string Text, Color Color, bool Bold = false);
-
 /// <summary>
 /// Text from a TrueType font (DejaVu Sans, regular and bold), rasterised at a few sizes when first
 /// needed; each request uses the nearest rasterised size at or above it and scales down with
@@ -86,9 +83,6 @@ public sealed unsafe class TextRenderer : IDisposable, ITextMeasurer
 
     public Painter Painter { get; }
 
-    /// <summary>Whether text falls back to the built-in font (the font file was missing or unreadable).</summary>
-    public bool UsingFallback => regular.Fallback;
-
     /// <summary>Width and height of a text (several lines split at '\n') at a font size in pixels.</summary>
     public Vector2 Measure(ReadOnlySpan<char> text, float size, bool isBold = false)
     {
@@ -113,38 +107,6 @@ public sealed unsafe class TextRenderer : IDisposable, ITextMeasurer
     /// <summary>Draws text with its top-left corner at <paramref name="position"/>; returns where the text ends.</summary>
     public Vector2 Draw(ReadOnlySpan<char> text, Vector2 position, float size, Color color, bool isBold = false) =>
         DrawFrom(text, position, position.X, size, color, isBold);
-
-    /// <summary>
-    /// Draws colour runs one after another as one text (a run may hold line breaks), starting at the
-    /// top-left <paramref name="position"/>; returns where the text ends.
-    /// </summary>
-    public Vector2 DrawTextRuns(ReadOnlySpan<TextRun> runs, Vector2 position, float size)
-    {
-        var pen = position;
-        for (int i = 0; i < runs.Length; i++)
-            pen = DrawFrom(runs[i].Text, pen, position.X, size, runs[i].Color, runs[i].Bold);
-        return pen;
-    }
-
-    /// <summary>Width and height of colour runs drawn as one text.</summary>
-    public Vector2 MeasureTextRuns(ReadOnlySpan<TextRun> runs, float size)
-    {
-        float widest = 0, line = 0;
-        int lines = 1;
-        for (int r = 0; r < runs.Length; r++)
-        {
-            var text = runs[r].Text.AsSpan();
-            var reference = (runs[r].Bold ? bold : regular).Reference;
-            float scale = size / reference.BaseSize;
-            for (int i = 0; i < text.Length; i++)
-            {
-                if (text[i] == '\n') { widest = MathF.Max(widest, line); line = 0; lines++; continue; }
-                line += reference.Advance(CodepointAt(text, ref i)) * scale;
-            }
-        }
-        widest = MathF.Max(widest, line);
-        return new Vector2(widest, lines * size * LineSpacing);
-    }
 
     private Vector2 DrawFrom(ReadOnlySpan<char> text, Vector2 pen, float lineStartX, float size, Color color, bool isBold)
     {
@@ -253,8 +215,6 @@ public sealed unsafe class TextRenderer : IDisposable, ITextMeasurer
         private Atlas? fallbackAtlas;
 
         public Face(TextRenderer owner, string path) { this.owner = owner; this.path = path; }
-
-        public bool Fallback { get { EnsureFile(); return fileBytes is null; } }
 
         /// <summary>The atlas whose advances place every glyph.</summary>
         public Atlas Reference => AtlasFor(ReferenceSize);

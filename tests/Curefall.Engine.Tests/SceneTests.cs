@@ -105,7 +105,7 @@ public class SceneTests
     {
         var world = new World();
         world.AddScene("A", w => new SceneObject(w, "dropper").AddComponent<DropOnDestroy>());
-        world.AddScene("B", w => new SceneObject(w, "b"));
+        world.AddScene("B", w => _ = new SceneObject(w, "b"));
         world.LoadScene("A");
         world.Frame(Frames.Dt);
         world.LoadScene("B");
@@ -116,7 +116,7 @@ public class SceneTests
 
     private sealed class DropOnDestroy : Component
     {
-        protected internal override void OnDestroy() => new SceneObject(world, "dropped");
+        protected internal override void OnDestroy() => _ = new SceneObject(world, "dropped");
     }
 
     [Fact]
@@ -128,7 +128,7 @@ public class SceneTests
             var canvas = new SceneObject(w, "canvas");
             w.KeepAcrossLoads(canvas);
             new SceneObject(w, "popup").transform.SetParent(canvas.transform);
-            new SceneObject(w, "scenery");
+            _ = new SceneObject(w, "scenery");
         });
         world.AddScene("B", _ => { });
         world.LoadScene("A");

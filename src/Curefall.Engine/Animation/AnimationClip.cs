@@ -198,18 +198,6 @@ public sealed class AlphaTrack : LerpTrack<float>
     protected override void Set(SceneObject o, float v) { var c = o.GetComponent<IColorTarget>(); if (c != null) c.animatedColor = c.animatedColor.WithAlpha(v); }
 }
 
-/// <summary>A float written through any setter (for properties of the game's own components).</summary>
-public sealed class FloatTrack : LerpTrack<float>
-{
-    private readonly Func<SceneObject, float>? getter;
-    private readonly Action<SceneObject, float> setter;
-    public FloatTrack(IEnumerable<(float, float)> keys, Action<SceneObject, float> setter, Func<SceneObject, float>? getter = null, string path = "")
-        : base(keys, path) { this.setter = setter; this.getter = getter; }
-    protected override float Lerp(float a, float b, float t) => a + (b - a) * t;
-    protected override bool TryGet(SceneObject o, out float v) { v = getter?.Invoke(o) ?? 0; return getter != null; }
-    protected override void Set(SceneObject o, float v) => setter(o, v);
-}
-
 /// <summary>Shows or hides the target object (stepped, no blending).</summary>
 public sealed class ActiveTrack : IAnimationTrack
 {

@@ -83,7 +83,6 @@ public sealed class AnimationController : Component
     public void SetInteger(string name, int value) => SetParam(name, ParameterKind.Int, value);
     public void SetFloat(string name, float value) => SetParam(name, ParameterKind.Float, value);
     public void SetTrigger(string name) => SetParam(name, ParameterKind.Trigger, 1);
-    public void ResetTrigger(string name) => SetParam(name, ParameterKind.Trigger, 0);
     public bool GetBool(string name) => GetParam(name, ParameterKind.Bool) != 0;
     public int GetInteger(string name) => (int)GetParam(name, ParameterKind.Int);
     public float GetFloat(string name) => GetParam(name, ParameterKind.Float);
@@ -115,15 +114,6 @@ public sealed class AnimationController : Component
         next = -1;
         EnterState(i, normalizedTime);
         ApplyPose();
-    }
-
-    /// <summary>Cross-fades to a state over <paramref name="duration"/> seconds.</summary>
-    public void CrossFade(string stateName, float duration)
-    {
-        if (graph == null) return;
-        int i = graph.Base.IndexOf(stateName);
-        if (i < 0) { Log.Warning($"Animation state '{stateName}' could not be found in '{graph.Name}'"); return; }
-        StartTransition(i, duration);
     }
 
     private void EnterState(int index, float normalizedTime)
@@ -380,16 +370,6 @@ public sealed class AnimationSystem
     private bool stepping;
 
     internal AnimationSystem(World w) { }
-
-    public int Count
-    {
-        get
-        {
-            int n = joining.Count;
-            foreach (var c in controllers) if (c != null) n++;
-            return n;
-        }
-    }
 
     internal void Add(AnimationController c)
     {

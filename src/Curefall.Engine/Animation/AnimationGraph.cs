@@ -59,7 +59,6 @@ public sealed class AnimationGraph : IAnimationGraph
     public AnimationGraph Base => this;
     public AnimationClip? ClipFor(AnimationState state) => state.Clip;
     public IReadOnlyList<AnimationState> States => states;
-    public IReadOnlyList<StateTransition> Transitions => transitions;
     public string? DefaultState { get; set; }
 
     public AnimationGraph State(string name, AnimationClip? clip, float speed = 1f, string? speedParameter = null)

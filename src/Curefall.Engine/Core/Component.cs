@@ -40,7 +40,6 @@ public abstract class Component
     public World world => sceneObject.world;
     public GameTime Time => sceneObject.world.Time;
     public InputSystem Input => sceneObject.world.Input;
-    public string tag => sceneObject.tag;
     public string name => sceneObject.name;
     public bool IsAlive => alive;
     /// <summary>Creation order across the world.</summary>
@@ -87,14 +86,12 @@ public abstract class Component
 
     // ---- shortcuts ----
     public T? GetComponent<T>() where T : class => sceneObject.GetComponent<T>();
-    public bool TryGetComponent<T>(out T c) where T : class => sceneObject.TryGetComponent(out c);
     public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class => sceneObject.GetComponentInChildren<T>(includeInactive);
     public List<T> GetComponentsInChildren<T>(bool includeInactive = false) where T : class => sceneObject.GetComponentsInChildren<T>(includeInactive);
     public T? GetComponentInParent<T>() where T : class => sceneObject.GetComponentInParent<T>();
 
     /// <summary>The first active object's component of type T, in creation order.</summary>
     public T? FindFirst<T>() where T : class => world.FindFirst<T>();
-    public List<T> FindAll<T>() where T : class => world.FindAll<T>();
     public SceneObject? FindWithTag(string t) => world.FindWithTag(t);
 
     /// <summary>
@@ -105,7 +102,6 @@ public abstract class Component
 
     public SceneObject Instantiate(ObjectTemplate template, Vector3 position, float rotation = 0, Transform? parent = null)
         => world.Instantiate(template, position, rotation, parent);
-    public SceneObject Instantiate(ObjectTemplate template, Transform? parent = null) => world.Instantiate(template, parent);
 
     public void Destroy(SceneObject? o, double delaySeconds = 0) => world.Destroy(o, delaySeconds);
     public void Destroy(Component? c) => world.Destroy(c);

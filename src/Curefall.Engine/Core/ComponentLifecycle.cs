@@ -38,8 +38,6 @@ internal sealed class ComponentLifecycle
 
     public ComponentLifecycle(World world) { this.world = world; }
 
-    public bool IsConstructing => constructionDepth > 0;
-
     public void Register(Component c)
     {
         c.hooks = HooksOf(c.GetType());

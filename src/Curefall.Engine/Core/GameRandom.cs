@@ -60,9 +60,6 @@ public sealed class GameRandom
         return v > max ? max : v;
     }
 
-    /// <summary>A real in [0, 1].</summary>
-    public float Value => Range(0f, 1f);
-
     /// <summary>A double in [0, 1).</summary>
     public double NextDouble() => (NextULong() >> 11) * (1.0 / (1UL << 53));
 

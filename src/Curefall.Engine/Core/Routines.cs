@@ -43,7 +43,6 @@ public static class Wait
     /// <summary>Real seconds, unaffected by the time scale.</summary>
     public static WaitSeconds RealSeconds(double seconds) => Rent(seconds, true);
     public static WaitUntil Until(Func<bool> condition) => new(condition);
-    public static WaitUntil While(Func<bool> condition) => new(() => !condition());
 
     private static WaitSeconds Rent(double seconds, bool realtime)
     {
@@ -83,7 +82,6 @@ public sealed class Routine
     internal RoutineScheduler? scheduler;
 
     public bool IsRunning => running;
-    public Component? Owner => owner;
 
     public void Stop()
     {
@@ -129,7 +127,7 @@ public sealed class RoutineScheduler
             Log.Error($"Routine could not be started because '{owner?.sceneObject.name}' is inactive or removed");
             return r;
         }
-        if (body == null) throw new ArgumentNullException(nameof(body));
+        ArgumentNullException.ThrowIfNull(body);
         r.running = true;
         owner.routineCount++;
         r.stack.Push(body);
@@ -266,11 +264,5 @@ public sealed class RoutineScheduler
             else r.Finish();
         }
         routines.RemoveRange(w, routines.Count - w);
-    }
-
-    internal void Clear()
-    {
-        foreach (var r in routines) { r.Stop(); r.Finish(); }
-        routines.Clear();
     }
 }

@@ -17,7 +17,6 @@ internal sealed class SceneLoader
     /// <summary>The scene of the objects kept across loads.</summary>
     public Scene Survivors { get; } = new("DontDestroyOnLoad", -1);
     public Scene Active { get; private set; } = new("Untitled", -1);
-    public IReadOnlyList<SceneDefinition> Definitions => definitions;
     public bool IsLoadPending => pendingName != null || pendingIndex >= 0;
 
     public int Add(string name, Action<World> build)

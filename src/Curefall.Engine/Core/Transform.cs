@@ -75,14 +75,7 @@ public sealed class Transform
         }
     }
 
-    public Vector2 TransformPoint(Vector2 local) => Vector2.Transform(local, LocalToWorldMatrix);
     public Vector2 InverseTransformPoint(Vector2 world) => Vector2.Transform(world, WorldToLocalMatrix);
-    /// <summary>Direction of the local up axis in the world.</summary>
-    public Vector2 up { get { var m = LocalToWorldMatrix; return Vector2.Normalize(new Vector2(m.M21, m.M22)); } }
-    public Vector2 right { get { var m = LocalToWorldMatrix; return Vector2.Normalize(new Vector2(m.M11, m.M12)); } }
-
-    public void Translate(Vector3 delta) => position += delta;
-    public void Translate(float dx, float dy) => position += new Vector3(dx, dy, 0);
 
     /// <summary>
     /// Puts this transform under <paramref name="newParent"/> (null for the scene root), at the end of its

@@ -100,9 +100,6 @@ public sealed class World
     /// <summary>Adds a scene to the build list; its build position is the order of adding.</summary>
     public int AddScene(string name, Action<World> build) => Scenes.Add(name, build);
 
-    public IReadOnlyList<SceneDefinition> SceneDefinitions => Scenes.Definitions;
-    public int SceneCount => Scenes.Definitions.Count;
-
     /// <summary>Asks for a scene by name; the load completes at the start of the next frame.</summary>
     public void LoadScene(string name) => Scenes.Load(name);
 
@@ -137,9 +134,6 @@ public sealed class World
 
     /// <summary>Root objects of all loaded scenes, in order.</summary>
     public IReadOnlyList<SceneObject> Roots => Objects.Roots;
-
-    /// <summary>Bumped whenever sibling order or parenting changes (for UI draw order caches).</summary>
-    public int HierarchyVersion => Objects.HierarchyVersion;
 
     internal void NotifyHierarchyOrderChanged() => Objects.HierarchyOrderChanged();
     internal void OnParentChangedRoots(SceneObject o, bool isRoot) => Objects.ParentChanged(o, isRoot);
@@ -187,9 +181,6 @@ public sealed class World
     public void BeginConstruction() => Lifecycle.BeginConstruction();
 
     public void EndConstruction() => Lifecycle.EndConstruction();
-
-    /// <summary>Whether a construction block is open (creation hooks are being held back).</summary>
-    public bool IsConstructing => Lifecycle.IsConstructing;
 
     internal void RegisterComponent(Component c)
     {

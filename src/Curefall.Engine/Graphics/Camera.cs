@@ -27,8 +27,6 @@ public sealed class Camera : Component
     /// <summary>The enabled camera tagged "MainCamera" of this camera's world (or the first camera).</summary>
     public static Camera? MainOf(World w) => w.Rendering.MainCamera;
 
-    public int pixelWidth => Math.Max(1, (int)MathF.Round(world.Screen.width * rect.width));
-    public int pixelHeight => Math.Max(1, (int)MathF.Round(world.Screen.height * rect.height));
     public Rect pixelRect => new(rect.x * world.Screen.width, rect.y * world.Screen.height, rect.width * world.Screen.width, rect.height * world.Screen.height);
     /// <summary>Width over height of the area the camera draws into.</summary>
     public float aspect => (float)(world.Screen.width * (double)rect.width) / (float)Math.Max(1e-6, world.Screen.height * (double)rect.height);

@@ -16,9 +16,6 @@ public sealed class RenderList
 
     internal RenderList(World w) { world = w; }
 
-    /// <summary>Sorting layers from back to front. "Default" is present unless replaced.</summary>
-    public IReadOnlyList<string> SortingLayers => layers;
-
     /// <summary>Replaces the sorting layers, back to front.</summary>
     public void SetSortingLayers(params string[] names)
     {
@@ -37,7 +34,6 @@ public sealed class RenderList
 
     /// <summary>Renderers on active objects, in draw order as they stand now.</summary>
     public IReadOnlyList<Renderer> Sorted { get { Refresh(); return renderers; } }
-    public int Count { get { Refresh(); return renderers.Count; } }
 
     /// <summary>Enabled cameras by depth (lowest first), then creation order.</summary>
     public IReadOnlyList<Camera> Cameras => cameras;

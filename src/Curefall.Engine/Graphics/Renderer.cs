@@ -29,7 +29,6 @@ public abstract class Renderer : Component
     }
 
     public int sortingOrder { get => order; set { order = value; if (sceneObjectOrNull != null) world.Rendering.MarkUnsorted(); } }
-    public int sortingLayerIndex => layerIndex;
 
     /// <summary>The material shared with other renderers; setting it drops this renderer's own copy.</summary>
     public Material sharedMaterial

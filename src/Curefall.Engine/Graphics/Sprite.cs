@@ -10,7 +10,7 @@ public sealed class Sprite
 {
     public Sprite(string name, Texture texture, Rect textureRect, Vector2 pivot, float pixelsPerUnit, IReadOnlyList<Vector2[]>? outline = null)
     {
-        if (pixelsPerUnit <= 0) throw new ArgumentOutOfRangeException(nameof(pixelsPerUnit));
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(pixelsPerUnit);
         Name = name;
         Texture = texture;
         TextureRect = textureRect;

@@ -33,17 +33,11 @@ public abstract class TriggerCollider : Component
 
     private protected TriggerCollider(bool circle) { isCircle = circle; }
 
-    /// <summary>Always true: every collider here is a trigger (kept so set-ups can say so).</summary>
-    public bool isTrigger { get; set; } = true;
-
     /// <summary>Shape offset in the object's local units.</summary>
     public Vector2 offset { get => offsetValue; set { offsetValue = value; shapeVersion++; } }
 
     /// <summary>World-space bounding box as of the last physics step (or now, after <see cref="RefreshShape"/>).</summary>
     public Rect bounds { get { RefreshShape(); return worldBounds; } }
-
-    /// <summary>The physics body of this object or of the nearest parent that has one.</summary>
-    public PhysicsBody? attachedBody => GetComponentInParent<PhysicsBody>();
 
     protected void ShapeChanged() => shapeVersion++;
 
@@ -140,8 +134,6 @@ public class PolygonTrigger : TriggerCollider
 
     public PolygonTrigger() : base(circle: false) { }
 
-    public int pathCount => pathEnds.Length;
-
     public Vector2[] GetPath(int index)
     {
         if ((uint)index >= (uint)pathEnds.Length) throw new ArgumentOutOfRangeException(nameof(index));
@@ -224,16 +216,6 @@ public class PolygonTrigger : TriggerCollider
     }
 
     internal override bool ContainsWorldPoint(Vector2 p) => Geometry.PointInPolygon(turnedVerts, pathEnds, p - worldOrigin);
-
-    /// <summary>The outlines in world units as of the last refresh (for drawing and tests).</summary>
-    public Vector2[] GetWorldPath(int index)
-    {
-        RefreshShape();
-        var path = GetPath(index);
-        int start = index == 0 ? 0 : pathEnds[index - 1];
-        for (int i = 0; i < path.Length; i++) path[i] = turnedVerts[start + i] + worldOrigin;
-        return path;
-    }
 }
 
 /// <summary>A rectangle of <see cref="size"/> centred on the offset.</summary>

@@ -17,8 +17,6 @@ public sealed class PhysicsBody : Component
     public float angularVelocity { get; set; }
     /// <summary>When false the body is not moved by the physics step at all.</summary>
     public bool simulated { get; set; } = true;
-    /// <summary>Marks a body that is moved by code (kept for set-up fidelity; the motion rules are the same).</summary>
-    public bool isKinematic { get; set; } = true;
 
     public Vector2 position
     {

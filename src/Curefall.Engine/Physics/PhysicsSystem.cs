@@ -64,8 +64,6 @@ public sealed class PhysicsSystem
 
     internal PhysicsSystem(World w) { world = w; }
 
-    public int BodyCount { get { CompactBodies(); return bodies.Count; } }
-    public int ColliderCount { get { CompactColliders(); return colliders.Count; } }
     /// <summary>Exact shape tests made in the last step (for benchmarks).</summary>
     public int LastNarrowPhaseTests { get; private set; }
     /// <summary>Pairs of objects touching as of the last step.</summary>

@@ -25,5 +25,4 @@ public sealed class MemorySettings : IStoredSettings
     public string GetString(string key, string defaultValue = "") => values.TryGetValue(key, out var v) && v is string s ? s : defaultValue;
     public void SetString(string key, string value) => values[key] = value;
     public void DeleteKey(string key) => values.Remove(key);
-    public IReadOnlyDictionary<string, object> Snapshot() => new Dictionary<string, object>(values);
 }

@@ -16,8 +16,6 @@ public sealed class PointerEventData
     public Vector2 pressPosition { get; internal set; }
     /// <summary>The mouse wheel this frame in notches (see <see cref="InputSystem.scrollWheel"/>).</summary>
     public Vector2 scrollWheel { get; internal set; }
-    /// <summary>The vertical part of <see cref="scrollWheel"/>: positive when the wheel turns away (up).</summary>
-    public float scrollDelta => scrollWheel.Y;
     /// <summary>The object whose graphic is under the pointer (topmost raycast target), if any.</summary>
     public SceneObject? hovered { get; internal set; }
     /// <summary>The object that took the press (it gets the release and, if still under the pointer, the click).</summary>

@@ -80,7 +80,7 @@ public static class RichText
         return spans;
     }
 
-    /// <summary>The text without its tags.</summary>
+    /// <summary>The text without its tags (what a reader sees).</summary>
     public static string StripTags(string source) => Parse(source, new List<ColorRun>());
 
     /// <summary>

@@ -42,8 +42,6 @@ public sealed class UIEvent<T>
 {
     private Action<T>[] listeners = Array.Empty<Action<T>>();
 
-    public int ListenerCount => listeners.Length;
-
     public void AddListener(Action<T> listener)
     {
         ArgumentNullException.ThrowIfNull(listener);
@@ -55,8 +53,6 @@ public sealed class UIEvent<T>
         if (Array.IndexOf(listeners, listener) < 0) return;
         listeners = listeners.Where(l => !l.Equals(listener)).ToArray();
     }
-
-    public void RemoveAllListeners() => listeners = Array.Empty<Action<T>>();
 
     public void Invoke(T value)
     {

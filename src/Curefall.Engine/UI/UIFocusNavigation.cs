@@ -78,9 +78,6 @@ public sealed class UIFocusNavigation
         lastCentre = CentreOf(target);
     }
 
-    /// <summary>Hides the frame (the next arrow press shows it again).</summary>
-    public void Clear() => focused = null;
-
     internal void Update()
     {
         var input = world.Input;

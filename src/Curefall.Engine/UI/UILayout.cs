@@ -79,9 +79,6 @@ public static class LayoutRebuilder
         ArgumentNullException.ThrowIfNull(rect);
         UILayout.Apply(rect.transform);
     }
-
-    /// <summary>Applies the layout of every canvas of the world now.</summary>
-    public static void ForceRebuildAll(World world) => UISystem.Of(world).RefreshLayout();
 }
 
 /// <summary>

@@ -170,14 +170,6 @@ public sealed class UIRect : Component
         return (screenPoint / k - p.pivotCanvas) / SafeScale(p.scale);
     }
 
-    /// <summary>A point in own units (relative to the pivot) on the screen.</summary>
-    public Vector2 LocalToScreenPoint(Vector2 local)
-    {
-        float k = canvas?.scaleFactor ?? 1f;
-        var p = ComputePlacement();
-        return (p.pivotCanvas + p.scale * local) * k;
-    }
-
     public bool ContainsScreenPoint(Vector2 screenPoint) => GetScreenRect().Contains(screenPoint);
 
     // ---- placement ----

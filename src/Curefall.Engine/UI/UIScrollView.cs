@@ -25,7 +25,7 @@ public sealed class UIScrollView : Component, IDragHandler, IScrollHandler, IFoc
 {
     private UIRect? contentRect;
     private UIRect? viewportRect;
-    private UIScrollbar? hBar, vBar;
+    private UIScrollbar? vBar;
     private Vector2 velocityValue;
     private bool dragging;
     private Vector2 pointerStartLocal;
@@ -57,12 +57,6 @@ public sealed class UIScrollView : Component, IDragHandler, IScrollHandler, IFoc
     /// <summary>Content units an arrow key scrolls while the view has the keyboard focus; 0 keeps the focus off the view.</summary>
     public float navigationStep { get; set; } = 240f;
 
-    public UIScrollbar? horizontalScrollbar
-    {
-        get => hBar;
-        set { hBar?.onValueChanged.RemoveListener(OnHorizontalBar); hBar = value; hBar?.onValueChanged.AddListener(OnHorizontalBar); }
-    }
-
     public UIScrollbar? verticalScrollbar
     {
         get => vBar;
@@ -90,7 +84,6 @@ public sealed class UIScrollView : Component, IDragHandler, IScrollHandler, IFoc
 
     /// <summary>Shows the end of the content (lays the content out first, so lines just added count).</summary>
     public void ScrollToBottom() { velocityValue.Y = 0; verticalNormalizedPosition = 0; }
-    public void ScrollToTop() { velocityValue.Y = 0; verticalNormalizedPosition = 1; }
 
     private UIRect View => viewportRect ?? GetComponent<UIRect>() ?? sceneObject.AddComponent<UIRect>();
 
@@ -360,11 +353,6 @@ public sealed class UIScrollView : Component, IDragHandler, IScrollHandler, IFoc
         updatingBars = true;
         try
         {
-            if (hBar != null && hBar.IsAlive)
-            {
-                hBar.size = contentBounds.width > 0 ? Math.Clamp((viewBounds.width - MathF.Abs(offset.X)) / contentBounds.width, 0f, 1f) : 1f;
-                hBar.value = horizontalNormalizedPosition;
-            }
             if (vBar != null && vBar.IsAlive)
             {
                 vBar.size = contentBounds.height > 0 ? Math.Clamp((viewBounds.height - MathF.Abs(offset.Y)) / contentBounds.height, 0f, 1f) : 1f;
@@ -374,7 +362,6 @@ public sealed class UIScrollView : Component, IDragHandler, IScrollHandler, IFoc
         finally { updatingBars = false; }
     }
 
-    private void OnHorizontalBar(float v) { if (!updatingBars) SetNormalizedPosition(v, 0); }
     private void OnVerticalBar(float v) { if (!updatingBars) SetNormalizedPosition(v, 1); }
 }
 

@@ -8,7 +8,6 @@ internal static class DirectionInfo
 {
     public static int Axis(SliderDirection d) => d is SliderDirection.LeftToRight or SliderDirection.RightToLeft ? 0 : 1;
     public static bool Reversed(SliderDirection d) => d is SliderDirection.RightToLeft or SliderDirection.TopToBottom;
-    public static float Get(Vector2 v, int axis) => axis == 0 ? v.X : v.Y;
     public static Vector2 With(Vector2 v, int axis, float value) => axis == 0 ? new Vector2(value, v.Y) : new Vector2(v.X, value);
 
     /// <summary>Where a screen point falls along an axis of a rectangle, 0..1 (unclamped).</summary>

@@ -85,14 +85,6 @@ public sealed class UISystem
         return made;
     }
 
-    public World World => world;
-
-    /// <summary>A rectangle measured from the bottom of the screen, measured from its top instead (for drawing APIs with y down).</summary>
-    public static Rect ToTopDown(Rect bottomUp, float screenHeight) => new(bottomUp.x, screenHeight - bottomUp.yMax, bottomUp.width, bottomUp.height);
-
-    /// <summary>A point measured from the bottom of the screen, measured from its top instead.</summary>
-    public static Vector2 ToTopDown(Vector2 bottomUp, float screenHeight) => new(bottomUp.X, screenHeight - bottomUp.Y);
-
     /// <summary>Measures text; the window backend replaces the headless fixed-advance default with its font.</summary>
     public ITextMeasurer textMeasurer { get => measurer; set => measurer = value ?? FixedAdvanceTextMeasurer.Default; }
 

@@ -66,13 +66,9 @@ public sealed class UIText : UIGraphic
     public UIAlignment alignment { get => alignmentValue; set { if (value != alignmentValue) { alignmentValue = value; Changed(); } } }
     /// <summary>Wrap lines at the rectangle's width (else lines run on).</summary>
     public bool wrap { get => wrapValue; set { if (value != wrapValue) { wrapValue = value; Changed(); } } }
-    /// <summary>Read colour tags (else they are shown as typed).</summary>
-    public bool richText { get => richTextValue; set { if (value != richTextValue) { richTextValue = value; Changed(); } } }
     public bool bestFit { get => bestFitValue; set { if (value != bestFitValue) { bestFitValue = value; Changed(); } } }
     public int minFontSize { get => minFontSizeValue; set { value = Math.Max(1, value); if (value != minFontSizeValue) { minFontSizeValue = value; Changed(); } } }
     public int maxFontSize { get => maxFontSizeValue; set { value = Math.Max(1, value); if (value != maxFontSizeValue) { maxFontSizeValue = value; Changed(); } } }
-    /// <summary>Line distance as a multiple of the font's line height.</summary>
-    public float lineSpacing { get => lineSpacingValue; set { if (!float.IsFinite(value) || value <= 0) value = 1; if (value != lineSpacingValue) { lineSpacingValue = value; Changed(); } } }
 
     private void Changed() => settingsVersion++;
 

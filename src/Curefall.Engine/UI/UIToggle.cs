@@ -105,8 +105,6 @@ public sealed class UIToggleGroup : Component
 
     public bool allowSwitchOff { get; set; }
 
-    public IReadOnlyList<UIToggle> Toggles => toggles;
-
     internal void Register(UIToggle t) { if (!toggles.Contains(t)) toggles.Add(t); }
     internal void Unregister(UIToggle t) => toggles.Remove(t);
 
@@ -129,15 +127,7 @@ public sealed class UIToggleGroup : Component
         return false;
     }
 
-    public IEnumerable<UIToggle> ActiveToggles() => toggles.Where(t => t.isOn).ToArray();
-
     public UIToggle? GetFirstActiveToggle() => toggles.FirstOrDefault(t => t.isOn);
-
-    /// <summary>Turns every toggle off, even when the group does not allow it.</summary>
-    public void SetAllTogglesOff(bool sendCallback = true)
-    {
-        foreach (var t in toggles.ToArray()) t.TurnOffForGroup(sendCallback);
-    }
 
     /// <summary>Applies the group's rule now (it is applied when the group starts).</summary>
     public void EnsureValidState()

@@ -44,20 +44,6 @@ public sealed class CanvasGroupAlphaTrack : LerpTrack<float>
     protected override void Set(SceneObject o, float v) { var g = o.GetComponent<CanvasGroup>(); if (g != null) g.alpha = v; }
 }
 
-/// <summary>Animates the fill amount of a filled image.</summary>
-public sealed class FillAmountTrack : LerpTrack<float>
-{
-    public FillAmountTrack(IEnumerable<(float, float)> keys, string path = "") : base(keys, path) { }
-    protected override float Lerp(float a, float b, float t) => a + (b - a) * t;
-    protected override bool TryGet(SceneObject o, out float v)
-    {
-        var i = o.GetComponent<UIImage>();
-        v = i?.fillAmount ?? 0;
-        return i != null;
-    }
-    protected override void Set(SceneObject o, float v) { var i = o.GetComponent<UIImage>(); if (i != null) i.fillAmount = v; }
-}
-
 /// <summary>Swaps the sprite of a widget's <see cref="UIImage"/> at its keys (stepped).</summary>
 public sealed class ImageSpriteTrack : IAnimationTrack
 {

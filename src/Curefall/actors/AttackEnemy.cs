@@ -14,7 +14,6 @@ public sealed class AttackEnemy : Component
     public PowerUpManager? powerUpManager;
     public float health = 1f;
     public int difficulty;
-    public float deathVFXDuration = 1f;
     public float hitVFXDuration = 0.15f;
     public ObjectTemplate? explosionParticles;
     public ObjectTemplate? hitParticles;
@@ -76,10 +75,8 @@ public sealed class AttackEnemy : Component
         world.Destroy(sceneObject);
     }
 
-    public void UpdateLife(int newHealthValue) => health = newHealthValue;
     public void ChangeEnterStateToFalse() => enterState = false;
     public void PlayHitSound() => ScenePoints.PlayAtCamera(world, hitClip, hitClipVolume);
-    public void AnimatorIsShootingChange(bool state) => animator?.SetBool("isShooting", state);
     public void AnimatorIsShootingFalse() => animator?.SetBool("isShooting", false);
 
     protected override void OnDestroy() => world.FindFirst<PlayDataModule>()?.AddToNumOfAttackEnemiesDodgedCounter();

@@ -23,7 +23,6 @@ public sealed class Boss1 : Component, IBoss
     public float health;
     public float maxHealth;
     public int scoreValue;
-    public float deathVFXDuration = 1f;
     public float hitVFXDuration = 0.15f;
     public ObjectTemplate? explosionParticles;
     public ObjectTemplate? hitParticles;
@@ -61,9 +60,6 @@ public sealed class Boss1 : Component, IBoss
         maxHealth = health;
         HealthChanged?.Invoke(health, maxHealth);
     }
-
-    public float GetHealth() => health;
-    public float GetMaxHealth() => maxHealth;
 
     /// <summary>The quarter of life left: 0 from three quarters up, 1 from half, 2 from a quarter, 3 below.</summary>
     public int CheckHealthState() => BossHealth.State(health, maxHealth);
@@ -123,13 +119,6 @@ public sealed class Boss1 : Component, IBoss
 
     /// <summary>The call for germ balls (an animation event, through the shooter).</summary>
     public void CallGermBalls() => GermBallsCalled?.Invoke();
-
-    public void AnimatorIsShooting1Change(bool state)
-    {
-        Log.Error("CALLED AnimatorIsShooting1Change FROM Boss1");
-        try { animator?.SetBool("isShooting1", state); }
-        catch (Exception e) { Log.Error("Error on animation - " + e.Message); }
-    }
 
     public void AnimatorIsShooting2Change(bool state) => animator?.SetBool("isShooting2", state);
 
@@ -262,7 +251,6 @@ public sealed class Boss1Shooter : Component
 
     public void StopSneeze2Animation() => Boss()?.animator?.SetBool("isShooting2", false);
     public void StopShooting3() => Boss()?.animator?.SetBool("isShooting3", false);
-    public void PlayShoot1Sound() => ScenePoints.PlayAtCamera(world, shooting1Sound, shooting1SoundVolume);
 
     public void PlayDeathSoundAnimation()
     {

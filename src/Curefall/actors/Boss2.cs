@@ -20,13 +20,10 @@ public sealed class Boss2 : Component, IBoss
     public float health;
     public float maxHealth;
     public int scoreValue;
-    public float deathVFXDuration = 1f;
     public float hitVFXDuration = 0.15f;
     public ObjectTemplate? explosionParticles;
     public ObjectTemplate? hitParticles;
     public ObjectTemplate? healParticles;
-    public float destroyClipVolume = 1.2f;
-    public float hitClipVolume = 0.3f;
     public AudioClip? destroyClip;
     public AudioClip? hitClip;
     public AudioClip? deathAudioClip;
@@ -124,10 +121,6 @@ public sealed class Boss2 : Component, IBoss
         try { Removed?.Invoke(); }
         catch (Exception e) { throw new GameException("Boss2 destroy exception \n", e); }
     }
-
-    public void SetShot1AnimationSpeed(float value) => animator?.SetFloat("animSpeed", value);
-    public void AnimatorIsShooting1Change(bool state) => animator?.SetBool("isShooting1", state);
-    public void AnimatorIsShooting2Change(bool state) => animator?.SetBool("isShooting2", state);
 }
 
 /// <summary>
@@ -147,8 +140,6 @@ public sealed class Boss2Shooter : Component
     public SceneObject? laserRightGO;
     public AudioClip? shot1SoundClip;
     public float shot1ClipVolume = 3f;
-    public AudioClip? shot2SoundClip;
-    public float shot2ClipVolume = 3f;
 
     protected override void OnStart()
     {
@@ -159,9 +150,6 @@ public sealed class Boss2Shooter : Component
     }
 
     public void Fire1() => StartRoutine(Shot1Instantiator());
-    public void Fire2() => StartRoutine(Shot2Instantiator());
-    /// <summary>Nothing to stop: the laser pair's routine has already ended.</summary>
-    public void StopFire2() { }
 
     /// <summary>One stinger bolt straight down from the muzzle under the body.</summary>
     public IEnumerator Shot1Instantiator()
@@ -195,26 +183,11 @@ public sealed class Boss2Shooter : Component
         if (body != null) body.velocity = new Vector2(0, -projectileSpeed);
     }
 
-    public void StartMoving() => Mover()?.SetMovingFlag(true);
-    public void StopMoving() => Mover()?.SetMovingFlag(false);
-    public void StartSneeze1Animation() => parent?.AnimatorIsShooting1Change(true);
-    public void StopSneeze1Animation() => parent?.AnimatorIsShooting1Change(false);
-    public void StartSneeze2Animation() => parent?.AnimatorIsShooting2Change(true);
-    public void StopSneeze2Animation() => parent?.AnimatorIsShooting2Change(false);
-
-    public IEnumerator StartFire()
-    {
-        parent?.AnimatorIsShooting1Change(true);
-        yield return null;
-    }
-
     private static float BottomOf(SceneObject o)
     {
         var r = o.GetComponent<Renderer>();
         return r != null ? r.bounds.yMin : o.transform.position.Y;
     }
-
-    private Boss2Mover? Mover() => boss2Mover.Exists() ? boss2Mover : boss2Mover = GetComponent<Boss2Mover>();
 }
 
 /// <summary>
@@ -237,9 +210,6 @@ public sealed class Boss2AnimationScript : Component
     }
 
     public void StartShot1() => Shooter()?.Fire1();
-    public void StartShot2() => Shooter()?.Fire2();
-    /// <summary>Nothing to stop: the laser pair's routine has already ended.</summary>
-    public void StopShot2() { }
     public void StartMoving() => (boss2Mover ??= GetComponentInParent<Boss2Mover>())?.SetMovingFlag(true);
     public void StopMoving() => (boss2Mover ??= GetComponentInParent<Boss2Mover>())?.SetMovingFlag(false);
     public void Die() => (boss2 ??= GetComponentInParent<Boss2>())?.Die();

@@ -29,7 +29,6 @@ public sealed class Boss2Mover : Component
         waypointIndex = 1;
     }
 
-    public bool GetIfMovingFlag() => moveFlag;
     public void SetMovingFlag(bool value) => moveFlag = value;
 
     protected override void OnUpdate()

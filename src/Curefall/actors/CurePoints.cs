@@ -214,7 +214,6 @@ public sealed class CureCoinScript : Component
     public float bounceSpeedMin = 1.5f;
     public float bounceSpeedMax = 2.4f;
     public float delayBeforeFly = 0.8f;
-    public AudioSource? audioSource;
     public AudioClip? coinSound;
     /// <summary>Where the coin flies, set by whoever pays it out.</summary>
     public SceneObject? target;

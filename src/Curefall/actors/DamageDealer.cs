@@ -9,10 +9,4 @@ namespace Curefall.Actors;
 public sealed class DamageDealer : Component
 {
     public int damage = 1;
-
-    public int GetDamage() => damage;
-    public void SetDamage(int value) => damage = value;
-
-    /// <summary>Removes the object that carries this damage.</summary>
-    public void Hit() => world.Destroy(sceneObject);
 }

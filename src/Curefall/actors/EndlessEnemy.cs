@@ -19,7 +19,6 @@ public sealed class EndlessEnemy : Component
     public Sprite?[] endlessHealthSprites = new Sprite?[4];
     public float health = 1f;
     public int difficulty;
-    public float deathVFXDuration = 1f;
     public float hitVFXDuration = 0.15f;
     public ObjectTemplate? explosionParticles;
     public ObjectTemplate? hitParticles;

@@ -17,7 +17,6 @@ public sealed class Enemy : Component
     public int difficulty;
     public int health = 1;
     public int scoreValue = 1;
-    public float deathVFXDuration = 1f;
     public float hitVFXDuration = 0.15f;
     public ObjectTemplate? explosionParticles;
     public ObjectTemplate? hitParticles;

@@ -24,12 +24,6 @@ public sealed class EnemyShooter : Component
 
     public void Fire() => SneezeShot.Fire(this, laserPrefab, laserPedding, projectileSpeed, shootingSound, laserClipVolume, s => Parent()?.AnimatorIsShootingChange(s));
 
-    public IEnumerator StartFire()
-    {
-        Parent()?.AnimatorIsShootingChange(true);
-        yield return null;
-    }
-
     private Enemy? Parent() => parent.Exists() ? parent : parent = GetComponent<Enemy>();
 }
 
@@ -51,12 +45,6 @@ public sealed class EndlessEnemyShooter : Component
     public void StartSneezeAnimation() => Parent()?.AnimatorIsShootingChange(true);
 
     public void Fire() => SneezeShot.Fire(this, laserPrefab, laserPedding, projectileSpeed, shootingSound, laserClipVolume, s => Parent()?.AnimatorIsShootingChange(s));
-
-    public IEnumerator StartFire()
-    {
-        Parent()?.AnimatorIsShootingChange(true);
-        yield return null;
-    }
 
     private EndlessEnemy? Parent() => parent.Exists() ? parent : parent = GetComponent<EndlessEnemy>();
 }

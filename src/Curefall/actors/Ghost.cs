@@ -25,7 +25,6 @@ public sealed class Ghost : Component
     public int scoreValue = 1;
     public float moveSpeed = 10f;
     public float movementThisFrame;
-    public float deathVFXDuration = 1f;
     public float hitVFXDuration = 0.15f;
     public ObjectTemplate? explosionParticles;
     public ObjectTemplate? hitParticles;
@@ -123,16 +122,6 @@ public sealed class Ghost : Component
     }
 
     public void SetSneezeOff() => animator?.SetBool("isShooting", false);
-
-    /// <summary>Plays the destroy sound on an effect object, pitched by the multiplier.</summary>
-    public void PlayDestroyAudioClip(SceneObject effect)
-    {
-        var source = effect.AddComponent<AudioSource>();
-        source.clip = destroyClip;
-        source.volume = destroyClipVolume;
-        source.pitch = GetPitch();
-        source.Play();
-    }
 
     public float GetPitch()
     {

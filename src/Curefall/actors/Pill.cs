@@ -40,8 +40,6 @@ public sealed class Pill : Component
         else if (countTime <= 3) animator?.SetBool("flicker", true);
     }
 
-    public int GetPillType() => pillType;
-
     /// <summary>The hero touched the pill.</summary>
     public void PillPower(IHero hero)
     {
@@ -112,8 +110,6 @@ public sealed class Pill : Component
         ScenePoints.Effect(world, particles, transform.position, null, 2);
         world.Destroy(sceneObject);
     }
-
-    public IEnumerator FlyToTarget(Transform? targetTransform, bool flyToHealth) => FlyToTarget(targetTransform, flyToHealth, world.FindFirst<IHero>());
 
     private IEnumerator FlyToTarget(Transform? targetTransform, bool flyToHealth, IHero? hero)
     {

@@ -64,7 +64,7 @@ public sealed class PowerUpManager : Component
     {
         int[] row = globalDifficulty switch
         {
-            0 => new int[0],
+            0 => [],
             1 or 2 => new[] { 50 },
             3 or 4 => new[] { -100, 50 },
             5 or 6 => new[] { -150, -100, 50 },
@@ -156,7 +156,6 @@ public sealed class PowerUpManager : Component
     public void InstantiatePowerPill() => MakePillAboveHero(1, 2f);
     public void InstantiateDoublePowerPill() => MakePillAboveHero(2, 2f);
     public void InstantiateShieldPill() => MakePillAboveHero(0, 2.5f);
-    public void InstantiateHealPill() => MakePillAboveHero(3, 2.5f);
 
     public void InstantiateDoubleAndSinglePowerPill()
     {

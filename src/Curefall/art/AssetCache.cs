@@ -239,8 +239,4 @@ public sealed class AssetCache
 
     private static bool IsFileProblem(Exception e) =>
         e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException or System.Security.SecurityException;
-
-    /// <summary>The version of the game's assembly, for callers without one of their own.</summary>
-    public static string AssemblyVersion() =>
-        typeof(AssetCache).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion ?? "0";
 }

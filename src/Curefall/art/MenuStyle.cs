@@ -15,7 +15,6 @@ public static class MenuStyle
     public static readonly Color InkSoft = Palette.InkSoft;
     public static readonly Color Header = Palette.PanelHeader;
     public static readonly Color Cream = Palette.Cream;
-    public static readonly Color Sea = Palette.Sea;
     public static readonly Color SeaDeep = Palette.SeaDeep;
     public static readonly Color Dim = Palette.Ink.WithAlpha(0.62f);
 

@@ -23,7 +23,6 @@ public static class Palette
     public static readonly Color InkSoft = Hex("#4A3A63");
     public static readonly Color White = Hex("#FFFFFF");
     public static readonly Color Cream = Hex("#FFF7EA");
-    public static readonly Color Shine = Hex("#FFFFFFE6");
 
     // Skin.
     public static readonly Color Skin = Hex("#FFD7B5");
@@ -65,7 +64,6 @@ public static class Palette
     public static readonly Color BatWing = Hex("#524080");
     public static readonly Color BatEye = Hex("#FF4D6D");
     public static readonly Color Germ = Hex("#9BE15D");
-    public static readonly Color GermShade = Hex("#5FAE2E");
     public static readonly Color GermSpot = Hex("#C6F28A");
 
     // Shots.

@@ -52,9 +52,6 @@ public sealed class Figure(Canvas canvas)
         return this;
     }
 
-    /// <summary>Adds a shape to the silhouette without drawing it (e.g. a thin prop that needs the outline).</summary>
-    public Figure AddToSilhouette(Shape shape) { silhouette.Add(shape); return this; }
-
     /// <summary>
     /// A shadow inside <paramref name="shape"/> on the side away from the light: the shape minus itself
     /// moved towards the light by <paramref name="depth"/>.

@@ -58,6 +58,7 @@ internal readonly record struct NrbfMemberType(NrbfBinaryType BinaryType, NrbfPr
 /// record and nothing of object graphs; <see cref="PlayDataWriter"/> decides what to write and when.
 /// All numbers are little-endian; texts are UTF-8 behind a 7-bit-encoded byte length.
 /// </summary>
+[System.Diagnostics.CodeAnalysis.SuppressMessage("Design", "CA1001", Justification = "The binary writer leaves the stream open and holds nothing else; the caller owns the stream.")]
 internal sealed class NrbfRecordWriter(Stream output)
 {
     private readonly BinaryWriter w = new(output, new UTF8Encoding(false, true), leaveOpen: true);

@@ -278,17 +278,13 @@ public sealed class PlayDataModule : Component
 
     public void AddToMissedCounter() => missedCounter++;
     public void AddToHealedCounter() => healedCounter++;
-    public void AddToNumOfHitsReceivedCounter() => numOfHitsReceivedCounter++;
     public void AddToNumberOfHealPillsCounter() { numberOfHealPillsCounter++; numberOfPillsTakenCounter++; }
     public void AddToNumberOfShieldPillsCounter() { numberOfShieldPillsCounter++; numberOfPillsTakenCounter++; }
     public void AddToNumberOfPowerUpPillsCounter() { numberOfPowerUpPillsCounter++; numberOfPillsTakenCounter++; }
-    public void UpdateHighestPowerUp(int pillType) { if (pillType > highestPowerUpCounter) highestPowerUpCounter = pillType; }
     public void AddToNumOfAttackEnemiesDodgedCounter() => numOfAttackEnemiesDodgedCounter++;
     public void AddToNumOfEndlessEnemiesKilledCounter() => numOfEndlessEnemiesKilledCounter++;
     public void AddToBoss1DefeatedCounter() { boss1DefeatedCounter++; bossesDefeatedCounter++; }
     public void AddToBoss2DefeatedCounter() { boss2DefeatedCounter++; bossesDefeatedCounter++; }
-    public void UpdateScoreCounter(int score) => scoreCounter = score;
-    public void UpdatePlayTime(float time) => playTime = time;
 
     // ---------------------------------------------------------------- owned items
 
@@ -303,66 +299,7 @@ public sealed class PlayDataModule : Component
 
     public void AddNewShotToList(List<int> newShot) => shotAvailableList.Add(newShot);
 
-    public void AddNewShotSkinToList(int shotIndex, int newSkin)
-    {
-        if (shotIndex < 0 || shotIndex >= shotAvailableList.Count)
-            throw new ArgumentOutOfRangeException(nameof(shotIndex), $"no owned shot at position {shotIndex}");
-        shotAvailableList[shotIndex].Add(newSkin);
-    }
-
-    public void UpdateCurrentCharacter(int[] newCurrentCharacter) => currentCharacter = newCurrentCharacter;
-    public void DecrementNumberOfFreeRevives() => numberOfFreeRevives--;
-    public void UpdateHeroSentencesList(List<string> sentences) => heroSentences = new List<string>(sentences);
-
-    // ---------------------------------------------------------------- plain setters
-
-    public void UpdateNumberOfFreeRevives(int v) => numberOfFreeRevives = v;
-    public void UpdateNextEntryGiftDate(DateTime v) => nextEntryGiftDate = v;
-    public void UpdateNextVideoAdsDate(DateTime v) => nextVideoAdsDate = v;
-    public void UpdateNumberOfVideoAdsLeft(int v) => numberOfVideoAdsLeft = v;
-    public void UpdateActiveChallengesDateTime(DateTime v) => ActiveChallengesDateTime = v;
-    public void UpdateSkillRank(int v) => skillRank = v;
-    public void UpdateSkillAchievementsList(List<int> v) => skillAchievementsList = v;
-    public void UpdateActiveSkillAchievementsList(List<int> v) => activeSkillAchievementsList = v;
-    public void UpdateTimeRank(int v) => timeRank = v;
-    public void UpdateTimeAchievementsList(List<int> v) => timeAchievementsList = v;
-    public void UpdateScoreLastGame(int v) => scoreLastGame = v;
-    public void UpdateDiamondsLastGame(int v) => diamondsLastGame = v;
-    public void UpdatePlayTimeLastGame(float v) => playTimeLastGame = v;
-    public void UpdateNumOfHitsReceivedLastGame(int v) => numOfHitsReceivedLastGame = v;
-    public void UpdateNumOfPillsTakenLastGame(int v) => numberOfPillsTakenLastGame = v;
-    public void UpdateNumOfHealPillsTakenLastGame(int v) => numberOfHealPillsTakenLastGame = v;
-    public void UpdateNumOfShieldPillsTakenLastGame(int v) => numberOfShieldPillsTakenLastGame = v;
-    public void UpdateNumOfPowerUpPillsTakenLastGame(int v) => numberOfPowerUpPillsTakenLastGame = v;
-    public void UpdateHighestPowerUpTypeLastGame(int v) => highestPowerUpTypeLastGame = v;
-    public void UpdateHealedCountLastGame(int v) => healedCountLastGame = v;
-    public void UpdateMissedCountLastGame(int v) => missedCountLastGame = v;
-    public void UpdateNumOfAttackEnemiesDodgedLastGame(int v) => numOfAttackEnemiesDodgedLastGame = v;
-    public void UpdateNumOfEndlessEnemiesKilledLastGame(int v) => numOfEndlessEnemiesKilledLastGame = v;
-    public void UpdateBossesDefeatedLastGame(int v) => bossesDefeatedLastGame = v;
-    public void UpdateBoss1DefeatedLastGame(int v) => boss1DefeatedLastGame = v;
-    public void UpdateBoss2DefeatedLastGame(int v) => boss2DefeatedLastGame = v;
-
-    // ---------------------------------------------------------------- accumulators
-
-    public void UpdateScoreTotal(int v) => scoreTotal = Saturating.Add(scoreTotal, v);
-    public void UpdatePlayTimeTotal(float v) => playTimeTotal += v;
-    public void UpdateNumOfHitsReceivedTotal(int v) => numOfHitsReceivedTotal = Saturating.Add(numOfHitsReceivedTotal, v);
-    public void UpdateNumOfPillsTakenTotal(int v) => numberOfPillsTakenTotal = Saturating.Add(numberOfPillsTakenTotal, v);
-    public void UpdateNumOfHealPillsTakenTotal(int v) => numberOfHealPillsTakenTotal = Saturating.Add(numberOfHealPillsTakenTotal, v);
-    public void UpdateNumOfShieldPillsTakenTotal(int v) => numberOfShieldPillsTakenTotal = Saturating.Add(numberOfShieldPillsTakenTotal, v);
-    public void UpdateNumOfPowerUpPillsTakenTotal(int v) => numberOfPowerUpPillsTakenTotal = Saturating.Add(numberOfPowerUpPillsTakenTotal, v);
-    public void UpdateHealedCountTotal(int v) => healedCountTotal = Saturating.Add(healedCountTotal, v);
-    public void UpdateMissedCountTotal(int v) => missedCountTotal = Saturating.Add(missedCountTotal, v);
-    public void UpdateNumOfAttackEnemiesDodgedTotal(int v) => numOfAttackEnemiesDodgedTotal = Saturating.Add(numOfAttackEnemiesDodgedTotal, v);
-    public void UpdateNumOfEndlessEnemiesKilledTotal(int v) => numOfEndlessEnemiesKilledTotal = Saturating.Add(numOfEndlessEnemiesKilledTotal, v);
-    public void UpdateBossesDefeatedTotal(int v) => bossesDefeatedTotal = Saturating.Add(bossesDefeatedTotal, v);
-    public void UpdateBoss1DefeatedTotal(int v) => boss1DefeatedTotal = Saturating.Add(boss1DefeatedTotal, v);
-    public void UpdateBoss2DefeatedTotal(int v) => boss2DefeatedTotal = Saturating.Add(boss2DefeatedTotal, v);
-    public void UpdateTotalPlayCount(int v) => totalPlayCount = Saturating.Add(totalPlayCount, v);
-
     // ---------------------------------------------------------------- maximum keepers
 
     public void UpdateHighScoreTotal(int score) { if (score > highScore) highScore = score; }
-    public void UpdateHighestPowerUpTypeTotal(int value) { if (value > highestPowerUpType) highestPowerUpType = value; }
 }

@@ -21,7 +21,9 @@ public sealed class SaveFile
     public string Path { get; }
 
     /// <summary>The local time used to name a damaged file that is kept aside.</summary>
+#pragma warning disable RS0030 // the name of a file kept aside tells the player when, on the wall clock; no rule reads it
     internal Func<DateTime> Now { get; init; } = () => DateTime.Now;
+#pragma warning restore RS0030
 
     /// <summary>
     /// Stands in for the last step of a save, putting the finished temporary file in place of the

@@ -46,9 +46,6 @@ public static class SaveModule
     /// <summary>Reads the save file in the world's data folder (or a fresh record when there is none).</summary>
     public static PlayData loadPlayData(Curefall.Engine.World world) => For(world).Load();
 
-    /// <summary>Overwrites the save file in the world's data folder with a fresh record.</summary>
-    public static void DeletePlayData(Curefall.Engine.World world) => For(world).Reset();
-
     public static string FilePathFor(Curefall.Engine.World world) => Path.Combine(world.App.PersistentDataPath, SaveFile.FileName);
 
     private static SaveFile For(Curefall.Engine.World world)

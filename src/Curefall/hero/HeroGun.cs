@@ -145,12 +145,6 @@ public sealed class HeroGun
         if (!state) currentlyShooting = false;
     }
 
-    public void ToggleAutoFire()
-    {
-        autoFire = !autoFire;
-        if (!autoFire) currentlyShooting = false;
-    }
-
     // ------------------------------------------------------------------ laser modes and shot level
 
     public void DoubleLaserModOn(float time)
@@ -161,8 +155,6 @@ public sealed class HeroGun
         doubleLaserCountInSec = time;
     }
 
-    public void DoubleLaserModOff() { shotType = 1; doubleLaserMod = false; }
-
     public void TripleLaserModOn(float time)
     {
         if (doubleLaserMod) doubleLaserMod = false;
@@ -170,8 +162,6 @@ public sealed class HeroGun
         tripleLaserMod = true;
         tripleLaserCountInSec = time;
     }
-
-    public void TripleLaserModOff() { shotType = 1; tripleLaserMod = false; }
 
     /// <summary>The laser modes end and the shot is back at level 1.</summary>
     internal void EndLaserModes()
@@ -191,7 +181,4 @@ public sealed class HeroGun
     }
 
     public void DecrementShots() { if (shotType > 1) shotType -= 1; }
-    public void ResetShots() => shotType = 1;
-    public int GetShotType() => shotType;
-    public void SetShotType(int value) => shotType = value;
 }

@@ -15,14 +15,11 @@ public sealed class HeroHealth
     internal HeroHealth(Player hero) => this.hero = hero;
 
     public int playerHealth = 3;
-    public int playerFullHealth = 3;
     public AudioClip? hitClip;
     public float hitClipVolume = 0.2f;
     /// <summary>The burst made where the hero is hit (and where it dies).</summary>
     public ObjectTemplate? explosionParticles;
     public float deathVFXDuration = 1f;
-
-    public int GetHealth() => playerHealth;
 
     public void SetHealth(int health)
     {

@@ -121,7 +121,6 @@ public sealed class Player : Component, IHero
 
     /// <summary>Animation event at the end of the hit animation.</summary>
     public void SetGotHitFalse() => animator?.SetBool("gotHit", false);
-    public void SetIsDeadFalse() => animator?.SetBool("isDead", false);
     /// <summary>Animation event at the end of the death animation: starts the death sequence (once per death).</summary>
     public void StartGooInstantiator() => Death.StartGooInstantiator();
 

@@ -217,19 +217,6 @@ public sealed class DeathPopup : Component, IBackTarget
         session.timeOnDeathMin = watches.GetGameSessionTimeInMin();
         session.timeOnDeathSec = watches.GetGameSessionTimeInSec();
     }
-
-    /// <summary>A pill as a gift (bound to no control): heal, double power or power, one chance in three each.</summary>
-    public void CallPowerUpAfterVideo()
-    {
-        var pills = world.FindFirst<PowerUpManager>();
-        if (pills == null) return;
-        switch (world.Random.Range(0, 3))
-        {
-            case 2: pills.InstantiateHealPill(); break;
-            case 1: pills.InstantiateDoublePowerPill(); break;
-            default: pills.InstantiatePowerPill(); break;
-        }
-    }
 }
 
 /// <summary>

@@ -14,8 +14,6 @@ public sealed class DisabledObjectsBankModule : Component
     public UIImage? hitLayer;
     public UIImage? shieldLayer;
 
-    public ShieldCountDownBar? GetShieldCountDownBar() => shieldCountDownBar;
-    public UIImage? GetHitLayer() => hitLayer;
     public void ActivateShieldLayer() => shieldLayer?.sceneObject.SetActive(true);
     public void DeactivateShieldLayer() => shieldLayer?.sceneObject.SetActive(false);
 

@@ -72,10 +72,6 @@ public sealed class EndGameAchievementsManager : Component
     private bool lineRunning;
     private string? coinsWritten;
 
-    public void AddChallengeCompletedToEndScreen(int type, int rank) => popupQueue.Add(new[] { 0, rank, type });
-    public void AddAchievementCompletedToEndScreen(int type, int level) => popupQueue.Add(new[] { 1, level, type });
-    public void AddLevelUpToEndScreen(int level) => popupQueue.Add(new[] { 2, level });
-    public void AddRankUpToEndScreen(int rank) => popupQueue.Add(new[] { 3, rank });
     public void SetSpawnNewLineFlag(bool flagMode) => spawnNewLineFlag = flagMode;
 
     /// <summary>
@@ -347,9 +343,6 @@ public sealed class EndGameAchievementsManager : Component
         7 => "Yay",
         _ => "Cool",
     };
-
-    /// <summary>Cure points for reaching a level (the progression rules' table).</summary>
-    public int GetCoinsPrizeForLevel(int level) => achievementsModule?.GetCoinsPrizeForLevel(level) ?? world.FindFirst<AchievementsModule>()?.GetCoinsPrizeForLevel(level) ?? 150;
 
     // ---------------------------------------------------------------- lines
 

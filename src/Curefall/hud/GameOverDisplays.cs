@@ -249,7 +249,6 @@ public sealed class HighScoreDisplay : Component
 {
     public UIText? text;
     public GameSession? gameSession;
-    public float NewHighscoreVFXDuration = 3.0f;
     public ObjectTemplate? effect;
 
     protected override void OnCreate() => text ??= GetComponent<UIText>();
@@ -363,11 +362,6 @@ public abstract class PlayDataValueDisplay : Component
     }
 }
 
-public sealed class CoinsGameOverDisplay : PlayDataValueDisplay
-{
-    protected override int Value(PlayDataModule data) => data.cureCoins;
-}
-
 public sealed class CoinsMenuDisplay : PlayDataValueDisplay
 {
     protected override int Value(PlayDataModule data) => data.cureCoins;
@@ -378,17 +372,3 @@ public sealed class DiamondsMenuDisplay : PlayDataValueDisplay
     protected override int Value(PlayDataModule data) => data.diamonds;
 }
 
-public sealed class MenuHighScoreDisplay : PlayDataValueDisplay
-{
-    protected override int Value(PlayDataModule data) => data.highScore;
-}
-
-/// <summary>Shows or hides a list (menu buttons).</summary>
-public sealed class RankListHandler : Component
-{
-    public SceneObject? list;
-
-    public void SetActiveListTrue() => list?.SetActive(true);
-
-    public void SetActiveListFalse() => list?.SetActive(false);
-}

@@ -185,16 +185,6 @@ public sealed class RetryGamePopup : Component, IBackTarget
     public void DestroyPopup() => world.Destroy(sceneObject);
 }
 
-/// <summary>A close button on a popup: removes the popup it sits on (the button's parent).</summary>
-public sealed class ClosePopupButtonScript : Component
-{
-    public void ClosePopup()
-    {
-        var parent = transform.Parent;
-        if (parent != null) world.Destroy(parent.sceneObject);
-    }
-}
-
 /// <summary>The pause layer's score line: the run's cure points and the best score (or that it is beaten).</summary>
 public sealed class PauseLayerScoreText : Component
 {

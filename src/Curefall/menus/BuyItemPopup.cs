@@ -150,11 +150,4 @@ public sealed class BuyItemPopup : Component, IBackTarget
     }
 
     public void ClosePopup() => world.Destroy(sceneObject);
-
-    /// <summary>Closes the whole store; as every way out of the store, it keeps the selection saved.</summary>
-    public void CloseGameStorePopup()
-    {
-        world.FindFirst<GameStoreModule>()?.DestroyPopup();
-        ClosePopup();
-    }
 }

@@ -17,7 +17,6 @@ public sealed class ChallengesProgressBar : Component
     public UISlider? slider;
     public UIText? rankNumberText;
     public AchievementsLookupTable? achievementsLookupTable;
-    public ObjectTemplate? challengesPopup;
     public PlayDataModule? playDataModule;
     public List<int> challengesList = new();
     public List<int> finishedChallengesList = new();
@@ -67,13 +66,4 @@ public sealed class ChallengesProgressBar : Component
         slider!.maxValue = total + pedding;
         slider.value = finished == 0 ? 0 : pedding + finished;
     }
-
-    /// <summary>Opens the challenges menu under the bar's grandparent.</summary>
-    public void InstantiateChallengesPopup()
-    {
-        if (challengesPopup == null) return;
-        world.Instantiate(challengesPopup, transform.Parent?.Parent ?? transform.Parent);
-    }
-
-    public void LoadMenuAndInstantiateAchievementsPopup() => world.FindFirst<Level>()?.LoadMainMenuAndAchievements();
 }

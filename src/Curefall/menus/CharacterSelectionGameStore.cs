@@ -128,9 +128,6 @@ public sealed class CharacterSelectionGameStore : Component
         if (shown && onClick != null) button.onClick.AddListener(onClick);
     }
 
-    public void HideHeroPriceTag() => heroPriceTag?.Hide();
-    public void HideSkinPriceTag() => skinPriceTag?.Hide();
-
     // ------------------------------------------------------------------ selecting
 
     /// <summary>A hero toggle turned on (or off, which does nothing).</summary>
@@ -272,9 +269,6 @@ public sealed class CharacterSelectionGameStore : Component
 
     public void PurchaseCharacterSkin(int heroIndex, int skinIndex) =>
         StartPurchase(heroIndex, skinIndex, p => p.updatePurchaseDetailsHeroSkin(heroIndex, skinIndex));
-
-    /// <summary>The guide's purchase: the paramedic's first skin.</summary>
-    public void PurchaseFirstSkin() => PurchaseCharacterSkin(1, 1);
 
     private void StartPurchase(int hero, int skin, Action<BuyItemPopup> fill)
     {

@@ -94,11 +94,5 @@ public sealed class CoinPackagePopup : Component, IBackTarget
     /// <summary>The colour the refusal is written in.</summary>
     public Color RefusalColor = Palette.NurseTrimShade;
 
-    /// <summary>Closes the whole store; as every way out of the store, it keeps the selection saved.</summary>
-    public void CloseGameStorePopup()
-    {
-        world.FindFirst<GameStoreModule>()?.DestroyPopup();
-    }
-
     public void ClosePopup() => world.Destroy(sceneObject);
 }

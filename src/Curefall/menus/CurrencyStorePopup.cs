@@ -32,8 +32,6 @@ public sealed class CurrencyStorePopup : Component, ICurrencyStorePopup, IBackTa
         }
     }
 
-    public void LoadGame() => (level ?? world.FindFirst<Level>())?.LoadGame();
-
     public void BuyCoinPackageTrigger0() => Offer(0);
     public void BuyCoinPackageTrigger1() => Offer(1);
     public void BuyCoinPackageTrigger2() => Offer(2);
@@ -41,26 +39,11 @@ public sealed class CurrencyStorePopup : Component, ICurrencyStorePopup, IBackTa
     public void BuyCoinPackageTrigger4() => Offer(4);
     public void BuyCoinPackageTrigger5() => Offer(5);
 
-    /// <summary>The package offer, only when the player holds its price in diamonds.</summary>
-    public void PurcheseCoins(int index)
-    {
-        var table = world.FindFirst<CoinPackageTable>();
-        var data = playDataModule ?? world.FindFirst<PlayDataModule>();
-        if (table == null || data == null || data.diamonds < table.coinItemPriceList[index]) return;
-        Offer(index);
-    }
-
     private void Offer(int index)
     {
         if (coinPackagePopupPrefab == null) return;
         var popup = world.Instantiate(coinPackagePopupPrefab, transform.Parent).GetComponent<CoinPackagePopup>()!;
         popup.updatePurchaseCoins(index);
-    }
-
-    public void InstantiateChallengesPopup()
-    {
-        if (challengesPopupPrefab != null) world.Instantiate(challengesPopupPrefab, transform.Parent);
-        DestroyPopup();
     }
 
     /// <summary>Refreshes every balance on the screen, saves the play data and removes the popup.</summary>

@@ -25,7 +25,6 @@ public sealed class DailyGiftBox : Component
     public ObjectTemplate? entryGiftPopup;
     public ObjectTemplate? diamondPrefab;
     public DailyGiftBoxImage? boxImage;
-    public int numOfDiamondsToGift = 20;
     public float timeBetweenShakeAnimation = 120f;
     public bool isGiftReady;
     public bool isReadyToShake = true;
@@ -164,20 +163,6 @@ public sealed class DailyGiftBox : Component
 
     /// <summary>Called when a wiggle ends.</summary>
     public void SetReadyToShake() => isReadyToShake = true;
-    public void DisableReadyToShake() => isReadyToShake = false;
-
-    /// <summary>Grants the gift without a popup (and saves).</summary>
-    public void GiftDiamonds()
-    {
-        var d = Data;
-        if (d == null) return;
-        numOfDiamondsToGift = RemoteValues.Of(world).Read(RemoteKeys.EntryGift, numOfDiamondsToGift);
-        d.Wallet.Credit(Currency.Diamonds, numOfDiamondsToGift);
-        d.SavePlayData();
-    }
-
-    /// <summary>Sends the gift's diamonds flying from the box's parent.</summary>
-    public void IntantiateDiamonds() => DiamondShower.Spawn(world, diamondPrefab, numOfDiamondsToGift, transform.Parent);
 
     private void ShowReady(bool ready)
     {

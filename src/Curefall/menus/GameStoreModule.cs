@@ -40,14 +40,6 @@ public sealed class GameStoreModule : Component, IGameStorePopup, IBackTarget
         (level ?? world.FindFirst<Level>())?.LoadGame();
     }
 
-    /// <summary>Closes the store and opens the challenges menu in its place.</summary>
-    public void InstantiateChallengesPopup()
-    {
-        var parent = transform.Parent;
-        DestroyPopup();
-        if (challengesPopupPrefab != null) world.Instantiate(challengesPopupPrefab, parent);
-    }
-
     /// <summary>Refreshes every currency button, saves the play data and removes the store.</summary>
     public void DestroyPopup()
     {

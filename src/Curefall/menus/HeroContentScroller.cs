@@ -20,8 +20,6 @@ public sealed class HeroContentScroller : StoreCarousel
     protected override bool Brightens => !MenuOpen;
 
     public int activeHeroIndex { get => activeIndex; set => activeIndex = value; }
-    public bool isOnActiveHero { get => isOnActive; set => isOnActive = value; }
-    public int GetActiveHero() => activeHeroIndex;
 
     /// <summary>Starts on the selected hero, sized at once, with the pictures drawn.</summary>
     public void SetUp(CharacterSelectionGameStore page)

@@ -23,8 +23,6 @@ public sealed class HeroSkinContentScroller : StoreCarousel
     protected override bool Resizes => MenuOpen;
     protected override bool Brightens => MenuOpen;
 
-    public int activeSkinPositionIndex { get => activeIndex; set => activeIndex = value; }
-
     protected override void ReportCentred(int index)
     {
         if (index >= 0 && index < itemsSortedList.Count) characterSelectionGameStore?.UpdateSkinPriceTag(itemsSortedList[index]);

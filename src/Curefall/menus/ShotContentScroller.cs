@@ -17,9 +17,6 @@ public sealed class ShotContentScroller : StoreCarousel
     protected override float SelectedSize => shotSizeSelected;
     protected override float OtherSize => shotSizeNotSelected;
 
-    public int activeShotPosition { get => activeIndex; set => activeIndex = value; }
-    public bool isOnActiveShot { get => isOnActive; set => isOnActive = value; }
-
     protected override void ReportCentred(int index) => shotSelectionGameStore?.UpdateHighlightedShotTitlePrice(index);
 
     /// <summary>Starts on the selected shot's position, sized small at once, with the pictures drawn.</summary>
@@ -47,6 +44,4 @@ public sealed class ShotContentScroller : StoreCarousel
         UpdateAllShotImages();
         GlideTo(position);
     }
-
-    public void JumpToShot(int position) => JumpTo(position);
 }

@@ -15,8 +15,6 @@ public interface IEventAnalytics
 /// <summary>One typed parameter of the second analytics service: an integer, a real, a Boolean or a text.</summary>
 public readonly record struct AnalyticsParameter(string Name, object Value)
 {
-    public static AnalyticsParameter Of(string name, int value) => new(name, value);
-    public static AnalyticsParameter Of(string name, float value) => new(name, value);
 }
 
 /// <summary>
@@ -82,7 +80,7 @@ public sealed class JsonLinesAnalytics : IEventAnalytics, ITypedAnalytics
 
     public void SetCollectionEnabled(bool enabled) { lock (gate) collectionEnabled = enabled; }
 
-    public void SetUserId(string id) { lock (gate) userId = id ?? ""; }
+    public void SetUserId(string userId) { lock (gate) this.userId = userId ?? ""; }
 
     public void LogEvent(string name, IReadOnlyList<AnalyticsParameter> parameters)
     {

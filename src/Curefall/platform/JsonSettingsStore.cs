@@ -21,6 +21,7 @@ namespace Curefall.Platform;
 /// </summary>
 public sealed class JsonSettingsStore : IStoredSettings
 {
+    /// <summary>The settings file's name in the config folder (the privacy page names it).</summary>
     public const string DefaultFileName = "settings.json";
     /// <summary>Files larger than this are not settings written by the game.</summary>
     public const int MaxFileBytes = 1024 * 1024;
@@ -42,10 +43,6 @@ public sealed class JsonSettingsStore : IStoredSettings
         this.clock = clock ?? new SystemClock();
         Load();
     }
-
-    /// <summary>The store for "settings.json" in the given folder.</summary>
-    public static JsonSettingsStore InFolder(string folder, IClock? clock = null) =>
-        new(Path.Combine(folder, DefaultFileName), clock);
 
     public string FilePath { get; }
 

@@ -44,7 +44,6 @@ public sealed class DiskNotificationSchedule : INotificationService
     public string FilePath { get; }
     public IReadOnlyList<ScheduledNotification> Scheduled => scheduled;
     public IReadOnlyList<ScheduledNotification> Displayed => displayed;
-    public IReadOnlyCollection<string> Channels => channels;
 
     public void RegisterChannel(string id, string name, string description, int importance) => channels.Add(id);
 

@@ -395,9 +395,6 @@ public sealed class AchievementsModule : Component
         };
     }
 
-    /// <summary>A rank-up unlocks the shot whose number is the new rank (once), selects it and saves.</summary>
-    public void GiftNewShotType(int rank) => GiftNewShotType(rank, save: true);
-
     // The check after a run leaves the save to its caller, so the run and its rewards are written together.
     private void GiftNewShotType(int rank, bool save)
     {

@@ -5,5 +5,4 @@ namespace Curefall.Scenery;
 /// <summary>Marks a see-through overlay layer; it does nothing.</summary>
 public sealed class AlphaLayerScript : Component
 {
-    protected override void OnStart() { }
 }

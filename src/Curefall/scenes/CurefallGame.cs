@@ -31,9 +31,6 @@ public sealed class GameContext
 
     public static GameContext Of(World world) =>
         world.Services.TryGetValue(typeof(GameContext), out var c) ? (GameContext)c : throw new InvalidOperationException("the game is not installed in this world");
-
-    public static GameContext? TryOf(World world) =>
-        world.Services.TryGetValue(typeof(GameContext), out var c) ? (GameContext)c : null;
 }
 
 /// <summary>Sets a world up to run the game: sorting layers, shared assets and the scene build list.</summary>

@@ -84,12 +84,6 @@ public static class PopupTemplates
     public static ObjectTemplate GameStore => StoreTemplates.GameStore;
     public static ObjectTemplate CurrencyStore => StoreTemplates.CurrencyStore;
 
-    private static void CloseButton(Transform panel, Action close)
-    {
-        var b = MenuStyle.Button(panel, "Close Button", "Close", close, new Vector2(420, 140), alt: true);
-        MenuStyle.Place(b.GetComponent<UIRect>()!, Bottom, new Vector2(0, 50), new Vector2(420, 140));
-    }
-
     private static void AmountWithDiamond(Transform panel, out UIText amount)
     {
         var icon = UIFactory.CreateImage(panel, "Diamond", Color.White, ArtLibrary.Shared[SpriteNames.Diamond], new Vector2(220, 220));

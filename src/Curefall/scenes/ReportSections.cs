@@ -21,8 +21,6 @@ public sealed class ReportSections
         return made;
     }
 
-    public void Set(string name, object? value) => Set(name, () => value);
-
     /// <summary>Adds a section whose value is read when the report is written.</summary>
     public void Set(string name, Func<object?> value)
     {
@@ -32,8 +30,6 @@ public sealed class ReportSections
         if (i >= 0) sections[i] = (name, value);
         else sections.Add((name, value));
     }
-
-    public void Remove(string name) => sections.RemoveAll(s => s.name == name);
 
     /// <summary>Names and values in the order the sections were first added.</summary>
     public IEnumerable<(string name, Func<object?> value)> Entries => sections;

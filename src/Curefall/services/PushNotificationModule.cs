@@ -29,9 +29,6 @@ public static class PushNotificationModule
         return made;
     }
 
-    public static string newChallengesPushNotificationTitle(World world) => TextsOf(world).title;
-    public static string newChallengesPushNotificationBody(World world) => TextsOf(world).body;
-
     public static void SetNotificationChannel(World world) =>
         Guarded(() => GameServices.Of(world).Notifications.RegisterChannel(ChannelId, "Default Channel", "Generic notifications", 4));
 
@@ -60,16 +57,7 @@ public static class PushNotificationModule
         Send(world, texts.title, texts.body, dateTime);
     }
 
-    public static void SetTestPushNotification(World world)
-    {
-        UpdateChallengesText(world);
-        var texts = TextsOf(world);
-        Send(world, texts.title, texts.body, world.Clock.Now.AddSeconds(5));
-    }
-
     public static void CancelAllDIsplayedNotifications(World world) => Guarded(() => GameServices.Of(world).Notifications.CancelAllDisplayed());
-
-    public static void CheckForActiveNotifications() { }
 
     private static void Send(World world, string title, string text, DateTime at)
     {

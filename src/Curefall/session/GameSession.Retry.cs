@@ -4,9 +4,6 @@ namespace Curefall.Session;
 // (one by default), counted down when the popup is offered.
 public sealed partial class GameSession
 {
-    /// <summary>Retries left in this run.</summary>
-    public int GetRetryValue() => currentNumberOfRetries;
-
     /// <summary>One retry fewer (the death popup has been offered).</summary>
     public void DecrementRetry() => currentNumberOfRetries--;
 }

@@ -76,8 +76,6 @@ public sealed partial class GameSession
         return score != 0 && score == highScore;
     }
 
-    public int GetScoreValue() => score;
-    public int GetKillingScore() => killingScore;
     public int GetHighScore() => ScoreData()?.highScore ?? 0;
 
     /// <summary>The wave-completion bonus (kept for wave kinds that count their enemies in the stored settings).</summary>

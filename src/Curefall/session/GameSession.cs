@@ -30,7 +30,6 @@ public sealed partial class GameSession : Component
     // scoring (behaviour in GameSession.Score.cs; the streak and the multiplier are the Ladder's)
     public int score;
     public int killingScore;
-    public int missedScore;
     public int highScore;
     public int waveBonusMultiplier = 1;
 
@@ -205,25 +204,6 @@ public sealed partial class GameSession : Component
     }
 
     // ---------------------------------------------------------------- diagnostics and the end
-
-    /// <summary>Logs the rank, the level and the three goal lists.</summary>
-    public void PrintChallengeAchievementsLists()
-    {
-        var d = Data;
-        Log.Info("Rank = " + d.skillRank + " Level = " + d.timeRank);
-        Log.Info(Listed("Active challanges = ", d.activeSkillAchievementsList));
-        Log.Info(Listed("Challanges list = ", d.skillAchievementsList));
-        Log.Info(Listed("Achievements list = ", d.timeAchievementsList));
-    }
-
-    private static string Listed(string label, List<int> list)
-    {
-        var b = new StringBuilder(label);
-        foreach (var x in list) b.Append(x.ToString(CultureInfo.InvariantCulture)).Append(',');
-        return b.Append(" (").Append(list.Count.ToString(CultureInfo.InvariantCulture)).Append(')').ToString();
-    }
-
-    public void DestroyGame() => world.Destroy(sceneObject);
 
     // ---------------------------------------------------------------- helpers
 

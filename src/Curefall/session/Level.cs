@@ -76,6 +76,4 @@ public sealed partial class Level : Component
         world.Settings.SetInt(SettingKeys.WaveHighScore, 0);
         Log.Info("High score reset!");
     }
-
-    public void DelayedResetGame() { }
 }

@@ -125,45 +125,7 @@ public sealed class MusicModule : Component
         }
     }
 
-    /// <summary>Plays the current clip, only with "Play All".</summary>
-    public void PlayMusic()
-    {
-        if (MusicOn) musicSource?.Play();
-    }
-
-    public void StopMusic() => musicSource?.Stop();
     public void PauseMusic() => musicSource?.Pause();
     public void UnpauseMusic() => musicSource?.UnPause();
 }
 
-/// <summary>A scene's own music source that follows the boss state without looking at the sound preference.</summary>
-public sealed class MusicPlayer : Component
-{
-    public AudioSource? audioSource;
-    public AudioClip? inGameClip;
-    public AudioClip? bossFightClip;
-    public bool bossFightFlag;
-    public IActiveBossSource? activeWavesModule;
-
-    protected override void OnUpdate()
-    {
-        audioSource ??= GetComponent<AudioSource>();
-        activeWavesModule = world.FindFirst<IActiveBossSource>() ?? activeWavesModule;
-        if (audioSource == null || activeWavesModule == null) return;
-        bool bossActive = activeWavesModule.activeBoss.Exists();
-        if (bossActive && !bossFightFlag)
-        {
-            bossFightFlag = true;
-            audioSource.Stop();
-            audioSource.clip = bossFightClip;
-            audioSource.Play();
-        }
-        else if (!bossActive && bossFightFlag)
-        {
-            bossFightFlag = false;
-            audioSource.Stop();
-            audioSource.clip = inGameClip;
-            audioSource.Play();
-        }
-    }
-}

@@ -136,23 +136,23 @@ public abstract class PreferenceToggle : Component
 /// <summary>On when the hero fires by itself ("AutoFire" 1).</summary>
 public sealed class AutoShotToggleButton : PreferenceToggle
 {
-    protected override bool IsOn(IStoredSettings s) => s.GetInt(SettingKeys.AutoFire) == 1;
+    protected override bool IsOn(IStoredSettings settings) => settings.GetInt(SettingKeys.AutoFire) == 1;
 }
 
 /// <summary>On when the hero moves to the touched point ("PointMovement" 1).</summary>
 public sealed class PointToMoveToggleButton : PreferenceToggle
 {
-    protected override bool IsOn(IStoredSettings s) => s.GetInt(SettingKeys.PointMovement) == 1;
+    protected override bool IsOn(IStoredSettings settings) => settings.GetInt(SettingKeys.PointMovement) == 1;
 }
 
 /// <summary>On when vibration is on ("Vibrations" 1).</summary>
 public sealed class VibrationsToggleButton : PreferenceToggle
 {
-    protected override bool IsOn(IStoredSettings s) => s.GetInt(SettingKeys.Vibrations) == 1;
+    protected override bool IsOn(IStoredSettings settings) => settings.GetInt(SettingKeys.Vibrations) == 1;
 }
 
 /// <summary>On while the tutorial is still due ("ShowTutorial" 0).</summary>
 public sealed class ShowTutorialToggleButton : PreferenceToggle
 {
-    protected override bool IsOn(IStoredSettings s) => s.GetInt(SettingKeys.TutorialDone) == 0;
+    protected override bool IsOn(IStoredSettings settings) => settings.GetInt(SettingKeys.TutorialDone) == 0;
 }

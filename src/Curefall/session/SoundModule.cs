@@ -13,9 +13,4 @@ public sealed class SoundModule : Component
         else { world.Destroy(sceneObject); return; }
         soundSource ??= GetComponent<AudioSource>();
     }
-
-    public void Play() => soundSource?.Play();
-    public void Stop() => soundSource?.Stop();
-    public void Pause() => soundSource?.Pause();
-    public void UnPause() => soundSource?.UnPause();
 }

@@ -60,20 +60,6 @@ public sealed class ActiveWavesModule : Component
         yield break;
     }
 
-    /// <summary>Holds the driver until the last ghost is gone, then for 2.5 seconds more. The hold runs here.</summary>
-    public IEnumerator ForcedHoldUntilGhostsAreGone()
-    {
-        StartForcedHoldUntilGhostsAreGone();
-        yield break;
-    }
-
-    /// <summary>Holds the driver until no boss is left, then for 2.5 seconds more. The hold runs here.</summary>
-    public IEnumerator ForcedHoldUntilBossIsGone()
-    {
-        StartForcedHoldUntilBossIsGone();
-        yield break;
-    }
-
     public Routine StartForcedHoldInSec(float seconds) => StartRoutine(HoldInSec(seconds));
     public Routine StartForcedHoldUntilGhostsAreGone() => StartRoutine(HoldUntil(() => numberOfActiveGhosts <= 0));
     public Routine StartForcedHoldUntilBossIsGone() => StartRoutine(HoldUntil(() => !activeBoss.Exists()));

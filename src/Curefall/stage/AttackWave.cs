@@ -49,8 +49,6 @@ public sealed class AttackWave : Component
         if (transform.childCount == 0) world.Destroy(sceneObject);
     }
 
-    public void UpdateDifficulty(int difficulty) => waveDifficultyValue = difficulty;
-
     private void Release()
     {
         if (attackWaveSpawner == null) throw new GameException("No AttackWaveSpawner for the attack wave");

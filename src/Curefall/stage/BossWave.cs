@@ -155,9 +155,6 @@ public sealed class DifficultyClockHold
 {
     private bool taken, wasRunning, released;
 
-    /// <summary>Whether the boss took the stopwatch while it ran (so it starts it again at the end).</summary>
-    public bool WasRunning => wasRunning;
-
     /// <summary>Takes (or keeps) the difficulty stopwatch still while the run is going.</summary>
     public void Hold(World world)
     {

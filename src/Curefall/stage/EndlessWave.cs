@@ -79,8 +79,6 @@ public sealed class EndlessWave : Component
         damage = config.damage;
     }
 
-    public void UpdateDifficulty(int difficulty) => waveDifficultyValue = difficulty;
-
     protected override void OnUpdate()
     {
         if (isShootingWave) Shoot();
@@ -130,13 +128,6 @@ public sealed class EndlessWaveSpawner : Component
     public Enemies? enemies;
     public ObjectTemplate? endlessWaveConfig;
     public int waveDifficultyValue;
-
-    /// <summary>Stores the difficulty and builds a config.</summary>
-    public EndlessWaveConfig GetWave(int difficulty)
-    {
-        waveDifficultyValue = difficulty;
-        return GenerateWave(difficulty);
-    }
 
     public EndlessWaveConfig GenerateWave(int difficulty)
     {

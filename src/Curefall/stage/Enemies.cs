@@ -29,7 +29,4 @@ public sealed class BossWaveList : Component
         if (bossWaveList.Count == 0) return null;
         return bossWaveList[world.Random.Range(0, bossWaveList.Count)];
     }
-
-    public int GetListSize() => bossWaveList.Count;
-    public List<ObjectTemplate> GetEnemiesList() => bossWaveList;
 }

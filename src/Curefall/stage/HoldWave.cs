@@ -67,8 +67,6 @@ public sealed class HoldWave : Component
         if (spawnedAllWave) Shoot();
     }
 
-    public void UpdateDifficulty(int difficulty) => waveDifficulty = difficulty;
-
     private bool HasSickPeople()
     {
         var kids = transform.Children;

@@ -45,8 +45,6 @@ public sealed class PathWave : Component
         moveSpeed = config.moveSpeed;
     }
 
-    public void UpdateDifficulty(int difficulty) => waveDifficulty = difficulty;
-
     protected override void OnDestroy()
     {
         if (config.Exists()) world.Destroy(config!.sceneObject);
@@ -124,8 +122,6 @@ public sealed class PathWaveSpawner : Component
     public Enemies? enemies;
     public ObjectTemplate? pathWaveConfig;
     public int waveDifficultyValue;
-
-    public PathWaveConfig GetWave(int difficulty) => GenerateWave(difficulty);
 
     public PathWaveConfig GenerateWave(int difficulty)
     {

@@ -213,13 +213,8 @@ public sealed partial class StageModule : Component
         yield break;
     }
 
-    public void SetLooping(bool value) => looping = value;
-
     /// <summary>The next swell starts a fresh pattern (after a revive).</summary>
     public void ForceNewCurrentList() => forceNewCurrentList = true;
-
-    public int GetBossInvokeCounter() => invokeBossCounter;
-    public int GetSpecialEncounterInvokeCounter() => invokeSpecialEncounterAfter;
 
     // ------------------------------------------------------------------ patterns
 

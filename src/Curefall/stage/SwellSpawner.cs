@@ -323,7 +323,6 @@ public sealed class SwellConfig : Component
     public int GetNumberOfEasyWaves() => numberOfEasyWaves;
     public int GetNumberOfMediumWaves() => numberOfMediumWaves;
     public int GetNumberOfHardWaves() => numberOfHardWaves;
-    public int GetSwellValue() => swellValue;
 }
 
 /// <summary>A curve of one variable: straight lines between keys, flat beyond the first and last key.</summary>
@@ -335,8 +334,6 @@ public sealed class WeightCurve
     {
         foreach (var (x, y) in points.OrderBy(p => p.x)) keys.Add(new Vector2(x, y));
     }
-
-    public IReadOnlyList<Vector2> Keys => keys;
 
     public float Evaluate(float x)
     {

@@ -68,6 +68,4 @@ public sealed partial class CurrencyButton : Component
         else container = p?.Parent ?? p;
         world.Instantiate(currencyStorePopup, container);
     }
-
-    public void LoadMenuAndInstantiateCurrencyStorePopup() => (level ?? world.FindFirst<Level>())?.LoadMainMenuAndCurrencyStore();
 }

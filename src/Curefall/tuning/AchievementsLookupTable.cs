@@ -80,8 +80,6 @@ public sealed class AchievementsLookupTable : Component
 
     public int GetAvailableSkillTaskPerRankAndIndex(int rank, int index) => Index(Step(availableSkillTasksPerRank, rank), index);
 
-    public int GetAvailableTimeTaskPerRankAndIndex(int rank, int index) => Index(Step(availableTimeTasksPerRank, rank), index);
-
     public int GetNumberOFSkillAchievementsInRank(int rank) => Step(availableSkillTasksPerRank, rank).Length;
 
     public int GetNumberOFTimeAchievementsInRank(int rank) => Step(availableTimeTasksPerRank, rank).Length;

@@ -47,9 +47,6 @@ public sealed class GameStorePriceTable : Component
 
     private static List<List<PriceEntry>> Build(PriceEntry[][] rows) => rows.Select(r => r.ToList()).ToList();
 
-    /// <summary>A fresh copy of the table, for code that is not in a scene (tests, tools).</summary>
-    public static GameStorePriceTable Standalone() => new();
-
     /// <summary>The price of a hero's skin (skin 0: the hero). Indices outside the table are a configuration error.</summary>
     public PriceEntry HeroPrice(int hero, int skin = 0) => heroPriceTable[hero][skin];
 

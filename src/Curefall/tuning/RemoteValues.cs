@@ -61,8 +61,6 @@ public sealed class RemoteValues
         return current;
     }
 
-    public (int min, int max) Read(RemoteRange key) => Read(key, key.BuiltInMin, key.BuiltInMax);
-
     /// <summary>
     /// A range: 0 at either end keeps that end of the range in force; the result is taken only when
     /// it is positive and ordered. A bad range would push a counter below zero, where it never meets

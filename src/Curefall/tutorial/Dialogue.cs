@@ -15,6 +15,4 @@ public sealed class Dialogue
         "Bats are immune to your shots! Try avoiding them",
         "The harder the boss the better the prize!",
     ];
-
-    public List<string> sentences = new(Defaults);
 }

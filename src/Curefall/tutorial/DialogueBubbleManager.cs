@@ -35,8 +35,6 @@ public sealed class DialogueBubbleManager : Component
 
     /// <summary>The sentence being typed, in full.</summary>
     public string sentence = "";
-    /// <summary>Whether the bubble shows (the "isOpen" of its look).</summary>
-    public bool isOpen => bubble.Exists() && bubble!.ActiveSelf;
 
     private Routine? typing;
     /// <summary>The open bubble is the lesson's closing line.</summary>

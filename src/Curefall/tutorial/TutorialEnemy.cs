@@ -158,10 +158,6 @@ public sealed class TutorialEnemy : Component
         world.Destroy(sceneObject);
     }
 
-    public void DestroyObject() => world.Destroy(sceneObject);
-
-    public void DestoryEnemy() => world.Destroy(sceneObject);
-
     /// <summary>The sneeze (from the sneezing animation): a shot straight down from under the nose.</summary>
     public void InstantiateShot()
     {
@@ -175,8 +171,6 @@ public sealed class TutorialEnemy : Component
         if (shootingClips.Count > 0) ScenePoints.PlayAtCamera(world, shootingClips[world.CosmeticRandom.Range(0, shootingClips.Count)], shotClipVolume);
         animator?.SetBool("isShooting", false);
     }
-
-    public void Shoot() => shootingFlag = true;
 
     public void AnimatorIsShootingFalse() => animator?.SetBool("isShooting", false);
 

@@ -28,12 +28,11 @@ public sealed class TutorialModule : Component, IRunTutorial
     public List<ObjectTemplate> enemyPrefabList = new();
     public GameSession? gameSession;
     public StopWatchModule? stopWatchModule;
-    public Level? level;
     public int tutorialState;
 
-    /// <summary>Touch targets (only the first is used) and their markers.</summary>
-    public SceneObject? positionCircle1, positionCircle2, positionCircle3;
-    public SceneObject? positionObject1, positionObject2, positionObject3;
+    /// <summary>The touch target, and the markers of the two steps that show one.</summary>
+    public SceneObject? positionCircle1;
+    public SceneObject? positionObject1, positionObject2;
     public SceneObject? healthArrowGO, multipliersArrowGO, sickArrowGO;
     /// <summary>The lesson's captions: the multiplier (1, 2), the call for x5 (3), the escape (4 and 5).</summary>
     public SceneObject? multiplierTextGO1, multiplierTextGO2, multiplierTextGO3, multiplierTextGO4, multiplierTextGO5;
@@ -65,7 +64,6 @@ public sealed class TutorialModule : Component, IRunTutorial
 
     public const string TouchCaption = "Touch the circle to move there";
     public const string TouchOrSteerCaption = "Touch the circle, or steer onto it with the arrow keys or a stick";
-    public const string TouchEvent = "the touch lands";
 
     public static readonly Vector3 Patient1Start = new(-2, 10, 0), Patient1Stop = new(-2, 3, 0);
     public static readonly Vector3 LastPatientStart = new(0, 10, 0), LastPatientStop = new(0, 3, 0), LastPatientExit = new(5, 3, 0);

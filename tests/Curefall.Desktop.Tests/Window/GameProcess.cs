@@ -66,7 +66,7 @@ public sealed class GameProcess : IDisposable
     {
         if (kill(process.Id, SigStop) != 0) Assert.Fail("could not stop the game process");
         try { action(); Thread.Sleep(100); }
-        finally { kill(process.Id, SigCont); }
+        finally { _ = kill(process.Id, SigCont); }
     }
 
     public const int SigInt = 2, SigTerm = 15;

@@ -96,10 +96,10 @@ public sealed class VirtualDisplay : IDisposable
             *(long*)(ev + 40) = (long)protocols;  // message_type
             *(int*)(ev + 48) = 32;                // format
             *(long*)(ev + 56) = (long)delete;     // data.l[0]
-            X11.XSendEvent(d, window, 0, 0, ev);
-            X11.XFlush(d);
+            _ = X11.XSendEvent(d, window, 0, 0, ev);
+            _ = X11.XFlush(d);
         }
-        finally { X11.XCloseDisplay(d); }
+        finally { _ = X11.XCloseDisplay(d); }
     }
 
     public void Dispose()

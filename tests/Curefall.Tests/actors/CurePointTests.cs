@@ -10,7 +10,7 @@ namespace Curefall.Tests.Actors;
 public sealed class CurePointTests
 {
     [Fact]
-    public void ABurstMakesOnePointEverySecondFrameAndEachAddsTheMultiplierOnArrival()
+    public void A_burst_makes_one_point_every_second_frame_and_each_adds_the_multiplier_on_arrival()
     {
         using var f = new Field(withHero: false);
         f.Session.Ladder.Multiplier = 7;
@@ -57,7 +57,7 @@ public sealed class CurePointTests
     }
 
     [Fact]
-    public void ABurstOfZeroMakesNothing()
+    public void A_burst_of_zero_makes_nothing()
     {
         using var f = new Field(withHero: false);
         f.H.Find<CurePointModule>().CallCurePointsInstantiator(0, 0, 0);
@@ -66,7 +66,7 @@ public sealed class CurePointTests
     }
 
     [Fact]
-    public void APointScattersThenFliesToTheScoreTextAndPlaysThePitchedArrival()
+    public void A_point_scatters_then_flies_to_the_score_text_and_plays_the_pitched_arrival()
     {
         using var f = new Field(withHero: false);
         f.Session.Ladder.Multiplier = 10;
@@ -93,7 +93,7 @@ public sealed class CurePointTests
     [InlineData(5, 0.8f)]
     [InlineData(10, 1.3f)]
     [InlineData(11, 1f)]
-    public void TheArrivalPitchTable(int multiplier, float pitch)
+    public void The_arrival_pitch_table(int multiplier, float pitch)
     {
         using var f = new Field(withHero: false);
         var p = f.World.Instantiate(f.T.curePoint, Vector3.Zero).GetComponent<CurePoint>()!;
@@ -104,7 +104,7 @@ public sealed class CurePointTests
     }
 
     [Fact]
-    public void WhileTheGooIsOutPointsFlyStraightAfterAFifthOfASecond()
+    public void While_the_goo_is_out_points_fly_straight_after_a_fifth_of_a_second()
     {
         using var f = new Field(withHero: false);
         f.Probe("Goo", 4, 0);
@@ -121,7 +121,7 @@ public sealed class CurePointTests
     }
 
     [Fact]
-    public void APointThatDriftsIntoTheShotZoneStillAddsItsScore()
+    public void A_point_that_drifts_into_the_shot_zone_still_adds_its_score()
     {
         using var f = new Field(withHero: false, withZones: true);
         f.Session.Ladder.Multiplier = 3;
@@ -132,7 +132,7 @@ public sealed class CurePointTests
     }
 
     [Fact]
-    public void AShotThatReachesTheZoneIsRemoved()
+    public void A_shot_that_reaches_the_zone_is_removed()
     {
         using var f = new Field(withHero: false, withZones: true);
         var shot = f.Shot(0, 9.4f);
@@ -141,7 +141,7 @@ public sealed class CurePointTests
     }
 
     [Fact]
-    public void AFailingScoreIsLoggedWithItsMessageAndThePointStillGoes()
+    public void A_failing_score_is_logged_with_its_message_and_the_point_still_goes()
     {
         using var f = new Field(withHero: false);
         var p = f.World.Instantiate(f.T.curePoint, Vector3.Zero);
@@ -159,7 +159,7 @@ public sealed class CurePointTests
     }
 
     [Fact]
-    public void AnUncollectedDiamondFlickersAtTheEndAndGoesUncounted()
+    public void An_uncollected_diamond_flickers_at_the_end_and_goes_uncounted()
     {
         using var f = new Field(withHero: false);
         var d = f.World.Instantiate(f.T.diamond, new Vector3(0, 4, 0)).GetComponent<DiamondPrefab>()!;
@@ -176,7 +176,7 @@ public sealed class CurePointTests
     }
 
     [Fact]
-    public void ATouchedDiamondCountsOnArrivalOnlyAndOnce()
+    public void A_touched_diamond_counts_on_arrival_only_and_once()
     {
         using var f = new Field();
         var d = f.World.Instantiate(f.T.diamond, new Vector3(0, -5, 0)).GetComponent<DiamondPrefab>()!;
@@ -199,7 +199,7 @@ public sealed class CurePointTests
     }
 
     [Fact]
-    public void ACoinFliesToTheCurrencyButtonAndRefreshesIt()
+    public void A_coin_flies_to_the_currency_button_and_refreshes_it()
     {
         using var f = new Field(withHero: false);
         var canvas = f.World.FindWithTag("CanvasUI")!;

@@ -20,7 +20,7 @@ public sealed class EnemyTests
     private static Field QuietField() => new(withHero: false);
 
     [Fact]
-    public void AShotPassesThroughASickPersonInItsEntryState()
+    public void A_shot_passes_through_a_sick_person_in_its_entry_state()
     {
         using var f = QuietField();
         var o = f.Spawn(f.T.sickPeople[0], 0, 3, entering: true);
@@ -31,7 +31,7 @@ public sealed class EnemyTests
     }
 
     [Fact]
-    public void TheActivationZoneEndsTheEntryStateOfEachKindAndSkipsOthers()
+    public void The_activation_zone_ends_the_entry_state_of_each_kind_and_skips_others()
     {
         using var log = Log.Capture();
         using var f = QuietField();
@@ -48,7 +48,7 @@ public sealed class EnemyTests
     }
 
     [Fact]
-    public void TheEntryFlickerFollowsTheFrameTimeAndEndsOnFullAlpha()
+    public void The_entry_flicker_follows_the_frame_time_and_ends_on_full_alpha()
     {
         using var f = QuietField();
         var o = f.Spawn(f.T.sickPeople[0], 0, 3, entering: true);
@@ -61,7 +61,7 @@ public sealed class EnemyTests
     }
 
     [Fact]
-    public void ASickPersonOfLifeFiveTakesFiveShotsThenDropsFivePoints()
+    public void A_sick_person_of_life_five_takes_five_shots_then_drops_five_points()
     {
         using var f = QuietField();
         var o = f.Spawn(f.T.sickPeople[1], 0, 3);
@@ -92,7 +92,7 @@ public sealed class EnemyTests
     }
 
     [Fact]
-    public void AHealedSickPersonTakesNoMoreShotsAndItsColliderStaysOffThroughTheRefit()
+    public void A_healed_sick_person_takes_no_more_shots_and_its_collider_stays_off_through_the_refit()
     {
         using var f = QuietField();
         var o = f.Spawn(f.T.sickPeople[2], 0, 3);
@@ -108,7 +108,7 @@ public sealed class EnemyTests
     }
 
     [Fact]
-    public void TheGooHealsASickPersonInItsEntryStateAndCountsTheKill()
+    public void The_goo_heals_a_sick_person_in_its_entry_state_and_counts_the_kill()
     {
         using var f = QuietField();
         var o = f.Spawn(f.T.sickPeople[0], 0, 3, entering: true);
@@ -120,7 +120,7 @@ public sealed class EnemyTests
     }
 
     [Fact]
-    public void ASneezeFiresOneShotStraightDownWithItsSound()
+    public void A_sneeze_fires_one_shot_straight_down_with_its_sound()
     {
         using var f = QuietField();
         var o = f.Spawn(f.T.sickPeople[0], 1, 4);
@@ -139,7 +139,7 @@ public sealed class EnemyTests
     }
 
     [Fact]
-    public void TheGermBallsShooterDrivesItsOwnGermBall()
+    public void The_germ_balls_shooter_drives_its_own_germ_ball()
     {
         using var f = QuietField();
         using var log = Log.Capture();
@@ -160,7 +160,7 @@ public sealed class EnemyTests
     [InlineData(2, "Germ Two Lives", "germ_ball_2")]
     [InlineData(1, "Germ One Life", "germ_ball_1")]
     [InlineData(5, "Germ One Life", "germ_ball_1")]
-    public void AGermBallsLookIsChosenByItsLifeOnce(int life, string material, string sprite)
+    public void A_germ_balls_look_is_chosen_by_its_life_once(int life, string material, string sprite)
     {
         using var f = QuietField();
         var o = f.Spawn(f.T.germBall, 0, 3);
@@ -173,7 +173,7 @@ public sealed class EnemyTests
     }
 
     [Fact]
-    public void AGermBallHealsWithoutAStreakAndCountsAsAGermKill()
+    public void A_germ_ball_heals_without_a_streak_and_counts_as_a_germ_kill()
     {
         using var f = QuietField();
         var o = f.Spawn(f.T.germBall, 0, 3);
@@ -191,7 +191,7 @@ public sealed class EnemyTests
     }
 
     [Fact]
-    public void AGermBallLeavesAfterItsTimeWithoutAMiss()
+    public void A_germ_ball_leaves_after_its_time_without_a_miss()
     {
         using var f = QuietField();
         var o = f.Spawn(f.T.germBall, 0, 3);
@@ -202,7 +202,7 @@ public sealed class EnemyTests
     }
 
     [Fact]
-    public void ABatIgnoresEnemyShotsButAnythingElseWithDamageHurtsItAndGoes()
+    public void A_bat_ignores_enemy_shots_but_anything_else_with_damage_hurts_it_and_goes()
     {
         using var f = QuietField();
         var o = f.Spawn(f.T.bat, 0, 3);
@@ -219,7 +219,7 @@ public sealed class EnemyTests
     }
 
     [Fact]
-    public void ABatOfLife5000AbsorbsShotsWithSoundAndEffectButIsNeverHealed()
+    public void A_bat_of_life_5000_absorbs_shots_with_sound_and_effect_but_is_never_healed()
     {
         using var f = QuietField();
         var o = f.Spawn(f.T.bat, 0, 3);
@@ -235,7 +235,7 @@ public sealed class EnemyTests
     }
 
     [Fact]
-    public void AShotHittingABatMakesNoDestroyEffect()
+    public void A_shot_hitting_a_bat_makes_no_destroy_effect()
     {
         using var f = QuietField();
         var bat = f.Spawn(f.T.bat, -2, 3);
@@ -250,7 +250,7 @@ public sealed class EnemyTests
     }
 
     [Fact]
-    public void EveryBatThatGoesCountsAsDodgedEvenIntoTheHero()
+    public void Every_bat_that_goes_counts_as_dodged_even_into_the_hero()
     {
         using var f = new Field();
         var a = f.Spawn(f.T.bat, 0, 3);
@@ -265,7 +265,7 @@ public sealed class EnemyTests
     }
 
     [Fact]
-    public void AHealedBatIsNotHealedAgainByLaterShots()
+    public void A_healed_bat_is_not_healed_again_by_later_shots()
     {
         using var f = QuietField();
         var o = f.Spawn(f.T.bat, 0, 3);
@@ -280,7 +280,7 @@ public sealed class EnemyTests
     }
 
     [Fact]
-    public void AHealedGermBallIsNotHealedAgainByShotsOrGoo()
+    public void A_healed_germ_ball_is_not_healed_again_by_shots_or_goo()
     {
         using var f = QuietField();
         var o = f.Spawn(f.T.germBall, 0, 3);
@@ -301,7 +301,7 @@ public sealed class EnemyTests
     }
 
     [Fact]
-    public void AGhostFliesItsPathAndLeavesWithoutPenaltyAtTheEnd()
+    public void A_ghost_flies_its_path_and_leaves_without_penalty_at_the_end()
     {
         using var f = QuietField();
         var path = GhostPath(f, new Vector2(-3, 2), new Vector2(3, 2));
@@ -317,7 +317,7 @@ public sealed class EnemyTests
     }
 
     [Fact]
-    public void AGhostIsHealedByAShotCountsForTheStreakAndOnceOnly()
+    public void A_ghost_is_healed_by_a_shot_counts_for_the_streak_and_once_only()
     {
         using var f = QuietField();
         var path = GhostPath(f, new Vector2(0, 2), new Vector2(0, 2.001f));
@@ -346,7 +346,7 @@ public sealed class EnemyTests
     [InlineData(10, 1.15f)]
     [InlineData(11, 1f)]
     [InlineData(-1, 1f)]
-    public void TheGhostsDestroyPitchFollowsTheMultiplier(int multiplier, float pitch)
+    public void The_ghosts_destroy_pitch_follows_the_multiplier(int multiplier, float pitch)
     {
         using var f = QuietField();
         var g = f.Spawn(f.T.ghost, 0, 0).GetComponent<Ghost>()!;
@@ -355,7 +355,7 @@ public sealed class EnemyTests
     }
 
     [Fact]
-    public void AGhostSneezesHarmlesslyNowAndThen()
+    public void A_ghost_sneezes_harmlessly_now_and_then()
     {
         using var f = QuietField();
         var path = GhostPath(f, new Vector2(0, 2), new Vector2(0, 2.001f));

@@ -33,7 +33,7 @@ public sealed class PillTests
     [InlineData(-1, 4, 2, 350)]
     [InlineData(40, 8, 0, 0)]
     [InlineData(12, 7, 0, 0)]
-    public void TheShotUpgradeTable(int g, int s, int kind, int chance) =>
+    public void The_shot_upgrade_table(int g, int s, int kind, int chance) =>
         Assert.Equal((kind, chance), PowerUpManager.ShotUpgradeChance(g, s));
 
     // Global difficulty, shot level → split 0 A, 1 B, 2 C.
@@ -48,17 +48,17 @@ public sealed class PillTests
     [InlineData(15, 4, 1)] [InlineData(17, 7, 2)] [InlineData(17, 8, 0)]
     [InlineData(18, 5, 1)] [InlineData(19, 8, 2)] [InlineData(19, 9, 0)]
     [InlineData(20, 7, 1)] [InlineData(30, 8, 2)] [InlineData(40, 9, 0)]
-    public void TheSplitTable(int g, int s, int split) => Assert.Equal(split, PowerUpManager.PillSplit(g, s));
+    public void The_split_table(int g, int s, int split) => Assert.Equal(split, PowerUpManager.PillSplit(g, s));
 
     // Split, draw e → pill slot (0 shield, 1 power, 2 double, 3 heal), at every boundary.
     [Theory]
     [InlineData(0, 0, 0)] [InlineData(0, 59, 0)] [InlineData(0, 60, 3)] [InlineData(0, 100, 3)]
     [InlineData(1, 39, 0)] [InlineData(1, 40, 1)] [InlineData(1, 65, 1)] [InlineData(1, 66, 2)] [InlineData(1, 75, 2)] [InlineData(1, 76, 3)]
     [InlineData(2, 44, 0)] [InlineData(2, 45, 1)] [InlineData(2, 74, 1)] [InlineData(2, 75, 3)]
-    public void TheSlotTable(int split, int e, int slot) => Assert.Equal(slot, PowerUpManager.PillSlotFor(split, e));
+    public void The_slot_table(int split, int e, int slot) => Assert.Equal(slot, PowerUpManager.PillSlotFor(split, e));
 
     [Fact]
-    public void TheChanceTableRowsAndTheAlwaysRow()
+    public void The_chance_table_rows_and_the_always_row()
     {
         var t = PowerUpManager.BuildChanceLookup();
         Assert.Equal(new[] { 5, 7, 9, 11, 13, 15, 17, 19, 21, 23, 25 }, t[0]);
@@ -80,7 +80,7 @@ public sealed class PillTests
     }
 
     [Fact]
-    public void NoChanceDropBeforeTwelveSecondsAndAnAlwaysRowDropsAfter()
+    public void No_chance_drop_before_twelve_seconds_and_an_always_row_drops_after()
     {
         var (f, m, at) = Manager();
         using var _ = f;
@@ -96,7 +96,7 @@ public sealed class PillTests
     }
 
     [Fact]
-    public void OnlyAnActualDropRestartsTheTwelveSeconds()
+    public void Only_an_actual_drop_restarts_the_twelve_seconds()
     {
         var (f, m, at) = Manager();
         using var _ = f;
@@ -114,7 +114,7 @@ public sealed class PillTests
     }
 
     [Fact]
-    public void WithAPowerPillFallingTheUpgradeCheckMakesNoSecond()
+    public void With_a_power_pill_falling_the_upgrade_check_makes_no_second()
     {
         var (f, m, at) = Manager(globalDifficulty: 19);
         using var _ = f;
@@ -124,7 +124,7 @@ public sealed class PillTests
     }
 
     [Fact]
-    public void AShieldPillFoundFirstLetsAnUpgradePillCome()
+    public void A_shield_pill_found_first_lets_an_upgrade_pill_come()
     {
         var (f, m, at) = Manager(globalDifficulty: 19);
         using var _ = f;
@@ -140,7 +140,7 @@ public sealed class PillTests
     [InlineData(2, 4, 6)]
     [InlineData(1, 3, 4)]
     [InlineData(7, 3, 4)]
-    public void ABossLeavesDiamondsByItsDifficulty(int difficulty, int min, int max)
+    public void A_boss_leaves_diamonds_by_its_difficulty(int difficulty, int min, int max)
     {
         var (f, m, at) = Manager();
         using var _ = f;
@@ -158,7 +158,7 @@ public sealed class PillTests
     }
 
     [Fact]
-    public void DirectPillsComeAboveTheHero()
+    public void Direct_pills_come_above_the_hero()
     {
         var (f, m, _) = Manager();
         using var __ = f;
@@ -173,7 +173,7 @@ public sealed class PillTests
     }
 
     [Fact]
-    public void TheDoubleAndSinglePairIsSkippedWhileAPowerPillFalls()
+    public void The_double_and_single_pair_is_skipped_while_a_power_pill_falls()
     {
         var (f, m, _) = Manager();
         using var __ = f;
@@ -191,7 +191,7 @@ public sealed class PillTests
     }
 
     [Fact]
-    public void AShieldPillRaisesTheShieldForTenSeconds()
+    public void A_shield_pill_raises_the_shield_for_ten_seconds()
     {
         using var f = new Field();
         Take(f, 0);
@@ -202,7 +202,7 @@ public sealed class PillTests
     }
 
     [Fact]
-    public void ADoublePowerPillAtEightGivesNineAndCountsOnce()
+    public void A_double_power_pill_at_eight_gives_nine_and_counts_once()
     {
         using var f = new Field();
         f.Hero.Gun.shotType = 8;
@@ -215,7 +215,7 @@ public sealed class PillTests
     }
 
     [Fact]
-    public void AHealPillAtFullLivesGivesTwentyFiveCurePointsAndNoLife()
+    public void A_heal_pill_at_full_lives_gives_twenty_five_cure_points_and_no_life()
     {
         using var f = new Field();
         var pill = Take(f, 3);
@@ -227,7 +227,7 @@ public sealed class PillTests
     }
 
     [Fact]
-    public void AHealPillFliesToTheLivesAndHealsOnArrival()
+    public void A_heal_pill_flies_to_the_lives_and_heals_on_arrival()
     {
         using var f = new Field();
         f.Hero.Health.SetHealth(2);
@@ -244,7 +244,7 @@ public sealed class PillTests
     private static Vector3 ScenePointsOf(SceneObject o) => o.GetComponent<UIRect>()!.GetWorldPosition();
 
     [Fact]
-    public void ATakenPillDoesNotExpireDuringItsFlight()
+    public void A_taken_pill_does_not_expire_during_its_flight()
     {
         using var f = new Field();
         f.Hero.Health.SetHealth(1);
@@ -260,7 +260,7 @@ public sealed class PillTests
     }
 
     [Fact]
-    public void AHealPillDoesNotActOnAHeroThatIsGone()
+    public void A_heal_pill_does_not_act_on_a_hero_that_is_gone()
     {
         using var f = new Field();
         using var log = Log.Capture();
@@ -277,7 +277,7 @@ public sealed class PillTests
     }
 
     [Fact]
-    public void APillTakenTwiceActsOnce()
+    public void A_pill_taken_twice_acts_once()
     {
         using var f = new Field();
         var pill = f.World.Instantiate(f.T.pills[1], new Vector3(0, 3, 0)).GetComponent<Pill>()!;
@@ -289,7 +289,7 @@ public sealed class PillTests
     }
 
     [Fact]
-    public void AnUntakenPillFlickersForItsLastThreeSecondsAndGoesAtFifteen()
+    public void An_untaken_pill_flickers_for_its_last_three_seconds_and_goes_at_fifteen()
     {
         using var f = new Field();
         var pill = f.World.Instantiate(f.T.pills[0], new Vector3(3.5f, 6, 0)).GetComponent<Pill>()!;
@@ -309,7 +309,7 @@ public sealed class PillTests
     [InlineData(1, "Error on PillPower 1 \n")]
     [InlineData(2, "Error on PillPower 2\n")]
     [InlineData(3, "Error on PillPower 3\n")]
-    public void AFailingEffectNamesItsPillType(int type, string message)
+    public void A_failing_effect_names_its_pill_type(int type, string message)
     {
         using var f = new Field(withHero: false);
         var pill = f.World.Instantiate(f.T.pills[type], new Vector3(0, 3, 0)).GetComponent<Pill>()!;
@@ -318,7 +318,7 @@ public sealed class PillTests
     }
 
     [Fact]
-    public void TheHeroWrapsAFailingPillInItsOwnMessage()
+    public void The_hero_wraps_a_failing_pill_in_its_own_message()
     {
         using var f = new Field();
         using var log = Log.Capture();

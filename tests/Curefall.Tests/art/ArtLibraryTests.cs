@@ -29,7 +29,7 @@ public class ArtLibraryTests
     }
 
     [Fact]
-    public void EveryCatalogueNameIsFoundAndUnknownNamesSayWhich()
+    public void Every_catalogue_name_is_found_and_unknown_names_say_which()
     {
         foreach (var r in SpriteCatalog.All) Assert.Same(Art.Get(r.Name), Art[r.Name]);
         var e = Assert.Throws<KeyNotFoundException>(() => Art.Get("nurse_dancing"));
@@ -44,7 +44,7 @@ public class ArtLibraryTests
     [InlineData("sick_person_2_healed", 1.0f, 0.1f)]
     [InlineData("shot_0", 0.2f, 0.06f)]
     [InlineData(SpriteNames.PillHeal, 0.45f, 0.06f)]
-    public void ActorsHaveTheirSizeInTheWorld(string name, float width, float tolerance)
+    public void Actors_have_their_size_in_the_world(string name, float width, float tolerance)
     {
         var s = Art.Get(name);
         Assert.Equal(Style.PixelsPerUnit, s.PixelsPerUnit);
@@ -52,7 +52,7 @@ public class ArtLibraryTests
     }
 
     [Fact]
-    public void ShotIsTallerThanWideAndPillsAreAllTheSameSize()
+    public void Shot_is_taller_than_wide_and_pills_are_all_the_same_size()
     {
         var shot = SolidSize(Art.Get(SpriteNames.Shot(0)));
         Assert.InRange(shot.Y, 0.35f, 0.5f);
@@ -63,7 +63,7 @@ public class ArtLibraryTests
 
     [Theory]
     [MemberData(nameof(AllNames))]
-    public void NothingIsCutOffAtTheImageEdge(string name)
+    public void Nothing_is_cut_off_at_the_image_edge(string name)
     {
         var s = Art.Get(name);
         if (s.Texture.Repeat) return;
@@ -82,7 +82,7 @@ public class ArtLibraryTests
 
     [Theory]
     [MemberData(nameof(ActorNames))]
-    public void ActorOutlinesAreModestAndInsideTheSprite(string name)
+    public void Actor_outlines_are_modest_and_inside_the_sprite(string name)
     {
         var s = Art.Get(name);
         Assert.NotEmpty(s.Outline);
@@ -102,7 +102,7 @@ public class ArtLibraryTests
     [InlineData(SpriteNames.UiButton)]
     [InlineData(SpriteNames.UiButtonAlt)]
     [InlineData(SpriteNames.UiPanel)]
-    public void StretchablePiecesRecordABorderThatLeavesAMiddle(string name)
+    public void Stretchable_pieces_record_a_border_that_leaves_a_middle(string name)
     {
         var s = Art.Get(name);
         var b = s.Border;
@@ -140,7 +140,7 @@ public class ArtLibraryTests
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
-    public void SeaTileJoinsItselfWithoutASeam(bool horizontal)
+    public void Sea_tile_joins_itself_without_a_seam(bool horizontal)
     {
         var t = Art.Get(SpriteNames.SeaTile).Texture;
         Assert.True(t.Repeat);
@@ -153,7 +153,7 @@ public class ArtLibraryTests
     }
 
     [Fact]
-    public void DrawingIsTheSameOnOneThreadAndOnMany()
+    public void Drawing_is_the_same_on_one_thread_and_on_many()
     {
         var one = ArtLibrary.Build(1);
         var many = ArtLibrary.Build(-1);
@@ -168,14 +168,14 @@ public class ArtLibraryTests
     }
 
     [Fact]
-    public void DuplicateNamesAreRefused()
+    public void Duplicate_names_are_refused()
     {
         var r = SpriteRecipe.Centered("same", 0.5f, 0.5f, _ => { });
         Assert.Throws<InvalidOperationException>(() => ArtLibrary.Build([r, r with { Width = 1 }]));
     }
 
     [Fact]
-    public void PillNamesFollowThePillTypes()
+    public void Pill_names_follow_the_pill_types()
     {
         Assert.Equal(SpriteNames.PillShield, SpriteNames.Pill(0));
         Assert.Equal(SpriteNames.PillUpgrade, SpriteNames.Pill(1));

@@ -31,7 +31,7 @@ public class ExportTests
     [InlineData(1, 1)]
     [InlineData(7, 3)]
     [InlineData(64, 40)]
-    public void PngHoldsTheExactPixels(int w, int h)
+    public void PNG_holds_the_exact_pixels(int w, int h)
     {
         var rng = new Random(w * 31 + h);
         var rgba = new byte[w * h * 4];
@@ -64,14 +64,14 @@ public class ExportTests
     }
 
     [Fact]
-    public void PngRefusesAMismatchedBuffer()
+    public void PNG_refuses_a_mismatched_buffer()
     {
         Assert.Throws<ArgumentException>(() => PngWriter.Encode(new byte[10], 2, 2));
         Assert.Throws<ArgumentOutOfRangeException>(() => PngWriter.Encode([], 0, 0));
     }
 
     [Fact]
-    public void WavHasAPcmHeaderAndClampedSamples()
+    public void WAV_has_a_PCM_header_and_clamped_samples()
     {
         var clip = new AudioClip("t", [0f, 0.5f, -0.5f, 1.5f, -2f], 44100, 1);
         var wav = WavWriter.Encode(clip);
@@ -88,7 +88,7 @@ public class ExportTests
     }
 
     [Fact]
-    public void DumpWritesEverySpriteAndSoundAndTheSheets()
+    public void Dump_writes_every_sprite_and_sound_and_the_sheets()
     {
         var dir = Path.Combine(Path.GetTempPath(), "curefall-art-" + Guid.NewGuid().ToString("N"));
         try

@@ -24,7 +24,7 @@ public class OutlineTests
     }
 
     [Fact]
-    public void CircleOutlineLiesOnTheCircle()
+    public void Circle_outline_lies_on_the_circle()
     {
         var c = Unit(new Vector2(0.5f, 0.5f));
         c.Fill(Circle(0, 0, 0.4f), Color.White);
@@ -36,7 +36,7 @@ public class OutlineTests
     }
 
     [Fact]
-    public void ConcaveShapeKeepsItsNotch()
+    public void Concave_shape_keeps_its_notch()
     {
         var c = Unit(new Vector2(0.5f, 0.5f));
         // A U: the notch between the arms must stay outside the outline.
@@ -61,7 +61,7 @@ public class OutlineTests
     [InlineData(0.5f, 0.5f)]
     [InlineData(0.2f, 0.8f)]
     [InlineData(0f, 0f)]
-    public void OutlineIsInWorldUnitsAroundThePivot(float px, float py)
+    public void Outline_is_in_world_units_around_the_pivot(float px, float py)
     {
         // A disc in the middle of a 1.2-unit image: measured from the pivot, its centre is at
         // (0.5 - pivot) × 1.2 in world units.
@@ -79,7 +79,7 @@ public class OutlineTests
     }
 
     [Fact]
-    public void HolesAreDroppedUnlessAskedForAndRunTheOtherWay()
+    public void Holes_are_dropped_unless_asked_for_and_run_the_other_way()
     {
         var c = Unit(new Vector2(0.5f, 0.5f));
         c.Fill(Ring(0, 0, 0.2f, 0.4f), Color.White);
@@ -93,7 +93,7 @@ public class OutlineTests
     [Theory]
     [InlineData(8)]
     [InlineData(16)]
-    public void SimplificationKeepsToTheVertexBudget(int max)
+    public void Simplification_keeps_to_the_vertex_budget(int max)
     {
         var c = Unit(new Vector2(0.5f, 0.5f));
         c.Fill(Polygon(StarPoints(Vector2.Zero, 14, 0.45f, 0.25f)), Color.White);
@@ -102,7 +102,7 @@ public class OutlineTests
     }
 
     [Fact]
-    public void SeparateBlobsGiveSeparateRingsLargestFirstAndSpecksAreDropped()
+    public void Separate_blobs_give_separate_rings_largest_first_and_specks_are_dropped()
     {
         var c = Unit(new Vector2(0.5f, 0.5f));
         c.Fill(Circle(-0.2f, 0, 0.15f) | Circle(0.25f, 0.1f, 0.1f) | Circle(0.3f, -0.35f, 0.01f), Color.White);
@@ -112,7 +112,7 @@ public class OutlineTests
     }
 
     [Fact]
-    public void KeptColliderMaskLeavesLaterEffectsOut()
+    public void Kept_collider_mask_leaves_later_effects_out()
     {
         var c = Unit(new Vector2(0.5f, 0.5f));
         c.Fill(Circle(0, 0, 0.2f), Color.White);
@@ -126,7 +126,7 @@ public class OutlineTests
 public class FigureTests
 {
     [Fact]
-    public void OutlineAndShadowGoBehindTheFigure()
+    public void Outline_and_shadow_go_behind_the_figure()
     {
         var c = Canvas.OfWorldSize(1, 1, 128, new Vector2(0.5f, 0.5f));
         var f = new Figure(c).Part(Circle(0, 0, 0.2f), Color.White, line: 0);

@@ -18,7 +18,7 @@ public class RasterTests
     [InlineData(20f)]
     [InlineData(7.3f)]
     [InlineData(2.5f)]
-    public void CircleCoverageAddsUpToItsArea(float r)
+    public void Circle_coverage_adds_up_to_its_area(float r)
     {
         var c = PixelCanvas();
         c.Fill(Circle(31.7f, 32.2f, r), Color.White);
@@ -33,7 +33,7 @@ public class RasterTests
     [InlineData(10.25f, 0.25f)]
     [InlineData(11.5f, 1f)]
     [InlineData(9.5f, 0f)]
-    public void EdgeCoverageFollowsTheDistanceOverOnePixel(float edgeX, float expected)
+    public void Edge_coverage_follows_the_distance_over_one_pixel(float edgeX, float expected)
     {
         var c = PixelCanvas();
         // Everything left of x = edgeX; column 10 has its centre at x = 10.5.
@@ -44,7 +44,7 @@ public class RasterTests
     }
 
     [Fact]
-    public void CircleEdgePixelsAreHalfCoveredAndInsideIsSolid()
+    public void Circle_edge_pixels_are_half_covered_and_inside_is_solid()
     {
         var c = PixelCanvas();
         // Radius 10.5 around (20, 32): the pixel centre (30.5, 32.5) lies 10.51 from the centre.
@@ -57,7 +57,7 @@ public class RasterTests
     [Theory]
     [InlineData(FillRule.EvenOdd, 0f)]
     [InlineData(FillRule.NonZero, 1f)]
-    public void PentagramCentreDependsOnTheFillRule(FillRule rule, float centreAlpha)
+    public void Pentagram_centre_depends_on_the_fill_rule(FillRule rule, float centreAlpha)
     {
         var c = PixelCanvas();
         var centre = new Vector2(32, 32);
@@ -75,7 +75,7 @@ public class RasterTests
     [InlineData(FillRule.EvenOdd, true, 0f)]
     [InlineData(FillRule.NonZero, false, 1f)]
     [InlineData(FillRule.NonZero, true, 0f)]
-    public void NestedRingsMakeHolesByRuleAndDirection(FillRule rule, bool innerReversed, float holeAlpha)
+    public void Nested_rings_make_holes_by_rule_and_direction(FillRule rule, bool innerReversed, float holeAlpha)
     {
         var outer = new[] { new Vector2(8, 8), new Vector2(56, 8), new Vector2(56, 56), new Vector2(8, 56) };
         var inner = new[] { new Vector2(20, 20), new Vector2(44, 20), new Vector2(44, 44), new Vector2(20, 44) };
@@ -87,7 +87,7 @@ public class RasterTests
     }
 
     [Fact]
-    public void ConcavePolygonLeavesItsNotchEmpty()
+    public void Concave_polygon_leaves_its_notch_empty()
     {
         // A U: two arms joined at the bottom.
         var u = new[] { new Vector2(8, 8), new Vector2(56, 8), new Vector2(56, 56), new Vector2(44, 56), new Vector2(44, 20), new Vector2(20, 20), new Vector2(20, 56), new Vector2(8, 56) };
@@ -100,7 +100,7 @@ public class RasterTests
     }
 
     [Fact]
-    public void LinearGradientHitsItsEndColoursAndClampsBeyond()
+    public void Linear_gradient_hits_its_end_colours_and_clamps_beyond()
     {
         var c = PixelCanvas();
         var red = new Color(1, 0, 0); var blue = new Color(0, 0, 1);
@@ -115,7 +115,7 @@ public class RasterTests
     }
 
     [Fact]
-    public void RadialGradientRunsFromCentreToRadius()
+    public void Radial_gradient_runs_from_centre_to_radius()
     {
         var c = PixelCanvas();
         c.Fill(Box(32, 32, 64, 64), new RadialGradient(new Vector2(32.5f, 31.5f), 20, Color.White, new Color(0, 0, 0)));
@@ -125,7 +125,7 @@ public class RasterTests
     }
 
     [Fact]
-    public void GradientToTransparentDoesNotDarken()
+    public void Gradient_to_transparent_does_not_darken()
     {
         // Premultiplied interpolation: halfway to transparent white is half-alpha white, not grey.
         var c = PixelCanvas();
@@ -141,7 +141,7 @@ public class RasterTests
     [InlineData(Blend.Atop, 0f, 1f)]
     [InlineData(Blend.Behind, 0.5f, 1f)]
     [InlineData(Blend.Erase, 0f, 0f)]
-    public void BlendModesTreatEmptyAndFilledPixels(Blend blend, float emptyAfter, float filledAfter)
+    public void Blend_modes_treat_empty_and_filled_pixels(Blend blend, float emptyAfter, float filledAfter)
     {
         var c = PixelCanvas();
         c.Fill(Box(16, 32, 32, 64), Color.White); // left half filled
@@ -164,7 +164,7 @@ public class RasterTests
 
     [Theory]
     [MemberData(nameof(ComplexShapes))]
-    public void BlockSkippingGivesTheSamePixelsAsMeasuringEveryPixel(string shapeName)
+    public void Block_skipping_gives_the_same_pixels_as_measuring_every_pixel(string shapeName)
     {
         var shape = Complex(shapeName);
         var c = PixelCanvas();
@@ -179,7 +179,7 @@ public class RasterTests
 
     [Theory]
     [MemberData(nameof(ComplexShapes))]
-    public void DistancesNeverChangeFasterThanThePoint(string shapeName)
+    public void Distances_never_change_faster_than_the_point(string shapeName)
     {
         var shape = Complex(shapeName);
         var rng = new Random(5);
@@ -196,7 +196,7 @@ public class RasterTests
     [InlineData(20f, 6f, 0f)]
     [InlineData(6f, 20f, 35f)]
     [InlineData(14f, 13f, 80f)]
-    public void EllipseDistanceMatchesTheNearestPointOnItsCurve(float rx, float ry, float degrees)
+    public void Ellipse_distance_matches_the_nearest_point_on_its_curve(float rx, float ry, float degrees)
     {
         var centre = new Vector2(32, 30);
         var shape = Ellipse(centre, rx, ry, degrees);
@@ -217,7 +217,7 @@ public class RasterTests
     }
 
     [Fact]
-    public void TaperedCapsuleIsTheHullOfItsEndCircles()
+    public void Tapered_capsule_is_the_hull_of_its_end_circles()
     {
         var a = new Vector2(10, 12); var b = new Vector2(50, 40);
         const float ra = 9, rb = 3;
@@ -238,7 +238,7 @@ public class RasterTests
     }
 
     [Fact]
-    public void WrappedFillContinuesAcrossTheOppositeEdge()
+    public void Wrapped_fill_continues_across_the_opposite_edge()
     {
         var c = new Canvas(32, 32, 1, Vector2.Zero);
         c.FillWrapped(Circle(30, 16, 5), Color.White);
@@ -247,7 +247,7 @@ public class RasterTests
     }
 
     [Fact]
-    public void PeriodicNoiseRepeatsAcrossItsPeriod()
+    public void Periodic_noise_repeats_across_its_period()
     {
         var noise = new PeriodicNoise(4, 3);
         var rng = new Random(1);

@@ -12,7 +12,7 @@ public class SoundTests
 
     [Theory]
     [MemberData(nameof(AllNames))]
-    public void ClipsPeakNearMinusThreeDecibelsWithoutOffset(string name)
+    public void Clips_peak_near_minus_three_decibels_without_offset(string name)
     {
         var clip = Bank.Get(name);
         Assert.Equal(44100, clip.SampleRate);
@@ -26,7 +26,7 @@ public class SoundTests
 
     [Theory]
     [MemberData(nameof(EffectNames))]
-    public void EffectsAreShortAndStartAndEndOnSilence(string name)
+    public void Effects_are_short_and_start_and_end_on_silence(string name)
     {
         var s = Bank.Get(name).Samples;
         Assert.InRange(s.Length / 44100.0, 0.05, 1.0);
@@ -41,7 +41,7 @@ public class SoundTests
     }
 
     [Fact]
-    public void MusicLoopLastsWholeBarsAndJoinsWithoutAJump()
+    public void Music_loop_lasts_whole_bars_and_joins_without_a_jump()
     {
         var s = Bank.Get(SoundNames.MusicLoop).Samples;
         Assert.Equal(8 * 4 * 0.5 * 44100, s.Length);
@@ -54,7 +54,7 @@ public class SoundTests
     }
 
     [Fact]
-    public void MusicLoopIsWhatTheTunePlayedOverAndOverSoundsLike()
+    public void Music_loop_is_what_the_tune_played_over_and_over_sounds_like()
     {
         // Three passes one after another, without wrapping: the middle pass hears the tails of the first
         // pass, exactly as a repeating loop does. The wrapped loop must equal it sample for sample.
@@ -72,7 +72,7 @@ public class SoundTests
     }
 
     [Fact]
-    public void SoundsAreTheSameOnOneThreadAndOnMany()
+    public void Sounds_are_the_same_on_one_thread_and_on_many()
     {
         var one = SoundBank.Build(1);
         var many = SoundBank.Build(-1);
@@ -81,7 +81,7 @@ public class SoundTests
     }
 
     [Fact]
-    public void UnknownSoundNamesSayWhich()
+    public void Unknown_sound_names_say_which()
     {
         var e = Assert.Throws<KeyNotFoundException>(() => Bank.Get("kazoo"));
         Assert.Contains("kazoo", e.Message);
@@ -89,7 +89,7 @@ public class SoundTests
     }
 
     [Fact]
-    public void LoopingMixWrapsTailsToTheStartAndKeepsEverySample()
+    public void Looping_mix_wraps_tails_to_the_start_and_keeps_every_sample()
     {
         var mix = new Mix(1000, loop: true);
         var note = Enumerable.Repeat(1f, 300).ToArray();
@@ -106,7 +106,7 @@ public class SoundTests
     }
 
     [Fact]
-    public void EnvelopeRisesHoldsAndReleasesToSilence()
+    public void Envelope_rises_holds_and_releases_to_silence()
     {
         var env = new Adsr(0.01f, 0.1f, 0.5f, 0.2f);
         Assert.Equal(0f, env.Level(0, 1));
@@ -127,7 +127,7 @@ public class SoundTests
     [InlineData(Wave.Square)]
     [InlineData(Wave.Triangle)]
     [InlineData(Wave.Saw)]
-    public void OscillatorsHoldTheirPitch(Wave wave)
+    public void Oscillators_hold_their_pitch(Wave wave)
     {
         // Count upward zero crossings of one second at 441 Hz.
         var s = Synth.Render(new Tone { Wave = wave, Frequency = 441, Gate = 1, Envelope = new Adsr(0, 0, 1, 0), Volume = 1, Duty = 0.5f });
@@ -137,7 +137,7 @@ public class SoundTests
     }
 
     [Fact]
-    public void FastSineMatchesTheLibrarySine()
+    public void Fast_sine_matches_the_library_sine()
     {
         for (int i = 0; i < 10000; i++)
         {
@@ -147,7 +147,7 @@ public class SoundTests
     }
 
     [Fact]
-    public void LowPassTakesTheEdgeOffASquare()
+    public void Low_pass_takes_the_edge_off_a_square()
     {
         var raw = Synth.Render(new Tone { Wave = Wave.Square, Frequency = 220, Gate = 0.5f, Envelope = new Adsr(0, 0, 1, 0), Volume = 1 });
         var soft = Synth.Render(new Tone { Wave = Wave.Square, Frequency = 220, Gate = 0.5f, Envelope = new Adsr(0, 0, 1, 0), Volume = 1, Filter = FilterMode.LowPass, Cutoff = 500 });
@@ -157,7 +157,7 @@ public class SoundTests
     }
 
     [Fact]
-    public void MusicIsMadeWhenFirstPlayedAndLastsAsLongAsTheBankSaidBeforehand()
+    public void Music_is_made_when_first_played_and_lasts_as_long_as_the_bank_said_beforehand()
     {
         var bank = SoundBank.Build(-1);
         var rendered = new (string name, Func<int, float[]> render)[]

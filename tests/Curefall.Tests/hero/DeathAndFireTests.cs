@@ -17,7 +17,7 @@ public sealed class DeathAndFireTests
     }
 
     [Fact]
-    public void DamageBeyondTheLivesLeftKillsAndStillCountsTheHit()
+    public void Damage_beyond_the_lives_left_kills_and_still_counts_the_hit()
     {
         using var f = new Field();
         var hero = f.Hero;
@@ -34,7 +34,7 @@ public sealed class DeathAndFireTests
     }
 
     [Fact]
-    public void WithARetryLeftTheDeathSequenceEndsInThePopupAndTheHeroGoes()
+    public void With_a_retry_left_the_death_sequence_ends_in_the_popup_and_the_hero_goes()
     {
         using var f = new Field();
         var watch = f.H.Find<StopWatchModule>();
@@ -54,7 +54,7 @@ public sealed class DeathAndFireTests
     }
 
     [Fact]
-    public void WithoutRetriesTheRunEndsOnTheGameOverScreen()
+    public void Without_retries_the_run_ends_on_the_game_over_screen()
     {
         using var f = new Field();
         f.Session.currentNumberOfRetries = 0;
@@ -68,7 +68,7 @@ public sealed class DeathAndFireTests
     }
 
     [Fact]
-    public void DuringTheTutorialDeathStartsTheGameAgain()
+    public void During_the_tutorial_death_starts_the_game_again()
     {
         using var f = new Field(tutorialDone: false);
         // the field's stage has no tutorial and marks it finished as it starts: the tutorial is running again
@@ -80,7 +80,7 @@ public sealed class DeathAndFireTests
     }
 
     [Fact]
-    public void TheDeathSequenceWaitsForTheLastCurePoint()
+    public void The_death_sequence_waits_for_the_last_cure_point()
     {
         using var f = new Field();
         f.Session.currentNumberOfRetries = 1;
@@ -98,7 +98,7 @@ public sealed class DeathAndFireTests
     }
 
     [Fact]
-    public void TheGooHealsEverySickPersonOnTheField()
+    public void The_goo_heals_every_sick_person_on_the_field()
     {
         using var f = new Field();
         f.Session.currentNumberOfRetries = 1;
@@ -115,7 +115,7 @@ public sealed class DeathAndFireTests
     [Theory]
     [InlineData(1, 1)]
     [InlineData(0, 0)]
-    public void VibrationOnDeathFollowsTheSetting(int setting, int pulsesPerPulse)
+    public void Vibration_on_death_follows_the_setting(int setting, int pulsesPerPulse)
     {
         using var f = new Field(settings: s => s.SetInt("Vibrations", setting));
         f.Session.currentNumberOfRetries = 1;
@@ -127,7 +127,7 @@ public sealed class DeathAndFireTests
     // ---- fire control with auto-fire off: the hero fires while the pointer is held
 
     [Fact]
-    public void WithAutoFireOffTheHeroFiresWhileTheMouseIsHeld()
+    public void With_auto_fire_off_the_hero_fires_while_the_mouse_is_held()
     {
         using var f = new Field(autoFire: false);
         var hero = f.Hero;
@@ -149,7 +149,7 @@ public sealed class DeathAndFireTests
     }
 
     [Fact]
-    public void WithAutoFireOffTapsFasterThanTheFiringPeriodDoNotStartNewRoutines()
+    public void With_auto_fire_off_taps_faster_than_the_firing_period_do_not_start_new_routines()
     {
         using var f = new Field(autoFire: false);
         var hero = f.Hero;
@@ -170,7 +170,7 @@ public sealed class DeathAndFireTests
     }
 
     [Fact]
-    public void WithAutoFireOffTheSpaceKeyFiresToo()
+    public void With_auto_fire_off_the_space_key_fires_too()
     {
         using var f = new Field(autoFire: false);
         f.Hero.Gun.SetPlayerFire(true);
@@ -184,7 +184,7 @@ public sealed class DeathAndFireTests
     }
 
     [Fact]
-    public void AutoFireFiresWithoutATouchAndTheShootingLookAlternates()
+    public void Auto_fire_fires_without_a_touch_and_the_shooting_look_alternates()
     {
         using var f = new Field();
         var hero = f.Hero;

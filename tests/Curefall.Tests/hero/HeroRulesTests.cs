@@ -22,7 +22,7 @@ public sealed class HeroRulesTests
     [InlineData("Cure Point", 1, false, 3, false)]
     [InlineData("Ghost", 1, false, 3, false)]
     [InlineData("Untagged", 5, false, 3, false)]
-    public void ContactTable(string tag, int? damage, bool shield, int livesAfter, bool removed)
+    public void Contact_table(string tag, int? damage, bool shield, int livesAfter, bool removed)
     {
         using var f = new Field();
         var hero = f.Hero;
@@ -36,7 +36,7 @@ public sealed class HeroRulesTests
     }
 
     [Fact]
-    public void ABossHitsAgainOnEachNewContactButNotWhileItStaysInTouch()
+    public void A_boss_hits_again_on_each_new_contact_but_not_while_it_stays_in_touch()
     {
         using var f = new Field();
         var boss = f.Probe("Boss", 0, -5, 1);
@@ -51,7 +51,7 @@ public sealed class HeroRulesTests
     }
 
     [Fact]
-    public void APillIsTakenWithItsSoundAndItsColliderOff()
+    public void A_pill_is_taken_with_its_sound_and_its_collider_off()
     {
         using var f = new Field();
         var pill = f.World.Instantiate(f.T.pills[1], new Vector3(0, -5, 0));
@@ -70,7 +70,7 @@ public sealed class HeroRulesTests
     [InlineData(1, "Nurse Sick", "nurse_idle_sick", "lives_1")]
     [InlineData(0, "Nurse Normal", "nurse_idle", "lives_0")]
     [InlineData(5, "Nurse Normal", "nurse_idle", "lives_3")]
-    public void TheLookFollowsTheLives(int lives, string material, string idle, string picture)
+    public void The_look_follows_the_lives(int lives, string material, string idle, string picture)
     {
         using var f = new Field();
         var hero = f.Hero;
@@ -87,7 +87,7 @@ public sealed class HeroRulesTests
     [InlineData(1, 2)]
     [InlineData(2, 3)]
     [InlineData(3, 3)]
-    public void HealingAddsOneLifeUpToThree(int before, int after)
+    public void Healing_adds_one_life_up_to_three(int before, int after)
     {
         using var f = new Field();
         f.Hero.Health.SetHealth(before);
@@ -97,7 +97,7 @@ public sealed class HeroRulesTests
     }
 
     [Fact]
-    public void ANonLethalHitLowersTheShotLevelFlashesShakesAndShowsTheHitLook()
+    public void A_non_lethal_hit_lowers_the_shot_level_flashes_shakes_and_shows_the_hit_look()
     {
         using var f = new Field(settings: s => s.SetInt("Vibrations", 1));
         var hero = f.Hero;
@@ -121,7 +121,7 @@ public sealed class HeroRulesTests
     }
 
     [Fact]
-    public void AtLevelOneAHitLeavesTheLevelAtOne()
+    public void At_level_one_a_hit_leaves_the_level_at_one()
     {
         using var f = new Field();
         f.Probe("Enemy Weapons", 0, -5, 1);
@@ -133,7 +133,7 @@ public sealed class HeroRulesTests
     [InlineData(1, 2)]
     [InlineData(8, 9)]
     [InlineData(9, 9)]
-    public void AnUpgradeStopsAtNineAndRecordsTheBestLevel(int before, int after)
+    public void An_upgrade_stops_at_nine_and_records_the_best_level(int before, int after)
     {
         using var f = new Field();
         f.Hero.Gun.shotType = before;
@@ -143,21 +143,19 @@ public sealed class HeroRulesTests
     }
 
     [Fact]
-    public void ShotLevelOperations()
+    public void Shot_level_operations()
     {
         using var f = new Field();
         var hero = f.Hero;
         hero.Gun.DecrementShots();
-        Assert.Equal(1, hero.Gun.GetShotType());
-        hero.Gun.SetShotType(11);
-        hero.Gun.DecrementShots();
-        Assert.Equal(10, hero.Gun.GetShotType());
-        hero.Gun.ResetShots();
         Assert.Equal(1, hero.Gun.shotType);
+        hero.Gun.shotType = 11;
+        hero.Gun.DecrementShots();
+        Assert.Equal(10, hero.Gun.shotType);
     }
 
     [Fact]
-    public void TheShieldCountsDownFadesInItsLastThreeSecondsAndGoes()
+    public void The_shield_counts_down_fades_in_its_last_three_seconds_and_goes()
     {
         using var f = new Field();
         var hero = f.Hero;
@@ -188,7 +186,7 @@ public sealed class HeroRulesTests
     }
 
     [Fact]
-    public void ASecondShieldRestartsTheCountdownAndRearmsTheFade()
+    public void A_second_shield_restarts_the_countdown_and_rearms_the_fade()
     {
         using var f = new Field();
         var hero = f.Hero;
@@ -205,7 +203,7 @@ public sealed class HeroRulesTests
     }
 
     [Fact]
-    public void TheShieldWobblesTheBubble()
+    public void The_shield_wobbles_the_bubble()
     {
         using var f = new Field();
         var hero = f.Hero;
@@ -219,7 +217,7 @@ public sealed class HeroRulesTests
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
-    public void ALaserModeExpiringSetsLevelOneWhateverHappenedMeanwhile(bool triple)
+    public void A_laser_mode_expiring_sets_level_one_whatever_happened_meanwhile(bool triple)
     {
         using var f = new Field();
         var hero = f.Hero;
@@ -235,7 +233,7 @@ public sealed class HeroRulesTests
     }
 
     [Fact]
-    public void TheLaserModesExcludeEachOtherAndRemoveAllPowerUpsClearsEverything()
+    public void The_laser_modes_exclude_each_other_and_remove_all_power_ups_clears_everything()
     {
         using var f = new Field();
         var hero = f.Hero;
@@ -252,7 +250,7 @@ public sealed class HeroRulesTests
     }
 
     [Fact]
-    public void TheSelectedShotAndLookAreAppliedAtCreation()
+    public void The_selected_shot_and_look_are_applied_at_creation()
     {
         using var f = new Field(withHero: false);
         f.Data.currentShot = new[] { 3, 0 };
@@ -266,7 +264,7 @@ public sealed class HeroRulesTests
     }
 
     [Fact]
-    public void AShotOrCharacterOutsideTheBanksIsAnIndexError()
+    public void A_shot_or_character_outside_the_banks_is_an_index_error()
     {
         using var log = Log.Capture();
         using var f = new Field(withHero: false);
@@ -276,7 +274,7 @@ public sealed class HeroRulesTests
     }
 
     [Fact]
-    public void TheHitBoxIsRefittedInPlaceAtTheEndOfTheFirstFrame()
+    public void The_hit_box_is_refitted_in_place_at_the_end_of_the_first_frame()
     {
         using var f = new Field(withHero: false);
         var o = f.World.Instantiate(f.T.hero, new Vector3(0, -5, 0));
@@ -292,7 +290,7 @@ public sealed class HeroRulesTests
     }
 
     [Fact]
-    public void AnAnimatedColliderRefittedEveryFrameKeepsItsContact()
+    public void An_animated_collider_refitted_every_frame_keeps_its_contact()
     {
         using var f = new Field();
         // A boss body that changes its drawing every frame while it touches the hero: refitted in
@@ -316,7 +314,7 @@ public sealed class HeroRulesTests
     }
 
     [Fact]
-    public void TheTalkingLookAndTheSwitches()
+    public void The_talking_look_and_the_switches()
     {
         using var f = new Field();
         var hero = f.Hero;
@@ -329,7 +327,5 @@ public sealed class HeroRulesTests
         Assert.True(hero.Gun.currentlyShooting);
         hero.Gun.SetPlayerFire(false);
         Assert.False(hero.Gun.currentlyShooting);
-        hero.Gun.ToggleAutoFire();
-        Assert.False(hero.Gun.autoFire);
     }
 }

@@ -11,7 +11,7 @@ namespace Curefall.Tests.Hero;
 public sealed class HeroTestSceneTests
 {
     [Fact]
-    public void TheTestFieldRunsAMinuteWithoutErrorsAndTheHeroHeals()
+    public void The_test_field_runs_a_minute_without_errors_and_the_hero_heals()
     {
         using var log = Log.Capture();
         using var h = new GameHarness(seed: 3).AsReturningPlayer();

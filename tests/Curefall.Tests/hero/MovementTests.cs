@@ -17,7 +17,7 @@ public sealed class MovementTests
     [InlineData(3.5f, 5.9f, 3.5f, 7.3f)]     // below the dead zone (target y 7.3)
     [InlineData(3.5f, 6.5f, 0f, -5f)]        // in the dead zone: ignored
     [InlineData(4.4f, 7.9f, 0f, -5f)]        // the very corner: ignored
-    public void PointToMoveGoesAboveTheFingerInsideTheBorders(float px, float py, float ex, float ey)
+    public void Point_to_move_goes_above_the_finger_inside_the_borders(float px, float py, float ex, float ey)
     {
         using var f = new Field();
         f.TouchAt(px, py);
@@ -28,7 +28,7 @@ public sealed class MovementTests
     }
 
     [Fact]
-    public void PointToMoveMovesAtMostTheSpeedPerFrame()
+    public void Point_to_move_moves_at_most_the_speed_per_frame()
     {
         using var f = new Field();
         f.Hero.Steering.moveSpeed = 6;
@@ -38,7 +38,7 @@ public sealed class MovementTests
     }
 
     [Fact]
-    public void TheOffsetAboveTheFingerIsAdjustable()
+    public void The_offset_above_the_finger_is_adjustable()
     {
         using var f = new Field();
         f.Hero.Steering.playerYLocationAddition = 1;
@@ -48,7 +48,7 @@ public sealed class MovementTests
     }
 
     [Fact]
-    public void DragModeKeepsTheGrabOffsetAndStopsAtTheBorders()
+    public void Drag_mode_keeps_the_grab_offset_and_stops_at_the_borders()
     {
         using var f = new Field(pointMovement: false);
         var hero = f.Hero;
@@ -73,7 +73,7 @@ public sealed class MovementTests
     }
 
     [Fact]
-    public void AStationaryFingerInDragModeDoesNotMoveTheHero()
+    public void A_stationary_finger_in_drag_mode_does_not_move_the_hero()
     {
         using var f = new Field(pointMovement: false);
         f.TouchAt(2, -6);
@@ -82,7 +82,7 @@ public sealed class MovementTests
     }
 
     [Fact]
-    public void MovementOffIgnoresTouches()
+    public void Movement_off_ignores_touches()
     {
         using var f = new Field();
         f.Hero.Steering.SetPlayerMovement(false);
@@ -102,7 +102,7 @@ public sealed class MovementTests
     [InlineData(Key.S, 0.2f, 0f, -1.5f)]
     [InlineData(Key.Right, 2f, 3.8f, 0f)]     // stops at the border
     [InlineData(Key.Down, 2f, 0f, -2.3f)]
-    public void KeysSteerTheHeroInsideTheBorders(Key key, float seconds, float dx, float dy)
+    public void Keys_steer_the_hero_inside_the_borders(Key key, float seconds, float dx, float dy)
     {
         using var f = new Field();
         f.World.Input.SetKey(key, true);
@@ -113,7 +113,7 @@ public sealed class MovementTests
     }
 
     [Fact]
-    public void TheStickSteersInProportionAndDiagonalKeysAreNotFaster()
+    public void The_stick_steers_in_proportion_and_diagonal_keys_are_not_faster()
     {
         using var f = new Field();
         f.World.Input.SetStick(new Vector2(0.5f, 0));
@@ -129,7 +129,7 @@ public sealed class MovementTests
     }
 
     [Fact]
-    public void ATouchWinsOverTheKeys()
+    public void A_touch_wins_over_the_keys()
     {
         using var f = new Field();
         f.World.Input.SetKey(Key.Right, true);

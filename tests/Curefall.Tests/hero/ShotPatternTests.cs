@@ -58,7 +58,7 @@ public sealed class ShotPatternTests
 
     [Theory]
     [MemberData(nameof(Table))]
-    public void EachLevelFiresItsCycle(int level, (float k, float vx, float vy)[][] steps, float[] pauses)
+    public void Each_level_fires_its_cycle(int level, (float k, float vx, float vy)[][] steps, float[] pauses)
     {
         using var f = new Field();
         var hero = f.Hero;
@@ -92,7 +92,7 @@ public sealed class ShotPatternTests
     }
 
     [Fact]
-    public void ALevelChangeMidCycleTakesEffectAtTheNextCycle()
+    public void A_level_change_mid_cycle_takes_effect_at_the_next_cycle()
     {
         using var f = new Field();
         var hero = f.Hero;
@@ -108,7 +108,7 @@ public sealed class ShotPatternTests
     }
 
     [Fact]
-    public void LevelFivesSweepFollowsAMovingHero()
+    public void Level_fives_sweep_follows_a_moving_hero()
     {
         using var f = new Field();
         var hero = f.Hero;
@@ -129,7 +129,7 @@ public sealed class ShotPatternTests
     }
 
     [Fact]
-    public void SwitchingFiringOffEndsTheRoutineAtTheCycleBoundary()
+    public void Switching_firing_off_ends_the_routine_at_the_cycle_boundary()
     {
         using var f = new Field();
         var hero = f.Hero;
@@ -143,7 +143,7 @@ public sealed class ShotPatternTests
     }
 
     [Fact]
-    public void StoppingThroughTheHandleEndsTheRoutineAtOnce()
+    public void Stopping_through_the_handle_ends_the_routine_at_once()
     {
         using var f = new Field();
         var hero = f.Hero;
@@ -161,7 +161,7 @@ public sealed class ShotPatternTests
     }
 
     [Fact]
-    public void LevelTwelveFollowsTheHerosSpeedAndPeriod()
+    public void Level_twelve_follows_the_heros_speed_and_period()
     {
         using var f = new Field();
         var hero = f.Hero;
@@ -177,7 +177,7 @@ public sealed class ShotPatternTests
     }
 
     [Fact]
-    public void AShotPointsAlongItsVelocity()
+    public void A_shot_points_along_its_velocity()
     {
         using var f = new Field();
         var shot = f.Shot(0, 0);

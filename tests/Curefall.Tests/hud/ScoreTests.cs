@@ -12,14 +12,14 @@ public sealed class ScoreTests
     [InlineData(9, 4)] [InlineData(13, 4)] [InlineData(14, 5)] [InlineData(19, 5)] [InlineData(20, 6)] [InlineData(26, 6)]
     [InlineData(27, 7)] [InlineData(34, 7)] [InlineData(35, 8)] [InlineData(43, 8)] [InlineData(44, 9)] [InlineData(53, 9)]
     [InlineData(54, 10)] [InlineData(500, 10)]
-    public void TheLadder(int streak, int multiplier)
+    public void The_ladder(int streak, int multiplier)
     {
         using var f = new Field(withHero: false);
         Assert.Equal(multiplier, f.Session.Ladder.MultiplierFor(streak));
     }
 
     [Fact]
-    public void FiftyFiveHealsInARowClimbToTenWithOneLabelPerStepAndTwoSounds()
+    public void Fifty_five_heals_in_a_row_climb_to_ten_with_one_label_per_step_and_two_sounds()
     {
         using var f = new Field(withHero: false);
         var s = f.Session;
@@ -46,7 +46,7 @@ public sealed class ScoreTests
     }
 
     [Fact]
-    public void LabelsRemoveThemselvesWhenTheirAnimationEnds()
+    public void Labels_remove_themselves_when_their_animation_ends()
     {
         using var f = new Field(withHero: false);
         f.Session.IncrementStreak(0, 0);
@@ -57,7 +57,7 @@ public sealed class ScoreTests
     }
 
     [Fact]
-    public void ACurePointCollectedAtSevenAddsSeven()
+    public void A_cure_point_collected_at_seven_adds_seven()
     {
         using var f = new Field(withHero: false);
         f.Session.Ladder.Multiplier = 7;
@@ -69,7 +69,7 @@ public sealed class ScoreTests
     [InlineData(13, false)]    // ×4: silent collapse, no marker
     [InlineData(14, true)]     // ×5: lose sound and a marker
     [InlineData(54, true)]
-    public void AnEscapeCollapsesTheMultiplier(int streak, bool loud)
+    public void An_escape_collapses_the_multiplier(int streak, bool loud)
     {
         using var f = new Field(withHero: false);
         var s = f.Session;
@@ -91,7 +91,7 @@ public sealed class ScoreTests
     [InlineData(0f, -5.2f, 0f, -4.5f)]
     [InlineData(1f, 4.9f, 1f, 4.5f)]
     [InlineData(1f, 2f, 0f, 0f)]               // inside the field: where the template puts it
-    public void TheMissMarkerIsPulledOntoTheField(float x, float y, float ex, float ey)
+    public void The_miss_marker_is_pulled_onto_the_field(float x, float y, float ex, float ey)
     {
         using var f = new Field(withHero: false);
         using var log = Log.Capture();
@@ -106,7 +106,7 @@ public sealed class ScoreTests
     }
 
     [Fact]
-    public void TheTutorialCollapseStepsDownEveryFifthOfASecond()
+    public void The_tutorial_collapse_steps_down_every_fifth_of_a_second()
     {
         using var f = new Field(withHero: false);
         var s = f.Session;
@@ -125,7 +125,7 @@ public sealed class ScoreTests
     }
 
     [Fact]
-    public void TheTutorialCollapseTakesTwelveStepsOfAFifth()
+    public void The_tutorial_collapse_takes_twelve_steps_of_a_fifth()
     {
         using var f = new Field(withHero: false);
         var s = f.Session;
@@ -139,7 +139,7 @@ public sealed class ScoreTests
     }
 
     [Fact]
-    public void ARevivesCollapseIsLoudAboveFourButLeavesNoMarker()
+    public void A_revives_collapse_is_loud_above_four_but_leaves_no_marker()
     {
         using var f = new Field(withHero: false);
         var s = f.Session;
@@ -152,7 +152,7 @@ public sealed class ScoreTests
     }
 
     [Fact]
-    public void TheGradualResetIsSilentAndTheOldResetDropsOneStep()
+    public void The_gradual_reset_is_silent_and_the_old_reset_drops_one_step()
     {
         using var f = new Field(withHero: false);
         var s = f.Session;
@@ -169,7 +169,7 @@ public sealed class ScoreTests
     }
 
     [Fact]
-    public void ANewRunKeepsTheLastMultiplierUntilItsFirstHeal()
+    public void A_new_run_keeps_the_last_multiplier_until_its_first_heal()
     {
         using var f = new Field(withHero: false);
         var s = f.Session;
@@ -191,7 +191,7 @@ public sealed class ScoreTests
     [InlineData(9, 49, 0.425f)]
     [InlineData(10, 54, 0.85f)]
     [InlineData(10, 200, 0.85f)]
-    public void TheBarFillsThroughTheCurrentBand(int state, int streak, float fill)
+    public void The_bar_fills_through_the_current_band(int state, int streak, float fill)
     {
         using var f = new Field(withHero: false);
         var bar = f.H.Find<ScoreMultiBar>();
@@ -207,7 +207,7 @@ public sealed class ScoreTests
     [InlineData(2, 239, 129, 0)]
     [InlineData(5, 43, 232, 181)]
     [InlineData(10, 255, 0, 156)]
-    public void TheBarColourAndPictureFollowTheMultiplier(int state, byte r, byte g, byte b)
+    public void The_bar_colour_and_picture_follow_the_multiplier(int state, byte r, byte g, byte b)
     {
         using var f = new Field(withHero: false);
         var bar = f.H.Find<ScoreMultiBar>();
@@ -217,7 +217,7 @@ public sealed class ScoreTests
     }
 
     [Fact]
-    public void ARisingMultiplierPulsesThePicture()
+    public void A_rising_multiplier_pulses_the_picture()
     {
         using var f = new Field(withHero: false);
         var bar = f.H.Find<ScoreMultiBar>();
@@ -233,7 +233,7 @@ public sealed class ScoreTests
     }
 
     [Fact]
-    public void AFirstEverRunShowsNoHighScoreEffect()
+    public void A_first_ever_run_shows_no_high_score_effect()
     {
         using var f = new Field(withHero: false);
         f.Data.highScore = 0;
@@ -243,7 +243,7 @@ public sealed class ScoreTests
     }
 
     [Fact]
-    public void BeatingTheBestScoreShowsTheEffectOnce()
+    public void Beating_the_best_score_shows_the_effect_once()
     {
         using var f = new Field(withHero: false);
         f.Data.highScore = 10;
@@ -260,7 +260,7 @@ public sealed class ScoreTests
     }
 
     [Fact]
-    public void TheFinalDeathRecordsTheBestScoreAndTheGameOverCheckReadsTheStoredOne()
+    public void The_final_death_records_the_best_score_and_the_game_over_check_reads_the_stored_one()
     {
         using var f = new Field(withHero: false);
         f.Session.score = 300;
@@ -277,7 +277,7 @@ public sealed class ScoreTests
     }
 
     [Fact]
-    public void TheWaveBonusCountsInTheStoredSettings()
+    public void The_wave_bonus_counts_in_the_stored_settings()
     {
         using var f = new Field(withHero: false);
         f.H.Settings.SetInt("EnemysInWave", 3);
@@ -290,7 +290,7 @@ public sealed class ScoreTests
     }
 
     [Fact]
-    public void TheRunScoreDisplayShowsTheScoreAndPulses()
+    public void The_run_score_display_shows_the_score_and_pulses()
     {
         using var f = new Field(withHero: false);
         var display = f.H.Find<InGameScoreDisplay>();

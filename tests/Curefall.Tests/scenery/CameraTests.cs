@@ -109,30 +109,4 @@ public class CameraTests
         f.Step();
         Assert.Equal(new Vector3(start.X, start.Y - 0.125f, start.Z), cam.transform.position);
     }
-
-    public static TheoryData<bool, bool, float, float> Stretches => new()
-    {
-        // keep aspect, stretch only x: expected scale x, y — for a 2 × 1 sprite on the 9 × 16 view
-        { false, false, 4.5f * 1.2f, 16f },
-        { true, false, 16f * 1.2f, 16f },
-        { false, true, 4.5f * 1.2f, 4.5f },
-        { true, true, 16f * 1.2f, 16f },
-    };
-
-    [Theory]
-    [MemberData(nameof(Stretches))]
-    public void The_sprite_stretcher_fills_the_screen_with_extra_width(bool keepAspect, bool onlyX, float sx, float sy)
-    {
-        SpriteStretcher? stretcher = null;
-        using var f = new SceneryFixture(setup: s =>
-        {
-            var o = new SceneObject(s.mainCamera.world, "Backdrop");
-            var sr = o.AddComponent<SpriteRenderer>();
-            sr.sprite = new Sprite("plain", new Texture("plain", 256, 128), new Vector2(0.5f, 0.5f), 128);
-            stretcher = o.AddComponent<SpriteStretcher>();
-            stretcher.KeepAspectRatio = keepAspect;
-            stretcher.stretchOnlyXAxis = onlyX;
-        });
-        Assert.Equal(new Vector3(sx, sy, 1), stretcher!.transform.localScale);
-    }
 }

@@ -225,7 +225,7 @@ public class WaveTests
             f.Harness.Step();
             foreach (var m in f.World.FindAll<PathMover>())
             {
-                if (!visited.ContainsKey(m)) { visited[m] = 0; released++; }
+                if (visited.TryAdd(m, 0)) released++;
                 // each one reaches the waypoints in order
                 int k = m.waypointIndex;
                 Assert.True(k >= visited[m]);

@@ -45,13 +45,6 @@ public static class SceneSnapshot
         return image;
     }
 
-    /// <summary>Writes <see cref="Render"/> to a PNG file.</summary>
-    public static void WritePng(World world, string path, int width = 0, int height = 0)
-    {
-        var image = Render(world, width, height);
-        PngWriter.Write(path, image.ToBytes(false), image.Width, image.Height);
-    }
-
     private readonly struct View
     {
         public readonly int X0, Y0, X1, Y1;

@@ -34,7 +34,7 @@ public sealed class Canvas
     public Canvas(int width, int height, float pixelsPerUnit, Vector2 pivot)
     {
         if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), "canvas size must be positive");
-        if (pixelsPerUnit <= 0) throw new ArgumentOutOfRangeException(nameof(pixelsPerUnit));
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(pixelsPerUnit);
         Width = width; Height = height; PixelsPerUnit = pixelsPerUnit; Pivot = pivot;
         data = new float[width * height * 4];
         left = -pivot.X * width / pixelsPerUnit;
@@ -86,12 +86,6 @@ public sealed class Canvas
 
     /// <summary>Alpha of pixel (x, y).</summary>
     public float AlphaAt(int x, int y) => data[(y * Width + x) * 4 + 3];
-
-    public void Clear(Color color)
-    {
-        var c = Paint.Premultiply(color);
-        for (int i = 0; i < data.Length; i += 4) { data[i] = c.X; data[i + 1] = c.Y; data[i + 2] = c.Z; data[i + 3] = c.W; }
-    }
 
     /// <summary>
     /// Fills <paramref name="shape"/> with <paramref name="paint"/>. The edge is anti-aliased over one pixel,

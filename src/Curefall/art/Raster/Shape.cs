@@ -68,7 +68,7 @@ internal sealed class TransformShape : Shape
     // Maps a point of the inner shape q to from→to: p = to + R(angle) * (q - from) * scale.
     public TransformShape(Shape inner, Vector2 from, Vector2 to, float radians, float scale)
     {
-        if (scale <= 0) throw new ArgumentOutOfRangeException(nameof(scale));
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(scale);
         this.inner = inner; this.from = from; this.to = to; this.scale = scale;
         cos = MathF.Cos(radians); sin = MathF.Sin(radians);
     }

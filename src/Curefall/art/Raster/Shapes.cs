@@ -118,7 +118,6 @@ public sealed class PathBuilder
     private Vector2 Last => points.Count > 0 ? points[^1] : throw new InvalidOperationException("a path starts with MoveTo");
 
     public PathBuilder MoveTo(float x, float y) { points.Add(new Vector2(x, y)); return this; }
-    public PathBuilder LineTo(float x, float y) { _ = Last; points.Add(new Vector2(x, y)); return this; }
 
     public PathBuilder QuadTo(float cx, float cy, float x, float y)
     {

@@ -10,9 +10,6 @@ public enum FilterMode { None, LowPass, HighPass, BandPass }
 /// <summary>Attack, decay, sustain level and release; times in seconds.</summary>
 public readonly record struct Adsr(float Attack, float Decay, float Sustain, float Release)
 {
-    /// <summary>A percussive envelope: quick attack, then a fall to silence over <paramref name="decay"/>.</summary>
-    public static Adsr Pluck(float decay, float attack = 0.003f) => new(attack, decay, 0, Math.Min(0.02f, decay));
-
     /// <summary>Level at time <paramref name="t"/> of a note held for <paramref name="gate"/> seconds.</summary>
     public float Level(float t, float gate)
     {

@@ -13,7 +13,6 @@ internal static class GroundColors
     public static readonly Color Sand = Palette.Hex("#DEC592");
     public static readonly Color SandMid = Palette.Hex("#D4B883");
     public static readonly Color SandShade = Palette.Hex("#C4A472");
-    public static readonly Color SandDeep = Palette.Hex("#AE8E62");
     public static readonly Color WetSand = Palette.Hex("#BFA57E");
     public static readonly Color Pebble = Palette.Hex("#A89580");
 
