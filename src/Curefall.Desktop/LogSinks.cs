@@ -41,7 +41,7 @@ public sealed class ConsoleLogSink : ILogSink
     private readonly TextWriter writer;
     private readonly IClock clock;
 
-    public ConsoleLogSink(TextWriter writer, IClock clock, LogLevel minimumLevel = LogLevel.Info)
+    public ConsoleLogSink(TextWriter writer, IClock clock, LogLevel minimumLevel = LogLevel.Debug)
     {
         this.writer = writer;
         this.clock = clock;

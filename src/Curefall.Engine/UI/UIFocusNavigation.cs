@@ -99,12 +99,14 @@ public sealed class UIFocusNavigation
         if (dx != 0 || dy != 0)
         {
             Collect();
+            var from = focused;
             if (focused == null) focused = First();
             else if (!AskTarget(focused, dx, dy))
             {
                 var next = Step(focused, new Vector2(dx, dy));
                 if (next != null) focused = next;
             }
+            Log.Debug(() => "Focus by an arrow (" + dx + ", " + dy + "): " + (from?.name ?? "none") + " -> " + (focused?.name ?? "none"));
         }
         else if (submit && focused != null) Press(focused);
 

@@ -293,6 +293,7 @@ public sealed class EndGameTimeDisplay : Component
         var session = world.FindFirst<GameSession>();
         if (session == null || text == null) return;
         text.text = Format(session.timeOnDeathSec);
+        Log.Debug(() => "Game-over time shown: " + text.text);
     }
 
     public static string Format(double seconds)

@@ -41,6 +41,7 @@ public sealed class NextTutorialButton : Component
         tutorialWindows[imageIndex].SetActive(false);
         imageIndex++;
         tutorialWindows[imageIndex].SetActive(true);
+        Log.Debug(() => "Instruction window " + (imageIndex + 1) + " shown");
         SetText(imageIndex switch { 1 => "Got it", 2 => "Let's go", _ => "Cool" });
     }
 

@@ -25,6 +25,7 @@ public sealed class KillDisplay : Component
         if (kills == shown) return;
         shown = kills;
         text.text = kills.ToString(CultureInfo.InvariantCulture);
+        Log.Debug(() => "Heal count shown: " + kills.ToString(CultureInfo.InvariantCulture));
     }
 }
 

@@ -20,7 +20,10 @@ public sealed class GameProcess : IDisposable
 
     public string Output { get { lock (output) return output.ToString(); } }
 
-    public static GameProcess Start(VirtualDisplay display, params string[] args)
+    public static GameProcess Start(VirtualDisplay display, params string[] args) => Start(display, null, args);
+
+    /// <summary>The game in a window, with variables of its own in its environment (say CUREFALL_LOG=debug).</summary>
+    public static GameProcess Start(VirtualDisplay display, IReadOnlyDictionary<string, string>? environment, params string[] args)
     {
         var game = Path.Combine(AppContext.BaseDirectory, "Curefall.Desktop.dll");
         var host = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } h && File.Exists(h) ? h : "dotnet";
@@ -28,6 +31,7 @@ public sealed class GameProcess : IDisposable
         start.ArgumentList.Add(game);
         foreach (var a in args) start.ArgumentList.Add(a);
         start.Environment["DISPLAY"] = display.Name;
+        if (environment != null) foreach (var (k, v) in environment) start.Environment[k] = v;
         return new GameProcess(Process.Start(start)!);
     }
 
