@@ -2,6 +2,7 @@ using BenchmarkDotNet.Running;
 using Curefall.Bench;
 
 if (args.Length > 0 && args[0] == "fuzz-save") return SaveFuzzDriver.Run(args[1..]);
+if (args.Length > 0 && args[0] == "fuzz-replay") return ReplayFuzzDriver.Run(args[1..]);
 
 // "dump-art DIR" writes every generated sprite and sound to DIR for inspection; "art-timing single|parallel|startup"
 // times their generation in a fresh process; anything else runs benchmarks.

@@ -9,8 +9,10 @@ public static class ExitCodes
     public const int Ok = 0;
     /// <summary>Something went wrong while running (folders not creatable, an unhandled error).</summary>
     public const int Failure = 1;
-    /// <summary>The command line was wrong.</summary>
+    /// <summary>The command line was wrong, or the replay asked for cannot be played (another build or version, damaged, cut short).</summary>
     public const int Usage = 2;
+    /// <summary>A replay checked with --replay --headless went its own way: the run did not repeat its recording.</summary>
+    public const int Diverged = 3;
 }
 
 /// <summary>A window size in pixels, written WIDTHxHEIGHT on the command line.</summary>
@@ -35,6 +37,8 @@ public sealed record DesktopOptions
     public int? Seed { get; init; }
     public bool Autoplay { get; init; }
     public string? ReportPath { get; init; }
+    /// <summary>A replay file to play back (headless: checked as fast as it goes; in a window: shown).</summary>
+    public string? ReplayPath { get; init; }
     public string? ScreenshotPath { get; init; }
     /// <summary>The frame (counted from 1) at which the screenshot is taken; set exactly when ScreenshotPath is.</summary>
     public int? ScreenshotFrame { get; init; }
@@ -106,6 +110,7 @@ public static class CommandLine
         new("--seed", Kind.Integer, "N", "seed the game's random streams with the whole number N"),
         new("--autoplay", Kind.Flag, null, "let a bot play: menus, runs and revives"),
         new("--report", Kind.Path, "FILE", "write a JSON summary of the run to FILE at exit"),
+        new("--replay", Kind.Path, "FILE", "play the replay FILE back: shown in the window, or checked with --headless"),
         new("--screenshot", Kind.Path, "FILE", "save a PNG picture of the window to FILE (needs --at-frame)"),
         new("--at-frame", Kind.Count, "N", "the frame, counted from 1, at which --screenshot is taken"),
         new("--scene", Kind.Text, "NAME", "start in the scene NAME, e.g. \"Game\""),
@@ -139,7 +144,9 @@ public static class CommandLine
         sb.AppendLine("Values go after a space or an '=': --frames 600 or --frames=600.");
         sb.AppendLine("With both --frames and --seconds the run stops at whichever comes first.");
         sb.AppendLine("In a headless run --window sets the screen size the game lays itself out for.");
-        sb.AppendLine("Exit codes: 0 done, 1 failed while running, 2 bad command line.");
+        sb.AppendLine("With --replay and --headless the outcome is printed as one JSON line (and written by --report).");
+        sb.AppendLine("Exit codes: 0 done (a replay ran to its recorded end with its recorded outcome), 1 failed while");
+        sb.AppendLine("running, 2 bad command line or a replay that cannot be played, 3 a replay that went its own way.");
         return sb.ToString();
     }
 
@@ -238,6 +245,10 @@ public static class CommandLine
                     problem = ParseSeconds(value!, out var seconds);
                     options = options with { Seconds = seconds };
                     break;
+                case "--replay":
+                    problem = CheckPath(def, value!);
+                    options = options with { ReplayPath = value };
+                    break;
                 case "--report":
                     problem = CheckPath(def, value!);
                     options = options with { ReportPath = value };
@@ -279,6 +290,14 @@ public static class CommandLine
             return "--screenshot cannot be used with --headless (nothing is drawn without a window).";
         if (o.Fullscreen && o.Window is not null)
             return "--fullscreen and --window cannot be used together; choose one.";
+        if (o.ReplayPath is not null)
+        {
+            foreach (var (given, name) in new[] { (o.Autoplay, "--autoplay"), (o.Scene is not null, "--scene"), (o.Seed is not null, "--seed"),
+                (o.Frames is not null, "--frames"), (o.Seconds is not null, "--seconds"), (o.FixedFrameTime, "--fixed-frame-time") })
+            {
+                if (given) return $"{name} cannot be used with --replay (a replay plays its recorded frames, from its own start to its own end).";
+            }
+        }
         if (o.ScreenshotFrame is int at && o.Frames is int last && at > last)
             return $"--at-frame {at} comes after the last frame (--frames {last}), so no screenshot would be taken.";
         return null;

@@ -27,25 +27,42 @@ public sealed record DataFolders(string Data, string Config)
     /// Otherwise the XDG base directories are used: $XDG_DATA_HOME/curefall and
     /// $XDG_CONFIG_HOME/curefall, falling back to ~/.local/share/curefall and ~/.config/curefall
     /// when a variable is unset, empty or not an absolute path (relative values are invalid and ignored).
+    /// On Windows the game data go to %LOCALAPPDATA%\curefall (they include the art cache, which
+    /// should not roam) and the settings to %APPDATA%\curefall, as Windows games keep them.
     /// </summary>
     /// <param name="dataDir">the --data-dir value, or null</param>
     /// <param name="getEnvironmentVariable">reads one environment variable; null when unset</param>
     /// <param name="currentDirectory">the folder a relative data-dir is taken from</param>
     /// <param name="homeFallback">the home folder when $HOME is unusable (the account's home), or null</param>
+    /// <param name="windows">whether to use the Windows folders (null: whether this is Windows)</param>
     public static DataFolderResolution Resolve(
         string? dataDir,
         Func<string, string?> getEnvironmentVariable,
         string currentDirectory,
-        string? homeFallback = null)
+        string? homeFallback = null,
+        bool? windows = null)
     {
         var notes = new List<string>();
+        string? home;
         if (dataDir is not null)
         {
             var data = Path.GetFullPath(dataDir, currentDirectory);
             return new DataFolderResolution(new DataFolders(data, Path.Combine(data, "config")), null, notes);
         }
 
-        string? home = getEnvironmentVariable("HOME");
+        if (windows ?? OperatingSystem.IsWindows())
+        {
+            string? local = getEnvironmentVariable("LOCALAPPDATA"), roaming = getEnvironmentVariable("APPDATA");
+            if (!string.IsNullOrEmpty(local) && Path.IsPathFullyQualified(local)
+                && !string.IsNullOrEmpty(roaming) && Path.IsPathFullyQualified(roaming))
+            {
+                return new DataFolderResolution(
+                    new DataFolders(Path.Combine(local, AppFolderName), Path.Combine(roaming, AppFolderName)), null, notes);
+            }
+            notes.Add("LOCALAPPDATA or APPDATA is not set to an absolute path, so the folders under the home folder are used.");
+            home = getEnvironmentVariable("USERPROFILE");
+        }
+        else home = getEnvironmentVariable("HOME");
         if (string.IsNullOrEmpty(home) || !Path.IsPathFullyQualified(home))
         {
             home = string.IsNullOrEmpty(homeFallback) || !Path.IsPathFullyQualified(homeFallback) ? null : homeFallback;

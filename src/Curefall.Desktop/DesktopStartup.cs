@@ -6,8 +6,9 @@ namespace Curefall.Desktop;
 /// <summary>What a started desktop session hands to the game loop.</summary>
 public sealed class DesktopContext
 {
-    internal DesktopContext(DesktopOptions options, DataFolders folders, JsonSettingsStore settings, IClock clock, FileLogSink? logFile)
+    internal DesktopContext(DesktopOptions options, DataFolders folders, JsonSettingsStore settings, IClock clock, FileLogSink? logFile, TextWriter? output = null)
     {
+        Output = output ?? TextWriter.Null;
         Options = options;
         Folders = folders;
         Settings = settings;
@@ -19,6 +20,8 @@ public sealed class DesktopContext
     public DataFolders Folders { get; }
     public JsonSettingsStore Settings { get; }
     public IClock Clock { get; }
+    /// <summary>The standard output: what a headless replay check prints goes here.</summary>
+    public TextWriter Output { get; }
     /// <summary>The log file, or null when it could not be opened (the console still logs).</summary>
     public FileLogSink? LogFile { get; }
 }
@@ -118,7 +121,7 @@ public static class DesktopStartup
 
             var settings = new JsonSettingsStore(folders.SettingsFile, clock);
             StartupTimeline.Mark("settings");
-            return runGame(new DesktopContext(options, folders, settings, clock, file));
+            return runGame(new DesktopContext(options, folders, settings, clock, file, stdout));
         }
         catch (Exception e)
         {

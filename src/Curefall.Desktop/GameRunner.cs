@@ -29,13 +29,24 @@ public static class GameRunner
         var options = context.Options;
         var wallClock = Stopwatch.StartNew();
 
+        ReplayRequest? watch = null;
+        if (options.ReplayPath is { } replayPath)
+        {
+            var version = DesktopAppFacts.BuildVersion();
+            var (replay, problem) = ReplayCheck.Load(replayPath, version);
+            if (replay is null) return ReplayCheck.Refuse(replayPath, problem!, context.Output, stderr, options.ReportPath);
+            if (options.Headless) return ReplayCheck.Run(replayPath, replay, version, context.Output, options.ReportPath);
+            // In the window the replay screen shows it; its Back ends the program.
+            watch = new ReplayRequest(replay, Path.GetFullPath(replayPath), ReplayReturn.Quit);
+        }
+
         // The window's icon is drawn while the game sets itself up.
         var icons = options.Headless ? null : Task.Run(WindowIcons);
 
         ulong seed = options.Seed is int s ? unchecked((ulong)(long)s) : (ulong)DateTime.UtcNow.Ticks;
         Log.Info("Seed " + (options.Seed?.ToString(CultureInfo.InvariantCulture) ?? seed.ToString(CultureInfo.InvariantCulture)));
 
-        IClock clock = options.Headless || options.FixedFrameTime ? new ManualClock(context.Clock.Now) : context.Clock;
+        IClock clock = options.Headless || options.FixedFrameTime ? new ManualClock(context.Clock.Now) : new FrameClock();
         World? world = null;
         GameWindow? window = null;
         var facts = new DesktopAppFacts(context.Folders.Data, DesktopAppFacts.BuildVersion(), () => world?.Quit());
@@ -48,9 +59,10 @@ public static class GameRunner
 
         CurefallGame.Install(world, new GameOptions
         {
-            FirstScene = options.Scene, Headless = options.Headless, ExtraScenes = DevSceneList.All,
-            Installers = options.Autoplay ? [w => AutoplayBot.Install(w)] : [],
+            FirstScene = watch is null ? options.Scene : Curefall.Session.SceneNames.Replay, Headless = options.Headless, ExtraScenes = DevSceneList.All,
+            Installers = options.Autoplay ? [w => AutoplayBot.Install(w)] : [], RecordRuns = watch is null,
         });
+        if (watch is not null) world.Services[typeof(ReplayRequest)] = watch;
         if (options.Scene is { } scene && !AllScenes.Any(s => s.name == scene))
         {
             var names = string.Join(", ", AllScenes.Select(x => "\"" + x.name + "\""));
@@ -98,7 +110,7 @@ public static class GameRunner
             UISystem.Of(world).textMeasurer = window.Text;
             window.Overlays.Add(new UiDrawer());
             string? shotPath = options.ScreenshotPath is null ? null : Path.GetFullPath(options.ScreenshotPath);
-            host = windowHost = new WindowHost(window, shotPath, options.ScreenshotFrame, options.FixedFrameTime ? (ManualClock)clock : null);
+            host = windowHost = new WindowHost(window, shotPath, options.ScreenshotFrame, clock as ManualClock, clock as FrameClock);
         }
 
         // Ctrl+C (SIGINT) and SIGTERM end the run like the close button: the quit hooks run, the game

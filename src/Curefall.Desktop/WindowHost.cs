@@ -6,9 +6,11 @@ using Curefall.Engine.Raylib;
 namespace Curefall.Desktop;
 
 /// <summary>
-/// Runs frames in the game window: the frame time is the real time since the last frame (the
-/// first frame counts as 1/60 s) and the world's clock is the system clock, or, given a clock of its
-/// own to move, each frame lasts 1/60 s of game time however long it takes to draw; frame
+/// Runs frames in the game window: the frame time is the real time since the last frame in whole
+/// microseconds (the first frame counts as 1/60 s), and the world's real-time clock moves on by
+/// exactly that time once a frame (so a run's stopwatches count the frame times a recording of the
+/// run keeps); or, given a clock of its own to move, each frame lasts 1/60 s of game time however
+/// long it takes to draw; frame
 /// <see cref="ScreenshotFrame"/> (if set) is saved to <see cref="ScreenshotPath"/>, after which
 /// the game quits.
 /// </summary>
@@ -20,12 +22,15 @@ public sealed class WindowHost : IFrameHost
     private long begun;
 
     private readonly ManualClock? fixedClock;
+    private readonly FrameClock? frameClock;
     private readonly SceneChangeCollector sceneChanges = new();
 
     /// <param name="fixedFrameClock">the world's clock, moved by exactly one fixed frame time each frame (null: frames last what the wall clock says)</param>
-    public WindowHost(GameWindow window, string? screenshotPath = null, int? screenshotFrame = null, ManualClock? fixedFrameClock = null)
+    /// <param name="frameClock">the world's clock, moved by each frame's measured time (null: none to move)</param>
+    public WindowHost(GameWindow window, string? screenshotPath = null, int? screenshotFrame = null, ManualClock? fixedFrameClock = null, FrameClock? frameClock = null)
     {
         fixedClock = fixedFrameClock;
+        this.frameClock = frameClock;
         Window = window;
         ScreenshotPath = screenshotPath;
         ScreenshotFrame = screenshotFrame;
@@ -47,6 +52,12 @@ public sealed class WindowHost : IFrameHost
         {
             dt = HeadlessHost.FrameSeconds;
             fixedClock.Advance(dt);
+        }
+        else
+        {
+            // Whole microseconds: far finer than the frame times vary, and what a replay keeps in three bytes.
+            if (begun > 1) dt = Math.Round(dt * 1e6) / 1e6;
+            frameClock?.Advance(dt);
         }
         Window.BeginFrame(world);
         return dt;

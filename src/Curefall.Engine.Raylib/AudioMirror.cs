@@ -44,6 +44,7 @@ public sealed class AudioMirror : IDisposable
     private readonly Dictionary<int, Mirrored> voices = new();
     private readonly List<int> gone = new();
     private long stamp;
+    private AudioSystem? last;
 
     public AudioMirror(IAudioOutput output) { this.output = output; }
 
@@ -51,6 +52,13 @@ public sealed class AudioMirror : IDisposable
 
     public void Sync(AudioSystem audio)
     {
+        // Another world's sound (a run being watched, or the world watching it again): what played stops.
+        if (!ReferenceEquals(audio, last))
+        {
+            foreach (var m in voices.Values) output.Release(m.handle);
+            voices.Clear();
+            last = audio;
+        }
         stamp++;
         var list = audio.Voices;
         for (int i = 0; i < list.Count; i++)

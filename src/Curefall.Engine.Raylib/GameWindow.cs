@@ -261,9 +261,17 @@ public sealed unsafe class GameWindow : IDisposable
 
         var area = Area;
         var shake = CurrentShake(area);
+        var beneath = world.DrawnBeneath;
+        if (beneath is not null)
+        {
+            // A world shown under this one (a run being watched): its cameras and widgets first, at
+            // the scale of its own screen, then this world's widgets over it.
+            scene.Draw(beneath, area, shake);
+            DrawOverlays(beneath, area, shake);
+        }
         // A see-through layer of one colour over the whole game (the first overlay's) is mixed into
         // every quad under it instead of being blended over the area; see Painter.SetWash.
-        if (painter.CanWash && Overlays.Count > 0 && Overlays[0] is UiDrawer ui
+        else if (painter.CanWash && Overlays.Count > 0 && Overlays[0] is UiDrawer ui
             && SceneDrawer.AllBlendByAlpha(world) && ui.PrepareFrame(world, area) is { } wash)
         {
             painter.SetWash(wash);
@@ -275,20 +283,7 @@ public sealed unsafe class GameWindow : IDisposable
             painter.SetClip(null);
         }
         scene.Draw(world, area, shake);
-        if (Overlays.Count > 0)
-        {
-            overlayContext.World = world;
-            overlayContext.Area = area;
-            overlayContext.Shake = shake;
-            foreach (var o in Overlays)
-            {
-                try { o.Draw(overlayContext); }
-                catch (Exception e) { Log.Exception(e); }
-                painter.SetClip(null);
-                painter.SetBlend(BlendMode.Alpha);
-                painter.SetOverlay(Color.Clear);
-            }
-        }
+        DrawOverlays(world, area, shake);
         painter.EndFrame();
 
         bool saved = false;
@@ -308,10 +303,26 @@ public sealed unsafe class GameWindow : IDisposable
         // What the start leaves behind (art read and uploaded, font pictures), and textures let go of.
         if (FramesPresented == TrimAfterFrames || painter.Textures.TakeReleasedBytes() >= TrimAfterReleasedBytes) NativeHeap.Trim();
 
-        audio?.Sync(world.Audio);
+        audio?.Sync((beneath ?? world).Audio);
         world.Time.lastFrameWorkTime = (float)(clock.Elapsed.TotalSeconds - frameStart);
         WaitForNextFrame();
         return saved;
+    }
+
+    private void DrawOverlays(World world, PixelRect area, Vector2 shake)
+    {
+        if (Overlays.Count == 0) return;
+        overlayContext.World = world;
+        overlayContext.Area = area;
+        overlayContext.Shake = shake;
+        foreach (var o in Overlays)
+        {
+            try { o.Draw(overlayContext); }
+            catch (Exception e) { Log.Exception(e); }
+            painter.SetClip(null);
+            painter.SetBlend(BlendMode.Alpha);
+            painter.SetOverlay(Color.Clear);
+        }
     }
 
     private void CollectInput()
@@ -321,15 +332,20 @@ public sealed unsafe class GameWindow : IDisposable
         input.Collect();
     }
 
-    /// <summary>The last part of a wait, spent yielding instead of sleeping: a sleep may overrun by a millisecond or more.</summary>
+    /// <summary>The last part of a wait, slept in one piece to just before the deadline: a 1 ms sleep may overrun by a millisecond or more.</summary>
     private const double SpinSeconds = 0.0015;
+
+    /// <summary>The very end of a wait, spent yielding: what a short sleep may overrun by.</summary>
+    private const double YieldSeconds = 0.0002;
 
     /// <summary>
     /// Holds the frame rate to the cap where vsync does not: sleeps until the next frame is due, in
     /// short slices, polling the window's events after each so that input keeps flowing and a click
     /// that begins and ends within the wait is still seen; the last moment before the deadline it
     /// yields the core instead, so that the frame starts on its deadline rather than up to a
-    /// millisecond early or late (which showed as uneven frames).
+    /// millisecond early or late (which showed as uneven frames). Up to that moment it sleeps for just
+    /// what is left but a fifth of a millisecond (a wait yielded through 1.5 ms of every frame kept a
+    /// core busy a tenth of the time while the menu sat idle).
     /// </summary>
     private void WaitForNextFrame()
     {
@@ -345,6 +361,7 @@ public sealed unsafe class GameWindow : IDisposable
             polledUncollected = true;
             CollectInput();
         }
+        ShortSleep.For(until - clock.Elapsed.TotalSeconds - YieldSeconds);
         while (until - clock.Elapsed.TotalSeconds > 0) Thread.Yield();
     }
 

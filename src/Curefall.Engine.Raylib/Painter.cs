@@ -8,11 +8,14 @@ namespace Curefall.Engine.Raylib;
 /// way every sprite, tile, particle and glyph reaches the screen. Quads go into a vertex batch of
 /// the painter's own, which is only flushed when the blend mode, the overlay or the clip changes (or
 /// it is full), so a run of sprites is one draw call, and an empty batch is never flushed.
-/// Many sprites go out in chunks of <see cref="ChunkQuads"/>, each handed to the GL at once (glFlush),
-/// so that a software rasteriser (Mesa's llvmpipe under Xvfb) draws the first chunks on its threads
-/// while the frame thread still writes the next ones, instead of starting on the whole frame only when
-/// it is presented. The batch has several vertex buffers that take turns, so a chunk never rewrites a
-/// buffer the GL still has to draw from (which would make the frame thread wait for it).
+/// Many sprites go out in draw calls of <see cref="ChunkQuads"/>; the batch has several vertex buffers
+/// that take turns, so a chunk never rewrites a buffer the GL still has to draw from (which would make
+/// the frame thread wait for it). The chunks are not handed to the GL one by one (glFlush): a software
+/// rasteriser (Mesa's llvmpipe under Xvfb) then draws the frame in as many passes, each loading and
+/// storing the whole picture and waiting for all its threads, which on a busy machine cost far more
+/// than drawing the first chunks early saved (window bench, 4 cores, load 17-96, four interleaved
+/// pairs of runs: pipeline/bare 0.61-0.72 -> 0.92-0.96 at 5,000 sprites, 0.58-0.88 -> 0.89-0.96 at
+/// 20,000; on a quiet machine of 8 cores the early hand-over had measured 1.16-1.34 against 0.90-0.94).
 /// </summary>
 public sealed unsafe class Painter : IDisposable
 {
@@ -36,7 +39,7 @@ public sealed unsafe class Painter : IDisposable
 
     /// <summary>Vertex buffers of the painter's batch, and quads each holds.</summary>
     public const int BatchBuffers = 8, BatchQuads = 1024;
-    /// <summary>A batch is drawn and handed to the GL once it holds this many quads.</summary>
+    /// <summary>A batch is drawn once it holds this many quads.</summary>
     public const int ChunkQuads = 512;
 
     private readonly GpuTextures textures = new();
@@ -118,11 +121,8 @@ public sealed unsafe class Painter : IDisposable
     internal void Flush()
     {
         if (batchActive && pending == 0) return;
-        int drawn = pending;
         pending = 0;
         Rlgl.DrawRenderBatchActive();
-        // A big batch goes to the rasteriser at once, to be drawn while the next one is being filled.
-        if (drawn >= ChunkQuads / 2) Rl.GlFlush();
     }
 
     /// <summary>

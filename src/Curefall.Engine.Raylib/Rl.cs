@@ -19,13 +19,6 @@ internal static unsafe class Rl
     private static delegate* unmanaged[Cdecl, SuppressGCTransition]<int, void> begin;
     private static delegate* unmanaged[Cdecl, SuppressGCTransition]<void> end;
     private static bool fast;
-    private static delegate* unmanaged[Cdecl]<void> glFlush;
-
-    /// <summary>Hands the GL commands so far to the driver to carry out (nothing when libGL's glFlush cannot be found).</summary>
-    public static void GlFlush()
-    {
-        if (glFlush != null) glFlush();
-    }
 
     public const int Quads = 0x0007;
 
@@ -42,9 +35,6 @@ internal static unsafe class Rl
             begin = (delegate* unmanaged[Cdecl, SuppressGCTransition]<int, void>)NativeLibrary.GetExport(lib, "rlBegin");
             end = (delegate* unmanaged[Cdecl, SuppressGCTransition]<void>)NativeLibrary.GetExport(lib, "rlEnd");
             fast = true;
-            // the window's GL context is GLX's, through libGL
-            if (NativeLibrary.TryLoad("libGL.so.1", out var gl) && NativeLibrary.TryGetExport(gl, "glFlush", out var flush))
-                glFlush = (delegate* unmanaged[Cdecl]<void>)flush;
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException)
         {

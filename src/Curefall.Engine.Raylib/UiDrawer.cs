@@ -80,6 +80,8 @@ public sealed class UiDrawer : IOverlayDrawer
         }
         var painter = context.Painter;
         var area = context.Area;
+        // A world laid out for another screen size (a recorded run shown in this window) is drawn at the area's scale.
+        float k = world.Screen.height > 0 && world.Screen.height != area.Height ? (float)area.Height / world.Screen.height : 1f;
         PixelRect? clip = null;
         for (int i = 0; i < items.Count; i++)
         {
@@ -90,7 +92,7 @@ public sealed class UiDrawer : IOverlayDrawer
                 painter.SetWash(Color.Clear);
                 continue;
             }
-            PixelRect? want = item.hasClip ? ToWindow(item.clipRect, area) : null;
+            PixelRect? want = item.hasClip ? ToWindow(item.clipRect, area, k) : null;
             if (want != clip)
             {
                 painter.SetClip(want);
@@ -98,14 +100,14 @@ public sealed class UiDrawer : IOverlayDrawer
             }
             switch (item.graphic)
             {
-                case UIImage image: DrawImage(painter, image, item.color, area); break;
-                case UIText text: DrawText(context.Text, text, area); break;
+                case UIImage image: DrawImage(painter, image, item.color, area, k); break;
+                case UIText text: DrawText(context.Text, text, area, k); break;
             }
         }
         if (clip is not null) painter.SetClip(null);
     }
 
-    private static void DrawImage(Painter painter, UIImage image, Color color, PixelRect area)
+    private static void DrawImage(Painter painter, UIImage image, Color color, PixelRect area, float k)
     {
         var tint = Painter.ToRaylib(color);
         if (tint.A == 0) return;
@@ -120,8 +122,8 @@ public sealed class UiDrawer : IOverlayDrawer
             var quad = quads[q];
             var s = quad.screen;
             // screen rectangles run up from the area's lower-left corner; the window's rows run down
-            float x0 = area.X + s.xMin, x1 = area.X + s.xMax;
-            float yTop = area.Bottom - s.yMax, yBottom = area.Bottom - s.yMin;
+            float x0 = area.X + k * s.xMin, x1 = area.X + k * s.xMax;
+            float yTop = area.Bottom - k * s.yMax, yBottom = area.Bottom - k * s.yMin;
             Vector2 t0, t1, t2, t3;
             if (plain) { t0 = t1 = t2 = t3 = new Vector2(0.5f, 0.5f); }
             else
@@ -139,38 +141,38 @@ public sealed class UiDrawer : IOverlayDrawer
         if (fan.Count >= 3)
         {
             var c = fan[0];
-            var pc = ToWindow(c.screen, area);
+            var pc = ToWindow(k * c.screen, area);
             var tc = plain ? new Vector2(0.5f) : new Vector2(c.source.X * iw, c.source.Y * ih);
-            for (int k = 1; k + 1 < fan.Count; k++)
+            for (int j = 1; j + 1 < fan.Count; j++)
             {
-                var a = fan[k];
-                var b = fan[k + 1];
+                var a = fan[j];
+                var b = fan[j + 1];
                 var ta = plain ? tc : new Vector2(a.source.X * iw, a.source.Y * ih);
                 var tb = plain ? tc : new Vector2(b.source.X * iw, b.source.Y * ih);
-                var pb = ToWindow(b.screen, area);
+                var pb = ToWindow(k * b.screen, area);
                 // a triangle as a quad whose last two corners coincide
-                painter.Quad(gpu.Id, pc, ToWindow(a.screen, area), pb, pb, tc, ta, tb, tb, tint);
+                painter.Quad(gpu.Id, pc, ToWindow(k * a.screen, area), pb, pb, tc, ta, tb, tb, tint);
             }
         }
     }
 
-    private static void DrawText(TextRenderer renderer, UIText text, PixelRect area)
+    private static void DrawText(TextRenderer renderer, UIText text, PixelRect area, float k)
     {
         var runs = text.drawRuns;
         for (int r = 0; r < runs.Count; r++)
         {
             var run = runs[r];
             if (run.color.a <= 0 || run.fontSize <= 0) continue;
-            renderer.Draw(run.text, ToWindow(run.position, area), run.fontSize, run.color);
+            renderer.Draw(run.text, ToWindow(k * run.position, area), k * run.fontSize, run.color);
         }
     }
 
     private static Vector2 ToWindow(Vector2 screen, PixelRect area) => ViewportFit.ScreenToWindow(screen, area);
 
-    private static PixelRect ToWindow(Rect screen, PixelRect area)
+    private static PixelRect ToWindow(Rect screen, PixelRect area, float k)
     {
-        int x0 = (int)MathF.Floor(area.X + screen.xMin), x1 = (int)MathF.Ceiling(area.X + screen.xMax);
-        int y0 = (int)MathF.Floor(area.Bottom - screen.yMax), y1 = (int)MathF.Ceiling(area.Bottom - screen.yMin);
+        int x0 = (int)MathF.Floor(area.X + k * screen.xMin), x1 = (int)MathF.Ceiling(area.X + k * screen.xMax);
+        int y0 = (int)MathF.Floor(area.Bottom - k * screen.yMax), y1 = (int)MathF.Ceiling(area.Bottom - k * screen.yMin);
         return new PixelRect(x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
     }
 

@@ -27,6 +27,8 @@ public class CommandLineTests
         { ["--data-dir", "/tmp/curefall-a"], new DesktopOptions { DataDir = "/tmp/curefall-a" } },
         { ["--data-dir=/tmp/x=y"], new DesktopOptions { DataDir = "/tmp/x=y" } },
         { ["--data-dir", "relative/dir"], new DesktopOptions { DataDir = "relative/dir" } },
+        { ["--replay", "run.cfreplay", "--headless", "--report", "r.json"], new DesktopOptions { ReplayPath = "run.cfreplay", Headless = true, ReportPath = "r.json" } },
+        { ["--replay=run.cfreplay", "--window", "1080x1920"], new DesktopOptions { ReplayPath = "run.cfreplay", Window = new WindowSize(1080, 1920) } },
     };
 
     [Theory]
@@ -103,6 +105,11 @@ public class CommandLineTests
     [InlineData("--screenshot", new[] { "--headless", "--screenshot", "a.png", "--at-frame", "5" })]
     [InlineData("--window", new[] { "--fullscreen", "--window", "540x960" })]
     [InlineData("--at-frame 50", new[] { "--frames", "10", "--screenshot", "a.png", "--at-frame", "50" })]
+    [InlineData("--autoplay", new[] { "--replay", "r.cfreplay", "--autoplay" }, "--replay")]
+    [InlineData("--seed", new[] { "--replay", "r.cfreplay", "--headless", "--seed", "3" }, "--replay")]
+    [InlineData("--seconds", new[] { "--seconds", "5", "--replay", "r.cfreplay" }, "--replay")]
+    [InlineData("--scene", new[] { "--replay", "r.cfreplay", "--scene", "Game" }, "--replay")]
+    [InlineData("--replay", new[] { "--replay" })]
     public void Bad_lines_give_one_line_naming_the_problem_and_exit_code_2(string named, string[] args, string? alsoSays = null)
     {
         var result = CommandLine.Parse(args);

@@ -19,6 +19,18 @@ public class DataFoldersTests
     }
 
     [Theory]
+    [InlineData(new[] { "LOCALAPPDATA", "/users/ann/local", "APPDATA", "/users/ann/roaming", "HOME", "/home/ann" }, "/users/ann/local/curefall", "/users/ann/roaming/curefall")]
+    [InlineData(new[] { "USERPROFILE", "/users/ann", "XDG_DATA_HOME", "/xdg/data" }, "/xdg/data/curefall", "/users/ann/.config/curefall")]
+    [InlineData(new[] { "LOCALAPPDATA", "rel", "APPDATA", "/users/ann/roaming", "USERPROFILE", "/users/ann" }, "/users/ann/.local/share/curefall", "/users/ann/.config/curefall")]
+    public void On_windows_the_data_go_to_local_app_data_and_the_settings_to_app_data(string[] env, string data, string config)
+    {
+        var resolution = DataFolders.Resolve(null, Env(Pairs(env)), "/work", windows: true);
+
+        Assert.Null(resolution.Error);
+        Assert.Equal(new DataFolders(data, config), resolution.Folders);
+    }
+
+    [Theory]
     [InlineData(new[] { "HOME", "/home/ann", "XDG_DATA_HOME", "/xdg/data", "XDG_CONFIG_HOME", "/xdg/conf" }, "/xdg/data/curefall", "/xdg/conf/curefall")]
     [InlineData(new[] { "HOME", "/home/ann" }, "/home/ann/.local/share/curefall", "/home/ann/.config/curefall")]
     [InlineData(new[] { "HOME", "/home/ann", "XDG_DATA_HOME", "", "XDG_CONFIG_HOME", "" }, "/home/ann/.local/share/curefall", "/home/ann/.config/curefall")]
@@ -27,7 +39,7 @@ public class DataFoldersTests
     [InlineData(new[] { "XDG_DATA_HOME", "/xdg/data", "XDG_CONFIG_HOME", "/xdg/conf" }, "/xdg/data/curefall", "/xdg/conf/curefall")]
     public void Xdg_folders_are_used_when_absolute_else_the_home_defaults(string[] env, string data, string config)
     {
-        var resolution = DataFolders.Resolve(null, Env(Pairs(env)), "/work");
+        var resolution = DataFolders.Resolve(null, Env(Pairs(env)), "/work", windows: false);
 
         Assert.Null(resolution.Error);
         Assert.Equal(new DataFolders(data, config), resolution.Folders);

@@ -30,6 +30,7 @@ public sealed class ArchitectureTests
         "Curefall.Hud",         // the run's displays and popups
         "Curefall.Menus",       // the menus' screens and popups
         "Curefall.Services",    // what the rules tell the platform's services, and back
+        "Curefall.Replays",     // runs recorded, kept and played back frame for frame
         "Curefall.Scenes",      // each scene built from the templates of every layer
         "Curefall.Autoplay",    // the bot, which plays through the same pointer as a player
     ];

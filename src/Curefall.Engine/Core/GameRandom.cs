@@ -10,6 +10,20 @@ public sealed class GameRandom
 
     public GameRandom(ulong seed) { SetSeed(seed); }
 
+    /// <summary>
+    /// Where the stream stands: the next draws follow from it alone. A recorded run keeps it, so
+    /// that its replay draws exactly what the run drew.
+    /// </summary>
+    public RandomState State
+    {
+        get => new(s0, s1, s2, s3);
+        set
+        {
+            if (value.IsZero) throw new ArgumentException("a stream of all zeros never leaves zero", nameof(value));
+            (s0, s1, s2, s3) = (value.S0, value.S1, value.S2, value.S3);
+        }
+    }
+
     public void SetSeed(ulong seed)
     {
         ulong x = seed;
@@ -70,4 +84,10 @@ public sealed class GameRandom
         double r = Math.Sqrt(NextDouble());
         return new((float)(Math.Cos(a) * r), (float)(Math.Sin(a) * r));
     }
+}
+
+/// <summary>The state of a <see cref="GameRandom"/> stream: its four words.</summary>
+public readonly record struct RandomState(ulong S0, ulong S1, ulong S2, ulong S3)
+{
+    public bool IsZero => (S0 | S1 | S2 | S3) == 0;
 }

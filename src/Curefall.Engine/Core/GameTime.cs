@@ -30,6 +30,24 @@ public sealed class GameTime
     /// <summary>Frames begun since the world started (the first frame is 1).</summary>
     public long frameCount { get; private set; }
 
+    /// <summary>
+    /// The clock between two frames: scaled and unscaled time, frames begun and the time scale. A
+    /// recorded run keeps it as it stood before its first frame, so that its replay starts where the
+    /// run started (some rules compare times of their own against <see cref="time"/>).
+    /// </summary>
+    public TimeState State => new(scaledTicks, unscaledTicks, frameCount, scale);
+
+    /// <summary>Puts the clock where <paramref name="state"/> says, before the next frame begins.</summary>
+    public void Restore(TimeState state)
+    {
+        if (state.ScaledTicks < 0 || state.UnscaledTicks < 0 || state.FrameCount < 0)
+            throw new ArgumentOutOfRangeException(nameof(state), "times and frame counts are never negative");
+        scaledTicks = state.ScaledTicks;
+        unscaledTicks = state.UnscaledTicks;
+        frameCount = state.FrameCount;
+        timeScale = state.TimeScale;
+    }
+
     internal long ScaledTicks => scaledTicks;
     internal long UnscaledTicks => unscaledTicks;
 
@@ -65,3 +83,9 @@ public sealed class GameTime
     internal bool ScaledElapsed(long startTicks, double seconds) => scaledTicks - startTicks >= ToTicks(seconds) - 1000;
     internal bool UnscaledElapsed(long startTicks, double seconds) => unscaledTicks - startTicks >= ToTicks(seconds) - 1000;
 }
+
+/// <summary>
+/// <see cref="GameTime"/> between frames: scaled and unscaled time in nanosecond ticks, frames begun
+/// and the global time scale.
+/// </summary>
+public readonly record struct TimeState(long ScaledTicks, long UnscaledTicks, long FrameCount, float TimeScale);

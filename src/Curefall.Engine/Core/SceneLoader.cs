@@ -18,6 +18,7 @@ internal sealed class SceneLoader
     public Scene Survivors { get; } = new("DontDestroyOnLoad", -1);
     public Scene Active { get; private set; } = new("Untitled", -1);
     public bool IsLoadPending => pendingName != null || pendingIndex >= 0;
+    public string? PendingName => pendingName ?? (pendingIndex >= 0 ? definitions[pendingIndex].Name : null);
 
     public int Add(string name, Action<World> build)
     {
@@ -86,6 +87,7 @@ internal sealed class SceneLoader
         removals.ForgetDeadDelayed();
 
         Active = new Scene(def.Name, index);
+        world.RaiseSceneBuilding(Active);
         world.BeginConstruction();
         try { def.Build(world); }
         catch (Exception e) { Log.Error($"Building scene '{def.Name}' failed: {e}"); }

@@ -79,12 +79,35 @@ public sealed class World
     public AnimationSystem Animation { get; }
     public ScreenInfo Screen { get; }
 
+    /// <summary>
+    /// Another world that the window draws under this one (its cameras and its widgets, then this
+    /// world's): a run being watched again, under the controls of the screen that shows it. Null
+    /// for none. Its sound is what the window plays while it is set.
+    /// </summary>
+    public World? DrawnBeneath { get; set; }
+
+    /// <summary>The focus changes delivered in this frame's input step, in order (true: the app came to the foreground).</summary>
+    public IReadOnlyList<bool> FocusChangesThisFrame => focusBatch;
+
     /// <summary>Any world-wide service the game wants to hang on the world (looked up by type).</summary>
     public Dictionary<Type, object> Services { get; } = new();
 
     public Scene ActiveScene => Scenes.Active;
     /// <summary>Raised after a scene has been built (frame step 1), before its objects start.</summary>
     public event Action<Scene>? SceneLoaded;
+    /// <summary>
+    /// Raised in frame step 1 when a scene is about to be built: the old scene's objects are gone
+    /// (their destroy hooks ran), nothing of the new one exists yet. What the new scene will start
+    /// from is all there is to see here (a recording of a run begins at this point).
+    /// </summary>
+    public event Action<Scene>? SceneBuilding;
+    /// <summary>
+    /// Raised at the very start of <see cref="Update"/>, before the frame's time is added, with the
+    /// frame time the host passed in: the world stands exactly as the last frame left it.
+    /// </summary>
+    public event Action<double>? FrameStarting;
+    /// <summary>Raised at the very end of <see cref="EndFrame"/>: the frame is over and nothing of the next has happened.</summary>
+    public event Action? FrameEnded;
     /// <summary>Raised when the app is asked to quit, after the quit hooks ran.</summary>
     public event Action? QuitRequested;
     public bool IsQuitting { get; private set; }
@@ -108,8 +131,21 @@ public sealed class World
 
     public bool IsSceneLoadPending => Scenes.IsLoadPending;
 
+    /// <summary>The scene whose load was asked for (it completes at the start of the next frame), or null.</summary>
+    public string? PendingSceneName => Scenes.PendingName;
+
     /// <summary>Keeps the object (its whole root hierarchy) across scene loads.</summary>
     public void KeepAcrossLoads(SceneObject o) => Scenes.KeepAcrossLoads(o);
+
+    internal void RaiseSceneBuilding(Scene scene)
+    {
+        var handlers = SceneBuilding;
+        if (handlers == null) return;
+        foreach (Action<Scene> h in handlers.GetInvocationList())
+        {
+            try { h(scene); } catch (Exception e) { Log.Exception(e); }
+        }
+    }
 
     private void CompletePendingLoad()
     {
@@ -256,6 +292,10 @@ public sealed class World
     /// <summary>Steps 1 to 9 of a frame. The window draws after this and then calls <see cref="EndFrame"/>.</summary>
     public void Update(double deltaSeconds)
     {
+        if (FrameStarting is { } starting)
+        {
+            try { starting(deltaSeconds); } catch (Exception e) { Log.Exception(e); }
+        }
         Time.BeginFrame(deltaSeconds);
         frameStartSerial = ++stepSerial;
 
@@ -320,6 +360,10 @@ public sealed class World
             IsQuitting = true;
             Lifecycle.DispatchQuit();
             try { QuitRequested?.Invoke(); } catch (Exception e) { Log.Exception(e); }
+        }
+        if (FrameEnded is { } ended)
+        {
+            try { ended(); } catch (Exception e) { Log.Exception(e); }
         }
     }
 }

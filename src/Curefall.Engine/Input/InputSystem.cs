@@ -46,6 +46,59 @@ public sealed class InputSystem
 
     internal InputSystem(World w) { world = w; }
 
+    /// <summary>
+    /// Called in the input step right before the sample, once focus changes have released what they
+    /// release: the raw state it sees (<see cref="ReadRaw"/>) is exactly what this frame's sample
+    /// turns into the input the game sees, and what it writes (<see cref="WriteRaw"/>) is sampled in
+    /// its place. A recording of a run reads here; its replay writes here.
+    /// </summary>
+    public Action<InputSystem>? BeforeSample { get; set; }
+
+    /// <summary>The raw device state as it stands now (what the next sample will take).</summary>
+    public RawInput ReadRaw()
+    {
+        UInt128 bits = 0;
+        for (int i = 0; i < KeyCount; i++) if (rawKeys[i]) bits |= UInt128.One << i;
+        return new RawInput(rawPointerDown, rawPointer, bits, rawStick, rawScroll,
+            rawText.Count == 0 ? "" : new string(rawText.ToArray()), cancelPending);
+    }
+
+    /// <summary>Replaces the whole raw device state (keys beyond the known ones are ignored).</summary>
+    public void WriteRaw(in RawInput raw)
+    {
+        rawPointerDown = raw.PointerDown;
+        rawPointer = raw.Pointer;
+        for (int i = 0; i < KeyCount; i++) rawKeys[i] = ((raw.Keys >> i) & UInt128.One) != 0;
+        rawStick = raw.Stick;
+        rawScroll = raw.Scroll;
+        rawText.Clear();
+        rawText.AddRange(raw.Text);
+        cancelPending = raw.CancelPending;
+    }
+
+    /// <summary>What the last sample left (the "before" of the next one's presses and releases).</summary>
+    public SampledInput ReadSampled()
+    {
+        UInt128 bits = 0;
+        for (int i = 0; i < KeyCount; i++) if (keys[i]) bits |= UInt128.One << i;
+        return new SampledInput(pointerDown, pointer, bits, pointerEverPressed);
+    }
+
+    /// <summary>
+    /// Makes the next sample follow <paramref name="state"/> as if it had been the last one: a replay
+    /// starts with the buttons the recorded run started with held.
+    /// </summary>
+    public void Prime(in SampledInput state)
+    {
+        pointerDown = state.PointerDown;
+        pointer = state.Pointer;
+        for (int i = 0; i < KeyCount; i++) keys[i] = ((state.Keys >> i) & UInt128.One) != 0;
+        pointerEverPressed = state.PointerEverPressed;
+    }
+
+    /// <summary>The number of keys the engine knows (<see cref="Key"/>); a key's bit in a mask is its number.</summary>
+    public const int KnownKeys = KeyCount;
+
     // ---- host side ----
 
     /// <summary>Sets the pointer (mouse left button / first finger) state; read at the next sample.</summary>
@@ -108,6 +161,7 @@ public sealed class InputSystem
 
     internal void Sample()
     {
+        BeforeSample?.Invoke(this);
         wasPointerDown = pointerDown;
         lastPointer = pointer;
         pointerDown = rawPointerDown;
@@ -141,3 +195,13 @@ public sealed class InputSystem
         else hasTouch = false;
     }
 }
+
+/// <summary>
+/// The raw device state one sample takes: the pointer (held, where), the keys held (bit k is
+/// <see cref="Key"/> k), the stick, the wheel turned and the characters typed since the last sample,
+/// and whether a held touch is to end as cancelled (the focus was lost while it was held).
+/// </summary>
+public readonly record struct RawInput(bool PointerDown, Vector2 Pointer, UInt128 Keys, Vector2 Stick, Vector2 Scroll, string Text, bool CancelPending);
+
+/// <summary>What a sample leaves for the next: the pointer (held, where), the keys held, and whether the pointer was ever pressed.</summary>
+public readonly record struct SampledInput(bool PointerDown, Vector2 Pointer, UInt128 Keys, bool PointerEverPressed);

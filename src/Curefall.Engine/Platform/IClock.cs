@@ -34,3 +34,17 @@ public sealed class ManualClock : IClock
         Now = Now.AddTicks((long)Math.Round(seconds * TimeSpan.TicksPerSecond));
     }
 }
+
+/// <summary>
+/// A window's clock: the calendar is the system's, and the real-time counter moves once a frame, by
+/// the frame's time as the host measured it. Stopwatches read between two frames all read the same
+/// instant, so a run's play time is the sum of its frame times and a recording of those repeats it.
+/// </summary>
+public sealed class FrameClock : IClock
+{
+    public DateTime Now => DateTime.Now;
+    public double RealSeconds { get; private set; }
+
+    /// <summary>Moves the real-time counter on by one frame's time.</summary>
+    public void Advance(double seconds) => RealSeconds += seconds;
+}

@@ -12,6 +12,8 @@ public interface IStoredSettings
     string GetString(string key, string defaultValue = "");
     void SetString(string key, string value);
     void DeleteKey(string key);
+    /// <summary>Every setting as it stands (integers and texts), a copy; a store that cannot list its keys gives none.</summary>
+    IReadOnlyDictionary<string, object> Snapshot() => new Dictionary<string, object>();
 }
 
 /// <summary>Settings kept in memory only: the headless default and the tests' fixture.</summary>
@@ -25,4 +27,5 @@ public sealed class MemorySettings : IStoredSettings
     public string GetString(string key, string defaultValue = "") => values.TryGetValue(key, out var v) && v is string s ? s : defaultValue;
     public void SetString(string key, string value) => values[key] = value;
     public void DeleteKey(string key) => values.Remove(key);
+    public IReadOnlyDictionary<string, object> Snapshot() => new Dictionary<string, object>(values, StringComparer.Ordinal);
 }

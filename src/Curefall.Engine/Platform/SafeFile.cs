@@ -1,7 +1,6 @@
 using System.Collections.Concurrent;
 using System.Globalization;
 using System.Runtime.InteropServices;
-using System.Security.Cryptography;
 
 namespace Curefall.Engine;
 
@@ -193,7 +192,10 @@ public static class SafeFile
     {
         for (int attempt = 1; ; attempt++)
         {
-            string suffix = TemporaryNameSource?.Invoke() ?? Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(8));
+            // The process's shared generator, seeded from the system's randomness: the exclusive create,
+            // not the name, is what keeps another file from being opened (the cryptographic generator
+            // would load the system's crypto library, some 5 MiB resident, into every start).
+            string suffix = TemporaryNameSource?.Invoke() ?? Convert.ToHexStringLower(BitConverter.GetBytes(Random.Shared.NextInt64()));
             string candidate = target + "." + suffix + TemporaryEnd;
             try
             {

@@ -78,10 +78,26 @@ public sealed class UIFocusNavigation
         lastCentre = CentreOf(target);
     }
 
+    /// <summary>
+    /// What the next screen inherits of the focus: whether the frame was showing (on a widget that may
+    /// be gone by now, which hands the focus to the nearest widget of the new screen) and where it was.
+    /// </summary>
+    public FocusCarry Carry => new(focused != null, lastCentre);
+
+    /// <summary>Takes over the focus another world left (a replay starts with the recorded run's).</summary>
+    public void Inherit(FocusCarry carry)
+    {
+        lastCentre = carry.LastCentre;
+        seekNearest = carry.Showing && focused == null;
+    }
+
+    // The frame was showing on a widget of another world: the nearest one here takes over at the next update.
+    private bool seekNearest;
+
     internal void Update()
     {
         var input = world.Input;
-        if (input.pointerPressedThisFrame) focused = null;
+        if (input.pointerPressedThisFrame) { focused = null; seekNearest = false; }
 
         int dx = 0, dy = 0;
         if (input.GetKeyDown(Key.Left)) dx = -1;
@@ -90,8 +106,9 @@ public sealed class UIFocusNavigation
         else if (input.GetKeyDown(Key.Down)) dy = -1;
         bool submit = input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.GamepadSouth);
 
-        if (focused != null && !IsCandidate(focused))
+        if ((focused != null && !IsCandidate(focused)) || seekNearest)
         {
+            seekNearest = false;
             // The focused widget went away or is covered: the nearest one that can be reached takes over.
             Collect();
             focused = Nearest(lastCentre);
@@ -418,3 +435,6 @@ public sealed class UIFocusNavigation
         }
     }
 }
+
+/// <summary>The keyboard focus as a screen hands it on: whether its frame was showing, and where.</summary>
+public readonly record struct FocusCarry(bool Showing, System.Numerics.Vector2 LastCentre);

@@ -32,6 +32,13 @@ public sealed class AutoplayBot : Component
     public double menuLookSeconds = 1.6;
     /// <summary>Frames a button is held down.</summary>
     public int pressFrames = 4;
+    /// <summary>
+    /// A stored setting only the bot reads: 1 makes it careless (it never dodges), so its runs end
+    /// in a minute or two; 2 makes it careless once the run's first boss has come in (a run with a
+    /// boss fight that ends soon after). Either way it pauses the run now and then and resumes it.
+    /// For tests that want many short runs with a bit of everything.
+    /// </summary>
+    public const string CarelessSetting = "AutoplayCareless";
     /// <summary>Restarts of the lesson after which the bot gives up on it and switches it off.</summary>
     public const int MaxLessonRestarts = 3;
 
@@ -47,6 +54,10 @@ public sealed class AutoplayBot : Component
     private double waitUntil;
     private Press? press;
     private bool switchTutorialOff;
+    private int carelessness;
+    private double nextPause;
+    /// <summary>Seconds between the careless bot's pauses of a run.</summary>
+    public const double PauseEverySeconds = 25;
     private AutoplayRunRecord? run;
     private double deathPopupSeen = -1;
     private int reviveTries;
@@ -81,6 +92,8 @@ public sealed class AutoplayBot : Component
     private void OnSceneLoaded(Scene scene)
     {
         sceneName = scene.name;
+        carelessness = world.Settings.GetInt(CarelessSetting);
+        pilot.careless = carelessness == 1;
         waitUntil = Now + (scene.name == SceneNames.MainMenu ? menuLookSeconds : lookSeconds);
         press = null;
         pilot.Reset();
@@ -105,6 +118,7 @@ public sealed class AutoplayBot : Component
                 run = new AutoplayRunRecord { run = report.runs.Count + 1, tutorialDue = world.Settings.GetInt(SettingKeys.TutorialDone) != 1 };
                 deathPopupSeen = -1;
                 reviveTries = 0;
+                nextPause = Now + PauseEverySeconds / 2;
                 announcedBoss = false;
                 announcedCrowd = false;
                 Log.Info(LogPrefix + "run " + run.run + " started");
@@ -145,6 +159,10 @@ public sealed class AutoplayBot : Component
             case SceneNames.Settings: OnSettings(); break;
             case SceneNames.Game: OnGame(); break;
             case SceneNames.GameOver: OnGameOver(); break;
+            case SceneNames.Replay:
+                // A replay being shown: the bot goes back to the game.
+                if (Now >= waitUntil) PressNamed(ReplayScene.BackButton);
+                break;
             case "": break;
             default:
                 if (Now >= waitUntil) PressNamed("Back Button");
@@ -214,6 +232,14 @@ public sealed class AutoplayBot : Component
         {
             pilot.Lift(world);
             if (Now >= waitUntil) PressNamed(GameScene.PauseButtonName);
+            return;
+        }
+        if (carelessness == 2 && run is { bossesMet: > 0 }) pilot.careless = true;
+        // The careless bot also pauses the run now and then (and resumes it from the pause layer, above).
+        if (carelessness > 0 && Now >= nextPause && PressNamed(GameScene.PauseButtonName))
+        {
+            pilot.Lift(world);
+            nextPause = Now + PauseEverySeconds;
             return;
         }
         pilot.Steer(world, Time.unscaledDeltaTime);
@@ -305,6 +331,12 @@ public sealed class AutoplayBot : Component
             ?? world.FindFirst<UpdatePopup>() ?? (Component?)world.FindFirst<ExitGamePopup>()
             ?? world.FindFirst<ChallengesMenuPopup>() ?? (Component?)world.FindFirst<AchievementsMenuPopup>()
             ?? world.FindFirst<GameStoreModule>() ?? (Component?)world.FindFirst<CurrencyStorePopup>();
+        if (open == null && world.FindFirst<ReplaysPage>() is { } replays)
+        {
+            // The list of replays (left open by a way back from watching one): the bot does not watch them.
+            var ok = FindIn(replays.sceneObject, ReplaysPage.CloseButton);
+            return ok != null && PressObject(ok, "the Replays page's close");
+        }
         if (open == null) return false;
         var close = FindIn(open.sceneObject, "Close Button");
         if (close == null) return false;

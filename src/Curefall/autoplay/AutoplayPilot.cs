@@ -31,6 +31,8 @@ public sealed class AutoplayPilot
     public float margin = 0.12f;
     /// <summary>Cure shots fly up this fast (for leading a moving target).</summary>
     public float shotSpeed = 16f;
+    /// <summary>Heals and takes pills but never dodges: runs end in a minute or two (for tests that want many short runs).</summary>
+    public bool careless;
 
     private static readonly float[] Xs = BuildXs();
     private static readonly float[] Ys = { -6.4f, -5.5f, -4.6f, -3.6f };
@@ -266,7 +268,7 @@ public sealed class AutoplayPilot
     private void AddThreat(Vector2 c, Vector2 half, Vector2 v, float weight, string kind)
     {
         // Far above the hero's area and not coming fast: no danger yet.
-        if (c.Y - half.Y > 2.5f && v.Y > -6f) return;
+        if (careless || (c.Y - half.Y > 2.5f && v.Y > -6f)) return;
         threats.Add(new Threat { centre = c, half = half, velocity = v, weight = weight, kind = kind });
     }
 

@@ -118,6 +118,17 @@ public sealed class PlayDataModule : Component
         if (world.CountInstances<PlayDataModule>() < 2) world.KeepAcrossLoads(sceneObject);
         else { world.Destroy(sceneObject); return; }
 
+        if (RunWithoutConsequences.Of(world) is { } noConsequences)
+        {
+            // A world whose runs count for nothing starts from the record it was handed, never the file.
+            var record = noConsequences.CopyOfStartRecord();
+            PlayDataValidator.Repair(record, PlayDataLimits.Of(world));
+            HasSavedProgress = !PlayDataLayout.IsFresh(record);
+            LoadData(record);
+            LoadedWell = true;
+            return;
+        }
+
         string path = SaveModule.FilePathFor(world);
         bool existed = File.Exists(path);
         PlayData data;
@@ -205,12 +216,16 @@ public sealed class PlayDataModule : Component
 
     public void LoadEmptyPlayData() => LoadData(new PlayData());
 
-    /// <summary>Writes the whole state to the save file (refused while an unread save file is in its place).</summary>
     /// <summary>Whether this session's progress is written (not while an unreadable save file is kept as it is).</summary>
     public bool ProgressIsSaved => !(UnreadSaveFile != null && File.Exists(UnreadSaveFile));
 
+    /// <summary>
+    /// Writes the whole state to the save file (refused while an unread save file is in its place;
+    /// nothing at all in a world whose runs have no consequences).
+    /// </summary>
     public void SavePlayData()
     {
+        if (RunWithoutConsequences.In(world)) return;
         if (!ProgressIsSaved)
             throw new GameException("The save file " + UnreadSaveFile + " could not be read when the game started; it is kept as it is and this session's progress is not saved");
         SaveModule.SavePlayData(this);

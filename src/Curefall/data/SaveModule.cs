@@ -41,7 +41,11 @@ public static class SaveModule
     // their own file; these are the forms the game itself uses.
 
     /// <summary>Writes the module's state to the save file in its world's data folder.</summary>
-    public static void SavePlayData(PlayDataModule module) => For(module.world).Save(new PlayData(module));
+    public static void SavePlayData(PlayDataModule module)
+    {
+        if (RunWithoutConsequences.In(module.world)) return;
+        For(module.world).Save(new PlayData(module));
+    }
 
     /// <summary>Reads the save file in the world's data folder (or a fresh record when there is none).</summary>
     public static PlayData loadPlayData(Curefall.Engine.World world) => For(world).Load();

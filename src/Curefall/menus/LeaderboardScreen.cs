@@ -18,7 +18,10 @@ public sealed class LeaderboardScreen : Component
     public UIText? scoresText;
     public UIText? timesText;
 
-    public static LeaderboardScreen Open(World world)
+    public const string ReplaysButton = "Replays Button";
+
+    /// <param name="openReplays">what the Replays button opens, in place of this screen (null: no such button)</param>
+    public static LeaderboardScreen Open(World world, Action? openReplays = null)
     {
         var canvas = UIFactory.CreateCanvas(world, "Leaderboards", 50);
         var (root, panel) = MenuStyle.Popup(world, "Leaderboard Screen", "Leaderboards", new Vector2(940, 1300));
@@ -36,7 +39,13 @@ public sealed class LeaderboardScreen : Component
         MenuStyle.Place(screen.timesText.uiRect, new Vector2(0.5f, 1), new Vector2(0, -750), new Vector2(760, 380));
 
         var close = MenuStyle.Button(panel.transform, "Close", "OK", screen.Close, new Vector2(420, 140), alt: true);
-        MenuStyle.Place(close.GetComponent<UIRect>()!, new Vector2(0.5f, 0), new Vector2(0, 50), new Vector2(420, 140));
+        if (openReplays != null)
+        {
+            MenuStyle.Place(close.GetComponent<UIRect>()!, new Vector2(0.5f, 0), new Vector2(-220, 50), new Vector2(380, 140));
+            var replays = MenuStyle.Button(panel.transform, ReplaysButton, "Replays", () => { screen.Close(); openReplays(); }, new Vector2(380, 140));
+            MenuStyle.Place(replays.GetComponent<UIRect>()!, new Vector2(0.5f, 0), new Vector2(220, 50), new Vector2(380, 140));
+        }
+        else MenuStyle.Place(close.GetComponent<UIRect>()!, new Vector2(0.5f, 0), new Vector2(0, 50), new Vector2(420, 140));
         screen.Refresh();
         return screen;
     }

@@ -2,12 +2,14 @@ using System.Numerics;
 using Curefall.Art;
 using Curefall.Engine;
 using Curefall.Platform;
+using Curefall.Session;
 
 namespace Curefall.Menus;
 
 /// <summary>
 /// Shows notifications whose time has come as toasts at the top of the screen, one at a time, for a
-/// few seconds each; a tap removes the shown one. Kept for the whole app (one instance).
+/// few seconds each; a tap removes the shown one. None comes during a run: they wait for its end.
+/// Kept for the whole app (one instance).
 /// </summary>
 public sealed class NotificationToaster : Component
 {
@@ -33,7 +35,9 @@ public sealed class NotificationToaster : Component
 
     protected override void OnUpdate()
     {
-        if (surplus) return;
+        // A run is never covered by a toast: it waits for the run's end. (It would come by the
+        // calendar, which is not part of the run, and could take a touch meant for the run.)
+        if (surplus || world.ActiveScene.name == SceneNames.Game) return;
         double now = world.Time.unscaledTime;
         if (now >= nextCheck)
         {

@@ -1,3 +1,4 @@
+using Curefall.Data;
 using Curefall.Engine;
 
 namespace Curefall.Platform;
@@ -6,7 +7,8 @@ namespace Curefall.Platform;
 /// The outside services the game talks to, for one world: the two analytics services, remote
 /// configuration, local notifications and leaderboards. Unless something else was installed first,
 /// the desktop forms are made on first use, keeping their files in the world's data folder
-/// (<see cref="IAppFacts.PersistentDataPath"/>) and reading their addresses from the stored settings.
+/// (<see cref="IAppFacts.PersistentDataPath"/>) and reading their addresses from the stored settings;
+/// in a world whose runs have no consequences, stand-ins that keep nothing (<see cref="KeepNothingServices"/>).
 /// </summary>
 public sealed class GameServices
 {
@@ -23,7 +25,8 @@ public sealed class GameServices
     public static GameServices Of(World world)
     {
         if (world.Services.TryGetValue(typeof(GameServices), out var s)) return (GameServices)s;
-        var made = Desktop(world);
+        // A world whose runs have no consequences never gets the services that keep files.
+        var made = RunWithoutConsequences.In(world) ? KeepNothingServices.Make() : Desktop(world);
         world.Services[typeof(GameServices)] = made;
         return made;
     }

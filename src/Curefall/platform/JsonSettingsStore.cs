@@ -67,6 +67,12 @@ public sealed class JsonSettingsStore : IStoredSettings
         lock (gate) return values.TryGetValue(key, out var v) && v is string s ? s : defaultValue;
     }
 
+    /// <summary>Every setting as it stands (integers and texts), a copy.</summary>
+    public IReadOnlyDictionary<string, object> Snapshot()
+    {
+        lock (gate) return new Dictionary<string, object>(values, StringComparer.Ordinal);
+    }
+
     public void SetInt(string key, int value) => Set(key, value);
 
     public void SetString(string key, string value)

@@ -3,6 +3,7 @@ using Curefall.Data;
 using Curefall.Engine;
 using Curefall.Menus;
 using Curefall.Platform;
+using Curefall.Replays;
 using Curefall.Session;
 
 namespace Curefall.Scenes;
@@ -19,6 +20,11 @@ public sealed class GameOptions
     public string? FirstScene { get; init; }
     /// <summary>No window: nothing is drawn and no sound device exists.</summary>
     public bool Headless { get; init; }
+    /// <summary>
+    /// Every run is recorded and kept in the data folder's replays (not in a world whose runs have
+    /// no consequences, which keeps nothing).
+    /// </summary>
+    public bool RecordRuns { get; init; }
     /// <summary>Scenes added after the game's own (the test and demo scenes of the desktop host).</summary>
     public IReadOnlyList<(string name, Action<World> build)> ExtraScenes { get; init; } = [];
 }
@@ -47,6 +53,7 @@ public static class CurefallGame
         (SceneNames.GameOver, GameOverScene.Build),
         (SceneNames.Infographic, InfographicScene.Build),
         (SceneNames.Settings, SettingsScene.Build),
+        (SceneNames.Replay, ReplayScene.Build),
     };
 
     public static void Install(World world, GameOptions options)
@@ -57,6 +64,7 @@ public static class CurefallGame
         world.Rendering.SetSortingLayers(SortingLayers);
         foreach (var (name, build) in BuildList.Concat(options.ExtraScenes)) world.AddScene(name, build);
         UISystem.Of(world).focus.frameColor = Curefall.Art.Palette.NurseTrim;
+        if (options.RecordRuns) ReplayRecorder.Install(world);
         foreach (var install in options.Installers) install(world);
         if (!options.Headless) FrameTimeProbe.Install(world);
     }

@@ -4,6 +4,7 @@ using Curefall.Art;
 using Curefall.Data;
 using Curefall.Engine;
 using Curefall.Hud;
+using Curefall.Replays;
 using Curefall.Session;
 using Curefall.Store;
 
@@ -102,12 +103,28 @@ public static class GameOverScene
         notice.raycastTarget = false;
         noticePanel.sceneObject.SetActive(false);
 
+        AddWatchReplay(world, root);
+
         var back = new SceneObject(world, "End Screen Return").AddComponent<EndScreenReturn>();
         back.scoreDisplay = display;
         back.endGameAchievementsManager = goals;
         back.level = level;
         back.notice = notice;
         press.Pressed += back.CancelReturn;
+    }
+
+    public const string WatchReplayButton = "Watch Replay Button";
+
+    /// <summary>"Watch replay", top right: the run just ended, played back (Back returns to the menu).</summary>
+    private static void AddWatchReplay(World world, Transform root)
+    {
+        // The run that has just ended (its replay was finished as this screen began to load).
+        var recorder = ReplayRecorder.Of(world);
+        if (recorder?.LastKept is not { } kept || recorder.LastKeptInFrame != world.Time.frameCount) return;
+        var size = new Vector2(340, 120);
+        var button = MenuStyle.Button(root, WatchReplayButton, "Watch replay",
+            () => new ReplayRequest(kept.replay, kept.path, ReplayReturn.MainMenu).Watch(world), size, alt: true, fontSize: 46);
+        MenuStyle.Place(button.GetComponent<UIRect>()!, new Vector2(1, 1), new Vector2(-30, -40), size);
     }
 
     private static CurrencyButton Wallet(Transform root)

@@ -48,6 +48,11 @@ public static class KeptObjects
         // for itself: it closes, and the game sees nothing more of that press.
         backKey.closeServiceScreen = () =>
         {
+            if (world.FindFirst<ReplaysPage>() is { } replays)
+            {
+                replays.Close();
+                return true;
+            }
             if (world.FindFirst<LeaderboardScreen>() is not { } leaderboards) return false;
             leaderboards.Close();
             return true;

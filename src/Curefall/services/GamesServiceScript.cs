@@ -36,10 +36,10 @@ public sealed class GamesServiceScript : Component
         Log.Info(ok ? "Updated highscore leaderboard successfuly" : "Didn't succeed in updating highscore leaderboard");
     }
 
-    /// <summary>Opens the leaderboard screen over the current screen.</summary>
-    public static void ShowLeaderboardsUI(World world)
+    /// <summary>Opens the leaderboard screen over the current screen (with a Replays button when <paramref name="openReplays"/> is given).</summary>
+    public static void ShowLeaderboardsUI(World world, Action? openReplays = null)
     {
         if (world.FindFirst<LeaderboardScreen>() != null) return;
-        LeaderboardScreen.Open(world);
+        LeaderboardScreen.Open(world, openReplays);
     }
 }

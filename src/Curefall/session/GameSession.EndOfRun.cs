@@ -20,10 +20,12 @@ public sealed partial class GameSession
     /// play data, the fold into last-run and lifetime statistics, the goal checks (<see cref="RunRecorded"/>),
     /// the prize, the save, then the leaderboards (<see cref="RunSaved"/>). Each step is guarded: a failure
     /// stops the sequence there, so nothing is saved after a failed check and no score is sent after a
-    /// failed save.
+    /// failed save. In a world whose runs have no consequences none of it happens.
     /// </summary>
     public void UpdatePlayData(float playTime, int score)
     {
+        // A run with no consequences (a replay played back) leaves the record as it found it.
+        if (RunWithoutConsequences.In(world)) return;
         var d = Data;
         d.playTime = playTime;
         d.scoreCounter = score;

@@ -11,4 +11,6 @@ public static class SceneNames
     public const string GameOver = "Game Over";
     public const string Infographic = "Infographic";
     public const string Settings = "Settings";
+    /// <summary>A recorded run played back under its controls.</summary>
+    public const string Replay = "Replay";
 }

@@ -14,11 +14,14 @@ namespace Curefall.Desktop.Tests.Window;
 /// the game-over screen, where the run's goals come one after another and the level and rank popups
 /// follow (the player starts one challenge and one achievement short of both). The
 /// test follows the bot's log lines ("Autoplay: ...") and presses F12 at each of those moments; each
-/// screenshot is checked for what that screen must show. A run lasts minutes of real time, so this
-/// test is long (its limit is 25 minutes; it usually takes 5 to 10).
+/// screenshot is checked for what that screen must show. Every frame is 1/60 s of game time
+/// (--fixed-frame-time, the window still drawing at 60 frames a second), so the seeded run plays as
+/// the headless run of the same seed and player does, the same every time: with seed 13 the bot meets
+/// boss 2 after 202 s of play, gets the death popup after 295 s and the run is over after 314 s, about
+/// six minutes in all (the limit is 25). Stepped by each frame's real time, as a player's window is,
+/// the run took anything from 8 to 17 minutes.
 /// </summary>
-[Collection(WindowCollection.Name)]
-public sealed class AutoplayWindowTests : IClassFixture<DisplayFixture>, IDisposable
+public sealed class AutoplayWindowTests : IClassFixture<LongRunDisplayFixture>, IDisposable
 {
     private const int Width = 540, Height = 960;
     private static readonly TimeSpan Limit = TimeSpan.FromMinutes(25);
@@ -26,7 +29,7 @@ public sealed class AutoplayWindowTests : IClassFixture<DisplayFixture>, IDispos
     private readonly ITestOutputHelper output;
     private readonly TempFolder temp = new();
 
-    public AutoplayWindowTests(DisplayFixture fixture, ITestOutputHelper output)
+    public AutoplayWindowTests(LongRunDisplayFixture fixture, ITestOutputHelper output)
     {
         this.fixture = fixture;
         this.output = output;
@@ -45,7 +48,7 @@ public sealed class AutoplayWindowTests : IClassFixture<DisplayFixture>, IDispos
         ReturningPlayer(data);
 
         var report = temp.File("report.json");
-        using var game = GameProcess.Start(display, "--data-dir", data, "--autoplay", "--seed", "7", "--window", $"{Width}x{Height}",
+        using var game = GameProcess.Start(display, "--data-dir", data, "--autoplay", "--seed", "13", "--fixed-frame-time", "--window", $"{Width}x{Height}",
             "--seconds", ((int)Limit.TotalSeconds).ToString(), "--report", report);
         var (found, problem) = Tools.FindGameWindow(display, TimeSpan.FromSeconds(30));
         Assert.True(found != null, problem + "\n" + game.Output);

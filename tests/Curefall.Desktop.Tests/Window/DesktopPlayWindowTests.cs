@@ -14,7 +14,6 @@ namespace Curefall.Desktop.Tests.Window;
 /// pause keys in a run, and "Play again" pressed while the game-over screen's way back to the menu
 /// falls due.
 /// </summary>
-[Collection(WindowCollection.Name)]
 public sealed class DesktopPlayWindowTests : IClassFixture<DisplayFixture>, IDisposable
 {
     private const int Width = 540, Height = 960;

@@ -21,16 +21,15 @@ namespace Curefall.Desktop.Tests.Window;
 /// the screenshots (kept under the temporary folder, see the test output) and from its trace lines
 /// (CUREFALL_LOG=debug).
 /// </summary>
-[Collection(WindowCollection.Name)]
-public sealed class FirstHourWindowTests : IClassFixture<DisplayFixture>, IDisposable
+public sealed class FirstHourWindowTests : IClassFixture<LongRunDisplayFixture>, IDisposable
 {
     private const int Width = 540, Height = 960;
     private static readonly Dictionary<string, string> Trace = new() { ["CUREFALL_LOG"] = "debug" };
-    private readonly DisplayFixture fixture;
+    private readonly LongRunDisplayFixture fixture;
     private readonly ITestOutputHelper output;
     private readonly TempFolder temp = new();
 
-    public FirstHourWindowTests(DisplayFixture fixture, ITestOutputHelper output)
+    public FirstHourWindowTests(LongRunDisplayFixture fixture, ITestOutputHelper output)
     {
         this.fixture = fixture;
         this.output = output;

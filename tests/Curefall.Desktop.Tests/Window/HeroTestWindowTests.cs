@@ -8,7 +8,6 @@ namespace Curefall.Desktop.Tests.Window;
 /// hero (point-to-move: the hero sits above the pointer), and its cure shots fly up from where it now
 /// is. Screenshots before and during the drag show both.
 /// </summary>
-[Collection(WindowCollection.Name)]
 public sealed class HeroTestWindowTests : IClassFixture<DisplayFixture>, IDisposable
 {
     private const int Width = 540, Height = 960;
@@ -61,10 +60,17 @@ public sealed class HeroTestWindowTests : IClassFixture<DisplayFixture>, IDispos
         Run(display, "xdotool", "mousemove", "--window", window, DragX.ToString(), DragY.ToString());
         Thread.Sleep(900);
         var during = Screenshot(display, shots, 2, game);
-        // A second picture a moment later, still held: the scene's germ ball wanders through the
-        // column now and then and takes the shots out of one picture (when depends on the frame rate).
-        Thread.Sleep(300);
-        var later = Screenshot(display, shots, 3, game);
+        // More pictures a moment apart, still held, until one shows the shots in the column: the scene's
+        // germ ball wanders through the column now and then and takes the shots out of a picture (when
+        // depends on the frame rate), and on a busy machine, where frames come slowly, the shots take
+        // longer to climb the column from the new spot.
+        var pictures = new List<PngImage> { during };
+        var looking = Stopwatch.StartNew();
+        while (pictures.Max(ShotPixels) <= ShotsSeen && looking.Elapsed < TimeSpan.FromSeconds(20))
+        {
+            Thread.Sleep(300);
+            pictures.Add(Screenshot(display, shots, pictures.Count + 2, game));
+        }
         Run(display, "xdotool", "mouseup", "1");
         Keep(shots);
         display.RequestClose(long.Parse(window));
@@ -79,19 +85,22 @@ public sealed class HeroTestWindowTests : IClassFixture<DisplayFixture>, IDispos
         Assert.True(heroAfterAtNew > 150, $"the hero is not above the pointer during the drag ({heroAfterAtNew} hair pixels)");
         Assert.True(heroAfterAtStart < heroBefore / 4, $"the hero is still at its start spot ({heroAfterAtStart} hair pixels)");
 
-        // Cure shots (pink comets) in the column above the hero's new spot, in one picture or the other.
-        int ShotPixels(PngImage picture)
-        {
-            int n = 0;
-            for (int y = 60; y < HeroY - 80; y++)
-                for (int x = DragX - 30; x < DragX + 30; x++)
-                    if (IsShot(picture[x, y])) n++;
-            return n;
-        }
-        int first = ShotPixels(during), second = ShotPixels(later);
-        int shotPixels = Math.Max(first, second);
-        output.WriteLine($"shot pixels above the hero: {first}, then {second}");
-        Assert.True(shotPixels > 150, $"no cure shots above the hero ({shotPixels} pixels)");
+        // Cure shots (pink comets) in the column above the hero's new spot, in one of the pictures.
+        var counts = pictures.Select(ShotPixels).ToArray();
+        output.WriteLine($"shot pixels above the hero: {string.Join(", then ", counts)}");
+        Assert.True(counts.Max() > ShotsSeen, $"no cure shots above the hero ({counts.Max()} pixels)");
+    }
+
+    private const int ShotsSeen = 150;
+
+    /// <summary>The cure shots' pixels in the column above the hero's new spot.</summary>
+    private static int ShotPixels(PngImage picture)
+    {
+        int n = 0;
+        for (int y = 60; y < HeroY - 80; y++)
+            for (int x = DragX - 30; x < DragX + 30; x++)
+                if (IsShot(picture[x, y])) n++;
+        return n;
     }
 
     private static bool IsHair((byte R, byte G, byte B, byte A) p) =>

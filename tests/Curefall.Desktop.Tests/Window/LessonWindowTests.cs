@@ -12,8 +12,7 @@ namespace Curefall.Desktop.Tests.Window;
 /// lesson played through the pointer to its end, each caption checked on a screenshot as it shows,
 /// and the real run after it. The screenshots are kept in a folder named in the test's output.
 /// </summary>
-[Collection(WindowCollection.Name)]
-public sealed class LessonWindowTests : IClassFixture<DisplayFixture>, IDisposable
+public sealed class LessonWindowTests : IClassFixture<LongRunDisplayFixture>, IDisposable
 {
     private const int Width = 540, Height = 960;
     // the canvas is laid out at 1080×1920; the view is 16 world units high
@@ -22,7 +21,7 @@ public sealed class LessonWindowTests : IClassFixture<DisplayFixture>, IDisposab
     private readonly ITestOutputHelper output;
     private readonly TempFolder temp = new();
 
-    public LessonWindowTests(DisplayFixture fixture, ITestOutputHelper output)
+    public LessonWindowTests(LongRunDisplayFixture fixture, ITestOutputHelper output)
     {
         this.fixture = fixture;
         this.output = output;

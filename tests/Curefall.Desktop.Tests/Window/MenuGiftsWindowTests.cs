@@ -12,7 +12,6 @@ namespace Curefall.Desktop.Tests.Window;
 /// The main menu's goals menus, gifts and leaderboards in a real window from a fresh data folder,
 /// used with the pointer and the keyboard, each step checked on a screenshot.
 /// </summary>
-[Collection(WindowCollection.Name)]
 public sealed class MenuGiftsWindowTests : IClassFixture<DisplayFixture>, IDisposable
 {
     private const int Width = 540, Height = 960;

@@ -13,7 +13,6 @@ namespace Curefall.Desktop.Tests.Window;
 /// a fresh install, the settings screen one click away, a switch there that changes the settings
 /// file, and that choice still in place after quitting and starting again.
 /// </summary>
-[Collection(WindowCollection.Name)]
 public sealed class SessionEndToEndTests : IClassFixture<DisplayFixture>, IDisposable
 {
     private const int Width = 540, Height = 960;

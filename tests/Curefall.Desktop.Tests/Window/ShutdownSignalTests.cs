@@ -9,7 +9,6 @@ namespace Curefall.Desktop.Tests.Window;
 /// the progress is saved once more, the run report is written and the exit code is 0 — headless and
 /// in a window.
 /// </summary>
-[Collection(WindowCollection.Name)]
 public sealed class ShutdownSignalTests : IClassFixture<DisplayFixture>, IDisposable
 {
     private readonly DisplayFixture fixture;

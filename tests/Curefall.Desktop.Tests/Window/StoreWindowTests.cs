@@ -16,7 +16,6 @@ namespace Curefall.Desktop.Tests.Window;
 /// and the run shows the paramedic firing orange plus rings. Where to click comes from the same screens
 /// built without a window, stepped through the same clicks.
 /// </summary>
-[Collection(WindowCollection.Name)]
 public sealed class StoreWindowTests : IClassFixture<DisplayFixture>, IDisposable
 {
     private const int Width = 540, Height = 960;

@@ -40,14 +40,16 @@ public sealed class VirtualDisplay : IDisposable
 
     /// <summary>
     /// Starts a server on a display number that Xvfb picks itself (-displayfd), so two test runs, or
-    /// two test classes of one run, can never end up sharing a display.
+    /// two test classes of one run, can never end up sharing a display. The server never resets: by
+    /// default Xvfb resets whenever its last client leaves and refuses connections meanwhile, which
+    /// a game starting right after xdpyinfo or xdotool left met now and then on a busy machine.
     /// </summary>
     /// <param name="serverOptions">more Xvfb options, e.g. "-extension", "GLX" for a display without OpenGL</param>
     public static VirtualDisplay Start(params string[] serverOptions)
     {
         var xvfb = FindTool("Xvfb") ?? throw new InvalidOperationException("Xvfb is not installed");
         var start = new ProcessStartInfo(xvfb) { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
-        foreach (var a in new[] { "-displayfd", "1", "-screen", "0", "1280x1024x24", "-nolisten", "tcp" }.Concat(serverOptions)) start.ArgumentList.Add(a);
+        foreach (var a in new[] { "-displayfd", "1", "-screen", "0", "1280x1024x24", "-nolisten", "tcp", "-noreset" }.Concat(serverOptions)) start.ArgumentList.Add(a);
         var server = Process.Start(start)!;
         server.BeginErrorReadLine();
         var line = server.StandardOutput.ReadLineAsync();
@@ -102,19 +104,25 @@ public sealed class VirtualDisplay : IDisposable
         finally { _ = X11.XCloseDisplay(d); }
     }
 
+    /// <summary>Stops the server as a terminal would (SIGTERM, so it removes its socket), killing it if it lingers.</summary>
     public void Dispose()
     {
         try
         {
             if (!server.HasExited)
             {
-                server.Kill();
+                if (kill(server.Id, SigTerm) != 0 || !server.WaitForExit(5000)) server.Kill();
                 server.WaitForExit(5000);
             }
         }
         catch (InvalidOperationException) { }
         server.Dispose();
     }
+
+    private const int SigTerm = 15;
+
+    [DllImport("libc", SetLastError = true)]
+    private static extern int kill(int pid, int signal);
 
     private static unsafe class X11
     {
@@ -125,13 +133,6 @@ public sealed class VirtualDisplay : IDisposable
         [DllImport(Lib)] public static extern int XSendEvent(IntPtr display, long window, int propagate, long mask, byte* ev);
         [DllImport(Lib)] public static extern int XFlush(IntPtr display);
     }
-}
-
-/// <summary>Window tests share the machine's X servers and CPU: they run one at a time.</summary>
-[CollectionDefinition(Name)]
-public sealed class WindowCollection
-{
-    public const string Name = "Real windows";
 }
 
 /// <summary>Runs the X tools and the game on a display.</summary>

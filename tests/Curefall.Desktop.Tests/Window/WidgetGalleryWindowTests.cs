@@ -10,7 +10,6 @@ namespace Curefall.Desktop.Tests.Window;
 /// The widget gallery in the real window: a click on the button counts into its label, and a click on
 /// the second toggle of the group moves the group's choice to it; screenshots before and after show it.
 /// </summary>
-[Collection(WindowCollection.Name)]
 public sealed class WidgetGalleryWindowTests : IClassFixture<DisplayFixture>, IDisposable
 {
     private const int Width = 540, Height = 960;

@@ -11,38 +11,11 @@ using Xunit.Abstractions;
 
 namespace Curefall.Desktop.Tests.Window;
 
-/// <summary>One virtual display for all window tests of a run.</summary>
-public sealed class DisplayFixture : IDisposable
-{
-    public DisplayFixture()
-    {
-        Missing = VirtualDisplay.MissingTools();
-        if (Missing is null) Display = VirtualDisplay.Start();
-    }
-
-    public VirtualDisplay? Display { get; }
-    /// <summary>Why there is no display, or null.</summary>
-    public string? Missing { get; }
-
-    /// <summary>The display, or null after saying why there is none (a failure in CI, where ./test installs the tools).</summary>
-    public VirtualDisplay? DisplayOrSkip(ITestOutputHelper output)
-    {
-        if (Display is { } d) return d;
-        var reason = "Window tests need a virtual X server: " + Missing;
-        if (Environment.GetEnvironmentVariable("CI") is { Length: > 0 }) Assert.Fail(reason);
-        output.WriteLine("Skipped: " + reason);
-        return null;
-    }
-
-    public void Dispose() => Display?.Dispose();
-}
-
 /// <summary>
 /// The real executable in a real window on a virtual X display: the art demo's sprites where they
 /// belong, dark bars around the 9:16 game area, a click landing on the sprite under it, F12 saving a
 /// screenshot and the close button ending the run with its report.
 /// </summary>
-[Collection(WindowCollection.Name)]
 public sealed class WindowEndToEndTests : IClassFixture<DisplayFixture>, IDisposable
 {
     private static readonly TimeSpan GameTimeout = TimeSpan.FromSeconds(60);

@@ -4,7 +4,6 @@ using Xunit.Abstractions;
 namespace Curefall.Desktop.Tests.Window;
 
 /// <summary>The real window carries the game's icon, as the window manager reads it.</summary>
-[Collection(WindowCollection.Name)]
 public sealed class WindowIconTests : IClassFixture<DisplayFixture>, IDisposable
 {
     private readonly DisplayFixture fixture;

@@ -7,7 +7,6 @@ namespace Curefall.Desktop.Tests.Window;
 /// display without OpenGL (Xvfb without its GLX extension), where the window library starts, finds
 /// no GL and Raylib would go on into a null window.
 /// </summary>
-[Collection(WindowCollection.Name)]
 public sealed class WindowStartFailureTests : IDisposable
 {
     private readonly ITestOutputHelper output;
@@ -18,7 +17,7 @@ public sealed class WindowStartFailureTests : IDisposable
     public void Dispose() => temp.Dispose();
 
     [Fact]
-    public void A_display_without_OpenGL_ends_the_game_with_the_reason_and_exit_code_1()
+    public async Task A_display_without_OpenGL_ends_the_game_with_the_reason_and_exit_code_1()
     {
         if (VirtualDisplay.MissingTools() is { } missing)
         {
@@ -26,6 +25,7 @@ public sealed class WindowStartFailureTests : IDisposable
             output.WriteLine("Skipped: " + missing);
             return;
         }
+        using var slot = await WindowSlots.TakeAsync();
         using var display = VirtualDisplay.Start("-extension", "GLX");
         using var game = GameProcess.Start(display, "--data-dir", temp.File("data"), "--frames", "5");
         int code = game.WaitForExit(TimeSpan.FromSeconds(60));
