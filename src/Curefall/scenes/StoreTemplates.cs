@@ -363,14 +363,18 @@ public static class StoreTemplates
         var bank = root.AddComponent<SpritesBank>();
         bank.FillFrom(ArtLibrary.Shared);
         popup.spritesBank = bank;
+        // the picture, the package's words (or a refusal of three lines) and the price, each clear of the next
         var image = UIFactory.CreateImage(panel.transform, "Item Image", Color.White);
-        MenuStyle.PlaceCentred(image.uiRect, new Vector2(0, 170), new Vector2(420, 360));
+        MenuStyle.PlaceCentred(image.uiRect, new Vector2(0, 200), new Vector2(420, 300));
         image.preserveAspect = true;
         image.raycastTarget = false;
         popup.itemImage = image;
-        var text = MenuStyle.Text(panel.transform, "Purchase Text", "", new Vector2(760, 150), 54);
-        MenuStyle.PlaceCentred(text.uiRect, new Vector2(0, -65), new Vector2(760, 150));
+        var text = MenuStyle.Text(panel.transform, "Purchase Text", "", new Vector2(780, 190), 54);
+        MenuStyle.PlaceCentred(text.uiRect, new Vector2(0, -55), new Vector2(780, 190));
         text.wrap = true;
+        text.bestFit = true;
+        text.maxFontSize = 54;
+        text.minFontSize = 40;
         popup.purchaseText = text;
         PriceRow(panel.transform, new Vector2(0, -215), out var icon, out var price);
         icon.sprite = ArtLibrary.Shared[SpriteNames.Diamond];
