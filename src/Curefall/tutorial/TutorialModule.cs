@@ -264,9 +264,11 @@ public sealed class TutorialModule : Component, IRunTutorial
         Hide(multiplierTextGO5);
         yield return Wait.Seconds(2);
         Watches()?.ResetStopWatchs();
-        // The real run's heal count starts from nothing, as its clock does.
+        // The real run's heal count and cure ratio start from nothing, as its clock does.
         var runSession = Session();
         if (runSession != null) runSession.killingScore = 0;
+        lessonHealed = 0;
+        lessonEscaped = 0;
         hero = Hero();
         if (hero != null)
         {

@@ -42,8 +42,17 @@ public sealed class LessonTests
         var multiplierAfterEscape = new List<int>();
         bool touchedBubble = false;
         int windowFrames = 0;
+        var healCount = f.H.Find<KillDisplay>().text!;
+        var cured = f.H.Find<MissedDisplay>().text!;
+        string? lessonCounts = null;
         for (int frame = 0; frame < 150 * 60 && !lesson.completed; frame++)
         {
+            if (lesson.tutorialState == 7) lessonCounts = cured.text + ", " + healCount.text;
+            if (windowFrames > 1)
+            {
+                // the HUD counts the real run from here, as its clock does: nobody healed yet
+                Assert.Equal(("0", "Cured: 0%"), (healCount.text, cured.text));
+            }
             if (f.Shows(TutorialTemplates.WindowsPanel))
             {
                 // before the real run's first wave the windows say what bats and germ balls do, with the run held
@@ -72,6 +81,8 @@ public sealed class LessonTests
         Assert.True(lesson.completed, "the lesson did not end; it stopped at step " + lesson.tutorialState);
         Assert.Equal(Pieces, order);
         Assert.True(windowFrames > 0);
+        // through the lesson the HUD counted its patients
+        Assert.Matches(@"^Cured: [1-9]\d*/[1-9]\d*, [1-9]\d*$", lessonCounts);
         Assert.Equal([0, 2, 3, 4, 5, 6, 7, 8], states.Where(s => s != 1));
         Assert.Equal(14, streakAtFive);
         Assert.Equal(5, multiplierWhenGone);
