@@ -21,7 +21,9 @@ public static class InfoPageTexts
         • {{JsonLinesAnalytics.DefaultFileName}}: the analytics log, the game's events (runs, purchases, goals) written only to this file
         • leaderboard-….json: your best runs, with their dates
         • {{DiskNotificationSchedule.FileName}}: the reminders the game shows you while it runs
+        • replays: your last 20 runs and your best one (what you pressed in them, to watch again)
         • screenshots: the pictures you save with F12
+        • cache: the game's pictures and sounds, made on this computer (deleting it is safe)
 
         {{Head}}Your config folder:{{End}}
         {{ConfigFolder(world)}}

@@ -31,7 +31,7 @@ public sealed class InfoPageTests
         Assert.Equal(InfoPageTexts.PrivacyTitle, page.title);
         var text = PageText(h);
         Assert.Contains(h.DataDir, text);
-        foreach (var file in new[] { SaveFile.FileName, "curefall.log", JsonLinesAnalytics.DefaultFileName, "leaderboard-", "settings.json", "~/.config/curefall" })
+        foreach (var file in new[] { SaveFile.FileName, "curefall.log", JsonLinesAnalytics.DefaultFileName, "leaderboard-", "• replays: ", "settings.json", "~/.config/curefall" })
             Assert.Contains(file, text);
         Assert.Contains("sends nothing", text);
         Assert.Empty(h.App.OpenedLinks);
