@@ -33,6 +33,21 @@ public sealed class DesktopContext
 /// </summary>
 public static class DesktopStartup
 {
+    /// <summary>The environment variable that asks for the log's trace lines: <c>CUREFALL_LOG=debug</c>.</summary>
+    public const string LogLevelVariable = "CUREFALL_LOG";
+
+    /// <summary>
+    /// Turns the trace lines on for <c>debug</c> (any case); unset, empty or <c>info</c> leaves them
+    /// off. Returns what is wrong with any other value (they stay off), or null.
+    /// </summary>
+    public static string? ApplyLogLevel(string? value)
+    {
+        var v = value?.Trim() ?? "";
+        Log.DebugEnabled = v.Equals("debug", StringComparison.OrdinalIgnoreCase);
+        if (v.Length == 0 || Log.DebugEnabled || v.Equals("info", StringComparison.OrdinalIgnoreCase)) return null;
+        return LogText.Clean(LogLevelVariable + "=" + v + " is not a log level the game knows (debug or info); the trace lines stay off");
+    }
+
     public static int Run(
         string[] args,
         TextWriter stdout,
@@ -108,6 +123,8 @@ public static class DesktopStartup
             if (file?.SetAsideNote is not null) Log.Warning(file.SetAsideNote);
             foreach (var note in resolution.Notes) Log.Warning(note);
             if (readyNote is not null) Log.Warning(readyNote);
+            var levelProblem = ApplyLogLevel(getEnvironmentVariable(LogLevelVariable));
+            if (levelProblem is not null) Log.Warning(levelProblem);
             Log.Info("Curefall starting; data folder " + folders.Data + ", config folder " + folders.Config);
 
             var settings = new JsonSettingsStore(folders.SettingsFile, clock);
@@ -121,6 +138,7 @@ public static class DesktopStartup
         }
         finally
         {
+            Log.DebugEnabled = false;
             Log.RemoveSink(console);
             if (file is not null)
             {

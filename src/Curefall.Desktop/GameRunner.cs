@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using System.Runtime.InteropServices;
 using Curefall.Autoplay;
 using Curefall.DevScenes;
 using Curefall.Engine;
@@ -122,13 +123,20 @@ public static class GameRunner
             windowHost.AfterFrame = new DisplayMemory(window.Display, world.Settings).AfterFrame;
         }
 
-        // Ctrl+C ends the run like the close button: the quit hooks run and the report is written.
+        // Ctrl+C (SIGINT) and SIGTERM end the run like the close button: the quit hooks run, the game
+        // saves and the report is written. A second signal while that is under way ends the process
+        // at once, as it would without the game.
         int interrupted = 0;
-        ConsoleCancelEventHandler onCancel = (_, e) =>
+        Action<PosixSignalContext> onSignal = context =>
         {
-            if (Interlocked.Exchange(ref interrupted, 1) == 0) e.Cancel = true;
+            if (Interlocked.Exchange(ref interrupted, 1) == 0)
+            {
+                context.Cancel = true;
+                Log.Info("Ending on " + context.Signal + ", as the window's close button does");
+            }
         };
-        Console.CancelKeyPress += onCancel;
+        using var onInterrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, onSignal);
+        using var onTerminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, onSignal);
 
         var stats = new FrameStats();
         var limits = new RunLimits(options.Frames, options.Seconds);
@@ -142,7 +150,6 @@ public static class GameRunner
         }
         finally
         {
-            Console.CancelKeyPress -= onCancel;
             host.Dispose();
         }
 

@@ -9,6 +9,7 @@ public static class LogLine
 {
     public static string LevelName(LogLevel level) => level switch
     {
+        LogLevel.Debug => "DEBUG",
         LogLevel.Info => "INFO",
         LogLevel.Warning => "WARN",
         LogLevel.Error => "ERROR",
@@ -40,7 +41,7 @@ public sealed class ConsoleLogSink : ILogSink
     private readonly TextWriter writer;
     private readonly IClock clock;
 
-    public ConsoleLogSink(TextWriter writer, IClock clock, LogLevel minimumLevel = LogLevel.Info)
+    public ConsoleLogSink(TextWriter writer, IClock clock, LogLevel minimumLevel = LogLevel.Debug)
     {
         this.writer = writer;
         this.clock = clock;

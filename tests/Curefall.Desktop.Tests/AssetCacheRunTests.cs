@@ -20,8 +20,7 @@ public sealed class AssetCacheRunTests : IDisposable
         Assert.Equal(0, game.WaitForExit(TimeSpan.FromSeconds(120)));
         var r = JsonNode.Parse(File.ReadAllText(report))!.AsObject();
         foreach (var name in Measured) r.Remove(name);
-        // The remote fetch runs on a worker thread: whether the menu's second request finds the first
-        // one still running (one "No Setting Loaded" warning) or done (two) is a matter of timing.
+        // What the cache says of the files it made again is not part of the play compared here.
         (r["autoplay"] as JsonObject)?.Remove("warningsLogged");
         return r;
     }

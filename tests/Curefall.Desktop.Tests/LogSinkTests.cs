@@ -5,7 +5,7 @@ namespace Curefall.Desktop.Tests;
 
 public sealed class LogSinkTests : IDisposable
 {
-    private static readonly Regex LinePattern = new(@"^\d{4}-\d\d-\d\d \d\d:\d\d:\d\d\.\d{3} (INFO |WARN |ERROR) \S", RegexOptions.Compiled);
+    private static readonly Regex LinePattern = new(@"^\d{4}-\d\d-\d\d \d\d:\d\d:\d\d\.\d{3} (DEBUG|INFO |WARN |ERROR) \S", RegexOptions.Compiled);
 
     private readonly TempFolder temp = new();
     private readonly ManualClock clock = new(new DateTime(2026, 1, 15, 9, 5, 7, 250, DateTimeKind.Local));
@@ -19,12 +19,36 @@ public sealed class LogSinkTests : IDisposable
     }
 
     [Theory]
+    [InlineData(LogLevel.Debug, "2026-01-15 09:05:07.250 DEBUG Save file not found in /x")]
     [InlineData(LogLevel.Info, "2026-01-15 09:05:07.250 INFO  Save file not found in /x")]
     [InlineData(LogLevel.Warning, "2026-01-15 09:05:07.250 WARN  Save file not found in /x")]
     [InlineData(LogLevel.Error, "2026-01-15 09:05:07.250 ERROR Save file not found in /x")]
     public void Lines_carry_the_timestamp_and_the_level(LogLevel level, string expected)
     {
         Assert.Equal(expected, LogLine.Format(clock.Now, level, "Save file not found in /x"));
+    }
+
+    // (the value of CUREFALL_LOG, whether trace lines are written, whether the value is refused)
+    [Theory]
+    [InlineData(null, false, false)]
+    [InlineData("", false, false)]
+    [InlineData("info", false, false)]
+    [InlineData("debug", true, false)]
+    [InlineData(" Debug ", true, false)]
+    [InlineData("verbose", false, true)]
+    public void The_trace_lines_are_written_only_when_the_environment_asks_for_them(string? value, bool written, bool refused)
+    {
+        using var log = Log.Capture();
+        try
+        {
+            var problem = DesktopStartup.ApplyLogLevel(value);
+            Assert.Equal(refused, problem != null);
+            if (refused) Assert.Contains(DesktopStartup.LogLevelVariable + "=verbose", problem);
+            Log.Debug("position - (5.0, 3.0)");
+            Log.Debug(() => "Analytics result coinPurchase = 0");
+            Assert.Equal(written ? 2 : 0, log.Debugs.Count());
+        }
+        finally { DesktopStartup.ApplyLogLevel(null); }
     }
 
     [Fact]

@@ -1,6 +1,12 @@
 namespace Curefall.Engine;
 
-public enum LogLevel { Info, Warning, Error }
+/// <summary>
+/// How much a line matters: <see cref="Debug"/> for trace lines (off unless asked for, see
+/// <see cref="Log.DebugEnabled"/>), <see cref="Info"/> for the events of a normal session,
+/// <see cref="Warning"/> for something that went wrong and was worked round, <see cref="Error"/> for
+/// something that failed.
+/// </summary>
+public enum LogLevel { Debug, Info, Warning, Error }
 
 /// <summary>Receives log lines; the desktop adds a console and a file sink, tests add a recorder.</summary>
 public interface ILogSink
@@ -9,8 +15,9 @@ public interface ILogSink
 }
 
 /// <summary>
-/// The game's log, at the three levels the rules use. Thread-safe; sinks are called under a lock.
-/// Errors are also counted so headless reports can say whether a run was clean.
+/// The game's log: the three levels the rules use, and trace lines at the debug level, which are
+/// dropped unless <see cref="DebugEnabled"/> is set. Thread-safe; sinks are called under a lock.
+/// Errors and warnings are also counted so headless reports can say whether a run was clean.
 /// </summary>
 public static class Log
 {
@@ -33,6 +40,23 @@ public static class Log
     public static void ResetCounters()
     {
         lock (Gate) { errorCount = 0; warningCount = 0; FirstErrors.Clear(); }
+    }
+
+    private static volatile bool debugEnabled;
+
+    /// <summary>Whether trace lines are written (off unless the host turns them on).</summary>
+    public static bool DebugEnabled { get => debugEnabled; set => debugEnabled = value; }
+
+    /// <summary>A trace line, written only while <see cref="DebugEnabled"/> is set.</summary>
+    public static void Debug(string message)
+    {
+        if (debugEnabled) Write(LogLevel.Debug, message);
+    }
+
+    /// <summary>A trace line whose text is only made while <see cref="DebugEnabled"/> is set.</summary>
+    public static void Debug(Func<string> message)
+    {
+        if (debugEnabled) Write(LogLevel.Debug, message());
     }
 
     public static void Info(string message) => Write(LogLevel.Info, message);
@@ -91,6 +115,7 @@ public sealed class LogCapture : IDisposable
     public IEnumerable<string> Errors => Entries.Where(e => e.level == LogLevel.Error).Select(e => e.message);
     public IEnumerable<string> Warnings => Entries.Where(e => e.level == LogLevel.Warning).Select(e => e.message);
     public IEnumerable<string> Infos => Entries.Where(e => e.level == LogLevel.Info).Select(e => e.message);
+    public IEnumerable<string> Debugs => Entries.Where(e => e.level == LogLevel.Debug).Select(e => e.message);
 
     internal void Add(LogLevel level, string message) { lock (entries) entries.Add((level, message)); }
 

@@ -80,6 +80,9 @@ public static class RichText
         return spans;
     }
 
+    /// <summary>The text without its tags (what a reader sees).</summary>
+    public static string StripTags(string source) => Parse(source, new List<ColorRun>());
+
     /// <summary>
     /// Removes the colour tags from <paramref name="source"/> and returns the plain text; <paramref name="runs"/>
     /// receives the coloured stretches of it, in order, without empty ones, neighbours of the same colour merged.

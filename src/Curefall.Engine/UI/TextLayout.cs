@@ -92,7 +92,8 @@ public static class TextLineBreaker
                 hasWord = false;
                 continue;
             }
-            // a word wider than a whole line: cut it where it stops fitting (at least one character per line)
+            // a word wider than a whole line: cut it where it stops fitting (at least one character per line),
+            // or after its last slash before that
             int lo = 1, hi = wordEnd - wordStart;
             while (lo < hi)
             {
@@ -101,6 +102,9 @@ public static class TextLineBreaker
                 else hi = mid - 1;
             }
             int cut = wordStart + lo;
+            // a path or an address is better cut right after one of its slashes
+            int slash = text.LastIndexOf('/', cut - 1, cut - wordStart);
+            if (slash > wordStart && slash + 1 < cut) cut = slash + 1;
             lines.Add(Line(text, lineStart, cut, fontSize, m));
             lineStart = cut;
             pos = cut;

@@ -25,7 +25,7 @@ public readonly record struct UITextDrawRun(string text, Vector2 position, float
 /// <summary>
 /// A text in the widget's rectangle: string, font size, colour, alignment, wrapping at spaces (long words
 /// are cut), '\n' line breaks, optional best fit (the largest whole size from <see cref="minFontSize"/> to
-/// <see cref="maxFontSize"/> that fits the rectangle) and colour tags (<see cref="RichText"/>). A tagged
+/// <see cref="maxFontSize"/> that fits the rectangle without cutting a word, else the smallest) and colour tags (<see cref="RichText"/>). A tagged
 /// piece takes the tag's colour, its alpha multiplied by this text's alpha, so fades cover it too.
 /// Lines are laid out with the world's <see cref="ITextMeasurer"/>; the results are cached until
 /// something they depend on changes.
@@ -190,6 +190,12 @@ public sealed class UIText : UIGraphic
         TextLineBreaker.BreakLines(plain, size, maxWidth, m, scratch);
         if (scratch.Count * m.LineHeight(size) * lineSpacingValue > local.height + 1e-3f) return false;
         foreach (var l in scratch) if (l.width > local.width + 1e-3f) return false;
+        // a size at which a word has to be cut in two does not fit either: a smaller one keeps it whole
+        for (int i = 1; i < scratch.Count; i++)
+        {
+            int at = scratch[i].start;
+            if (at > 0 && at == scratch[i - 1].start + scratch[i - 1].length && plain[at - 1] is not (' ' or '\n') && plain[at] != ' ') return false;
+        }
         return true;
     }
 

@@ -32,6 +32,7 @@ public sealed class AttackEnemy : Component
         gameSession = world.FindFirst<GameSession>();
         powerUpManager = world.FindFirst<PowerUpManager>();
         animator ??= GetComponent<AnimationController>();
+        Log.Debug(() => "A bat comes down at " + transform.position.X.ToString("0.0", System.Globalization.CultureInfo.InvariantCulture));
         StartRoutine(EntryFlicker.Run(this, GetComponent<SpriteRenderer>(), () => enterState));
     }
 

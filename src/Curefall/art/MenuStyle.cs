@@ -54,8 +54,10 @@ public static class MenuStyle
         var button = bg.sceneObject.AddComponent<UIButton>();
         button.targetGraphic = bg;
         var text = UIFactory.CreateText(bg.transform, "Text", label, fontSize, Ink);
-        // The face sits above the lip, so the label sits a little high.
-        text.uiRect.Stretch(bottom: size.Y * 0.12f, top: 0);
+        // The face sits above the lip, so the label sits a little high; it keeps clear of the rims (a long
+        // word shrinks rather than touch them).
+        float rim = MathF.Min(30f, size.X * 0.07f);
+        text.uiRect.Stretch(left: rim, bottom: size.Y * 0.12f, right: rim, top: 0);
         text.raycastTarget = false;
         text.bestFit = true;
         text.minFontSize = 24;

@@ -236,6 +236,9 @@ public sealed class PlayDataModule : Component
 
     public void LoadEmptyPlayData() => LoadData(new PlayData());
 
+    /// <summary>Whether this session's progress is written (not while an unreadable save file is kept as it is).</summary>
+    public bool ProgressIsSaved => !(UnreadSaveFile != null && SomethingAt(UnreadSaveFile));
+
     /// <summary>
     /// Writes the whole state to the save file (see <see cref="TrySave"/>); a failure is said once and
     /// the game goes on.

@@ -70,10 +70,10 @@ public sealed class SaveFile
         }
         if (!File.Exists(Path))
         {
-            // A first launch has no save yet: worth a line in the log, not an error report (an error
-            // here would make every fresh install look failed and hide real faults among them).
-            Log.Warning("Save file not found in " + Path);
-            Log.Warning("Creating new empty file");
+            // A first launch has no save yet: a routine line, not a warning (a save missing next to
+            // existing settings is warned of where that is known).
+            Log.Info("Save file not found in " + Path);
+            Log.Info("Creating new empty file");
             return new PlayData();
         }
 

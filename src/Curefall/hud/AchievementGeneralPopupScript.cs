@@ -3,8 +3,10 @@ using Curefall.Engine;
 namespace Curefall.Hud;
 
 /// <summary>The level and rank popups of the end screen: a sentence, a picture, a prize and one button with a closing word.</summary>
-public sealed class AchievementGeneralPopupScript : Component
+public sealed class AchievementGeneralPopupScript : Component, IBackTarget
 {
+    public void Back() => DestroyPopup();
+
     public UIText? buttonText;
     public UIText? sentenceText;
     public UIText? prizeText;

@@ -19,8 +19,11 @@ namespace Curefall.Hud;
 /// stay stopped and the pause button does nothing; a revive gives each stopwatch back the state it
 /// had when the hero went down.
 /// </summary>
-public sealed class DeathPopup : Component
+public sealed class DeathPopup : Component, IBackTarget
 {
+    /// <summary>The back key does nothing while the death popup asks (its own buttons answer it).</summary>
+    public void Back() { }
+
     /// <summary>The hero's template, to bring a new hero in.</summary>
     public ObjectTemplate? heroPrefab;
     /// <summary>Where a new hero appears.</summary>
@@ -245,12 +248,12 @@ public sealed class RewardedAdsButton : Component
         switch (result)
         {
             case RewardedVideoResult.Finished:
-                Log.Warning("The ad has finished");
+                Log.Info("The ad has finished");
                 world.Time.timeScale = 1;
                 if (deathPopup.Exists()) deathPopup!.GameContinueAfterVideo();
                 break;
             case RewardedVideoResult.Skipped:
-                Log.Warning("The ad was skipped");
+                Log.Info("The ad was skipped");
                 break;
             default:
                 Log.Warning("The ad did not finish due to an error.");

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Globalization;
 using System.Numerics;
+using Curefall.Art;
 using Curefall.Data;
 using Curefall.Engine;
 using Curefall.Progression;
@@ -307,10 +308,19 @@ public sealed class EndGameAchievementsManager : Component
         if (popup == null) return;
         rankPopupsShown++;
         Set(popup.sentenceText, "Rank " + rank.ToString(CultureInfo.InvariantCulture) + " unlocked!");
-        int shot = rank is >= 1 and <= 6 ? rank : 0;
-        Set(popup.prizeText, "Shot " + shot.ToString(CultureInfo.InvariantCulture) + " unlocked");
+        Set(popup.prizeText, RankShotText(rank));
+        // beside it, the picture of that shot as the store shows it
+        if (popup.prizeText?.transform.Find("Icon")?.sceneObject.GetComponent<UIImage>() is { } icon)
+            icon.sprite = ArtLibrary.Shared[ActorSprites.ShotStorePicture(rank is >= 1 and <= 6 ? rank : 0)];
         try { popup.trophyImage!.sprite = syringesList[rank - 1]; }
         catch (Exception e) { throw new GameException("Error on InstantiateRankPopup \n", e); }
+    }
+
+    /// <summary>What the rank popup says of the shot the rank gave, by its store name: "Mint Drop unlocked".</summary>
+    public static string RankShotText(int rank)
+    {
+        int shot = rank is >= 1 and <= 6 ? rank : 0;
+        return GameStorePriceTable.ShotNames[shot] + " unlocked";
     }
 
     private AchievementGeneralPopupScript? MakePopup(ObjectTemplate? template)
@@ -337,7 +347,7 @@ public sealed class EndGameAchievementsManager : Component
         3 => "Sweet",
         5 => "Great",
         6 => "Wow",
-        7 => "Yey",
+        7 => "Yay",
         _ => "Cool",
     };
 

@@ -281,7 +281,10 @@ public sealed class HighScoreDisplay : Component
     }
 }
 
-/// <summary>The game-over screen's run time, as "Time: " minutes ":" seconds without padding ("Time: 2:5").</summary>
+/// <summary>
+/// The game-over screen's run time from the whole seconds of the run's clock: "Time: 1:09", and
+/// past an hour "Time: 1:02:09".
+/// </summary>
 public sealed class EndGameTimeDisplay : Component
 {
     public UIText? text;
@@ -292,30 +295,55 @@ public sealed class EndGameTimeDisplay : Component
     {
         var session = world.FindFirst<GameSession>();
         if (session == null || text == null) return;
-        text.text = Format(session.timeOnDeathMin, session.timeOnDeathSec);
+        text.text = Format(session.timeOnDeathSec);
+        Log.Debug(() => "Game-over time shown: " + text.text);
     }
 
-    public static string Format(float minutes, float seconds) =>
-        "Time: " + minutes.ToString(CultureInfo.InvariantCulture) + ":" + (seconds % 60).ToString(CultureInfo.InvariantCulture);
+    public static string Format(double seconds)
+    {
+        long whole = Math.Max(0, (long)Math.Floor(seconds));
+        long h = whole / 3600, m = whole / 60 % 60, s = whole % 60;
+        return "Time: " + (h > 0
+            ? string.Format(CultureInfo.InvariantCulture, "{0}:{1:D2}:{2:D2}", h, m, s)
+            : string.Format(CultureInfo.InvariantCulture, "{0}:{1:D2}", m, s));
+    }
+}
+
+/// <summary>Why a game-over screen goes back to the menu by itself.</summary>
+public enum EndScreenReturnReason
+{
+    /// <summary>It waits for the player's button.</summary>
+    None,
+    /// <summary>The very first game over: the player is shown the menu.</summary>
+    FirstGameOver,
+    /// <summary>The third finished run: the store has just opened.</summary>
+    StoreOpens,
 }
 
 /// <summary>
-/// The game-over screen's buttons. They stay hidden on the very first game over, and on the one
-/// that opens the store (the screen then returns to the menu by itself).
+/// The game-over screen's buttons. They hide on the very first game over, and on the one that opens
+/// the store (the third finished run); the screen then returns to the menu by itself. The choice is
+/// made once the run has been counted in (the scene's start), so the third run's own screen is the
+/// one that hides them.
 /// </summary>
 public sealed class EndGameButtons : Component
 {
-    protected override void OnCreate()
+    protected override void OnStart()
     {
         if (ShouldHide(world)) sceneObject.SetActive(false);
     }
 
-    public static bool ShouldHide(World world)
+    public static bool ShouldHide(World world) => ReturnReason(world) != EndScreenReturnReason.None;
+
+    /// <summary>Whether, and why, this game-over screen goes back to the menu by itself (read before it has done so).</summary>
+    public static EndScreenReturnReason ReturnReason(World world)
     {
         var s = world.Settings;
-        if (s.GetInt(SettingKeys.MenuSeen) == 0) return true;
+        if (s.GetInt(SettingKeys.MenuSeen) == 0) return EndScreenReturnReason.FirstGameOver;
         var data = world.FindFirst<PlayDataModule>();
-        return s.GetInt(SettingKeys.ShopUnlocked) == 0 && data != null && data.totalPlayCount > 2;
+        return s.GetInt(SettingKeys.ShopUnlocked) == 0 && data != null && data.totalPlayCount > 2
+            ? EndScreenReturnReason.StoreOpens
+            : EndScreenReturnReason.None;
     }
 }
 

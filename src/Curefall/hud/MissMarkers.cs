@@ -41,7 +41,7 @@ public sealed class MissMarkers : Component
         if (marker == null) return null;
         var made = world.Instantiate(marker, transform);
         // where the patient got away: a trace of play, not a fault
-        Log.Info("position - " + string.Format(CultureInfo.InvariantCulture, "({0:0.0}, {1:0.0})", position.X, position.Y));
+        Log.Debug(() => "position - " + string.Format(CultureInfo.InvariantCulture, "({0:0.0}, {1:0.0})", position.X, position.Y));
         var z = made.transform.position.Z;
         if (position.X >= 4.4f || position.X <= -4.4f)
             made.transform.position = new Vector3(3.5f * MathF.Sign(position.X), position.Y, z);

@@ -41,7 +41,7 @@ public sealed class NextTutorialButton : Component
     {
         if (tutorialWindows.Length == 0 || imageIndex >= tutorialWindows.Length - 1)
         {
-            world.FindFirst<DialogueBubbleManager>()?.InvokeDelayedStartDialogue();
+            TutorialWindows.HintAfterwards(world);
             TutorialWindows.Resume(world);
             TutorialWindows.ShowHero(player, true);
             if (tutorialWindows.Length > 0) tutorialWindows[imageIndex].SetActive(false);
@@ -51,6 +51,7 @@ public sealed class NextTutorialButton : Component
         tutorialWindows[imageIndex].SetActive(false);
         imageIndex++;
         tutorialWindows[imageIndex].SetActive(true);
+        Log.Debug(() => "Instruction window " + (imageIndex + 1) + " shown");
         SetText(imageIndex switch { 1 => "Got it", 2 => "Let's go", _ => "Cool" });
     }
 

@@ -4,9 +4,11 @@ using Curefall.Session;
 namespace Curefall.Hud;
 
 /// <summary>
-/// The pause and back keys (P and Escape, a gamepad's Start and east button, unless rebound) pause a run and resume it, as the pause button and the pause
-/// layer's resume button do. With a question of the pause layer open (back to the menu? start
-/// again?) the key closes the question first. While the death popup is up the keys do nothing, as
+/// The pause key (P and a gamepad's Start, unless rebound) pauses a run and resumes it, as the pause
+/// button and the pause layer's resume button do; with a question of the pause layer open (back to
+/// the menu? start again?) the key closes the question first. The back key (Escape, the gamepad's
+/// east button, unless rebound) goes through the menus' back key, which closes whatever is on top
+/// and, with nothing open, pauses the run here. While the death popup is up the keys do nothing, as
 /// the pause button does nothing then; a pause that something else holds (time already frozen with
 /// the layer closed) is left to whoever holds it.
 /// </summary>
@@ -16,8 +18,7 @@ public sealed class PauseKeys : Component
     public ContinueButton? resumeButton;
 
     /// <summary>Whether a pause key went down this frame.</summary>
-    public static bool Pressed(InputSystem input) =>
-        input.GetKeyDown(GameKeys.Back) || input.GetKeyDown(GameKeys.Pause);
+    public static bool Pressed(InputSystem input) => input.GetKeyDown(GameKeys.Pause);
 
     protected override void OnUpdate()
     {
@@ -34,6 +35,14 @@ public sealed class PauseKeys : Component
         {
             pauseButton.OpenPauseLayer();
         }
+    }
+
+    /// <summary>The back key in a run with nothing open over it: the pause layer opens.</summary>
+    public void PauseFromBackKey()
+    {
+        if (!pauseButton.Exists() || world.FindFirst<DeathPopup>() != null) return;
+        var layer = pauseButton!.pauseLayer;
+        if (layer.Exists() && !layer!.ActiveSelf && !RunPause.IsFrozen(world)) pauseButton.OpenPauseLayer();
     }
 }
 

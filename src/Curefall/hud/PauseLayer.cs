@@ -96,9 +96,10 @@ public sealed class ContinueButton : Component
     }
 }
 
-/// <summary>Marks the pause layer object; it has no behaviour of its own.</summary>
-public sealed class PauseLayer : Component
+/// <summary>Marks the pause layer object; the back key resumes the run as its resume button does.</summary>
+public sealed class PauseLayer : Component, IBackTarget
 {
+    public void Back() => GetComponentInChildren<ContinueButton>()?.ClosePauseLayer();
 }
 
 /// <summary>
@@ -175,16 +176,20 @@ public sealed class InGamePauseLayerScript : Component
 }
 
 /// <summary>"Back to the menu?" over the pause layer.</summary>
-public sealed class ExitToMenuPopup : Component
+public sealed class ExitToMenuPopup : Component, IBackTarget
 {
+    public void Back() => destroyPopup();
+
     public void ReturnToMenu() => (world.FindFirst<Level>() ?? sceneObject.AddComponent<Level>()).LoadMenuFromPause();
 
     public void destroyPopup() => world.Destroy(sceneObject);
 }
 
 /// <summary>"Start the run again?" over the pause layer.</summary>
-public sealed class RetryGamePopup : Component
+public sealed class RetryGamePopup : Component, IBackTarget
 {
+    public void Back() => DestroyPopup();
+
     public void RetryGame() => (world.FindFirst<Level>() ?? sceneObject.AddComponent<Level>()).LoadGameFromPause();
 
     public void DestroyPopup() => world.Destroy(sceneObject);

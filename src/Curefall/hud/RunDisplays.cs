@@ -4,6 +4,7 @@ using Curefall.Data;
 using Curefall.Engine;
 using Curefall.Session;
 using Curefall.Stage;
+using Curefall.Tutorial;
 
 namespace Curefall.Hud;
 
@@ -24,14 +25,19 @@ public sealed class KillDisplay : Component
         if (kills == shown) return;
         shown = kills;
         text.text = kills.ToString(CultureInfo.InvariantCulture);
+        Log.Debug(() => "Heal count shown: " + kills.ToString(CultureInfo.InvariantCulture));
     }
 }
 
-/// <summary>The run's cure ratio: "Cured: " healed "/" (healed + missed), or "Cured: 0%" before anyone came.</summary>
+/// <summary>
+/// The run's cure ratio: "Cured: " healed "/" (healed + missed), or "Cured: 0%" before anyone came.
+/// While the first run's lesson plays it counts the lesson's patients (which count for no goal).
+/// </summary>
 public sealed class MissedDisplay : Component
 {
     public UIText? text;
     public PlayDataModule? playDataModule;
+    public TutorialModule? tutorialModule;
     private int shownHealed = -1, shownMissed = -1;
 
     protected override void OnCreate() => text ??= GetComponent<UIText>();
@@ -39,8 +45,10 @@ public sealed class MissedDisplay : Component
     protected override void OnUpdate()
     {
         FindCached(ref playDataModule);
+        FindCached(ref tutorialModule);
         if (playDataModule == null || text == null) return;
         int h = playDataModule.healedCounter, m = playDataModule.missedCounter;
+        if (tutorialModule is { running: true } lesson) (h, m) = (lesson.lessonHealed, lesson.lessonEscaped);
         if (h == shownHealed && m == shownMissed) return;
         shownHealed = h;
         shownMissed = m;

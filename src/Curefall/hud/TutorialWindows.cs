@@ -1,11 +1,13 @@
 using Curefall.Engine;
 using Curefall.Hero;
+using Curefall.Tutorial;
 
 namespace Curefall.Hud;
 
 /// <summary>
 /// What both buttons of the instruction windows share. The windows sit in the popup manager's
-/// tutorial panel: they pause the run while they show, and as they close the hero says a hint.
+/// tutorial panel: they pause the run while they show, and as they close the hero says a hint (or,
+/// at the end of the lesson, its closing line).
 /// </summary>
 internal static class TutorialWindows
 {
@@ -25,6 +27,16 @@ internal static class TutorialWindows
     {
         if (!world.Services.Remove(typeof(Held))) return;
         if (RunPause.IsFrozen(world)) RunPause.Resume(world);
+    }
+
+    /// <summary>
+    /// As the windows close, the hero says a hint; at the end of the lesson the hero's closing line
+    /// follows them instead.
+    /// </summary>
+    public static void HintAfterwards(World world)
+    {
+        if (world.FindFirst<TutorialModule>() is { running: true }) return;
+        world.FindFirst<DialogueBubbleManager>()?.InvokeDelayedStartDialogue();
     }
 
     /// <summary>Shows or hides the hero's picture (the hero keeps running underneath).</summary>

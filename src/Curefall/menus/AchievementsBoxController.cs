@@ -87,8 +87,8 @@ public sealed class AchievementsBoxController : Component
                 d.ActiveChallengesDateTime = zeroDateTime;
                 return "";
             }
-            if (hours > 0) return "All done! come back in " + Num(hours) + " hours for new challenges";
-            return Minutes(left, m => "All done! come back in " + Num(m) + " minutes for new challenges");
+            if (hours > 0) return "All done! Come back in " + Num(hours) + " hours for new challenges";
+            return Minutes(left, m => "All done! Come back in " + Num(m) + " minutes for new challenges");
         }
         if (!throwComeBackTextFlag)
         {

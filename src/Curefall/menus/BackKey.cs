@@ -1,17 +1,20 @@
 using Curefall.Engine;
+using Curefall.Hud;
 using Curefall.Session;
 
 namespace Curefall.Menus;
 
 /// <summary>
-/// The device back key (Escape, or the gamepad's east button). A screen of the platform's services
-/// takes it first, then the service popups; on the main menu it closes the top menu popup or, with
-/// none open, asks whether to leave; on the game-over, infographic and settings screens it goes back
-/// to the main menu; during a run it does nothing (the pause keys are the run's own).
+/// The device back key (Escape, or the gamepad's east button): one step back a press. A screen of the
+/// platform's services takes it first; then the popup or layer drawn on top closes, as its own close
+/// button does (a playing video is skipped, the gift collected, the rating answered "later", the death
+/// popup and a forced update stay); with none open the screen itself goes back: the main menu asks
+/// whether to leave, the game-over, infographic and settings screens go to the main menu, and a run
+/// pauses (the pause layer, then open, is what the next press closes).
 /// </summary>
 public sealed class BackKey : Component
 {
-    /// <summary>The menu popups the key closes and opens, set up with the scene.</summary>
+    /// <summary>The menu popups the key opens (the leave question), set up with the scene.</summary>
     public MenuPopups? popups;
 
     /// <summary>
@@ -30,13 +33,21 @@ public sealed class BackKey : Component
     private void Pressed()
     {
         if (closeServiceScreen != null && closeServiceScreen()) return;
-        if (ServicePopupsBackKey.CloseTop(world)) return;
+        var top = UIBackTargets.Topmost(world);
+        if (top != null && top.closesOnBack)
+        {
+            try { top.Back(); }
+            catch (Exception e) { Log.Exception(e); }
+            return;
+        }
         switch (world.ActiveScene.name)
         {
             case SceneNames.MainMenu:
-                if (popups != null && !popups.CloseTopPopup()) popups.OpenLeaveQuestion();
+                // (over a popup that stays, such as a forced update, the key still offers to leave)
+                if (popups != null && world.FindFirst<ExitGamePopup>() == null) popups.OpenLeaveQuestion();
                 break;
             case SceneNames.Game:
+                if (top == null) world.FindFirst<PauseKeys>()?.PauseFromBackKey();
                 break;
             case SceneNames.GameOver:
             case SceneNames.Infographic:

@@ -13,8 +13,10 @@ namespace Curefall.Menus;
 /// repeated or stale confirmation takes nothing; only then is the price taken, the item added once and
 /// selected, the data saved and the pages refreshed. For a shot that a rank unlocks it only says which.
 /// </summary>
-public sealed class BuyItemPopup : Component
+public sealed class BuyItemPopup : Component, IBackTarget
 {
+    public void Back() => ClosePopup();
+
     public SpritesBank? spritesBank;
     public GameStorePriceTable? gameStorePriceTable;
     public PlayDataModule? playDataModule;

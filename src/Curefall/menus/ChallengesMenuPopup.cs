@@ -42,7 +42,7 @@ public sealed class ChallengesMenuPopup : GoalsMenuPopup
 
     protected override IEnumerable<int> GoalsOfStep(int p) => Table.GetAvailableSkillTasksPerRank(p);
     protected override string FinishedGoalText(int type, int p) => Table.GetSkillAchievementText(type, p);
-    protected override string LockedPageText(int p) => "Finish rank " + p.ToString(CultureInfo.InvariantCulture) + " to unlock new challanges!";
+    protected override string LockedPageText(int p) => "Finish rank " + p.ToString(CultureInfo.InvariantCulture) + " to unlock new challenges!";
     protected override List<int> OpenGoals => activeChallengesList;
     protected override List<int> FinishedGoals => finishedChallengesList;
     protected override List<Sprite> OpenEmblems => challengesEmblemList;
@@ -53,7 +53,7 @@ public sealed class ChallengesMenuPopup : GoalsMenuPopup
     {
         int waiting = Waiting();
         if (waiting <= 0) return at;
-        Line(page, lockedChallengesPrefab, at, waiting.ToString(CultureInfo.InvariantCulture) + " locked challanges" + Countdown(), null);
+        Line(page, lockedChallengesPrefab, at, waiting.ToString(CultureInfo.InvariantCulture) + " locked challenges" + Countdown(), null);
         return at - LineStep;
     }
 
@@ -79,8 +79,11 @@ public sealed class ChallengesMenuPopup : GoalsMenuPopup
         if (h < 0 || m < 0) return "";
         if (h > 0) return "\nCome back in " + h.ToString(CultureInfo.InvariantCulture) + " hours";
         if (m != 0) return "\nCome back in " + m.ToString(CultureInfo.InvariantCulture) + " minutes";
-        return "New challnages are here!";
+        return "New challenges are here!";
     }
+
+    /// <summary>The rank bar follows the page: full on a finished rank, hidden on one not reached yet.</summary>
+    protected override void PageShown(int p) => GetComponentInChildren<ChallengesProgressBar>()?.ShowPage(p);
 
     /// <summary>Opens the achievements menu in this one's place.</summary>
     public void CallAchievementsMenu() => SwitchMenu();

@@ -242,6 +242,9 @@ public sealed class CharacterSelectionGameStore : Component
     public void UpdateSkinPriceTag(int skinIndex)
     {
         int hero = heroContentScroller?.activeHeroIndex ?? currentCharacter[0];
+        // the skin in the middle shows its price once, on the big tag
+        for (int j = 0; j < skinToggles.Count && j < skinSortedList.Count; j++)
+            if (skinToggles[j].IsAlive) skinToggles[j].ShowSmallTag(skinSortedList[j] != skinIndex);
         if (!Owns(hero))
         {
             DeactivateSkinMenu();

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Curefall.Art;
 using Curefall.Data;
 using Curefall.Engine;
 using Curefall.Store;
@@ -8,10 +9,13 @@ namespace Curefall.Menus;
 
 /// <summary>
 /// The popup for one coin package: its icon, the cure points it gives, its price in diamonds and a Buy
-/// button. As the not-enough-coins offer it says how many coins the package adds.
+/// button. As the not-enough-coins offer it says how many coins the package adds. Buy with too few
+/// diamonds takes nothing and says why, in the popup's text, with the Buy button then out of use.
 /// </summary>
-public sealed class CoinPackagePopup : Component
+public sealed class CoinPackagePopup : Component, IBackTarget
 {
+    public void Back() => ClosePopup();
+
     public SpritesBank? spritesBank;
     public PlayDataModule? playDataModule;
     public CoinPackageTable? coinPackageTable;
@@ -55,7 +59,12 @@ public sealed class CoinPackagePopup : Component
         int price = Table.coinItemPriceList[index];
         int amount = Table.coinItemValuesList[index];
         var data = Data;
-        if (amount <= 0 || !data.Wallet.CanPay(Currency.Diamonds, price)) return;
+        if (amount <= 0) return;
+        if (!data.Wallet.CanPay(Currency.Diamonds, price))
+        {
+            Refuse(data.diamonds, price);
+            return;
+        }
         done = true;
         // Both balances go to the disk in one write, or the exchange is not made.
         if (!data.Commit(() => data.Wallet.Exchange(Currency.Diamonds, price, Currency.CureCoins, amount)))
@@ -69,6 +78,29 @@ public sealed class CoinPackagePopup : Component
         StoreSales.Of(world).SoldCoins(amount, price);
         world.Destroy(sceneObject);
     }
+
+    /// <summary>Whether a Buy was refused (too few diamonds) in this popup.</summary>
+    public bool refused { get; private set; }
+
+    /// <summary>What the popup says when Buy is refused.</summary>
+    public static string RefusalText(int diamonds, int price) =>
+        "Not enough diamonds!\nYou have " + diamonds.ToString(CultureInfo.InvariantCulture) + " of the "
+        + price.ToString(CultureInfo.InvariantCulture) + " this costs";
+
+    private void Refuse(int diamonds, int price)
+    {
+        refused = true;
+        Log.Info("Coin package not bought: " + diamonds + " diamonds of " + price);
+        if (purchaseText != null)
+        {
+            purchaseText.text = RefusalText(diamonds, price);
+            purchaseText.color = RefusalColor;
+        }
+        if (buyButton != null) buyButton.interactable = false;
+    }
+
+    /// <summary>The colour the refusal is written in.</summary>
+    public Color RefusalColor = Palette.NurseTrimShade;
 
     public void ClosePopup() => world.Destroy(sceneObject);
 }

@@ -8,8 +8,10 @@ using Curefall.Tuning;
 namespace Curefall.Menus;
 
 /// <summary>The currency store: the six coin packages, each row with its coin amount and diamond price, and a button that opens its popup.</summary>
-public sealed class CurrencyStorePopup : Component, ICurrencyStorePopup
+public sealed class CurrencyStorePopup : Component, ICurrencyStorePopup, IBackTarget
 {
+    public void Back() => DestroyPopup();
+
     public PlayDataModule? playDataModule;
     public Level? level;
     public ObjectTemplate? coinPackagePopupPrefab;

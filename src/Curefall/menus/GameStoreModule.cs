@@ -11,8 +11,10 @@ namespace Curefall.Menus;
 /// confirmation, the coin package offer) and its buttons: play, the challenges menu and close.
 /// Closing refreshes every balance on the screen and saves, so a selection made in the store is kept.
 /// </summary>
-public sealed class GameStoreModule : Component, IGameStorePopup
+public sealed class GameStoreModule : Component, IGameStorePopup, IBackTarget
 {
+    public void Back() => DestroyPopup();
+
     public PlayDataModule? playDataModule;
     public Level? level;
     public CharacterSelectionGameStore? characterSelectionGameStore;

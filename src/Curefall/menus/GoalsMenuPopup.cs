@@ -16,8 +16,10 @@ namespace Curefall.Menus;
 /// shown step. The menus only read the play data. The page shown follows the paging handler: each
 /// frame a new page of the handler refreshes the header, dots, bar and trophy.
 /// </summary>
-public abstract class GoalsMenuPopup : Component, IGoalsMenuPopup
+public abstract class GoalsMenuPopup : Component, IGoalsMenuPopup, IBackTarget
 {
+    public void Back() => DestroyPopup();
+
     public const int Pages = 6;
     /// <summary>Local height of the first line of a page, and the step between lines.</summary>
     public const float FirstLineY = 430, LineStep = 120, LockedLineY = 310;
@@ -184,10 +186,14 @@ public abstract class GoalsMenuPopup : Component, IGoalsMenuPopup
             }
         }
         RebuildBar();
+        PageShown(activeMenu);
         if (trophyImage.Exists() && trophyImageList.Count > 0)
             trophyImage!.sprite = trophyImageList[IsFinished(activeMenu) && activeMenu + 1 < trophyImageList.Count ? activeMenu + 1 : 0];
         if (activeMenu < menuItems.Count && menuItems[activeMenu].childCount == 0) PopulateList(activeMenu);
     }
+
+    /// <summary>A page came into view (after the header, the dots and the bar followed it).</summary>
+    protected virtual void PageShown(int p) { }
 
     /// <summary>Whether page <paramref name="p"/> is a step the player has finished.</summary>
     public bool IsFinished(int p) => p + 1 < PlayerStep;

@@ -7,8 +7,10 @@ namespace Curefall.Menus;
 /// with its button: the settings screen's privacy and credits pages when no web page is set for them.
 /// The page is built in the menus' style when it opens (<c>InfoPages.Open</c> in the scenes).
 /// </summary>
-public sealed class InfoPage : Component
+public sealed class InfoPage : Component, IBackTarget
 {
+    public void Back() => Close();
+
     public const string CloseButton = "Close Button";
     public const string TextName = "Page Text";
 

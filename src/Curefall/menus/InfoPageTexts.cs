@@ -21,13 +21,15 @@ public static class InfoPageTexts
         • {{JsonLinesAnalytics.DefaultFileName}}: the analytics log, the game's events (runs, purchases, goals) written only to this file
         • leaderboard-….json: your best runs, with their dates
         • {{DiskNotificationSchedule.FileName}}: the reminders the game shows you while it runs
+        • replays: your last 20 runs and your best one (what you pressed in them, to watch again)
         • screenshots: the pictures you save with F12
+        • cache: the game's pictures and sounds, made on this computer (deleting it is safe)
 
         {{Head}}Your config folder:{{End}}
-        $XDG_CONFIG_HOME/curefall, usually ~/.config/curefall (or DIR/config when the game is started with --data-dir DIR)
-        • settings.json: your sound, vibration, control and tutorial choices, and a number made for this installation
+        {{ConfigFolder(world)}}
+        • {{SettingsFileName(world)}}: your choices on the Settings screen (sound, controls, vibration, the tutorial) and a number made for this installation
 
-        The game only goes online if you set a remote configuration address in the settings yourself; it then downloads that document and sends nothing about you.
+        The game only goes online if you point it at a remote configuration yourself: the "{{GameServices.RemoteConfigSourceSetting}}" entry of {{SettingsFileName(world)}} (a file or an address; the README tells how). It then downloads that document and sends nothing about you. Web pages you open from the game (a store page, a privacy or credits page set in the same file) open in your browser.
 
         To forget everything, quit the game and delete the two folders.
         """;
@@ -62,6 +64,15 @@ public static class InfoPageTexts
         """;
 
     private const string DesktopLogName = "curefall.log";
+
+    /// <summary>The folder the settings file is in, as this session uses it.</summary>
+    private static string ConfigFolder(World world) => world.Settings is JsonSettingsStore store
+        ? System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(store.FilePath)) ?? store.FilePath
+        : "$XDG_CONFIG_HOME/curefall, usually ~/.config/curefall (or DIR/config when the game is started with --data-dir DIR)";
+
+    private static string SettingsFileName(World world) => world.Settings is JsonSettingsStore store
+        ? System.IO.Path.GetFileName(store.FilePath)
+        : JsonSettingsStore.DefaultFileName;
     // Headings in the panel's pink, names in a deeper ink.
     private const string Head = "<color=#E2557A>";
     private const string Name = "<color=#1D7F86>";

@@ -95,7 +95,7 @@ public sealed class MainMenuRewardedAdsButton : Component
                 Log.Warning("The ad did not finish due to an error.");
                 return;
             case RewardedVideoResult.Skipped:
-                Log.Warning("The ad was skipped");
+                Log.Info("The ad was skipped");
                 return;
         }
         var d = Data;
@@ -115,7 +115,7 @@ public sealed class MainMenuRewardedAdsButton : Component
         if (d.numberOfVideoAdsLeft <= 0) Hide();
         var rect = GetComponent<UIRect>();
         DiamondShower.Spawn(world, diamondPrefab, numOfDiamondsToGift, transform.Parent, rect?.GetCanvasPosition());
-        Log.Warning("The ad has finished");
+        Log.Info("The ad has finished");
     }
 
     private void Hide() => (hideWhenUsed ?? sceneObject).SetActive(false);

@@ -10,8 +10,7 @@ namespace Curefall.Menus;
 /// <summary>
 /// The main menu's popups that the session's moments call for: the popup asked for before the scene
 /// change (the store, the currency store, the challenges, the achievements), the rating popup the
-/// progression asked for, the daily entry gift, and the menus' own top popup and leave question that
-/// the back key closes and opens. Popups open on the scene's canvas.
+/// progression asked for, the daily entry gift, and the leave question that the back key opens. Popups open on the scene's canvas.
 /// </summary>
 public sealed class MenuPopups : Component
 {
@@ -103,20 +102,6 @@ public sealed class MenuPopups : Component
     }
 
     private static readonly DateTime NoDate = new(0);
-
-    /// <summary>
-    /// Closes the top menu popup: the first open one of the challenges menu, the achievements menu, the
-    /// store, the currency store and the leave question. Returns false when none was open.
-    /// </summary>
-    public bool CloseTopPopup()
-    {
-        Component? open = world.FindFirst<ChallengesMenuPopup>() ?? (Component?)world.FindFirst<AchievementsMenuPopup>()
-            ?? world.FindFirst<GameStoreModule>() ?? (Component?)world.FindFirst<CurrencyStorePopup>()
-            ?? world.FindFirst<ExitGamePopup>();
-        if (open == null) return false;
-        world.Destroy(open.sceneObject);
-        return true;
-    }
 
     /// <summary>Asks whether to leave the game.</summary>
     public void OpenLeaveQuestion() => OnCanvas(world, exitGamePopup, "exit popup");

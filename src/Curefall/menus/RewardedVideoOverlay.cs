@@ -62,8 +62,11 @@ public sealed class OverlayRewardedVideo : IRewardedVideoService
 }
 
 /// <summary>The desktop video overlay's countdown; it reports its end once and removes itself.</summary>
-public sealed class RewardedVideoOverlay : Component
+/// <remarks>The back key skips it (it pays nothing then).</remarks>
+public sealed class RewardedVideoOverlay : Component, IBackTarget
 {
+    public void Back() => Skip();
+
     public double seconds = 3;
     public Action<RewardedVideoResult>? onFinish;
     public UIText? countText;

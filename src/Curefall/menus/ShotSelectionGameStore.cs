@@ -65,6 +65,8 @@ public sealed class ShotSelectionGameStore : Component
     public void UpdateHighlightedShotTitlePrice(int position)
     {
         if (position < 0 || position >= itemsSortedList.Count) return;
+        // the shot in the middle shows its price once, on the big tag
+        for (int j = 0; j < shotToggles.Count; j++) shotToggles[j].ShowSmallTag(j != position);
         int shot = itemsSortedList[position];
         if (shotTitleText != null) shotTitleText.text = shot < shotNames.Length ? shotNames[shot] : "";
         if (Owns(shot))

@@ -39,6 +39,12 @@ public sealed class StoreItem : Component
         padlock?.sceneObject.SetActive(!owned);
     }
 
+    /// <summary>Shows or hides the small price tag (the item in the middle shows the big one instead).</summary>
+    public void ShowSmallTag(bool shown)
+    {
+        if (tags != null && tags.sceneObject.ActiveSelf != shown) tags.sceneObject.SetActive(shown);
+    }
+
     /// <summary>Removes the small price tags under the item.</summary>
     public void ClearTags()
     {

@@ -10,8 +10,12 @@ namespace Curefall.Menus;
 /// Tells the player to update: closable as a notice, or without a close button when the version is no
 /// longer allowed. Its texts can come from the remote configuration.
 /// </summary>
-public sealed class UpdatePopup : Component
+public sealed class UpdatePopup : Component, IBackTarget
 {
+    /// <summary>The notice closes on back; the forced update stays.</summary>
+    public bool closesOnBack => destroyPopupWhenPressed;
+    public void Back() => ClosePopup();
+
     public bool destroyPopupWhenPressed = true;
     public SceneObject? exitButton;
     /// <summary>The button to the store page; hidden when no store page is set.</summary>
@@ -63,8 +67,11 @@ public sealed class UpdatePopup : Component
 /// flying to the wallet. The gift is paid by <see cref="Claim"/>, together with the date of the next
 /// gift, in one write, before the popup opens.
 /// </summary>
-public sealed class EntryGiftPopup : Component
+public sealed class EntryGiftPopup : Component, IBackTarget
 {
+    /// <summary>The back key collects the gift, as the popup's button does.</summary>
+    public void Back() => ClosePopup();
+
     public ObjectTemplate? diamondPrefab;
     public int numOfDiamondsToGift = 20;
     public UIText? amountText;
@@ -109,8 +116,11 @@ public sealed class EntryGiftPopup : Component
 /// Asks for a rating: the rate button opens the game's store page (when one is set) and pays the
 /// reward, which flies to the wallet; closing it without rating lets the progression ask again later.
 /// </summary>
-public sealed class RateUsPopup : Component
+public sealed class RateUsPopup : Component, IBackTarget
 {
+    /// <summary>The back key answers "later".</summary>
+    public void Back() => ClosePopup();
+
     public PlayDataModule? playDataModule;
     public ObjectTemplate? diamondPrefab;
     public UIText? amountText;

@@ -21,6 +21,8 @@ namespace Curefall.Platform;
 /// </summary>
 public sealed class JsonSettingsStore : IStoredSettings
 {
+    /// <summary>The settings file's name in the config folder (the privacy page names it).</summary>
+    public const string DefaultFileName = "settings.json";
     /// <summary>Files larger than this are not settings written by the game.</summary>
     public const int MaxFileBytes = 1024 * 1024;
 

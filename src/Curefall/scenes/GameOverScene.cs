@@ -20,6 +20,7 @@ public static class GameOverScene
     public const string MenuButton = "Menu Button";
     public const string PlayAgainButton = "Play Again Button";
     public const string ButtonsName = "End Game Buttons";
+    public const string ReturnNoticeName = "Return Notice";
 
     public static void Build(World world)
     {
@@ -89,12 +90,26 @@ public static class GameOverScene
         buttons.sceneObject.AddComponent<EndGameButtons>();
         var press = buttons.sceneObject.AddComponent<EndScreenButtonPress>();
 
+        // Where the buttons would be: why this screen goes back to the menu by itself, and when.
+        var noticeSize = new Vector2(940, 300);
+        var noticePanel = MenuStyle.Panel(root, ReturnNoticeName, noticeSize);
+        noticePanel.raycastTarget = false;
+        MenuStyle.PlaceCentred(noticePanel.uiRect, new Vector2(0, -700), noticeSize);
+        var notice = MenuStyle.Text(noticePanel.transform, "Text", "", Vector2.Zero, 56, MenuStyle.Ink);
+        notice.uiRect.Stretch(left: 40, bottom: 24, right: 40, top: 24);
+        notice.bestFit = true;
+        notice.maxFontSize = 56;
+        notice.minFontSize = 32;
+        notice.raycastTarget = false;
+        noticePanel.sceneObject.SetActive(false);
+
         AddWatchReplay(world, root);
 
         var back = new SceneObject(world, "End Screen Return").AddComponent<EndScreenReturn>();
         back.scoreDisplay = display;
         back.endGameAchievementsManager = goals;
         back.level = level;
+        back.notice = notice;
         press.Pressed += back.CancelReturn;
     }
 
@@ -138,7 +153,8 @@ public static class GameOverScene
 
 /// <summary>
 /// Sends the player back to the menu by itself from the very first game-over screen, and from the
-/// one after which the store opens (the third finished run); on both the buttons stay hidden. It waits
+/// one after which the store opens (the third finished run); on both the buttons stay hidden and a
+/// notice in their place says why, and, once the countdown runs, in how many seconds. It waits
 /// until the count-up has finished, its coins have landed and the run's goals have all been shown
 /// (no line on its way, no diamond flying, no popup open), then 6 seconds.
 /// </summary>
@@ -147,11 +163,27 @@ public sealed class EndScreenReturn : Component
     public ScoreDisplay? scoreDisplay;
     public EndGameAchievementsManager? endGameAchievementsManager;
     public Level? level;
+    public UIText? notice;
     public float waitSeconds = 6f;
     private bool started;
+    private double leavesAt = -1;
+    private int shownSeconds = -1;
+
+    /// <summary>Why this screen goes back by itself (read once the run has been counted in).</summary>
+    public EndScreenReturnReason reason { get; private set; }
+
+    public const string FirstGameOverHeadline = "Well played! The menu is next:\nyour goals and gifts wait there";
+    public const string StoreOpensHeadline = "The store is open!\nThe menu is next: visit it there";
+
+    protected override void OnStart()
+    {
+        reason = EndGameButtons.ReturnReason(world);
+        ShowNotice();
+    }
 
     protected override void OnUpdate()
     {
+        if (leavesAt >= 0) ShowNotice();
         // Only once every goal line and popup has been shown and nothing flies any more.
         if (started || endGameAchievementsManager == null || !endGameAchievementsManager.IsIdle) return;
         if (world.FindFirst<FlyingPrize>() != null) return;
@@ -166,7 +198,12 @@ public sealed class EndScreenReturn : Component
             s.SetInt(SettingKeys.ShopUnlocked, 1);
             started = true;
         }
-        if (started) StartRoutine(Return());
+        if (started)
+        {
+            leavesAt = Time.time + waitSeconds;
+            StartRoutine(Return());
+            ShowNotice();
+        }
     }
 
     private IEnumerator Return()
@@ -175,10 +212,38 @@ public sealed class EndScreenReturn : Component
         (level ?? world.FindFirst<Level>())?.LoadMainMenu();
     }
 
+    /// <summary>The notice's words: the reason, then the seconds left once they count down.</summary>
+    public static string NoticeText(EndScreenReturnReason reason, int secondsLeft)
+    {
+        string head = reason == EndScreenReturnReason.StoreOpens ? StoreOpensHeadline : FirstGameOverHeadline;
+        if (secondsLeft < 0) return head;
+        return head + "\nBack to the menu in " + secondsLeft.ToString(System.Globalization.CultureInfo.InvariantCulture) + "…";
+    }
+
+    private void ShowNotice()
+    {
+        if (!notice.Exists()) return;
+        // the text shows on its panel, which comes and goes with it
+        var shown = notice!.transform.Parent?.sceneObject ?? notice.sceneObject;
+        if (reason == EndScreenReturnReason.None)
+        {
+            if (shown.ActiveSelf) shown.SetActive(false);
+            return;
+        }
+        int left = leavesAt < 0 ? -1 : Math.Max(0, (int)Math.Ceiling(leavesAt - Time.time));
+        if (left == shownSeconds && shown.ActiveSelf) return;
+        shownSeconds = left;
+        notice.text = NoticeText(reason, left);
+        shown.SetActive(true);
+    }
+
     /// <summary>The player pressed one of the screen's buttons: the way back by itself is called off.</summary>
     public void CancelReturn()
     {
         started = true;
+        leavesAt = -1;
         StopAllRoutines();
+        reason = EndScreenReturnReason.None;
+        ShowNotice();
     }
 }

@@ -52,15 +52,16 @@ public static class GoalScreens
         var goals = MenuStyle.Button(root, GoalsButtonName, "Goals", null, buttonSize, alt: true, fontSize: 36);
         goals.GetComponent<UIRect>()!.Set(new Vector2(0, 1), new Vector2(0, 1), new Vector2(0, 0.5f), new Vector2(30, -y), buttonSize);
         var label = MenuStyle.LabelOf(goals)!;
-        label.uiRect.Set(new Vector2(0, 0), new Vector2(1, 0), new Vector2(0.5f, 0), new Vector2(0, 18), new Vector2(0, 40));
+        // the label under the two pictures, clear of them
+        label.uiRect.Set(new Vector2(0, 0), new Vector2(1, 0), new Vector2(0.5f, 0), new Vector2(0, 14), new Vector2(0, 36));
         var button = goals.sceneObject.AddComponent<AchievementsButton>();
         button.challengesPopup = PopupTemplates.ChallengesMenu;
         button.achievemetnsPopup = PopupTemplates.AchievementsMenu;
         goals.onClick.AddListener(button.InstantiateChallengesPopup);
         button.trophyList = GoalTemplates.Trophies();
         button.syringesList = GoalTemplates.RankEmblems();
-        button.trophyImage = Picture(goals.transform, "Trophy", new Vector2(-52, 18));
-        button.shotsImage = Picture(goals.transform, "Rank Emblem", new Vector2(52, 18));
+        button.trophyImage = Picture(goals.transform, "Trophy", new Vector2(-52, 26));
+        button.shotsImage = Picture(goals.transform, "Rank Emblem", new Vector2(52, 26));
 
         var ticker = UIFactory.CreateRect(root, TickerName);
         ticker.Set(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 0.5f), new Vector2(0, -y), new Vector2(0, GoalTemplates.TickerBoxSize.Y));
@@ -73,10 +74,10 @@ public static class GoalScreens
 
     private static UIImage Picture(Transform parent, string name, Vector2 at)
     {
-        var img = UIFactory.CreateImage(parent, name, Color.White, ArtLibrary.Shared[MenuSprites.Trophy(0)], new Vector2(84, 84));
+        var img = UIFactory.CreateImage(parent, name, Color.White, ArtLibrary.Shared[MenuSprites.Trophy(0)], new Vector2(74, 74));
         img.preserveAspect = true;
         img.raycastTarget = false;
-        MenuStyle.PlaceCentred(img.uiRect, at, new Vector2(84, 84));
+        MenuStyle.PlaceCentred(img.uiRect, at, new Vector2(74, 74));
         return img;
     }
 }

@@ -87,9 +87,10 @@ public static class GoalTemplates
             popup.sentenceText.minFontSize = 36;
             popup.sentenceText.maxFontSize = 66;
         }
-        var glow = UIFactory.CreateImage(panel.transform, "Glow", Color.White, Art[GoalSprites.Glow], new Vector2(560, 560));
+        // the glow round the picture stops short of the prize line under it
+        var glow = UIFactory.CreateImage(panel.transform, "Glow", Color.White, Art[GoalSprites.Glow], new Vector2(500, 500));
         glow.raycastTarget = false;
-        MenuStyle.PlaceCentred(glow.uiRect, new Vector2(0, 120), new Vector2(560, 560));
+        MenuStyle.PlaceCentred(glow.uiRect, new Vector2(0, 120), new Vector2(500, 500));
         var picture = UIFactory.CreateImage(panel.transform, "Trophy", Color.White, Art[MenuSprites.Trophy(1)], new Vector2(380, 380));
         picture.preserveAspect = true;
         picture.raycastTarget = false;
@@ -97,7 +98,7 @@ public static class GoalTemplates
         popup.trophyImage = picture;
 
         var prize = MenuStyle.Text(panel.transform, "Prize", "", new Vector2(560, 110), 72, MenuStyle.Header, UIAlignment.MiddleLeft);
-        MenuStyle.PlaceCentred(prize.uiRect, new Vector2(70, -160), new Vector2(560, 110));
+        MenuStyle.PlaceCentred(prize.uiRect, new Vector2(70, -180), new Vector2(560, 110));
         prize.bestFit = true;
         prize.minFontSize = 36;
         prize.maxFontSize = 72;

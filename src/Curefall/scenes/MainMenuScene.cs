@@ -36,7 +36,7 @@ public static class MainMenuScene
         var canvas = MenuStyle.MakeCanvas(world, "Menu Canvas");
         var root = canvas.transform;
         MenuBackdrop.Sea(world);
-        BuildTopBar(world, root, level);
+        var storeButton = BuildTopBar(world, root, level);
 
         MenuStyle.Title(root, "Title", "Curefall", new Vector2(0.5f, 1), new Vector2(0, -250), new Vector2(1000, 220), 170);
         // The goals button with the level trophy and rank emblem, and the challenge ticker beside it.
@@ -50,18 +50,22 @@ public static class MainMenuScene
         MenuGifts.Build(world, root);
 
         TutorialTemplates.AddMenuBackground(root, new Vector2(0, -200), new Vector2(700, 210));
-        Button(root, PlayButton, "Play", level.LoadGame, new Vector2(0, -200), new Vector2(700, 210), alt: false, font: 96);
+        var play = Button(root, PlayButton, "Play", level.LoadGame, new Vector2(0, -200), new Vector2(700, 210), alt: false, font: 96);
+        // The keys' first press lands on Play.
+        play.sceneObject.AddComponent<UIFirstFocus>();
         Button(root, SettingsButton, "Settings", level.LoadSettings, new Vector2(-235, -440), new Vector2(450, 160), alt: true);
         Button(root, LeaderboardButton, "Leaderboards", () => GamesServiceScript.ShowLeaderboardsUI(world, () => ReplaysPage.Open(world),
             path => new ReplayRequest(null, path, ReplayReturn.MainMenu).Watch(world)),
             new Vector2(235, -440), new Vector2(450, 160), alt: true);
         Button(root, InfographicButton, "Infographic", level.LoadInfographic, new Vector2(-235, -630), new Vector2(450, 160), alt: true);
         Button(root, QuitButton, "Quit", level.QuitGame, new Vector2(235, -630), new Vector2(450, 160), alt: true);
+        // Last, so that it is drawn over what it covers for its few seconds.
+        StoreButtonLook.AddClosedNote(storeButton, root);
         MenuDemo.AddTo(world);
     }
 
     /// <summary>The balances on the left, the store button on the right.</summary>
-    private static void BuildTopBar(World world, Transform root, Level level)
+    private static GameStoreButton BuildTopBar(World world, Transform root, Level level)
     {
         var bar = UIFactory.CreateRect(root, "Top Bar");
         bar.Set(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(0, -30), new Vector2(-60, 150));
@@ -82,12 +86,13 @@ public static class MainMenuScene
         storeButton.gameStorePrefab = PopupTemplates.GameStore;
         store.onClick.AddListener(storeButton.InstantiateGameStorePopup);
         StoreButtonLook.Dress(storeButton);
-
+        return storeButton;
     }
 
-    private static void Button(Transform root, string name, string label, Action onClick, Vector2 position, Vector2 size, bool alt, int font = 60)
+    private static UIButton Button(Transform root, string name, string label, Action onClick, Vector2 position, Vector2 size, bool alt, int font = 60)
     {
         var b = MenuStyle.Button(root, name, label, onClick, size, alt, font);
         MenuStyle.PlaceCentred(b.GetComponent<UIRect>()!, position, size);
+        return b;
     }
 }

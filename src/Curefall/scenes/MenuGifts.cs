@@ -75,7 +75,11 @@ public static class MenuGifts
         diamond.raycastTarget = false;
         MenuStyle.PlaceCentred(diamond.uiRect, new Vector2(-55, -48), new Vector2(70, 70));
         ads.amountText = MenuStyle.Text(online.transform, "Video Amount", "+4", new Vector2(130, 80), 60, MenuStyle.Ink, UIAlignment.MiddleLeft);
-        MenuStyle.PlaceCentred(ads.amountText.uiRect, new Vector2(40, -48), new Vector2(130, 80));
+        // right of the diamond with a gap; a bigger remote gift shrinks to fit the button
+        MenuStyle.PlaceCentred(ads.amountText.uiRect, new Vector2(53, -48), new Vector2(130, 80));
+        ads.amountText.bestFit = true;
+        ads.amountText.maxFontSize = 60;
+        ads.amountText.minFontSize = 30;
         ads.onlineState = online.sceneObject;
 
         var offline = UIFactory.CreateRect(b.transform, "Offline");

@@ -90,19 +90,20 @@ public static class RunPopupTemplates
         MenuStyle.PlaceCentred(revive.GetComponent<UIRect>()!, new Vector2(0, 80), reviveSize);
         var face = revive.transform;
         popup.ReviveText = MenuStyle.Text(face, "Revive Text", "Revive", new Vector2(340, 140), 74, MenuStyle.Ink, UIAlignment.MiddleRight);
-        MenuStyle.PlaceCentred(popup.ReviveText.uiRect, new Vector2(-120, 14), new Vector2(340, 140));
+        // "Revive", the diamond and the price side by side, each clear of the next
+        MenuStyle.PlaceCentred(popup.ReviveText.uiRect, new Vector2(-130, 14), new Vector2(340, 140));
         popup.ReviveForFreeText = MenuStyle.Text(face, "Revive For Free Text", "", new Vector2(640, 140), 70, MenuStyle.Ink);
         MenuStyle.PlaceCentred(popup.ReviveForFreeText.uiRect, new Vector2(0, 14), new Vector2(640, 140));
         popup.ReviveForFreeText.bestFit = true;
         popup.ReviveForFreeText.maxFontSize = 70;
         popup.ReviveForFreeText.minFontSize = 36;
-        var gem = UIFactory.CreateImage(face, "Diamond", Color.White, Art[SpriteNames.Diamond], new Vector2(120, 120));
+        var gem = UIFactory.CreateImage(face, "Diamond", Color.White, Art[SpriteNames.Diamond], new Vector2(100, 100));
         gem.preserveAspect = true;
         gem.raycastTarget = false;
-        MenuStyle.PlaceCentred(gem.uiRect, new Vector2(110, 14), new Vector2(120, 120));
+        MenuStyle.PlaceCentred(gem.uiRect, new Vector2(110, 14), new Vector2(100, 100));
         popup.diamondImage = gem;
-        popup.revivePriceText = MenuStyle.Text(face, "Price Text", "20x", new Vector2(200, 140), 66, MenuStyle.Ink, UIAlignment.MiddleLeft);
-        MenuStyle.PlaceCentred(popup.revivePriceText.uiRect, new Vector2(260, 14), new Vector2(200, 140));
+        popup.revivePriceText = MenuStyle.Text(face, "Price Text", "20x", new Vector2(160, 140), 66, MenuStyle.Ink, UIAlignment.MiddleLeft);
+        MenuStyle.PlaceCentred(popup.revivePriceText.uiRect, new Vector2(255, 14), new Vector2(160, 140));
         popup.RevivesLeftText = MenuStyle.Text(panel.transform, "Revives Left Text", "", new Vector2(400, 60), 44, MenuStyle.InkSoft);
         MenuStyle.PlaceCentred(popup.RevivesLeftText.uiRect, new Vector2(0, -55), new Vector2(400, 60));
 

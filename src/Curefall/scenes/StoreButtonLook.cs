@@ -43,6 +43,31 @@ public static class StoreButtonLook
         star.uiRect.Set(new Vector2(0, 1), new Vector2(0, 1), new Vector2(0.5f, 0.5f), new Vector2(16, -14), new Vector2(70, 70));
         button.shopMaskGO = glow.sceneObject;
     }
+
+    public const string ClosedNote = "Store Closed Note";
+
+    /// <summary>
+    /// The note a tap on the closed button shows under it (when the store opens), for a few seconds. It
+    /// hangs at the end of the screen's root, so it is drawn over the title it covers meanwhile, and a
+    /// tap on it puts it away.
+    /// </summary>
+    public static void AddClosedNote(GameStoreButton button, Transform root)
+    {
+        var size = new Vector2(660, 170);
+        var note = MenuStyle.Panel(root, ClosedNote, size);
+        note.raycastTarget = true;
+        note.uiRect.Set(new Vector2(1, 1), new Vector2(1, 1), new Vector2(1, 1), new Vector2(-30, -180), size);
+        note.sceneObject.AddComponent<UIButton>().onClick.AddListener(button.HideClosedNote);
+        var text = MenuStyle.Text(note.transform, "Text", "", Vector2.Zero, 46, MenuStyle.Ink);
+        text.uiRect.Stretch(left: 24, bottom: 14, right: 24, top: 14);
+        text.bestFit = true;
+        text.maxFontSize = 46;
+        text.minFontSize = 30;
+        text.raycastTarget = false;
+        button.closedNote = note.sceneObject;
+        button.closedNoteText = text;
+        note.sceneObject.SetActive(false);
+    }
 }
 
 /// <summary>The store highlight's slow pulse of colour and size.</summary>

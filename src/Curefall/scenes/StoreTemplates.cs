@@ -169,9 +169,11 @@ public static class StoreTemplates
         heroBlock.Set(Top, Top, Top, new Vector2(0, -270), new Vector2(1080, 600));
         page.heroSelectionGameObject = heroBlock;
         page.heroSkinTitleGameObjectImage = Band(root.transform, "Hero Header", "Heroes", new Vector2(0, -165));
+        // The title sits clear of the carousel under it, so that the keys' focus frame round the
+        // carousel never crosses its words.
         var (title, heroView, heroes) = TitledCarousel<HeroContentScroller>(
-            root.transform, "Hero Title", new Vector2(900, 90), 66, new Vector2(0, -275),
-            heroBlock.transform, "Hero Carousel", new Vector2(0, -270), 420, 360);
+            root.transform, "Hero Title", new Vector2(900, 90), 60, new Vector2(0, -262),
+            heroBlock.transform, "Hero Carousel", new Vector2(0, -270), 380, 360);
         page.heroTitleText = title;
         heroes.spritesBank = bank;
         heroes.characterSelectionGameStore = page;
@@ -212,7 +214,7 @@ public static class StoreTemplates
         Band(shotBlock.transform, "Shot Header", "Shots", new Vector2(0, 0));
         var (shotTitle, shotView, shots) = TitledCarousel<ShotContentScroller>(
             shotBlock.transform, "Shot Title", new Vector2(900, 80), 58, new Vector2(0, -110),
-            shotBlock.transform, "Shot Carousel", new Vector2(0, -360), 340, 290);
+            shotBlock.transform, "Shot Carousel", new Vector2(0, -360), 300, 290);
         shotPage.shotTitleText = shotTitle;
         shots.spritesBank = bank;
         shots.shotSelectionGameStore = shotPage;
@@ -245,12 +247,13 @@ public static class StoreTemplates
             d.uiRect.Set(Vector2.Zero, Vector2.Zero, Vector2.Zero, Vector2.Zero, Vector2.Zero);
             mask.dims[i] = d;
         }
-        var frame = UIFactory.CreateImage(root.transform, "Frame", Palette.Gold, MenuStyle.PanelSprite);
-        frame.type = ImageType.Sliced;
-        frame.border = MenuStyle.PanelSprite.Border;
-        frame.raycastTarget = false;
-        frame.uiRect.Set(Vector2.Zero, Vector2.Zero, Vector2.Zero, Vector2.Zero, Vector2.Zero);
-        mask.frame = frame;
+        for (int i = 0; i < 4; i++)
+        {
+            var side = UIFactory.CreateImage(root.transform, "Frame " + i, Palette.Gold);
+            side.raycastTarget = false;
+            side.uiRect.Set(Vector2.Zero, Vector2.Zero, Vector2.Zero, Vector2.Zero, Vector2.Zero);
+            mask.frame[i] = side;
+        }
         var text = MenuStyle.Text(root.transform, "Hint", hint, new Vector2(940, 170), 52, MenuStyle.Cream);
         text.wrap = true;
         text.uiRect.Set(Vector2.Zero, Vector2.Zero, new Vector2(0.5f, 0), Vector2.Zero, new Vector2(940, 170));
@@ -360,14 +363,18 @@ public static class StoreTemplates
         var bank = root.AddComponent<SpritesBank>();
         bank.FillFrom(ArtLibrary.Shared);
         popup.spritesBank = bank;
+        // the picture, the package's words (or a refusal of three lines) and the price, each clear of the next
         var image = UIFactory.CreateImage(panel.transform, "Item Image", Color.White);
-        MenuStyle.PlaceCentred(image.uiRect, new Vector2(0, 170), new Vector2(420, 360));
+        MenuStyle.PlaceCentred(image.uiRect, new Vector2(0, 200), new Vector2(420, 300));
         image.preserveAspect = true;
         image.raycastTarget = false;
         popup.itemImage = image;
-        var text = MenuStyle.Text(panel.transform, "Purchase Text", "", new Vector2(760, 150), 54);
-        MenuStyle.PlaceCentred(text.uiRect, new Vector2(0, -65), new Vector2(760, 150));
+        var text = MenuStyle.Text(panel.transform, "Purchase Text", "", new Vector2(780, 190), 54);
+        MenuStyle.PlaceCentred(text.uiRect, new Vector2(0, -55), new Vector2(780, 190));
         text.wrap = true;
+        text.bestFit = true;
+        text.maxFontSize = 54;
+        text.minFontSize = 40;
         popup.purchaseText = text;
         PriceRow(panel.transform, new Vector2(0, -215), out var icon, out var price);
         icon.sprite = ArtLibrary.Shared[SpriteNames.Diamond];
@@ -400,14 +407,15 @@ public static class StoreTemplates
             b.onClick.AddListener(triggers[j]);
             var amount = MenuStyle.Text(cell.transform, "Amount", "", new Vector2(380, 70), 56, MenuStyle.Ink);
             MenuStyle.Place(amount.uiRect, Top, new Vector2(0, -215), new Vector2(380, 70));
+            // The diamond, then the price to its right with a gap: the icon never covers a digit.
             var price = MenuStyle.Text(cell.transform, "Price", "", new Vector2(200, 60), 50, MenuStyle.Ink, UIAlignment.MiddleLeft);
-            MenuStyle.Place(price.uiRect, Top, new Vector2(50, -285), new Vector2(200, 60));
+            MenuStyle.Place(price.uiRect, Top, new Vector2(75, -285), new Vector2(200, 60));
             var icon = UIFactory.CreateImage(cell.transform, "Package Icon", Color.White, art[StoreSprites.CoinPackage(j)], new Vector2(220, 190));
             MenuStyle.Place(icon.uiRect, Top, new Vector2(0, -20), new Vector2(220, 190));
             icon.preserveAspect = true;
             icon.raycastTarget = false;
             var diamond = UIFactory.CreateImage(cell.transform, "Diamond", Color.White, art[SpriteNames.Diamond], new Vector2(60, 60));
-            MenuStyle.Place(diamond.uiRect, Top, new Vector2(-60, -285), new Vector2(60, 60));
+            MenuStyle.Place(diamond.uiRect, Top, new Vector2(-70, -285), new Vector2(60, 60));
             diamond.preserveAspect = true;
             diamond.raycastTarget = false;
             store.coinPackagesList.Add((amount, price));

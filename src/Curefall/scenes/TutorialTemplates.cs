@@ -68,7 +68,7 @@ public static class TutorialTemplates
     public static readonly (string title, string text)[] WindowTexts =
     [
         ("Pills", "Sick people sometimes drop pills. Red gives a life, orange and yellow upgrade your shots, purple gives a shield."),
-        ("Watch out", "Bats can't be healed: dodge them. Germ balls bounce around: heal them before they hit you."),
+        ("Watch out", "Bats can't be healed and take all three lives at once: dodge them! Germ balls bounce around and hit just as hard: heal them before they reach you."),
         ("Bosses", "Survive long enough and a boss comes. The harder the boss, the better the prize!"),
     ];
 
@@ -272,8 +272,9 @@ public static class TutorialTemplates
             var img = UIFactory.CreateImage(card.transform, "Icon", Color.White, Art[icon], new Vector2(150, 130));
             img.preserveAspect = true;
             img.raycastTarget = false;
-            MenuStyle.Place(img.uiRect, new Vector2(0, 0.5f), new Vector2(110, 0), new Vector2(150, 130));
-            left = 200;
+            // placed by its left edge: the icon keeps to the card's left end, the words start after it
+            MenuStyle.Place(img.uiRect, new Vector2(0, 0.5f), new Vector2(40, 0), new Vector2(150, 130));
+            left = 210;
         }
         var text = MenuStyle.Text(card.transform, "Text", words, Vector2.Zero, 52, MenuStyle.Ink);
         text.uiRect.Stretch(left: left, bottom: 20, right: 40, top: 20);

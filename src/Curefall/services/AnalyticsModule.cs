@@ -120,7 +120,7 @@ public sealed class AnalyticsModule : Component
 
     public void sendCoinPurchaseEvent(int amount, int price)
     {
-        Log.Warning("sendCoinPurchaseEvent - amount:" + amount + " price:" + price);
+        Log.Info("sendCoinPurchaseEvent - amount:" + amount + " price:" + price);
         Send("coinPurchase", ("Amount", amount), ("Price", price));
     }
 
@@ -190,7 +190,9 @@ public sealed class AnalyticsModule : Component
         var list = new KeyValuePair<string, object>[values.Length];
         for (int i = 0; i < values.Length; i++) list[i] = new(values[i].key, values[i].value);
         int result = GameServices.Of(world).Analytics.LogEvent(name, list);
-        Log.Info("Analytics result " + name + " = " + result);
+        // 0 is the service's "taken"; anything else is a failure worth a warning.
+        if (result == 0) Log.Debug(() => "Analytics result " + name + " = " + result);
+        else Log.Warning("Analytics result " + name + " = " + result);
     }
 
     private void Second(string name, params (string key, object value)[] values)

@@ -18,7 +18,7 @@ public static class PushNotificationModule
     private sealed class Texts
     {
         public string title = "Time to fight back!";
-        public string body = "There are new challanges for you to take on";
+        public string body = "There are new challenges for you to take on";
     }
 
     private static Texts TextsOf(World world)
@@ -33,7 +33,7 @@ public static class PushNotificationModule
         Guarded(() => GameServices.Of(world).Notifications.RegisterChannel(ChannelId, "Default Channel", "Generic notifications", 4));
 
     public static void SetEntryGiftPushNotification(World world, DateTime dateTime) =>
-        Send(world, "Gift is ready", "Come claim your free Diamonds!", dateTime);
+        Send(world, "Gift is ready", "Come claim your free diamonds!", dateTime);
 
     /// <summary>Takes the remote texts of the new-challenges notification where they are not empty.</summary>
     public static void UpdateChallengesText(World world)

@@ -86,13 +86,13 @@ public sealed class RemoteConfigModule : Component
         switch (origin)
         {
             case ConfigOrigin.Default:
-                if (news) Log.Warning("No Setting Loaded this session; using default values");
+                if (news) Log.Info("No Setting Loaded this session; using default values");
                 break;
             case ConfigOrigin.Cached:
-                if (news) Log.Warning("No settings loaded this session; using cached values from a previous session.");
+                if (news) Log.Info("No settings loaded this session; using cached values from a previous session.");
                 break;
             case ConfigOrigin.Remote:
-                Log.Warning("New Settings loaded this session; update values accordingly");
+                Log.Info("New Settings loaded this session; update values accordingly");
                 isDataRemote = true;
                 VersionControl();
                 SetSkillAchievementsTableValues();

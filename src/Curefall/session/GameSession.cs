@@ -171,6 +171,11 @@ public sealed partial class GameSession : Component
     protected override void OnAppQuit()
     {
         if (surplus) return;
+        // Whatever way the game ends (the window's close button, Quit, a signal, the end of a timed
+        // run), the progress is written once more.
+        var data = playDataModule is { IsAlive: true } kept ? kept : world.FindFirst<PlayDataModule>();
+        try { if (data is { ProgressIsSaved: true }) data.SavePlayData(); }
+        catch (Exception e) { Log.Error("Could not save the progress at exit \n" + e.Message); }
         Quitting?.Invoke();
         Log.Info("Application ending after " + world.Time.unscaledTime.ToString(CultureInfo.InvariantCulture) + " seconds");
     }
@@ -202,11 +207,12 @@ public sealed partial class GameSession : Component
         }
     }
 
-    /// <summary>Clears the run values and the play data's run counters (not the multiplier nor the high-score flags).</summary>
+    /// <summary>Clears the run values (the HUD's heal count included) and the play data's run counters (not the multiplier nor the high-score flags).</summary>
     public void ResetGame()
     {
         Ladder.Streak = 0;
         score = 0;
+        killingScore = 0;
         currentNumberOfRetries = NumberOfRetries;
         Data.ResetCounters();
     }

@@ -46,23 +46,26 @@ public sealed partial class CurrencyButton : Component
     private PlayDataModule Data => playDataModule ??= world.FindFirst<PlayDataModule>() ?? throw new GameException("No PlayDataModule in the scene");
 
     /// <summary>
-    /// Opens the currency store unless it is open already, closing the store, the achievements menu or
-    /// the challenges menu first (the first of them that is open).
+    /// Opens the currency store unless it is open already. Over the store (its own wallet) it opens on
+    /// top of the store, so that closing it goes back there; a goals menu is closed first.
     /// </summary>
     public void InstantiateCurrencyStorePopup()
     {
         if (world.FindFirst<ICurrencyStorePopup>() != null) return;
-        bool closed = true;
-        if (world.FindFirst<IGameStorePopup>() is { } store) store.DestroyPopup();
-        else if (world.FindFirst<IGoalsMenuPopup>() is { } goals) goals.DestroyPopup();
-        else closed = false;
         if (currencyStorePopup == null)
         {
             Log.Warning("The currency button has no currency store template");
             return;
         }
         var p = transform.Parent;
-        var container = closed ? p?.Parent?.Parent ?? p?.Parent ?? p : p?.Parent ?? p;
+        Transform? container;
+        if (world.FindFirst<IGameStorePopup>() is Component store) container = store.transform.Parent ?? p?.Parent ?? p;
+        else if (world.FindFirst<IGoalsMenuPopup>() is { } goals)
+        {
+            goals.DestroyPopup();
+            container = p?.Parent?.Parent ?? p?.Parent ?? p;
+        }
+        else container = p?.Parent ?? p;
         world.Instantiate(currencyStorePopup, container);
     }
 }

@@ -113,10 +113,10 @@ public sealed class AchievementsLookupTable : Component
         string N = Num(n);
         return achievementType switch
         {
-            0 => "Get more than " + N + " Curepoints",
+            0 => "Get more than " + N + " cure points",
             1 => "Survive for " + string.Format(CultureInfo.InvariantCulture, "{0:D2}:{1:D2}", n / 60, n % 60) + (n == 60 ? " minute" : " minutes"),
             2 => n == 1 ? "Collect 1 pill" : "Collect " + N + " pills",
-            3 => "Powerup your shot to type " + N,
+            3 => "Power up your shot to type " + N,
             4 => "Cure " + N + " sick people",
             5 => "Dodge " + N + " bats",
             6 => "Destroy " + N + " bouncing germs",
@@ -132,7 +132,7 @@ public sealed class AchievementsLookupTable : Component
         string N = Num(n);
         return achievementType switch
         {
-            0 => "Collect more than " + N + " Curepoints",
+            0 => "Collect more than " + N + " cure points",
             1 => "Play for at least " + Num(n / 60) + " minutes",
             2 => "Cure " + N + " sick people",
             3 => "Dodge " + N + " bats",
@@ -145,9 +145,9 @@ public sealed class AchievementsLookupTable : Component
         };
     }
 
-    private const string BuyHeroText = "Buy a new hero at the shop";
-    private const string BuySkinText = "Buy a new skin at the shop";
-    private const string BuyWeaponText = "Buy a new weapon at the shop";
+    private const string BuyHeroText = "Buy a new hero in the store";
+    private const string BuySkinText = "Buy a new skin in the store";
+    private const string BuyWeaponText = "Buy a new shot in the store";
 
     /// <summary>
     /// The achievement's text with the player's lifetime progress in light blue:
@@ -162,7 +162,7 @@ public sealed class AchievementsLookupTable : Component
         var d = playDataModule ?? throw new GameException("No PlayDataModule in the scene");
         var (prefix, shown, middle, current) = achievementType switch
         {
-            0 => ("Collect more than ", n, " Curepoints ", (double)d.scoreTotal),
+            0 => ("Collect more than ", n, " cure points ", (double)d.scoreTotal),
             1 => ("Play for ", n / 60, " minutes ", Math.Floor(d.playTimeTotal / 60.0)),
             2 => ("Cure ", n, " sick people ", d.healedCountTotal),
             3 => ("Dodge ", n, " bats ", d.numOfAttackEnemiesDodgedTotal),

@@ -41,7 +41,7 @@ public static class RemoteKeys
     public static readonly RemoteText[] HeroSentence = Enumerable.Range(1, 9).Select(i => new RemoteText("heroSentence" + i, "")).ToArray();
 
     public static readonly RemoteText NewChallengesPushNotificationTitle = new("newChallangesPushNotificationTitle", "Time to fight back!", 100);
-    public static readonly RemoteText NewChallengesPushNotificationBody = new("newChallangesPushNotificationBody", "There are new challanges for you to take on", 300);
+    public static readonly RemoteText NewChallengesPushNotificationBody = new("newChallangesPushNotificationBody", "There are new challenges for you to take on", 300);
 
     /// <summary>Gift amounts in diamonds: each one makes that many flying diamonds, so they stay small.</summary>
     public const int MaxGift = 1000;

@@ -12,7 +12,7 @@ public sealed class Dialogue
         "Survive longer for a chance to get a bonus round",
         "Help me heal all the sick people!",
         "Red pill when life is full gives cure points!",
-        "Bats are immune to your shots! try avoiding them",
+        "Bats are immune to your shots! Try avoiding them",
         "The harder the boss the better the prize!",
     ];
 }

@@ -97,6 +97,7 @@ public sealed class TutorialEnemy : Component
         if (destroyOnExitFlag)
         {
             reachedEndPointFlag = true;
+            world.FindFirst<TutorialModule>()?.CountLessonEscape();
             var session = Session();
             if (session != null) session.StartRoutine(session.ZeroStreakAnimationWithMissObject(new Vector2(at.X, at.Y)));
             world.Destroy(sceneObject, RemoveAfterExit);
@@ -136,7 +137,11 @@ public sealed class TutorialEnemy : Component
         }
         isHealed = true;
         var p = damageDealer.transform.position;
-        Session()?.IncrementStreak(new Vector2(p.X, p.Y));
+        var session = Session();
+        session?.IncrementStreak(new Vector2(p.X, p.Y));
+        // The HUD's heart counts the lesson's heals too; the real run starts it from 0 again.
+        if (session != null) session.killingScore += 1;
+        world.FindFirst<TutorialModule>()?.CountLessonHeal();
         animator?.SetBool("isHealed", true);
         var collider = GetComponent<TriggerCollider>();
         if (collider != null) collider.enabled = false;

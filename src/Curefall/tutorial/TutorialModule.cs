@@ -16,7 +16,8 @@ namespace Curefall.Tutorial;
 /// closing line while the real run begins in the same scene. One timed routine walks through the
 /// numbered steps (<see cref="tutorialState"/> 0 to 8). The stored "ShowTutorial" becomes 1 only at
 /// the very end, so a death or a way out through the pause menu brings the lesson back next time.
-/// In later runs it only opens the hero's hint bubble, or the instruction windows once. The lesson's
+/// Before the real run it shows the instruction windows (pills, bats and germ balls, bosses);
+/// in later runs it only opens the hero's hint bubble. The lesson's
 /// countdown banner follows <see cref="CountdownCalled"/>, and its completion goes out through
 /// <see cref="TutorialEvents"/>.
 /// </summary>
@@ -48,7 +49,7 @@ public sealed class TutorialModule : Component, IRunTutorial
     /// <summary>The caption shown with the arrow over the first patient.</summary>
     public SceneObject? healTextGO;
     public DialogueBubbleManager? dialogueBubbleManager;
-    /// <summary>The instruction windows of later runs (shown once, at the start of the run after the lesson's run).</summary>
+    /// <summary>The instruction windows (pills, bats and germ balls, bosses): shown as the lesson hands over to the real run, before its first wave.</summary>
     public SceneObject? tutorialWindowsPanel;
 
     /// <summary>The lesson counts down before the crowd of patients: the banner shows for the given seconds.</summary>
@@ -94,17 +95,22 @@ public sealed class TutorialModule : Component, IRunTutorial
 
     private int retriesBeforeLesson = -1;
 
+    /// <summary>The lesson's patients healed and those that got away, for the HUD's cure ratio while the lesson plays.</summary>
+    public int lessonHealed { get; private set; }
+    public int lessonEscaped { get; private set; }
+
+    public void CountLessonHeal() { if (running) lessonHealed++; }
+    public void CountLessonEscape() { if (running) lessonEscaped++; }
+
     /// <summary>The closing line of the lesson.</summary>
     public const string ClosingLine = "All done, now let's go save the world!";
 
     protected override void OnStart()
     {
         if (running) return;
-        // A later run: the hint bubble, or once the instruction windows.
+        // A later run: the hero's hint bubble (the lesson showed the instruction windows before its own real run).
         if (world.Settings.GetInt(SettingKeys.TutorialDone) != 1) return;
-        var data = world.FindFirst<PlayDataModule>();
-        if (data != null && data.totalPlayCount == 1 && tutorialWindowsPanel != null) tutorialWindowsPanel.SetActive(true);
-        else Bubble()?.InvokeDelayedStartDialogue();
+        Bubble()?.InvokeDelayedStartDialogue();
     }
 
     // ------------------------------------------------------------------ start
@@ -273,6 +279,11 @@ public sealed class TutorialModule : Component, IRunTutorial
         Hide(multiplierTextGO5);
         yield return Wait.Seconds(2);
         Watches()?.ResetStopWatchs();
+        // The real run's heal count and cure ratio start from nothing, as its clock does.
+        var runSession = Session();
+        if (runSession != null) runSession.killingScore = 0;
+        lessonHealed = 0;
+        lessonEscaped = 0;
         hero = Hero();
         if (hero != null)
         {
@@ -285,6 +296,14 @@ public sealed class TutorialModule : Component, IRunTutorial
                 hero.transform.position = ScenePoints.MoveTowards(hero.transform.position, HeroHome, 10f * Time.deltaTime);
                 yield return null;
             }
+        }
+        // Before the real run's first wave: what its pills, bats, germ balls and bosses are. The windows
+        // pause the run until they are read through (or closed).
+        if (tutorialWindowsPanel.Exists())
+        {
+            tutorialWindowsPanel!.SetActive(true);
+            Log.Info("Tutorial: the instruction windows before the real run");
+            yield return Wait.Until(() => !tutorialWindowsPanel.Exists() || !tutorialWindowsPanel.ActiveInHierarchy);
         }
         Bubble()?.InvokeEndOfTutorialDialogue();
         yield return Wait.Seconds(5);

@@ -86,24 +86,35 @@ public sealed class DesktopPlayWindowTests : IClassFixture<DisplayFixture>, IDis
     }
 
     [Fact]
-    public void Play_again_held_while_the_way_back_to_the_menu_falls_due_starts_a_run()
+    public void The_third_finished_run_s_game_over_hides_its_buttons_says_why_and_goes_back_to_the_menu_by_itself()
     {
         if (fixture.DisplayOrSkip(output) is not { } display) return;
-        // The third finished run unlocks the store: its game-over screen goes back to the menu by itself.
+        // The third finished run unlocks the store: its game-over screen goes back to the menu by itself,
+        // with a notice where the buttons would be instead of buttons that would not stay.
         var data = PreparedPlayer(storeUnlocked: false);
         var layout = new Layout(temp.File("layout"));
         var report = temp.File("report.json");
         using var game = Driven.Start(display, data, output, "--scene", SceneNames.GameOver, "--report", report);
-        var shot = game.Screenshot();
-        var again = layout.Centre(SceneNames.GameOver, GameOverScene.PlayAgainButton);
-        Assert.True(IsOrange(shot, again), "no \"Play again\" button on the screen");
-        // The screen has started its 6 s way back once it has unlocked the store.
         Assert.True(WaitFor(() => Setting(data, SettingKeys.ShopUnlocked) == 1, TimeSpan.FromSeconds(20)), "the way back never started\n" + game.Output);
-
-        game.Press(again, TimeSpan.FromSeconds(8)); // held past the moment the way back falls due
-        Thread.Sleep(1500);
+        var again = layout.Centre(SceneNames.GameOver, GameOverScene.PlayAgainButton);
+        var notice = game.ScreenshotWhen(s => IsCream(s, again), "the notice where the buttons would be");
+        Assert.False(IsOrange(notice, again), "a \"Play again\" button on a screen that goes back by itself");
+        game.Press(again, TimeSpan.FromMilliseconds(150)); // where Play again would be: nothing starts
+        game.ScreenshotWhen(s => IsOrange(s, layout.Centre(SceneNames.MainMenu, MainMenuScene.PlayButton)), "the main menu, reached by itself");
         Assert.Equal(0, game.Close());
-        Assert.Equal(SceneNames.Game, (string?)JsonNode.Parse(File.ReadAllText(report))!["sceneAtExit"]);
+        Assert.Equal(SceneNames.MainMenu, (string?)JsonNode.Parse(File.ReadAllText(report))!["sceneAtExit"]);
+    }
+
+    /// <summary>A panel's cream across a row through the point.</summary>
+    private static bool IsCream(PngImage image, (int x, int y) at)
+    {
+        int hits = 0;
+        for (int dx = -60; dx <= 60; dx += 12)
+        {
+            var p = image[at.x + dx, at.y];
+            if (p.R > 235 && p.G > 225 && p.B > 200) hits++;
+        }
+        return hits >= 6;
     }
 
     // ---------------------------------------------------------------- set-up and checks

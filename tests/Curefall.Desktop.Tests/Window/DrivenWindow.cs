@@ -11,7 +11,10 @@ public sealed class DrivenWindow
     private readonly VirtualDisplay display;
     private readonly GameProcess game;
     private readonly Action pressF12;
-    private int taken;
+    private readonly HashSet<string> taken = new(StringComparer.Ordinal);
+
+    /// <summary>The file of the last screenshot <see cref="Screenshot"/> returned, or null.</summary>
+    public string? LastScreenshotFile { get; private set; }
 
     /// <param name="shots">The folder the game writes its screenshots to.</param>
     /// <param name="pressF12">How F12 is pressed; a plain key press unless given.</param>
@@ -29,8 +32,10 @@ public sealed class DrivenWindow
     public string Shots { get; }
 
     /// <summary>Counts the screenshots already in the folder, so that only new ones are read.</summary>
-    public void SkipScreenshotsSoFar() =>
-        taken = Directory.Exists(Shots) ? Directory.GetFiles(Shots, "curefall-*.png").Length : 0;
+    public void SkipScreenshotsSoFar()
+    {
+        if (Directory.Exists(Shots)) taken.UnionWith(Directory.GetFiles(Shots, "curefall-*.png"));
+    }
 
     /// <summary>Moves the mouse over a point, holds the left button for a while and lets it go.</summary>
     public void Press((int x, int y) at, TimeSpan hold)
@@ -72,16 +77,20 @@ public sealed class DrivenWindow
                 pressF12();
                 asked = clock.Elapsed;
             }
-            // Newest last: several taken within one second are named "-2", "-3", …, which sort before the first.
-            var files = Directory.Exists(Shots)
-                ? Directory.GetFiles(Shots, "curefall-*.png").OrderBy(File.GetLastWriteTimeUtc).ThenBy(f => f.Length).ThenBy(f => f, StringComparer.Ordinal).ToArray()
-                : [];
-            if (files.Length > taken)
+            // a new file, not the last by name: a second picture in the same second is "NAME-2.png", which sorts before "NAME.png"
+            var fresh = Directory.Exists(Shots) ? Directory.GetFiles(Shots, "curefall-*.png").Where(f => !taken.Contains(f)).ToArray() : [];
+            if (fresh.Length > 0)
             {
-                taken = files.Length;
+                var file = fresh.MaxBy(File.GetLastWriteTimeUtc)!;
+                taken.UnionWith(fresh);
                 Thread.Sleep(100);
-                try { return PngImage.Load(files[^1]); }
-                catch (Exception e) when (e is IOException or InvalidDataException) { taken--; }
+                try
+                {
+                    var image = PngImage.Load(file);
+                    LastScreenshotFile = file;
+                    return image;
+                }
+                catch (Exception e) when (e is IOException or InvalidDataException) { taken.Remove(file); }
             }
             Thread.Sleep(50);
         }

@@ -20,7 +20,10 @@ public sealed class GameProcess : IDisposable
 
     public string Output { get { lock (output) return output.ToString(); } }
 
-    public static GameProcess Start(VirtualDisplay display, params string[] args)
+    public static GameProcess Start(VirtualDisplay display, params string[] args) => Start(display, null, args);
+
+    /// <summary>The game in a window, with variables of its own in its environment (say CUREFALL_LOG=debug).</summary>
+    public static GameProcess Start(VirtualDisplay display, IReadOnlyDictionary<string, string>? environment, params string[] args)
     {
         var game = Path.Combine(AppContext.BaseDirectory, "Curefall.Desktop.dll");
         var host = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } h && File.Exists(h) ? h : "dotnet";
@@ -28,6 +31,7 @@ public sealed class GameProcess : IDisposable
         start.ArgumentList.Add(game);
         foreach (var a in args) start.ArgumentList.Add(a);
         start.Environment["DISPLAY"] = display.Name;
+        if (environment != null) foreach (var (k, v) in environment) start.Environment[k] = v;
         return new GameProcess(Process.Start(start)!);
     }
 
@@ -69,7 +73,27 @@ public sealed class GameProcess : IDisposable
         finally { _ = kill(process.Id, SigCont); }
     }
 
+    public const int SigInt = 2, SigTerm = 15;
     private const int SigStop = 19, SigCont = 18;
+
+    /// <summary>Sends the game a signal (as Ctrl+C in its terminal or a system shutting down would).</summary>
+    public void Signal(int signal)
+    {
+        if (kill(process.Id, signal) != 0) Assert.Fail("could not send signal " + signal + " to the game");
+    }
+
+    /// <summary>Waits until the game's output holds a text; fails after the timeout.</summary>
+    public void WaitForOutput(string text, TimeSpan timeout)
+    {
+        var clock = Stopwatch.StartNew();
+        while (clock.Elapsed < timeout)
+        {
+            if (Output.Contains(text, StringComparison.Ordinal)) return;
+            if (process.HasExited) break;
+            Thread.Sleep(50);
+        }
+        Assert.Fail($"The game did not say \"{text}\" within {timeout.TotalSeconds:0} s. Its output:\n{Output}");
+    }
 
     [System.Runtime.InteropServices.DllImport("libc", SetLastError = true)]
     private static extern int kill(int pid, int signal);

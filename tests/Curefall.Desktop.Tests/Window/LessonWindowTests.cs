@@ -102,10 +102,18 @@ public sealed class LessonWindowTests : IClassFixture<LongRunDisplayFixture>, ID
         game.SleepUntil(step8, 2.4);
         game.Shot("8-got-away", s => Card(s, 0, 120));
 
-        // the hero walks home and says the closing line in the bubble over her head
+        // the hero walks home; before the real run's first wave the instruction windows say what pills,
+        // bats and germ balls do (the next button: "Cool", "Got it", "Let's go"), then she says the closing line
         game.Release();
-        game.SleepUntil(step8, 8.6);
-        game.Shot("8-closing-line", s => Bubble(s) && !Card(s, 0, 120));
+        game.WaitForLog("Tutorial: the instruction windows before the real run", 20);
+        var next = Canvas(0, -560);
+        for (int window = 1; window <= 3; window++)
+        {
+            game.Shot("8-window-" + window, s => Card(s, 0, 0));
+            game.Click(next);
+            Thread.Sleep(400);
+        }
+        game.Shot("8-closing-line", s => Bubble(s) && !Card(s, 0, 120) && !Card(s, 0, 0));
 
         // the real run
         game.WaitForLog("Tutorial: completed", 20);

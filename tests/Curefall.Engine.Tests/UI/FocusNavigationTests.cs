@@ -59,8 +59,33 @@ public class FocusNavigationTests
         f.Key(Key.Up);
         Assert.Equal("B", f.Focused);
         f.Key(Key.Right);
-        f.Key(Key.Right);
         Assert.Equal("C", f.Focused);
+        f.Key(Key.Right); // nothing further right: on into the next line, as a cursor runs
+        Assert.Equal("D", f.Focused);
+        f.Key(Key.Left);
+        Assert.Equal("C", f.Focused);
+    }
+
+    [Fact]
+    public void The_first_press_lands_on_the_screens_first_focus_and_straight_below_beats_nearer_sideways()
+    {
+        // a small box top left, a wide button below it and a nearer-looking one further down on the left:
+        //   [S]
+        //  [   WIDE   ]
+        //  [L]
+        var f = new Fixture();
+        var small = f.Add("S", new Vector2(160, 1700));
+        var wide = f.kit.Box("WIDE", new Vector2(540, 1500), new Vector2(700, 150));
+        wide.sceneObject.AddComponent<UIButton>();
+        f.Add("L", new Vector2(200, 1300));
+        wide.sceneObject.AddComponent<UIFirstFocus>();
+        f.kit.Frame();
+        f.Key(Key.Down);
+        Assert.Equal("WIDE", f.Focused);
+        f.kit.UI.focus.Focus(small.sceneObject);
+        f.Key(Key.Down);
+        Assert.Equal("WIDE", f.Focused);
+        Assert.Equal(["S", "WIDE", "L", "A", "B", "C", "D"], f.kit.UI.focus.ReadingOrder().Select(o => o.name));
     }
 
     [Theory]

@@ -26,6 +26,7 @@ public class TextLayoutTests
     [InlineData("a\nb c\n\nd", 100, new[] { "a", "b c", "", "d" })]
     [InlineData("", 10, new[] { "" })]
     [InlineData("xyz", 0, new[] { "x", "y", "z" })]                // never less than one character a line
+    [InlineData("/tmp/data/config", 8, new[] { "/tmp/", "data/", "config" })] // a path is cut after its slashes
     public void Lines_break_at_newlines_spaces_and_inside_long_words(string text, int widthInChars, string[] expected)
         => Assert.Equal(expected, Break(text, widthInChars * Char + 0.01f));
 
@@ -87,6 +88,23 @@ public class TextLayoutTests
         Assert.Equal(Size, t.resolvedFontSize);
         t.fontSize = 60;
         Assert.Equal(60, t.resolvedFontSize);
+    }
+
+    [Fact]
+    public void Best_fit_keeps_a_word_whole_rather_than_cut_it_over_two_lines()
+    {
+        // "abcdefghijkl" (12 characters) in a 110 × 100 box: size 18 (12 × 9.9 = 119 wide) would cut it
+        // over two lines that fit the height; the fit takes the largest size at which it stays one word
+        var (_, t) = TextIn(new Vector2(110, 100), "abcdefghijkl", UIAlignment.UpperLeft);
+        t.bestFit = true;
+        t.minFontSize = 5;
+        t.maxFontSize = 90;
+        Assert.Equal(16, t.resolvedFontSize);
+        Assert.Single(t.lines);
+        // a sentence still wraps at its spaces
+        t.text = "abc defgh ijk";
+        Assert.True(t.lines.Count > 1);
+        Assert.All(t.lines.Skip(1), l => Assert.Equal(' ', t.text[l.start - 1]));
     }
 
     [Fact]

@@ -22,7 +22,8 @@ public sealed class SaveFileTests : IDisposable
         var d = file.Load();
 
         PlayDataAssert.Same(new PlayData(), d);
-        Assert.Equal(["Save file not found in " + file.Path, "Creating new empty file"], log.Warnings);
+        Assert.Equal(["Save file not found in " + file.Path, "Creating new empty file"], log.Infos);
+        Assert.Empty(log.Warnings);
         Assert.Empty(log.Errors);
         Assert.Empty(folder.Names());
     }

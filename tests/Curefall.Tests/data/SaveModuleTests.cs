@@ -16,7 +16,7 @@ public sealed class SaveModuleTests : IDisposable
     {
         using var log = new LogRecorder();
         PlayDataAssert.Same(new PlayData(), SaveModule.loadPlayData());
-        Assert.Equal("Save file not found in " + folder.File("playData.vorn"), log.Warnings.First());
+        Assert.Equal("Save file not found in " + folder.File("playData.vorn"), log.Infos.First());
 
         var rich = SampleData.Rich();
         SaveModule.SavePlayData(rich);

@@ -7,7 +7,10 @@ using Curefall.Tests.Session;
 
 namespace Curefall.Tests.Hud;
 
-/// <summary>A press on a button of the game-over screen wins over the screen's way back to the menu by itself.</summary>
+/// <summary>
+/// The game-over screen that goes back to the menu by itself (the third finished run, which opens the
+/// store) offers no button to race it, and a tap on the screen leaves the way back as it was.
+/// </summary>
 public sealed class EndScreenButtonPressTests
 {
     /// <summary>The game-over screen of a player's third run, whose store is still locked: the screen returns to the menu by itself 6 s after the count-up.</summary>
@@ -25,55 +28,17 @@ public sealed class EndScreenButtonPressTests
         return h;
     }
 
-    private static Vector2 Centre(GameHarness h, string name)
-    {
-        var r = h.Object(name).GetComponent<UIRect>()!.GetScreenRect();
-        return new Vector2(r.x + r.width / 2, r.y + r.height / 2);
-    }
-
     [Fact]
-    public void Play_again_held_down_while_the_way_back_falls_due_starts_a_run()
+    public void No_button_shows_while_the_screen_goes_back_by_itself_and_a_tap_changes_nothing()
     {
         using var h = ThirdGameOver();
-        Assert.True(h.Object(GameOverScene.PlayAgainButton).ActiveInHierarchy);
-        h.Run(5.8);
-        Assert.Equal(SceneNames.GameOver, h.World.ActiveScene.name);
-        var at = Centre(h, GameOverScene.PlayAgainButton);
+        Assert.Null(h.World.FindByName(GameOverScene.PlayAgainButton));
+        Assert.Null(h.World.FindByName(GameOverScene.MenuButton));
+        var notice = h.Object(GameOverScene.ReturnNoticeName).GetComponent<UIRect>()!.GetScreenRect();
+        var at = new Vector2(notice.x + notice.width / 2, notice.y + notice.height / 2);
         h.World.Input.SetPointer(true, at);
-        h.Run(0.4); // the 6 s run out while the button is held
-        Assert.Equal(SceneNames.GameOver, h.World.ActiveScene.name);
-        h.World.Input.SetPointer(false, at);
-        h.Step(2);
-        Assert.Equal(SceneNames.Game, h.World.ActiveScene.name);
-        h.Run(8);
-        Assert.Equal(SceneNames.Game, h.World.ActiveScene.name);
-    }
-
-    [Fact]
-    public void A_press_that_slides_off_the_button_still_calls_the_way_back_off_and_the_buttons_stay()
-    {
-        using var h = ThirdGameOver();
-        var at = Centre(h, GameOverScene.MenuButton);
-        h.World.Input.SetPointer(true, at);
-        h.Step(2);
-        h.World.Input.SetPointer(true, at + new Vector2(0, 300)); // off the button: no click
-        h.Step();
-        h.World.Input.SetPointer(false, at + new Vector2(0, 300));
-        h.Run(8);
-        Assert.Equal(SceneNames.GameOver, h.World.ActiveScene.name);
-        h.Click(GameOverScene.PlayAgainButton);
-        h.Step();
-        Assert.Equal(SceneNames.Game, h.World.ActiveScene.name);
-    }
-
-    [Fact]
-    public void A_tap_beside_the_buttons_leaves_the_way_back_as_it_was()
-    {
-        using var h = ThirdGameOver();
-        var beside = Centre(h, GameOverScene.PlayAgainButton) + new Vector2(0, 500);
-        h.World.Input.SetPointer(true, beside);
         h.Step(3);
-        h.World.Input.SetPointer(false, beside);
+        h.World.Input.SetPointer(false, at);
         h.StepUntil(() => h.World.ActiveScene.name == SceneNames.MainMenu, 7, "the way back to the menu");
     }
 }

@@ -1,6 +1,7 @@
 using Curefall.Data;
 using Curefall.Engine;
 using Curefall.Hud;
+using Curefall.Menus;
 using Curefall.Progression;
 using Curefall.Scenes;
 using Curefall.Session;
@@ -152,12 +153,15 @@ public sealed class GameOverTests
     }
 
     [Theory]
-    [InlineData(2f, 125f, "Time: 2:5")]
-    [InlineData(0f, 35f, "Time: 0:35")]
-    [InlineData(61f, 3670f, "Time: 61:10")]
-    public void The_run_time_reads_minutes_and_seconds_without_padding(float minutes, float seconds, string text)
+    [InlineData(69.0, "Time: 1:09")]
+    [InlineData(125.0, "Time: 2:05")]
+    [InlineData(5.0, "Time: 0:05")]
+    [InlineData(599.0, "Time: 9:59")]
+    [InlineData(3600.0, "Time: 1:00:00")]
+    [InlineData(3729.0, "Time: 1:02:09")]
+    public void The_run_time_reads_minutes_and_padded_seconds_and_hours_past_an_hour(double seconds, string text)
     {
-        Assert.Equal(text, EndGameTimeDisplay.Format(minutes, seconds));
+        Assert.Equal(text, EndGameTimeDisplay.Format(seconds));
     }
 
     [Fact]
@@ -170,23 +174,45 @@ public sealed class GameOverTests
     }
 
     [Fact]
-    public void The_first_game_over_hides_its_buttons_and_returns_to_the_menu_by_itself()
+    public void The_first_game_over_hides_its_buttons_says_why_and_returns_to_the_menu_by_itself()
     {
         using var h = GameOverWith(300, settings: s => s.SetInt(SettingKeys.MenuSeen, 0));
+        h.Step();
         Assert.Null(h.World.FindByName(GameOverScene.MenuButton));
+        var notice = h.Object(GameOverScene.ReturnNoticeName).GetComponentInChildren<UIText>()!;
+        Assert.Equal(EndScreenReturn.FirstGameOverHeadline, notice.text);
         var display = h.Find<ScoreDisplay>();
         h.StepUntil(() => display.finished, 10, "the count-up");
-        h.StepUntil(() => h.World.ActiveScene.name == SceneNames.MainMenu, 9, "the way back to the menu");
+        h.StepUntil(() => notice.text.EndsWith("in 6…", StringComparison.Ordinal), 5, "the countdown");
+        h.StepUntil(() => notice.text.EndsWith("in 1…", StringComparison.Ordinal), 7, "the countdown's end");
+        h.StepUntil(() => h.World.ActiveScene.name == SceneNames.MainMenu, 2, "the way back to the menu");
         Assert.Equal(1, h.Settings.GetInt(SettingKeys.MenuSeen));
     }
 
-    [Fact]
-    public void The_game_over_after_the_third_run_unlocks_the_store_and_returns_by_itself()
+    [Theory]
+    [InlineData(2, true)]   // this run is the third: the store opens now
+    [InlineData(1, false)]  // the second run: the buttons wait for the player
+    [InlineData(3, true)]   // a later run of a player whose store never opened
+    public void The_third_finished_run_hides_the_buttons_opens_the_store_and_says_so(int runsBefore, bool returns)
     {
-        using var h = GameOverWith(300, settings: s => s.SetInt(SettingKeys.ShopUnlocked, 0));
-        // The player had three runs before this one.
-        Assert.Null(h.World.FindByName(GameOverScene.PlayAgainButton));
+        var save = SessionTestKit.PlayerSave();
+        save.totalPlayCount = runsBefore;
+        using var h = GameOverWith(300, save: save, settings: s => s.SetInt(SettingKeys.ShopUnlocked, 0));
+        h.Step();
+        Assert.Equal(!returns, h.World.FindByName(GameOverScene.PlayAgainButton) != null);
+        Assert.Equal(!returns, h.World.FindByName(GameOverScene.MenuButton) != null);
+        var notice = h.World.FindByName(GameOverScene.ReturnNoticeName);
+        Assert.Equal(returns, notice != null);
+        if (!returns)
+        {
+            h.Run(15);
+            Assert.Equal(SceneNames.GameOver, h.World.ActiveScene.name);
+            Assert.Equal(0, h.Settings.GetInt(SettingKeys.ShopUnlocked));
+            return;
+        }
+        Assert.StartsWith("The store is open!", notice!.GetComponentInChildren<UIText>()!.text);
         h.StepUntil(() => h.World.ActiveScene.name == SceneNames.MainMenu, 15, "the way back to the menu");
         Assert.Equal(1, h.Settings.GetInt(SettingKeys.ShopUnlocked));
+        Assert.True(h.Find<GameStoreButton>().IsOpen);
     }
 }

@@ -2,6 +2,7 @@ using Curefall.Actors;
 using Curefall.Engine;
 using Curefall.Hud;
 using Curefall.Scenes;
+using Curefall.Session;
 
 namespace Curefall.Tests.Hud;
 
@@ -31,6 +32,23 @@ public sealed class HudDisplayTests
         Assert.Equal("01:05", f.H.Find<PlayTimeDisplay>().text!.text);
         Assert.Equal("42", f.H.Find<KillDisplay>().text!.text);
         Assert.Equal("61:10", PlayTimeDisplay.Format(61, 10));
+    }
+
+    [Fact]
+    public void Every_run_of_a_session_starts_its_heal_count_at_zero()
+    {
+        using var f = new RunFixture();
+        f.Session.killingScore = 29;
+        f.Step();
+        Assert.Equal("29", f.H.Find<KillDisplay>().text!.text);
+        f.H.Load(SceneNames.GameOver);
+        f.H.Load(SceneNames.MainMenu);
+        f.Step();
+        f.Click(MainMenuScene.PlayButton);
+        f.Step(2);
+        Assert.Equal(SceneNames.Game, f.World.ActiveScene.name);
+        Assert.Equal("0", f.H.Find<KillDisplay>().text!.text);
+        Assert.Equal("Cured: 0%", f.H.Find<MissedDisplay>().text!.text);
     }
 
     [Fact]

@@ -103,7 +103,8 @@ public sealed class ReviveTests
         Assert.NotNull(f.World.FindFirst<RewardedVideoOverlay>());
         Assert.NotNull(f.World.FindFirst<DeathPopup>());
         f.H.StepUntil(() => f.World.FindFirst<RewardedVideoOverlay>() == null, 10, "the end of the video");
-        Assert.Contains("The ad has finished", log.Warnings);
+        Assert.Contains("The ad has finished", log.Infos);
+        Assert.Empty(log.Warnings);
         AssertRunContinues(f);
     }
 
@@ -120,8 +121,8 @@ public sealed class ReviveTests
         f.Step(2);
         Assert.Null(f.World.FindFirst<RewardedVideoOverlay>());
         Assert.NotNull(f.World.FindFirst<DeathPopup>());
-        Assert.Contains("The ad was skipped", log.Warnings);
-        Assert.DoesNotContain("The ad has finished", log.Warnings);
+        Assert.Contains("The ad was skipped", log.Infos);
+        Assert.DoesNotContain("The ad has finished", log.Infos);
     }
 
     [Fact]

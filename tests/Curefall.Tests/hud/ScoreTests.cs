@@ -99,7 +99,8 @@ public sealed class ScoreTests
         Assert.Equal(ex, marker.transform.position.X, 4);
         Assert.Equal(ey, marker.transform.position.Y, 4);
         Assert.Same(f.Session.transform, marker.transform.Parent);
-        Assert.Contains(log.Infos, e => e.StartsWith("position - "));
+        // where it was placed is a trace line, written only when the debug lines are asked for
+        Assert.DoesNotContain(log.Infos, e => e.StartsWith("position - "));
         f.Run(1.6);
         Assert.False(marker.Exists());
     }

@@ -222,7 +222,7 @@ public sealed class DesktopServicesTests : IDisposable
         var schedule = new DiskNotificationSchedule(dir);
         schedule.RegisterChannel("channel_id", "Default Channel", "Generic notifications", 4);
         var at = new DateTime(2026, 3, 10, 12, 30, 0);
-        schedule.Send(new ScheduledNotification("Gift is ready", "Come claim your free Diamonds!", at, "small_icon", "large_icon", "channel_id"));
+        schedule.Send(new ScheduledNotification("Gift is ready", "Come claim your free diamonds!", at, "small_icon", "large_icon", "channel_id"));
 
         var later = new DiskNotificationSchedule(dir);
         Assert.Empty(later.TakeDue(at.AddSeconds(-1)));

@@ -121,15 +121,15 @@ public sealed class ChallengeRefillTests
     }
 
     [Theory]
-    [InlineData(2 * 3600 + 1800, "All done! come back in 2 hours for new challenges")]
-    [InlineData(30 * 60 + 20, "All done! come back in 30 minutes for new challenges")]
+    [InlineData(2 * 3600 + 1800, "All done! Come back in 2 hours for new challenges")]
+    [InlineData(30 * 60 + 20, "All done! Come back in 30 minutes for new challenges")]
     [InlineData(90, "1 last VORN minute to go!")]
     [InlineData(59, "New challenges coming up!")]
     public void With_every_challenge_done_the_ticker_counts_down_to_the_refill(int secondsLeft, string text)
     {
         using var h = Menu(s => { s.skillRank = 2; s.skillAchievementsList = [3, 5, 1]; s.activeSkillAchievementsList = []; s.ActiveChallengesDateTime = Noon.AddHours(3); });
         var d = h.Find<PlayDataModule>();
-        Assert.Equal("All done! come back in 2 hours for new challenges", Boxes(h, 1)[0]);
+        Assert.Equal("All done! Come back in 2 hours for new challenges", Boxes(h, 1)[0]);
         // The next box comes 7 seconds on, with this much time left.
         d.ActiveChallengesDateTime = h.Clock.Now.AddSeconds(secondsLeft + 7);
         Assert.Equal(text, Boxes(h, 2)[1]);

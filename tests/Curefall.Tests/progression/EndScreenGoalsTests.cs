@@ -100,10 +100,10 @@ public sealed class EndScreenGoalsTests
         Assert.Equal(Coins.ToString(), wallet.coinsText!.text);
         var popups = h.World.FindAll<AchievementGeneralPopupScript>();
         Assert.Equal(["Level 1 unlocked!", "Rank 2 unlocked!"], popups.Select(p => p.sentenceText!.text));
-        Assert.Equal(["150", "Shot 2 unlocked"], popups.Select(p => p.prizeText!.text));
+        Assert.Equal(["150", "Star Spark unlocked"], popups.Select(p => p.prizeText!.text));
         Assert.Equal(Curefall.Art.ArtLibrary.Shared[Curefall.Art.MenuSprites.Trophy(1)], popups[0].trophyImage!.sprite);
         Assert.Equal(Curefall.Art.ArtLibrary.Shared[Curefall.Art.GoalSprites.RankEmblem(2)], popups[1].trophyImage!.sprite);
-        Assert.Contains(popups[0].buttonText!.text, new[] { "Nice", "Alright", "Sweet", "Great", "Wow", "Yey", "Cool" });
+        Assert.Contains(popups[0].buttonText!.text, new[] { "Nice", "Alright", "Sweet", "Great", "Wow", "Yay", "Cool" });
         Assert.False(goals.IsIdle);
 
         // The rank popup is on top: a click reaches its button first.
@@ -145,7 +145,17 @@ public sealed class EndScreenGoalsTests
         }
         switch (how)
         {
-            case "back": h.PressBack(); break;
+            case "back":
+                // one step a press: each open popup closes first (the rank popup on top), then the screen
+                int popupsOpen = h.World.FindAll<AchievementGeneralPopupScript>().Count;
+                for (int i = 0; i < popupsOpen; i++)
+                {
+                    h.PressBack();
+                    Assert.Equal(SceneNames.GameOver, h.World.ActiveScene.name);
+                    Assert.Equal(popupsOpen - i - 1, h.World.FindAll<AchievementGeneralPopupScript>().Count(p => p.IsAlive));
+                }
+                h.PressBack();
+                break;
             case "menu": h.Click(GameOverScene.MenuButton); break;
             case "quit": h.World.Quit(); h.Step(); break;
         }

@@ -61,13 +61,13 @@ public sealed class GoalTableTests
     }
 
     [Theory]
-    [InlineData(0, 0, "Get more than 250 Curepoints")]
+    [InlineData(0, 0, "Get more than 250 cure points")]
     [InlineData(1, 0, "Survive for 00:35 minutes")]
     [InlineData(1, 1, "Survive for 02:00 minutes")]
     [InlineData(1, 5, "Survive for 06:00 minutes")]
     [InlineData(2, 0, "Collect 1 pill")]
     [InlineData(2, 1, "Collect 7 pills")]
-    [InlineData(3, 2, "Powerup your shot to type 6")]
+    [InlineData(3, 2, "Power up your shot to type 6")]
     [InlineData(4, 1, "Cure 200 sick people")]
     [InlineData(5, 0, "Dodge 1 bats")]
     [InlineData(6, 3, "Destroy 20 bouncing germs")]
@@ -95,7 +95,7 @@ public sealed class GoalTableTests
     }
 
     [Theory]
-    [InlineData(0, 0, "Collect more than 2000 Curepoints")]
+    [InlineData(0, 0, "Collect more than 2000 cure points")]
     [InlineData(1, 0, "Play for at least 8 minutes")]
     [InlineData(1, 1, "Play for at least 45 minutes")]
     [InlineData(2, 1, "Cure 2400 sick people")]
@@ -103,9 +103,9 @@ public sealed class GoalTableTests
     [InlineData(4, 0, "Destroy 10 bouncing germ balls")]
     [InlineData(5, 1, "Encounter and defeat 10 bosses")]
     [InlineData(6, 0, "Play 5 games")]
-    [InlineData(7, 0, "Buy a new hero at the shop")]
-    [InlineData(8, 3, "Buy a new skin at the shop")]
-    [InlineData(9, 5, "Buy a new weapon at the shop")]
+    [InlineData(7, 0, "Buy a new hero in the store")]
+    [InlineData(8, 3, "Buy a new skin in the store")]
+    [InlineData(9, 5, "Buy a new shot in the store")]
     [InlineData(2, 6, "")]
     public void Achievement_texts(int type, int level, string text)
     {
@@ -117,12 +117,12 @@ public sealed class GoalTableTests
     [Theory]
     [InlineData(2, 1, "Cure 2400 sick people <color=#9FD9FA>(150/2400)</color>")]
     [InlineData(1, 0, "Play for 8 minutes <color=#9FD9FA>(2/8)</color>")]
-    [InlineData(0, 0, "Collect more than 2000 Curepoints <color=#9FD9FA>(1234567/2000)</color>")]
+    [InlineData(0, 0, "Collect more than 2000 cure points <color=#9FD9FA>(1234567/2000)</color>")]
     [InlineData(3, 0, "Dodge 4 bats <color=#9FD9FA>(9/4)</color>")]
     [InlineData(4, 0, "Destroy 10 bouncing germ balls <color=#9FD9FA>(3/10)</color>")]
     [InlineData(5, 1, "Encounter and defeat 10 bosses <color=#9FD9FA>(2/10)</color>")]
     [InlineData(6, 0, "Play 5 games <color=#9FD9FA>(7/5)</color>")]
-    [InlineData(7, 0, "Buy a new hero at the shop")]
+    [InlineData(7, 0, "Buy a new hero in the store")]
     [InlineData(6, 6, "")]
     public void Achievement_texts_with_the_players_lifetime_progress(int type, int level, string text)
     {
@@ -218,6 +218,6 @@ public sealed class GoalTableTests
     [InlineData(4, "Cool")]
     [InlineData(5, "Great")]
     [InlineData(6, "Wow")]
-    [InlineData(7, "Yey")]
+    [InlineData(7, "Yay")]
     public void The_closing_words_of_a_popup(int draw, string word) => Assert.Equal(word, EndGameAchievementsManager.ButtonText(draw));
 }

@@ -60,32 +60,42 @@ public sealed class GoalsMenuTests
         Assert.Equal(
         [
             ("Active Line", "Cure 200 sick people"),
-            ("Active Line", "Get more than 1200 Curepoints"),
+            ("Active Line", "Get more than 1200 cure points"),
             ("Active Line", "Destroy 5 bouncing germs"),
-            ("Locked Line", "2 locked challanges\nCome back in 25 minutes"),
+            ("Locked Line", "2 locked challenges\nCome back in 25 minutes"),
             ("Finished Line", "Survive for 02:00 minutes"),
-            ("Finished Line", "Powerup your shot to type 4"),
+            ("Finished Line", "Power up your shot to type 4"),
             ("Finished Line", "Dodge 6 bats"),
         ], menu.LinesOf(1));
         Assert.Equal((3, 8), menu.BarPoints());
         Assert.Equal(MenuTrophy(0), menu.trophyImage!.sprite!.Name);
 
         // Rank 1 is done: its five challenges, all finished; ranks 3 on are locked.
-        Assert.Equal(["Get more than 250 Curepoints", "Survive for 00:35 minutes", "Collect 1 pill", "Powerup your shot to type 2", "Cure 40 sick people"],
+        Assert.Equal(["Get more than 250 cure points", "Survive for 00:35 minutes", "Collect 1 pill", "Power up your shot to type 2", "Cure 40 sick people"],
             menu.LinesOf(0).Select(l => l.text));
         Assert.All(menu.LinesOf(0), l => Assert.Equal("Finished Line", l.kind));
-        Assert.Equal([("Locked Line", "Finish rank 2 to unlock new challanges!")], menu.LinesOf(2));
-        Assert.Equal([("Locked Line", "Finish rank 5 to unlock new challanges!")], menu.LinesOf(5));
+        Assert.Equal([("Locked Line", "Finish rank 2 to unlock new challenges!")], menu.LinesOf(2));
+        Assert.Equal([("Locked Line", "Finish rank 5 to unlock new challenges!")], menu.LinesOf(5));
 
         // The dots: the shown page in full, the others dimmed.
         var dots = menu.swipeDots!;
         Assert.Equal(1f, dots.GetChild(1).sceneObject.GetComponent<UIImage>()!.color.a);
         Assert.Equal(GoalsMenuPopup.DimDot, dots.GetChild(0).sceneObject.GetComponent<UIImage>()!.color.a, 3);
 
-        // The rank bar: the rank number and pedding + finished of eight + pedding.
+        // The rank bar: the finished count of the page shown and pedding + finished of eight + pedding;
+        // full on the finished rank's page, hidden on a rank not reached yet.
         var bar = h.Find<ChallengesProgressBar>();
-        Assert.Equal("1", bar.rankNumberText!.text);
+        Assert.Equal("3/8", bar.rankNumberText!.text);
         Assert.Equal((4f, 9f), (bar.slider!.value, bar.slider.maxValue));
+        foreach (var (page, shown, text) in new[] { (0, true, "5/5"), (2, false, "5/5"), (1, true, "3/8") })
+        {
+            menu.menuHandler!.activeMenuIndex = page;
+            h.Step();
+            Assert.Equal(shown, bar.slider.sceneObject.ActiveInHierarchy);
+            Assert.Equal(shown, bar.rankNumberText.sceneObject.ActiveInHierarchy);
+            if (shown) Assert.Equal(text, bar.rankNumberText.text);
+            if (page == 0) Assert.Equal(1f, bar.slider.normalizedValue);
+        }
     }
 
     [Fact]
@@ -99,7 +109,7 @@ public sealed class GoalsMenuTests
         [
             ("Active Line", "Cure 2400 sick people <color=#9FD9FA>(150/2400)</color>"),
             ("Active Line", "Encounter and defeat 10 bosses <color=#9FD9FA>(3/10)</color>"),
-            ("Active Line", "Collect more than 24000 Curepoints <color=#9FD9FA>(2500/24000)</color>"),
+            ("Active Line", "Collect more than 24000 cure points <color=#9FD9FA>(2500/24000)</color>"),
             ("Finished Line", "Play for at least 45 minutes"),
             ("Finished Line", "Dodge 150 bats"),
             ("Finished Line", "Destroy 220 bouncing germ balls"),
@@ -160,7 +170,7 @@ public sealed class GoalsMenuTests
         Assert.Equal(3, menu.activeMenu);
         Assert.Equal("Rank 4", menu.rankText.text);
         Assert.Equal(0.6f, view.horizontalNormalizedPosition, 2);
-        Assert.Equal([("Locked Line", "Finish rank 3 to unlock new challanges!")], menu.LinesOf(3));
+        Assert.Equal([("Locked Line", "Finish rank 3 to unlock new challenges!")], menu.LinesOf(3));
         Assert.Equal((0, 8), menu.BarPoints());
     }
 

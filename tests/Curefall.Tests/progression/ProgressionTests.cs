@@ -1,6 +1,7 @@
 using System.Text.Json;
 using Curefall.Data;
 using Curefall.Engine;
+using Curefall.Menus;
 using Curefall.Hud;
 using Curefall.Platform;
 using Curefall.Progression;
@@ -251,11 +252,14 @@ public sealed class ProgressionTests
         h.Step();
 
         Assert.Equal(SceneNames.Infographic, h.World.ActiveScene.name);
+        // the raw lines, under the summary's "Details" heading
+        var page = RichText.StripTags(h.Object("Data").GetComponent<UIText>()!.text);
+        var details = page[(page.IndexOf("\n" + InfographicPageScript.DetailsHeading + "\n", StringComparison.Ordinal) + InfographicPageScript.DetailsHeading.Length + 2)..];
         Assert.Equal(string.Join("\n",
             "skillRank = 2", "timeRank = 1", "ActiveChallangesDateTime = 2026-03-10 15:30:00",
             "activeSkillAchievementsList = count:2", "5", "0",
             "skillAchievementsList = count:3", "5", "0", "3",
-            "timeAchievementsList = count:0"), h.Object("Data").GetComponent<UIText>()!.text);
+            "timeAchievementsList = count:0"), details);
         Assert.True(h.Find<MusicModule>().keepMusicOn);
     }
 }

@@ -123,14 +123,14 @@ public sealed class ClockTests
             h.Load(SceneNames.MainMenu);
             h.Step(2);
             Assert.Equal("23:59", h.Find<DailyGiftBox>().countDownText!.text);
-            Assert.Contains("come back in 2 hours", h.Find<AchievementsBoxController>().GetAchievementString());
+            Assert.Contains("Come back in 2 hours", h.Find<AchievementsBoxController>().GetAchievementString());
 
             h.Clock.Now = Noon.AddDays(-3);
             h.Run(2);
             giftCountdown = h.Find<DailyGiftBox>().countDownText!.text;
             comeBack = h.Find<AchievementsBoxController>().GetAchievementString();
             Assert.Equal("23:59", giftCountdown);
-            Assert.Contains("come back in 2 hours", comeBack);
+            Assert.Contains("Come back in 2 hours", comeBack);
             Assert.False(h.Find<DailyGiftBox>().isGiftReady);
             h.Find<PlayDataModule>().SavePlayData();
             File.Copy(h.SaveFilePath, Path.Combine(Path.GetTempPath(), "curefall-tests-clock-" + Path.GetFileName(dir)), overwrite: true);
@@ -144,7 +144,7 @@ public sealed class ClockTests
         restarted.Load(SceneNames.MainMenu);
         restarted.Step(2);
         Assert.Equal("23:59", restarted.Find<DailyGiftBox>().countDownText!.text);
-        Assert.Contains("come back in 2 hours", restarted.Find<AchievementsBoxController>().GetAchievementString());
+        Assert.Contains("Come back in 2 hours", restarted.Find<AchievementsBoxController>().GetAchievementString());
         Assert.Equal(Noon.AddHours(3), restarted.Find<PlayDataModule>().ActiveChallengesDateTime);
     }
 

@@ -31,6 +31,14 @@ public sealed class EndOfRunTests
     [Fact]
     public void The_run_is_folded_checked_saved_and_then_sent_to_both_leaderboards()
     {
+        // the analytics trace line marks the fold: a debug line, turned on for this test
+        Log.DebugEnabled = true;
+        try { FoldedCheckedSavedAndSent(); }
+        finally { Log.DebugEnabled = false; }
+    }
+
+    private static void FoldedCheckedSavedAndSent()
+    {
         using var log = Log.Capture();
         using var h = RunEndedWith(300, 42, d => { d.healedCounter = 45; d.numberOfPillsTakenCounter = 2; });
 
@@ -49,7 +57,7 @@ public sealed class EndOfRunTests
         Assert.Equal(300, Assert.Single(Board(h, SettingKeys.DefaultBestScoreLeaderboardId)).Score);
         Assert.Equal(42000, Assert.Single(Board(h, SettingKeys.DefaultRunTimeLeaderboardId)).Score);
 
-        var infos = log.Infos.ToList();
+        var infos = log.Entries.Where(e => e.level is LogLevel.Info or LogLevel.Debug).Select(e => e.message).ToList();
         int fold = infos.FindIndex(m => m.StartsWith("Analytics result General_data_SR"));
         int check = infos.FindIndex(m => m.StartsWith("FINISHED challenge!"));
         int achievements = infos.FindIndex(m => m.StartsWith("Achievements list = "));

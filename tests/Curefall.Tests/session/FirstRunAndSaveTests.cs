@@ -47,7 +47,8 @@ public sealed class FirstRunAndSaveTests
         h.Step();
 
         Assert.Empty(log.Errors);
-        Assert.Contains(log.Warnings, w => w.StartsWith("Save file not found in "));
+        Assert.Contains(log.Infos, w => w.StartsWith("Save file not found in "));
+        Assert.Empty(log.Warnings);
         Assert.NotEmpty(h.Find<PlayDataModule>().skillAchievementsList);
     }
 
@@ -196,13 +197,13 @@ public sealed class FirstRunAndSaveTests
         h.Step();
         var first = h.Find<GameSession>();
         first.OpenGameStoreFlag = false;
-        first.killingScore = 7;
+        first.timeOnDeathSec = 7;
 
         h.Load(SceneNames.MainMenu);
         h.Step();
 
         Assert.Same(first, Assert.Single(h.World.FindAll<GameSession>()));
-        Assert.Equal(7, first.killingScore);
+        Assert.Equal(7f, first.timeOnDeathSec);
         Assert.Single(h.World.FindAll<PlayDataModule>());
         Assert.Single(h.World.FindAll<AchievementsModule>());
         Assert.Single(h.World.FindAll<MusicModule>());

@@ -31,7 +31,7 @@ public sealed class InfoPageTests
         Assert.Equal(InfoPageTexts.PrivacyTitle, page.title);
         var text = PageText(h);
         Assert.Contains(h.DataDir, text);
-        foreach (var file in new[] { SaveFile.FileName, "curefall.log", JsonLinesAnalytics.DefaultFileName, "leaderboard-", "settings.json", "~/.config/curefall" })
+        foreach (var file in new[] { SaveFile.FileName, "curefall.log", JsonLinesAnalytics.DefaultFileName, "leaderboard-", "• replays: ", "settings.json", "~/.config/curefall" })
             Assert.Contains(file, text);
         Assert.Contains("sends nothing", text);
         Assert.Empty(h.App.OpenedLinks);
@@ -42,6 +42,21 @@ public sealed class InfoPageTests
         int before = h.Settings.GetInt(SettingKeys.PointMovement);
         h.Click(SettingsScene.PointMovementToggle);
         Assert.NotEqual(before, h.Settings.GetInt(SettingKeys.PointMovement));
+    }
+
+    [Fact]
+    public void Privacy_names_the_real_config_folder_and_the_settings_file_with_the_remote_entry()
+    {
+        var dir = SessionTestKit.NewDataDir();
+        var file = Path.Combine(dir, "config", "settings.json");
+        Directory.CreateDirectory(Path.GetDirectoryName(file)!);
+        var world = new World(1, new ManualClock(new DateTime(2026, 3, 10)), new JsonSettingsStore(file), new HeadlessAppFacts(dir));
+        var text = InfoPageTexts.Privacy(world);
+        Assert.Contains(dir, text);
+        Assert.Contains(Path.Combine(dir, "config") + "\n", text);
+        Assert.Contains("\"" + GameServices.RemoteConfigSourceSetting + "\" entry of settings.json", text);
+        Assert.DoesNotContain("in the settings yourself", text);
+        Assert.DoesNotContain("$XDG_CONFIG_HOME", text);
     }
 
     [Fact]

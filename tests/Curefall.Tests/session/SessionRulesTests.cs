@@ -215,11 +215,13 @@ public sealed class SessionRulesTests
 
         Assert.False(h.Find<RemoteConfigModule>().isDataRemote);
         Assert.Null(h.World.FindFirst<UpdatePopup>());
-        Assert.Contains(warning, log.Warnings);
+        // a session without server values is routine: information, not a warning
+        Assert.Contains(warning, log.Infos);
+        Assert.DoesNotContain(warning, log.Warnings);
         h.Load(SceneNames.MainMenu);
         Assert.Equal(fetches + 1, remote.FetchCount);
         // Every visit asks again, but the same outcome is said once, not once a visit.
-        Assert.Single(log.Warnings, w => w == warning);
+        Assert.Single(log.Infos, w => w == warning);
     }
 
     [Fact]
@@ -236,7 +238,7 @@ public sealed class SessionRulesTests
         h.Step(3);
 
         Assert.Equal(1, remote.FetchCount);
-        Assert.Single(log.Warnings, w => w == "No Setting Loaded this session; using default values");
+        Assert.Single(log.Infos, w => w == "No Setting Loaded this session; using default values");
         // once that answer is in, a focus regained asks again (no server values yet)
         h.World.SetAppFocus(false);
         h.World.SetAppFocus(true);

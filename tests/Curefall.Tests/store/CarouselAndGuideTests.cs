@@ -217,6 +217,14 @@ public class CarouselAndGuideTests
         k.H.Click(k.H.Object("Store Button"));
         k.H.Step(2);
         Assert.Equal(open, k.World.FindFirst<GameStoreModule>() != null);
+        // a tap on the closed button says when the store opens, for a few seconds
+        Assert.Equal(!open, button.ClosedNoteShows);
+        if (open) return;
+        var note = k.H.Object(StoreButtonLook.ClosedNote).GetComponentInChildren<UIText>()!.text;
+        Assert.Equal(GameStoreButton.ClosedNote(runs), note);
+        Assert.Contains("after\nyour third run (" + (3 - runs) + " to go)", note);
+        k.H.Run(4);
+        Assert.False(button.ClosedNoteShows);
     }
 
     [Fact]

@@ -6,6 +6,7 @@ using Curefall.Platform;
 using Curefall.Scenes;
 using Curefall.Session;
 using Curefall.Store;
+using Curefall.Tests.Session;
 using Curefall.Tuning;
 
 namespace Curefall.Tests.Store;
@@ -303,6 +304,36 @@ public class PurchaseTests
         Assert.Equal("2147483647", k.H.Find<CurrencyButton>().coinsText!.text);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Buy_with_too_few_diamonds_takes_nothing_and_says_why(bool fromTheStoresOffer)
+    {
+        using var k = new StoreKit(coins: 100, diamonds: 6);
+        if (fromTheStoresOffer)
+        {
+            // the paramedic costs 250 cure points: the store offers the 750 package for 30 diamonds
+            k.OpenStore();
+            k.Settle();
+            k.ClickItem(StoreTemplates.HeroItem(1));
+        }
+        else
+        {
+            k.Click("Currency Button");
+            k.Click(StoreTemplates.CoinPackageRow(2));   // 140 diamonds
+        }
+        var popup = k.H.Find<CoinPackagePopup>();
+        int price = int.Parse(popup.itemPriceText!.text);
+        k.Click(StoreTemplates.BuyButton);
+        Assert.Same(popup, k.World.FindFirst<CoinPackagePopup>());
+        Assert.True(popup.refused);
+        Assert.Equal(CoinPackagePopup.RefusalText(6, price), popup.purchaseText!.text);
+        Assert.StartsWith("Not enough diamonds!\nYou have 6 of the " + price, popup.purchaseText.text);
+        Assert.False(popup.buyButton!.IsInteractable());
+        Assert.Equal((100, 6), (k.Data.cureCoins, k.Data.diamonds));
+        Assert.Empty(Sales(k));
+    }
+
     [Fact]
     public void A_coin_package_without_enough_diamonds_or_pressed_twice_exchanges_at_most_once()
     {
@@ -325,17 +356,25 @@ public class PurchaseTests
     }
 
     [Fact]
-    public void Opening_the_currency_store_from_the_stores_wallet_closes_the_store_and_a_second_open_does_nothing()
+    public void The_stores_wallet_opens_the_exchange_over_the_store_and_closing_it_goes_back_to_the_store()
     {
         using var k = new StoreKit();
         k.OpenStore();
         k.Settle();
         k.Click("Currency Button");
         k.H.Step(2);
-        Assert.Null(k.World.FindFirst<GameStoreModule>());
-        Assert.Single(k.World.FindAll<CurrencyStorePopup>());
+        var store = k.World.FindFirst<GameStoreModule>();
+        Assert.NotNull(store);
+        var exchange = Assert.Single(k.World.FindAll<CurrencyStorePopup>());
+        // drawn over the store: its Close button is what a tap there reaches
+        Assert.Same(exchange, UIBackTargets.Topmost(k.World));
         foreach (var b in k.World.FindAll<CurrencyButton>()) b.InstantiateCurrencyStorePopup();
         k.H.Step(2);
         Assert.Single(k.World.FindAll<CurrencyStorePopup>());
+        k.H.Click(exchange.sceneObject.transform.Find("Panel")!.Find(StoreTemplates.BackButton)!.sceneObject);
+        k.H.Step(2);
+        Assert.Empty(k.World.FindAll<CurrencyStorePopup>());
+        Assert.Same(store, k.World.FindFirst<GameStoreModule>());
+        Assert.Equal(SceneNames.MainMenu, k.World.ActiveScene.name);
     }
 }

@@ -56,20 +56,30 @@ public sealed class HintTests
         Assert.False(bubble.dialogueState);
     }
 
-    [Fact]
-    public void The_run_after_the_lesson_s_run_opens_paused_on_the_instruction_windows_which_its_button_reads_through()
+    /// <summary>A new player's lesson played up to the instruction windows that come before its real run.</summary>
+    private static LessonFixture LessonAtTheWindows()
     {
-        using var f = new RunFixture(save: d => d.totalPlayCount = 1);
-        f.Step();
+        var f = new LessonFixture();
+        f.PlayUntil(() => f.Shows(TutorialTemplates.WindowsPanel), 150, "the instruction windows");
+        f.Lift();
+        f.H.Step();
+        return f;
+    }
+
+    [Fact]
+    public void Before_the_real_run_the_lesson_pauses_on_the_instruction_windows_which_its_button_reads_through_then_the_closing_line()
+    {
+        using var f = LessonAtTheWindows();
         Assert.Equal(0f, f.World.Time.timeScale);
         Assert.False(f.Hero!.GetComponent<SpriteRenderer>()!.enabled);
+        Assert.False(f.Stage.looping);
         var labels = new List<string>();
         var windows = new List<int>();
         for (int i = 0; i < 3; i++)
         {
             labels.Add(MenuStyle.LabelOf(f.H.Object(TutorialTemplates.NextButton).GetComponent<UIButton>()!)!.text);
             windows.Add(Enumerable.Range(1, 3).Single(n => f.World.FindByName(TutorialTemplates.Window(n)) != null));
-            f.Click(TutorialTemplates.NextButton);
+            f.H.Click(TutorialTemplates.NextButton);
         }
         Assert.Equal([1, 2, 3], windows);
         Assert.Equal(["Cool", "Got it", "Let's go"], labels);
@@ -77,20 +87,30 @@ public sealed class HintTests
         Assert.Equal(1f, f.World.Time.timeScale);
         Assert.True(f.Hero.GetComponent<SpriteRenderer>()!.enabled);
         var bubble = f.H.Find<DialogueBubbleManager>();
-        f.H.StepUntil(() => bubble.dialogueState, 0.5, "the hint after the windows");
-        f.PastIntro();
+        f.H.StepUntil(() => bubble.dialogueState, 1, "the closing line after the windows");
+        Assert.Equal(TutorialModule.ClosingLine, bubble.sentence);
+        f.H.StepUntil(() => f.Lesson.completed && f.Stage.looping, 10, "the real run's waves");
     }
 
     [Fact]
-    public void The_close_button_of_the_instruction_windows_resumes_the_run_at_once()
+    public void The_close_button_of_the_instruction_windows_resumes_at_once_and_the_real_run_follows()
     {
-        using var f = new RunFixture(save: d => d.totalPlayCount = 1);
-        f.Step();
+        using var f = LessonAtTheWindows();
         Assert.Equal(0f, f.World.Time.timeScale);
-        f.Click(TutorialTemplates.CloseButton);
+        f.H.Click(TutorialTemplates.CloseButton);
         Assert.Null(f.World.FindByName(TutorialTemplates.WindowsPanel));
         Assert.Equal(1f, f.World.Time.timeScale);
-        f.PastIntro();
+        f.H.StepUntil(() => f.Lesson.completed && f.Stage.looping, 10, "the real run's waves");
+    }
+
+    [Fact]
+    public void The_run_after_the_lesson_s_run_opens_with_a_hint_and_no_windows()
+    {
+        using var f = new RunFixture(save: d => d.totalPlayCount = 1);
+        f.Step(3);
+        Assert.Null(f.World.FindByName(TutorialTemplates.WindowsPanel));
+        Assert.Equal(1f, f.World.Time.timeScale);
+        f.H.StepUntil(() => f.H.Find<DialogueBubbleManager>().dialogueState, 1, "the hint");
     }
 
     [Theory]

@@ -78,6 +78,14 @@ internal sealed class LessonFixture : IDisposable
     {
         var lesson = Lesson;
         var hero = Hero;
+        if (Shows(TutorialTemplates.NextButton))
+        {
+            // the instruction windows, read through with their button
+            World.Input.SetPointer(false, World.Input.mousePosition);
+            H.Step(20);
+            H.Click(Object(TutorialTemplates.NextButton));
+            return;
+        }
         if (lesson.tutorialState == 0)
         {
             Touch(TutorialTemplates.TouchAt);

@@ -22,7 +22,7 @@ public sealed class LessonTests
         TutorialTemplates.HealthArrow, TutorialTemplates.DamageCard(1), TutorialTemplates.DamageCard(2), TutorialTemplates.DamageCard(3),
         TutorialTemplates.MultiplierArrow, TutorialTemplates.Caption(1), TutorialTemplates.Caption(2), TutorialTemplates.Caption(3),
         TutorialTemplates.MultiplierCard(1), TutorialTemplates.MultiplierCard(2), TutorialTemplates.MultiplierCard(3),
-        TutorialTemplates.Caption(4), TutorialTemplates.Caption(5), TutorialTemplates.BubbleName,
+        TutorialTemplates.Caption(4), TutorialTemplates.Caption(5), TutorialTemplates.WindowsPanel, TutorialTemplates.BubbleName,
     ];
 
     [Fact]
@@ -41,8 +41,28 @@ public sealed class LessonTests
         int multiplierWhenGone = -1;
         var multiplierAfterEscape = new List<int>();
         bool touchedBubble = false;
+        int windowFrames = 0;
+        var healCount = f.H.Find<KillDisplay>().text!;
+        var cured = f.H.Find<MissedDisplay>().text!;
+        string? lessonCounts = null;
         for (int frame = 0; frame < 150 * 60 && !lesson.completed; frame++)
         {
+            if (lesson.tutorialState == 7) lessonCounts = cured.text + ", " + healCount.text;
+            if (windowFrames > 1)
+            {
+                // the HUD counts the real run from here, as its clock does: nobody healed yet
+                Assert.Equal(("0", "Cured: 0%"), (healCount.text, cured.text));
+            }
+            if (f.Shows(TutorialTemplates.WindowsPanel))
+            {
+                // before the real run's first wave the windows say what bats and germ balls do, with the run held
+                windowFrames++;
+                Assert.Equal(8, lesson.tutorialState);
+                if (windowFrames > 1) Assert.Equal(0f, f.World.Time.timeScale);
+                Assert.False(f.Stage.looping);
+                Assert.Empty(f.World.FindAll<AttackEnemy>());
+                Assert.Empty(f.World.FindAll<EndlessEnemy>());
+            }
             foreach (var name in Pieces)
                 if (!order.Contains(name) && f.Shows(name)) order.Add(name);
             f.PlayFrame();
@@ -60,6 +80,9 @@ public sealed class LessonTests
         }
         Assert.True(lesson.completed, "the lesson did not end; it stopped at step " + lesson.tutorialState);
         Assert.Equal(Pieces, order);
+        Assert.True(windowFrames > 0);
+        // through the lesson the HUD counted its patients
+        Assert.Matches(@"^Cured: [1-9]\d*/[1-9]\d*, [1-9]\d*$", lessonCounts);
         Assert.Equal([0, 2, 3, 4, 5, 6, 7, 8], states.Where(s => s != 1));
         Assert.Equal(14, streakAtFive);
         Assert.Equal(5, multiplierWhenGone);
