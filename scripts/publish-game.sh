@@ -6,16 +6,19 @@
 # The game lands in out/play (ignored by git): run "$CUREFALL_GAME_DIR/Curefall.Desktop.dll".
 CUREFALL_GAME_DIR="$repo/out/play"
 
-# Publishes quietly; prints the publish's own output (to stderr) and fails only when it fails.
-publish_game() {
+# Publishes a project in Release, ahead-of-time compiled on the shared runtime, into a folder;
+# quietly: prints the publish's own output (to stderr) and fails only when it fails.
+publish_release() { # PROJECT FOLDER
     local output
-    if ! output="$(dotnet publish "$repo/src/Curefall.Desktop/Curefall.Desktop.csproj" -c Release \
+    if ! output="$(dotnet publish "$1" -c Release \
         --use-current-runtime --self-contained false -p:PublishReadyToRun=true \
-        -o "$CUREFALL_GAME_DIR" --nologo -v quiet -clp:NoSummary 2>&1)"; then
+        -o "$2" --nologo -v quiet -clp:NoSummary 2>&1)"; then
         printf '%s\n' "$output" >&2
         return 1
     fi
 }
+
+publish_game() { publish_release "$repo/src/Curefall.Desktop/Curefall.Desktop.csproj" "$CUREFALL_GAME_DIR"; }
 
 # The runtime settings of a run of the game, one NAME=value a line for env(1), from the game's
 # arguments (./play and bench/headless-hour run the game with them). A headless run plays its
@@ -49,12 +52,4 @@ game_runtime_env() {
 # run "$CUREFALL_BARE_WINDOW_DIR/Curefall.BareWindow.dll".
 CUREFALL_BARE_WINDOW_DIR="$repo/out/bare-window"
 
-publish_bare_window() {
-    local output
-    if ! output="$(dotnet publish "$repo/bench/Curefall.BareWindow/Curefall.BareWindow.csproj" -c Release \
-        --use-current-runtime --self-contained false -p:PublishReadyToRun=true \
-        -o "$CUREFALL_BARE_WINDOW_DIR" --nologo -v quiet -clp:NoSummary 2>&1)"; then
-        printf '%s\n' "$output" >&2
-        return 1
-    fi
-}
+publish_bare_window() { publish_release "$repo/bench/Curefall.BareWindow/Curefall.BareWindow.csproj" "$CUREFALL_BARE_WINDOW_DIR"; }
