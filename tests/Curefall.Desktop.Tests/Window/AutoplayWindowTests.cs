@@ -116,39 +116,39 @@ public sealed class AutoplayWindowTests : IClassFixture<LongRunDisplayFixture>, 
             case Moment.Menu:
                 // The main menu: the orange Play button in the middle, and the ticker's first box (a cream
                 // card with a pink band) sliding in along the goals row towards the goals button.
-                Assert.True(Count(image, 170, 540, 370, 600, IsOrangeButton) > 2000, "the main menu's Play button");
-                Assert.True(Count(image, 150, 222, 540, 272, IsCream) > 2500, "a ticker box in the goals row");
-                Assert.True(Count(image, 140, 222, 540, 272, IsPink) > 100, "the ticker box's band");
+                Assert.True(image.Count(170, 540, 370, 600, IsOrangeButton) > 2000, "the main menu's Play button");
+                Assert.True(image.Count(150, 222, 540, 272, IsCream) > 2500, "a ticker box in the goals row");
+                Assert.True(image.Count(140, 222, 540, 272, IsPink) > 100, "the ticker box's band");
                 break;
             case Moment.GoalLines:
                 // The game-over screen's goal list: completed lines (pale green cards).
-                Assert.True(Count(image, 40, 565, 500, 720, IsCompletedGreen) > 4000, "a completed goal line");
+                Assert.True(image.Count(40, 565, 500, 720, IsCompletedGreen) > 4000, "a completed goal line");
                 break;
             case Moment.GoalPopup:
                 // A level or rank popup: the pink header band, the trophy's or emblem's glow and the orange button.
-                Assert.True(Count(image, 110, 200, 430, 280, IsPink) > 3000, "the popup's header");
-                Assert.True(Count(image, 130, 620, 410, 700, IsOrangeButton) > 3000, "the popup's button");
+                Assert.True(image.Count(110, 200, 430, 280, IsPink) > 3000, "the popup's header");
+                Assert.True(image.Count(130, 620, 410, 700, IsOrangeButton) > 3000, "the popup's button");
                 break;
             case Moment.Enemies:
                 // A run: the pause button top right, the hero low on the field, enemies about.
-                Assert.True(Count(image, 470, 20, 525, 75, IsTurquoise) > 300, "the run's pause button");
-                Assert.True(Count(image, 0, 300, 540, 960, IsHair) > 100, "the hero");
-                Assert.True(Count(image, 0, 0, 540, 900, IsEnemy) > 400, "enemies on the field");
+                Assert.True(image.Count(470, 20, 525, 75, IsTurquoise) > 300, "the run's pause button");
+                Assert.True(image.Count(0, 300, 540, 960, IsHair) > 100, "the hero");
+                Assert.True(image.Count(0, 0, 540, 900, IsEnemy) > 400, "enemies on the field");
                 break;
             case Moment.Boss:
                 // A boss: its health bar under the HUD and its body in the upper field.
-                Assert.True(Count(image, 60, 120, 490, 190, IsBarGreen) > 300, "the boss health bar");
-                Assert.True(Count(image, 0, 150, 540, 560, boss == 1 ? IsSnifflerSkin : IsMothFur) > 2000, $"boss {boss}'s body");
+                Assert.True(image.Count(60, 120, 490, 190, IsBarGreen) > 300, "the boss health bar");
+                Assert.True(image.Count(0, 150, 540, 560, boss == 1 ? IsSnifflerSkin : IsMothFur) > 2000, $"boss {boss}'s body");
                 break;
             case Moment.DeathPopup:
                 // The death popup: its pink header and the orange revive button.
-                Assert.True(Count(image, 110, 55, 430, 115, IsPink) > 3000, "the death popup's header");
-                Assert.True(Count(image, 110, 185, 430, 270, IsOrangeButton) > 6000, "the revive button");
+                Assert.True(image.Count(110, 55, 430, 115, IsPink) > 3000, "the death popup's header");
+                Assert.True(image.Count(110, 185, 430, 270, IsOrangeButton) > 6000, "the revive button");
                 break;
             case Moment.GameOver:
                 // The game-over screen: the panel and the "Play again" button (a returning player sees its buttons).
-                Assert.True(Count(image, 80, 260, 460, 520, IsCream) > 40000, "the game-over panel");
-                Assert.True(Count(image, 130, 740, 410, 820, IsOrangeButton) > 3000, "the Play again button");
+                Assert.True(image.Count(80, 260, 460, 520, IsCream) > 40000, "the game-over panel");
+                Assert.True(image.Count(130, 740, 410, 820, IsOrangeButton) > 3000, "the Play again button");
                 break;
         }
     }
@@ -162,7 +162,7 @@ public sealed class AutoplayWindowTests : IClassFixture<LongRunDisplayFixture>, 
         foreach (var f in Directory.GetFiles(folder, "*.png").Order())
         {
             var img = PngImage.Load(f);
-            output.WriteLine($"{Path.GetFileName(f)}: play {Count(img, 170, 540, 370, 600, IsOrangeButton)} pause {Count(img, 470, 20, 525, 75, IsTurquoise)} hair {Count(img, 0, 300, 540, 960, IsHair)} enemy {Count(img, 0, 0, 540, 900, IsEnemy)} bar {Count(img, 60, 120, 490, 190, IsBarGreen)} moth {Count(img, 0, 150, 540, 560, IsMothFur)} sniffler {Count(img, 0, 150, 540, 560, IsSnifflerSkin)} header {Count(img, 110, 55, 430, 115, IsPink)} revive {Count(img, 110, 185, 430, 270, IsOrangeButton)} cream {Count(img, 80, 260, 460, 520, IsCream)} again {Count(img, 130, 740, 410, 820, IsOrangeButton)} ticker {Count(img, 150, 222, 540, 272, IsCream)} band {Count(img, 140, 222, 540, 272, IsPink)} lines {Count(img, 40, 565, 500, 720, IsCompletedGreen)} popup {Count(img, 110, 200, 430, 280, IsPink)} button {Count(img, 130, 620, 410, 700, IsOrangeButton)}");
+            output.WriteLine($"{Path.GetFileName(f)}: play {img.Count(170, 540, 370, 600, IsOrangeButton)} pause {img.Count(470, 20, 525, 75, IsTurquoise)} hair {img.Count(0, 300, 540, 960, IsHair)} enemy {img.Count(0, 0, 540, 900, IsEnemy)} bar {img.Count(60, 120, 490, 190, IsBarGreen)} moth {img.Count(0, 150, 540, 560, IsMothFur)} sniffler {img.Count(0, 150, 540, 560, IsSnifflerSkin)} header {img.Count(110, 55, 430, 115, IsPink)} revive {img.Count(110, 185, 430, 270, IsOrangeButton)} cream {img.Count(80, 260, 460, 520, IsCream)} again {img.Count(130, 740, 410, 820, IsOrangeButton)} ticker {img.Count(150, 222, 540, 272, IsCream)} band {img.Count(140, 222, 540, 272, IsPink)} lines {img.Count(40, 565, 500, 720, IsCompletedGreen)} popup {img.Count(110, 200, 430, 280, IsPink)} button {img.Count(130, 620, 410, 700, IsOrangeButton)}");
         }
     }
 
@@ -201,15 +201,6 @@ public sealed class AutoplayWindowTests : IClassFixture<LongRunDisplayFixture>, 
     private static bool IsPink((byte R, byte G, byte B, byte A) p) => p.R > 220 && p.G is > 90 and < 150 && p.B is > 120 and < 190;
     private static bool IsCream((byte R, byte G, byte B, byte A) p) => p.R > 240 && p.G > 225 && p.B > 200;
     private static bool IsCompletedGreen((byte R, byte G, byte B, byte A) p) => p.R is > 200 and < 235 && p.G > 235 && p.B is > 190 and < 225;
-
-    private static int Count(PngImage image, int x0, int y0, int x1, int y1, Func<(byte R, byte G, byte B, byte A), bool> test)
-    {
-        int n = 0;
-        for (int y = Math.Max(0, y0); y < Math.Min(image.Height, y1); y++)
-            for (int x = Math.Max(0, x0); x < Math.Min(image.Width, x1); x++)
-                if (test(image[x, y])) n++;
-        return n;
-    }
 
     private static string Tail(string text) => text.Length > 6000 ? text[^6000..] : text;
 

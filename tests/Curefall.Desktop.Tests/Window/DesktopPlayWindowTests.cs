@@ -56,27 +56,27 @@ public sealed class DesktopPlayWindowTests : IClassFixture<DisplayFixture>, IDis
         var page = layout.Rect(SceneNames.Infographic, "Panel");
         var top = game.ScreenshotWhen(s => !IsOrange(s, layout.Centre(SceneNames.MainMenu, MainMenuScene.PlayButton)), "the diagnostics page");
         game.Wheel(layout.Centre(SceneNames.Infographic, "Panel"), down: true, notches: 3);
-        var scrolled = game.ScreenshotWhen(s => Differs(s, top, page), "the page scrolled down by the wheel");
+        var scrolled = game.ScreenshotWhen(s => s.Differs(top, page), "the page scrolled down by the wheel");
         game.Wheel(layout.Centre(SceneNames.Infographic, "Panel"), down: false, notches: 3);
-        game.ScreenshotWhen(s => !Differs(s, top, page), "the page back at its top");
-        Assert.True(Differs(scrolled, top, page));
+        game.ScreenshotWhen(s => !s.Differs(top, page), "the page back at its top");
+        Assert.True(scrolled.Differs(top, page));
 
         // A run: Escape and P pause it (the dimmed pause layer) and resume it. P is only tapped: its
         // press and release reach the game together, and the press still counts.
         game.Click(layout.Centre(SceneNames.Infographic, InfographicScene.BackButton));
         game.ScreenshotWhen(s => IsOrange(s, layout.Centre(SceneNames.MainMenu, MainMenuScene.PlayButton)), "the main menu before the run");
         game.Click(layout.Centre(SceneNames.MainMenu, MainMenuScene.PlayButton));
-        var running = game.ScreenshotWhen(s => !IsOrange(s, layout.Centre(SceneNames.MainMenu, MainMenuScene.PlayButton)) && Brightness(s, SeaArea) > 80, "the run");
+        var running = game.ScreenshotWhen(s => !IsOrange(s, layout.Centre(SceneNames.MainMenu, MainMenuScene.PlayButton)) && s.Brightness(SeaArea) > 80, "the run");
         foreach (var key in new[] { "Escape", "p" })
         {
             game.Key(key, tap: key == "p");
-            var paused = game.ScreenshotWhen(s => Brightness(s, SeaArea) < Brightness(running, SeaArea) * 0.55, "the run paused by " + key);
+            var paused = game.ScreenshotWhen(s => s.Brightness(SeaArea) < running.Brightness(SeaArea) * 0.55, "the run paused by " + key);
             // Time stands still while paused: the field does not change.
             Thread.Sleep(700);
             var still = game.Screenshot();
-            Assert.False(Differs(still, paused, FieldArea), "the field moved while paused by " + key);
+            Assert.False(still.Differs(paused, FieldArea), "the field moved while paused by " + key);
             game.Key(key, tap: key == "p");
-            game.ScreenshotWhen(s => Brightness(s, SeaArea) > Brightness(paused, SeaArea) * 1.6, "the run resumed by " + key);
+            game.ScreenshotWhen(s => s.Brightness(SeaArea) > paused.Brightness(SeaArea) * 1.6, "the run resumed by " + key);
         }
 
         Assert.Equal(0, game.Close());
@@ -174,35 +174,6 @@ public sealed class DesktopPlayWindowTests : IClassFixture<DisplayFixture>, IDis
             if (p.R > 220 && p.G is > 140 and < 225 && p.B < 120) hits++;
         }
         return hits >= 6;
-    }
-
-    private static double Brightness(PngImage image, (int x, int y, int w, int h) area)
-    {
-        long sum = 0;
-        int n = 0;
-        for (int y = area.y; y < area.y + area.h; y += 4)
-            for (int x = area.x; x < area.x + area.w; x += 4)
-            {
-                var p = image[x, y];
-                sum += p.R + p.G + p.B;
-                n++;
-            }
-        return sum / (3.0 * n);
-    }
-
-    /// <summary>Whether enough pixels of an area differ between two pictures (the text of a page moved, the field changed).</summary>
-    private static bool Differs(PngImage a, PngImage b, (int x, int y, int w, int h) area)
-    {
-        int changed = 0, total = 0;
-        for (int y = area.y; y < area.y + area.h; y += 2)
-            for (int x = area.x; x < area.x + area.w; x += 2)
-            {
-                var p = a[x, y];
-                var q = b[x, y];
-                total++;
-                if (Math.Abs(p.R - q.R) + Math.Abs(p.G - q.G) + Math.Abs(p.B - q.B) > 60) changed++;
-            }
-        return changed > total / 200;
     }
 
     /// <summary>Where the widgets of the game's screens are, read from the same scenes built without a window.</summary>

@@ -24,6 +24,46 @@ public sealed class PngImage
         }
     }
 
+    /// <summary>How many pixels of the area from (x0, y0) to (x1, y1), end excluded and cut to the picture, <paramref name="what"/> holds for.</summary>
+    public int Count(int x0, int y0, int x1, int y1, Func<(byte R, byte G, byte B, byte A), bool> what)
+    {
+        int n = 0;
+        for (int y = Math.Max(0, y0); y < Math.Min(Height, y1); y++)
+            for (int x = Math.Max(0, x0); x < Math.Min(Width, x1); x++)
+                if (what(this[x, y])) n++;
+        return n;
+    }
+
+    /// <summary>The mean brightness (0 to 255) of an area, read at every fourth pixel each way.</summary>
+    public double Brightness((int x, int y, int w, int h) area)
+    {
+        long sum = 0;
+        int n = 0;
+        for (int y = area.y; y < area.y + area.h; y += 4)
+            for (int x = area.x; x < area.x + area.w; x += 4)
+            {
+                var p = this[x, y];
+                sum += p.R + p.G + p.B;
+                n++;
+            }
+        return sum / (3.0 * n);
+    }
+
+    /// <summary>Whether enough pixels of an area differ from the same area of <paramref name="other"/> (the text of a page moved, the field changed).</summary>
+    public bool Differs(PngImage other, (int x, int y, int w, int h) area)
+    {
+        int changed = 0, total = 0;
+        for (int y = area.y; y < area.y + area.h; y += 2)
+            for (int x = area.x; x < area.x + area.w; x += 2)
+            {
+                var p = this[x, y];
+                var q = other[x, y];
+                total++;
+                if (Math.Abs(p.R - q.R) + Math.Abs(p.G - q.G) + Math.Abs(p.B - q.B) > 60) changed++;
+            }
+        return changed > total / 200;
+    }
+
     public static PngImage Load(string path) => Decode(File.ReadAllBytes(path));
 
     public static PngImage Decode(byte[] file)

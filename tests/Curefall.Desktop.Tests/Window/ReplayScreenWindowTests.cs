@@ -63,9 +63,9 @@ public sealed class ReplayScreenWindowTests : IClassFixture<DisplayFixture>, IDi
         Thread.Sleep(800);
         var page = window.Screenshot();
         // The page: its pink header band, and cream rows with an orange Watch button each.
-        Assert.True(Count(page, 140, 60, 400, 130, IsPink) > 3000, "the page's header");
-        Assert.True(Count(page, 60, 160, 480, 420, IsCream) > 20000, "the rows");
-        Assert.True(Count(page, 360, 160, 470, 420, IsOrange) > 1500, "the Watch buttons");
+        Assert.True(page.Count(140, 60, 400, 130, IsPink) > 3000, "the page's header");
+        Assert.True(page.Count(60, 160, 480, 420, IsCream) > 20000, "the rows");
+        Assert.True(page.Count(360, 160, 470, 420, IsOrange) > 1500, "the Watch buttons");
 
         window.Press(watch, TimeSpan.FromMilliseconds(120));
         Thread.Sleep(2000);
@@ -74,8 +74,8 @@ public sealed class ReplayScreenWindowTests : IClassFixture<DisplayFixture>, IDi
         var fast = window.Screenshot();
         // The run under the strip: the HUD's pause button top right, and along the bottom the dark
         // strip whose 4x button is lit while 1x and 2x are dimmed.
-        Assert.True(Count(fast, 470, 20, 525, 75, IsTurquoise) > 300, "the recorded run's HUD");
-        Assert.True(Count(fast, 0, 870, 540, 880, IsDark) > 2000, "the replay strip");
+        Assert.True(fast.Count(470, 20, 525, 75, IsTurquoise) > 300, "the recorded run's HUD");
+        Assert.True(fast.Count(0, 870, 540, 880, IsDark) > 2000, "the replay strip");
         var lit = Mean(fast, 455, 930, 495, 945);
         var dim = Mean(fast, 275, 930, 315, 945);
         Assert.True(lit > dim + 25, $"the 4x button is lit ({lit:0}) and the 1x one dimmed ({dim:0})");
@@ -83,7 +83,7 @@ public sealed class ReplayScreenWindowTests : IClassFixture<DisplayFixture>, IDi
         window.Key("Escape");
         Thread.Sleep(1500);
         var again = window.Screenshot();
-        Assert.True(Count(again, 140, 60, 400, 130, IsPink) > 3000, "back on the Replays page");
+        Assert.True(again.Count(140, 60, 400, 130, IsPink) > 3000, "back on the Replays page");
         Assert.Equal(0, window.Close());
         Assert.DoesNotContain(" ERROR ", game.Output);
         Keep(window.Shots);
@@ -132,15 +132,6 @@ public sealed class ReplayScreenWindowTests : IClassFixture<DisplayFixture>, IDi
         var r = o.GetComponent<UIRect>()!.GetScreenRect();
         var c = new Vector2(r.x + r.width / 2, r.y + r.height / 2);
         return ((int)c.X, (int)(Height - c.Y));
-    }
-
-    private static int Count(PngImage image, int x0, int y0, int x1, int y1, Func<(byte R, byte G, byte B, byte A), bool> what)
-    {
-        int n = 0;
-        for (int y = y0; y < y1; y++)
-            for (int x = x0; x < x1; x++)
-                if (what(image[x, y])) n++;
-        return n;
     }
 
     private static double Mean(PngImage image, int x0, int y0, int x1, int y1)

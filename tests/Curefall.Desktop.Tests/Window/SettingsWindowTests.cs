@@ -179,11 +179,11 @@ public sealed class SettingsWindowTests : IClassFixture<DisplayFixture>, IDispos
             Assert.True(WaitFor(() => game.Output.Contains("The run pauses: the window lost the focus", StringComparison.Ordinal), TimeSpan.FromSeconds(10)),
                 "losing the focus did not pause the run\n" + game.Output);
             // Back in the window: the run waits, paused, for Resume.
-            var paused = game.ScreenshotWhen(s => Brightness(s, SeaArea) < Brightness(running, SeaArea) * 0.55, "the run paused");
+            var paused = game.ScreenshotWhen(s => s.Brightness(SeaArea) < running.Brightness(SeaArea) * 0.55, "the run paused");
             Thread.Sleep(700);
-            Assert.False(Differs(game.Screenshot(), paused, FieldArea), "the field moved while paused");
+            Assert.False(game.Screenshot().Differs(paused, FieldArea), "the field moved while paused");
             game.Key("p");
-            game.ScreenshotWhen(s => Brightness(s, SeaArea) > Brightness(paused, SeaArea) * 1.6, "the run resumed by P");
+            game.ScreenshotWhen(s => s.Brightness(SeaArea) > paused.Brightness(SeaArea) * 1.6, "the run resumed by P");
             Assert.Equal(0, game.Close());
         }
 
@@ -202,9 +202,9 @@ public sealed class SettingsWindowTests : IClassFixture<DisplayFixture>, IDispos
             Thread.Sleep(1500);
             Assert.DoesNotContain("The run pauses", game.Output);
             var first = game.Screenshot();
-            Assert.True(Brightness(first, SeaArea) > Brightness(running, SeaArea) * 0.8, "the run is dimmed: paused after all");
+            Assert.True(first.Brightness(SeaArea) > running.Brightness(SeaArea) * 0.8, "the run is dimmed: paused after all");
             Thread.Sleep(700);
-            Assert.True(Differs(game.Screenshot(), first, FieldArea), "the field stands still: the run did not play on");
+            Assert.True(game.Screenshot().Differs(first, FieldArea), "the field stands still: the run did not play on");
             Assert.Equal(0, game.Close());
         }
     }
@@ -229,17 +229,17 @@ public sealed class SettingsWindowTests : IClassFixture<DisplayFixture>, IDispos
             "no demo after 30 s without input\n" + game.Output);
         output.WriteLine($"the demo started {menuShown.Elapsed.TotalSeconds:0.0} s after the menu showed");
         // The bot's run is shown in place of the menu, and it moves.
-        var demo = game.ScreenshotWhen(s => !IsOrange(s, play) && Brightness(s, SeaArea) > 60, "the demo's run");
+        var demo = game.ScreenshotWhen(s => !IsOrange(s, play) && s.Brightness(SeaArea) > 60, "the demo's run");
         Thread.Sleep(2500);
         var later = game.Screenshot();
-        Assert.True(Differs(later, demo, FieldArea), "the demo's field stands still");
+        Assert.True(later.Differs(demo, FieldArea), "the demo's field stands still");
         Assert.False(IsOrange(later, play), "the menu shows through the demo");
 
         game.Key("Return");
         Assert.True(WaitFor(() => game.Output.Contains("The menu's demo ends", StringComparison.Ordinal), TimeSpan.FromSeconds(10)),
             "a key did not end the demo\n" + game.Output);
         var back = game.ScreenshotWhen(s => IsOrange(s, play), "the main menu again");
-        foreach (var face in MenuButtonFaces) Assert.False(Differs(back, menu, face), $"the menu's button at {face} is not as it was");
+        foreach (var face in MenuButtonFaces) Assert.False(back.Differs(menu, face), $"the menu's button at {face} is not as it was");
         // The key that ended the demo pressed nothing on the menu: still there a moment later.
         Thread.Sleep(1500);
         Assert.True(IsOrange(game.Screenshot(), play), "the key that ended the demo went on to the menu");
@@ -275,7 +275,7 @@ public sealed class SettingsWindowTests : IClassFixture<DisplayFixture>, IDispos
     {
         game.ScreenshotWhen(s => IsOrange(s, layout.Centre(MainMenuScene.PlayButton, SceneNames.MainMenu)), "the main menu");
         game.Click(layout.Centre(MainMenuScene.PlayButton, SceneNames.MainMenu));
-        var running = game.ScreenshotWhen(s => !IsOrange(s, layout.Centre(MainMenuScene.PlayButton, SceneNames.MainMenu)) && Brightness(s, SeaArea) > 80, "the run");
+        var running = game.ScreenshotWhen(s => !IsOrange(s, layout.Centre(MainMenuScene.PlayButton, SceneNames.MainMenu)) && s.Brightness(SeaArea) > 80, "the run");
         Thread.Sleep(1500);
         return running;
     }
@@ -379,34 +379,6 @@ public sealed class SettingsWindowTests : IClassFixture<DisplayFixture>, IDispos
             if (p.R > 220 && p.G is > 140 and < 225 && p.B < 120) hits++;
         }
         return hits >= 6;
-    }
-
-    private static double Brightness(PngImage image, (int x, int y, int w, int h) area)
-    {
-        long sum = 0;
-        int n = 0;
-        for (int y = area.y; y < area.y + area.h; y += 4)
-            for (int x = area.x; x < area.x + area.w; x += 4)
-            {
-                var p = image[x, y];
-                sum += p.R + p.G + p.B;
-                n++;
-            }
-        return sum / (3.0 * n);
-    }
-
-    private static bool Differs(PngImage a, PngImage b, (int x, int y, int w, int h) area)
-    {
-        int changed = 0, total = 0;
-        for (int y = area.y; y < area.y + area.h; y += 2)
-            for (int x = area.x; x < area.x + area.w; x += 2)
-            {
-                var p = a[x, y];
-                var q = b[x, y];
-                total++;
-                if (Math.Abs(p.R - q.R) + Math.Abs(p.G - q.G) + Math.Abs(p.B - q.B) > 60) changed++;
-            }
-        return changed > total / 200;
     }
 
     /// <summary>The layout of a window filling the screen: the 9:16 game area in the middle of it.</summary>

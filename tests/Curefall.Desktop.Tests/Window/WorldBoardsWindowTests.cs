@@ -80,18 +80,18 @@ public sealed class WorldBoardsWindowTests : IClassFixture<DisplayFixture>, IDis
         Thread.Sleep(800);
         var local = window.Screenshot();
         // This machine's boards first: their titles' pink under the tabs.
-        Assert.True(Count(local, 180, 262, 360, 298, IsPink) > 300, "this machine's boards under the tabs");
+        Assert.True(local.Count(180, 262, 360, 298, IsPink) > 300, "this machine's boards under the tabs");
         window.Press(worldTab, TimeSpan.FromMilliseconds(120));
-        var tab = window.ScreenshotWithin(shot => Count(shot, 360, watch.Item2 - 15, 470, watch.Item2 + 15, IsOrange) > 600, TimeSpan.FromMilliseconds(300));
+        var tab = window.ScreenshotWithin(shot => shot.Count(360, watch.Item2 - 15, 470, watch.Item2 + 15, IsOrange) > 600, TimeSpan.FromMilliseconds(300));
         Assert.True(tab != null, "the World tab shows the entry with its Watch button");
-        Assert.True(Count(tab!, 60, watch.Item2 - 30, 480, watch.Item2 + 30, IsCream) > 8000, "the entry's row");
+        Assert.True(tab!.Count(60, watch.Item2 - 30, 480, watch.Item2 + 30, IsCream) > 8000, "the entry's row");
 
         window.Press(watch, TimeSpan.FromMilliseconds(120));
-        var replay = window.ScreenshotWithin(shot => Count(shot, 0, 870, 540, 880, IsDark) > 2000, TimeSpan.FromMilliseconds(500));
+        var replay = window.ScreenshotWithin(shot => shot.Count(0, 870, 540, 880, IsDark) > 2000, TimeSpan.FromMilliseconds(500));
         Assert.True(replay != null, "the replay screen's strip");
         Thread.Sleep(1500);
         var playing = window.Screenshot();
-        Assert.True(Count(playing, 470, 20, 525, 75, IsTurquoise) > 300, "the recorded run's HUD");
+        Assert.True(playing.Count(470, 20, 525, 75, IsTurquoise) > 300, "the recorded run's HUD");
         Assert.Single(Directory.GetFiles(Path.Combine(data, WorldBoards.ReplayCacheFolder)));
         Assert.Equal(0, window.Close());
         Assert.DoesNotContain(" ERROR ", game.Output);
@@ -142,15 +142,6 @@ public sealed class WorldBoardsWindowTests : IClassFixture<DisplayFixture>, IDis
         var r = o.GetComponent<UIRect>()!.GetScreenRect();
         var c = new Vector2(r.x + r.width / 2, r.y + r.height / 2);
         return ((int)c.X, (int)(Height - c.Y));
-    }
-
-    private static int Count(PngImage image, int x0, int y0, int x1, int y1, Func<(byte R, byte G, byte B, byte A), bool> what)
-    {
-        int n = 0;
-        for (int y = Math.Max(0, y0); y < Math.Min(Height, y1); y++)
-            for (int x = x0; x < x1; x++)
-                if (what(image[x, y])) n++;
-        return n;
     }
 
     private static bool IsPink((byte R, byte G, byte B, byte A) p) => p.R > 200 && p.G < 150 && p.B > 100;
