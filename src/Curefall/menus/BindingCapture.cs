@@ -86,7 +86,7 @@ public sealed class BindingCapture : Component
         {
             if (beganNow && (bindings.Keyboard.ActionOf(key) == ControlAction.Confirm || bindings.Gamepad.ActionOf(key) == ControlAction.Confirm)) continue;
             if (key == Key.Escape) { Cancel("Nothing changed"); return; }
-            if (KeyNames.IsWindowKey(key) || Keys.DeviceOf(key) != active.device) continue;
+            if (Keys.IsWindowKey(key) || Keys.DeviceOf(key) != active.device) continue;
             Choose(key);
             return;
         }

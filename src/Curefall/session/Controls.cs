@@ -74,9 +74,6 @@ public static class KeyNames
     /// <summary>The key a stored name stands for (any case), or false.</summary>
     public static bool TryParse(string name, out Key key) => byName.TryGetValue(name.Trim(), out key);
 
-    /// <summary>The keys the window keeps for itself (fullscreen, screenshot), which nothing can be bound to.</summary>
-    public static bool IsWindowKey(Key key) => key is Key.F11 or Key.F12;
-
     /// <summary>What a key cap shows, or a gamepad button's name in words (its face buttons have pictures of their own).</summary>
     public static string ShortName(Key key) => key switch
     {
@@ -186,7 +183,7 @@ public sealed class DeviceBindings
     public Key First(ControlAction action) => slots[(int)action, 0];
 
     /// <summary>Whether a key can be bound on this device.</summary>
-    public bool CanBind(Key key) => key != Key.None && Keys.DeviceOf(key) == Device && !KeyNames.IsWindowKey(key);
+    public bool CanBind(Key key) => key != Key.None && Keys.DeviceOf(key) == Device && !Keys.IsWindowKey(key);
 
     /// <summary>
     /// Binds a key to a slot of an action. A key another action has is swapped with what the slot had
@@ -308,7 +305,7 @@ public sealed class DeviceBindings
                 problem = "names \"" + part + "\", which is no " + (device == InputDevice.Keyboard ? "key" : "gamepad button");
                 return null;
             }
-            if (KeyNames.IsWindowKey(key)) { problem = "names " + part + ", which the window keeps for itself"; return null; }
+            if (Keys.IsWindowKey(key)) { problem = "names " + part + ", which the window keeps for itself"; return null; }
             if (keys.Contains(key)) { problem = "names " + part + " twice"; return null; }
             keys.Add(key);
         }
