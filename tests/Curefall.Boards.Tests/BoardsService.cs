@@ -55,7 +55,9 @@ public sealed class BoardsService : IAsyncDisposable
     {
         using var content = new ByteArrayContent(replay);
         content.Headers.ContentType = new("application/octet-stream");
-        using var answer = await Http.PostAsync($"/runs?player={player}&name={Uri.EscapeDataString(name)}&score={score}&time={time}", content);
+        using var request = new HttpRequestMessage(HttpMethod.Post, $"/runs?player={player}&name={Uri.EscapeDataString(name)}&score={score}&time={time}") { Content = content };
+        request.Headers.ExpectContinue = true;
+        using var answer = await Http.SendAsync(request);
         return ((int)answer.StatusCode, await ReadJsonAsync(answer));
     }
 

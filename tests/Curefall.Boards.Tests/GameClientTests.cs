@@ -45,6 +45,18 @@ public sealed class GameClientTests(RecordedRuns recorded) : IAsyncLifetime
         Assert.Equal(good.Bytes, await client.DownloadReplayAsync(entry.Replay!));
     }
 
+    [Fact]
+    public async Task A_replay_too_large_for_the_board_is_refused_for_good_not_tried_again_later()
+    {
+        using var client = new WorldBoardsClient(service.Http.BaseAddress!);
+        for (int i = 0; i < 5; i++)
+        {
+            var answer = await client.SubmitAsync(new byte[(1 << 20) + 1], "install-0002", "Big Bo", 100, 60);
+            Assert.Equal(SubmitResult.Refused, answer.Result);
+            Assert.Contains("larger than", answer.Reason, StringComparison.Ordinal);
+        }
+    }
+
     [Theory]
     [InlineData("Ann", true)]
     [InlineData("Zed-9_ x", true)]

@@ -55,7 +55,12 @@ public sealed class WorldBoardsClient : IDisposable
             using var content = new ByteArrayContent(replay);
             content.Headers.ContentType = new("application/octet-stream");
             var query = string.Create(CultureInfo.InvariantCulture, $"runs?player={Uri.EscapeDataString(player)}&name={Uri.EscapeDataString(name)}&score={score}&time={time}");
-            using var answer = await http.PostAsync(query, content, cancel);
+            // The server may refuse a run from its headers alone (too large); asking first lets it
+            // answer before the body goes, where sending on would meet a closed connection and read
+            // as "try later", again and again.
+            using var request = new HttpRequestMessage(HttpMethod.Post, query) { Content = content };
+            request.Headers.ExpectContinue = true;
+            using var answer = await http.SendAsync(request, cancel);
             var reason = await ReasonAsync(answer, cancel);
             if (answer.IsSuccessStatusCode) return new SubmitAnswer(SubmitResult.Accepted, "");
             bool later = answer.StatusCode is HttpStatusCode.TooManyRequests or HttpStatusCode.ServiceUnavailable or HttpStatusCode.RequestTimeout
